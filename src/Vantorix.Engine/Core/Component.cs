@@ -1,0 +1,60 @@
+namespace Vantorix.Engine;
+
+/// <summary>A piece of behaviour or data attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+
+    public RectTransform transform => gameObject.transform;
+
+    public RectTransform rectTransform => gameObject.transform;
+
+    public string name
+    {
+        get => gameObject.name;
+        set => gameObject.name = value;
+    }
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !IsDestroyed && _gameObject is { IsAlive: true };
+
+    internal bool IsDestroyed;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal GameObject? RawGameObject => _gameObject;
+
+    public T? GetComponent<T>() where T : class => _gameObject?.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Called once when the component is destroyed (after OnDisable).</summary>
+    internal virtual void DestroyInternal()
+    {
+        IsDestroyed = true;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {_gameObject?.name ?? "(detached)"}";
+}
+
+/// <summary>Null-safe aliveness tests: a destroyed object or component tests as absent.</summary>
+public static class AliveExtensions
+{
+    public static bool Alive(this GameObject? go) => go is not null && go.IsAlive;
+
+    public static bool Alive(this Component? c) => c is not null && c.IsAlive;
+
+    /// <summary>The object when it is alive, otherwise null, so it can be used with ?. and ??.</summary>
+    public static T? OrNull<T>(this T? c) where T : Component => c is not null && c.IsAlive ? c : null;
+
+    public static GameObject? OrNull(this GameObject? go) => go is not null && go.IsAlive ? go : null;
+}

@@ -1,0 +1,389 @@
+using System.Numerics;
+
+namespace Vantorix.Engine;
+
+/// <summary>
+/// Position, rotation, scale and rectangle of an object relative to its parent, in reference units (y up).
+/// The rectangle follows the anchor model: anchors are fractions of the parent's rectangle, the pivot is a
+/// fraction of this rectangle, and the anchored position places the pivot relative to the anchor reference point.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private readonly List<RectTransform> _children = new();
+    private RectTransform? _parent;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private float _z;
+    private Vector3 _localScale = Vector3.One;
+    private Vector3 _euler;
+
+    /// <summary>Bumped on every change of this transform's own values or parent; layout and caches read it.</summary>
+    public int Version { get; private set; }
+
+    public RectTransform? parent => _parent;
+
+    public IReadOnlyList<RectTransform> Children => _children;
+
+    public int childCount => _children.Count;
+
+    public RectTransform GetChild(int index) => _children[index];
+
+    public RectTransform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+
+    public Vector3 anchoredPosition3D
+    {
+        get => new(_anchoredPosition.X, _anchoredPosition.Y, _z);
+        set { _anchoredPosition = new Vector2(value.X, value.Y); _z = value.Z; Touch(); }
+    }
+
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+
+    /// <summary>Rotation in degrees; only z turns a 2D drawing, x and y are kept for callers that read them back.</summary>
+    public Vector3 localEulerAngles { get => _euler; set { _euler = value; Touch(); } }
+
+    /// <summary>Rotation about z in degrees.</summary>
+    public float localRotationZ { get => _euler.Z; set { _euler.Z = value; Touch(); } }
+
+    /// <summary>The parent's rectangle in its own space, or an empty rectangle at the origin for a root.</summary>
+    private Rect ParentRect => _parent?.rect ?? new Rect(0, 0, 0, 0);
+
+    /// <summary>This object's rectangle in its own space (the pivot is at the origin).</summary>
+    public Rect rect
+    {
+        get
+        {
+            var size = SizeIn(ParentRect);
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    private Vector2 SizeIn(Rect p) => (_anchorMax - _anchorMin) * p.size + _sizeDelta;
+
+    private Vector2 AnchorReference(Rect p)
+    {
+        var aMin = p.min + _anchorMin * p.size;
+        var aMax = p.min + _anchorMax * p.size;
+        return Vector2.Lerp(aMin, aMax, _pivot);
+    }
+
+    /// <summary>Position of the pivot in the parent's space.</summary>
+    public Vector3 localPosition
+    {
+        get
+        {
+            var p = AnchorReference(ParentRect) + _anchoredPosition;
+            return new Vector3(p.X, p.Y, _z);
+        }
+        set
+        {
+            var a = AnchorReference(ParentRect);
+            _anchoredPosition = new Vector2(value.X, value.Y) - a;
+            _z = value.Z;
+            Touch();
+        }
+    }
+
+    /// <summary>Width and height of the rectangle.</summary>
+    public Vector2 size
+    {
+        get => SizeIn(ParentRect);
+        set
+        {
+            var p = ParentRect;
+            _sizeDelta = value - (_anchorMax - _anchorMin) * p.size;
+            Touch();
+        }
+    }
+
+    public void SetSizeWithCurrentAnchors(Axis axis, float value)
+    {
+        var s = size;
+        if (axis == Axis.Horizontal) s.X = value;
+        else s.Y = value;
+        size = s;
+    }
+
+    /// <summary>Sets both anchors, the pivot and the anchored position at once.</summary>
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        _anchorMin = min;
+        _anchorMax = max;
+        Touch();
+    }
+
+    /// <summary>Stretch over the whole parent with the given insets (left, bottom, right, top).</summary>
+    public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _pivot = new Vector2(0.5f, 0.5f);
+        _sizeDelta = new Vector2(-(left + right), -(bottom + top));
+        _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        Touch();
+    }
+
+    /// <summary>Matrix from this object's space to its parent's space (row vectors: v * M).</summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get => LocalMatrixIn(ParentRect);
+    }
+
+    /// <summary>This object's rectangle given its parent's rectangle (saves walking up during a tree walk).</summary>
+    internal Rect RectIn(Rect parentRect)
+    {
+        var s = SizeIn(parentRect);
+        return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    /// <summary>Local matrix given its parent's rectangle.</summary>
+    internal Matrix3x2 LocalMatrixIn(Rect parentRect)
+    {
+        var lp = AnchorReference(parentRect) + _anchoredPosition;
+        Matrix3x2 m;
+        if (_euler.Z == 0)
+        {
+            m = new Matrix3x2(_localScale.X, 0, 0, _localScale.Y, lp.X, lp.Y);
+        }
+        else
+        {
+            m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(_euler.Z * (MathF.PI / 180f));
+            m.M31 = lp.X;
+            m.M32 = lp.Y;
+        }
+        return m;
+    }
+
+    /// <summary>Matrix from this object's space to world (reference canvas) space.</summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var t = _parent; t is not null; t = t._parent) m *= t.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Matrix3x2 WorldToLocal => Matrix3x2.Invert(LocalToWorld, out var inv) ? inv : Matrix3x2.Identity;
+
+    /// <summary>World position of the pivot.</summary>
+    public Vector3 position
+    {
+        get
+        {
+            var w = LocalToWorld;
+            return new Vector3(w.M31, w.M32, WorldZ);
+        }
+        set
+        {
+            var parentToWorld = _parent?.LocalToWorld ?? Matrix3x2.Identity;
+            var local = Matrix3x2.Invert(parentToWorld, out var inv)
+                ? Vector2.Transform(new Vector2(value.X, value.Y), inv)
+                : new Vector2(value.X, value.Y);
+            localPosition = new Vector3(local.X, local.Y, value.Z - (_parent?.WorldZ ?? 0));
+        }
+    }
+
+    private float WorldZ
+    {
+        get
+        {
+            var z = 0f;
+            for (var t = this; t is not null; t = t._parent) z += t._z;
+            return z;
+        }
+    }
+
+    /// <summary>Product of the scales up the chain.</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var t = _parent; t is not null; t = t._parent) s *= t._localScale;
+            return s;
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
+
+    /// <summary>World corners in the order bottom-left, top-left, top-right, bottom-right.</summary>
+    public void GetWorldCorners(Span<Vector2> corners)
+    {
+        var r = rect;
+        var m = LocalToWorld;
+        corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+    }
+
+    /// <summary>Axis-aligned bounds of the world corners.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            Span<Vector2> c = stackalloc Vector2[4];
+            GetWorldCorners(c);
+            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+            return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+        }
+    }
+
+    /// <summary>Whether a world point falls inside this rectangle (rotation and scale respected).</summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        var local = InverseTransformPoint(world);
+        return rect.Contains(local);
+    }
+
+    /// <summary>Moves this object under a new parent at the end of its children (or to the roots).</summary>
+    public void SetParent(RectTransform? newParent, bool worldPositionStays = false)
+    {
+        if (newParent == _parent) return;
+        for (var t = newParent; t is not null; t = t._parent)
+        {
+            if (t == this) throw new InvalidOperationException("cannot parent an object under itself");
+        }
+        var worldPos = worldPositionStays ? position : default;
+        var go = gameObject;
+        var wasActive = go.activeInHierarchy;
+        DetachFromParent();
+        if (newParent is null)
+        {
+            go.Host.AddRoot(go);
+        }
+        else
+        {
+            SetParentInternal(newParent, -1);
+        }
+        if (worldPositionStays) position = worldPos;
+        Touch();
+        var nowActive = go.activeInHierarchy;
+        if (wasActive != nowActive) go.Host.OnHierarchyActiveChanged(go, nowActive);
+    }
+
+    internal void SetParentInternal(RectTransform newParent, int index)
+    {
+        _parent = newParent;
+        if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
+        else newParent._children.Insert(index, this);
+        gameObject.SceneName = newParent.gameObject.SceneName;
+    }
+
+    internal void DetachFromParent()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.Touch();
+            _parent = null;
+        }
+        else
+        {
+            gameObject.Host.RemoveRoot(gameObject);
+        }
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (_parent is not null) return _parent._children.IndexOf(this);
+        return gameObject.Host.RootIndex(gameObject);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children;
+        if (list is null)
+        {
+            gameObject.Host.SetRootIndex(gameObject, index);
+            return;
+        }
+        list.Remove(this);
+        index = Math.Clamp(index, 0, list.Count);
+        list.Insert(index, this);
+        _parent!.Touch();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by a relative path of names ("Panel/Button"); inactive children count.</summary>
+    public RectTransform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0) continue;
+            RectTransform? next = null;
+            foreach (var c in t._children)
+            {
+                if (c.gameObject.name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>The first descendant at any depth with the name.</summary>
+    public RectTransform? FindDeep(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.gameObject.name == childName) return c;
+            var r = c.FindDeep(childName);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Path of names from the root, for messages.</summary>
+    public string Path
+    {
+        get
+        {
+            var names = new Stack<string>();
+            for (var t = this; t is not null; t = t._parent) names.Push(t.gameObject.name);
+            return string.Join('/', names);
+        }
+    }
+
+    public bool IsChildOf(RectTransform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+        {
+            if (t == other) return true;
+        }
+        return false;
+    }
+
+    private void Touch() => Version++;
+}
+
+public enum Axis { Horizontal = 0, Vertical = 1 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Vantorix.Engine;
+
+/// <summary>A component that draws quads for its object.</summary>
+public interface IRenderable
+{
+    void Render(RenderContext ctx);
+}
+
+/// <summary>
+/// A component that changes how its object's subtree draws (a canvas sets a sort order, a group multiplies
+/// alpha, a mask clips). Begin runs before the object's own drawing, End after its children.
+/// </summary>
+public interface IRenderScope
+{
+    void BeginRender(RenderContext ctx);
+    void EndRender(RenderContext ctx);
+}
+
+/// <summary>State of the draw-list walk at the object being drawn.</summary>
+public sealed class RenderContext
+{
+    private readonly float[] _alpha = new float[256];
+    private readonly int[] _order = new int[256];
+    private readonly int[] _clip = new int[256];
+    private readonly Rect[] _clipRects = new Rect[256];
+    private int _alphaTop, _orderTop, _clipTop;
+
+    internal RenderContext(DrawList list) => List = list;
+
+    public DrawList List { get; }
+
+    /// <summary>World matrix of the object being drawn.</summary>
+    public Matrix3x2 World;
+
+    /// <summary>The object's rectangle in its own space.</summary>
+    public Rect LocalRect;
+
+    public RectTransform? Transform;
+
+    /// <summary>Alpha of all enclosing groups multiplied.</summary>
+    public float Alpha => _alpha[_alphaTop];
+
+    /// <summary>Sort order quads get now.</summary>
+    public int Order => _order[_orderTop];
+
+    /// <summary>Clip index quads get now (0 = none).</summary>
+    public int Clip => _clip[_clipTop];
+
+    /// <summary>The current clip rectangle in reference units, when <see cref="Clip"/> is not 0.</summary>
+    public Rect ClipRect => _clipRects[_clipTop];
+
+    internal void Reset()
+    {
+        _alphaTop = _orderTop = _clipTop = 0;
+        _alpha[0] = 1f;
+        _order[0] = 0;
+        _clip[0] = 0;
+    }
+
+    public void PushAlpha(float a) => _alpha[++_alphaTop] = _alpha[_alphaTop - 1] * a;
+    public void PopAlpha() { if (_alphaTop > 0) _alphaTop--; }
+    public void PushOrder(int order) => _order[++_orderTop] = order;
+    public void PopOrder() { if (_orderTop > 0) _orderTop--; }
+
+    /// <summary>Clips to a world rectangle, intersected with any enclosing clip.</summary>
+    public void PushClip(Rect world)
+    {
+        var r = _clipTop > 0 ? _clipRects[_clipTop].Intersect(world) : world;
+        _clipTop++;
+        _clipRects[_clipTop] = r;
+        _clip[_clipTop] = List.AddClip(r);
+    }
+
+    public void PopClip() { if (_clipTop > 0) _clipTop--; }
+
+    /// <summary>Adds a quad of the current object's local rectangle (or a part of it).</summary>
+    public void DrawRect(Rect local, Color color, Texture2D? texture = null, Rect uv = default, BlendMaterial material = BlendMaterial.Normal)
+    {
+        var c = color;
+        c.a *= Alpha;
+        if (c.a <= 0) return;
+        List.AddRect(World, local, c.ToColor32(), texture, uv, material, Order, Clip);
+    }
+}
+
+/// <summary>Walks the active object tree and asks each renderable to add its quads.</summary>
+internal sealed class RenderWalker
+{
+    private readonly RenderContext _ctx;
+    private readonly List<IRenderScope> _scopes = new();
+
+    public RenderWalker(DrawList list) => _ctx = new RenderContext(list);
+
+    public void Build(EngineHost host)
+    {
+        _ctx.List.Clear();
+        _ctx.Reset();
+        var roots = host.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelfRaw || !root.IsAlive) continue;
+            Walk(root.transform, Matrix3x2.Identity, new Rect(0, 0, 0, 0));
+        }
+        _ctx.List.Finish();
+    }
+
+    private void Walk(RectTransform t, Matrix3x2 parentWorld, Rect parentRect)
+    {
+        var go = t.gameObject;
+        var world = t.LocalMatrixIn(parentRect) * parentWorld;
+        var rect = t.RectIn(parentRect);
+        var comps = go.ComponentList;
+        var scopeStart = _scopes.Count;
+        _ctx.World = world;
+        _ctx.LocalRect = rect;
+        _ctx.Transform = t;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IRenderScope s && comps[i] is not Behaviour { enabled: false })
+            {
+                s.BeginRender(_ctx);
+                _scopes.Add(s);
+            }
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IRenderable r && comps[i] is not Behaviour { enabled: false })
+            {
+                _ctx.World = world;
+                _ctx.LocalRect = rect;
+                _ctx.Transform = t;
+                r.Render(_ctx);
+            }
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.gameObject.ActiveSelfRaw) continue;
+            Walk(c, world, rect);
+        }
+        _ctx.World = world;
+        _ctx.LocalRect = rect;
+        _ctx.Transform = t;
+        for (var i = _scopes.Count - 1; i >= scopeStart; i--)
+        {
+            _scopes[i].EndRender(_ctx);
+            _scopes.RemoveAt(i);
+        }
+    }
+}
