@@ -88,6 +88,8 @@ public sealed class Coroutine
 
     public Behaviour Owner { get; }
 
+    internal bool WaitsForEndOfFrame => _wait is WaitForEndOfFrame;
+
     /// <summary>True once the sequence has run to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
 
@@ -203,12 +205,14 @@ internal sealed class CoroutineScheduler
 
     public void Add(Coroutine co) => _running.Add(co);
 
-    public void Tick(EngineHost host)
+    /// <summary>Steps the sequences; the end-of-frame pass resumes only those waiting for the end of the frame.</summary>
+    public void Tick(EngineHost host, bool endOfFrame = false)
     {
         _snapshot.Clear();
         _snapshot.AddRange(_running);
         foreach (var co in _snapshot)
         {
+            if (endOfFrame && !co.WaitsForEndOfFrame) continue;
             co.Step(host);
         }
         _running.RemoveAll(static c => c.IsDone);

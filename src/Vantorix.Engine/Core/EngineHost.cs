@@ -201,7 +201,7 @@ public sealed class EngineHost : IDisposable
             RunSystems(300, int.MaxValue);
 
             InEndOfFrame = true;
-            Scheduler.Tick(this); // end-of-frame waits
+            Scheduler.Tick(this, endOfFrame: true);
             InEndOfFrame = false;
             Scenes.LoadPendingNow();
             CompactBehaviours();
