@@ -1,9 +1,62 @@
+using Vantorix.Desktop.Demo;
+using Vantorix.Engine;
+using Vantorix.Engine.Raylib;
+
 namespace Vantorix.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("usage: Vantorix.Desktop [--demo] [--gallery] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]");
+            return 2;
+        }
+
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(options.Width, options.Height);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Vantorix needs a graphical display: " + e.Message);
+            return 3;
+        }
+
+        using var host = new EngineHost(backend, new SystemClock());
+        using (backend)
+        {
+            host.Scenes.Catalogue.Register(DemoScene.Name, DemoScene.Build);
+            host.Scenes.LoadScene(DemoScene.Name);
+            RunLoop(host, options);
+        }
         return 0;
+    }
+
+    private static void RunLoop(EngineHost host, LaunchOptions options)
+    {
+        var last = host.Backend.TimeSeconds;
+        var frames = 0;
+        while (!host.QuitRequested)
+        {
+            var now = host.Backend.TimeSeconds;
+            host.Step(now - last);
+            last = now;
+            frames++;
+            if (options.Frames > 0 && frames >= options.Frames) break;
+        }
+        if (options.ScreenshotPath is not null && !host.Backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
+        {
+            Console.Error.WriteLine("screenshot failed: " + options.ScreenshotPath);
+        }
+        host.NotifyQuit();
     }
 }

@@ -23,7 +23,14 @@ public abstract class Component
 
     internal bool IsDestroyed;
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    /// <summary>Drawing roles found once when attached: 1 = draws, 2 = scopes its subtree's drawing.</summary>
+    internal byte RenderRole;
+
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        RenderRole = (byte)((this is IRenderable ? 1 : 0) | (this is IRenderScope ? 2 : 0));
+    }
 
     internal GameObject? RawGameObject => _gameObject;
 

@@ -107,19 +107,18 @@ public sealed class DrawList
         Rect uv, BlendMaterial material, int order, int clip)
     {
         if (uv.width == 0 && uv.height == 0) uv = new Rect(0, 0, 1, 1);
-        var q = new DrawQuad
-        {
-            Texture = texture,
-            Material = material,
-            Order = order,
-            Clip = clip,
-            // uv: (x, y) is the top-left in texture space, v grows downwards.
-            V0 = new DrawVertex(Vector2.Transform(new Vector2(local.xMin, local.yMin), world), new Vector2(uv.xMin, uv.yMax), cBL),
-            V1 = new DrawVertex(Vector2.Transform(new Vector2(local.xMin, local.yMax), world), new Vector2(uv.xMin, uv.yMin), cTL),
-            V2 = new DrawVertex(Vector2.Transform(new Vector2(local.xMax, local.yMax), world), new Vector2(uv.xMax, uv.yMin), cTR),
-            V3 = new DrawVertex(Vector2.Transform(new Vector2(local.xMax, local.yMin), world), new Vector2(uv.xMax, uv.yMax), cBR),
-        };
-        Add(q);
+        if (order < _lastOrder) _needsSort = true;
+        if (order > _lastOrder) _lastOrder = order;
+        ref var q = ref Add();
+        q.Texture = texture;
+        q.Material = material;
+        q.Order = order;
+        q.Clip = clip;
+        // uv: (x, y) is the top-left in texture space, v grows downwards.
+        q.V0 = new DrawVertex(Vector2.Transform(new Vector2(local.xMin, local.yMin), world), new Vector2(uv.xMin, uv.yMax), cBL);
+        q.V1 = new DrawVertex(Vector2.Transform(new Vector2(local.xMin, local.yMax), world), new Vector2(uv.xMin, uv.yMin), cTL);
+        q.V2 = new DrawVertex(Vector2.Transform(new Vector2(local.xMax, local.yMax), world), new Vector2(uv.xMax, uv.yMin), cTR);
+        q.V3 = new DrawVertex(Vector2.Transform(new Vector2(local.xMax, local.yMin), world), new Vector2(uv.xMax, uv.yMax), cBR);
     }
 
     /// <summary>Puts quads in order of their sort order, keeping the order they were added within one order.</summary>

@@ -94,6 +94,8 @@ public sealed class EngineHost : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    internal List<GameObject> RootList => _roots;
+
     /// <summary>Number of live sequences (for tests and diagnostics).</summary>
     public int RunningSequenceCount => Scheduler.Count;
 
@@ -186,7 +188,7 @@ public sealed class EngineHost : IDisposable
         InFrame = true;
         try
         {
-            var info = Backend.PollEvents(Input, i => new Viewport(i.WindowWidth, i.WindowHeight));
+            var info = Backend.PollEvents(Input, ViewportOf);
             Viewport = new Viewport(info.WindowWidth, info.WindowHeight);
             HandleWindowState(info);
             Time.Advance(unscaledSeconds);
@@ -216,6 +218,8 @@ public sealed class EngineHost : IDisposable
         }
         Backend.Present(DrawList, Viewport, ClearColor);
     }
+
+    private static readonly Func<BackendFrameInfo, Viewport> ViewportOf = static i => new Viewport(i.WindowWidth, i.WindowHeight);
 
     /// <summary>Runs the window's frame loop until the window closes or the game quits.</summary>
     public void Run()
@@ -272,27 +276,38 @@ public sealed class EngineHost : IDisposable
         if (info.Focused != _focused)
         {
             _focused = info.Focused;
-            foreach (var b in _behaviours.ToArray())
-            {
-                if (b.IsAlive && b.EnabledState) Safe(b, x => x.OnApplicationFocus(info.Focused));
-            }
+            NotifyFocus(info.Focused);
         }
         var paused = info.Minimized || !info.Focused;
         if (paused != _paused)
         {
             _paused = paused;
-            foreach (var b in _behaviours.ToArray())
-            {
-                if (b.IsAlive && b.EnabledState) Safe(b, x => x.OnApplicationPause(paused));
-            }
-            try
-            {
-                PauseChanged?.Invoke(paused);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e);
-            }
+            NotifyPause(paused);
+        }
+    }
+
+    // Kept apart from the per-frame check so the closures are only made when something changed.
+    private void NotifyFocus(bool focused)
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.IsAlive && b.EnabledState) Safe(b, x => x.OnApplicationFocus(focused));
+        }
+    }
+
+    private void NotifyPause(bool paused)
+    {
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.IsAlive && b.EnabledState) Safe(b, x => x.OnApplicationPause(paused));
+        }
+        try
+        {
+            PauseChanged?.Invoke(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
         }
     }
 
@@ -313,10 +328,14 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    private readonly List<Behaviour> _startSnapshot = new();
+
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var snapshot = _pendingStart.ToArray();
+        _startSnapshot.Clear();
+        _startSnapshot.AddRange(_pendingStart);
+        var snapshot = _startSnapshot;
         foreach (var b in snapshot)
         {
             if (!b.IsAlive)
@@ -334,18 +353,24 @@ public sealed class EngineHost : IDisposable
     private void RunUpdates(bool late)
     {
         var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var b = _behaviours[i];
-            if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
+            // One try around the whole run: a throwing behaviour is logged and the run resumes after it.
             try
             {
-                if (late) b.LateUpdate();
-                else b.Update();
+                for (; i < count; i++)
+                {
+                    var b = _behaviours[i];
+                    if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
+                    if (late) b.LateUpdate();
+                    else b.Update();
+                }
             }
             catch (Exception e)
             {
                 Log.Exception(e);
+                i++;
             }
         }
     }

@@ -84,6 +84,7 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         _components.Add(c);
+        RenderRoles |= c.RenderRole;
         if (c is Behaviour b) Host.RegisterBehaviour(b);
         return c;
     }
@@ -94,6 +95,7 @@ public sealed class GameObject
         if (!IsAlive) throw new InvalidOperationException($"AddComponent on destroyed object '{_name}'");
         component.Attach(this);
         _components.Add(component);
+        RenderRoles |= component.RenderRole;
         if (component is Behaviour b) Host.RegisterBehaviour(b);
         return component;
     }
@@ -261,6 +263,9 @@ public sealed class GameObject
     }
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>Union of the drawing roles of its components (kept as components are added).</summary>
+    internal byte RenderRoles;
 
     internal bool ActiveSelfRaw => _activeSelf;
 

@@ -27,6 +27,8 @@ public sealed class RectTransform : Component
 
     public IReadOnlyList<RectTransform> Children => _children;
 
+    internal List<RectTransform> ChildList => _children;
+
     public int childCount => _children.Count;
 
     public RectTransform GetChild(int index) => _children[index];
@@ -150,6 +152,28 @@ public sealed class RectTransform : Component
     {
         var s = SizeIn(parentRect);
         return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    /// <summary>Rectangle and local matrix in one pass, for the draw walk.</summary>
+    internal void ComputeLocal(in Rect parentRect, out Rect rect, out Matrix3x2 m)
+    {
+        var pSize = new Vector2(parentRect.width, parentRect.height);
+        var s = (_anchorMax - _anchorMin) * pSize + _sizeDelta;
+        rect = new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        var pMin = new Vector2(parentRect.x, parentRect.y);
+        var aMin = pMin + _anchorMin * pSize;
+        var aMax = pMin + _anchorMax * pSize;
+        var lp = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
+        if (_euler.Z == 0)
+        {
+            m = new Matrix3x2(_localScale.X, 0, 0, _localScale.Y, lp.X, lp.Y);
+        }
+        else
+        {
+            m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(_euler.Z * (MathF.PI / 180f));
+            m.M31 = lp.X;
+            m.M32 = lp.Y;
+        }
     }
 
     /// <summary>Local matrix given its parent's rectangle.</summary>

@@ -97,45 +97,55 @@ internal sealed class RenderWalker
     {
         _ctx.List.Clear();
         _ctx.Reset();
-        var roots = host.Roots;
+        var roots = host.RootList;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.ActiveSelfRaw || !root.IsAlive) continue;
-            Walk(root.transform, Matrix3x2.Identity, new Rect(0, 0, 0, 0));
+            Walk(root.transform, Matrix3x2.Identity, default);
         }
         _ctx.List.Finish();
     }
 
-    private void Walk(RectTransform t, Matrix3x2 parentWorld, Rect parentRect)
+    private void Walk(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect)
     {
         var go = t.gameObject;
-        var world = t.LocalMatrixIn(parentRect) * parentWorld;
-        var rect = t.RectIn(parentRect);
+        t.ComputeLocal(parentRect, out var rect, out var local);
+        var world = local * parentWorld;
         var comps = go.ComponentList;
+        var roles = go.RenderRoles;
         var scopeStart = _scopes.Count;
         _ctx.World = world;
         _ctx.LocalRect = rect;
         _ctx.Transform = t;
-        for (var i = 0; i < comps.Count; i++)
+        if ((roles & 2) != 0)
         {
-            if (comps[i] is IRenderScope s && comps[i] is not Behaviour { enabled: false })
+            for (var i = 0; i < comps.Count; i++)
             {
-                s.BeginRender(_ctx);
-                _scopes.Add(s);
+                var c = comps[i];
+                if ((c.RenderRole & 2) != 0 && !c.IsDestroyed && c is not Behaviour { enabled: false })
+                {
+                    var s = (IRenderScope)c;
+                    s.BeginRender(_ctx);
+                    _scopes.Add(s);
+                }
             }
         }
-        for (var i = 0; i < comps.Count; i++)
+        if ((roles & 1) != 0)
         {
-            if (comps[i] is IRenderable r && comps[i] is not Behaviour { enabled: false })
+            for (var i = 0; i < comps.Count; i++)
             {
-                _ctx.World = world;
-                _ctx.LocalRect = rect;
-                _ctx.Transform = t;
-                r.Render(_ctx);
+                var c = comps[i];
+                if ((c.RenderRole & 1) != 0 && !c.IsDestroyed && c is not Behaviour { enabled: false })
+                {
+                    _ctx.World = world;
+                    _ctx.LocalRect = rect;
+                    _ctx.Transform = t;
+                    ((IRenderable)c).Render(_ctx);
+                }
             }
         }
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];

@@ -202,3 +202,48 @@ internal sealed class ActionBehaviour : Behaviour
 
     protected internal override void Update() => OnUpdate?.Invoke();
 }
+
+public class WindowStateTests : IDisposable
+{
+    private readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed class PauseProbe : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused ? "pause" : "resume");
+
+        protected internal override void OnApplicationFocus(bool focused) => Seen.Add(focused ? "focus" : "blur");
+    }
+
+    [Fact]
+    public void MinimiseAndFocusAreReportedAsPauseAndResumeOnce()
+    {
+        var probe = new GameObject("p").AddComponent<PauseProbe>();
+        _t.Step();
+        _t.Backend.Minimized = true;
+        _t.Step(3);
+        _t.Backend.Minimized = false;
+        _t.Step();
+        _t.Backend.Focused = false;
+        _t.Step();
+        _t.Backend.Focused = true;
+        _t.Step();
+        Assert.Equal(new[] { "pause", "resume", "blur", "pause", "focus", "resume" }, probe.Seen);
+    }
+
+    [Fact]
+    public void CloseRequestEndsTheLoopAndQuitIsAnnouncedOnce()
+    {
+        var count = 0;
+        _t.Host.Quitting += () => count++;
+        _t.Backend.CloseRequested = true;
+        _t.Step();
+        Assert.True(_t.Host.QuitRequested);
+        _t.Host.NotifyQuit();
+        _t.Host.NotifyQuit();
+        Assert.Equal(1, count);
+    }
+}

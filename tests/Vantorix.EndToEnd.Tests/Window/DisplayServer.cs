@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Vantorix.EndToEnd.Tests.Window;
+
+/// <summary>
+/// A display for real-window tests: the one in $DISPLAY, or a private Xvfb started for the test run.
+/// Xvfb reports its display number on a pipe once it accepts clients, so nothing has to poll or sleep.
+/// </summary>
+public sealed class DisplayServer : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    private DisplayServer(string? display, Process? xvfb, string? skipReason)
+    {
+        Display = display;
+        _xvfb = xvfb;
+        SkipReason = skipReason;
+    }
+
+    /// <summary>The X display to use (":N"), or null when none could be had.</summary>
+    public string? Display { get; }
+
+    /// <summary>Why no display is available, when <see cref="Display"/> is null.</summary>
+    public string? SkipReason { get; }
+
+    public static DisplayServer Acquire()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new DisplayServer(existing, null, null);
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return new DisplayServer(null, null, "no DISPLAY and no Xvfb on PATH (apt-get install xvfb)");
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi);
+        if (p is null) return new DisplayServer(null, null, "Xvfb did not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        if (string.IsNullOrWhiteSpace(line))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            return new DisplayServer(null, null, "Xvfb reported no display");
+        }
+        return new DisplayServer(":" + line.Trim(), p, null);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is null) return;
+        try
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _xvfb.Dispose();
+    }
+}
