@@ -29,7 +29,9 @@ public abstract partial class DictBase
     private static readonly string[] NoParams = Array.Empty<string>();
 
     /// <summary>A dollar sign, any run of word characters of any script (possibly empty), a dollar sign.</summary>
-    [GeneratedRegex(@"\$\w*\$", RegexOptions.CultureInvariant)]
+    public const string pattern = @"\$\w*\$";
+
+    [GeneratedRegex(pattern, RegexOptions.CultureInvariant)]
     private static partial Regex TokenRegex();
 
     protected static Regex regex => TokenRegex();
