@@ -14,6 +14,10 @@ public static class YKTimeUtils
     /// <summary>Where the current time comes from; tests may replace it.</summary>
     public static Func<IClock> clockSource = static () => EngineHost.Current?.Clock ?? SystemClock;
 
+    private static readonly long MinUnixMs = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
+    private static readonly long MaxUnixMs = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
+    private static readonly long MaxSpanMs = (long)TimeSpan.MaxValue.TotalMilliseconds;
+
     private const string DateTimeFormat = "yyyy-MM-dd HH:mm:ss";
     private const string DateFormat = "yyyy-MM-dd";
 
@@ -24,7 +28,8 @@ public static class YKTimeUtils
     /// <summary>The local date and time (in the clock's zone) of an instant.</summary>
     public static DateTime millisecondsToDateTime(long time)
     {
-        var utc = DateTimeOffset.FromUnixTimeMilliseconds(time).UtcDateTime;
+        // Times come from server records; one out of the calendar's range shows as its nearest end, not a crash.
+        var utc = DateTimeOffset.FromUnixTimeMilliseconds(Math.Clamp(time, MinUnixMs, MaxUnixMs)).UtcDateTime;
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, Clock.Zone), DateTimeKind.Unspecified);
     }
 
@@ -105,14 +110,14 @@ public static class YKTimeUtils
     /// <summary>Whole days left on a time-limited icon; anything below two days shows as 1.</summary>
     public static string getUserIconRemainTime(long time)
     {
-        var days = TimeSpan.FromMilliseconds(time - getCurrentTimeMilliseconds()).Days;
+        var days = spanOf(time, 0).Days;
         return d(days >= 2 ? days : 1) + Dict.get("common_day");
     }
 
     /// <summary>Hours until friend points can be sent again; the hour component only, at least 1.</summary>
     public static string getFriendSendPointCoolDownTimeString(long time, long cd)
     {
-        var hours = TimeSpan.FromMilliseconds(time + cd - getCurrentTimeMilliseconds()).Hours;
+        var hours = spanOf(time, cd).Hours;
         return d(hours >= 2 ? hours : 1) + Dict.get("common_hour");
     }
 
@@ -132,12 +137,19 @@ public static class YKTimeUtils
     /// <summary>How long ago a request was made, as the dictionary's wording for the elapsed bucket.</summary>
     public static string getLastRequestString(long last)
     {
-        var e = getCurrentTimeMilliseconds() - last;
+        var e = (Int128)getCurrentTimeMilliseconds() - last;
         foreach (var (limit, key) in LastRequestBuckets)
         {
             if (e < limit) return Dict.get(key);
         }
         return Dict.get("common_last_request10");
+    }
+
+    /// <summary>time + add − now as a span, saturating instead of overflowing on extreme record values.</summary>
+    private static TimeSpan spanOf(long time, long add)
+    {
+        var ms = (Int128)time + add - getCurrentTimeMilliseconds();
+        return TimeSpan.FromMilliseconds((long)Int128.Clamp(ms, -MaxSpanMs, MaxSpanMs));
     }
 
     private static string d(int v) => v.ToString(CultureInfo.InvariantCulture);

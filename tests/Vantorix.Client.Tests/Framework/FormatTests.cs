@@ -243,6 +243,18 @@ public class FormatTimeTests : DictTestBase
     }
 
     [Fact]
+    public void ExtremeRecordTimesDoNotThrow()
+    {
+        Assert.Equal("9999-12-31 23:59:59", YKTimeUtils.getDateTimeString(long.MaxValue));
+        Assert.Equal("0001-01-01 08:00:00", YKTimeUtils.getDateTimeString(long.MinValue));
+        Assert.EndsWith("d", YKTimeUtils.getUserIconRemainTime(long.MaxValue));
+        Assert.Equal("1h", YKTimeUtils.getFriendSendPointCoolDownTimeString(long.MinValue, long.MinValue));
+        Assert.NotEmpty(YKTimeUtils.getLimitTimeString(long.MaxValue, true));
+        Assert.Equal("common_last_request1", YKTimeUtils.getLastRequestString(long.MaxValue));
+        Assert.Equal("common_last_request10", YKTimeUtils.getLastRequestString(long.MinValue));
+    }
+
+    [Fact]
     public void ExactParsingAcceptsTheFormat()
     {
         var dt = YKTimeUtils.getDateTimeFromString("2026-01-02 03:04:05");
