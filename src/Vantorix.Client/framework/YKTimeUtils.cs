@@ -36,10 +36,12 @@ public static class YKTimeUtils
     /// <summary>The instant of a date and time; one without a UTC mark is local time of the clock's zone.</summary>
     public static long dateTimeToMilliseconds(DateTime dateTime)
     {
-        var utc = dateTime.Kind == DateTimeKind.Utc
-            ? dateTime
-            : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(dateTime, DateTimeKind.Unspecified), Clock.Zone);
-        return new DateTimeOffset(utc, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        if (dateTime.Kind == DateTimeKind.Utc) return new DateTimeOffset(dateTime, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        // The zone's offset for that wall time: a time skipped by a daylight-saving change gets the offset
+        // before the change (so it lands just after it) instead of throwing, an ambiguous one the standard offset.
+        var local = DateTime.SpecifyKind(dateTime, DateTimeKind.Unspecified);
+        var offset = Clock.Zone.GetUtcOffset(local);
+        return new DateTimeOffset(local.Ticks, TimeSpan.Zero).ToUnixTimeMilliseconds() - (long)offset.TotalMilliseconds;
     }
 
     public static string getDateTimeString(long time) => millisecondsToDateTime(time).ToString(DateTimeFormat, CultureInfo.InvariantCulture);

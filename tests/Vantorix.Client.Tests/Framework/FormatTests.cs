@@ -255,6 +255,23 @@ public class FormatTimeTests : DictTestBase
     }
 
     [Fact]
+    public void LocalTimesInADaylightSavingGapDoNotThrow()
+    {
+        // +1 h standard, +2 h from the last Sunday of March 02:00 (wall clocks jump to 03:00)
+        var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(
+            DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday));
+        _clock.Zone = TimeZoneInfo.CreateCustomTimeZone("DST", TimeSpan.FromHours(1), "DST", "STD", "SUM", [rule]);
+
+        var gap = YKTimeUtils.getDateTimeFromString("2026-03-29 02:30:00");
+        var ms = YKTimeUtils.dateTimeToMilliseconds(gap);
+        Assert.Equal("2026-03-29 03:30:00", YKTimeUtils.getDateTimeString(ms));
+        var summer = YKTimeUtils.dateTimeToMilliseconds(new DateTime(2026, 7, 1, 12, 0, 0));
+        Assert.Equal(new DateTimeOffset(2026, 7, 1, 10, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(), summer);
+    }
+
+    [Fact]
     public void ExactParsingAcceptsTheFormat()
     {
         var dt = YKTimeUtils.getDateTimeFromString("2026-01-02 03:04:05");
