@@ -90,7 +90,8 @@ public static class LocalUserDataManager
 
     /// <summary>
     /// Reads the current player's file when it exists. When the per-user fields in memory belong to another
-    /// player they are first reset to the defaults. Returns true when the file was read.
+    /// player they are first reset to the defaults, so a player without a file starts clean. Returns true when
+    /// the file was read.
     /// </summary>
     public static bool loadUserSpecificData()
     {
@@ -104,7 +105,9 @@ public static class LocalUserDataManager
         var data = LocalUserData.Instance;
         if (data.userSpecificOwnerId != userId)
         {
-            data.resetUserSpecificFields();
+            // Owner 0: nothing of any player has been loaded since the record was created, so the fields hold
+            // nobody else's data and stay as they are until the file replaces them.
+            if (data.userSpecificOwnerId != 0) data.resetUserSpecificFields();
             data.userSpecificOwnerId = userId;
         }
         var name = userFileName(userId);
@@ -194,7 +197,8 @@ public static class LocalUserDataManager
 
     /// <summary>
     /// The per-user fields in memory must be the current player's before they are written: when they belong to
-    /// someone else (or to nobody yet), the current player's own file is loaded first.
+    /// someone else, or to nobody yet, the current player's own file is loaded first, so a save that comes
+    /// before the load can neither carry another player's data into the file nor overwrite it with defaults.
     /// </summary>
     private static bool EnsureCurrentPlayer(out int userId)
     {
