@@ -259,10 +259,9 @@ public sealed partial class LocalUserData
         foreach (var id in additionalStageUnlocked) bw.Write(id);
         bw.Write(current_Invite_FriendId_PvE);
         bw.Write(current_Invite_FriendId_PvP);
-        WriteMails(bw, localUserMailList);
-        WriteMails(bw, localFriendRequestList);
-        bw.Write(localSentMailList.Count);
-        foreach (var m in localSentMailList) m.save(bw);
+        WriteList(bw, localUserMailList, (m, w) => m.save(w));
+        WriteList(bw, localFriendRequestList, (m, w) => m.save(w));
+        WriteList(bw, localSentMailList, (m, w) => m.save(w));
         sortSettings.writeBytes(bw);
         var date = extraPtDelta != 0 ? lastPlayDate : LocalUserDataHooks.localNow();
         bw.Write(date.ToString(DateFormat, CultureInfo.InvariantCulture));
@@ -298,16 +297,9 @@ public sealed partial class LocalUserData
         }
         current_Invite_FriendId_PvE = br.ReadInt32();
         current_Invite_FriendId_PvP = br.ReadInt32();
-        ReadMails(br, localUserMailList);
-        ReadMails(br, localFriendRequestList);
-        var sent = LocalSaveBinary.ReadCount(br);
-        localSentMailList.Clear();
-        for (var i = 0; i < sent; i++)
-        {
-            var m = new LocalSentMailData();
-            m.load(br);
-            localSentMailList.Add(m);
-        }
+        ReadList(br, localUserMailList, (m, r) => m.load(r));
+        ReadList(br, localFriendRequestList, (m, r) => m.load(r));
+        ReadList(br, localSentMailList, (m, r) => m.load(r));
         if (v >= 11) sortSettings.readBytes(br, v);
         lastPlayDate = DateTime.ParseExact(br.ReadString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None);
         extraPtDelta = br.ReadInt32();
@@ -320,21 +312,22 @@ public sealed partial class LocalUserData
         localHelpData.readBytes(br);
     }
 
-    private static void WriteMails(BinaryWriter bw, List<LocalMailData> list)
+    private static void WriteList<T>(BinaryWriter bw, List<T> list, Action<T, BinaryWriter> save)
     {
         bw.Write(list.Count);
-        foreach (var m in list) m.save(bw);
+        foreach (var item in list) save(item, bw);
     }
 
-    private static void ReadMails(BinaryReader br, List<LocalMailData> list)
+    /// <summary>A count, then that many records; the list is emptied first and filled in file order.</summary>
+    private static void ReadList<T>(BinaryReader br, List<T> list, Action<T, BinaryReader> load) where T : new()
     {
         var n = LocalSaveBinary.ReadCount(br);
         list.Clear();
         for (var i = 0; i < n; i++)
         {
-            var m = new LocalMailData();
-            m.load(br);
-            list.Add(m);
+            var item = new T();
+            load(item, br);
+            list.Add(item);
         }
     }
 

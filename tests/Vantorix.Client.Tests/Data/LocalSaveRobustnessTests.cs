@@ -162,6 +162,31 @@ public sealed class LocalSaveRobustnessTests : LocalSaveFixture
         AssertUserDefaults(0);
     }
 
+    [Fact]
+    public void Save_files_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllBytes(UserFile, LocalSaveImages.UserFile(15));
+        File.SetUnixFileMode(UserFile, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        LocalUserDataManager.saveUserSpecificData();
+        LocalUserDataManager.saveUniversalData();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(UserFile));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(UniversalFile));
+    }
+
+    [Theory]
+    [InlineData("../universal.lud")]
+    [InlineData("sub/12345.lud")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void The_folder_storage_takes_plain_file_names_only(string name)
+    {
+        Assert.Throws<ArgumentException>(() => Storage.WriteAtomic(name, new byte[] { 1 }));
+        Assert.Throws<ArgumentException>(() => Storage.TryRead(name));
+    }
+
     private static void AssertUserDefaults(int step)
     {
         var d = Lud;
