@@ -155,7 +155,7 @@ public sealed partial class LocalUserData
             return false;
         for (var i = IapUserHashPrefix.Length; i < value.Length; i++)
         {
-            if (!char.IsAsciiHexDigitLower(value[i]) && !char.IsAsciiDigit(value[i])) return false;
+            if (!char.IsAsciiHexDigitLower(value[i])) return false;
         }
         return true;
     }
