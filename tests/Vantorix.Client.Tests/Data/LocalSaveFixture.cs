@@ -68,15 +68,15 @@ public abstract class LocalSaveFixture : IDisposable
 /// Builds file images byte by byte, independently of BinaryWriter, so a fault in the save writer cannot hide
 /// behind the same fault in the fixture.
 /// </summary>
-public sealed class Bytes
+public sealed class LocalSaveBytes
 {
     private readonly List<byte> _b = new();
 
-    public Bytes U8(int v) { _b.Add(checked((byte)v)); return this; }
+    public LocalSaveBytes U8(int v) { _b.Add(checked((byte)v)); return this; }
 
-    public Bytes Bool(bool v) { _b.Add(v ? (byte)1 : (byte)0); return this; }
+    public LocalSaveBytes Bool(bool v) { _b.Add(v ? (byte)1 : (byte)0); return this; }
 
-    public Bytes I32(int v)
+    public LocalSaveBytes I32(int v)
     {
         Span<byte> s = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(s, v);
@@ -84,7 +84,7 @@ public sealed class Bytes
         return this;
     }
 
-    public Bytes I64(long v)
+    public LocalSaveBytes I64(long v)
     {
         Span<byte> s = stackalloc byte[8];
         BinaryPrimitives.WriteInt64LittleEndian(s, v);
@@ -93,7 +93,7 @@ public sealed class Bytes
     }
 
     /// <summary>UTF-8 byte count in 7-bit groups, low group first, then the bytes.</summary>
-    public Bytes Str(string s)
+    public LocalSaveBytes Str(string s)
     {
         var utf8 = Encoding.UTF8.GetBytes(s);
         var n = (uint)utf8.Length;
@@ -107,18 +107,18 @@ public sealed class Bytes
         return this;
     }
 
-    public Bytes Raw(params byte[] bytes) { _b.AddRange(bytes); return this; }
+    public LocalSaveBytes Raw(params byte[] bytes) { _b.AddRange(bytes); return this; }
 
-    public Bytes I32s(params int[] values)
+    public LocalSaveBytes I32s(params int[] values)
     {
         foreach (var v in values) I32(v);
         return this;
     }
 
     /// <summary>A count then the values.</summary>
-    public Bytes Array(params int[] values) => I32(values.Length).I32s(values);
+    public LocalSaveBytes Array(params int[] values) => I32(values.Length).I32s(values);
 
-    public Bytes Then(Action<Bytes> more) { more(this); return this; }
+    public LocalSaveBytes Then(Action<LocalSaveBytes> more) { more(this); return this; }
 
     public byte[] ToArray() => _b.ToArray();
 

@@ -90,7 +90,7 @@ public sealed class LocalSaveFormatTests : LocalSaveFixture
     {
         LocalUserDataManager.saveUserSpecificData();
 
-        var expected = new Bytes()
+        var expected = new LocalSaveBytes()
             .U8(15).I32s(0, 0, 0, 0, 0).Bool(false).Bool(false).I32(0).I32s(0, 0)
             .I32(0).I32(0).I32(0)
             .Array(-1, -1, -1).Array(-1, -1, -1).Array(-1, -1, -1, -1, -1).Array(-1, -1, -1, -1, -1, -1, -1)
@@ -104,8 +104,8 @@ public sealed class LocalSaveFormatTests : LocalSaveFixture
     [Fact]
     public void Bytes_after_the_last_field_are_ignored()
     {
-        File.WriteAllBytes(UserFile, new Bytes().Raw(LocalSaveImages.UserFile(15)).Raw(0xFF, 0x00, 0x13).ToArray());
-        File.WriteAllBytes(UniversalFile, new Bytes().Raw(LocalSaveImages.Universal(15)).Raw(0xAB).ToArray());
+        File.WriteAllBytes(UserFile, new LocalSaveBytes().Raw(LocalSaveImages.UserFile(15)).Raw(0xFF, 0x00, 0x13).ToArray());
+        File.WriteAllBytes(UniversalFile, new LocalSaveBytes().Raw(LocalSaveImages.Universal(15)).Raw(0xAB).ToArray());
 
         Assert.True(LocalUserDataManager.loadUserSpecificData());
         Assert.True(LocalUserDataManager.loadUniversalData());

@@ -8,7 +8,7 @@ public static class LocalSaveImages
 
     public static byte[] Universal(int version, bool agreed = true, string uuid = "", string cookie = "",
         string uuidGuest = "", string cookieGuest = "", string iapUser = "") =>
-        new Bytes()
+        new LocalSaveBytes()
             .U8(version)
             .Then(b => { if (version >= 10) b.Bool(agreed); })
             .Str(uuid).Str(cookie)
@@ -24,14 +24,14 @@ public static class LocalSaveImages
             .ToArray();
 
     /// <summary>The mail record of the fixture's user mail: a type-1 message from "Alice", level 12, icon 35, frame 201.</summary>
-    public static Bytes UserMail(Bytes b, string senderParam = "Alice#12#35#201", bool isRead = false) =>
+    public static LocalSaveBytes UserMail(LocalSaveBytes b, string senderParam = "Alice#12#35#201", bool isRead = false) =>
         b.I32(4242).Str(senderParam).Str("").Str("hello there").U8(1).I64(1_000).U8(0).Bool(isRead).Bool(true);
 
-    public static Bytes FriendRequest(Bytes b) =>
+    public static LocalSaveBytes FriendRequest(LocalSaveBytes b) =>
         b.I32(5151).Str("Bob#3#7#0").Str("friend_request_msg").Str("").U8(6).I64(2_000).U8(0).Bool(false).Bool(false);
 
     /// <summary>A sort block with every array at its full length and distinctive values.</summary>
-    public static Bytes SortBlock(Bytes b) =>
+    public static LocalSaveBytes SortBlock(LocalSaveBytes b) =>
         b.Array(0, -1, 2)                    // pveParty
          .Array(-1, 1, -1)                   // pvpParty
          .Array(-1, -1, 2, -1, -1)           // heroRole
@@ -46,7 +46,7 @@ public static class LocalSaveImages
          .I32(5);                            // friendSortType
 
     public static byte[] UserFile(int version, int helpVersion = 2, string date = "2026-12-20", int extraPtDelta = 500) =>
-        new Bytes()
+        new LocalSaveBytes()
             .U8(version)
             .I32(101).I32(2002).I32(2)       // area, stage, mode
             .Then(b =>

@@ -12,7 +12,7 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
     {
         var s = new LocalUserData.SortSettings();
         s.pveParty[2] = 2; // beyond the stored count: keeps its value
-        var block = new Bytes()
+        var block = new LocalSaveBytes()
             .Array(0, 1)                          // pveParty: 2 of 3
             .Array()                              // pvpParty: none stored
             .Array(0, 1, 2, 3, 4, 5)              // heroRole: 6 of 5, the sixth is dropped
@@ -255,7 +255,7 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
     [InlineData(4, "Alice#twelve#35#201", "", 0, 0, 0)]
     public void A_kept_mail_derives_its_sender_from_the_sender_parameter(int type, string param, string name, int level, int icon, int frame)
     {
-        var image = new Bytes().Then(b => b.I32(1).Str(param).Str("").Str("text").U8(type).I64(1).U8(0).Bool(false).Bool(false)).ToArray();
+        var image = new LocalSaveBytes().Then(b => b.I32(1).Str(param).Str("").Str("text").U8(type).I64(1).U8(0).Bool(false).Bool(false)).ToArray();
         var mail = new LocalMailData();
 
         using (var br = new BinaryReader(new MemoryStream(image))) mail.load(br);

@@ -42,8 +42,8 @@ public sealed class LocalSaveRobustnessTests : LocalSaveFixture
         { "impossible date", LocalSaveImages.UserFile(15, date: "2026-13-45") },
         { "negative mail count", Patch(LocalSaveImages.UserFile(10), 1 + 12 + 2 + 8, -1) },
         { "invalid UTF-8 in a mail", InvalidUtf8Mail() },
-        { "string longer than the file", new Bytes().U8(15).I32s(1, 2, 3, 4, 5).Bool(true).Bool(true).I32(0).I32s(0, 0).I32(1).I32(7).Raw(0xFF, 0xFF, 0x7F).ToArray() },
-        { "length prefix of six groups", new Bytes().U8(15).I32s(1, 2, 3, 4, 5).Bool(true).Bool(true).I32(0).I32s(0, 0).I32(1).I32(7).Raw(0x80, 0x80, 0x80, 0x80, 0x80, 0x01).ToArray() },
+        { "string longer than the file", new LocalSaveBytes().U8(15).I32s(1, 2, 3, 4, 5).Bool(true).Bool(true).I32(0).I32s(0, 0).I32(1).I32(7).Raw(0xFF, 0xFF, 0x7F).ToArray() },
+        { "length prefix of six groups", new LocalSaveBytes().U8(15).I32s(1, 2, 3, 4, 5).Bool(true).Bool(true).I32(0).I32s(0, 0).I32(1).I32(7).Raw(0x80, 0x80, 0x80, 0x80, 0x80, 0x01).ToArray() },
     };
 
     [Theory]
@@ -205,7 +205,7 @@ public sealed class LocalSaveRobustnessTests : LocalSaveFixture
     }
 
     private static byte[] InvalidUtf8Mail() =>
-        new Bytes().U8(10).I32s(1, 2, 3).Bool(false).Bool(false).I32s(0, 0)
+        new LocalSaveBytes().U8(10).I32s(1, 2, 3).Bool(false).Bool(false).I32s(0, 0)
             .I32(1).I32(9).Raw(2, 0xC3, 0x28).ToArray(); // sender, then a two-byte "string" that is not UTF-8
 
     private sealed class FailingStream(Stream inner, int failAfter) : Stream
