@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace YK;
+
+/// <summary>
+/// A mail, friend notice or friend request kept on the device, with the local state of its answer and of
+/// its reading. Carries the mail fields it needs for the message screens; the attachment is not kept.
+/// </summary>
+public sealed class LocalMailData
+{
+    /// <summary>Size limit of each kept list; above it the message screen drops the oldest entries.</summary>
+    public const int LOCAL_MAIL_MAX = 100;
+
+    /// <summary>Above this many kept entries the message screen warns.</summary>
+    public const int LOCAL_MAIL_NEAR_MAX = 80;
+
+    private const int TypeUserMessage = 1;
+    private const int TypeFriendNotice = 4;
+    private const int TypeFriendPoint = 5;
+    private const int TypeFriendRequest = 6;
+
+    // Mail fields.
+    public long id;
+    public byte type;
+    public int sender;
+    public string senderParam = "";
+    public string messageId = "";
+    public string message = "";
+    public string messageParam = "";
+    public string mailParam = "";
+    public long timeLimit;
+
+    /// <summary>Unix milliseconds when the mail was received.</summary>
+    public long receivedTime;
+
+    // Parsed from senderParam.
+    public string senderName = "";
+    public short senderLevel;
+    public int senderIconId;
+    public int senderIconFrameId;
+
+    // Local state.
+    /// <summary>0 while a friend request is unanswered, otherwise the answer given.</summary>
+    public int friendRequestResult;
+    public bool isRead;
+    public bool isReplied;
+
+    /// <summary>
+    /// Splits the sender parameter ("name#level#icon#frame") into the sender fields for the mail types that
+    /// carry a sender. Returns false, leaving the sender fields untouched, when it has fewer than four parts
+    /// or a part that is not a number.
+    /// </summary>
+    public bool parseSenderParam()
+    {
+        if (type is not (TypeUserMessage or TypeFriendNotice or TypeFriendPoint or TypeFriendRequest)) return true;
+        var parts = (senderParam ?? "").Split('#');
+        if (parts.Length < 4) return false;
+        if (!short.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)
+            || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var icon)
+            || !int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
+            return false;
+        senderName = parts[0];
+        senderLevel = level;
+        senderIconId = icon;
+        senderIconFrameId = frame;
+        return true;
+    }
+
+    /// <summary>Whether the entry still asks for the player's attention.</summary>
+    public bool isNewMail() => type switch
+    {
+        TypeUserMessage or TypeFriendNotice => !isRead,
+        TypeFriendRequest => friendRequestResult == 0,
+        _ => false,
+    };
+
+    public void save(BinaryWriter bw)
+    {
+        bw.Write(sender);
+        bw.Write(senderParam ?? "");
+        bw.Write(messageId ?? "");
+        bw.Write(message ?? "");
+        bw.Write(type);
+        bw.Write(receivedTime);
+        bw.Write(unchecked((byte)friendRequestResult));
+        bw.Write(isRead);
+        bw.Write(isReplied);
+    }
+
+    /// <summary>
+    /// Reads one stored record. A sender parameter that no longer parses leaves the sender fields empty
+    /// rather than failing the whole save file: the text of the mail is still worth keeping.
+    /// </summary>
+    public void load(BinaryReader br)
+    {
+        sender = br.ReadInt32();
+        senderParam = br.ReadString();
+        messageId = br.ReadString();
+        message = br.ReadString();
+        type = br.ReadByte();
+        receivedTime = br.ReadInt64();
+        friendRequestResult = br.ReadByte();
+        isRead = br.ReadByte() != 0;
+        isReplied = br.ReadByte() != 0;
+        parseSenderParam();
+    }
+
+    internal LocalMailData clone() => (LocalMailData)MemberwiseClone();
+
+    /// <summary>Oldest first.</summary>
+    public sealed class ComparerByReceivedTimeAscending : IComparer<LocalMailData>
+    {
+        public int Compare(LocalMailData? x, LocalMailData? y) =>
+            (x?.receivedTime ?? long.MinValue).CompareTo(y?.receivedTime ?? long.MinValue);
+    }
+
+    /// <summary>Newest first.</summary>
+    public sealed class ComparerByReceivedTimeDescending : IComparer<LocalMailData>
+    {
+        public int Compare(LocalMailData? x, LocalMailData? y) =>
+            (y?.receivedTime ?? long.MinValue).CompareTo(x?.receivedTime ?? long.MinValue);
+    }
+}
