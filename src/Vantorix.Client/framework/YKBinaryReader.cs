@@ -38,62 +38,22 @@ public class YKBinaryReader : BinaryReader
 
     public override sbyte ReadSByte() => unchecked((sbyte)ReadByte());
 
-    public override short ReadInt16()
-    {
-        Span<byte> b = stackalloc byte[2];
-        Fill(b);
-        return BinaryPrimitives.ReadInt16BigEndian(b);
-    }
+    public override short ReadInt16() => ReadFixed(2, BinaryPrimitives.ReadInt16BigEndian);
 
-    public override ushort ReadUInt16()
-    {
-        Span<byte> b = stackalloc byte[2];
-        Fill(b);
-        return BinaryPrimitives.ReadUInt16BigEndian(b);
-    }
+    public override ushort ReadUInt16() => ReadFixed(2, BinaryPrimitives.ReadUInt16BigEndian);
 
-    public override int ReadInt32()
-    {
-        Span<byte> b = stackalloc byte[4];
-        Fill(b);
-        return BinaryPrimitives.ReadInt32BigEndian(b);
-    }
+    public override int ReadInt32() => ReadFixed(4, BinaryPrimitives.ReadInt32BigEndian);
 
-    public override uint ReadUInt32()
-    {
-        Span<byte> b = stackalloc byte[4];
-        Fill(b);
-        return BinaryPrimitives.ReadUInt32BigEndian(b);
-    }
+    public override uint ReadUInt32() => ReadFixed(4, BinaryPrimitives.ReadUInt32BigEndian);
 
-    public override long ReadInt64()
-    {
-        Span<byte> b = stackalloc byte[8];
-        Fill(b);
-        return BinaryPrimitives.ReadInt64BigEndian(b);
-    }
+    public override long ReadInt64() => ReadFixed(8, BinaryPrimitives.ReadInt64BigEndian);
 
-    public override ulong ReadUInt64()
-    {
-        Span<byte> b = stackalloc byte[8];
-        Fill(b);
-        return BinaryPrimitives.ReadUInt64BigEndian(b);
-    }
+    public override ulong ReadUInt64() => ReadFixed(8, BinaryPrimitives.ReadUInt64BigEndian);
 
-    public override float ReadSingle()
-    {
-        Span<byte> b = stackalloc byte[4];
-        Fill(b);
-        return BinaryPrimitives.ReadSingleBigEndian(b);
-    }
+    public override float ReadSingle() => ReadFixed(4, BinaryPrimitives.ReadSingleBigEndian);
 
     /// <summary>Not on the wire; read big-endian so a stray use cannot silently take the host's byte order.</summary>
-    public override double ReadDouble()
-    {
-        Span<byte> b = stackalloc byte[8];
-        Fill(b);
-        return BinaryPrimitives.ReadDoubleBigEndian(b);
-    }
+    public override double ReadDouble() => ReadFixed(8, BinaryPrimitives.ReadDoubleBigEndian);
 
     /// <summary>
     /// A signed 16-bit byte count, then that many bytes of UTF-8. A count of 0 gives "". A count past the end
@@ -130,6 +90,16 @@ public class YKBinaryReader : BinaryReader
         var bytes = new byte[count];
         Fill(bytes);
         return bytes;
+    }
+
+    private delegate T Decoder<out T>(ReadOnlySpan<byte> bytes);
+
+    private T ReadFixed<T>(int size, Decoder<T> decode)
+    {
+        Span<byte> buffer = stackalloc byte[8];
+        var field = buffer[..size];
+        Fill(field);
+        return decode(field);
     }
 
     private void Fill(Span<byte> buffer)

@@ -107,6 +107,7 @@ public sealed class CSResourceTests : IDisposable
         var e = Assert.Throws<ClientSettingsException>(() => ClientSettings.load(bytes()));
         Assert.Equal(field, e.field);
         Assert.Contains(field, e.Message);
+        Assert.DoesNotContain("答题", e.Message); // values, secret or not, stay out of the report
         for (var i = 0; i < 32; i++) Assert.Equal(good[i], ValueOf(i));
     }
 
