@@ -87,6 +87,12 @@ public class YKBinaryReader : BinaryReader
     public override byte[] ReadBytes(int count)
     {
         if (count < 0) throw new WireFormatException($"negative byte count {count}");
+        // A count from a corrupt reply must not become a huge allocation.
+        if (BaseStream.CanSeek && count > BaseStream.Length - BaseStream.Position)
+        {
+            BaseStream.Seek(0, SeekOrigin.End);
+            throw new EndOfStreamException($"record ends before a {count}-byte field");
+        }
         var bytes = new byte[count];
         Fill(bytes);
         return bytes;

@@ -161,6 +161,9 @@ public static partial class ClientSettings
     {
         if (length == -1) length = reader.ReadInt32();
         if (length < 0) throw new FormatException("negative field length");
+        // A corrupt length must not become a huge allocation.
+        if (reader.BaseStream.CanSeek && length > reader.BaseStream.Length - reader.BaseStream.Position)
+            throw new EndOfStreamException("resource ends inside a field");
         var raw = reader.ReadBytes(length);
         if (raw.Length < length) throw new EndOfStreamException("resource ends inside a field");
         var decoded = Convert.FromBase64String(Encoding.UTF8.GetString(raw));

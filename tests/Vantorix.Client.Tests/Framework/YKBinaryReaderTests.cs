@@ -90,6 +90,15 @@ public class YKBinaryReaderTests
     }
 
     [Fact]
+    public void HugeByteCountFailsWithoutAllocating()
+    {
+        using var r = new YKBinaryReader(Hex("01 02"));
+        Assert.Throws<EndOfStreamException>(() => r.ReadBytes(int.MaxValue));
+        Assert.Equal(2, r.Position);
+        Assert.Throws<WireFormatException>(() => r.ReadBytes(-1));
+    }
+
+    [Fact]
     public void NegativeStringCountFails()
     {
         using var r = new YKBinaryReader(Hex("FF FF 41"));

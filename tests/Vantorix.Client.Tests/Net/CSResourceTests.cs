@@ -52,6 +52,14 @@ public sealed class CSResourceTests : IDisposable
         return ms.ToArray();
     }
 
+    /// <summary>Field 0 with its own length prefix claiming int.MaxValue bytes.</summary>
+    private static byte[] HugeFirstFieldLength()
+    {
+        var bytes = Encode(SampleValues(), prefixed: new HashSet<int> { 0 });
+        BitConverter.TryWriteBytes(bytes.AsSpan(4 + BitConverter.ToInt32(bytes, 0)), int.MaxValue);
+        return bytes;
+    }
+
     private static string ValueOf(int i) => (typeof(ClientSettings).GetProperty(Names[i])!.GetValue(null)) switch
     {
         int n => n.ToString(),
@@ -91,6 +99,8 @@ public sealed class CSResourceTests : IDisposable
         { "count list", () => Encode(SampleValues(), countListOverride: string.Join(",", Enumerable.Repeat("x", 32))) },
         { "count list", () => Encode(SampleValues(), countListOverride: string.Join(",", Enumerable.Repeat("-2", 32))) },
         { "count list", () => new byte[] { 0x10, 0, 0 } },
+        { "count list", () => new byte[] { 0xFF, 0xFF, 0xFF, 0x7F, 0x41 } }, // a length far past the end
+        { "UNIVERSAL_LINK", HugeFirstFieldLength },
         { "CSJ_APP_NAME_IOS", () => Encode(SampleValues(), rawBase64: new Dictionary<int, string> { [4] = "no*base64" }) },
         { "apiSignature1KeyOffset", () => Encode(SampleValues().Select((v, i) => i == 21 ? "12a" : v).ToArray()) },
         { "apiKeyIVOffset", () => Encode(SampleValues().Select((v, i) => i == 31 ? "99999999999" : v).ToArray()) },
