@@ -125,8 +125,11 @@ public sealed class WebFacility : IEngineSystem, IDisposable
 
     void IEngineSystem.Tick(EngineHost host) => Poll();
 
-    /// <summary>Completes when every transfer in flight has settled on the network side (tests await it instead of sleeping).</summary>
-    internal Task WhenTransfersSettled() => Task.WhenAll(_active.Select(r => r.Transfer!.Completion).ToArray());
+    /// <summary>
+    /// Completes when every transfer now in flight has settled on the network side. Tests await it instead of
+    /// sleeping; the results still appear only at the next <see cref="Poll"/>.
+    /// </summary>
+    public Task WhenTransfersSettledAsync() => Task.WhenAll(_active.Select(r => r.Transfer!.Completion).ToArray());
 
     private HttpClient ClientFor(CertificatePin? pin)
     {

@@ -77,7 +77,7 @@ public sealed class WebFacilityTests : IAsyncLifetime
         return s;
     }
 
-    private async Task Settle() => await Web.WhenTransfersSettled().WaitAsync(TimeSpan.FromSeconds(30));
+    private async Task Settle() => await Web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
 
     [Fact]
     public async Task PostSendsTheEncodedFormAndHeadersAndPublishesOnTheMainThread()
