@@ -103,8 +103,9 @@ internal sealed class Transfer
         {
             _outcome = new Outcome(0, [], TransportFailure.ConnectionFailed, "connection failed (" + e.HttpRequestError + ")");
         }
-        catch (Exception e) when (e is IOException or System.Security.Authentication.AuthenticationException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever else the stack throws still ends the request as a transport failure, never a hang.
             _outcome = new Outcome(0, [], TransportFailure.ConnectionFailed, "connection failed (" + e.GetType().Name + ")");
         }
         finally
