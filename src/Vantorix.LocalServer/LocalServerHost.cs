@@ -8,7 +8,6 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Vantorix.LocalServer;
 
@@ -71,14 +70,16 @@ public sealed class LocalServerHost : IAsyncDisposable
         }
         RegisterModules();
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // An empty builder reads no configuration files or environment variables, so nothing can add an
+        // endpoint beside the loopback one configured here.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = [],
             ContentRootPath = DataFolder,
             EnvironmentName = "Production",
             ApplicationName = typeof(LocalServerHost).Assembly.GetName().Name,
         });
-        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrelCore();
         var certificate = _certificate;
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -91,7 +92,15 @@ public sealed class LocalServerHost : IAsyncDisposable
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
         _app = app;
 
-        var port = BoundPort(app) ?? options.Port;
+        var bound = BoundAddresses(app);
+        if (bound.Count != 1 || !bound[0].StartsWith("https://127.0.0.1:", StringComparison.Ordinal))
+        {
+            await app.StopAsync(CancellationToken.None).ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+            _app = null;
+            throw new InvalidOperationException("the local server must listen on 127.0.0.1 only");
+        }
+        var port = new Uri(bound[0]).Port;
         Address = new LocalServerAddress("https://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/", port, ServerCertificate.PinOf(_certificate));
         _log("listening on " + Address.BaseAddress);
         return Address;
@@ -121,12 +130,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         foreach (var type in modules) ((IApiModule)Activator.CreateInstance(type)!).Register(Apis, this);
     }
 
-    private static int? BoundPort(WebApplication app)
-    {
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
-        var first = addresses?.FirstOrDefault();
-        return first is not null && Uri.TryCreate(first, UriKind.Absolute, out var uri) ? uri.Port : null;
-    }
+    private static IReadOnlyList<string> BoundAddresses(WebApplication app)
+        => app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToList() ?? [];
 
     private async Task HandleAsync(HttpContext http)
     {

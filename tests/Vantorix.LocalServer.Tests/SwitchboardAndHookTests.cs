@@ -152,6 +152,24 @@ public class HostTests
     }
 
     [Fact]
+    public async Task EndpointsFromTheEnvironmentAreIgnored()
+    {
+        const string variable = "Kestrel__Endpoints__Open__Url";
+        Environment.SetEnvironmentVariable(variable, "http://0.0.0.0:0");
+        Environment.SetEnvironmentVariable("ASPNETCORE_URLS", "http://0.0.0.0:0");
+        try
+        {
+            await using var f = await ServerFixture.StartAsync();
+            Assert.StartsWith("https://127.0.0.1:", f.Address.BaseAddress, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+            Environment.SetEnvironmentVariable("ASPNETCORE_URLS", null);
+        }
+    }
+
+    [Fact]
     public async Task NonFormPostIsRefused()
     {
         await using var f = await ServerFixture.StartAsync();

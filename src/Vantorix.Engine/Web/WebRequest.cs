@@ -63,6 +63,9 @@ public sealed class WebRequest
     /// <summary>The reply body; empty when there was none.</summary>
     public byte[] data { get; internal set; } = [];
 
+    /// <summary>The reply body as UTF-8 text (invalid bytes become U+FFFD).</summary>
+    public string text => System.Text.Encoding.UTF8.GetString(data);
+
     /// <summary>Transfer progress 0..1: 0 until the reply's length is known, 1 once done.</summary>
     public float progress { get; internal set; }
 
