@@ -60,6 +60,20 @@ public sealed class LocalServerHost : IAsyncDisposable
         DataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(DataFolder);
 
+        try
+        {
+            return await StartCoreAsync(options, cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            _certificate?.Dispose();
+            _certificate = null;
+            throw;
+        }
+    }
+
+    private async Task<LocalServerAddress> StartCoreAsync(LocalServerOptions options, CancellationToken cancellationToken)
+    {
         _certificate = ServerCertificate.LoadOrCreate(DataFolder, _log);
         _content = new ContentFiles(options.ContentOutputDir ?? Path.Combine(DataFolder, "content"));
         Directory.CreateDirectory(_content.Root);
@@ -89,7 +103,15 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
         var app = builder.Build();
         app.Run(HandleAsync);
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         _app = app;
 
         var bound = BoundAddresses(app);

@@ -180,6 +180,18 @@ public class HostTests
     }
 
     [Fact]
+    public async Task APortInUseFailsTheStartAndLeavesTheHostStartable()
+    {
+        await using var f = await ServerFixture.StartAsync();
+        await using var second = new LocalServerHost();
+        var options = new LocalServerOptions { DataFolder = f.DataFolder, Port = f.Address.Port, BuildContent = false, Log = _ => { } };
+        await Assert.ThrowsAnyAsync<IOException>(() => second.StartAsync(options));
+        Assert.False(second.IsRunning);
+        var address = await second.StartAsync(new LocalServerOptions { DataFolder = f.DataFolder, Port = 0, BuildContent = false, Log = _ => { } });
+        Assert.NotEqual(f.Address.Port, address.Port);
+    }
+
+    [Fact]
     public async Task StartingTwiceIsRefused()
     {
         await using var f = await ServerFixture.StartAsync();

@@ -32,7 +32,9 @@ public sealed class WebFacility : IEngineSystem, IDisposable
     {
         var existing = host.GetService<WebFacility>();
         if (existing is not null) return existing;
-        var made = new WebFacility(() => host.Clock.UnixMilliseconds);
+        // Time-outs run on a monotonic clock in the real game (a wall-clock jump must not end or stretch a
+        // request) and on the host's clock when tests replace it with a manual one.
+        var made = new WebFacility(() => host.Clock is SystemClock ? Environment.TickCount64 : host.Clock.UnixMilliseconds);
         host.SetService(made);
         host.AddSystem(made);
         return made;
