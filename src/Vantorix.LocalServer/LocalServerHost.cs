@@ -37,7 +37,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     /// null accepts, a code refuses the request with that result code. Taken from the options at start and
     /// replaceable afterwards.
     /// </summary>
-    public RequestSignatureVerifier? SignatureVerifier { get; set; }
+    public Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? SignatureVerifier { get; set; }
 
     public LocalServerAddress? Address { get; private set; }
 

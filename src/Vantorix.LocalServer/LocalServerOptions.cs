@@ -1,11 +1,5 @@
 namespace Vantorix.LocalServer;
 
-/// <summary>
-/// Checks a request's signature before its handler runs: (API name, form fields in order, the "sign"
-/// header or null) -> null to accept, or the result code to refuse the request with.
-/// </summary>
-public delegate int? RequestSignatureVerifier(string api, IReadOnlyList<KeyValuePair<string, string>> form, string? signHeader);
-
 /// <summary>How the local server starts.</summary>
 public sealed class LocalServerOptions
 {
@@ -26,8 +20,11 @@ public sealed class LocalServerOptions
     /// <summary>Run the content build into the output folder on the first start (when it holds no finished build).</summary>
     public bool BuildContent { get; init; } = true;
 
-    /// <summary>The signature check of every API request; null accepts every request.</summary>
-    public RequestSignatureVerifier? SignatureVerifier { get; init; }
+    /// <summary>
+    /// The signature check of every API request: (API name, form fields in order, the "sign" header or null)
+    /// -> null to accept, or the result code to refuse the request with. Null here accepts every request.
+    /// </summary>
+    public Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? SignatureVerifier { get; init; }
 
     /// <summary>Where request and start-up lines go; by default standard error. Never receives form values or signatures.</summary>
     public Action<string>? Log { get; init; }

@@ -23,7 +23,7 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public WebRequestOptions Pinned => new() { Pin = CertificatePin.Parse(Address.CertificatePin) };
 
-    public static async Task<ServerFixture> StartAsync(RequestSignatureVerifier? verifier = null)
+    public static async Task<ServerFixture> StartAsync(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null)
     {
         var f = new ServerFixture();
         Directory.CreateDirectory(Path.Combine(f.ContentFolder, "json"));
@@ -32,7 +32,7 @@ public sealed class ServerFixture : IAsyncDisposable
         return f;
     }
 
-    public async Task Restart(RequestSignatureVerifier? verifier = null)
+    public async Task Restart(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null)
     {
         if (Server.IsRunning) await Server.StopAsync();
         Address = await Server.StartAsync(new LocalServerOptions

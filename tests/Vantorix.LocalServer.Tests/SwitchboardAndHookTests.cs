@@ -73,7 +73,7 @@ public class SignatureHookTests
     public async Task VerifierSeesTheFormInOrderAndTheSignAndCanRefuse()
     {
         var seen = new List<string>();
-        RequestSignatureVerifier verifier = (api, form, sign) =>
+        Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?> verifier = (api, form, sign) =>
         {
             seen.Add(api + "|" + string.Join(",", form.Select(p => p.Key + "=" + p.Value)) + "|" + (sign ?? "<none>"));
             return sign == "good" ? null : 8001;
