@@ -49,6 +49,51 @@ internal sealed class Transfer
 
     public void Finish(Outcome outcome) => _outcome = outcome;
 
+    /// <summary>Reads a local file as if it were downloaded: 404 when missing, progress as it is read.</summary>
+    public void StartFile(string path, long maxBody)
+    {
+        Completion = Task.Run(() => RunFileAsync(path, maxBody));
+    }
+
+    private async Task RunFileAsync(string path, long maxBody)
+    {
+        var token = _cts.Token;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                _outcome = new Outcome(404, [], TransportFailure.None, null);
+                return;
+            }
+            if (info.Length > maxBody)
+            {
+                _outcome = new Outcome(0, [], TransportFailure.BodyTooLarge, "reply too large");
+                return;
+            }
+            Interlocked.Exchange(ref _length, info.Length);
+            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024, useAsync: true);
+            var body = await ReadStreamAsync(stream, info.Length, maxBody, token).ConfigureAwait(false);
+            _outcome = body is null
+                ? new Outcome(0, [], TransportFailure.BodyTooLarge, "reply too large")
+                : new Outcome(200, body, TransportFailure.None, null);
+        }
+        catch (OperationCanceledException)
+        {
+            _outcome = _timedOut
+                ? new Outcome(0, [], TransportFailure.TimedOut, "timed out")
+                : new Outcome(0, [], TransportFailure.Aborted, "aborted");
+        }
+        catch (Exception e)
+        {
+            _outcome = new Outcome(0, [], TransportFailure.ConnectionFailed, "file unreadable (" + e.GetType().Name + ")");
+        }
+        finally
+        {
+            _cts.Dispose();
+        }
+    }
+
     public void Abort()
     {
         _abortRequested = true;
@@ -117,6 +162,11 @@ internal sealed class Transfer
     private async Task<byte[]?> ReadBodyAsync(HttpContent content, long? declared, long maxBody, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        return await ReadStreamAsync(stream, declared, maxBody, token).ConfigureAwait(false);
+    }
+
+    private async Task<byte[]?> ReadStreamAsync(Stream stream, long? declared, long maxBody, CancellationToken token)
+    {
         using var ms = new MemoryStream(declared is > 0 and < 16 * 1024 * 1024 ? (int)declared.Value : 0);
         var buffer = new byte[16 * 1024];
         long total = 0;

@@ -18,6 +18,7 @@ public sealed class WebFacility : IEngineSystem, IDisposable
     private readonly List<WebRequest> _active = new();
     private readonly Dictionary<string, HttpClient> _clients = new(StringComparer.Ordinal);
     private readonly object _clientsLock = new();
+    private readonly List<string> _packedRoots = new();
     private bool _disposed;
 
     public WebFacility(IClock clock)
@@ -69,6 +70,13 @@ public sealed class WebFacility : IEngineSystem, IDisposable
         request.Transfer = transfer;
         _active.Add(request);
 
+        if (Uri.TryCreate(url, UriKind.Absolute, out var fileUri) && fileUri.IsFile && method == HttpMethod.Get)
+        {
+            var path = PackedPath(fileUri);
+            if (path is null) transfer.Finish(new Transfer.Outcome(0, [], TransportFailure.ConnectionFailed, "file outside the packed folders"));
+            else transfer.StartFile(path, options.MaxBodyBytes);
+            return request;
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             content?.Dispose();
@@ -89,6 +97,33 @@ public sealed class WebFacility : IEngineSystem, IDisposable
         }
         transfer.Start(ClientFor(options.Pin), message, options.MaxBodyBytes);
         return request;
+    }
+
+    /// <summary>
+    /// Lets GETs of file addresses read below this folder: the application's packed copy of definition
+    /// files and bundles is fetched the same way as a download. Other file addresses fail as transport failures.
+    /// </summary>
+    public void AddPackedFolder(string folder)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        lock (_packedRoots)
+        {
+            if (!_packedRoots.Contains(full)) _packedRoots.Add(full);
+        }
+    }
+
+    /// <summary>The file address as a path below a packed folder, or null.</summary>
+    private string? PackedPath(Uri uri)
+    {
+        var full = Path.GetFullPath(uri.LocalPath);
+        lock (_packedRoots)
+        {
+            foreach (var root in _packedRoots)
+            {
+                if (full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return full;
+            }
+        }
+        return null;
     }
 
     /// <summary>Publishes finished transfers and ends those past their time-out. Main thread only.</summary>

@@ -310,3 +310,42 @@ public sealed class WebFacilityTests : IAsyncLifetime
         Assert.False(pin.Matches(OtherCert));
     }
 }
+
+public sealed class PackedFileTests : IDisposable
+{
+    private readonly TestHost _t = new();
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-packed-" + Guid.NewGuid().ToString("N"));
+
+    public PackedFileTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "packed", "json"));
+        Directory.CreateDirectory(Path.Combine(_root, "outside"));
+        File.WriteAllText(Path.Combine(_root, "packed", "json", "hero.json"), "[1]");
+        File.WriteAllText(Path.Combine(_root, "outside", "secret.txt"), "no");
+        WebFacility.For(_t.Host).AddPackedFolder(Path.Combine(_root, "packed"));
+    }
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("packed/json/hero.json", 200, "[1]")]
+    [InlineData("packed/json/missing.json", 404, "")]
+    [InlineData("outside/secret.txt", 0, "")]
+    [InlineData("packed/../outside/secret.txt", 0, "")]
+    public async Task PackedFilesAreReadLikeDownloadsAndNothingElseIs(string relative, int status, string text)
+    {
+        var web = WebFacility.For(_t.Host);
+        var request = web.Get(new Uri(Path.Combine(_root, relative)).AbsoluteUri);
+        await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        _t.Step();
+
+        Assert.True(request.isDone);
+        Assert.Equal(status, request.responseCode);
+        Assert.Equal(status == 0, request.IsTransportFailure);
+        Assert.Equal(text, request.text);
+    }
+}
