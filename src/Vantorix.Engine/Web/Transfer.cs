@@ -78,15 +78,9 @@ internal sealed class Transfer
                 ? new Outcome(0, [], TransportFailure.BodyTooLarge, "reply too large")
                 : new Outcome(200, body, TransportFailure.None, null);
         }
-        catch (OperationCanceledException)
-        {
-            _outcome = _timedOut
-                ? new Outcome(0, [], TransportFailure.TimedOut, "timed out")
-                : new Outcome(0, [], TransportFailure.Aborted, "aborted");
-        }
         catch (Exception e)
         {
-            _outcome = new Outcome(0, [], TransportFailure.ConnectionFailed, "file unreadable (" + e.GetType().Name + ")");
+            _outcome = FailureOf(e);
         }
         finally
         {
@@ -138,26 +132,27 @@ internal sealed class Transfer
                     : new Outcome((int)response.StatusCode, body, TransportFailure.None, null);
             }
         }
-        catch (OperationCanceledException)
-        {
-            _outcome = _timedOut
-                ? new Outcome(0, [], TransportFailure.TimedOut, "timed out")
-                : new Outcome(0, [], TransportFailure.Aborted, "aborted");
-        }
-        catch (HttpRequestException e)
-        {
-            _outcome = new Outcome(0, [], TransportFailure.ConnectionFailed, "connection failed (" + e.HttpRequestError + ")");
-        }
         catch (Exception e)
         {
-            // Whatever else the stack throws still ends the request as a transport failure, never a hang.
-            _outcome = new Outcome(0, [], TransportFailure.ConnectionFailed, "connection failed (" + e.GetType().Name + ")");
+            _outcome = FailureOf(e);
         }
         finally
         {
             _cts.Dispose();
         }
     }
+
+    /// <summary>
+    /// Every exception ends the request as a transport failure, never a hang: a cancellation is the time-out
+    /// or the caller's abort, anything else a failed connection (or an unreadable packed file).
+    /// </summary>
+    private Outcome FailureOf(Exception e) => e switch
+    {
+        OperationCanceledException when _timedOut => new Outcome(0, [], TransportFailure.TimedOut, "timed out"),
+        OperationCanceledException => new Outcome(0, [], TransportFailure.Aborted, "aborted"),
+        HttpRequestException h => new Outcome(0, [], TransportFailure.ConnectionFailed, "connection failed (" + h.HttpRequestError + ")"),
+        _ => new Outcome(0, [], TransportFailure.ConnectionFailed, "connection failed (" + e.GetType().Name + ")"),
+    };
 
     private async Task<byte[]?> ReadBodyAsync(HttpContent content, long? declared, long maxBody, CancellationToken token)
     {
