@@ -1,0 +1,41 @@
+namespace Vantorix.LocalServer;
+
+/// <summary>How the local server starts.</summary>
+public sealed class LocalServerOptions
+{
+    public const int DefaultPort = 8443;
+
+    /// <summary>The server's own folder: certificate, generated content, accounts.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>TCP port on 127.0.0.1; 0 lets the system choose (tests). The bound port is reported by StartAsync.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The content sources; by default the repository's content/ folder found above the application.</summary>
+    public string? ContentSourceDir { get; init; }
+
+    /// <summary>Where definition files ("json/") and bundles ("asset/ab_android/&lt;version&gt;/") are served from; by default DataFolder/content.</summary>
+    public string? ContentOutputDir { get; init; }
+
+    /// <summary>Run the content build into the output folder on the first start (when it holds no finished build).</summary>
+    public bool BuildContent { get; init; } = true;
+
+    /// <summary>
+    /// The signature check of every API request: (API name, form fields in order, the "sign" header or null)
+    /// -> null to accept, or the result code to refuse the request with. Null here accepts every request.
+    /// </summary>
+    public Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? SignatureVerifier { get; init; }
+
+    /// <summary>Where request and start-up lines go; by default standard error. Never receives form values or signatures.</summary>
+    public Action<string>? Log { get; init; }
+
+    /// <summary>Largest request body accepted; larger posts get HTTP 413.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
+}
+
+/// <summary>Where a started server listens and the key clients must pin.</summary>
+public sealed record LocalServerAddress(string BaseAddress, int Port, string CertificatePin)
+{
+    /// <summary>The game, front and resource server base ("https://127.0.0.1:port/quiz/").</summary>
+    public string GameServerUrl => BaseAddress + ApiRegistry.GameBase;
+}

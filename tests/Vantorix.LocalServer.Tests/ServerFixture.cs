@@ -1,0 +1,75 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Web;
+
+namespace Vantorix.LocalServer.Tests;
+
+/// <summary>
+/// A local server on 127.0.0.1 port 0 with its own temporary data folder and a hand-made content folder,
+/// and a headless engine host whose web facility talks to it with the server's pin.
+/// </summary>
+public sealed class ServerFixture : IAsyncDisposable
+{
+    public readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-server-" + Guid.NewGuid().ToString("N"));
+    public readonly LocalServerHost Server = new();
+    public readonly TestHost Client = new();
+    public readonly List<string> LogLines = new();
+    public LocalServerAddress Address = null!;
+
+    public string DataFolder => Path.Combine(Root, "data");
+
+    public string ContentFolder => Path.Combine(Root, "content");
+
+    public WebFacility Web => WebFacility.For(Client.Host);
+
+    public WebRequestOptions Pinned => new() { Pin = CertificatePin.Parse(Address.CertificatePin) };
+
+    public static async Task<ServerFixture> StartAsync(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null)
+    {
+        var f = new ServerFixture();
+        Directory.CreateDirectory(Path.Combine(f.ContentFolder, "json"));
+        Directory.CreateDirectory(Path.Combine(f.ContentFolder, "asset", "ab_android", "3"));
+        await f.Restart(verifier);
+        return f;
+    }
+
+    public async Task Restart(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null)
+    {
+        if (Server.IsRunning) await Server.StopAsync();
+        Address = await Server.StartAsync(new LocalServerOptions
+        {
+            DataFolder = DataFolder,
+            Port = 0,
+            BuildContent = false,
+            ContentOutputDir = ContentFolder,
+            SignatureVerifier = verifier,
+            Log = line => { lock (LogLines) LogLines.Add(line); },
+        });
+    }
+
+    /// <summary>Waits for the network side without sleeping, then steps one frame so the results are published.</summary>
+    public async Task Settle()
+    {
+        await Web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Client.Step();
+    }
+
+    public async Task<WebRequest> Post(string api, WebForm form, IEnumerable<KeyValuePair<string, string>>? headers = null, WebRequestOptions? options = null)
+    {
+        var r = Web.PostForm(Address.GameServerUrl + api, form, headers, options ?? Pinned);
+        await Settle();
+        return r;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
