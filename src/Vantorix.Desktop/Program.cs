@@ -31,6 +31,19 @@ public static class Program
             return 3;
         }
 
+        LocalServer.LocalServerHost? server = null;
+        if (YK.ClientSettings.isLocal())
+        {
+            try
+            {
+                server = LocalServerLauncher.StartAsync(options.DataDir).GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("The local server could not start: " + e.Message);
+            }
+        }
+
         using var host = new EngineHost(backend, new SystemClock());
         using (backend)
         {
@@ -38,6 +51,7 @@ public static class Program
             host.Scenes.LoadScene(DemoScene.Name);
             RunLoop(host, options);
         }
+        server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }
 
