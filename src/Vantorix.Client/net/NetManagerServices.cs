@@ -1,0 +1,118 @@
+using Vantorix.Engine;
+
+namespace YK;
+
+/// <summary>
+/// What the server link uses of the rest of the client: the message box, the connecting overlay, the scene
+/// manager, the player state, the definition tables and the play-time rules. Each is a replaceable delegate,
+/// so the link runs and is tested on its own; the client host points them at the real classes and
+/// <see cref="reset"/> restores the neutral defaults.
+/// </summary>
+public static class NetManagerServices
+{
+    /// <summary>A system notification of type Confirm: (title, text, OK action).</summary>
+    public static Action<string, string, Action> showSystemNotification = DefaultNotification;
+
+    /// <summary>The large system notification of type Confirm: (title, text, OK action).</summary>
+    public static Action<string, string, Action> showSystemNotificationLarge = DefaultNotification;
+
+    /// <summary>Builds the connecting overlay under the foreground canvas (the parent may be null); returns it.</summary>
+    public static Func<GameObject?, GameObject> createConnectingScreen = DefaultConnectingScreen;
+
+    /// <summary>The scene manager's return pipeline to the title (after the link marked itself logged out).</summary>
+    public static Action sceneReturnToTitle = () => { };
+
+    /// <summary>Cancels a scene change that has not committed yet.</summary>
+    public static Action abortLoadScene = () => { };
+
+    /// <summary>The name of the current scene.</summary>
+    public static Func<string> currentSceneName = () => EngineHost.Current?.Scenes.CurrentSceneName ?? string.Empty;
+
+    /// <summary>True while a scene change is committed (the scene manager's load sequence runs).</summary>
+    public static Func<bool> sceneChangeCommitted = () => false;
+
+    /// <summary>Loads the scene manager's next scene (the end of the general-status step).</summary>
+    public static Action loadNextScene = () => { };
+
+    /// <summary>Reads the player-state record (or the sections a partial update carries) from the reader.</summary>
+    public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
+
+    /// <summary>Advances the stamina timers by the given milliseconds.</summary>
+    public static Action<int> userDataUpdatePerFrame = _ => { };
+
+    /// <summary>Adds the given milliseconds of active play to today's play time and to the unreported counter.</summary>
+    public static Action<int> userDataUpdatePerActiveFrame = DefaultActiveFrame;
+
+    /// <summary>Keeps the version record of a status reply as the definition manager's version record.</summary>
+    public static Action<VersionDef> storeVersionDef = _ => { };
+
+    /// <summary>Reads the play-time rules block of a login reply.</summary>
+    public static Action<YKBinaryReader> readRegionRestriction = DefaultRegionRestriction;
+
+    /// <summary>True while the server asks the client to apply the play-time rules.</summary>
+    public static Func<bool> isClientRROn = () => false;
+
+    /// <summary>The stop message when the play-time rules forbid play now, or null.</summary>
+    public static Func<string?> checkPlayTimeRestriction = () => null;
+
+    /// <summary>True while the play-time stop message is shown (no heartbeat, no second message).</summary>
+    public static Func<bool> getProcessingRestriction = () => _processingRestriction;
+
+    public static Action<bool> setProcessingRestriction = v => _processingRestriction = v;
+
+    /// <summary>The name of the item definition with the id (the expired-booster notice).</summary>
+    public static Func<int, string> itemName = id => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Reads one mail record of a general-status reply and returns what the notice dialog shows of it.</summary>
+    public static Func<YKBinaryReader, GameNotice> readNotice = GameNotice.fromByteArray;
+
+    private static bool _processingRestriction;
+
+    public static void reset()
+    {
+        showSystemNotification = DefaultNotification;
+        showSystemNotificationLarge = DefaultNotification;
+        createConnectingScreen = DefaultConnectingScreen;
+        sceneReturnToTitle = () => { };
+        abortLoadScene = () => { };
+        currentSceneName = () => EngineHost.Current?.Scenes.CurrentSceneName ?? string.Empty;
+        sceneChangeCommitted = () => false;
+        loadNextScene = () => { };
+        userDataFromByteArray = _ => { };
+        userDataUpdatePerFrame = _ => { };
+        userDataUpdatePerActiveFrame = DefaultActiveFrame;
+        storeVersionDef = _ => { };
+        readRegionRestriction = DefaultRegionRestriction;
+        isClientRROn = () => false;
+        checkPlayTimeRestriction = () => null;
+        _processingRestriction = false;
+        getProcessingRestriction = () => _processingRestriction;
+        setProcessingRestriction = v => _processingRestriction = v;
+        itemName = id => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        readNotice = GameNotice.fromByteArray;
+    }
+
+    // Without a message box the text still reaches the log; the OK action waits for a real one.
+    private static void DefaultNotification(string title, string text, Action ok) => Log.Warning("notification: " + title + ": " + text);
+
+    private static void DefaultActiveFrame(int ms) =>
+        LocalUserDataHooks.setPtDelta((int)Math.Min(int.MaxValue, (long)LocalUserDataHooks.getPtDelta() + ms));
+
+    private static GameObject DefaultConnectingScreen(GameObject? canvas)
+    {
+        var go = new GameObject("ConnectingScreen");
+        if (canvas.Alive()) go.transform.SetParent(canvas!.transform, false);
+        return go;
+    }
+
+    /// <summary>
+    /// The "cn" rules block read for its length only: six bytes, four int16 and the on flag. The real rules
+    /// record replaces this when it is wired.
+    /// </summary>
+    private static void DefaultRegionRestriction(YKBinaryReader br)
+    {
+        if (ClientSettings.getRegion() == "cn") br.ReadBytes(6 + 8);
+        var on = br.ReadBoolean();
+        isClientRROn = () => on;
+    }
+}
