@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Text;
 using System.Text.Json;
 
 namespace YK;
@@ -22,54 +20,33 @@ public static class DefJson
     /// <summary>Reads a JSON array of rows; a failure names the file and the row index.</summary>
     public static List<T> readArray<T>(string json, string file) where T : class
     {
-        var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
+        T?[]? rows;
+        DefRow.completedRows = 0;
         try
         {
-            var length = Encoding.UTF8.GetBytes(json, rented);
-            return readArray<T>(rented.AsSpan(0, length), file);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rented);
-        }
-    }
-
-    private static List<T> readArray<T>(ReadOnlySpan<byte> utf8, string file) where T : class
-    {
-        var rows = new List<T>();
-        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
-        // The row a reader error belongs to; -1 outside the array's rows.
-        var at = -1;
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray)
-                throw new DefLoadException(file, -1, "the file is not a JSON array");
-            while (true)
-            {
-                at = rows.Count;
-                if (!reader.Read()) throw new DefLoadException(file, rows.Count, "the array ends early");
-                if (reader.TokenType == JsonTokenType.EndArray) break;
-                if (reader.TokenType != JsonTokenType.StartObject) throw new DefLoadException(file, rows.Count, "the row is not an object");
-                var index = rows.Count;
-                T? row;
-                try
-                {
-                    row = JsonSerializer.Deserialize<T>(ref reader, Options);
-                }
-                catch (Exception ex) when (ex is not DefLoadException)
-                {
-                    throw new DefLoadException(file, index, ex.Message, ex);
-                }
-                rows.Add(row ?? throw new DefLoadException(file, index, "the row is null"));
-            }
-            at = -1;
-            if (reader.Read()) throw new DefLoadException(file, -1, "text follows the array");
+            rows = JsonSerializer.Deserialize<T?[]>(json, Options);
         }
         catch (JsonException ex)
         {
-            throw new DefLoadException(file, at, ex.Message, ex);
+            throw new DefLoadException(file, rowOf(ex.Path), ex.Message, ex);
         }
-        return rows;
+        catch (Exception ex) when (ex is not DefLoadException)
+        {
+            // Only a row's after-load hook throws anything but a reader error; it failed on the row after the completed ones.
+            throw new DefLoadException(file, typeof(DefRow).IsAssignableFrom(typeof(T)) ? DefRow.completedRows : -1, ex.Message, ex);
+        }
+        if (rows is null) throw new DefLoadException(file, -1, "the file is not a JSON array");
+        var list = new List<T>(rows.Length);
+        for (var i = 0; i < rows.Length; i++) list.Add(rows[i] ?? throw new DefLoadException(file, i, "the row is null"));
+        return list;
+    }
+
+    // A reader error's path starts with the index of the row it stopped in ("$[3].power"); -1 outside the rows.
+    private static int rowOf(string? path)
+    {
+        if (path is null || !path.StartsWith("$[", StringComparison.Ordinal)) return -1;
+        var close = path.IndexOf(']', StringComparison.Ordinal);
+        return close > 2 && int.TryParse(path.AsSpan(2, close - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var row) ? row : -1;
     }
 
     /// <summary>Reads one JSON object as a record, running its hook.</summary>

@@ -18,9 +18,14 @@ public abstract class DefRow : IJsonOnDeserialized
     {
     }
 
+    // Rows of the file being read whose hooks have finished; a failing hook belongs to the next row. Hook rows are
+    // only ever top-level rows of a table, so this counts rows.
+    [ThreadStatic] internal static int completedRows;
+
     void IJsonOnDeserialized.OnDeserialized()
     {
         if (DefManager.initialized) afterLoad();
+        completedRows++;
     }
 }
 
