@@ -32,15 +32,13 @@ public class DefinitionBenchmarks
         DefManager.Instance.loadDefTables(_files);
     }
 
+    /// <summary>Deserialises every file and keeps all results until the pass ends, as any loader of the full set must.</summary>
     [Benchmark(Baseline = true)]
-    public int PlainSystemTextJson()
+    public object?[] PlainSystemTextJson()
     {
-        var n = 0;
-        for (var i = 0; i < _files.Length; i++)
-        {
-            if (_plain[i](_files[i]) is not null) n++;
-        }
-        return n;
+        var results = new object?[_files.Length];
+        for (var i = 0; i < _files.Length; i++) results[i] = _plain[i](_files[i]);
+        return results;
     }
 
     [Benchmark]
