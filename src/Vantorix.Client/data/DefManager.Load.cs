@@ -88,7 +88,7 @@ public sealed partial class DefManager
             {
                 next.initHelpDefInfo();
             }
-            catch (DefRowException ex)
+            catch (Exception ex)
             {
                 throw new DefLoadException(TargetFileList[1], -1, ex.Message, ex);
             }

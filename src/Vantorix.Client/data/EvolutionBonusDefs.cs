@@ -193,23 +193,22 @@ public partial class CollectorBonusDef
         part(c.evolved, evoWeaponQuota, evoWeaponBonus) + part(c.owned, weaponQuota, weaponBonus) + part(c.maxed, maxedWeaponQuota, maxedWeaponBonus);
 
     public void getHeroCollectionStatus(out int heroNumberOut, out int maxedHeroNumberOut, out int evoHeroNumberOut,
-        out int heroBonusOut, out int maxedHeroBonusOut, out int evoHeroBonusOut)
-    {
-        var c = heroCounts();
-        (heroNumberOut, maxedHeroNumberOut, evoHeroNumberOut) = (c.owned, c.maxed, c.evolved);
-        heroBonusOut = part(c.owned, heroQuota, heroBonus);
-        maxedHeroBonusOut = part(c.maxed, maxedHeroQuota, maxedHeroBonus);
-        evoHeroBonusOut = part(c.evolved, evoHeroQuota, evoHeroBonus);
-    }
+        out int heroBonusOut, out int maxedHeroBonusOut, out int evoHeroBonusOut) =>
+        status(heroCounts(), (heroQuota, heroBonus), (maxedHeroQuota, maxedHeroBonus), (evoHeroQuota, evoHeroBonus),
+            out heroNumberOut, out maxedHeroNumberOut, out evoHeroNumberOut, out heroBonusOut, out maxedHeroBonusOut, out evoHeroBonusOut);
 
     public void getWeaponCollectionStatus(out int weaponNumberOut, out int maxedWeaponNumberOut, out int evoWeaponNumberOut,
-        out int weaponBonusOut, out int maxedWeaponBonusOut, out int evoWeaponBonusOut)
+        out int weaponBonusOut, out int maxedWeaponBonusOut, out int evoWeaponBonusOut) =>
+        status(weaponCounts(), (weaponQuota, weaponBonus), (maxedWeaponQuota, maxedWeaponBonus), (evoWeaponQuota, evoWeaponBonus),
+            out weaponNumberOut, out maxedWeaponNumberOut, out evoWeaponNumberOut, out weaponBonusOut, out maxedWeaponBonusOut, out evoWeaponBonusOut);
+
+    private static void status(CollectionCounts c, (int quota, int bonus) owned, (int quota, int bonus) maxed, (int quota, int bonus) evolved,
+        out int ownedOut, out int maxedOut, out int evolvedOut, out int ownedBonus, out int maxedBonus, out int evolvedBonus)
     {
-        var c = weaponCounts();
-        (weaponNumberOut, maxedWeaponNumberOut, evoWeaponNumberOut) = (c.owned, c.maxed, c.evolved);
-        weaponBonusOut = part(c.owned, weaponQuota, weaponBonus);
-        maxedWeaponBonusOut = part(c.maxed, maxedWeaponQuota, maxedWeaponBonus);
-        evoWeaponBonusOut = part(c.evolved, evoWeaponQuota, evoWeaponBonus);
+        (ownedOut, maxedOut, evolvedOut) = (c.owned, c.maxed, c.evolved);
+        ownedBonus = part(c.owned, owned.quota, owned.bonus);
+        maxedBonus = part(c.maxed, maxed.quota, maxed.bonus);
+        evolvedBonus = part(c.evolved, evolved.quota, evolved.bonus);
     }
 
     // Every full quota earns the bonus once; a quota of 0 earns nothing rather than dividing by zero.

@@ -213,8 +213,8 @@ public partial class CoinCubeCapacityDef : IIntIdDef
     int IIntIdDef.defId => id;
 }
 
-/// <summary>A login bonus ("exclusiveloginbonus.json", "rotatedloginbonus.json"): one entry per login day.</summary>
-public partial class DailyLoginBonusDef
+/// <summary>The fields a dated bonus campaign shows: its name, banner images, dates and text.</summary>
+public abstract class BonusCampaignDef
 {
     public int id;
     public string name = "";
@@ -223,6 +223,11 @@ public partial class DailyLoginBonusDef
     public string startDateStr = "";
     public string endDateStr = "";
     public string description = "";
+}
+
+/// <summary>A login bonus ("exclusiveloginbonus.json", "rotatedloginbonus.json"): one entry per login day.</summary>
+public partial class DailyLoginBonusDef : BonusCampaignDef
+{
     public BonusDetail[]? bonusList;
 
     public partial class BonusDetail
@@ -232,15 +237,8 @@ public partial class DailyLoginBonusDef
 }
 
 /// <summary>The purchase bonus ("iapbonus.json"): rewards by purchase total.</summary>
-public partial class IAPBonusDef
+public partial class IAPBonusDef : BonusCampaignDef
 {
-    public int id;
-    public string name = "";
-    public string titleImageName = "";
-    public string bannerImageName = "";
-    public string startDateStr = "";
-    public string endDateStr = "";
-    public string description = "";
     public BonusDetail[]? bonusList;
 
     public partial class BonusDetail
