@@ -27,13 +27,30 @@ public sealed partial class DefManager
     internal static DefManager current => loading ?? Instance;
 
     /// <summary>Loads the client dictionary text; the dictionary module installs its own loader.</summary>
-    public static Action<string> clientDictLoader { get; set; } = _ => { };
+    public static Action<string> clientDictLoader { get; set; } = DefaultClientDictLoader;
 
     /// <summary>Loads the server dictionary text; the dictionary module installs its own loader.</summary>
-    public static Action<string> serverDictLoader { get; set; } = _ => { };
+    public static Action<string> serverDictLoader { get; set; } = DefaultServerDictLoader;
 
     /// <summary>Looks a text up in the client dictionary; the key itself until the dictionary module installs its lookup.</summary>
-    public static Func<string, string> dictText { get; set; } = key => key;
+    public static Func<string, string> dictText { get; set; } = DefaultDictText;
+
+    // The dictionaries report a bad file by returning false; here that becomes the same failure as a bad table,
+    // so the update step stops and records nothing.
+    private static void DefaultClientDictLoader(string json)
+    {
+        if (!Dict.Instance.load(json)) throw new DefLoadException(PreloadTargetList[0], -1, "the client dictionary could not be read");
+    }
+
+    private static void DefaultServerDictLoader(string json)
+    {
+        if (!ServerDict.Instance.load(json)) throw new DefLoadException(PreloadTargetList[1], -1, "the server dictionary could not be read");
+    }
+
+    private static string DefaultDictText(string key) => Dict.get(key);
+
+    /// <summary>The server's version record from the last status reply.</summary>
+    public static VersionDef? versionDef { get; set; }
 
     private static IClock? clockOverride;
     private static readonly IClock systemClock = new SystemClock();
@@ -137,9 +154,10 @@ public sealed partial class DefManager
         loading = null;
         initialized = false;
         clockOverride = null;
-        clientDictLoader = _ => { };
-        serverDictLoader = _ => { };
-        dictText = key => key;
+        clientDictLoader = DefaultClientDictLoader;
+        serverDictLoader = DefaultServerDictLoader;
+        dictText = DefaultDictText;
+        versionDef = null;
         GeneralGameSettings.Instance = new GeneralGameSettings();
     }
 
