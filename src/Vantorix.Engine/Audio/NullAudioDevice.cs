@@ -9,6 +9,12 @@ public sealed class NullAudioDevice : IAudioDevice
     private static int _announced;
     private readonly List<NullVoice> _voices = new();
 
+    /// <summary>A silent device for clips a real device cannot open; it does not announce itself.</summary>
+    internal NullAudioDevice(bool quiet)
+    {
+        _ = quiet;
+    }
+
     public NullAudioDevice(string? reason = null)
     {
         // One line per process: a headless test run creates many devices.
