@@ -59,9 +59,9 @@ public sealed class ShakeTweener : Tween
             Vector3 offset;
             if (_rotation)
             {
-                // A turn swings back and forth: the direction's horizontal share gives the swing.
-                var c = MathF.Cos(rad);
-                offset = _strength * c;
+                // A turn swings back and forth; randomness shortens some swings (0 keeps every swing full).
+                var mag = 1f - (float)rng.NextDouble() * (_randomness / 180f);
+                offset = _strength * (mag * ((i & 1) == 1 ? 1f : -1f));
             }
             else
             {
