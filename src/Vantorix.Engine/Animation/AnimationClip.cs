@@ -26,13 +26,15 @@ public readonly record struct Keyframe(float Time, float Value, Ease Ease = Ease
 /// <summary>Keys of one property of one object, found by its path below the animator ("" for the animator's own).</summary>
 public sealed class AnimationTrack
 {
-    private Keyframe[] _keys;
+    private readonly Keyframe[] _keys;
+    private readonly float[] _times;
 
     public AnimationTrack(string path, AnimatedProperty property, params Keyframe[] keys)
     {
         Path = path;
         Property = property;
         _keys = keys.OrderBy(k => k.Time).ToArray();
+        _times = _keys.Select(k => k.Time).ToArray();
     }
 
     public string Path { get; }
@@ -45,19 +47,11 @@ public sealed class AnimationTrack
     public float Evaluate(float t)
     {
         var k = _keys;
-        if (k.Length == 0) return 0;
-        if (t <= k[0].Time) return k[0].Value;
-        for (var i = 1; i < k.Length; i++)
-        {
-            if (t < k[i].Time)
-            {
-                var a = k[i - 1];
-                var span = k[i].Time - a.Time;
-                var p = span <= 0 ? 1 : (t - a.Time) / span;
-                return a.Value + (k[i].Value - a.Value) * EaseCurve.Evaluate(a.Ease == Ease.Unset ? Ease.Linear : a.Ease, p);
-            }
-        }
-        return k[^1].Value;
+        var i = KeySegments.Find(_times, t, out var frac);
+        if (i < 0) return 0;
+        var a = k[i];
+        if (i + 1 >= k.Length) return a.Value;
+        return a.Value + (k[i + 1].Value - a.Value) * EaseCurve.Evaluate(a.Ease == Ease.Unset ? Ease.Linear : a.Ease, frac);
     }
 }
 

@@ -1,3 +1,5 @@
+using Vantorix.Engine.Tweens;
+
 namespace Vantorix.Engine.Particles;
 
 /// <summary>A colour at a moment 0..1 of a lifetime.</summary>
@@ -14,6 +16,8 @@ public sealed class Gradient
 {
     private GradientColorKey[] _colorKeys = Array.Empty<GradientColorKey>();
     private GradientAlphaKey[] _alphaKeys = Array.Empty<GradientAlphaKey>();
+    private float[] _colorTimes = Array.Empty<float>();
+    private float[] _alphaTimes = Array.Empty<float>();
 
     public Gradient()
     {
@@ -33,6 +37,8 @@ public sealed class Gradient
     {
         _colorKeys = colorKeys.OrderBy(k => k.time).ToArray();
         _alphaKeys = alphaKeys.OrderBy(k => k.time).ToArray();
+        _colorTimes = _colorKeys.Select(k => k.time).ToArray();
+        _alphaTimes = _alphaKeys.Select(k => k.time).ToArray();
     }
 
     public Color Evaluate(float t)
@@ -45,63 +51,43 @@ public sealed class Gradient
     private Color EvaluateColor(float t)
     {
         var keys = _colorKeys;
-        if (keys.Length == 0) return Color.white;
-        if (t <= keys[0].time) return keys[0].color;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (t <= keys[i].time)
-            {
-                var a = keys[i - 1];
-                var b = keys[i];
-                var span = b.time - a.time;
-                return Color.LerpUnclamped(a.color, b.color, span <= 0 ? 1 : (t - a.time) / span);
-            }
-        }
-        return keys[^1].color;
+        var i = KeySegments.Find(_colorTimes, t, out var frac);
+        if (i < 0) return Color.white;
+        return Color.LerpUnclamped(keys[i].color, keys[Math.Min(i + 1, keys.Length - 1)].color, frac);
     }
 
     private float EvaluateAlpha(float t)
     {
         var keys = _alphaKeys;
-        if (keys.Length == 0) return 1f;
-        if (t <= keys[0].time) return keys[0].alpha;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (t <= keys[i].time)
-            {
-                var a = keys[i - 1];
-                var b = keys[i];
-                var span = b.time - a.time;
-                return a.alpha + (b.alpha - a.alpha) * (span <= 0 ? 1 : (t - a.time) / span);
-            }
-        }
-        return keys[^1].alpha;
+        var i = KeySegments.Find(_alphaTimes, t, out var frac);
+        if (i < 0) return 1f;
+        var a = keys[i].alpha;
+        return a + (keys[Math.Min(i + 1, keys.Length - 1)].alpha - a) * frac;
     }
 }
 
 /// <summary>A value over a lifetime 0..1 given as keys (time, value), linear between them.</summary>
 public sealed class FloatCurve
 {
-    private readonly (float Time, float Value)[] _keys;
+    private readonly float[] _times;
+    private readonly float[] _values;
 
-    public FloatCurve(params (float Time, float Value)[] keys) => _keys = keys.OrderBy(k => k.Time).ToArray();
+    public FloatCurve(params (float Time, float Value)[] keys)
+    {
+        var sorted = keys.OrderBy(k => k.Time).ToArray();
+        _times = sorted.Select(k => k.Time).ToArray();
+        _values = sorted.Select(k => k.Value).ToArray();
+    }
 
     public static FloatCurve Linear(float from, float to) => new((0, from), (1, to));
 
+    /// <summary>The value at t; a curve without keys is 1 throughout.</summary>
     public float Evaluate(float t)
     {
-        var k = _keys;
-        if (k.Length == 0) return 1f;
-        if (t <= k[0].Time) return k[0].Value;
-        for (var i = 1; i < k.Length; i++)
-        {
-            if (t <= k[i].Time)
-            {
-                var span = k[i].Time - k[i - 1].Time;
-                return k[i - 1].Value + (k[i].Value - k[i - 1].Value) * (span <= 0 ? 1 : (t - k[i - 1].Time) / span);
-            }
-        }
-        return k[^1].Value;
+        var i = KeySegments.Find(_times, t, out var frac);
+        if (i < 0) return 1f;
+        var v = _values[i];
+        return v + (_values[Math.Min(i + 1, _values.Length - 1)] - v) * frac;
     }
 }
 
