@@ -1,6 +1,7 @@
 using System.Collections;
 using Vantorix.Engine;
 using Vantorix.Engine.Audio;
+using Vantorix.Engine.Particles;
 
 namespace YK;
 
@@ -58,6 +59,8 @@ public class SoundManager : MonoBehaviour
         seChannels = new AudioChannel[MAX_SE_CHANNEL];
         for (var i = 0; i < MAX_SE_CHANNEL; i++) seChannels[i] = audio.Effects[i];
         seTable = audio.LoadClips(AudioSystem.EffectFolder, AudioClipKind.Effect);
+        // Sound steps of effect templates are battle effects: they stack on themselves.
+        EffectPlayer.SoundHook = id => Instance.OrNull()?.playSE(id, false);
     }
 
     public void playSE(int idx, bool avoidSameSEStack = true)

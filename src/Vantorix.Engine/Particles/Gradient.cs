@@ -81,6 +81,8 @@ public sealed class FloatCurve
 
     public static FloatCurve Linear(float from, float to) => new((0, from), (1, to));
 
+    public IEnumerable<(float Time, float Value)> Keys => _times.Select((t, i) => (t, _values[i]));
+
     /// <summary>The value at t; a curve without keys is 1 throughout.</summary>
     public float Evaluate(float t)
     {

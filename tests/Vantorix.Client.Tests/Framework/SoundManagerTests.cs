@@ -283,3 +283,22 @@ public class SoundManagerTests
         Assert.Equal((0.6f, true), (f.Music.volume, f.Music.mute));
     }
 }
+
+public class SoundManagerEffectHookTests
+{
+    [Fact]
+    public void EffectSoundStepsPlayThroughTheManagerWithoutTheGuard()
+    {
+        using var f = new SoundFixture();
+        try
+        {
+            Vantorix.Engine.Particles.EffectPlayer.SoundHook!(202);
+            Vantorix.Engine.Particles.EffectPlayer.SoundHook!(202);
+            Assert.Equal(2, f.Playing("202_splash"));
+        }
+        finally
+        {
+            Vantorix.Engine.Particles.EffectPlayer.SoundHook = null;
+        }
+    }
+}
