@@ -111,4 +111,38 @@ public class SequenceTests
         Assert.Equal(100, f.X, 3);
         Assert.False(s.IsActive);
     }
+
+    [Fact]
+    public void NestedSequencesPlayInsideTheirParent()
+    {
+        using var f = new TweenFixture();
+        var inner = Tweening.Sequence()
+            .Append(f.Rect.DOLocalMoveX(100, 1).SetEase(Ease.Linear))
+            .Append(f.Rect.DOLocalMoveY(100, 1).SetEase(Ease.Linear));
+        var done = 0;
+        var outer = Tweening.Sequence().AppendInterval(0.5f).Append(inner).AppendCallback(() => done++);
+        Assert.Equal(2.5f, outer.Duration);
+        f.Seconds(1);
+        Assert.Equal(50, f.X, 3);
+        f.Seconds(1.5f);
+        Assert.Equal(new Vector2(100, 100), f.Rect.localPosition.XY());
+        Assert.Equal(1, done);
+        Assert.Equal(0, Tweening.Manager.Count);
+    }
+
+    [Fact]
+    public void RestartedSequenceRewindsItsChildren()
+    {
+        using var f = new TweenFixture();
+        f.SetX(10);
+        var s = Tweening.Sequence()
+            .Append(f.Rect.DOLocalMoveX(100, 1).SetEase(Ease.Linear))
+            .Append(f.Rect.DOScale(2, 1));
+        f.Seconds(1.5f);
+        s.Restart();
+        Assert.Equal(10, f.X, 3);
+        Assert.Equal(Vector3.One, f.Rect.localScale);
+        f.Seconds(0.5f);
+        Assert.Equal(55, f.X, 3);
+    }
 }
