@@ -30,13 +30,13 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Adds a tween at the end of the timeline.</summary>
-    public Sequence Append(Tween t) => Insert(Duration, t, isJoin: false);
+    public Sequence Append(Tween t) => Add(Duration, t, keepLastStart: false);
 
     /// <summary>Adds a tween starting together with the last appended or joined one.</summary>
-    public Sequence Join(Tween t) => Insert(_lastStart, t, isJoin: true);
+    public Sequence Join(Tween t) => Add(_lastStart, t, keepLastStart: false);
 
     /// <summary>Adds a tween at a time from the sequence's start.</summary>
-    public Sequence Insert(float at, Tween t) => Insert(at, t, isJoin: false);
+    public Sequence Insert(float at, Tween t) => Add(at, t, keepLastStart: false);
 
     public Sequence AppendInterval(float seconds)
     {
@@ -49,10 +49,10 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float at, Action callback)
     {
         var cb = new CallbackTween(0, callback);
-        return Insert(at, cb, isJoin: false, keepLastStart: true);
+        return Add(at, cb, keepLastStart: true);
     }
 
-    private Sequence Insert(float at, Tween t, bool isJoin, bool keepLastStart = false)
+    private Sequence Add(float at, Tween t, bool keepLastStart)
     {
         ArgumentNullException.ThrowIfNull(t);
         if (!IsActive) return this;
@@ -66,7 +66,6 @@ public sealed class Sequence : Tween
         if (!keepLastStart) _lastStart = at;
         var end = at + t.FullDuration;
         if (end > Duration) Duration = end;
-        _ = isJoin;
         return this;
     }
 
