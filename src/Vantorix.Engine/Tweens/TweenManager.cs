@@ -88,12 +88,15 @@ public sealed class TweenManager : IEngineSystem
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object target, bool complete = false) => Kill(t => ReferenceEquals(t, target), complete);
+
+    /// <summary>Kills every tween whose target matches; returns how many.</summary>
+    public int Kill(Func<object, bool> targetMatches, bool complete = false)
     {
         var n = 0;
         foreach (var t in _tweens.ToArray())
         {
-            if (!t.IsActive || t.Parent is not null || !ReferenceEquals(t.Target, target)) continue;
+            if (!t.IsActive || t.Parent is not null || t.Target is null || !targetMatches(t.Target)) continue;
             t.Kill(complete);
             n++;
             _dead++;

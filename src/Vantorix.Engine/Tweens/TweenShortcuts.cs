@@ -114,4 +114,8 @@ public static class TweenShortcuts
     public static int DOKill(this GameObject go, bool complete = false) => Tweening.Kill(go, complete);
 
     public static bool IsTweening(this Component c) => Tweening.IsTweening(c);
+
+    /// <summary>Kills the tweens of this object, of its transform and of every component on it.</summary>
+    public static int DOKillAllOn(this GameObject go, bool complete = false) =>
+        Tweening.Manager.Kill(t => ReferenceEquals(t, go) || (t is Component c && c.RawGameObject == go), complete);
 }

@@ -129,6 +129,20 @@ public class TweenTests
     }
 
     [Fact]
+    public void KillAllOnAnObjectReachesItsTransformAndComponentsOnly()
+    {
+        using var f = new TweenFixture();
+        var swatch = f.Go.AddComponent<Swatch>();
+        var other = new GameObject("other");
+        f.Rect.DOLocalMoveX(100, 1);
+        swatch.DOFade(0, 1);
+        var untouched = other.transform.DOLocalMoveX(5, 1);
+        Assert.Equal(2, f.Go.DOKillAllOn());
+        Assert.False(Tweening.IsTweening(swatch));
+        Assert.True(untouched.IsActive);
+    }
+
+    [Fact]
     public void KillingAnEndlessYoyoWithCompletionEndsItsCurrentLoop()
     {
         using var f = new TweenFixture();
