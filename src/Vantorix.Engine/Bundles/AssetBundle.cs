@@ -107,18 +107,23 @@ public sealed class AssetBundle
 
     private static byte[] ReadEntry(ZipArchiveEntry z, long limit, string label)
     {
-        // Never trust the header's size alone: read at most one byte past the limit, so a forged entry cannot
-        // make us allocate or inflate without bound.
+        // Never trust the header's size alone: read into a buffer of the expected size and then probe one byte
+        // further, so a forged entry cannot make us allocate or inflate without bound.
+        var expected = Math.Min(z.Length, limit);
+        if (expected < 0 || expected > int.MaxValue) throw new BundleException($"bundle '{label}': entry '{z.FullName}' is too large");
         using var s = z.Open();
-        var buffer = new byte[Math.Min(limit, 1 << 20) + 1];
-        using var ms = new MemoryStream();
-        int n;
-        while ((n = s.Read(buffer, 0, buffer.Length)) > 0)
+        var data = new byte[expected];
+        var read = 0;
+        while (read < data.Length)
         {
-            ms.Write(buffer, 0, n);
-            if (ms.Length > limit) throw new BundleException($"bundle '{label}': entry '{z.FullName}' is larger than stated");
+            var n = s.Read(data, read, data.Length - read);
+            if (n == 0) break;
+            read += n;
         }
-        return ms.ToArray();
+        if (read < data.Length) Array.Resize(ref data, read);
+        Span<byte> probe = stackalloc byte[1];
+        if (s.Read(probe) > 0) throw new BundleException($"bundle '{label}': entry '{z.FullName}' is larger than stated");
+        return data;
     }
 
     // ---------------------------------------------------------------- lookup
