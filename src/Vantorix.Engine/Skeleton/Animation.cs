@@ -91,10 +91,10 @@ public sealed class RotateTimeline : Timeline
     }
 }
 
-/// <summary>Translation offset from the bone's setup position.</summary>
-public sealed class TranslateTimeline : Timeline
+/// <summary>A bone timeline with an x and a y value per key.</summary>
+public abstract class BoneXYTimeline : Timeline
 {
-    public TranslateTimeline(int bone, int frames) : base(bone, frames)
+    protected BoneXYTimeline(int bone, int frames) : base(bone, frames)
     {
         Xs = new float[frames];
         Ys = new float[frames];
@@ -103,18 +103,24 @@ public sealed class TranslateTimeline : Timeline
     public float[] Xs { get; }
     public float[] Ys { get; }
 
+    protected (float X, float Y) Sample(float time)
+    {
+        var (f, t) = Locate(time);
+        return t == 0 ? (Xs[f], Ys[f]) : (Lerp(Xs[f], Xs[f + 1], t), Lerp(Ys[f], Ys[f + 1], t));
+    }
+}
+
+/// <summary>Translation offset from the bone's setup position.</summary>
+public sealed class TranslateTimeline : BoneXYTimeline
+{
+    public TranslateTimeline(int bone, int frames) : base(bone, frames) { }
+
     public override int PropertyId => (2 << 24) | TargetIndex;
 
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
         var bone = skeleton.Bones[TargetIndex];
-        var (f, t) = Locate(time);
-        float x = Xs[f], y = Ys[f];
-        if (t != 0)
-        {
-            x = Lerp(x, Xs[f + 1], t);
-            y = Lerp(y, Ys[f + 1], t);
-        }
+        var (x, y) = Sample(time);
         bone.X += (bone.Data.X + x - bone.X) * alpha;
         bone.Y += (bone.Data.Y + y - bone.Y) * alpha;
     }
@@ -128,29 +134,16 @@ public sealed class TranslateTimeline : Timeline
 }
 
 /// <summary>Scale as a multiple of the bone's setup scale.</summary>
-public sealed class ScaleTimeline : Timeline
+public sealed class ScaleTimeline : BoneXYTimeline
 {
-    public ScaleTimeline(int bone, int frames) : base(bone, frames)
-    {
-        Xs = new float[frames];
-        Ys = new float[frames];
-    }
-
-    public float[] Xs { get; }
-    public float[] Ys { get; }
+    public ScaleTimeline(int bone, int frames) : base(bone, frames) { }
 
     public override int PropertyId => (3 << 24) | TargetIndex;
 
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
         var bone = skeleton.Bones[TargetIndex];
-        var (f, t) = Locate(time);
-        float x = Xs[f], y = Ys[f];
-        if (t != 0)
-        {
-            x = Lerp(x, Xs[f + 1], t);
-            y = Lerp(y, Ys[f + 1], t);
-        }
+        var (x, y) = Sample(time);
         bone.ScaleX += (bone.Data.ScaleX * x - bone.ScaleX) * alpha;
         bone.ScaleY += (bone.Data.ScaleY * y - bone.ScaleY) * alpha;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Vantorix.Engine.Skeletons;
@@ -331,7 +330,4 @@ public static class SkeletonJson
         if (!Color.TryParseHtml(s, out var c)) throw Fail(name, $"{where}: bad colour '{s}'");
         return c;
     }
-
-    /// <summary>Text form of a float for the writer side (content build): invariant, shortest round trip.</summary>
-    public static string Format(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 }
