@@ -81,6 +81,21 @@ public class AnimationStateTests
     }
 
     [Fact]
+    public void QueueAfterALoopStartsAtTheEndOfTheLoopInProgress()
+    {
+        var st = State();
+        st.SetAnimation(0, "idle", true);
+        st.Update(1.3f); // second loop of the 1 s idle
+        var cast = st.AddAnimation(0, "cast", false, 0);
+        Assert.Equal(2f, cast.Delay, 3);
+        st.Update(0.6f);
+        Assert.Equal("idle", st.GetCurrent(0)!.Animation.Name);
+        st.Update(0.2f);
+        Assert.Same(cast, st.GetCurrent(0));
+        Assert.Equal(2, _log.Count(l => l == "complete idle"));
+    }
+
+    [Fact]
     public void QueueOnEmptyTrackWithDelayWaitsBeforePosing()
     {
         var st = State();
