@@ -75,17 +75,14 @@ public static class RichTextParser
                 i++;
                 continue;
             }
-            var tag = text.AsSpan(i + 1, close - i - 1).Trim();
-            var handled = true;
-            var styleChange = true;
-            string? sprite = null;
-            if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) bold++;
-            else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) bold = Math.Max(0, bold - 1);
-            else if (tag.Equals("i", StringComparison.OrdinalIgnoreCase)) italic++;
-            else if (tag.Equals("/i", StringComparison.OrdinalIgnoreCase)) italic = Math.Max(0, italic - 1);
-            else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); }
-            else if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); }
-            else if (tag.Equals("noparse", StringComparison.OrdinalIgnoreCase))
+            var tag = text.AsSpan(i + 1, close - i - 1);
+            if (tag.Length == 0 || char.IsWhiteSpace(tag[0]))
+            {
+                sb.Append(c);
+                i++;
+                continue;
+            }
+            if (tag.Equals("noparse", StringComparison.OrdinalIgnoreCase))
             {
                 var end = text.IndexOf("</noparse>", close + 1, StringComparison.OrdinalIgnoreCase);
                 var stop = end < 0 ? text.Length : end;
@@ -93,24 +90,27 @@ public static class RichTextParser
                 i = end < 0 ? text.Length : end + "</noparse>".Length;
                 continue;
             }
-            else if (tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase)) styleChange = false;
-            else if (TryValue(tag, "color", out var colorText) && TryParseColor(colorText, out var color)) colors.Add(color);
-            else if (TryValue(tag, "size", out var sizeText) && TryParseSize(sizeText, sizes.Count > 0 ? sizes[^1] : (float?)null, out var size)) sizes.Add(size);
-            else if (TryValue(tag, "sprite name", out var spriteName) || TryValue(tag, "sprite", out spriteName))
-            {
-                if (spriteName.Length > 0 && (spriteExists?.Invoke(spriteName) ?? false)) sprite = spriteName;
-                else handled = false;
-            }
-            else handled = false;
-
-            if (!handled)
+            var kind = Classify(tag, sizes.Count > 0 ? sizes[^1] : null, spriteExists, out var color, out var size, out var sprite);
+            if (kind == Tag.None)
             {
                 sb.Append(c);
                 i++;
                 continue;
             }
-            if (styleChange || sprite is not null) Flush();
-            if (sprite is not null) runs.Add(new TextRun(string.Empty, bold > 0, italic > 0, Top(colors), TopSize(), sprite));
+            // The text so far keeps the style it was written in.
+            Flush();
+            switch (kind)
+            {
+                case Tag.Bold: bold++; break;
+                case Tag.EndBold: bold = Math.Max(0, bold - 1); break;
+                case Tag.Italic: italic++; break;
+                case Tag.EndItalic: italic = Math.Max(0, italic - 1); break;
+                case Tag.Color: colors.Add(color); break;
+                case Tag.EndColor: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
+                case Tag.Size: sizes.Add(size); break;
+                case Tag.EndSize: if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); break;
+                case Tag.Sprite: runs.Add(new TextRun(string.Empty, bold > 0, italic > 0, Top(colors), TopSize(), sprite)); break;
+            }
             i = close + 1;
         }
         Flush();
@@ -126,6 +126,31 @@ public static class RichTextParser
         }
 
         float? TopSize() => sizes.Count > 0 ? sizes[^1] : null;
+    }
+
+    private enum Tag { None, Bold, EndBold, Italic, EndItalic, Color, EndColor, Size, EndSize, Sprite, Ignored }
+
+    private static Tag Classify(ReadOnlySpan<char> tag, float? currentSize, Func<string, bool>? spriteExists, out Color color, out float size, out string? sprite)
+    {
+        color = default;
+        size = 0;
+        sprite = null;
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) return Tag.Bold;
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) return Tag.EndBold;
+        if (tag.Equals("i", StringComparison.OrdinalIgnoreCase)) return Tag.Italic;
+        if (tag.Equals("/i", StringComparison.OrdinalIgnoreCase)) return Tag.EndItalic;
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) return Tag.EndColor;
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) return Tag.EndSize;
+        if (tag.Equals("/noparse", StringComparison.OrdinalIgnoreCase)) return Tag.Ignored;
+        if (TryValue(tag, "color", out var colorText)) return TryParseColor(colorText, out color) ? Tag.Color : Tag.None;
+        if (TryValue(tag, "size", out var sizeText)) return TryParseSize(sizeText, currentSize, out size) ? Tag.Size : Tag.None;
+        if (TryValue(tag, "sprite name", out var name) || TryValue(tag, "sprite", out name))
+        {
+            if (name.Length == 0 || !(spriteExists?.Invoke(name) ?? false)) return Tag.None;
+            sprite = name;
+            return Tag.Sprite;
+        }
+        return Tag.None;
     }
 
     private static bool SameStyle(TextRun a, TextRun b) => a.Bold == b.Bold && a.Italic == b.Italic && a.Color == b.Color && a.Size == b.Size;
