@@ -180,8 +180,7 @@ public sealed class UiNode
 
     public UiNode Text(out UiText label, string text, int size = 32, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        label = GameObject.AddComponent<UiText>();
-        Label(label, text, size, color, alignment);
+        label = Label<UiText>(text, size, color, alignment);
         return this;
     }
 
@@ -190,19 +189,20 @@ public sealed class UiNode
 
     public UiNode RichText(out RichText label, string text, int size = 32, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        label = GameObject.AddComponent<RichText>();
-        Label(label, text, size, color, alignment);
+        label = Label<RichText>(text, size, color, alignment);
         return this;
     }
 
-    private static void Label(UiText label, string text, int size, Color? color, TextAnchor alignment)
+    private T Label<T>(string text, int size, Color? color, TextAnchor alignment) where T : UiText, new()
     {
+        var label = GameObject.AddComponent<T>();
         label.text = text;
         label.fontSize = size;
         label.color = color ?? Color.white;
         label.alignment = alignment;
         // Labels do not take pointer hits unless asked, so they never shadow the button they sit on.
         label.raycastTarget = false;
+        return label;
     }
 
     public UiNode Button(Action? onClick = null) => Button(out _, onClick);

@@ -101,24 +101,23 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public float horizontalNormalizedPosition
     {
-        get
-        {
-            var (c, v) = Bounds();
-            if (c.width <= v.width) return v.xMin > c.xMin ? 1 : 0;
-            return (v.xMin - c.xMin) / (c.width - v.width);
-        }
+        get => GetNormalized(0);
         set => SetNormalized(0, value);
     }
 
     public float verticalNormalizedPosition
     {
-        get
-        {
-            var (c, v) = Bounds();
-            if (c.height <= v.height) return v.yMin > c.yMin ? 1 : 0;
-            return (v.yMin - c.yMin) / (c.height - v.height);
-        }
+        get => GetNormalized(1);
         set => SetNormalized(1, value);
+    }
+
+    /// <summary>Where the view is along the hidden part of the content; content that fits sits at the top (1) or left (0).</summary>
+    private float GetNormalized(int axis)
+    {
+        var (c, v) = Bounds();
+        var hidden = axis == 0 ? c.width - v.width : c.height - v.height;
+        if (hidden <= 0) return axis == 0 ? 0 : 1;
+        return ((axis == 0 ? v.xMin - c.xMin : v.yMin - c.yMin)) / hidden;
     }
 
     private void SetNormalized(int axis, float value)

@@ -1,24 +1,24 @@
 namespace Vantorix.Engine.UI;
 
 /// <summary>
-/// A list of listeners added at run time. Listeners added or removed while it is being raised take effect
-/// from the next raise; a throwing listener is logged and the others still run.
+/// Listeners added at run time. Listeners added or removed while the event is being raised take effect from
+/// the next raise; a throwing listener is logged and the others still run.
 /// </summary>
-public class UiEvent
+public abstract class UiEventBase<TListener> where TListener : Delegate
 {
-    private readonly List<Action> _listeners = new();
-    private Action[] _snapshot = Array.Empty<Action>();
+    private readonly List<TListener> _listeners = new();
+    private TListener[] _snapshot = Array.Empty<TListener>();
     private bool _changed;
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         _listeners.Add(listener);
         _changed = true;
     }
 
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         if (_listeners.Remove(listener)) _changed = true;
     }
@@ -29,14 +29,24 @@ public class UiEvent
         _changed = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners as they were when this raise began.</summary>
+    protected TListener[] Current()
     {
         if (_changed)
         {
             _snapshot = _listeners.ToArray();
             _changed = false;
         }
-        foreach (var l in _snapshot)
+        return _snapshot;
+    }
+}
+
+/// <summary>An event without argument (a button's click).</summary>
+public class UiEvent : UiEventBase<Action>
+{
+    public void Invoke()
+    {
+        foreach (var l in Current())
         {
             try
             {
@@ -51,39 +61,11 @@ public class UiEvent
 }
 
 /// <summary>An event with one argument (a toggle's state, a field's text, a slider's value).</summary>
-public class UiEvent<T>
+public class UiEvent<T> : UiEventBase<Action<T>>
 {
-    private readonly List<Action<T>> _listeners = new();
-    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    private bool _changed;
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        _listeners.Add(listener);
-        _changed = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (_listeners.Remove(listener)) _changed = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _changed = true;
-    }
-
     public void Invoke(T value)
     {
-        if (_changed)
-        {
-            _snapshot = _listeners.ToArray();
-            _changed = false;
-        }
-        foreach (var l in _snapshot)
+        foreach (var l in Current())
         {
             try
             {
