@@ -36,7 +36,7 @@ public sealed class Font
     /// What fonts rasterise with when they have none of their own. The windowed backend installs the native one
     /// before the first text draws; the pure C# block rasterizer stands in otherwise.
     /// </summary>
-    public static IGlyphRasterizer DefaultRasterizer { get; set; } = new BlockGlyphRasterizer();
+    public static IGlyphRasterizer DefaultRasterizer { get; set; } = new OutlineGlyphRasterizer();
 
     /// <summary>The system font chain found through fontconfig, built on first use.</summary>
     public static Font Default

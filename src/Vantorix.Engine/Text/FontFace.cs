@@ -226,7 +226,8 @@ public sealed class FontFace
         return at + 1 < Data.Length ? U16(Data, at) : 0;
     }
 
-    internal int CmapTableOffset => _cmapTable;
+    /// <summary>Byte offset of a table in <see cref="Data"/>, or -1.</summary>
+    internal int TableOffset(string tag) => FindTable(tag);
 
     private static string Tag(byte[] b, int at) => System.Text.Encoding.ASCII.GetString(b, at, 4);
     private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at, 2));

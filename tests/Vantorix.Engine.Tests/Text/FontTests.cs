@@ -87,7 +87,7 @@ public class FontTests
     public void RaylibRasterizerWorksHeadlessAndMeasuresLikeTheFallback()
     {
         var native = Chain(new RaylibGlyphRasterizer());
-        var block = Chain(new BlockGlyphRasterizer());
+        var block = Chain(new OutlineGlyphRasterizer());
         foreach (var c in "Ag中文")
         {
             var n = native.GetGlyph(c, 40);
@@ -154,5 +154,35 @@ public class FontTests
         {
             FontLocator.Runner = saved;
         }
+    }
+}
+
+public class OutlineRasterizerTests
+{
+    private static readonly FontFace Latin = Font.LoadFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")!;
+    private static readonly FontFace Cjk = Font.LoadFace("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc")!;
+
+    public static IEnumerable<object[]> Glyphs() => new[]
+    {
+        new object[] { "latin", 'A' }, new object[] { "latin", 'g' }, new object[] { "latin", 'O' },
+        new object[] { "latin", 'é' }, // a composite glyph: e with an accent
+        new object[] { "latin", '%' }, new object[] { "cjk", '中' }, new object[] { "cjk", '體' },
+    };
+
+    [Theory]
+    [MemberData(nameof(Glyphs))]
+    public void PureRasterizerMatchesTheNativeOneClosely(string which, char c)
+    {
+        var face = which == "latin" ? Latin : Cjk;
+        Assert.True(new OutlineGlyphRasterizer().TryRasterize(face, c, 48, out var mine));
+        Assert.True(new Vantorix.Engine.Raylib.Fonts.RaylibGlyphRasterizer().TryRasterize(face, c, 48, out var native));
+        Assert.InRange(mine.Width, native.Width - 2, native.Width + 2);
+        Assert.InRange(mine.Height, native.Height - 2, native.Height + 2);
+        Assert.InRange(mine.Left, native.Left - 1, native.Left + 1);
+        Assert.InRange(mine.Top, native.Top - 1, native.Top + 1);
+        double Ink(GlyphBitmap b) => b.Alpha.Sum(x => (double)x);
+        Assert.InRange(Ink(mine) / Ink(native), 0.9, 1.1);
+        // The hole of O stays empty.
+        if (c == 'O') Assert.True(mine.Alpha[(mine.Height / 2) * mine.Width + mine.Width / 2] < 20);
     }
 }
