@@ -116,6 +116,7 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
     {
         if (!IsInteractable() || isFocused) return;
         isFocused = true;
+        _justSelected = true;
         _anchor = 0;
         _caret = _text.Length;
     }
@@ -128,7 +129,23 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
         onEndEdit.Invoke(_text);
     }
 
-    public void OnPointerClick(PointerEventData e) { }
+    private bool _focusedByThisPress;
+    private bool _justSelected;
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        // Focus moves before the press arrives, so a press that focused the field is told by this flag.
+        _focusedByThisPress = _justSelected;
+        _justSelected = false;
+    }
+
+    /// <summary>A click on a field already being edited puts the caret under the pointer.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!isFocused || _focusedByThisPress || _textComponent is null || contentType == ContentType.Password) return;
+        caretPosition = _textComponent.GetIndexAt(_textComponent.rectTransform.InverseTransformPoint(e.position));
+    }
 
     protected internal override void OnDisable()
     {
@@ -138,6 +155,7 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDes
 
     protected internal override void Update()
     {
+        _justSelected = false;
         if (!isFocused) return;
         if (!IsInteractable())
         {

@@ -138,6 +138,13 @@ public class Text : Graphic, ILayoutElement
         return _layout.TryGetCaret(index, out x, out baseline, out ascent, out descent);
     }
 
+    /// <summary>The UTF-16 index of the shown text nearest a local point (for placing a caret by pointer).</summary>
+    public int GetIndexAt(Vector2 local)
+    {
+        EnsureLayout(rectTransform.rect);
+        return _layout.IndexAt(local);
+    }
+
     /// <summary>Forces a fresh layout on the next use.</summary>
     public void SetLayoutDirty() => _dirty = true;
 

@@ -285,6 +285,34 @@ internal sealed class TextLayout
         return FromLine(last.Line, last.PenX + last.Advance, out x, out baseline, out ascent, out descent);
     }
 
+    /// <summary>The UTF-16 index of the shown text whose caret place is nearest a local point.</summary>
+    public int IndexAt(System.Numerics.Vector2 local)
+    {
+        if (_count == 0 || _placed.Count == 0) return 0;
+        // The line whose band holds the point, else the nearest one.
+        var line = 0;
+        var best = float.MaxValue;
+        for (var li = 0; li < _placed.Count; li++)
+        {
+            var p = _placed[li];
+            var d = local.Y > p.baseline + p.ascent ? local.Y - (p.baseline + p.ascent) : local.Y < p.baseline - p.descent ? p.baseline - p.descent - local.Y : 0;
+            if (d < best)
+            {
+                best = d;
+                line = li;
+            }
+        }
+        var index = -1;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.Line != line) continue;
+            if (it.Char == '\n' || local.X < it.PenX + it.Advance * 0.5f) return it.CharIndex;
+            index = it.CharIndex + (it.Char > 0xFFFF ? 2 : 1);
+        }
+        return index < 0 ? 0 : index;
+    }
+
     private bool FromLine(int line, float penX, out float x, out float baseline, out float ascent, out float descent)
     {
         x = baseline = ascent = descent = 0;

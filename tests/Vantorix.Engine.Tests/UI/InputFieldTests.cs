@@ -171,3 +171,25 @@ public class InputFieldTests
         Assert.True(f.T.Backend.LastFrame!.Count > before);
     }
 }
+
+public class InputFieldCaretTests
+{
+    [Fact]
+    public void FirstClickSelectsAllAndASecondClickPlacesTheCaret()
+    {
+        using var f = new UiFixture();
+        InputField field = null!;
+        f.Build("field", n => n.Anchor(Vantorix.Engine.Layout.AnchorPreset.BottomLeft).Pivot(0, 0).At(0, 0, 600, 80).Image().InputField(out field, "", inset: 0));
+        field.text = "abcdef";
+        f.T.Tap(P(300, 40));
+        Assert.Equal(0, field.selectionAnchorPosition);
+        Assert.Equal(6, field.selectionFocusPosition);
+        field.textComponent!.TryGetCaret(3, out var x3, out var baseline, out _, out _);
+        var at = field.textComponent.rectTransform.TransformPoint(P(x3 + 1, baseline));
+        f.T.Tap(at);
+        Assert.Equal(3, field.caretPosition);
+        Assert.Equal(3, field.selectionAnchorPosition);
+        f.T.Tap(P(590, 40)); // past the end
+        Assert.Equal(6, field.caretPosition);
+    }
+}
