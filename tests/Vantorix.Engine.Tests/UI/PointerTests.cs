@@ -175,4 +175,45 @@ public class PointerTests
         f.T.Tap(P(540, 960));
         Assert.Equal(1, after);
     }
+
+    [Fact]
+    public void APressAndReleaseBetweenTwoFramesStillClicks()
+    {
+        using var f = new UiFixture();
+        var (_, clicks) = f.Button("ok", 540, 960, 200, 100);
+        f.T.Input.PointerPosition = P(540, 960);
+        f.T.Input.SetButton(0, true);
+        f.T.Input.SetButton(0, false);
+        f.T.Step();
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
+    public void PressesNeverStayStuck()
+    {
+        using var f = new UiFixture();
+        var (b, clicks) = f.Button("gone", 540, 960, 200, 100);
+        f.T.Input.PointerPosition = P(540, 960);
+        f.T.Input.SetButton(0, true);
+        f.T.Step();
+        GameObject.Destroy(b.gameObject); // destroyed under the finger
+        f.T.Step();
+        f.T.Input.SetButton(0, false);
+        f.T.Step();
+        Assert.Equal(0, clicks());
+
+        var (b2, clicks2) = f.Button("paused", 540, 960, 200, 100);
+        f.T.Input.SetButton(0, true);
+        f.T.Step();
+        Assert.True(b2.isPressed);
+        EventSystem.current!.sendEvents = false; // events switched off mid-press release the press
+        f.T.Step();
+        Assert.False(b2.isPressed);
+        f.T.Input.SetButton(0, false);
+        EventSystem.current.sendEvents = true;
+        f.T.Step();
+        Assert.Equal(0, clicks2());
+        f.T.Tap(P(540, 960));
+        Assert.Equal(1, clicks2());
+    }
 }
