@@ -243,8 +243,7 @@ public sealed class UiNode
     public UiNode VerticalLayout(out VerticalLayoutGroup group, float spacing = 0, RectOffset? padding = null, TextAnchor alignment = TextAnchor.UpperLeft,
         bool controlWidth = false, bool controlHeight = false)
     {
-        group = GameObject.AddComponent<VerticalLayoutGroup>();
-        Stack(group, spacing, padding, alignment, controlWidth, controlHeight);
+        group = Stack<VerticalLayoutGroup>(spacing, padding, alignment, controlWidth, controlHeight);
         return this;
     }
 
@@ -254,18 +253,19 @@ public sealed class UiNode
     public UiNode HorizontalLayout(out HorizontalLayoutGroup group, float spacing = 0, RectOffset? padding = null, TextAnchor alignment = TextAnchor.UpperLeft,
         bool controlWidth = false, bool controlHeight = false)
     {
-        group = GameObject.AddComponent<HorizontalLayoutGroup>();
-        Stack(group, spacing, padding, alignment, controlWidth, controlHeight);
+        group = Stack<HorizontalLayoutGroup>(spacing, padding, alignment, controlWidth, controlHeight);
         return this;
     }
 
-    private static void Stack(HorizontalOrVerticalLayoutGroup g, float spacing, RectOffset? padding, TextAnchor alignment, bool cw, bool ch)
+    private T Stack<T>(float spacing, RectOffset? padding, TextAnchor alignment, bool cw, bool ch) where T : HorizontalOrVerticalLayoutGroup, new()
     {
+        var g = GameObject.AddComponent<T>();
         g.spacing = spacing;
         g.padding = padding ?? new RectOffset();
         g.childAlignment = alignment;
         g.childControlWidth = cw;
         g.childControlHeight = ch;
+        return g;
     }
 
     /// <summary>Cells of one size; <paramref name="columns"/> &gt; 0 fixes the column count.</summary>

@@ -201,32 +201,8 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
                 for (var r = 0; r < repeat && i < count; r++) flags[i++] = f;
             }
         }
-        var xs = new float[count];
-        var ys = new float[count];
-        var v = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var f = flags[i];
-            if ((f & 2) != 0) v += (f & 16) != 0 ? data[fp++] : -data[fp++];
-            else if ((f & 16) == 0)
-            {
-                v += S16(data, fp);
-                fp += 2;
-            }
-            xs[i] = v;
-        }
-        v = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var f = flags[i];
-            if ((f & 4) != 0) v += (f & 32) != 0 ? data[fp++] : -data[fp++];
-            else if ((f & 32) == 0)
-            {
-                v += S16(data, fp);
-                fp += 2;
-            }
-            ys[i] = v;
-        }
+        var xs = ReadCoordinates(data, ref fp, flags, 2, 16);
+        var ys = ReadCoordinates(data, ref fp, flags, 4, 32);
         for (var i = 0; i < count; i++)
         {
             var x = xs[i] * a + ys[i] * c + dx;
@@ -243,6 +219,25 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
             first = last + 1;
         }
         return true;
+    }
+
+    /// <summary>Reads one axis of a simple glyph's delta-coded points (short and same-or-positive flag bits given).</summary>
+    private static float[] ReadCoordinates(byte[] data, ref int fp, byte[] flags, int shortBit, int sameBit)
+    {
+        var values = new float[flags.Length];
+        var v = 0;
+        for (var i = 0; i < flags.Length; i++)
+        {
+            var f = flags[i];
+            if ((f & shortBit) != 0) v += (f & sameBit) != 0 ? data[fp++] : -data[fp++];
+            else if ((f & sameBit) == 0)
+            {
+                v += S16(data, fp);
+                fp += 2;
+            }
+            values[i] = v;
+        }
+        return values;
     }
 
     /// <summary>Flattens one closed contour of on-curve and off-curve (quadratic control) points.</summary>
