@@ -2,6 +2,8 @@ using Vantorix.ContentBuild.Bundles;
 using Vantorix.Desktop.Demo;
 using Vantorix.Desktop.Gallery;
 using Vantorix.Engine.Audio;
+using Vantorix.Engine.Raylib.Fonts;
+using Vantorix.Engine.Text;
 using Vantorix.Engine.Raylib.Audio;
 using Vantorix.Engine;
 using Vantorix.Engine.Raylib;
@@ -51,6 +53,7 @@ public static class Program
         using var host = new EngineHost(backend, new SystemClock());
         using (backend)
         {
+            Font.DefaultRasterizer = new RaylibGlyphRasterizer();
             host.SetService<IAudioDevice>(RaylibAudioDevice.CreateOrNull());
             AudioSystem.ResourceRoot = server?.ContentRoot is { Length: > 0 } root ? root : ContentOutput.EnsureBuilt();
             host.Scenes.Catalogue.Register(DemoScene.Name, DemoScene.Build);
