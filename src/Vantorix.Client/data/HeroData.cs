@@ -281,16 +281,19 @@ public partial class HeroData
     public int getCurrentRarity() => conf.rarity + evolutionCount;
 
     /// <summary>Owned, maxed-out and evolved counts of a collection, for the collector bonus.</summary>
-    public static CollectionCounts getCollectionCounts(IEnumerable<HeroData> heroes)
+    public static CollectionCounts getCollectionCounts(IEnumerable<HeroData> heroes) =>
+        countCollection(heroes, h => h.isMaxedOut(), h => h.evolutionCount > 0);
+
+    internal static CollectionCounts countCollection<T>(IEnumerable<T> owned, Func<T, bool> maxedOut, Func<T, bool> evolved)
     {
-        int owned = 0, maxed = 0, evolved = 0;
-        foreach (var hero in heroes)
+        int all = 0, maxed = 0, evolvedCount = 0;
+        foreach (var item in owned)
         {
-            owned++;
-            if (hero.isMaxedOut()) maxed++;
-            if (hero.evolutionCount > 0) evolved++;
+            all++;
+            if (maxedOut(item)) maxed++;
+            if (evolved(item)) evolvedCount++;
         }
-        return new CollectionCounts(owned, maxed, evolved);
+        return new CollectionCounts(all, maxed, evolvedCount);
     }
 
     // ---- oversoul ----

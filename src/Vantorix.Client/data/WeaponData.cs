@@ -101,17 +101,8 @@ public partial class WeaponData
     public int getCurrentRarity() => conf.rarity + evolutionCount;
 
     /// <summary>Owned, maxed-out and evolved counts of a collection, for the collector bonus.</summary>
-    public static CollectionCounts getCollectionCounts(IEnumerable<WeaponData> weapons)
-    {
-        int owned = 0, maxed = 0, evolved = 0;
-        foreach (var weapon in weapons)
-        {
-            owned++;
-            if (weapon.isMaxedOut()) maxed++;
-            if (weapon.evolutionCount > 0) evolved++;
-        }
-        return new CollectionCounts(owned, maxed, evolved);
-    }
+    public static CollectionCounts getCollectionCounts(IEnumerable<WeaponData> weapons) =>
+        HeroData.countCollection(weapons, w => w.isMaxedOut(), w => w.evolutionCount > 0);
 
     // ---- skills and the exclusive bonus ----
 

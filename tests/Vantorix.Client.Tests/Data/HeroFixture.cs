@@ -200,6 +200,16 @@ public abstract class HeroTestBase : IDisposable
         Defs.gameEventTable[type] = new GeneralGameEventDef { id = type, bonusHeroList = heroes, bonusWeaponList = weapons };
 
     protected static YKBinaryReader Reader(byte[] bytes) => new(bytes);
+
+    /// <summary>Every prefix shorter than <paramref name="record"/> fails the read with an IOException and changes nothing.</summary>
+    protected static void EveryShorterPrefixFails(byte[] record, Action<YKBinaryReader> read, Action assertUnchanged)
+    {
+        for (var length = 0; length < record.Length; length++)
+        {
+            Assert.ThrowsAny<IOException>(() => read(Reader(record[..length])));
+            assertUnchanged();
+        }
+    }
 }
 
 /// <summary>Writes hand-made big-endian party, hero and weapon records for the reader tests.</summary>

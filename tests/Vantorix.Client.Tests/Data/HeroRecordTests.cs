@@ -58,13 +58,12 @@ public sealed class HeroRecordTests : HeroTestBase
     [Fact]
     public void A_truncated_record_fails_and_leaves_the_record_unchanged()
     {
-        for (var length = 0; length < AriaRecord.Length; length++)
+        var hero = Hero(Cyra, 7);
+        EveryShorterPrefixFails(AriaRecord, hero.fromByteArray, () =>
         {
-            var hero = Hero(Cyra, 7);
-            Assert.ThrowsAny<IOException>(() => hero.fromByteArray(Reader(AriaRecord[..length])));
-            Assert.Equal((Cyra, 7), (hero.id, hero.level));
+            Assert.Equal((Cyra, 7, 0), (hero.id, hero.level, hero.weaponId));
             Assert.Same(Defs.heroTable[Cyra], hero.conf);
-        }
+        });
     }
 
     [Theory]

@@ -25,12 +25,8 @@ public sealed class PartyAbilityDataTests : HeroTestBase
     [Fact]
     public void A_truncated_or_unknown_record_fails_and_leaves_the_record_unchanged()
     {
-        for (var length = 0; length < AtkRecord.Length; length++)
-        {
-            var ability = Ability(CritAbility, 2);
-            Assert.ThrowsAny<IOException>(() => ability.fromByteArray(Reader(AtkRecord[..length])));
-            Assert.Equal((CritAbility, 2), (ability.id, ability.level));
-        }
+        var ability = Ability(CritAbility, 2);
+        EveryShorterPrefixFails(AtkRecord, ability.fromByteArray, () => Assert.Equal((CritAbility, 2), (ability.id, ability.level)));
 
         var kept = Ability(CritAbility, 2);
         Assert.Throws<WireFormatException>(() => kept.fromByteArray(Reader([0x00, 0x00, 0x0B, 0xC2, 0x00, 0x01]))); // 3010

@@ -54,18 +54,16 @@ public sealed class PartyDataTests : HeroTestBase
     [Fact]
     public void A_truncated_set_fails_and_keeps_the_previous_parties()
     {
-        var bytes = Record().ToArray();
-        for (var length = 0; length < bytes.Length; length++)
+        var set = new PartyData();
+        set.fromByteArray(Reader(Record().ToArray()));
+        var other = Record(leader2: 2, current: 1).ToArray();
+        other[3] = 0x99; // a different first member, so a partial write would show
+        EveryShorterPrefixFails(other, set.fromByteArray, () =>
         {
-            var set = new PartyData();
-            set.fromByteArray(Reader(bytes));
-            var kept = Record(leader2: 2, current: 1).ToArray();
-            kept[3] = 0x99; // a different first member, so a partial write would show
-            Assert.ThrowsAny<IOException>(() => set.fromByteArray(Reader(kept[..length])));
             Assert.Equal(Aria, set.memberIdList[0][0]);
             Assert.Equal(3, set.leaderIndexList[2]);
             Assert.Equal(2, set.currentPartyIndex);
-        }
+        });
     }
 
     [Theory]

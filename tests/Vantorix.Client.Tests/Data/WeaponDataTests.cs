@@ -25,12 +25,8 @@ public sealed class WeaponDataTests : HeroTestBase
     [Fact]
     public void A_truncated_or_unknown_record_fails_and_leaves_the_record_unchanged()
     {
-        for (var length = 0; length < BladeRecord.Length; length++)
-        {
-            var weapon = Weapon(Staff, 4);
-            Assert.ThrowsAny<IOException>(() => weapon.fromByteArray(Reader(BladeRecord[..length])));
-            Assert.Equal((Staff, 4), (weapon.id, weapon.level));
-        }
+        var weapon = Weapon(Staff, 4);
+        EveryShorterPrefixFails(BladeRecord, weapon.fromByteArray, () => Assert.Equal((Staff, 4, 0), (weapon.id, weapon.level, weapon.breakthroughCount)));
 
         var unknown = (byte[])BladeRecord.Clone();
         unknown[3] = 0xF7; // weapon 503 has no row
