@@ -61,7 +61,7 @@ public static class NetManagerServices
     public static Action<bool> setProcessingRestriction = v => _processingRestriction = v;
 
     /// <summary>The name of the item definition with the id (the expired-booster notice).</summary>
-    public static Func<int, string> itemName = id => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static Func<int, string> itemName = DefaultItemName;
 
     /// <summary>Reads one mail record of a general-status reply and returns what the notice dialog shows of it.</summary>
     public static Func<YKBinaryReader, GameNotice> readNotice = GameNotice.fromByteArray;
@@ -88,12 +88,15 @@ public static class NetManagerServices
         _processingRestriction = false;
         getProcessingRestriction = () => _processingRestriction;
         setProcessingRestriction = v => _processingRestriction = v;
-        itemName = id => id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        itemName = DefaultItemName;
         readNotice = GameNotice.fromByteArray;
     }
 
     // Without a message box the text still reaches the log; the OK action waits for a real one.
     private static void DefaultNotification(string title, string text, Action ok) => Log.Warning("notification: " + title + ": " + text);
+
+    private static string DefaultItemName(int id) =>
+        DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void DefaultActiveFrame(int ms) =>
         LocalUserDataHooks.setPtDelta((int)Math.Min(int.MaxValue, (long)LocalUserDataHooks.getPtDelta() + ms));
