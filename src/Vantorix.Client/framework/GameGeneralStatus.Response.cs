@@ -25,8 +25,16 @@ public sealed partial class GameGeneralStatus
             (ret, br) => processGeneralStatusResponse(ret, br, report));
     }
 
-    /// <summary>The data callback of "generalstatus".</summary>
-    public static void processGeneralStatusResponse(int ret, YKBinaryReader? br) => processGeneralStatusResponse(ret, br, null);
+    /// <summary>
+    /// The data callback of "generalstatus" for a request whose form another module built: the amounts to
+    /// subtract are read back from the form of the request in flight.
+    /// </summary>
+    public static void processGeneralStatusResponse(int ret, YKBinaryReader? br)
+    {
+        var request = NetManager.Instance?.currentApi;
+        var report = request?.api == NetConstants.API_GENERAL_STATUS ? PlayTimeReport.fromForm(request.param) : null;
+        processGeneralStatusResponse(ret, br, report);
+    }
 
     private static void processGeneralStatusResponse(int ret, YKBinaryReader? br, PlayTimeReport? report)
     {

@@ -187,6 +187,17 @@ public sealed class PlayTimeReport
         lastPlayDate = LocalUserData.Instance.lastPlayDate,
     };
 
+    /// <summary>The amounts a sent form reported ("ptdelta" and "extraptdelta"; absent fields report 0).</summary>
+    public static PlayTimeReport fromForm(WebForm? form) => new()
+    {
+        ptDelta = Parse(form?.Get("ptdelta")),
+        extraPtDelta = Parse(form?.Get("extraptdelta")),
+        lastPlayDate = LocalUserData.Instance.lastPlayDate,
+    };
+
+    private static int Parse(string? text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : 0;
+
     /// <summary>Adds "ptdelta", and "lastplaydate" and "extraptdelta" when a carry-over is reported.</summary>
     public WebForm toForm(WebForm form)
     {

@@ -50,7 +50,8 @@ public interface IAccountStore
 /// <summary>Accounts in one JSON file of the server's data folder, replaced atomically on every change.</summary>
 public sealed class JsonFileAccountStore : IAccountStore
 {
-    public const string FileName = "accounts.json";
+    // Not "accounts.json": the game module keeps its own player records under that name.
+    public const string FileName = "session-accounts.json";
     private readonly object _lock = new();
     private readonly string _path;
     private readonly List<Account> _accounts;

@@ -151,3 +151,24 @@ public sealed class GeneralStatusTests : NetManagerFixture
         Assert.Equal(["abort"], SceneCalls);
     }
 }
+
+public sealed class GeneralStatusForeignFormTests : NetManagerFixture
+{
+    [Fact]
+    public void AReplyToAFormBuiltElsewhereSubtractsWhatThatFormReported()
+    {
+        SetSessionKey();
+        Net.lastHeartBeatCheck = long.MaxValue / 2;
+        PtDelta = 500;
+        LocalUserData.Instance.extraPtDelta = 80;
+        var form = new Vantorix.Engine.Web.WebForm().AddField("ptdelta", 500).AddField("lastplaydate", "2026-12-01").AddField("extraptdelta", 80);
+        Net.sendGeneralRequestForData("generalstatus", form, GameGeneralStatus.processGeneralStatusResponse);
+        var post = WaitForPost(1);
+        PtDelta += 33;
+        var body = Frame.Data().Raw(new byte[5]).U8(0).U8(0).I32(0).Raw(new byte[8]).I32(0).I32(0).I32(0).Bool(false).Bool(true).Bytes();
+        Answer(post, body);
+        Assert.Equal(33, PtDelta);
+        Assert.Equal(0, LocalUserData.Instance.extraPtDelta);
+        Assert.Equal(["loadNext"], SceneCalls);
+    }
+}
