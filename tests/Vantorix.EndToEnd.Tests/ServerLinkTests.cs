@@ -44,8 +44,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         ClientSettings.reset();
         ClientSettings.loadBuiltIn();
         ClientSettings.useLocalServer(_address.GameServerUrl, _address.CertificatePin);
-        NetManager.resetStatics();
-        NetManagerServices.reset();
+        NetManager.resetServerLink();
         YKLogger.clearSecrets();
         LocalUserData.reset();
         LocalUserDataHooks.reset();
@@ -54,7 +53,6 @@ public sealed class ServerLinkTests : IAsyncLifetime
         LocalUserDataHooks.setPtDelta = v => _ptDelta = v;
         Directory.CreateDirectory(Path.Combine(_root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
-        GameGeneralStatus.current = null;
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected server response (HTTP $p$).";
         NetManagerServices.showSystemNotification = (t, x, ok) => _messages.Add((t, x, ok));
         NetManagerServices.showSystemNotificationLarge = (t, x, ok) => _messages.Add((t, x, ok));
@@ -76,14 +74,12 @@ public sealed class ServerLinkTests : IAsyncLifetime
         if (_listener is not null) Log.MessageReceived -= _listener;
         _host.Dispose();
         await _server.DisposeAsync();
-        NetManager.resetStatics();
-        NetManagerServices.reset();
+        NetManager.resetServerLink();
         LocalUserDataManager.reset();
         LocalUserDataHooks.reset();
         LocalUserData.reset();
         YKLogger.clearSecrets();
         ClientSettings.reset();
-        GameGeneralStatus.current = null;
         Dict.ResetInstance();
         try
         {

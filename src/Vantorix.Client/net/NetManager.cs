@@ -121,6 +121,18 @@ public sealed partial class NetManager : MonoBehaviour
         requireRealNameAuthCheck = 0;
     }
 
+    /// <summary>
+    /// Everything static of the server link back to a fresh start: the session flags, the service hooks, the
+    /// last general status and the quit flag of the frame step (client teardown).
+    /// </summary>
+    public static void resetServerLink()
+    {
+        resetStatics();
+        NetManagerServices.reset();
+        GameGeneralStatus.current = null;
+        FrameStep.isQuitting = false;
+    }
+
     // ================= queueing =================
 
     public void sendGeneralRequest(string api, WebForm? param, CallbackForCode? callback) =>

@@ -15,9 +15,7 @@ public sealed class GeneralStatusApi : IApiModule
 
     private static ApiReply GeneralStatus(ApiContext ctx, SessionRegistry registry)
     {
-        if (registry.RequireSession(ctx, out var account) is { } refused) return refused;
-        if (!HeartbeatApi.RecordPlayTime(ctx.Form, account, DateTime.Now)) return ApiReply.Code(SessionRegistry.IllegalRequest);
-        registry.Accounts.Save(account);
+        if (HeartbeatApi.TakeReport(ctx, registry, out var account) is { } refused) return refused;
         var (notices, boosters) = registry.TakePending(account.Id);
         var weekly = registry.WeeklyEvent is { } e ? e.EventId * 10 + e.State : 0;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

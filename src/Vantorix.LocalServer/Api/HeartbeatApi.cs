@@ -13,12 +13,19 @@ public sealed class HeartbeatApi : IApiModule
         foreach (var b in StatusApi.GameBases) apis.Register("heartbeat", c => Heartbeat(c, SessionRegistry.Of(server)), b);
     }
 
-    private static ApiReply Heartbeat(ApiContext ctx, SessionRegistry registry)
+    private static ApiReply Heartbeat(ApiContext ctx, SessionRegistry registry) =>
+        TakeReport(ctx, registry, out _) ?? ApiReply.Code(0);
+
+    /// <summary>
+    /// The session check and the play-time report that open "heartbeat" and "generalstatus": null with the
+    /// account when both pass, otherwise the refusal to answer with.
+    /// </summary>
+    internal static ApiReply? TakeReport(ApiContext ctx, SessionRegistry registry, out Account account)
     {
-        if (registry.RequireSession(ctx, out var account) is { } refused) return refused;
+        if (registry.RequireSession(ctx, out account) is { } refused) return refused;
         if (!RecordPlayTime(ctx.Form, account, DateTime.Now)) return ApiReply.Code(SessionRegistry.IllegalRequest);
         registry.Accounts.Save(account);
-        return ApiReply.Code(0);
+        return null;
     }
 
     /// <summary>

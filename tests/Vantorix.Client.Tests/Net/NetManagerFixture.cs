@@ -79,8 +79,7 @@ public class NetManagerFixture : IDisposable
         ClientSettings.reset();
         ClientSettings.loadBuiltIn();
         ClientSettings.useLocalServer(Front, null);
-        NetManager.resetStatics();
-        NetManagerServices.reset();
+        NetManager.resetServerLink();
         YKLogger.clearSecrets();
         LocalUserData.reset();
         LocalUserDataHooks.reset();
@@ -90,7 +89,6 @@ public class NetManagerFixture : IDisposable
         LocalUserDataHooks.localNow = () => Host.Clock.LocalNow;
         Directory.CreateDirectory(Folder);
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Folder), new InMemoryCredentialStore());
-        GameGeneralStatus.current = null;
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected HTTP $p$";
         Dict.Instance.dict["common_unknown_server_error"] = "Unknown server error $p$";
 
@@ -145,14 +143,12 @@ public class NetManagerFixture : IDisposable
     {
         Log.MessageReceived -= _listener;
         Host.Dispose();
-        NetManager.resetStatics();
-        NetManagerServices.reset();
+        NetManager.resetServerLink();
         LocalUserDataManager.reset();
         LocalUserDataHooks.reset();
         LocalUserData.reset();
         YKLogger.clearSecrets();
         ClientSettings.reset();
-        GameGeneralStatus.current = null;
         Dict.ResetInstance();
         try
         {
