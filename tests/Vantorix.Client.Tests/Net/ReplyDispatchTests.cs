@@ -166,3 +166,69 @@ public sealed class ReplyDispatchTests : NetManagerFixture
         Assert.Equal("login", Transport.Last.Api);
     }
 }
+
+public sealed class ReplyFramerRobustnessTests : NetManagerFixture
+{
+    [Fact]
+    public void RandomTruncatedAndMutatedBodiesEndInACallbackOrAMessageNeverAnException()
+    {
+        SetSessionKey();
+        var random = new Random(1227);
+        var login = Frame.Data().I32(0).Str("u").Str("c").Str(Encipher(SessionKey)).Raw(new byte[14]).Bool(false).Bytes();
+        var status = Frame.Data().Bool(true).Str(Front).Str("1.0").I32(1).I32(1).Bool(false).I64(0).I64(0).I16(1).Str("ui").I32(1).Bytes();
+        var bodies = new List<byte[]>();
+        foreach (var seed in new[] { login, status, Frame.Json("{\"url\":\"https://127.0.0.1:8443/x/\"}") })
+        {
+            for (var cut = 0; cut < seed.Length; cut++) bodies.Add(seed[..cut]);
+            for (var i = 0; i < 100; i++)
+            {
+                var m = (byte[])seed.Clone();
+                m[random.Next(m.Length)] = (byte)random.Next(256);
+                bodies.Add(m);
+            }
+        }
+        for (var i = 0; i < 200; i++)
+        {
+            var b = new byte[random.Next(0, 40)];
+            random.NextBytes(b);
+            bodies.Add(b);
+        }
+
+        var kinds = new Func<NetManager.APIRequest>[]
+        {
+            () => new NetManager.APIRequest { api = "login", cbData = (_, _) => Outcomes++ },
+            () => new NetManager.APIRequest { api = "serverstatus", cbCode = _ => Outcomes++ },
+            () => new NetManager.APIRequest { api = "updatepvpmatching", cbJSON = (_, _) => Outcomes++ },
+            () => new NetManager.APIRequest { api = "heartbeat", cbCode = _ => Outcomes++ },
+        };
+        // Drive the reader straight through the link's own login, status and redirect handlers.
+        var handlers = typeof(NetManager).GetMethods(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
+            .Where(m => m.Name is "processLogin" or "serverStatusCallback" or "redirectiveCallback")
+            .ToDictionary(m => m.Name, m => (NetManager.CallbackForAll)m.CreateDelegate(typeof(NetManager.CallbackForAll), Net));
+        var own = new[] { handlers["processLogin"], handlers["serverStatusCallback"], handlers["redirectiveCallback"], null };
+
+        var n = 0;
+        foreach (var body in bodies)
+        {
+            for (var k = 0; k < kinds.Length; k++)
+            {
+                var request = kinds[k]();
+                request.selfCallback = own[k];
+                var t = new FakeTransfer { Url = Front + request.api, Form = new(), Headers = [] };
+                t.Reply(body);
+                var before = Outcomes + Messages.Count + Unanswered();
+                Net.processResponse(request, t);
+                Assert.True(Outcomes + Messages.Count + Unanswered() > before, "a reply ended without a callback, a message or the log line");
+                n++;
+            }
+        }
+        Assert.True(n > 1000);
+    }
+
+    private int Outcomes;
+
+    private int Unanswered()
+    {
+        lock (LogLines) return LogLines.Count(l => l.Message.Contains("no invocable callback"));
+    }
+}
