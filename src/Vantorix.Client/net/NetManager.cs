@@ -207,10 +207,28 @@ public sealed partial class NetManager : MonoBehaviour
     private IEnumerator _sendGeneralRequest(APIRequest request)
     {
         if (networkLatency != 0) yield return new WaitForSecondsRealtime(networkLatency / 1000f);
-        var transfer = startTransfer(request);
+        var transfer = guarded(() => startTransfer(request));
         if (transfer is null) yield break;
         while (!transfer.isDone) yield return null;
-        processResponse(request, transfer);
+        guarded(() =>
+        {
+            processResponse(request, transfer);
+            return transfer;
+        });
+    }
+
+    // A sequence that throws is stopped for good; nothing a reply or a message hook does may stop the pump.
+    private static T? guarded<T>(Func<T?> step) where T : class
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return null;
+        }
     }
 
     /// <summary>"login" and "serverstatus" are signed before a session exists.</summary>

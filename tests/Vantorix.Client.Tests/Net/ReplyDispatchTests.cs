@@ -232,3 +232,25 @@ public sealed class ReplyFramerRobustnessTests : NetManagerFixture
         lock (LogLines) return LogLines.Count(l => l.Message.Contains("no invocable callback"));
     }
 }
+
+public sealed class PumpSurvivalTests : NetManagerFixture
+{
+    [Fact]
+    public void AMessageHookThatThrowsDoesNotStopThePump()
+    {
+        SetSessionKey();
+        var calls = 0;
+        NetManagerServices.showSystemNotificationLarge = (_, _, _) =>
+        {
+            calls++;
+            throw new InvalidOperationException("message box broke");
+        };
+        Net.sendGeneralRequest("a", null, null);
+        var next = -1;
+        Net.sendGeneralRequest("b", null, r => next = r);
+        Answer(WaitForPost(1), Frame.Code(-1).Bytes());
+        Answer(WaitForPost(2), Frame.Code(0).Bytes());
+        Assert.True(calls >= 1);
+        Assert.Equal(0, next);
+    }
+}
