@@ -153,6 +153,23 @@ public sealed class ServerLinkTests : IAsyncLifetime
         Assert.DoesNotContain("sign=", log);
     }
 
+    [Fact]
+    public async Task AnAccountRegistersLogsInAndAWrongPasswordReachesTheCaller()
+    {
+        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
+        var hash = YKUtils.md5Hash("secret-password");
+        Assert.Equal(2000, await Await(done => _net.loginWithAccount("tester01", hash, true, (r, _) => done(r))));
+        var uuid = LocalUserData.Instance.uuid;
+        NetManager.clientLoggedIn = false;
+        Assert.Equal(702, await Await(done => _net.loginWithAccount("tester01", YKUtils.md5Hash("wrong"), false, (r, _) => done(r))));
+        Assert.False(NetManager.clientLoggedIn);
+        Assert.Empty(_messages);
+        Assert.Equal(2000, await Await(done => _net.loginWithAccount("tester01", hash, false, (r, _) => done(r))));
+        Assert.Equal(uuid, LocalUserData.Instance.uuid);
+        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        Assert.DoesNotContain(hash, string.Join("\n", _clientLog) + string.Join("\n", _serverLog));
+    }
+
     [Theory]
     [InlineData(9000, "common_rtt_need_relogin")]
     [InlineData(9004, "common_rtt_multi_login")]
