@@ -1,0 +1,195 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Web;
+using YK;
+
+namespace Vantorix.Client.Tests.Framework;
+
+/// <summary>A request queue that holds every request until the test answers it.</summary>
+public sealed class FakeNet : IClientNet
+{
+    public sealed record Request(string api, WebForm form, Action<int, YKBinaryReader?> callback);
+
+    private readonly Queue<Request> _pending = new();
+
+    public readonly List<Request> sent = new();
+
+    public bool clientLoggedIn { get; set; } = true;
+
+    public string requestUrl { get; set; } = "https://127.0.0.1:8443/quiz/";
+
+    public bool isCommunicating() => _pending.Count > 0;
+
+    public int pendingCount => _pending.Count;
+
+    public List<string> apis => sent.Select(r => r.api).ToList();
+
+    public void sendGeneralRequest(string api, WebForm form, Action<int> callback) => add(new Request(api, form, (ret, _) => callback(ret)));
+
+    public void sendGeneralRequestForData(string api, WebForm form, Action<int, YKBinaryReader?> callback) => add(new Request(api, form, callback));
+
+    private void add(Request r)
+    {
+        sent.Add(r);
+        _pending.Enqueue(r);
+    }
+
+    /// <summary>Answers the oldest pending request.</summary>
+    public void answer(int code = 0, byte[]? body = null)
+    {
+        var r = _pending.Dequeue();
+        r.callback(code, body is null ? null : new YKBinaryReader(body));
+    }
+}
+
+/// <summary>Records the sound calls.</summary>
+public sealed class FakeSound : ISoundService
+{
+    public readonly List<string> calls = new();
+    public void setup() => calls.Add("setup");
+    public void playSE(int idx, bool avoidSameSEStack = true) => calls.Add("se " + idx);
+    public void playBGM(int idx, bool fade = true, bool doNotRestart = true) => calls.Add($"bgm {idx} {fade} {doNotRestart}");
+    public void stopAllLoopedSE() => calls.Add("stopLoopedSE");
+}
+
+/// <summary>A panel with chosen animation lengths that records its protocol hooks.</summary>
+public sealed class FakePanel : YKUIBasePanel
+{
+    public float openLength = 0.3f;
+    public float closeLength = 0.3f;
+    public bool mask;
+    public readonly List<string> events = new();
+    public Action? onInitializationAPI;
+
+    public override bool needDialogMask() => mask;
+    public override void processInitializationAPI()
+    {
+        events.Add("init");
+        onInitializationAPI?.Invoke();
+    }
+    public override float openAnimation()
+    {
+        events.Add("openAnimation");
+        return openLength;
+    }
+    public override void onOpen() => events.Add("onOpen");
+    public override float closeAnimation()
+    {
+        events.Add("closeAnimation");
+        return closeLength;
+    }
+    public override void onClose() => events.Add("onClose");
+}
+
+/// <summary>
+/// A client on the headless host with a fake network and sound, the persistent objects, and test scenes that
+/// carry the four canvases plus whatever panels a test adds for a scene name.
+/// </summary>
+public sealed class SceneFixture : IDisposable
+{
+    public readonly TestHost Test = new();
+    public readonly ClientHost Client;
+    public readonly FakeNet Net = new();
+    public readonly FakeSound Sound = new();
+    public readonly List<LogEntry> Logged = new();
+    public readonly List<string> Calls = new();
+
+    /// <summary>Panels to create in a scene: name to (canvas name, panel name, set-up).</summary>
+    public readonly Dictionary<string, List<Action>> ScenePanels = new(StringComparer.Ordinal);
+
+    private readonly bool _console;
+
+    public SceneFixture(params string[] scenes)
+    {
+        _console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        Log.MessageReceived += capture;
+        Client = new ClientHost(Test.Host);
+        ClientServices.net = Net;
+        ClientServices.sound = Sound;
+        ClientServices.tweens = new RecordingTweens(Calls);
+        ClientServices.saveUserSpecificData = () => Calls.Add("save");
+        ClientServices.clearSpineCache = () => Calls.Add("clearSpineCache");
+        ClientServices.useSpineCache = n => Calls.Add("useSpineCache " + n);
+        ClientServices.recycleAllCachedGameObjectsOnLoadScene = () => Calls.Add("recycle");
+        foreach (var s in scenes.Length > 0 ? scenes : YKScene.allScenes.Where(n => n != YKScene.init).ToArray())
+            Client.registerScene(s, build);
+        Client.createPersistentObjects();
+    }
+
+    private void capture(LogEntry e) => Logged.Add(e);
+
+    public YKSceneManager Manager => YKSceneManager.Instance!;
+
+    public LoadingScreen Loading => Manager.loadingScreen!;
+
+    public string Current => YKSceneManager.getCurrentSceneName();
+
+    /// <summary>Adds a panel to every later build of <paramref name="scene"/>.</summary>
+    public void AddPanel(string scene, string canvas, Action<FakePanel> setup, bool active = true, string? parentPath = null)
+    {
+        if (!ScenePanels.TryGetValue(scene, out var list)) ScenePanels[scene] = list = new List<Action>();
+        list.Add(() =>
+        {
+            var parent = GameObject.Find(canvas)!.transform;
+            if (parentPath is not null) parent = parent.Find(parentPath)!;
+            var go = new GameObject("Panel", parent.gameObject);
+            var p = go.AddComponent<FakePanel>();
+            setup(p);
+            go.SetActive(active);
+        });
+    }
+
+    private void build(SceneContext ctx)
+    {
+        YKSceneManager.buildSceneCanvases();
+        if (ScenePanels.TryGetValue(ctx.Name, out var list)) foreach (var a in list) a();
+    }
+
+    /// <summary>Loads a scene straight through the engine (as the start-up does) and lets it open.</summary>
+    public void StartIn(string scene)
+    {
+        Test.Host.Scenes.LoadScene(scene);
+        Test.StepSeconds(0.5);
+    }
+
+    /// <summary>Runs a full change, answering every request with code 0, until the new scene has opened.</summary>
+    public void Change(string scene)
+    {
+        Manager.loadScene(scene);
+        for (var i = 0; i < 600; i++)
+        {
+            while (Net.pendingCount > 0) Net.answer();
+            if (!YKSceneManager.isSceneLoading && !Manager.isLoadSceneRunning && i > 0) return;
+            Test.Step();
+        }
+        Assert.Fail("the change to " + scene + " did not finish");
+    }
+
+    public bool LoggedLine(LogLevel level, string text) => Logged.Any(e => e.Level == level && e.Message == text);
+
+    public List<FakePanel> Panels() => GameObject.FindAll<FakePanel>(includeInactive: true);
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        Test.Dispose();
+        Log.MessageReceived -= capture;
+        Log.ConsoleOutput = _console;
+    }
+}
+
+/// <summary>Tweens that put values at their end at once and note what was asked.</summary>
+public sealed class RecordingTweens(List<string> calls) : IUiTweens
+{
+    private readonly SnapTweens _snap = new();
+
+    public void fade(IHasAlpha target, float to, float duration, Easing ease = Easing.Linear) => _snap.fade(target, to, duration, ease);
+
+    public void localMoveX(RectTransform target, float to, float duration, Easing ease = Easing.Linear) => _snap.localMoveX(target, to, duration, ease);
+
+    public void anchorPos(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear) => _snap.anchorPos(target, to, duration, ease);
+
+    public void size(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear) => _snap.size(target, to, duration, ease);
+
+    public void killAll() => calls.Add("killAllTweens");
+}
