@@ -5,8 +5,8 @@ namespace YK;
 
 /// <summary>
 /// What the scene pipeline, the panels, the start-up scene and the tutorial reach of client services that are
-/// built elsewhere (the request queue, the sound manager, the asset bundles, the pools, the player state, the
-/// definitions, the platform managers). Each is one replaceable member, so this layer runs and is tested on
+/// built elsewhere (the request queue, the asset bundles, the pools, the player state, the definitions, the
+/// platform managers). Each is one replaceable member, so this layer runs and is tested on
 /// its own; <see cref="ClientHost"/> points them at the real services as they exist and <see cref="reset"/>
 /// brings back the neutral defaults.
 /// </summary>
@@ -14,12 +14,6 @@ public static class ClientServices
 {
     /// <summary>The game-server link: login state, the pending-request test and the senders.</summary>
     public static IClientNet net = new OfflineNet();
-
-    /// <summary>Sound calls of the pipeline and the splash.</summary>
-    public static ISoundService sound = new SilentSound();
-
-    /// <summary>Tweens of the standard animations, fades and slides.</summary>
-    public static IUiTweens tweens = new SnapTweens();
 
     // ---- asset bundles, pools, saves ----
 
@@ -105,8 +99,6 @@ public static class ClientServices
     public static void reset()
     {
         net = new OfflineNet();
-        sound = new SilentSound();
-        tweens = new SnapTweens();
         clearSpineCache = static () => { };
         useSpineCache = static _ => { };
         recycleAllCachedGameObjectsOnLoadScene = static () => { };
@@ -154,33 +146,6 @@ public interface IClientNet
     void sendGeneralRequestForData(string api, WebForm form, Action<int, YKBinaryReader?> callback);
 }
 
-/// <summary>The sound manager's calls used here.</summary>
-public interface ISoundService
-{
-    void setup();
-    void playSE(int idx, bool avoidSameSEStack = true);
-    void playBGM(int idx, bool fade = true, bool doNotRestart = true);
-    void stopAllLoopedSE();
-}
-
-/// <summary>The tweens used here: fades of a group, slides of a rectangle, a size change, and kill-all.</summary>
-public interface IUiTweens
-{
-    void fade(IHasAlpha target, float to, float duration, Easing ease = Easing.Linear);
-
-    void localMoveX(RectTransform target, float to, float duration, Easing ease = Easing.Linear);
-
-    void anchorPos(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear);
-
-    void size(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear);
-
-    /// <summary>Stops every running tween without completing it.</summary>
-    void killAll();
-}
-
-/// <summary>The eases the framework asks for.</summary>
-public enum Easing { Linear, OutCubic, OutQuint }
-
 /// <summary>No server: never logged in, nothing pending; a send is logged and never answered.</summary>
 public sealed class OfflineNet : IClientNet
 {
@@ -196,64 +161,9 @@ public sealed class OfflineNet : IClientNet
         Log.Warning($"no server link: '{api}' not sent");
 }
 
-/// <summary>No sound device.</summary>
-public sealed class SilentSound : ISoundService
-{
-    public void setup() { }
-    public void playSE(int idx, bool avoidSameSEStack = true) { }
-    public void playBGM(int idx, bool fade = true, bool doNotRestart = true) { }
-    public void stopAllLoopedSE() { }
-}
-
-/// <summary>Puts every tweened value at its end at once; the protocols' waits do not depend on tween completion.</summary>
-public sealed class SnapTweens : IUiTweens
-{
-    public void fade(IHasAlpha target, float to, float duration, Easing ease = Easing.Linear) => target.alpha = to;
-
-    public void localMoveX(RectTransform target, float to, float duration, Easing ease = Easing.Linear)
-    {
-        var p = target.localPosition;
-        p.X = to;
-        target.localPosition = p;
-    }
-
-    public void anchorPos(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear) => target.anchoredPosition = to;
-
-    public void size(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear) => target.size = to;
-
-    public void killAll() { }
-}
-
-/// <summary>Something that shows one sprite (an image); stands in for the image widget's sprite field.</summary>
-public interface IHasSprite
-{
-    object? sprite { get; set; }
-}
-
-/// <summary>
-/// Group transparency for the framework's own overlays until the canvas group widget is wired: an alpha that the
-/// tweens fade and that multiplies what is drawn below it.
-/// </summary>
-public sealed class AlphaGroup : Component, IHasAlpha, IRenderScope
-{
-    public float alpha { get; set; } = 1f;
-
-    public void BeginRender(RenderContext ctx) => ctx.PushAlpha(alpha);
-
-    public void EndRender(RenderContext ctx) => ctx.PopAlpha();
-}
-
 /// <summary>The user agreement dialog as the start-up scene uses it.</summary>
 public interface IAgreementPanel
 {
     /// <summary>Shows the agreement; <paramref name="action"/> runs once the player has agreed.</summary>
     void setPanel(YKAction.Action action);
-}
-
-/// <summary>The splash figure: a skeletal-animation graphic with an alpha and track 0 animations.</summary>
-public interface ISplashCharacter : IHasAlpha
-{
-    void setAnimation(int track, string name, bool loop);
-
-    void addAnimation(int track, string name, bool loop, float delay);
 }

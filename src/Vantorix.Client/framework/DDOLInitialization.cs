@@ -13,6 +13,11 @@ public sealed partial class DDOLInitialization : MonoBehaviour
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
+        // The canvases are root objects of their own (a canvas draws from the root), kept alike.
+        foreach (var canvas in DDOLCanvasList)
+        {
+            if (canvas.Alive()) GameObject.DontDestroyOnLoad(canvas);
+        }
         _host = EngineHost.Current;
         if (_host is not null) _host.Scenes.sceneLoaded += sceneLoaded;
     }

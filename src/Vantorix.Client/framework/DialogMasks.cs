@@ -1,4 +1,7 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -10,6 +13,9 @@ public static class DialogMasks
 {
     /// <summary>Length of the mask fades in seconds.</summary>
     public const float FadeTime = 0.3f;
+
+    /// <summary>Opacity of the black dim.</summary>
+    public const float MaskDim = 0.6f;
 
     /// <summary>Name of the mask object, the first child of its panel.</summary>
     public const string MaskName = "DialogMask";
@@ -62,8 +68,10 @@ public static class DialogMasks
 
     private static void fade(GameObject mask, float to)
     {
-        var group = mask.GetComponent<IHasAlpha>();
-        if (group is not null) ClientServices.tweens.fade(group, to, FadeTime);
+        var group = mask.GetComponent<CanvasGroup>();
+        if (group is null) return;
+        group.DOKill();
+        group.DOFade(to, FadeTime);
     }
 
     private static void prune()
@@ -79,10 +87,11 @@ public static class DialogMasks
 
     private static GameObject defaultMask(RectTransform panel)
     {
-        var go = new GameObject(MaskName, panel.gameObject);
-        // Far larger than the screen, so the dim covers everything behind the dialog wherever it sits.
-        go.transform.size = new System.Numerics.Vector2(Viewport.ReferenceWidth * 3, Viewport.ReferenceHeight * 3);
-        go.AddComponent<AlphaGroup>();
-        return go;
+        // Far larger than the screen, so the dim covers (and takes the touches of) everything behind the dialog
+        // wherever the dialog sits.
+        return Ui.Build(panel, MaskName, n => n
+            .Size(Viewport.ReferenceWidth * 3, Viewport.ReferenceHeight * 3)
+            .Group()
+            .Image(color: new Color(0f, 0f, 0f, MaskDim))).GameObject;
     }
 }

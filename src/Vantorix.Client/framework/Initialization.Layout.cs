@@ -1,5 +1,8 @@
 using System.Numerics;
 using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.Skeletons;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -7,6 +10,9 @@ public sealed partial class Initialization
 {
     /// <summary>The built-in local dictionary text; the client host sets it from the packed content.</summary>
     public static Func<string> builtInLocalDict = static () => string.Empty;
+
+    /// <summary>The splash figure from the built-in content, or null (the splash then runs without it).</summary>
+    public static Func<SkeletonData?> splashSkeleton = static () => null;
 
     /// <summary>The user agreement dialog of the start-up scene, once it exists (null: none in this build).</summary>
     public static Func<GameObject, IAgreementPanel?> createAgreementPanel = static _ => null;
@@ -21,60 +27,44 @@ public sealed partial class Initialization
     public static void buildScene(SceneContext ctx)
     {
         DDOLInitialization.create();
-        var canvas = YKSceneManager.createCanvas("SplashCanvas");
-
-        var figure = new GameObject("Character", canvas);
-        figure.transform.sizeDelta = new Vector2(600, 800);
-        figure.transform.anchoredPosition = new Vector2(0, 200);
-
-        var effect = new GameObject("TextEffect", canvas);
-        effect.transform.sizeDelta = new Vector2(0, 220);
-        var textObj = new GameObject("TitleText", canvas);
-        var particles = new GameObject("TextParticle", canvas);
-
-        var advice = new GameObject("HealthAdvice", canvas);
-        advice.transform.anchorMin = new Vector2(0, 0);
-        advice.transform.anchorMax = new Vector2(1, 0.2f);
-        var legal = new GameObject("Legal", canvas);
-        legal.transform.anchorMin = new Vector2(0, 0);
-        legal.transform.anchorMax = new Vector2(1, 0.1f);
-
-        var mask = new GameObject("Mask", canvas);
-        mask.transform.Stretch();
-
-        var init = new GameObject("Initialization", canvas).AddComponent<Initialization>();
-        init.skipSplashScreen = skipSplashInDebug;
-        init.localDict = builtInLocalDict();
-        init.characterSg = figure.AddComponent<SplashFigure>();
-        init.textEffect = effect.AddComponent<AlphaGroup>();
-        init.textObj = textObj;
-        init.textParticleObj = particles;
-        init.healthAdviceTitle = label(advice, "Title");
-        init.healthAdviceContent = label(advice, "Content");
-        init.legalText1 = label(legal, "Legal1");
-        init.legalText2 = label(legal, "Legal2");
-        init.legalText3 = label(legal, "Legal3");
-        init.legalText4 = label(legal, "Legal4");
-        init.legalText5 = label(legal, "Legal5");
-        init.legalText6 = label(legal, "Legal6");
-        init.mask = mask.AddComponent<AlphaGroup>();
-        init.agreementPanel = createAgreementPanel(canvas);
+        var canvas = UiCanvases.CreateCanvas("SplashCanvas", 0);
+        var white = Color.white;
+        Initialization init = null!;
+        Ui.Build(canvas.gameObject, "Splash", root => root
+            .Stretch()
+            .Image(color: new Color(0.96f, 0.96f, 0.98f, 1f))
+            .Child("Character", out var figure)
+            .Child("TextEffect", e => e.Pos(0, -250).Size(0, 220).Image(out var effect, color: new Color(0.25f, 0.35f, 0.75f, 1f))
+                .Do(_ => init.textEffect = effect))
+            .Child("TitleText", t => t.Pos(0, -250).Size(1000, 200).RichText("VANTORIX", 120, white)
+                .Do(n => init.textObj = n.GameObject))
+            .Child("TextParticle", p => p.Pos(0, -250).Size(1070, 300).Do(n => init.textParticleObj = n.GameObject))
+            .Child("HealthAdvice", a => a.Anchors(new Vector2(0.05f, 0.10f), new Vector2(0.95f, 0.24f))
+                .Child("Title", t => t.Anchors(new Vector2(0, 0.7f), Vector2.One).Text(out var title, string.Empty, 40, Color.black)
+                    .Do(_ => init.healthAdviceTitle = title))
+                .Child("Content", c => c.Anchors(Vector2.Zero, new Vector2(1, 0.7f)).Text(out var content, string.Empty, 30, Color.black)
+                    .Do(_ => init.healthAdviceContent = content)))
+            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout()
+                .Do(n =>
+                {
+                    var labels = new Text[6];
+                    for (var i = 0; i < labels.Length; i++)
+                    {
+                        UiNode.Create("Legal" + (i + 1), n.GameObject).LayoutSize(flexibleWidth: 1, preferredHeight: 24)
+                            .Text(out labels[i], string.Empty, 20, new Color(0.3f, 0.3f, 0.3f, 1f));
+                    }
+                    (init.legalText1, init.legalText2, init.legalText3) = (labels[0], labels[1], labels[2]);
+                    (init.legalText4, init.legalText5, init.legalText6) = (labels[3], labels[4], labels[5]);
+                }))
+            .Child("Mask", m => m.Stretch().Image(out var mask, color: Color.black).Do(_ => init.mask = mask))
+            .Child("Initialization", n => n.Add(out init))
+            .Do(_ =>
+            {
+                var data = splashSkeleton();
+                if (data is not null) init.characterSg = SkeletonView.Create(figure.GameObject, data, name: "Figure");
+                init.skipSplashScreen = skipSplashInDebug;
+                init.localDict = builtInLocalDict();
+                init.agreementPanel = createAgreementPanel(canvas.gameObject);
+            }));
     }
-
-    private static ITextLabel label(GameObject parent, string name) => new GameObject(name, parent).AddComponent<YKLoggerLine>();
-}
-
-/// <summary>
-/// The splash figure until skeleton views are wired: keeps its alpha and the animations asked of track 0.
-/// </summary>
-public sealed class SplashFigure : Component, ISplashCharacter
-{
-    public float alpha { get; set; } = 1f;
-
-    /// <summary>The animations asked for, in order: (name, loop, queued).</summary>
-    public readonly List<(string name, bool loop, bool queued)> animations = new();
-
-    public void setAnimation(int track, string name, bool loop) => animations.Add((name, loop, false));
-
-    public void addAnimation(int track, string name, bool loop, float delay) => animations.Add((name, loop, true));
 }

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Vantorix.Engine;
+using Vantorix.Engine.Skeletons;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -17,25 +20,27 @@ public sealed partial class Initialization : MonoBehaviour
     /// <summary>The built-in local dictionary text (lines of key, comma, text).</summary>
     public string localDict = string.Empty;
 
-    public ISplashCharacter? characterSg;
+    /// <summary>The splash figure with the animations "cast" and "idle".</summary>
+    public SkeletonView? characterSg;
+
     public GameObject? textObj;
-    public ITextLabel? healthAdviceTitle;
-    public ITextLabel? healthAdviceContent;
+    public Text? healthAdviceTitle;
+    public Text? healthAdviceContent;
 
     /// <summary>The image behind the splash title; its size is tweened.</summary>
-    public IHasAlpha? textEffect;
+    public Image? textEffect;
 
     public GameObject? textParticleObj;
 
     /// <summary>The image that fades in to end the splash.</summary>
-    public IHasAlpha? mask;
+    public Image? mask;
 
-    public ITextLabel? legalText1;
-    public ITextLabel? legalText2;
-    public ITextLabel? legalText3;
-    public ITextLabel? legalText4;
-    public ITextLabel? legalText5;
-    public ITextLabel? legalText6;
+    public Text? legalText1;
+    public Text? legalText2;
+    public Text? legalText3;
+    public Text? legalText4;
+    public Text? legalText5;
+    public Text? legalText6;
 
     /// <summary>The user agreement dialog of the scene; without one the agreement is not asked (and not recorded).</summary>
     public IAgreementPanel? agreementPanel;
@@ -73,14 +78,14 @@ public sealed partial class Initialization : MonoBehaviour
         setText(legalText4, "initialization_legal_4");
     }
 
-    private static void setText(ITextLabel? label, string key)
+    private static void setText(Text? label, string key)
     {
         if (label is not null) label.text = Dict.get(key);
     }
 
     protected override void Start()
     {
-        ClientServices.sound.setup();
+        SoundManager.Instance.OrNull()?.setup();
         if (skipSplashScreen && ClientSettings.isDebug())
         {
             loadTitle();
@@ -92,24 +97,22 @@ public sealed partial class Initialization : MonoBehaviour
     /// <summary>The splash: at least 6.8 s, plus the agreement and the platform start-up.</summary>
     public IEnumerator _splashScreen()
     {
-        var tweens = ClientServices.tweens;
         yield return new WaitForSeconds(0.5f);
 
-        if (characterSg is not null) tweens.fade(characterSg, 1f, 0.5f);
+        characterSg?.DOFade(1f, 0.5f);
         yield return new WaitForSeconds(1.5f);
 
-        characterSg?.setAnimation(0, "cast", false);
-        characterSg?.addAnimation(0, "idle", true, 0f);
+        playFigure();
         yield return new WaitForSeconds(1f);
 
-        if (textEffect is Component effect) tweens.size(effect.rectTransform, TextEffectSize, 0.3f, Easing.OutQuint);
-        ClientServices.sound.playSE(SplashSound, true);
-        if (textEffect is not null) tweens.fade(textEffect, 1f, 0.3f);
+        textEffect?.rectTransform.DOSize(TextEffectSize, 0.3f).SetEase(Ease.OutQuint);
+        SoundManager.Instance.OrNull()?.playSE(SplashSound, true);
+        textEffect?.DOFade(1f, 0.3f);
         yield return new WaitForSeconds(0.3f);
 
         textObj.OrNull()?.SetActive(true);
         textParticleObj.OrNull()?.SetActive(true);
-        if (textEffect is not null) tweens.fade(textEffect, 0f, 0.3f);
+        textEffect?.DOFade(0f, 0.3f);
         yield return new WaitForSeconds(2f);
 
         if (ClientSettings.showAppPolicyDialog() && !LocalUserData.Instance.appPolicyAgreed)
@@ -130,10 +133,20 @@ public sealed partial class Initialization : MonoBehaviour
         ClientServices.nativeInit();
         yield return new WaitUntil(ClientServices.nativeIsReady);
 
-        if (mask is not null) tweens.fade(mask, 1f, 0.5f);
+        mask?.DOFade(1f, 0.5f);
         yield return new WaitForSeconds(0.5f);
 
         loadTitle();
+    }
+
+    // "cast" once, then "idle" looping; a figure without them (placeholder art) just stands.
+    private void playFigure()
+    {
+        var state = characterSg.OrNull()?.AnimationState;
+        var data = characterSg?.SkeletonData;
+        if (state is null || data is null) return;
+        if (data.FindAnimation("cast") is not null) state.SetAnimation(0, "cast", false);
+        if (data.FindAnimation("idle") is not null) state.AddAnimation(0, "idle", true, 0f);
     }
 
     // The start-up scene loads the title through the engine; from the title on, changes go through the manager.

@@ -1,5 +1,7 @@
 using System.Collections;
 using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -12,19 +14,19 @@ public sealed partial class LoadingScreen : MonoBehaviour
     public const float TRANSITION_ANIMATION_TIME = 0.3f;
 
     /// <summary>The overlay's group transparency; its object is the overlay.</summary>
-    public IHasAlpha? transitionCg;
+    public CanvasGroup? transitionCg;
 
-    public IHasSprite? screenBg;
+    public Image? screenBg;
 
-    public ITextLabel? tipsText;
+    public Text? tipsText;
 
     /// <summary>The backgrounds to choose from (at least one).</summary>
-    public object?[] sprites = Array.Empty<object?>();
+    public Sprite?[] sprites = Array.Empty<Sprite?>();
 
     /// <summary>Chooses the background; replaceable for tests.</summary>
     internal static Random random = new();
 
-    private GameObject? overlay => (transitionCg as Component)?.gameObject.OrNull();
+    private GameObject? overlay => transitionCg.OrNull()?.gameObject;
 
     protected override void Awake()
     {
@@ -46,19 +48,29 @@ public sealed partial class LoadingScreen : MonoBehaviour
     {
         overlay?.SetActive(true);
         if (screenBg is not null && sprites.Length > 0) screenBg.sprite = sprites[random.Next(sprites.Length)];
-        if (transitionCg is not null)
+        var cg = transitionCg;
+        if (cg is not null)
         {
-            transitionCg.alpha = 0f;
-            ClientServices.tweens.fade(transitionCg, 1f, TRANSITION_ANIMATION_TIME);
+            cg.DOKill();
+            cg.alpha = 0f;
+            cg.DOFade(1f, TRANSITION_ANIMATION_TIME);
         }
         yield return new WaitForSeconds(TRANSITION_ANIMATION_TIME);
+        // The wait can end in the frame before the fade's last step; what follows kills every tween.
+        if (cg.Alive()) cg!.alpha = 1f;
     }
 
     /// <summary>Fades the overlay out from where it stands and hides it.</summary>
     public IEnumerator fadeOut()
     {
-        if (transitionCg is not null) ClientServices.tweens.fade(transitionCg, 0f, TRANSITION_ANIMATION_TIME);
+        var cg = transitionCg;
+        if (cg is not null)
+        {
+            cg.DOKill();
+            cg.DOFade(0f, TRANSITION_ANIMATION_TIME);
+        }
         yield return new WaitForSeconds(TRANSITION_ANIMATION_TIME);
+        if (cg.Alive()) cg!.alpha = 0f;
         overlay?.SetActive(false);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -8,22 +10,29 @@ public sealed partial class SceneTitle
     /// <summary>Height of the bar in reference units.</summary>
     public const float BarHeight = 140f;
 
-    /// <summary>A title bar across the top of <paramref name="parent"/> with its "HelpButton" at the right end.</summary>
-    public static SceneTitle create(RectTransform parent)
+    /// <summary>A title bar across the top of <paramref name="parent"/> with its title text and the "HelpButton" at the right end.</summary>
+    public static SceneTitle create(RectTransform parent, string title)
     {
-        var go = new GameObject("SceneTitle", parent.gameObject);
-        var rt = go.transform;
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, BarHeight);
-        var help = new GameObject("HelpButton", go);
-        help.transform.anchorMin = help.transform.anchorMax = new Vector2(1, 0.5f);
-        help.transform.sizeDelta = new Vector2(110, 110);
-        help.transform.anchoredPosition = new Vector2(-80, 0);
-        var bar = go.AddComponent<SceneTitle>();
-        bar.group = go.AddComponent<AlphaGroup>();
-        bar.helpButton = help;
+        SceneTitle bar = null!;
+        CanvasGroup group = null!;
+        Button help = null!;
+        Ui.Build(parent, "SceneTitle", n => n
+            .Anchors(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1).Size(0, BarHeight)
+            .Group(out group)
+            .Image(color: new Color(0.16f, 0.18f, 0.26f, 0.92f))
+            .Child("Title", t => t.Stretch(40, 0, 200, 0).RichText(title, 54, Color.white, TextAnchor.MiddleLeft))
+            .Child("HelpButton", b => b
+                .Anchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f)).Size(110, 110).Pos(-80, 0)
+                .Image(color: new Color(0.95f, 0.75f, 0.25f, 1f))
+                .Button(out help)
+                .Child("Label", l => l.Stretch().Text("?", 64, Color.black)))
+            .Add(out bar)
+            .Do(_ =>
+            {
+                // Assigned inside the build, so they are in place when the bar wakes.
+                bar.group = group;
+                bar.helpButton = help;
+            }));
         return bar;
     }
 }

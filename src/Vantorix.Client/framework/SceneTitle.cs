@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -17,12 +19,16 @@ public sealed partial class SceneTitle : MonoBehaviour
     /// <summary>The title bar of the current scene; a destroyed one counts as absent.</summary>
     public static SceneTitle? Instance { get; internal set; }
 
-    public GameObject? helpButton;
+    public Button? helpButton;
 
     /// <summary>The bar's group transparency.</summary>
-    public IHasAlpha? group;
+    public CanvasGroup? group;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        helpButton?.onClick.AddListener(onClickHelpButton);
+    }
 
     /// <summary>Slides in from the left of where it stands and fades in.</summary>
     public void open()
@@ -30,18 +36,18 @@ public sealed partial class SceneTitle : MonoBehaviour
         var rt = rectTransform;
         var p = rt.anchoredPosition;
         rt.anchoredPosition = new Vector2(p.X - (rt.rect.width + SlideMargin), p.Y);
-        ClientServices.tweens.anchorPos(rt, p, AnimationTime, Easing.OutCubic);
+        rt.DOAnchorPos(p, AnimationTime).SetEase(Ease.OutCubic);
         if (group is null) return;
         group.alpha = 0f;
-        ClientServices.tweens.fade(group, 1f, AnimationTime, Easing.OutCubic);
+        group.DOFade(1f, AnimationTime).SetEase(Ease.OutCubic);
     }
 
     /// <summary>Slides out to the left by its width plus the margin and fades out.</summary>
     public void close()
     {
         var rt = rectTransform;
-        ClientServices.tweens.localMoveX(rt, rt.localPosition.X - (rt.rect.width + SlideMargin), AnimationTime, Easing.OutCubic);
-        if (group is not null) ClientServices.tweens.fade(group, 0f, AnimationTime, Easing.OutCubic);
+        rt.DOLocalMoveX(rt.localPosition.X - (rt.rect.width + SlideMargin), AnimationTime).SetEase(Ease.OutCubic);
+        group?.DOFade(0f, AnimationTime).SetEase(Ease.OutCubic);
     }
 
     public void onClickHelpButton() => ClientServices.showHelpForCurrentScene();

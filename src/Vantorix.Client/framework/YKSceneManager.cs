@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
 using Vantorix.Engine.Web;
 
 namespace YK;
@@ -211,7 +212,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
         if (longest > 0) yield return new WaitForSeconds(longest);
         blockScreen(false);
         if (loadingScreen.Alive()) yield return loadingScreen!.fadeIn();
-        ClientServices.sound.stopAllLoopedSE();
+        SoundManager.Instance.OrNull()?.stopAllLoopedSE();
 
         lastSceneLoaded = getCurrentSceneName();
         if (lastSceneLoaded != YKScene.story) lastScene = lastSceneLoaded;
@@ -232,7 +233,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     // Tweens, looped pooled items, the local save and the skeletal cache do not outlive the scene.
     private static void cleanUpForSceneChange()
     {
-        ClientServices.tweens.killAll();
+        Tweening.KillAll();
         ClientServices.recycleAllCachedGameObjectsOnLoadScene();
         ClientServices.saveUserSpecificData();
         ClientServices.clearSpineCache();
@@ -278,7 +279,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     /// <summary>After every scene load (the title's included): music, canvases, blocker reset, cache size, opening.</summary>
     public void sceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (!YKScene.designatedBgmTable.ContainsKey(scene.name)) ClientServices.sound.playBGM(2, true, true);
+        if (!YKScene.designatedBgmTable.ContainsKey(scene.name)) SoundManager.Instance.OrNull()?.playBGM(2, true, true);
         findSceneCanvases();
         if (foregroundCanvasTrans is not null)
         {
@@ -371,7 +372,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     {
         exitSceneAPIEvent = null;
         if (loadingScreen.Alive() && !loadingScreen!.isActive()) yield return loadingScreen.fadeIn();
-        ClientServices.sound.stopAllLoopedSE();
+        SoundManager.Instance.OrNull()?.stopAllLoopedSE();
         cleanUpForSceneChange();
         blockScreen(false);
         loadNextSceneNow();

@@ -1,5 +1,7 @@
 using System.Collections;
 using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -108,29 +110,20 @@ public abstract class YKUIBasePanel : MonoBehaviour
     }
 
     /// <summary>The standard open: slide local x from 900 to 0 and fade the group in, 0.3 s, cubic ease-out.</summary>
-    public float openSelf()
-    {
-        var group = GetComponent<IHasAlpha>();
-        setLocalX(StandardSlide);
-        ClientServices.tweens.localMoveX(transform, 0f, StandardAnimationTime, Easing.OutCubic);
-        if (group is not null)
-        {
-            group.alpha = 0f;
-            ClientServices.tweens.fade(group, 1f, StandardAnimationTime, Easing.OutCubic);
-        }
-        return StandardAnimationTime;
-    }
+    public float openSelf() => slideAndFade(StandardSlide, 0f, 0f, 1f);
 
     /// <summary>The standard close: slide local x from 0 to 900 and fade the group out, 0.3 s, cubic ease-out.</summary>
-    public float closeSelf()
+    public float closeSelf() => slideAndFade(0f, StandardSlide, 1f, 0f);
+
+    private float slideAndFade(float fromX, float toX, float fromAlpha, float toAlpha)
     {
-        var group = GetComponent<IHasAlpha>();
-        setLocalX(0f);
-        ClientServices.tweens.localMoveX(transform, StandardSlide, StandardAnimationTime, Easing.OutCubic);
+        setLocalX(fromX);
+        transform.DOLocalMoveX(toX, StandardAnimationTime).SetEase(Ease.OutCubic);
+        var group = GetComponent<CanvasGroup>();
         if (group is not null)
         {
-            group.alpha = 1f;
-            ClientServices.tweens.fade(group, 0f, StandardAnimationTime, Easing.OutCubic);
+            group.alpha = fromAlpha;
+            group.DOFade(toAlpha, StandardAnimationTime).SetEase(Ease.OutCubic);
         }
         return StandardAnimationTime;
     }

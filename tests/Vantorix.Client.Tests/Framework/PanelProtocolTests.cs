@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.UI;
 using YK;
 
 namespace Vantorix.Client.Tests.Framework;
@@ -121,7 +122,7 @@ public sealed class PanelProtocolTests : IDisposable
         Assert.False(YKSceneManager.isScreenBlocked);
     }
 
-    private static float maskAlpha(YKUIBasePanel p) => DialogMasks.masks[p.transform].GetComponent<IHasAlpha>()!.alpha;
+    private static float maskAlpha(YKUIBasePanel p) => DialogMasks.masks[p.transform].GetComponent<CanvasGroup>()!.alpha;
 
     [Fact]
     public void Only_the_topmost_mask_is_visible_and_the_one_below_returns_when_the_top_closes()
@@ -132,13 +133,16 @@ public sealed class PanelProtocolTests : IDisposable
         Assert.Equal(DialogMasks.MaskName, lower.transform.GetChild(0).name);
         Assert.Equal(1f, maskAlpha(lower));
         upper.open();
+        f.Test.StepSeconds(0.35);
         Assert.Equal(0f, maskAlpha(lower));
         Assert.Equal(1f, maskAlpha(upper));
-        f.Test.StepSeconds(0.4);
 
         upper.close();
-        f.Test.StepSeconds(0.35);
+        f.Test.StepSeconds(0.32);
+        // The mask goes when the close animation is over; the one below is back 0.3 s later.
         Assert.False(DialogMasks.masks.ContainsKey(upper.transform));
+        Assert.True(maskAlpha(lower) < 0.5f);
+        f.Test.StepSeconds(0.3);
         Assert.Equal(1f, maskAlpha(lower));
         Assert.Null(upper.transform.Find(DialogMasks.MaskName));
     }
@@ -154,8 +158,10 @@ public sealed class PanelProtocolTests : IDisposable
         upper.open();
         f.Test.StepSeconds(0.4);
         Assert.Single(upper.transform.Children, c => c.name == DialogMasks.MaskName);
+        Assert.Equal(0f, maskAlpha(lower));
         GameObject.Destroy(upper.gameObject);
         Assert.Single(DialogMasks.masks);
+        f.Test.StepSeconds(0.35);
         Assert.Equal(1f, maskAlpha(lower));
     }
 
@@ -171,11 +177,18 @@ public sealed class PanelProtocolTests : IDisposable
     public void The_standard_animations_slide_900_units_and_fade_the_group()
     {
         var go = new GameObject("Std", GameObject.Find("MainCanvas")!);
-        var group = go.AddComponent<AlphaGroup>();
+        var group = go.AddComponent<CanvasGroup>();
         var p = go.AddComponent<StandardPanel>();
         Assert.Equal(0.3f, p.closeSelf());
+        Assert.Equal((0f, 1f), (p.transform.localPosition.X, group.alpha));
+        f.Test.StepSeconds(0.15);
+        // Cubic ease-out: well past half way at half time.
+        Assert.InRange(p.transform.localPosition.X, 700f, 850f);
+        f.Test.StepSeconds(0.2);
         Assert.Equal((900f, 0f), (p.transform.localPosition.X, group.alpha));
         Assert.Equal(0.3f, p.openSelf());
+        Assert.Equal((900f, 0f), (p.transform.localPosition.X, group.alpha));
+        f.Test.StepSeconds(0.35);
         Assert.Equal((0f, 1f), (p.transform.localPosition.X, group.alpha));
     }
 

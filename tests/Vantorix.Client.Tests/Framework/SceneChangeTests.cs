@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
 using YK;
 
 namespace Vantorix.Client.Tests.Framework;
@@ -15,7 +16,10 @@ public sealed class SceneChangeTests : IDisposable
         f.AddPanel(YKScene.area, "MainCanvas", _ => { });
         f.StartIn(YKScene.main);
         f.Calls.Clear();
-        f.Sound.calls.Clear();
+        f.Logged.Clear();
+        var leftOver = new GameObject("Spinner");
+        GameObject.DontDestroyOnLoad(leftOver);
+        leftOver.transform.DOLocalMoveX(500, 10f);
 
         f.Manager.loadScene(YKScene.area);
         Assert.True(YKSceneManager.isSceneLoading);
@@ -24,8 +28,8 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Equal(NetConstants.API_GENERAL_STATUS, f.Net.sent.Single().api);
         Assert.Equal("0", f.Net.sent[0].form.Get("ptdelta"));
         Assert.Null(f.Net.sent[0].form.Get("extraptdelta"));
-        Assert.Equal(new[] { "killAllTweens", "recycle", "save", "clearSpineCache" }, f.Calls);
-        Assert.Equal("stopLoopedSE", f.Sound.calls.Single());
+        Assert.Equal(new[] { "recycle", "save", "clearSpineCache" }, f.Calls);
+        Assert.False(leftOver.transform.IsTweening());
         Assert.Equal(YKScene.main, f.Current);
 
         f.Net.answer();
@@ -34,7 +38,7 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Equal(YKScene.area, YKSceneManager.nextScene);
         Assert.Contains("useSpineCache 0", f.Calls);
         // "area" plays its own music.
-        Assert.DoesNotContain(f.Sound.calls, c => c.StartsWith("bgm", StringComparison.Ordinal));
+        Assert.False(f.LoggedLine(LogLevel.Info, "bad BGM idx(2)"));
         Assert.True(f.Test.StepUntil(() => !YKSceneManager.isSceneLoading, 60));
         Assert.False(f.Loading.isActive());
         Assert.Equal(0, YKSceneManager.blockCount);
@@ -57,7 +61,8 @@ public sealed class SceneChangeTests : IDisposable
     {
         f.StartIn(YKScene.main);
         f.Change(YKScene.gacha);
-        Assert.Contains("bgm 2 True True", f.Sound.calls);
+        // No clips in the test host: the common music is asked for and reported missing.
+        Assert.True(f.LoggedLine(LogLevel.Info, "bad BGM idx(2)"));
         Assert.Contains("useSpineCache 20", f.Calls);
     }
 

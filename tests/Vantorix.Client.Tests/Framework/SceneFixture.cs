@@ -41,16 +41,6 @@ public sealed class FakeNet : IClientNet
     }
 }
 
-/// <summary>Records the sound calls.</summary>
-public sealed class FakeSound : ISoundService
-{
-    public readonly List<string> calls = new();
-    public void setup() => calls.Add("setup");
-    public void playSE(int idx, bool avoidSameSEStack = true) => calls.Add("se " + idx);
-    public void playBGM(int idx, bool fade = true, bool doNotRestart = true) => calls.Add($"bgm {idx} {fade} {doNotRestart}");
-    public void stopAllLoopedSE() => calls.Add("stopLoopedSE");
-}
-
 /// <summary>A panel with chosen animation lengths that records its protocol hooks.</summary>
 public sealed class FakePanel : YKUIBasePanel
 {
@@ -89,7 +79,6 @@ public sealed class SceneFixture : IDisposable
     public readonly TestHost Test = new();
     public readonly ClientHost Client;
     public readonly FakeNet Net = new();
-    public readonly FakeSound Sound = new();
     public readonly List<LogEntry> Logged = new();
     public readonly List<string> Calls = new();
 
@@ -97,16 +86,17 @@ public sealed class SceneFixture : IDisposable
     public readonly Dictionary<string, List<Action>> ScenePanels = new(StringComparer.Ordinal);
 
     private readonly bool _console;
+    private readonly bool _infoLines;
 
     public SceneFixture(params string[] scenes)
     {
         _console = Log.ConsoleOutput;
+        _infoLines = Log.Enabled;
         Log.ConsoleOutput = false;
+        Log.Enabled = true;
         Log.MessageReceived += capture;
         Client = new ClientHost(Test.Host);
         ClientServices.net = Net;
-        ClientServices.sound = Sound;
-        ClientServices.tweens = new RecordingTweens(Calls);
         ClientServices.saveUserSpecificData = () => Calls.Add("save");
         ClientServices.clearSpineCache = () => Calls.Add("clearSpineCache");
         ClientServices.useSpineCache = n => Calls.Add("useSpineCache " + n);
@@ -175,21 +165,6 @@ public sealed class SceneFixture : IDisposable
         Test.Dispose();
         Log.MessageReceived -= capture;
         Log.ConsoleOutput = _console;
+        Log.Enabled = _infoLines;
     }
-}
-
-/// <summary>Tweens that put values at their end at once and note what was asked.</summary>
-public sealed class RecordingTweens(List<string> calls) : IUiTweens
-{
-    private readonly SnapTweens _snap = new();
-
-    public void fade(IHasAlpha target, float to, float duration, Easing ease = Easing.Linear) => _snap.fade(target, to, duration, ease);
-
-    public void localMoveX(RectTransform target, float to, float duration, Easing ease = Easing.Linear) => _snap.localMoveX(target, to, duration, ease);
-
-    public void anchorPos(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear) => _snap.anchorPos(target, to, duration, ease);
-
-    public void size(RectTransform target, System.Numerics.Vector2 to, float duration, Easing ease = Easing.Linear) => _snap.size(target, to, duration, ease);
-
-    public void killAll() => calls.Add("killAllTweens");
 }
