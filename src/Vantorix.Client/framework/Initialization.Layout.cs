@@ -33,6 +33,8 @@ public sealed partial class Initialization
         Ui.Build(canvas.gameObject, "Splash", root => root
             .Stretch()
             .Image(color: new Color(0.96f, 0.96f, 0.98f, 1f))
+            // The controller first: the parts below assign its fields as they are built.
+            .Child("Initialization", n => n.Add(out init))
             .Child("Character", out var figure)
             .Child("TextEffect", e => e.Pos(0, -250).Size(0, 220).Image(out var effect, color: new Color(0.25f, 0.35f, 0.75f, 1f))
                 .Do(_ => init.textEffect = effect))
@@ -57,7 +59,6 @@ public sealed partial class Initialization
                     (init.legalText4, init.legalText5, init.legalText6) = (labels[3], labels[4], labels[5]);
                 }))
             .Child("Mask", m => m.Stretch().Image(out var mask, color: Color.black).Do(_ => init.mask = mask))
-            .Child("Initialization", n => n.Add(out init))
             .Do(_ =>
             {
                 var data = splashSkeleton();
