@@ -79,6 +79,7 @@ public sealed class ClientHost : IDisposable
         Initialization.createAgreementPanel = static _ => null;
         Initialization.skipSplashInDebug = false;
         DDOLInitialization.persistentBuilders.Clear();
+        DefManager.resetForTests();
         Dict.ResetInstance();
         ServerDict.ResetInstance();
         LocalUserData.reset();

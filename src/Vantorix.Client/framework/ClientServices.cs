@@ -54,7 +54,7 @@ public static class ClientServices
     /// </summary>
     public static Action<int, YKBinaryReader?> processGeneralStatusResponse = static (_, _) => YKSceneManager.Instance.OrNull()?.loadNextSceneNow();
 
-    // ---- player state and definitions used by the story check, the tutorial and the shop redirect ----
+    // ---- player state used by the story check and the tutorial ----
 
     /// <summary>The player's tutorial phase (0 to 5); the player state keeps it.</summary>
     public static Func<int> getTutorialPhase = static () => TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
@@ -64,25 +64,14 @@ public static class ClientServices
     /// <summary>Whether the player has read the story of a type (1 area entry, 2 stage entry, 3 stage exit) and id.</summary>
     public static Func<int, int, bool> isStoryRead = static (_, _) => true;
 
-    /// <summary>The entry story name of an area, null or empty when it has none (or the area is unknown).</summary>
-    public static Func<int, string?> areaEntryStory = static _ => null;
 
-    /// <summary>A stage's entry and exit story names and its area id, or null when the stage is unknown.</summary>
-    public static Func<int, StageStories?> stageStories = static _ => null;
 
-    /// <summary>The two tutorial story script names (phase 1 and phase 3).</summary>
-    public static Func<IReadOnlyList<string>> tutorialStoryId = static () => Array.Empty<string>();
 
-    public static Func<int> tutorialStageId = static () => 0;
 
-    /// <summary>The gacha definition row of the tutorial gacha (the "gacha" scene parameter), or null.</summary>
-    public static Func<object?> tutorialGachaDef = static () => null;
 
     /// <summary>Reads the PvE start record of a "pvestart" reply, or null when the reply carries none.</summary>
     public static Func<YKBinaryReader?, object?> readPvEStartResponse = static _ => null;
 
-    /// <summary>Key of the first shop of the shop table that is a purchase or an advert shop, or 0.</summary>
-    public static Func<int> firstIAPOrAdsShopId = static () => 0;
 
     // ---- platform managers ----
 
@@ -112,20 +101,11 @@ public static class ClientServices
         getTutorialPhase = static () => TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
         setTutorialPhase = static _ => { };
         isStoryRead = static (_, _) => true;
-        areaEntryStory = static _ => null;
-        stageStories = static _ => null;
-        tutorialStoryId = static () => Array.Empty<string>();
-        tutorialStageId = static () => 0;
-        tutorialGachaDef = static () => null;
         readPvEStartResponse = static _ => null;
-        firstIAPOrAdsShopId = static () => 0;
         nativeInit = static () => { };
         nativeIsReady = static () => true;
     }
 }
-
-/// <summary>The story names of one stage definition row and its area.</summary>
-public readonly record struct StageStories(string? entryStory, string? exitStory, int areaId);
 
 /// <summary>What the client uses of the game-server request queue.</summary>
 public interface IClientNet

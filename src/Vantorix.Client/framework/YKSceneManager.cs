@@ -378,10 +378,20 @@ public sealed partial class YKSceneManager : MonoBehaviour
         loadNextSceneNow();
     }
 
+    /// <summary>Key of the first row of the shop table, in table order, that is a purchase or an advert shop; else 0.</summary>
+    internal static int firstIAPOrAdsShopId()
+    {
+        foreach (var (id, shop) in DefManager.Instance.shopTable)
+        {
+            if (shop.isIAPShop() || shop.isAdsShop()) return id;
+        }
+        return 0;
+    }
+
     /// <summary>Opens the first purchase or advert shop and remembers where to return.</summary>
     public void redirectToIAPShop(string? returnToScene, object? fromData)
     {
-        addParam(YKScene.shop, new ParamWrapper(0, ClientServices.firstIAPOrAdsShopId(), returnToScene, fromData));
+        addParam(YKScene.shop, new ParamWrapper(0, firstIAPOrAdsShopId(), returnToScene, fromData));
         loadScene(YKScene.shop);
     }
 }

@@ -37,14 +37,14 @@ public partial class StoryPanel : MonoBehaviour
         {
             if (current == YKScene.area && stageParamAreaId() is int areaId)
             {
-                var entry = ClientServices.areaEntryStory(areaId);
+                var entry = DefManager.Instance.areaTable.TryGetValue(areaId, out var area) ? area.entryStory : null;
                 if (!string.IsNullOrEmpty(entry) && !ClientServices.isStoryRead((int)StoryType.area_entry, areaId))
                     return storyParam(entry, targetScene, StoryType.area_entry, areaId);
             }
             if (lastPvEBattleWon && current == YKScene.pve_result)
             {
                 var stageId = LocalUserData.Instance.currentStage;
-                var exit = ClientServices.stageStories(stageId)?.exitStory;
+                var exit = stageDef(stageId)?.exitStory;
                 if (!string.IsNullOrEmpty(exit) && !ClientServices.isStoryRead((int)StoryType.stage_exit, stageId))
                     return storyParam(exit, targetScene, StoryType.stage_exit, stageId);
             }
@@ -53,7 +53,7 @@ public partial class StoryPanel : MonoBehaviour
         if (targetScene == YKScene.pve && current == YKScene.stage)
         {
             var stageId = LocalUserData.Instance.currentStage;
-            var entry = ClientServices.stageStories(stageId)?.entryStory;
+            var entry = stageDef(stageId)?.entryStory;
             if (!string.IsNullOrEmpty(entry) && !ClientServices.isStoryRead((int)StoryType.stage_entry, stageId))
                 return storyParam(entry, targetScene, StoryType.stage_entry, stageId);
         }
@@ -63,6 +63,8 @@ public partial class StoryPanel : MonoBehaviour
     /// <summary>The "story" parameter: script name, next scene, story type and the id reported to the server.</summary>
     public static YKSceneManager.ParamWrapper storyParam(string scriptName, string nextScene, StoryType type, int id) =>
         new(0, new object[] { scriptName, nextScene, type, id });
+
+    private static StageDef? stageDef(int stageId) => DefManager.Instance.stageTable.TryGetValue(stageId, out var s) ? s : null;
 
     // The area screen stores {area id, stage list} for "stage" before it asks for the change; anything else
     // there means no area is known and so no area story is due.

@@ -71,7 +71,7 @@ public sealed class TutorialManager : MonoBehaviour
                 break;
             case TUTORIAL_FIRST_LOGIN_PHASE_BATTLE:
                 var form = new WebForm()
-                    .AddField("stage", ClientServices.tutorialStageId())
+                    .AddField("stage", GeneralGameSettings.Instance.tutorialStageId)
                     .AddField("mode", 0)
                     .AddField("friend", TutorialFriendId);
                 ClientServices.net.sendGeneralRequestForData(NetConstants.API_PVE_START, form, processPvEStartResponse);
@@ -81,7 +81,8 @@ public sealed class TutorialManager : MonoBehaviour
                 break;
             case TUTORIAL_FIRST_LOGIN_PHASE_GACHA:
                 if (manager is null) break;
-                manager.addParam(YKScene.gacha, ClientServices.tutorialGachaDef(), 0);
+                var gachaId = GeneralGameSettings.Instance.tutorialGachaId;
+                manager.addParam(YKScene.gacha, DefManager.Instance.gachaTable.TryGetValue(gachaId, out var gacha) ? gacha : null, 0);
                 manager.loadScene(YKScene.gacha);
                 break;
         }
@@ -90,7 +91,7 @@ public sealed class TutorialManager : MonoBehaviour
     private static void loadTutorialStory(YKSceneManager? manager, int index)
     {
         if (manager is null) return;
-        var ids = ClientServices.tutorialStoryId();
+        var ids = GeneralGameSettings.Instance.tutorialStoryId;
         if (index >= ids.Count)
         {
             Log.Error("tutorial story " + (index + 1) + " is not defined in the general settings");
@@ -104,10 +105,10 @@ public sealed class TutorialManager : MonoBehaviour
     /// <summary>The tutorial battle's start reply: notes the stage and its area, stores the start record and loads "pve".</summary>
     public void processPvEStartResponse(int ret, YKBinaryReader? reader)
     {
-        var stageId = ClientServices.tutorialStageId();
+        var stageId = GeneralGameSettings.Instance.tutorialStageId;
         var local = LocalUserData.Instance;
         local.currentStage = stageId;
-        local.currentArea = ClientServices.stageStories(stageId)?.areaId ?? 0;
+        local.currentArea = DefManager.Instance.stageTable.TryGetValue(stageId, out var stage) ? stage.areaId : 0;
         object? start;
         try
         {

@@ -280,7 +280,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public void An_unread_area_story_is_put_in_front_of_the_stage_and_lastScene_skips_the_story()
     {
-        ClientServices.areaEntryStory = id => id == 7 ? "Area7Entry" : null;
+        DefManager.Instance.areaTable.Add(7, new AreaDef { id = 7, entryStory = "Area7Entry" });
         ClientServices.isStoryRead = (_, _) => false;
         f.StartIn(YKScene.main);
         f.Change(YKScene.area);
@@ -315,14 +315,24 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Null(m.getParam(YKScene.stage));
     }
 
-    [Fact]
-    public void The_shop_redirect_stores_the_first_purchase_shop_and_the_return()
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 }, 0)]
+    [InlineData(new[] { 0, 55, 100 }, 12)]
+    [InlineData(new[] { 0, 0, 100 }, 31)]
+    public void The_shop_redirect_takes_the_first_purchase_or_advert_shop_in_table_order(int[] kinds, int expected)
     {
-        ClientServices.firstIAPOrAdsShopId = () => 12;
+        // kinds: 0 plain goods, 55 sold as a purchase, 100 paid by a reward video; shop ids 40, 12, 31 in table order
+        var ids = new[] { 40, 12, 31 };
+        for (var i = 0; i < ids.Length; i++)
+        {
+            var goods = new ShopDef.ShopGoods { id = 1, iapId = kinds[i] == 55 ? 55 : 0 };
+            goods.price.type = kinds[i] == 100 ? YKConstants.GENERAL_ITEM_TYPE_ADS : 1;
+            DefManager.Instance.shopTable.Add(ids[i], new ShopDef { id = ids[i], goodsList = new[] { goods } });
+        }
         f.StartIn(YKScene.gacha);
         f.Manager.redirectToIAPShop(YKScene.gacha, "back");
         var p = f.Manager.getParam(YKScene.shop)!;
-        Assert.Equal((0, (object)12, YKScene.gacha, (object)"back"), (p.mode, p.data!, p.returnToScene, p.fromData!));
+        Assert.Equal((0, (object)expected, YKScene.gacha, (object)"back"), (p.mode, p.data!, p.returnToScene, p.fromData!));
         Assert.True(YKSceneManager.isSceneLoading);
     }
 

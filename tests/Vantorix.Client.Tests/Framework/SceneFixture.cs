@@ -155,6 +155,18 @@ public sealed class SceneFixture : IDisposable
         Assert.Fail("the change to " + scene + " did not finish");
     }
 
+    /// <summary>Steps frames, answering every request with code 0, until the condition holds.</summary>
+    public bool StepAnswering(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            while (Net.pendingCount > 0) Net.answer();
+            if (condition()) return true;
+            Test.Step();
+        }
+        return condition();
+    }
+
     public bool LoggedLine(LogLevel level, string text) => Logged.Any(e => e.Level == level && e.Message == text);
 
     public List<FakePanel> Panels() => GameObject.FindAll<FakePanel>(includeInactive: true);
