@@ -20,7 +20,15 @@ public abstract class YKUIBasePanel : MonoBehaviour
 
     private float _closeAnimationDelay = StandardAnimationTime;
     private bool _isClosing;
-    private int _heldBlocks;
+
+    // One block of the input blocker held by a running open or close sequence; the sequence marks the frames
+    // it runs in, so a sequence that was stopped from outside is noticed and its block given back.
+    private sealed class HeldBlock
+    {
+        public int lastFrame;
+    }
+
+    private readonly List<HeldBlock> _heldBlocks = new();
 
     /// <summary>Length of the last close animation; 0.3 before any close.</summary>
     public float closeAnimationDelay
@@ -72,10 +80,10 @@ public abstract class YKUIBasePanel : MonoBehaviour
 
     private IEnumerator _open()
     {
-        holdBlock();
+        var block = holdBlock();
         var d = openAnimation();
-        if (d > 0) yield return new WaitForSeconds(d);
-        releaseBlock();
+        if (d > 0) yield return waitHolding(block, d);
+        releaseBlock(block);
         onOpen();
         isOpening = false;
     }
@@ -98,11 +106,11 @@ public abstract class YKUIBasePanel : MonoBehaviour
     {
         if (_isClosing) yield break;
         _isClosing = true;
-        holdBlock();
+        var block = holdBlock();
         var d = closeAnimation();
         closeAnimationDelay = d;
-        if (d > 0) yield return new WaitForSeconds(d);
-        releaseBlock();
+        if (d > 0) yield return waitHolding(block, d);
+        releaseBlock(block);
         if (needDialogMask()) DialogMasks.resetDialogMask(transform);
         _isClosing = false;
         closeAction?.Invoke();
@@ -135,27 +143,50 @@ public abstract class YKUIBasePanel : MonoBehaviour
         transform.localPosition = p;
     }
 
-    // An open or close holds one block for the length of its animation. The sequence stops when the panel is
-    // deactivated or destroyed, so the blocks it still holds are given back there instead of staying forever.
-    private void holdBlock()
+    // An open or close holds one block for the length of its animation. A sequence stops when the panel is
+    // deactivated or destroyed, or when someone stops the panel's sequences; the blocks it still holds are given
+    // back there instead of staying forever.
+    private HeldBlock holdBlock()
     {
-        _heldBlocks++;
+        var block = new HeldBlock { lastFrame = Time.frameCount };
+        _heldBlocks.Add(block);
         YKSceneManager.blockScreen(true);
+        return block;
     }
 
-    private void releaseBlock()
+    private void releaseBlock(HeldBlock block)
     {
-        if (_heldBlocks <= 0) return;
-        _heldBlocks--;
-        YKSceneManager.blockScreen(false);
+        if (_heldBlocks.Remove(block)) YKSceneManager.blockScreen(false);
+    }
+
+    // Waits like a timed wait of scaled seconds, marking each frame it is still running in.
+    private static IEnumerator waitHolding(HeldBlock block, float seconds)
+    {
+        var until = Time.timeAsDouble + seconds;
+        while (Time.timeAsDouble + 1e-6 < until)
+        {
+            yield return null;
+            block.lastFrame = Time.frameCount;
+        }
     }
 
     private void releaseHeldBlocks()
     {
-        while (_heldBlocks > 0) releaseBlock();
+        while (_heldBlocks.Count > 0) releaseBlock(_heldBlocks[^1]);
         // The interrupted sequences will not finish; a later open or close must not be ignored because of them.
         isOpening = false;
         _isClosing = false;
+    }
+
+    /// <summary>Notices sequences stopped from outside (they no longer run); overrides must call the base.</summary>
+    protected override void LateUpdate()
+    {
+        if (_heldBlocks.Count == 0) return;
+        var frame = Time.frameCount;
+        foreach (var block in _heldBlocks.ToArray())
+        {
+            if (block.lastFrame < frame) releaseHeldBlocks();
+        }
     }
 
     /// <summary>Gives back the blocks of interrupted animations; overrides must call the base.</summary>

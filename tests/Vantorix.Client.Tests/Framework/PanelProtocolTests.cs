@@ -38,6 +38,8 @@ public sealed class PanelProtocolTests : IDisposable
         Assert.Equal(new[] { "openAnimation", "onOpen" }, p.events);
         Assert.False(p.isOpening);
         Assert.Equal(0, YKSceneManager.blockCount);
+        // A running sequence is never mistaken for a stopped one.
+        Assert.Single(p.events, "onOpen");
     }
 
     [Fact]
@@ -106,6 +108,23 @@ public sealed class PanelProtocolTests : IDisposable
         // An interrupted open does not leave the panel refusing the next one.
         p.open();
         Assert.True(p.isOpening);
+    }
+
+    [Fact]
+    public void Sequences_stopped_from_outside_give_their_block_back_within_the_frame()
+    {
+        var p = panel(open: 1f);
+        p.open();
+        f.Test.StepSeconds(0.2);
+        Assert.Equal(1, YKSceneManager.blockCount);
+        p.StopAllCoroutines();
+        f.Test.Step();
+        Assert.Equal(0, YKSceneManager.blockCount);
+        Assert.False(p.isOpening);
+        p.open();
+        f.Test.StepSeconds(1.1);
+        Assert.Equal(new[] { "openAnimation", "openAnimation", "onOpen" }, p.events);
+        Assert.Equal(0, YKSceneManager.blockCount);
     }
 
     [Fact]
