@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
 
 namespace YK;
 
@@ -6,6 +7,7 @@ namespace YK;
 /// Builds the client on an engine host and tears it down again: registers the scenes, points the client's hooks
 /// at the services that exist, creates the persistent objects through the start-up scene, and on
 /// <see cref="Dispose"/> destroys them and resets every static instance, so one test never sees another's client.
+/// Hooks and extra persistent builders are set after construction, which starts from the defaults.
 /// </summary>
 public sealed class ClientHost : IDisposable
 {
@@ -40,6 +42,36 @@ public sealed class ClientHost : IDisposable
     /// Creates the persistent objects without the start-up scene, for tests that begin in a scene of their own.
     /// </summary>
     public DDOLInitialization createPersistentObjects() => DDOLInitialization.create();
+
+    /// <summary>The content build's built-in bundle of the splash figure, under the content output folder.</summary>
+    public const string SplashBundle = "builtin_splash";
+
+    /// <summary>
+    /// Points the start-up scene at the content build's output: the splash figure comes from its built-in bundle,
+    /// and the local dictionary from <paramref name="localDictPath"/> when given. A missing or damaged bundle is
+    /// logged and the splash plays without the figure.
+    /// </summary>
+    public void useBuiltInContent(string contentRoot, string? localDictPath = null)
+    {
+        Initialization.splashSkeleton = () => loadSplashFigure(Path.Combine(contentRoot, "builtin", SplashBundle));
+        if (localDictPath is not null) Initialization.builtInLocalDict = () => File.Exists(localDictPath) ? File.ReadAllText(localDictPath) : string.Empty;
+    }
+
+    internal static Vantorix.Engine.Skeletons.SkeletonData? loadSplashFigure(string bundleFile)
+    {
+        if (!File.Exists(bundleFile))
+        {
+            Log.Warning("splash bundle not found: " + bundleFile);
+            return null;
+        }
+        if (!AssetBundle.TryLoad(File.ReadAllBytes(bundleFile), SplashBundle, out var bundle, out var error))
+        {
+            Log.Error("splash bundle refused: " + error);
+            return null;
+        }
+        var entry = bundle!.Manifest.Entries.FirstOrDefault(e => e.Kind == AssetKind.Skeleton);
+        return entry is null ? null : bundle.LoadSkeletonData(entry.Path);
+    }
 
     /// <summary>A scene with only the four canvases, for scenes whose screens are not built yet.</summary>
     public static void buildEmptyScene(SceneContext ctx) => YKSceneManager.buildSceneCanvases();
@@ -76,6 +108,7 @@ public sealed class ClientHost : IDisposable
         DialogMasks.reset();
         ClientServices.reset();
         Initialization.builtInLocalDict = static () => string.Empty;
+        Initialization.splashSkeleton = static () => null;
         Initialization.createAgreementPanel = static _ => null;
         Initialization.skipSplashInDebug = false;
         DDOLInitialization.persistentBuilders.Clear();
