@@ -300,6 +300,33 @@ public sealed class SceneChangeTests : IDisposable
     }
 
     [Fact]
+    public void A_due_story_is_skipped_with_a_warning_while_the_build_has_no_story_scene()
+    {
+        using var g = new SceneFixture(YKScene.main, YKScene.stage, YKScene.pve);
+        DefManager.Instance.stageTable.Add(3, new StageDef { id = 3, entryStory = "In3" });
+        ClientServices.isStoryRead = (_, _) => false;
+        LocalUserData.Instance.currentStage = 3;
+        g.StartIn(YKScene.stage);
+        g.Change(YKScene.pve);
+        Assert.Equal(YKScene.pve, g.Current);
+        Assert.True(g.LoggedLine(LogLevel.Warning, "a story is due before pve but this build has no story scene; it is skipped"));
+        Assert.Null(g.Manager.getParam(YKScene.story));
+    }
+
+    [Fact]
+    public void An_exit_request_that_throws_ends_the_change_with_its_block_released()
+    {
+        f.StartIn(YKScene.main);
+        f.Manager.setExitSceneAPIEvent(() => throw new InvalidOperationException("broken exit"));
+        f.Manager.loadScene(YKScene.area);
+        Assert.Contains(f.Logged, e => e.Level == LogLevel.Exception && e.Message.Contains("broken exit"));
+        Assert.Equal(0, YKSceneManager.blockCount);
+        Assert.False(YKSceneManager.isSceneLoading);
+        f.Test.StepSeconds(1);
+        Assert.Equal(YKScene.main, f.Current);
+    }
+
+    [Fact]
     public void Parameters_replace_clear_and_survive_scene_changes()
     {
         f.StartIn(YKScene.main);
