@@ -5,9 +5,8 @@ namespace YK;
 
 /// <summary>
 /// What the scene pipeline, the panels, the start-up scene and the tutorial reach of client services that are
-/// built elsewhere (the request queue, the asset bundles, the pools, the player state, the definitions, the
-/// platform managers). Each is one replaceable member, so this layer runs and is tested on
-/// its own; <see cref="ClientHost"/> points them at the real services as they exist and <see cref="reset"/>
+/// built elsewhere (the request queue, the asset bundles, the pools, the player state, the platform managers).
+/// Each is one replaceable member, so this layer runs and is tested on its own; <see cref="ClientHost"/> points them at the real services as they exist and <see cref="reset"/>
 /// brings back the neutral defaults.
 /// </summary>
 public static class ClientServices
@@ -64,14 +63,8 @@ public static class ClientServices
     /// <summary>Whether the player has read the story of a type (1 area entry, 2 stage entry, 3 stage exit) and id.</summary>
     public static Func<int, int, bool> isStoryRead = static (_, _) => true;
 
-
-
-
-
-
     /// <summary>Reads the PvE start record of a "pvestart" reply, or null when the reply carries none.</summary>
     public static Func<YKBinaryReader?, object?> readPvEStartResponse = static _ => null;
-
 
     // ---- platform managers ----
 
