@@ -20,19 +20,19 @@ public static class NetManagerServices
     public static Func<GameObject?, GameObject> createConnectingScreen = DefaultConnectingScreen;
 
     /// <summary>The scene manager's return pipeline to the title (after the link marked itself logged out).</summary>
-    public static Action sceneReturnToTitle = () => { };
+    public static Action sceneReturnToTitle = DefaultReturnToTitle;
 
     /// <summary>Cancels a scene change that has not committed yet.</summary>
-    public static Action abortLoadScene = () => { };
+    public static Action abortLoadScene = DefaultAbortLoadScene;
 
     /// <summary>The name of the current scene.</summary>
-    public static Func<string> currentSceneName = () => EngineHost.Current?.Scenes.CurrentSceneName ?? string.Empty;
+    public static Func<string> currentSceneName = YKSceneManager.getCurrentSceneName;
 
     /// <summary>True while a scene change is committed (the scene manager's load sequence runs).</summary>
-    public static Func<bool> sceneChangeCommitted = () => false;
+    public static Func<bool> sceneChangeCommitted = DefaultSceneChangeCommitted;
 
     /// <summary>Loads the scene manager's next scene (the end of the general-status step).</summary>
-    public static Action loadNextScene = () => { };
+    public static Action loadNextScene = DefaultLoadNextScene;
 
     /// <summary>Reads the player-state record (or the sections a partial update carries) from the reader.</summary>
     public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
@@ -73,11 +73,11 @@ public static class NetManagerServices
         showSystemNotification = DefaultNotification;
         showSystemNotificationLarge = DefaultNotification;
         createConnectingScreen = DefaultConnectingScreen;
-        sceneReturnToTitle = () => { };
-        abortLoadScene = () => { };
-        currentSceneName = () => EngineHost.Current?.Scenes.CurrentSceneName ?? string.Empty;
-        sceneChangeCommitted = () => false;
-        loadNextScene = () => { };
+        sceneReturnToTitle = DefaultReturnToTitle;
+        abortLoadScene = DefaultAbortLoadScene;
+        currentSceneName = YKSceneManager.getCurrentSceneName;
+        sceneChangeCommitted = DefaultSceneChangeCommitted;
+        loadNextScene = DefaultLoadNextScene;
         userDataFromByteArray = _ => { };
         userDataUpdatePerFrame = _ => { };
         userDataUpdatePerActiveFrame = DefaultActiveFrame;
@@ -101,12 +101,17 @@ public static class NetManagerServices
     private static void DefaultActiveFrame(int ms) =>
         LocalUserDataHooks.setPtDelta((int)Math.Min(int.MaxValue, (long)LocalUserDataHooks.getPtDelta() + ms));
 
-    private static GameObject DefaultConnectingScreen(GameObject? canvas)
-    {
-        var go = new GameObject("ConnectingScreen");
-        if (canvas.Alive()) go.transform.SetParent(canvas!.transform, false);
-        return go;
-    }
+    private static void DefaultReturnToTitle() => YKSceneManager.Instance.OrNull()?.returnToTitle();
+
+    private static void DefaultAbortLoadScene() => YKSceneManager.Instance.OrNull()?.abortLoadScene();
+
+    private static bool DefaultSceneChangeCommitted() => YKSceneManager.Instance.OrNull()?.loadSceneCoroutine is not null;
+
+    private static void DefaultLoadNextScene() => YKSceneManager.Instance.OrNull()?.loadNextSceneNow();
+
+    // The overlay needs its canvas; without one (a scene that has none) a bare object keeps the bookkeeping.
+    private static GameObject DefaultConnectingScreen(GameObject? canvas) =>
+        canvas.Alive() ? ConnectingScreen.create(canvas!.transform).gameObject : new GameObject("ConnectingScreen");
 
     /// <summary>
     /// The "cn" rules block read for its length only: six bytes, four int16 and the on flag. The real rules
