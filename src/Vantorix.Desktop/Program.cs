@@ -63,7 +63,7 @@ public static class Program
             YK.ClientHost? client = null;
             if (options.Gallery) host.Scenes.LoadScene(GalleryScene.Name);
             else if (options.Demo) host.Scenes.LoadScene(DemoScene.Name);
-            else client = StartClient(host, options);
+            else client = StartClient(host, options, server);
             RunLoop(host, options);
             client?.Dispose();
         }
@@ -72,11 +72,14 @@ public static class Program
     }
 
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
-    private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options)
+    private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
     {
         var platform = PlatformServices.Install(host, options.DataDir);
         var saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath());
         var client = new YK.ClientHost(host, saves, new YK.PlatformCredentialStore(platform.Credentials));
+        // The client host starts from the build's settings; the embedded server's address and pin go back in.
+        if (server?.Address is { } local) YK.ClientSettings.useLocalServer(local.GameServerUrl, local.CertificatePin);
+        YK.NetManager.install(client);
         client.useBuiltInContent(AudioSystem.ResourceRoot);
         client.start();
         return client;
