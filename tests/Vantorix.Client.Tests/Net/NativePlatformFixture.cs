@@ -35,6 +35,8 @@ public sealed class NativePlatformFixture : IDisposable
     public int TitleReturns;
     public int Quits;
     public readonly GameObject Managers;
+    public readonly MemorySaves Saves = new();
+    public readonly InMemoryCredentialStore Credentials = new();
     private readonly bool _console;
 
     public NativePlatformFixture(string publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_TAVRIN, int? platform = null,
@@ -45,6 +47,8 @@ public sealed class NativePlatformFixture : IDisposable
         ClientSettings.platformCodeOverride = platform;
         ClientSettings.clientMode = mode;
         PlatformManagerServices.reset();
+        LocalUserDataHooks.reset();
+        LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         Dict.ResetInstance();
         YKLogger.clearSecrets();
@@ -126,8 +130,24 @@ public sealed class NativePlatformFixture : IDisposable
         Log.ConsoleOutput = _console;
         PlatformManagerServices.reset();
         ClientSettings.reset();
+        LocalUserDataManager.reset();
+        LocalUserDataHooks.reset();
         LocalUserData.reset();
         Dict.ResetInstance();
         YKLogger.clearSecrets();
     }
+}
+
+/// <summary>Save files in memory.</summary>
+public sealed class MemorySaves : ILocalSaveStorage
+{
+    public readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
+
+    public byte[]? TryRead(string name) => Files.TryGetValue(name, out var b) ? b : null;
+
+    public void WriteAtomic(string name, ReadOnlySpan<byte> data) => Files[name] = data.ToArray();
+
+    public IEnumerable<string> ListNames() => Files.Keys.ToList();
+
+    public void Delete(string name) => Files.Remove(name);
 }
