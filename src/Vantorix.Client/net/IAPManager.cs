@@ -82,7 +82,8 @@ public sealed partial class IAPManager : MonoBehaviour
         }
         // Single precision as the stores compute it; the decimal keeps at most 7 significant digits.
         var yuan = iap.priceInCNYCent * 0.01f;
-        iap.localizedPrice = (decimal)yuan;
+        // Dividing by a one with many decimals drops the trailing zeros the conversion may leave (0.010).
+        iap.localizedPrice = (decimal)yuan / 1.000000000000000000000000000000000m;
         iap.localizedPriceString = Dict.get("common_currency_cny_symbol") + iap.localizedPrice.ToString(CultureInfo.InvariantCulture);
     }
 
