@@ -10,7 +10,7 @@ namespace YK;
 /// or Douyin on its channel; Apple on iOS), logout, account removal after two confirmations, and the
 /// agreement, privacy and registration pages in the system browser. Destroyed when closed.
 /// </summary>
-public sealed partial class GameSettingPanel : MonoBehaviour
+public sealed partial class GameSettingPanel : YKUIBasePanel
 {
     public const int OK_TIMER_SECONDS = 5;
 
@@ -47,15 +47,14 @@ public sealed partial class GameSettingPanel : MonoBehaviour
             boundStatusChanged(name.Length != 0, NetConstants.LOGIN_TYPE_WECHAT, name);
         }
         iosAccountObj?.SetActive(false);
-        PlatformManagerServices.addDialogMask(gameObject);
-        PlatformManagerServices.playOpenAnimation(gameObject, null);
+        open();
     }
 
-    public void closePanel() => PlatformManagerServices.playCloseAnimation(gameObject, () =>
-    {
-        PlatformManagerServices.resetDialogMask(gameObject);
-        GameObject.Destroy(gameObject);
-    });
+    public override bool needDialogMask() => true;
+
+    public void closePanel() => close();
+
+    public override void onClose() => GameObject.Destroy(gameObject);
 
     public void boundStatusChanged(bool isEnabled, int loginType, string str)
     {

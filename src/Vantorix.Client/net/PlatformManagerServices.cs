@@ -41,7 +41,7 @@ public static class PlatformManagerServices
     public static Action<string, string, Action, Action> showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
 
     /// <summary>Blocks (true) or releases (false) the whole screen's input.</summary>
-    public static Action<bool> blockScreen = _ => { };
+    public static Action<bool> blockScreen = YKSceneManager.blockScreen;
 
     /// <summary>Applies a player-state record from a reply.</summary>
     public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
@@ -68,15 +68,15 @@ public static class PlatformManagerServices
     public static Func<string> getDpcName = () => "";
 
     /// <summary>The canvas dialogs of the current scene go under (the foreground canvas).</summary>
-    public static Func<GameObject?> foregroundCanvas = () => null;
+    public static Func<GameObject?> foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
 
     /// <summary>Puts the dialog mask behind the dialog.</summary>
-    public static Action<GameObject> addDialogMask = _ => { };
+    public static Action<GameObject> addDialogMask = go => DialogMasks.addDialogMask(go.transform);
 
     /// <summary>Removes the dialog mask of the dialog.</summary>
-    public static Action<GameObject> resetDialogMask = _ => { };
+    public static Action<GameObject> resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
 
-    /// <summary>The standard open animation of a dialog; the action runs when it ends.</summary>
+    /// <summary>The standard open animation of a dialog (none until the UI animations arrive); the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playOpenAnimation = (_, done) => done?.Invoke();
 
     /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
@@ -111,7 +111,7 @@ public static class PlatformManagerServices
         showMessageBox = DefaultBox;
         showConfirmBox = DefaultConfirm;
         showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
-        blockScreen = _ => { };
+        blockScreen = YKSceneManager.blockScreen;
         userDataFromByteArray = _ => { };
         updatePlayerInfo = () => { };
         currentUserId = () => 0;
@@ -128,9 +128,9 @@ public static class PlatformManagerServices
         getAppleBound = () => _appleBound;
         setAppleBound = v => _appleBound = v;
         getDpcName = () => "";
-        foregroundCanvas = () => null;
-        addDialogMask = _ => { };
-        resetDialogMask = _ => { };
+        foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
+        addDialogMask = go => DialogMasks.addDialogMask(go.transform);
+        resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
         playOpenAnimation = (_, done) => done?.Invoke();
         playCloseAnimation = (_, done) => done?.Invoke();
         showToast = text => Log.Info("toast: " + YKLogger.redact(text));

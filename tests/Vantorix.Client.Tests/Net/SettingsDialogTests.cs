@@ -11,7 +11,8 @@ public class SettingsDialogTests
     private static GameSettingPanel Open(NativePlatformFixture f)
     {
         var panel = GameSettingPanel.create(null);
-        f.Frames(1);
+        f.Host.StepSeconds(0.5);
+        Assert.False(panel.isOpening);
         return panel;
     }
 
@@ -154,8 +155,10 @@ public class SettingsDialogTests
         Assert.Equal("u", LocalUserData.Instance.uuid);
         Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL, "game_setting_app_register_record_url"], opened);
 
+        Assert.True(DialogMasks.masks.ContainsKey(panel.transform));
         Click(panel, "CloseButton");
-        f.Frames(1);
+        f.Host.StepSeconds(0.5);
         Assert.False(panel.gameObject.IsAlive);
+        Assert.False(DialogMasks.masks.ContainsKey(panel.transform));
     }
 }
