@@ -37,16 +37,8 @@ public sealed class AdsManager : MonoBehaviour
         if (Instance == this) Instance = null;
     }
 
-    private AndroidConnector? connector()
-    {
-        if (androidConnector is not null) return androidConnector;
-        androidConnector = NativeManager.Instance?.androidConnector;
-        if (androidConnector is null) return null;
-        androidConnector.register(RECEIVER, "_onAdsLoaded", _onAdsLoaded);
-        androidConnector.register(RECEIVER, "_onAdsError", _onAdsError);
-        androidConnector.register(RECEIVER, "_onAdsClose", _onAdsClose);
-        return androidConnector;
-    }
+    private AndroidConnector? connector() => androidConnector ??= AndroidConnector.take(RECEIVER,
+        ("_onAdsLoaded", _onAdsLoaded), ("_onAdsError", _onAdsError), ("_onAdsClose", _onAdsClose));
 
     public static int getPublisherChannelIdForGDTAds() => ClientSettings.publisher == ClientSettings.PUBLISHER_CHANNEL_IOS ? 14 : 999;
 

@@ -30,6 +30,15 @@ public sealed class AndroidConnector
 
     public IAndroidConnector native => _native;
 
+    /// <summary>A platform manager's handle: the native manager's connector, with the manager's answer methods routed to it.</summary>
+    public static AndroidConnector? take(string receiver, params (string Method, Action<string> Handler)[] answers)
+    {
+        var connector = NativeManager.Instance?.androidConnector;
+        if (connector is null) return null;
+        foreach (var (method, handler) in answers) connector.register(receiver, method, handler);
+        return connector;
+    }
+
     public void CallStatic(string method, params object?[] args) => _native.CallStatic(method, args);
 
     public bool CallStaticBool(string method, params object?[] args) => _native.CallStaticBool(method, args);

@@ -56,19 +56,9 @@ public sealed partial class DouyinManager : MonoBehaviour
         if (Instance == this) Instance = null;
     }
 
-    private AndroidConnector? connector()
-    {
-        if (androidConnector is not null) return androidConnector;
-        androidConnector = NativeManager.Instance?.androidConnector;
-        if (androidConnector is null) return null;
-        androidConnector.register(RECEIVER, "_onInit", _onInit);
-        androidConnector.register(RECEIVER, "_onAdsInit", _onAdsInit);
-        androidConnector.register(RECEIVER, "_onLogin", _onLogin);
-        androidConnector.register(RECEIVER, "_onLogout", _onLogout);
-        androidConnector.register(RECEIVER, "_onCreateOrder", _onCreateOrder);
-        androidConnector.register(RECEIVER, "_onPay", _onPay);
-        return androidConnector;
-    }
+    private AndroidConnector? connector() => androidConnector ??= AndroidConnector.take(RECEIVER,
+        ("_onInit", _onInit), ("_onAdsInit", _onAdsInit), ("_onLogin", _onLogin), ("_onLogout", _onLogout),
+        ("_onCreateOrder", _onCreateOrder), ("_onPay", _onPay));
 
     public void initialize()
     {

@@ -93,24 +93,12 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
 
     // ---- binding ----
 
-    public void onBindWechat() => SocialManager.Instance?.bindWeChat((ret, br) =>
-    {
-        switch (ret)
-        {
-            case NetConstants.RESPONSE_CODE_FAILURE:
-                bindMessage("game_setting_social_aacount_bind_failure");
-                break;
-            case NetConstants.RESPONSE_CODE_SOCIAL_ACCOUNT_ALREADY_BOUND:
-                bindMessage("game_setting_social_account_already_bound");
-                break;
-            case NetConstants.RESPONSE_DATA when br is not null && readName(br) is { } name:
-                PlatformManagerServices.setWechatName(name);
-                if (this.Alive()) boundStatusChanged(true, NetConstants.LOGIN_TYPE_WECHAT, name);
-                break;
-        }
-    });
+    public void onBindWechat() => SocialManager.Instance?.bindWeChat((ret, br) => bindReply(ret, br, NetConstants.LOGIN_TYPE_WECHAT));
 
-    public void onBindApple() => SocialManager.Instance?.bindApple((ret, br) =>
+    public void onBindApple() => SocialManager.Instance?.bindApple((ret, br) => bindReply(ret, br, NetConstants.LOGIN_TYPE_APPLE));
+
+    /// <summary>A bind reply: 1 and 751 say why; 2000 carries the bound account's name; anything else changes nothing.</summary>
+    private void bindReply(int ret, YKBinaryReader? br, int loginType)
     {
         switch (ret)
         {
@@ -121,12 +109,19 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
                 bindMessage("game_setting_social_account_already_bound");
                 break;
             case NetConstants.RESPONSE_DATA when br is not null && readName(br) is { } name:
-                PlatformManagerServices.setAppleName(name);
-                PlatformManagerServices.setAppleBound(true);
-                if (this.Alive()) boundStatusChanged(true, NetConstants.LOGIN_TYPE_APPLE, name);
+                if (loginType == NetConstants.LOGIN_TYPE_APPLE)
+                {
+                    PlatformManagerServices.setAppleName(name);
+                    PlatformManagerServices.setAppleBound(true);
+                }
+                else
+                {
+                    PlatformManagerServices.setWechatName(name);
+                }
+                if (this.Alive()) boundStatusChanged(true, loginType, name);
                 break;
         }
-    });
+    }
 
     private static string? readName(YKBinaryReader br)
     {

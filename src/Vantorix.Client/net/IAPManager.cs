@@ -36,13 +36,7 @@ public sealed partial class IAPManager : MonoBehaviour
         if (Instance == this) Instance = null;
     }
 
-    private AndroidConnector? connector()
-    {
-        if (androidConnector is not null) return androidConnector;
-        androidConnector = NativeManager.Instance?.androidConnector;
-        androidConnector?.register(RECEIVER, "_WXPayCallback", _WXPayCallback);
-        return androidConnector;
-    }
+    private AndroidConnector? connector() => androidConnector ??= AndroidConnector.take(RECEIVER, ("_WXPayCallback", _WXPayCallback));
 
     /// <summary>On Android (and the desktop) purchases are ready at once; the callback runs straight away.</summary>
     public void initialize(Action? callback)

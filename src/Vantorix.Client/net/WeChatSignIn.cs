@@ -27,15 +27,8 @@ public sealed partial class SocialManager : MonoBehaviour
         if (Instance == this) Instance = null;
     }
 
-    private AndroidConnector? connector()
-    {
-        if (androidConnector is not null) return androidConnector;
-        androidConnector = NativeManager.Instance?.androidConnector;
-        if (androidConnector is null) return null;
-        androidConnector.register(RECEIVER, "_WXLoginCallback", _WXLoginCallback);
-        androidConnector.register(RECEIVER, "_NativeLog", _NativeLog);
-        return androidConnector;
-    }
+    private AndroidConnector? connector() => androidConnector ??= AndroidConnector.take(RECEIVER,
+        ("_WXLoginCallback", _WXLoginCallback), ("_NativeLog", _NativeLog));
 
     public void initialize() => connector()?.CallStatic("__WXRegisterApp_Android", ClientSettings.WECHAT_APP_ID_ANDROID);
 
