@@ -39,6 +39,17 @@ public sealed class NativeManager : MonoBehaviour
         return go;
     }
 
+    /// <summary>
+    /// Plugs the platform managers into the client: built with the persistent objects, started by the
+    /// start-up scene, which waits for <see cref="isReady"/>.
+    /// </summary>
+    public static void install()
+    {
+        DDOLInitialization.persistentBuilders.Add(root => createManagers(root));
+        ClientServices.nativeInit = static () => Instance?.init();
+        ClientServices.nativeIsReady = static () => Instance is not { } n || n.isReady();
+    }
+
     protected override void Awake()
     {
         Instance = this;

@@ -149,3 +149,27 @@ public class NativeManagerTests
         Assert.Single(asked);
     }
 }
+
+public class NativeManagerInstallTests
+{
+    [Fact]
+    public void InstalledManagersAreBuiltWithThePersistentObjectsAndGateTheStartUp()
+    {
+        using var test = new Vantorix.Engine.TestHost();
+        using var client = new ClientHost(test.Host);
+        ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN;
+        ClientSettings.platformCodeOverride = 302;
+        var connector = Vantorix.Engine.Android.SimulatedConnector.For(test.Host);
+        connector.Answer("__DouyinInit", "0&0&ok", delayFrames: 2);
+        NativeManager.install();
+        client.createPersistentObjects();
+        test.Step();
+
+        Assert.NotNull(NativeManager.Instance);
+        Assert.NotNull(IAPManager.Instance);
+        ClientServices.nativeInit();
+        Assert.False(ClientServices.nativeIsReady());
+        test.Step(3);
+        Assert.True(ClientServices.nativeIsReady());
+    }
+}
