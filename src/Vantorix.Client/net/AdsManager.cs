@@ -30,6 +30,9 @@ public sealed class AdsManager : MonoBehaviour
     public string adsResultParam = string.Empty;
     public Action<AdsResult>? callback;
 
+    // From the block and mute of an ad to its report.
+    private bool _adRunning;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -84,6 +87,7 @@ public sealed class AdsManager : MonoBehaviour
     private IEnumerator adSequence()
     {
         PlatformManagerServices.blockScreen(true);
+        _adRunning = true;
         adsResult = AdsResult.none;
         adsResultParam = string.Empty;
         // A load call that returns false counts the ad as already loaded.
@@ -107,7 +111,7 @@ public sealed class AdsManager : MonoBehaviour
     protected override void OnDisable()
     {
         // An ad cut short by the manager's end must not leave the screen blocked or the sound off.
-        if (adsResult is AdsResult.none or AdsResult.loaded && callback is not null) release();
+        if (_adRunning) release();
     }
 
     private static void setMute(bool on)
@@ -115,9 +119,12 @@ public sealed class AdsManager : MonoBehaviour
         if (SoundManager.Instance is { } s) s.mute = on;
     }
 
-    private static void release()
+    /// <summary>Sound back on, and the ad's input block given back (once: only a running ad holds one).</summary>
+    private void release()
     {
         setMute(false);
+        if (!_adRunning) return;
+        _adRunning = false;
         PlatformManagerServices.blockScreen(false);
     }
 

@@ -160,3 +160,23 @@ public class AdsTests
         Assert.Equal("{\"#adstype\":\"unknown\"}", TapTapManager.adsViewProperties(new ShopDef.ShopGoods()));
     }
 }
+
+public class AdsInterruptionTests
+{
+    [Fact]
+    public void AnAdCutShortByTheManagersEndGivesBackInputAndSoundOnce()
+    {
+        using var f = new NativePlatformFixture();
+        var sound = new GameObject("sound").AddComponent<SoundManager>();
+        f.Ads.initialize();
+        f.Connector.Answer("__GDTAdsLoadAds_Android", "loaded", delayFrames: 50);
+        f.Ads.LoadAndShowRewardAd(_ => Assert.Fail("no result expected"));
+        Assert.Equal(1, f.Blocks);
+        f.Managers.SetActive(false);
+        f.Managers.SetActive(true);
+        Assert.Equal(0, f.Blocks);
+        Assert.False(sound.mute);
+        f.Managers.SetActive(false);
+        Assert.Equal(0, f.Blocks);
+    }
+}
