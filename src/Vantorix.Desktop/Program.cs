@@ -74,6 +74,12 @@ public static class Program
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
     private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
     {
+        // A simulated payment reaches the local server the way a payment provider's notice would.
+        if (server is not null)
+        {
+            var platformState = LocalServer.Platform.PlatformState.Of(server);
+            Vantorix.Engine.Android.SimulatedConnector.For(host).PaymentNotice += call => platformState.OnConnectorPayment(call.Method, call.Args);
+        }
         var platform = PlatformServices.Install(host, options.DataDir);
         var saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath());
         var client = new YK.ClientHost(host, saves, new YK.PlatformCredentialStore(platform.Credentials));
