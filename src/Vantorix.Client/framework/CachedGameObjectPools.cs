@@ -114,9 +114,9 @@ public sealed class CachedGameObjectPools
             cgo.transform.SetParent(tempPoolForIntendedUse);
             usedCGOList.Add(cgo);
         }
-        // A waiting entry may still be listed by the holder it was first lent to; it leaves that list so no
-        // two holders ever hold one entry.
-        if (cgo.borrower is { } former && former != user) former.usedCGOList.Remove(cgo);
+        // A waiting entry may still be listed by the holder it was lent to before (this one included); it leaves
+        // that list, so no entry is ever listed twice or by two holders.
+        cgo.borrower?.usedCGOList.Remove(cgo);
         cgo.borrower = user;
         cgo.cgoIntentedParent = parent;
         if (user.gameObject.activeInHierarchy)

@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -29,6 +30,12 @@ public static class ToolkitHooks
     /// <summary>Canvas of the detail dialogs.</summary>
     public static Func<RectTransform?> detailPanelCanvas { get; set; } = static () => FindCanvas("DetailPanelCanvas");
 
+    /// <summary>The icon of an item definition from the downloaded art, or none.</summary>
+    public static Func<int, Sprite?> loadItemIconSprite { get; set; } = static _ => null;
+
+    /// <summary>A player icon from the downloaded art, or none.</summary>
+    public static Func<int, Sprite?> loadUserIconSprite { get; set; } = static _ => null;
+
     /// <summary>Blocks held on the default counter (the scene manager keeps its own once wired).</summary>
     public static int defaultBlockCount => _blockCount;
 
@@ -42,6 +49,8 @@ public static class ToolkitHooks
         foregroundCanvas = static () => FindCanvas("ForegroundCanvas");
         notificationCanvas = static () => FindCanvas("NotificationCanvas");
         detailPanelCanvas = static () => FindCanvas("DetailPanelCanvas");
+        loadItemIconSprite = static _ => null;
+        loadUserIconSprite = static _ => null;
     }
 
     private static void DefaultBlockScreen(bool b)

@@ -33,39 +33,42 @@ public static partial class YKUtils
         return tween;
     }
 
+    // The start value is set at once and is also the tween's own start: a tween reads its start on its first
+    // update, and an older tween of the same property ending in that frame would otherwise have overwritten it.
+
     /// <summary>Local x = <paramref name="from"/> at once, then a tween to <paramref name="to"/>.</summary>
     public static Tweener<float> moveLocalX(RectTransform rect, float from, float to, float sec)
     {
         setRectLocalPositionX(rect, from);
-        return rect.DOLocalMoveX(to, sec);
+        return Tweening.To(() => from, v => setRectLocalPositionX(rect, v), to, sec).SetTarget(rect);
     }
 
     /// <summary>Local y = <paramref name="from"/> at once, then a tween to <paramref name="to"/>.</summary>
     public static Tweener<float> moveLocalY(RectTransform rect, float from, float to, float sec)
     {
         setRectLocalPositionY(rect, from);
-        return rect.DOLocalMoveY(to, sec);
+        return Tweening.To(() => from, v => setRectLocalPositionY(rect, v), to, sec).SetTarget(rect);
     }
 
     /// <summary>Local scale = <paramref name="from"/> at once, then a tween to <paramref name="to"/>.</summary>
     public static Tweener<Vector3> doScale(RectTransform rect, Vector3 from, Vector3 to, float sec)
     {
         rect.localScale = from;
-        return rect.DOScale(to, sec);
+        return Tweening.To(() => from, v => rect.localScale = v, to, sec).SetTarget(rect);
     }
 
     /// <summary>The group's alpha = <paramref name="from"/> at once, then a fade to <paramref name="to"/>.</summary>
     public static Tweener<float> cgFade(IHasAlpha cg, float from, float to, float sec)
     {
         cg.alpha = from;
-        return cg.DOFade(to, sec);
+        return Tweening.To(() => from, v => cg.alpha = v, to, sec).SetTarget(cg);
     }
 
     /// <summary>The graphic's alpha = <paramref name="from"/> at once (colour kept), then a fade to <paramref name="to"/>.</summary>
     public static Tweener<float> gFade(IHasColor graphic, float from, float to, float sec)
     {
         setAlpha(graphic, from);
-        return graphic.DOFadeColor(to, sec);
+        return Tweening.To(() => from, v => setAlpha(graphic, v), to, sec).SetTarget(graphic);
     }
 
     public static void setRectLocalPositionX(RectTransform rect, float x)
