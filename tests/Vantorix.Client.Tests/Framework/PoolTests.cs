@@ -25,9 +25,9 @@ public sealed class PoolFixture : IDisposable
         Log.MessageReceived += _log.Add;
         var root = new GameObject("CGORoot");
         GameObject.DontDestroyOnLoad(root);
-        static GameObject Template(RectTransform parent)
+        static GameObject Template(RectTransform? parent)
         {
-            var go = new GameObject("Entry", parent.gameObject);
+            var go = new GameObject("Entry", parent?.gameObject);
             go.AddComponent<PoolEntry>();
             return go;
         }
