@@ -199,4 +199,20 @@ public sealed class CommonIconTests : IDisposable
         ci.frame = new GameObject("f", go).AddComponent<Image>();
         return ci;
     }
+
+    [Fact]
+    public void FillingFromTheBuiltInArtKeepsTheIndexOrders()
+    {
+        var cs = new GameObject("fresh").AddComponent<CommonSprites>();
+        cs.fill(name => name.Contains("frame", StringComparison.Ordinal) ? null : IconFixture.S(name));
+        Assert.Equal("UI/richtext_sprites.png#ailment_burnt", cs.getBadStatusSprite(YKConstants.AILMENT_BURNT)!.name);
+        Assert.Equal("UI/richtext_sprites.png#debuff_attack_down_warrior", cs.getBadStatusSprite(YKConstants.DEBUFF_ATTACK_DOWN)!.name);
+        Assert.Equal("UI/richtext_sprites.png#buff_provoke", cs.getBuffSprite(YKConstants.BUFF_PROVOKE)!.name);
+        Assert.Equal("UI/richtext_sprites.png#buff_death_heal_up", cs.getBuffSprite(YKConstants.BUFF_DEATH_HEAL_UP)!.name);
+        Assert.Equal("UI/element_4.png", cs.getElementSprite(YKConstants.ELEMENT_FIRE)!.name);
+        Assert.Equal("UI/currency_friend_point.png", cs.getFriendPointIcon()!.name);
+        Assert.Equal("UI/currency_event_headhunt.png", cs.getEventPointIconSprite(YKConstants.EVENT_TYPE_PVE_HEAD_HUNT)!.name);
+        Assert.Null(cs.iconFrame_Small[0]); // art the pipeline lacks stays empty
+        Assert.Same(cs.iconFrame_Big, cs.iconFrame[CommonIcon.ICON_FRAME_BIG]);
+    }
 }
