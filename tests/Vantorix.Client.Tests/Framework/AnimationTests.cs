@@ -11,13 +11,17 @@ public sealed class SequenceRunner : MonoBehaviour
 {
 }
 
-/// <summary>A headless host, a runner for timed sequences and two pages to move; input blocks counted by the
-/// toolkit's default blocker.</summary>
+/// <summary>A headless host, a runner for timed sequences and two pages to move; the input blocks raised and
+/// released are counted.</summary>
 public sealed class AnimationFixture : IDisposable
 {
+    private static int _blocks;
+
     public AnimationFixture()
     {
         ToolkitHooks.Reset();
+        _blocks = 0;
+        ToolkitHooks.blockScreen = b => _blocks += b ? 1 : -1;
         T = new TestHost();
         Runner = new GameObject("Runner").AddComponent<SequenceRunner>();
         Page = new GameObject("Page");
@@ -32,7 +36,7 @@ public sealed class AnimationFixture : IDisposable
 
     public GameObject Next { get; }
 
-    public static int Blocks => ToolkitHooks.defaultBlockCount;
+    public static int Blocks => _blocks;
 
     public static float X(GameObject go) => go.transform.localPosition.X;
 

@@ -10,6 +10,7 @@ public class MessageBoxMaskTests
     {
         public Fixture()
         {
+            DialogMasks.reset();
             T = new TestHost();
             T.Host.Scenes.Catalogue.Register("empty", _ => { });
             var go = new GameObject("CommonPrefabs");
@@ -25,7 +26,12 @@ public class MessageBoxMaskTests
 
         public static float Alpha(GameObject mask) => mask.GetComponent<CanvasGroup>()!.alpha;
 
-        public void Dispose() => T.Dispose();
+        public void Dispose()
+        {
+            CommonPrefabs.Instance = null;
+            T.Dispose();
+            DialogMasks.reset();
+        }
     }
 
     [Fact]
@@ -37,6 +43,7 @@ public class MessageBoxMaskTests
         f.Prefabs.addDialogMask(lower);
         var lowerMask = f.Prefabs.dialogMaskTable[lower];
         Assert.Same(lowerMask.transform, lower.GetChild(0));
+        Assert.Equal(2, lower.childCount);
 
         var upper = f.Dialog("Upper");
         f.Prefabs.addDialogMask(upper);
@@ -87,7 +94,7 @@ public class MessageBoxMaskTests
     }
 
     [Fact]
-    public void ASceneLoadForgetsTheMasks()
+    public void ASceneLoadForgetsTheMasksOfItsDialogs()
     {
         using var f = new Fixture();
         f.Prefabs.addDialogMask(f.Dialog("Old"));
