@@ -1,4 +1,6 @@
 using System.Globalization;
+using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
 using Vantorix.Engine.UI;
 
 namespace YK;
@@ -75,4 +77,18 @@ public sealed partial class CommonSprites
         Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         buildTables();
     }
+
+    /// <summary>
+    /// Names to sprites of a bundle, for <see cref="fill"/>: "path" is a sprite file, "path#name" a sprite of a
+    /// sheet. A name the bundle lacks (or an entry it refuses) gives none.
+    /// </summary>
+    public static Func<string, Sprite?> bundleSprites(AssetBundle bundle) => name =>
+    {
+        var hash = name.IndexOf('#');
+        SpriteAsset a;
+        var found = hash < 0
+            ? bundle.TryLoadSprite(name, out a, out _)
+            : bundle.TryLoadSprite(name[..hash], name[(hash + 1)..], out a, out _);
+        return found ? new Sprite(a.Texture, new Rect(a.X, a.Y, a.Width, a.Height), a.Border, name) : null;
+    };
 }

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Vantorix.ContentBuild.Bundles;
 using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
 using Vantorix.Engine.Layout;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
@@ -37,6 +39,9 @@ public sealed class ToolkitGalleryPage : IGalleryPage
         };
         if (!CommonPrefabs.Instance.Alive()) new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>();
         if (!CommonSprites.Instance.Alive()) new GameObject("CommonSprites", root).AddComponent<CommonSprites>();
+        var art = ContentOutput.BundleFile(ContentOutput.EnsureBuilt(), "builtin_ui");
+        if (File.Exists(art) && AssetBundle.TryLoad(File.ReadAllBytes(art), "builtin_ui", out var bundle, out _))
+            CommonSprites.Instance!.fill(CommonSprites.bundleSprites(bundle!));
         var main = UiCanvases.SafeArea(canvases.Main);
 
         Text status = null!;
@@ -115,6 +120,28 @@ public sealed class ToolkitGalleryPage : IGalleryPage
                     }
                     YKUtils.setRectLocalPosition(card.transform, -220, card.transform.localPosition.Y);
                 });
+            });
+            n.Child("Icons", row =>
+            {
+                row.Anchor(AnchorPreset.Bottom).At(0, 130, 1040, 100).HorizontalLayout(8, null, TextAnchor.MiddleCenter);
+                void Icon(string name, Action<CommonIcon> show) => row.Child(name, x =>
+                {
+                    Image frame = null!, image = null!;
+                    x.Size(84, 84).LayoutSize(84, 84).Add(out CommonIcon icon)
+                        .Child("Frame", fr => fr.Stretch().Image(out frame, raycastTarget: false))
+                        .Child("Icon", ic => ic.Stretch(12, 12, 12, 12).Image(out image, raycastTarget: false));
+                    (icon.frame, icon.icon) = (frame, image);
+                    show(icon);
+                });
+                for (var r = 1; r <= 5; r++)
+                {
+                    var role = r;
+                    Icon("role" + r, i => i.setRoleSprite(role));
+                }
+                foreach (var e in new[] { 1, 4, 7 }) Icon("element" + e, i => i.setElementSprite(e));
+                Icon("ailment", i => i.setBadStatusSprite(YKConstants.AILMENT_FROZEN));
+                Icon("debuff", i => i.setBadStatusSprite(YKConstants.DEBUFF_HEAL_DOWN));
+                Icon("buff", i => i.setBuffSprite(YKConstants.BUFF_PROVOKE));
             });
             n.Child("Status", s => s.Anchor(AnchorPreset.Bottom).At(0, 40, 1000, 60).Text(out status, "", 30));
         });

@@ -1,4 +1,6 @@
+using Vantorix.ContentBuild.Bundles;
 using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
 using Vantorix.Engine.UI;
 using YK;
 
@@ -214,5 +216,23 @@ public sealed class CommonIconTests : IDisposable
         Assert.Equal("UI/currency_event_headhunt.png", cs.getEventPointIconSprite(YKConstants.EVENT_TYPE_PVE_HEAD_HUNT)!.name);
         Assert.Null(cs.iconFrame_Small[0]); // art the pipeline lacks stays empty
         Assert.Same(cs.iconFrame_Big, cs.iconFrame[CommonIcon.ICON_FRAME_BIG]);
+    }
+
+    [Fact]
+    public void TheBuiltInArtFillsTheSlotsItHas()
+    {
+        var dir = ContentOutput.EnsureBuilt();
+        var bundle = AssetBundle.LoadFromFile(ContentOutput.BundleFile(dir, "builtin_ui"), "builtin_ui");
+        var cs = new GameObject("fresh").AddComponent<CommonSprites>();
+        cs.fill(CommonSprites.bundleSprites(bundle));
+        Assert.True(cs.noImage is { rect.width: > 0 });
+        var filled = new[]
+        {
+            cs.getElementSprite(YKConstants.ELEMENT_FIRE), cs.getHeroRoleSprite(YKConstants.HERO_ROLE_PRIEST),
+            cs.getBadStatusSprite(YKConstants.AILMENT_FROZEN), cs.getBuffSprite(YKConstants.BUFF_PROVOKE), cs.getFriendPointIcon(),
+            cs.getEventPointIconSprite(YKConstants.EVENT_TYPE_PVD_SCORE_DAILY), cs.iconFrame_Big[3],
+        };
+        Assert.All(filled, s => Assert.True(s is { rect.width: > 0 } && s != cs.noImage));
+        Assert.Null(CommonSprites.bundleSprites(bundle)("UI/none.png"));
     }
 }
