@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Layout;
 using Vantorix.Engine.UI;
 using YK;
 
@@ -40,8 +41,64 @@ public sealed class MessageBoxFixture : IDisposable
     }
 }
 
+/// <summary>A masked dialog with one button that counts its clicks; it goes away when closed.</summary>
+public sealed class MaskedDialog : YKUIBasePanel
+{
+    public int clicks;
+    public Button? button;
+
+    public override bool needDialogMask() => true;
+
+    public override void onClose() => GameObject.Destroy(gameObject);
+
+    public static MaskedDialog open(UiCanvases canvases, string name, float y)
+    {
+        MaskedDialog d = null!;
+        Button b = null!;
+        Ui.Build(UiCanvases.SafeArea(canvases.DialogBox), name, n => n.Stretch().Group().Add(out d)
+            .Child("Button", c => c.Anchor(AnchorPreset.Center).At(0, y, 300, 120).Image().Button(out b, () => d.clicks++)));
+        d.button = b;
+        d.open();
+        return d;
+    }
+}
+
 public class MessageBoxTests
 {
+    [Fact]
+    public void StackedDialogsShowOnlyTheTopMaskWhichHoldsTouchesOff()
+    {
+        using var f = new MessageBoxFixture();
+        float MaskAlpha(YKUIBasePanel p) => f.Prefabs.dialogMaskTable[p.transform].GetComponent<CanvasGroup>()!.alpha;
+        var lower = MaskedDialog.open(f.Canvases, "Lower", 600);
+        f.T.StepSeconds(0.4);
+        var upper = MaskedDialog.open(f.Canvases, "Upper", -600);
+        f.T.StepSeconds(0.4);
+        Assert.Equal((0f, 1f), (MaskAlpha(lower), MaskAlpha(upper)));
+        f.T.Tap(lower.button!.gameObject);
+        Assert.Equal(0, lower.clicks);
+
+        var answers = new List<string>();
+        var box = YKUtils.showMessageBox("T", "M", MessageBoxType.OKCancel, () => answers.Add("ok"), () => answers.Add("cancel"));
+        f.T.StepSeconds(0.4);
+        Assert.Equal(0f, MaskAlpha(upper));
+        f.T.Tap(upper.button!.gameObject);
+        Assert.Equal(0, upper.clicks);
+        f.T.Tap(box.box1_CancelButton!.gameObject);
+        f.T.StepSeconds(0.7);
+        Assert.Equal(new[] { "cancel" }, answers);
+        Assert.False(box.Alive());
+        Assert.Equal(1f, MaskAlpha(upper));
+
+        f.T.Tap(upper.button!.gameObject);
+        Assert.Equal(1, upper.clicks);
+        upper.close();
+        f.T.StepSeconds(0.7);
+        Assert.Equal(1f, MaskAlpha(lower));
+        f.T.Tap(lower.button!.gameObject);
+        Assert.Equal(1, lower.clicks);
+    }
+
     [Theory]
     [InlineData(false, MessageBoxType.Confirm, new[] { true, false, false })]
     [InlineData(false, MessageBoxType.OKCancel, new[] { false, true, true })]
