@@ -8,7 +8,8 @@ namespace YK;
 public static partial class YKUtils
 {
     // Standard open and close of plain objects (0.3 s, out-cubic). Those that block input release the block when
-    // their fade ends in any way: completed, killed, or its object destroyed.
+    // their fade ends in any way: completed, killed, or its object destroyed. The returned fade's kill callback
+    // carries that release, so callers chain their own work with OnComplete.
 
     private const float StandardSeconds = 0.3f;
 
