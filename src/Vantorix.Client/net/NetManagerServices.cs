@@ -14,7 +14,7 @@ public static class NetManagerServices
     public static Action<string, string, Action> showSystemNotification = DefaultNotification;
 
     /// <summary>The large system notification of type Confirm: (title, text, OK action).</summary>
-    public static Action<string, string, Action> showSystemNotificationLarge = DefaultNotification;
+    public static Action<string, string, Action> showSystemNotificationLarge = DefaultNotificationLarge;
 
     /// <summary>Builds the connecting overlay under the foreground canvas (the parent may be null); returns it.</summary>
     public static Func<GameObject?, GameObject> createConnectingScreen = DefaultConnectingScreen;
@@ -71,7 +71,7 @@ public static class NetManagerServices
     public static void reset()
     {
         showSystemNotification = DefaultNotification;
-        showSystemNotificationLarge = DefaultNotification;
+        showSystemNotificationLarge = DefaultNotificationLarge;
         createConnectingScreen = DefaultConnectingScreen;
         sceneReturnToTitle = DefaultReturnToTitle;
         abortLoadScene = DefaultAbortLoadScene;
@@ -92,8 +92,11 @@ public static class NetManagerServices
         readNotice = GameNotice.fromByteArray;
     }
 
-    // Without a message box the text still reaches the log; the OK action waits for a real one.
-    private static void DefaultNotification(string title, string text, Action ok) => Log.Warning("notification: " + title + ": " + text);
+    private static void DefaultNotification(string title, string text, Action ok) =>
+        YKUtils.showSystemNotification(title, text, MessageBoxType.Confirm, () => ok());
+
+    private static void DefaultNotificationLarge(string title, string text, Action ok) =>
+        YKUtils.showSystemNotificationLarge(title, text, MessageBoxType.Confirm, () => ok());
 
     private static string DefaultItemName(int id) =>
         DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);

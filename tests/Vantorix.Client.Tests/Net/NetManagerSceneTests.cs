@@ -94,3 +94,53 @@ public sealed class NetManagerSceneTests : IDisposable
         Assert.Equal("ForegroundCanvas", overlay.transform.parent?.gameObject.name);
     }
 }
+
+/// <summary>The link's messages in the real message box of the persistent notification canvas.</summary>
+public sealed class NetManagerMessageBoxTests : IDisposable
+{
+    private readonly TestHost _test = new();
+    private readonly ClientHost _client;
+    private readonly FakeTransport _transport = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vantorix-netbox-" + Guid.NewGuid().ToString("N"));
+
+    public NetManagerMessageBoxTests()
+    {
+        Directory.CreateDirectory(_folder);
+        Log.ConsoleOutput = false;
+        _client = new ClientHost(_test.Host, new FileSystemLocalSaveStorage(_folder), new InMemoryCredentialStore());
+        NetManager.install(_client);
+        ClientSettings.loadBuiltIn();
+        ClientSettings.useLocalServer(NetManagerFixture.Front, null);
+        _client.registerScene(YKScene.main, ClientHost.buildEmptyScene);
+        _client.createPersistentObjects();
+        NetManager.Instance!.transport = _transport;
+        _test.Step();
+        _test.Host.Scenes.LoadScene(YKScene.main);
+        _test.Step(2);
+        NetManager.Instance.updateAPIKey(NetManagerFixture.Encipher(NetManagerFixture.SessionKey));
+        NetManager.clientLoggedIn = true;
+        NetManager.Instance.lastHeartBeatCheck = long.MaxValue / 2;
+    }
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        _test.Dispose();
+        NetManager.resetServerLink();
+        Directory.Delete(_folder, true);
+    }
+
+    [Fact]
+    public void AFatalCodeOpensALargeBoxWhoseOkReturnsToTheTitle()
+    {
+        NetManager.Instance!.sendGeneralRequest("giftlist", null, null);
+        Assert.True(_test.StepUntil(() => _transport.Posts.Count == 1, 30));
+        _transport.Last.Reply(Frame.Code(9002).Bytes());
+        _test.Step(3);
+        var box = GameObject.Find("NotificationCanvas")!.GetComponentsInChildren<PanelMessageBox>().Single();
+        Assert.True(box.msgBox2!.activeSelf);
+        Assert.Equal(Dict.get("common_rtt_account_under_maintenance"), box.box2_MsgText!.text);
+        box.OnClickOK();
+        Assert.True(_test.StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.title && !YKSceneManager.isSceneLoading, 600));
+    }
+}
