@@ -151,3 +151,18 @@ public sealed class CounterTests : WidgetTestBase
         Assert.Equal(new[] { "add", "reduce", "max", "reset" }, got);
     }
 }
+
+public sealed class SoundButtonTests
+{
+    [Fact]
+    public void Click_plays_its_effect_and_a_rapid_repeat_is_skipped()
+    {
+        using var f = new SoundFixture();
+        Button button = null!;
+        Vantorix.Engine.Layout.Ui.Build((GameObject?)null, "Ok", n => n.Image().Button(out button).Add<YKUIButton>(b => b.seIdx = 202));
+        f.Frames(1);
+        button.onClick.Invoke();
+        button.onClick.Invoke();
+        Assert.Equal(1, f.Playing("202_splash"));
+    }
+}
