@@ -3,7 +3,7 @@ using Vantorix.Engine;
 namespace YK;
 
 /// <summary>The page dots: one dot slot per page, each holding a current-page mark that only the current page shows.</summary>
-public class YKPageView : MonoBehaviour
+public partial class YKPageView : MonoBehaviour
 {
     /// <summary>The current-page marks, each inside its dot slot (the mark's parent).</summary>
     public RectTransform[] pageIconContent = Array.Empty<RectTransform>();

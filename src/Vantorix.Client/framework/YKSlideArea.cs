@@ -9,7 +9,7 @@ namespace YK;
 /// finger moved to the screen, which turns the page. It owns the two arrow buttons of the page, and hands every
 /// drag on to an optional list below it so that the list still scrolls.
 /// </summary>
-public class YKSlideArea : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public partial class YKSlideArea : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public enum Direction
     {
