@@ -3,8 +3,8 @@ using Vantorix.Engine.UI;
 
 namespace YK;
 
-/// <summary>Tab buttons with one panel each: the chosen tab is lit, its panel shown and drawn above the others.</summary>
-public class YKTabPanel : MonoBehaviour
+/// <summary>A panel of tab buttons with one section each: the chosen tab is lit, its section shown and drawn above the others.</summary>
+public class YKTabPanel : YKUIBasePanel
 {
     private static readonly Color Unselected = new(0.5f, 0.5f, 0.5f, 1);
 
