@@ -192,4 +192,20 @@ public sealed class SlideAreaTests : WidgetTestBase
         view.updatePageView(7);
         Assert.All(marks, m => Assert.False(m.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void Template_arrows_turn_the_page_as_the_matching_swipe_does()
+    {
+        var canvases = UiCanvases.CreateStandard();
+        var a = YKSlideArea.create(UiCanvases.SafeArea(canvases.Main).gameObject, 900, 300);
+        a.set(true, Mode.LeftRight, (x, y) => _reports.Add((x, y)));
+        T.Tap(a.pageButtonRight!.gameObject); // forward: as a swipe to the left
+        T.Tap(a.pageButtonLeft!.gameObject);
+        var c = UiPointer.CenterOf(a.gameObject);
+        T.Drag(c, c + new Vector2(-250, 0));
+        Assert.Equal(new[] { (-1, 0), (1, 0), (-1, 0) }, _reports);
+        a.activeRightPager(false);
+        T.Tap(a.pageButtonRight.gameObject);
+        Assert.Equal(3, _reports.Count);
+    }
 }
