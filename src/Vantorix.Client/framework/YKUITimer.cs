@@ -10,6 +10,9 @@ namespace YK;
 /// </summary>
 public class YKUITimer : MonoBehaviour
 {
+    // An end time far in the future ("never") must still format, not overflow the time span.
+    private static readonly long MaxSpanMs = (long)TimeSpan.MaxValue.TotalMilliseconds;
+
     public Text? timeText;
 
     public RichText? _timeText;
@@ -60,7 +63,7 @@ public class YKUITimer : MonoBehaviour
             remainTime = 0;
             isTimerRunning = false;
         }
-        var span = TimeSpan.FromMilliseconds(remainTime);
+        var span = TimeSpan.FromMilliseconds(Math.Min(remainTime, MaxSpanMs));
         var time = simplifiedFormat ? YKTimeUtils.spanTimeToSimplifedTimerString(span) : YKTimeUtils.spanTimeToString(span);
         setText(string.IsNullOrEmpty(customMessageKey) ? time : Dict.get(customMessageKey, time));
         if (over) timeOverEvent?.Invoke();

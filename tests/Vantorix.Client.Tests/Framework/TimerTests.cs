@@ -92,4 +92,28 @@ public sealed class TimerTests : WidgetTestBase
         T.Step();
         Assert.Equal(2, _ends);
     }
+
+    [Fact]
+    public void End_time_that_never_comes_still_shows_a_time()
+    {
+        var faults = new List<LogEntry>();
+        void Keep(LogEntry e)
+        {
+            if (e.Level >= LogLevel.Error) faults.Add(e);
+        }
+        Log.MessageReceived += Keep;
+        try
+        {
+            var t = Timer();
+            t.startTimer(long.MaxValue, true);
+            T.Step();
+            Assert.True(t.isTimerRunning);
+            Assert.Empty(faults);
+            Assert.StartsWith("10675199:", _label.text); // the days of the largest time span
+        }
+        finally
+        {
+            Log.MessageReceived -= Keep;
+        }
+    }
 }
