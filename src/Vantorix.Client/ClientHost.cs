@@ -21,6 +21,7 @@ public sealed class ClientHost : IDisposable
         Host = host;
         resetStatics();
         wireServices(saves, credentials);
+        NativeManager.install();
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
     }
@@ -107,7 +108,7 @@ public sealed class ClientHost : IDisposable
         StoryPanel.lastPvEBattleWon = false;
         DialogMasks.reset();
         ClientServices.reset();
-        Initialization.builtInLocalDict = static () => string.Empty;
+        Initialization.builtInLocalDict = Initialization.embeddedLocalDict;
         Initialization.splashSkeleton = static () => null;
         Initialization.createAgreementPanel = static _ => null;
         Initialization.skipSplashInDebug = false;
@@ -120,5 +121,7 @@ public sealed class ClientHost : IDisposable
         LocalUserDataHooks.reset();
         ClientSettings.reset();
         YKLogger.isDebugClient = static () => false;
+        PlatformManagerServices.reset();
+        HeroDataSources.reset();
     }
 }
