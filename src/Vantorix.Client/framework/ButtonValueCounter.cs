@@ -67,7 +67,7 @@ public partial class ButtonValueCounter : MonoBehaviour
             if (btnMax.Alive())
             {
                 btnMax!.gameObject.SetActive(true);
-                WidgetHooks.setButtonState(btnMax, false);
+                YKUtils.setButtonState(btnMax, false);
             }
             btnReset.OrNull()?.gameObject.SetActive(false);
         }
@@ -156,6 +156,6 @@ public partial class ButtonValueCounter : MonoBehaviour
 
     private static void state(Button? b, bool enabled)
     {
-        if (b.Alive()) WidgetHooks.setButtonState(b!, enabled);
+        if (b.Alive()) YKUtils.setButtonState(b!, enabled);
     }
 }

@@ -25,7 +25,7 @@ public class YKPageButton : MonoBehaviour
         if (nudging) return;
         nudging = true;
         var i = (int)arrowDirection;
-        WidgetHooks.pageButtonEffect(rectTransform, YKSlideArea.RealDirX[i], YKSlideArea.RealDirY[i]);
+        YKUIAnimation.pageButtonEffect(rectTransform, YKSlideArea.RealDirX[i], YKSlideArea.RealDirY[i]);
     }
 
     /// <summary>Bound to the button: reports the page direction as (dirX, dirY).</summary>
