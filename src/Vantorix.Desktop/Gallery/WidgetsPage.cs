@@ -20,7 +20,7 @@ public sealed partial class WidgetsPage : IGalleryPage
 
     public string Title => "Client widgets";
 
-    public int Order => 600;
+    public int Order => 610;
 
     public void Build(GameObject root)
     {

@@ -63,7 +63,7 @@ public sealed partial class WidgetsPage
             s.Child("Other", o => o.Stretch()
                 .Child("Follower", r => r.Anchor(AnchorPreset.TopLeft).Size(30, 30).Image(UiGallerySprites.Disc, Well, raycastTarget: false)
                     .Add<RectSynchronizer>(x => (x.target, x.synchScale) = (floater.transform, false))));
-            s.Child("Spin", r => r.Anchor(AnchorPreset.TopLeft).Pos(260, -90).Size(70, 70).Image(null, new Color(0.5f, 0.75f, 0.95f), raycastTarget: false)
+            s.Child("Spin", r => r.Anchor(AnchorPreset.TopLeft).Pivot(0.5f, 0.5f).Pos(295, -125).Size(70, 70).Image(null, new Color(0.5f, 0.75f, 0.95f), raycastTarget: false)
                 .Add<LoopedRotationAnimation>(a => a.time = 2f));
             s.Child("Pulse", p => p.Anchor(AnchorPreset.TopLeft).Pos(380, -90).Size(120, 70).Group().Image(UiGallerySprites.Panel, new Color(1, 0.8f, 0.2f), ImageType.Sliced, false)
                 .Child("Text", t => t.Stretch().Text("In use", 26, Ink)).Add<NormalImageLoopEffect>());

@@ -100,7 +100,7 @@ public sealed partial class WidgetsPage
         {
             s.Child("Page", p => p.Anchor(AnchorPreset.TopLeft).Pos(160, -60).Size(700, 180).Image(UiGallerySprites.Panel, Back, ImageType.Sliced, false)
                 .Child("Text", t => t.Stretch().Text(out page, "", 56, Ink)));
-            area = YKSlideArea.create(s.GameObject, 1000, 200);
+            area = YKSlideArea.create(s.GameObject, 940, 200);
             Place(area.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -150));
             dots = YKPageView.create(s.GameObject, pages);
             Place(dots.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 30));
