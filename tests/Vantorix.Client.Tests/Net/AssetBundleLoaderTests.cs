@@ -1,0 +1,91 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
+using Vantorix.Engine.Skeletons;
+using YK;
+
+namespace Vantorix.Client.Tests.Net;
+
+/// <summary>Typed loaders with their fixed paths and fallbacks, and the skeletal views with their cache.</summary>
+public sealed class AssetBundleLoaderTests : UpdateFixture
+{
+    private const string World = "Assets/AssetResources/Sprites/World/";
+
+    private static string Template(string name) => "{\"name\":\"" + name + "\"}";
+
+    private void LoadWorld()
+    {
+        Loaded(TestBundles.Make("sprites_world", 1, p =>
+        {
+            p.AddSprite(World + "2/map.png", TestBundles.Png());
+            foreach (var part in new[] { "WorldMap", "WorldSky", "WorldIntro" }) p.AddText(World + "1/" + part + ".json", Template("1" + part), AssetKind.Effect);
+            p.AddText(World + "3/WorldMap.json", Template("3WorldMap"), AssetKind.Effect);
+            p.AddText(World + "4/icon.json", Template("4icon"), AssetKind.Effect);
+            p.AddText(World + "5/icon.json", Template("5icon"), AssetKind.Effect);
+        }));
+    }
+
+    [Theory]
+    [InlineData(1, "1WorldMap", "1WorldSky", "1WorldIntro")]
+    [InlineData(3, "3WorldMap", null, null)]
+    [InlineData(9, "1WorldMap", "1WorldSky", "1WorldIntro")]
+    public void World_templates_fall_back_to_world_1_when_the_map_is_missing(int id, string? map, string? sky, string? intro)
+    {
+        LoadWorld();
+        Abm.loadWorldMapPrefabs(id, out var m, out var s, out var i);
+        Assert.Equal(map is null ? null : Template(map), m);
+        Assert.Equal(sky is null ? null : Template(sky), s);
+        Assert.Equal(intro is null ? null : Template(intro), i);
+    }
+
+    [Theory]
+    [InlineData(5, "5icon")]
+    [InlineData(2, "4icon")]
+    public void World_icon_template_falls_back_to_world_4(int id, string expected)
+    {
+        LoadWorld();
+        Assert.Equal(Template(expected), Abm.loadWorldIconPrefab(id));
+    }
+
+    [Fact]
+    public void Sprites_come_from_their_fixed_paths_or_the_no_image_sprite()
+    {
+        LoadWorld();
+        Loaded(TestBundles.Make("sprites_weapon", 1, p => p.AddSprite("Assets/AssetResources/Sprites/Weapon/w_12_i.png", TestBundles.Png())),
+            TestBundles.Make("sprites_usericon", 1, p => p.AddSprite("Assets/AssetResources/Sprites/UserIcon/uif_3_2.png", TestBundles.Png())));
+
+        Assert.False(Abm.loadWorldMapSprite(2).IsPlaceholder);
+        Assert.False(Abm.loadWeaponIconSprite(12).IsPlaceholder);
+        Assert.False(Abm.loadUserIconFrameSprite(3, 2).IsPlaceholder);
+        Assert.True(Abm.loadWeaponSprite(12).IsPlaceholder);
+        Assert.True(Abm.loadWorldIconSprite(2).IsPlaceholder);
+        // A bundle that was never loaded gives the no-image sprite and an error line, not an exception.
+        Assert.True(Abm.loadItemIconSprite(1).IsPlaceholder);
+        Assert.Contains(LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("'sprites_item' is not loaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Story_sprite_falls_back_to_the_battle_background_of_that_name()
+    {
+        Loaded(TestBundles.Make("sprites_story", 1, p => p.AddSprite("Assets/AssetResources/Sprites/Story/inn.png", TestBundles.Png())),
+            TestBundles.Make("sprites_battlebg", 1, p => p.AddSprite("Assets/AssetResources/Sprites/BattleBg/forest.png", TestBundles.Png())));
+
+        Assert.Equal("Assets/AssetResources/Sprites/Story/inn.png", Abm.loadStorySprite("inn").Name);
+        Assert.Equal("Assets/AssetResources/Sprites/BattleBg/forest.png", Abm.loadStorySprite("forest").Name);
+        Assert.True(Abm.loadStorySprite("nowhere").IsPlaceholder);
+    }
+
+    [Fact]
+    public void Effects_and_texts_are_null_when_missing()
+    {
+        Loaded(TestBundles.Make("skilleffect", 1, p => p.AddText("Assets/AssetResources/SkillEffect/heal/heal.json", Template("heal"), AssetKind.Effect)),
+            TestBundles.Make("enveffect", 1, p => p.AddText("Assets/AssetResources/EnvEffect/env_rain/env_rain.json", Template("rain"), AssetKind.Effect)),
+            TestBundles.Make("text", 1, p => p.AddText("Assets/AssetResources/Text/credits.txt", "thanks")));
+
+        Assert.Equal(Template("heal"), Abm.loadSkillEffect("heal"));
+        Assert.Equal(Template("rain"), Abm.loadEnvEffect("rain"));
+        Assert.Equal("thanks", Abm.loadTextAsset("credits"));
+        Assert.Null(Abm.loadSkillEffect("none"));
+        Assert.Null(Abm.loadEnvEffect("none"));
+        Assert.Null(Abm.loadTextAsset("none"));
+    }
+}
