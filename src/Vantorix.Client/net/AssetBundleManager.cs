@@ -3,6 +3,7 @@ using System.Globalization;
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
 using Vantorix.Engine.Skeletons;
+using Vantorix.Engine.Web;
 
 namespace YK;
 
@@ -32,8 +33,13 @@ public sealed partial class AssetBundleManager : MonoBehaviour
 
     public static AssetBundleManager? Instance { get; private set; }
 
-    /// <summary>The resource server's bundle root; bundles of general asset version V live under it + V + "/".</summary>
-    public static string ASSET_BUNDLE_URL => ClientSettings.getResourceServerUrl() + "asset" + "/ab_android/";
+    /// <summary>
+    /// The resource server's bundle root; bundles of general asset version V live under it + V + "/". The release
+    /// resource address has no trailing "/", so the two are joined with exactly one.
+    /// </summary>
+    public static string ASSET_BUNDLE_URL => joinUrl(ClientSettings.getResourceServerUrl(), "asset/ab_android/");
+
+    internal static string joinUrl(string baseUrl, string path) => baseUrl.EndsWith('/') ? baseUrl + path : baseUrl + "/" + path;
 
     /// <summary>The application's own copy of the bundles, as a file address ending with "/".</summary>
     public static string LOCAL_ASSET_BUNDLE_PATH => DefDownload.packedFolderAddress() + "/_LocalAssetBundles/ab_android/";
@@ -105,31 +111,28 @@ public sealed partial class AssetBundleManager : MonoBehaviour
         var localCurrent = compareLocalAssetGeneralVersion(record.generalAssetVersion);
         var folder = ASSET_BUNDLE_URL + record.generalAssetVersion.ToString(CultureInfo.InvariantCulture) + "/";
         var cache = bundleCache;
-        foreach (var (name, version) in table)
+        var fromPackedCopy = !record.hut || localCurrent;
+        var addresses = new string?[table.Count];
+        WebRequest? next = null;
+        for (var i = 0; i < table.Count; i++)
         {
-            var fromPackedCopy = !record.hut || localCurrent;
-            // A name that could leave the cache folder, or a negative version, never reaches the file system.
-            if (!AssetPaths.IsValidBundleName(name) || version < 0)
+            var (name, version) = table[i];
+            var address = addresses[i] ??= plan(cache, name, version, fromPackedCopy, folder);
+            if (address is null)
             {
-                Log.Error("asset bundle '" + name + "' v" + version.ToString(CultureInfo.InvariantCulture) + " refused");
                 fail(fromPackedCopy);
                 yield break;
             }
-            string address;
-            if (fromPackedCopy)
+            var request = next;
+            next = null;
+            AssetBundle? bundle = null;
+            if (request is null)
             {
-                address = LOCAL_ASSET_BUNDLE_PATH + name;
+                bundle = cache.Load(name, version, out _);
+                if (bundle is null) request = UpdateManagerHooks.get(address);
             }
-            else
+            if (request is not null)
             {
-                if (!compareVersion(name, version)) cache.RemoveVersions(name);
-                address = folder + name;
-            }
-            Log.Info(address);
-            var bundle = cache.Load(name, version, out _);
-            if (bundle is null)
-            {
-                var request = UpdateManagerHooks.get(address);
                 while (!request.isDone)
                 {
                     downloadProgress = request.progress * share + share * loaded;
@@ -141,23 +144,58 @@ public sealed partial class AssetBundleManager : MonoBehaviour
                     fail(fromPackedCopy);
                     yield break;
                 }
+                // Downloads stay one at a time, but the next one starts before this one is verified and stored,
+                // so the network is not idle while the main thread checks the bytes.
+                if (i + 1 < table.Count)
+                {
+                    var (nextName, nextVersion) = table[i + 1];
+                    var nextAddress = addresses[i + 1] = plan(cache, nextName, nextVersion, fromPackedCopy, folder);
+                    if (nextAddress is not null && !cache.Has(nextName, nextVersion)) next = UpdateManagerHooks.get(nextAddress);
+                }
                 var body = request.data;
                 bundle = cache.GetOrFetch(name, version, () => body, out var error);
                 if (bundle is null)
                 {
                     // A bundle that does not match its manifest (or is not the version asked for) is never used.
+                    next?.Abort();
                     Log.Error("asset bundle '" + name + "' discarded: " + error);
                     fail(fromPackedCopy: true);
                     yield break;
                 }
             }
             if (assetBundleTable.Remove(name, out var previous) && !ReferenceEquals(previous, bundle)) previous.Unload(true);
-            assetBundleTable[name] = bundle;
+            assetBundleTable[name] = bundle!;
             loaded++;
         }
         downloadProgress = 1f;
         isReady = true;
         _loading = null;
+    }
+
+    /// <summary>
+    /// Where one bundle comes from: the packed copy, or the resource server after the cached copies of a version
+    /// the local save does not hold are removed. Logs the address; null (logged) for a name or version that could
+    /// reach outside the cache folder.
+    /// </summary>
+    private static string? plan(BundleCache cache, string name, int version, bool fromPackedCopy, string folder)
+    {
+        if (!AssetPaths.IsValidBundleName(name) || version < 0)
+        {
+            Log.Error("asset bundle '" + name + "' v" + version.ToString(CultureInfo.InvariantCulture) + " refused");
+            return null;
+        }
+        string address;
+        if (fromPackedCopy)
+        {
+            address = LOCAL_ASSET_BUNDLE_PATH + name;
+        }
+        else
+        {
+            if (!compareVersion(name, version)) cache.RemoveVersions(name);
+            address = folder + name;
+        }
+        Log.Info(address);
+        return address;
     }
 
     private void fail(bool fromPackedCopy)

@@ -135,7 +135,9 @@ public sealed class AssetBundleLoadingTests : UpdateFixture
         Assert.Equal([message], Messages);
         Assert.Empty(Abm.assetBundleTable);
         Assert.False(Cache.Has("sprites_item", 1));
-        Assert.DoesNotContain(Requested, r => r.EndsWith("sprites_shop", StringComparison.Ordinal));
+        // The bundle after the failed one is never loaded (its download may have started before the check).
+        Assert.False(Cache.Has("sprites_shop", 1));
+        if (fault == "missing") Assert.DoesNotContain(Requested, r => r.EndsWith("sprites_shop", StringComparison.Ordinal));
         Assert.Contains(LogLines, l => l.Message.StartsWith("AB unloaded(true) :text,", StringComparison.Ordinal));
     }
 
@@ -181,5 +183,17 @@ public sealed class AssetBundleLoadingTests : UpdateFixture
             }
         }
         return ms.ToArray();
+    }
+}
+
+/// <summary>The bundle root of every resource address, with or without its trailing "/".</summary>
+public sealed class AssetBundleUrlTests
+{
+    [Theory]
+    [InlineData("https://res.vantorix.example/quiz", "https://res.vantorix.example/quiz/asset/ab_android/")]
+    [InlineData("https://res-test.vantorix.example/quiz/", "https://res-test.vantorix.example/quiz/asset/ab_android/")]
+    public void Bundle_root_joins_the_resource_address_with_one_slash(string resource, string expected)
+    {
+        Assert.Equal(expected, AssetBundleManager.joinUrl(resource, "asset/ab_android/"));
     }
 }
