@@ -2,6 +2,7 @@ using System.Globalization;
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
 using Vantorix.Engine.Skeletons;
+using Vantorix.Engine.UI;
 
 namespace YK;
 
@@ -21,13 +22,16 @@ public sealed partial class AssetBundleManager
         return null;
     }
 
-    private SpriteAsset sprite(string bundleName, string path) => trySprite(bundleName, path) ?? UpdateManagerHooks.noImageSprite(path);
+    /// <summary>A bundle sprite as the UI's sprite (same texture, rectangle and borders).</summary>
+    public static Sprite toSprite(SpriteAsset a) => new(a.Texture, new Rect(a.X, a.Y, a.Width, a.Height), a.Border, a.Name);
 
-    private SpriteAsset? trySprite(string bundleName, string path)
+    private Sprite sprite(string bundleName, string path) => trySprite(getBundle(bundleName), path, quiet: false) ?? UpdateManagerHooks.noImageSprite(path);
+
+    private static Sprite? trySprite(AssetBundle? bundle, string path, bool quiet)
     {
-        var bundle = getBundle(bundleName);
         if (bundle is null) return null;
-        if (bundle.TryLoadSprite(path, out var s, out var error)) return s;
+        if (quiet && !bundle.Contains(path)) return null;
+        if (bundle.TryLoadSprite(path, out var s, out var error)) return toSprite(s);
         Log.Warning(error!);
         return null;
     }
@@ -41,9 +45,9 @@ public sealed partial class AssetBundleManager
 
     private string? template(string bundleName, string path) => templateIn(getBundle(bundleName), path);
 
-    public SpriteAsset loadWorldMapSprite(int id) => sprite(AB_NAME_SPRITE_WORLD, Sprites + "World/" + S(id) + "/map.png");
+    public Sprite loadWorldMapSprite(int id) => sprite(AB_NAME_SPRITE_WORLD, Sprites + "World/" + S(id) + "/map.png");
 
-    public SpriteAsset loadWorldIconSprite(int id) => sprite(AB_NAME_SPRITE_WORLD, Sprites + "World/" + S(id) + "/icon.png");
+    public Sprite loadWorldIconSprite(int id) => sprite(AB_NAME_SPRITE_WORLD, Sprites + "World/" + S(id) + "/icon.png");
 
     /// <summary>The world's map, sky and intro templates; a world without its own map template uses world 1's three.</summary>
     public void loadWorldMapPrefabs(int id, out string? map, out string? sky, out string? intro)
@@ -67,37 +71,34 @@ public sealed partial class AssetBundleManager
         return templateIn(bundle, Sprites + "World/" + S(id) + "/icon") ?? templateIn(bundle, Sprites + "World/4/icon");
     }
 
-    public SpriteAsset loadWeaponSprite(int id) => sprite(AB_NAME_SPRITE_WEAPON, Sprites + "Weapon/w_" + S(id) + ".png");
+    public Sprite loadWeaponSprite(int id) => sprite(AB_NAME_SPRITE_WEAPON, Sprites + "Weapon/w_" + S(id) + ".png");
 
-    public SpriteAsset loadWeaponIconSprite(int id) => sprite(AB_NAME_SPRITE_WEAPON, Sprites + "Weapon/w_" + S(id) + "_i.png");
+    public Sprite loadWeaponIconSprite(int id) => sprite(AB_NAME_SPRITE_WEAPON, Sprites + "Weapon/w_" + S(id) + "_i.png");
 
-    public SpriteAsset loadItemIconSprite(int id) => sprite(AB_NAME_SPRITE_ITEM, Sprites + "Item/i_" + S(id) + ".png");
+    public Sprite loadItemIconSprite(int id) => sprite(AB_NAME_SPRITE_ITEM, Sprites + "Item/i_" + S(id) + ".png");
 
-    public SpriteAsset loadCharacterPortrait(int id, bool senior) =>
+    public Sprite loadCharacterPortrait(int id, bool senior) =>
         sprite(AB_NAME_SPRITE_CHARACTER, Sprites + "Character/" + S(id) + (senior ? "/portrait_2.png" : "/portrait_1.png"));
 
-    public SpriteAsset loadCharacterImage(int id, bool senior) =>
+    public Sprite loadCharacterImage(int id, bool senior) =>
         sprite(AB_NAME_SPRITE_CHARACTER, Sprites + "Character/" + S(id) + (senior ? "/image_2.png" : "/image_1.png"));
 
     /// <summary>A story picture; a name found only among the battle backgrounds gives that background.</summary>
-    public SpriteAsset loadStorySprite(string name)
+    public Sprite loadStorySprite(string name)
     {
-        var bundle = getBundle(AB_NAME_SPRITE_STORY);
-        var path = Sprites + "Story/" + name + ".png";
-        if (bundle is not null && bundle.Contains(path) && bundle.TryLoadSprite(path, out var s, out _)) return s;
-        return loadBattleBgSprite(name);
+        return trySprite(getBundle(AB_NAME_SPRITE_STORY), Sprites + "Story/" + name + ".png", quiet: true) ?? loadBattleBgSprite(name);
     }
 
-    public SpriteAsset loadBattleBgSprite(string name) => sprite(AB_NAME_SPRITE_BATTLE_BG, Sprites + "BattleBg/" + name + ".png");
+    public Sprite loadBattleBgSprite(string name) => sprite(AB_NAME_SPRITE_BATTLE_BG, Sprites + "BattleBg/" + name + ".png");
 
-    public SpriteAsset loadUserIconSprite(int id) => sprite(AB_NAME_SPRITE_USERICON, Sprites + "UserIcon/ui_" + S(id) + ".png");
+    public Sprite loadUserIconSprite(int id) => sprite(AB_NAME_SPRITE_USERICON, Sprites + "UserIcon/ui_" + S(id) + ".png");
 
-    public SpriteAsset loadUserIconBgSprite(int id) => sprite(AB_NAME_SPRITE_USERICON, Sprites + "UserIcon/uib_" + S(id) + ".png");
+    public Sprite loadUserIconBgSprite(int id) => sprite(AB_NAME_SPRITE_USERICON, Sprites + "UserIcon/uib_" + S(id) + ".png");
 
-    public SpriteAsset loadUserIconFrameSprite(int id, int level) =>
+    public Sprite loadUserIconFrameSprite(int id, int level) =>
         sprite(AB_NAME_SPRITE_USERICON, Sprites + "UserIcon/uif_" + S(id) + "_" + S(level) + ".png");
 
-    public SpriteAsset loadShopSprite(string name) => sprite(AB_NAME_SPRITE_SHOP, Sprites + "Shop/" + name + ".png");
+    public Sprite loadShopSprite(string name) => sprite(AB_NAME_SPRITE_SHOP, Sprites + "Shop/" + name + ".png");
 
     /// <summary>A skill effect's template JSON, or null.</summary>
     public string? loadSkillEffect(string name) => template(AB_NAME_SKILL_EFFECT, "Assets/AssetResources/SkillEffect/" + name + "/" + name);
@@ -276,14 +277,12 @@ public sealed partial class AssetBundleManager
     }
 
     /// <summary>Story sprite from the development bundles; a battle background of that name otherwise (no no-image).</summary>
-    public SpriteAsset? loadStorySpriteFromDiskForTool(string name)
+    public Sprite? loadStorySpriteFromDiskForTool(string name)
     {
         _storySpriteBundleLoadedForDebug ??= openFromDisk(AB_NAME_SPRITE_STORY);
-        var path = Sprites + "Story/" + name + ".png";
-        if (_storySpriteBundleLoadedForDebug is { } story && story.Contains(path) && story.TryLoadSprite(path, out var s, out _)) return s;
+        if (trySprite(_storySpriteBundleLoadedForDebug, Sprites + "Story/" + name + ".png", quiet: true) is { } story) return story;
         _battleBgSpriteBundleLoadedForDebug ??= openFromDisk(AB_NAME_SPRITE_BATTLE_BG);
-        var bg = _battleBgSpriteBundleLoadedForDebug;
-        return bg is not null && bg.TryLoadSprite(Sprites + "BattleBg/" + name + ".png", out var b, out _) ? b : null;
+        return trySprite(_battleBgSpriteBundleLoadedForDebug, Sprites + "BattleBg/" + name + ".png", quiet: true);
     }
 
     public string? loadEnvEffectFromDiskForTool(string name)

@@ -1,5 +1,6 @@
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
+using Vantorix.Engine.UI;
 using Vantorix.Engine.Web;
 
 namespace YK;
@@ -40,8 +41,8 @@ public static class UpdateManagerHooks
     /// <summary>The folder of the versioned bundle download cache (the cache lives in its "cache" folder).</summary>
     public static Func<string> bundleCacheRoot = DefaultBundleCacheRoot;
 
-    /// <summary>The no-image sprite handed out for a missing sprite.</summary>
-    public static Func<string, SpriteAsset> noImageSprite = SpriteAsset.Placeholder;
+    /// <summary>The no-image sprite handed out for a missing sprite (given the path that was asked for).</summary>
+    public static Func<string, Sprite> noImageSprite = DefaultNoImage;
 
     /// <summary>
     /// Starts a file download: (owner of the sequence, base address, paths, callback). Stands in for the
@@ -68,7 +69,7 @@ public static class UpdateManagerHooks
         returnToTitle = () => Log.Info("return to title requested");
         packedDataFolder = DefaultPackedDataFolder;
         bundleCacheRoot = DefaultBundleCacheRoot;
-        noImageSprite = SpriteAsset.Placeholder;
+        noImageSprite = DefaultNoImage;
     }
 
     private static void DefaultDownloadFiles(Behaviour owner, string url, string[] paths, Action<string[]?> callback) =>
@@ -104,6 +105,10 @@ public static class UpdateManagerHooks
         showMessageBox(Dict.get("common_rtt_title"), text, () => returnToTitle());
     }
 
-    // Without a message box the text still reaches the log; the OK action waits for a real one.
-    private static void DefaultMessageBox(string title, string text, Action ok) => Log.Warning("message box: " + title + ": " + text);
+    private static void DefaultMessageBox(string title, string text, Action ok) =>
+        YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, () => ok());
+
+    /// <summary>The shared no-image sprite of the persistent objects; the engine's placeholder before they exist.</summary>
+    private static Sprite DefaultNoImage(string path) =>
+        CommonSprites.Instance.OrNull()?.noImage ?? AssetBundleManager.toSprite(SpriteAsset.Placeholder(path));
 }

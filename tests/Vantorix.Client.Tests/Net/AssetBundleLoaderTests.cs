@@ -10,6 +10,15 @@ public sealed class AssetBundleLoaderTests : UpdateFixture
 {
     private const string World = "Assets/AssetResources/Sprites/World/";
 
+    private readonly Vantorix.Engine.UI.Sprite _noImage = new(new Texture2D(1, 1, null, "no-image"), new Rect(0, 0, 1, 1), name: "no-image");
+
+    public AssetBundleLoaderTests()
+    {
+        UpdateManagerHooks.noImageSprite = _ => _noImage;
+    }
+
+    private bool IsNoImage(Vantorix.Engine.UI.Sprite s) => ReferenceEquals(s, _noImage);
+
     private static string Template(string name) => "{\"name\":\"" + name + "\"}";
 
     private void LoadWorld()
@@ -53,13 +62,13 @@ public sealed class AssetBundleLoaderTests : UpdateFixture
         Loaded(TestBundles.Make("sprites_weapon", 1, p => p.AddSprite("Assets/AssetResources/Sprites/Weapon/w_12_i.png", TestBundles.Png())),
             TestBundles.Make("sprites_usericon", 1, p => p.AddSprite("Assets/AssetResources/Sprites/UserIcon/uif_3_2.png", TestBundles.Png())));
 
-        Assert.False(Abm.loadWorldMapSprite(2).IsPlaceholder);
-        Assert.False(Abm.loadWeaponIconSprite(12).IsPlaceholder);
-        Assert.False(Abm.loadUserIconFrameSprite(3, 2).IsPlaceholder);
-        Assert.True(Abm.loadWeaponSprite(12).IsPlaceholder);
-        Assert.True(Abm.loadWorldIconSprite(2).IsPlaceholder);
+        Assert.False(IsNoImage(Abm.loadWorldMapSprite(2)));
+        Assert.False(IsNoImage(Abm.loadWeaponIconSprite(12)));
+        Assert.False(IsNoImage(Abm.loadUserIconFrameSprite(3, 2)));
+        Assert.True(IsNoImage(Abm.loadWeaponSprite(12)));
+        Assert.True(IsNoImage(Abm.loadWorldIconSprite(2)));
         // A bundle that was never loaded gives the no-image sprite and an error line, not an exception.
-        Assert.True(Abm.loadItemIconSprite(1).IsPlaceholder);
+        Assert.True(IsNoImage(Abm.loadItemIconSprite(1)));
         Assert.Contains(LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("'sprites_item' is not loaded", StringComparison.Ordinal));
     }
 
@@ -69,9 +78,9 @@ public sealed class AssetBundleLoaderTests : UpdateFixture
         Loaded(TestBundles.Make("sprites_story", 1, p => p.AddSprite("Assets/AssetResources/Sprites/Story/inn.png", TestBundles.Png())),
             TestBundles.Make("sprites_battlebg", 1, p => p.AddSprite("Assets/AssetResources/Sprites/BattleBg/forest.png", TestBundles.Png())));
 
-        Assert.Equal("Assets/AssetResources/Sprites/Story/inn.png", Abm.loadStorySprite("inn").Name);
-        Assert.Equal("Assets/AssetResources/Sprites/BattleBg/forest.png", Abm.loadStorySprite("forest").Name);
-        Assert.True(Abm.loadStorySprite("nowhere").IsPlaceholder);
+        Assert.Equal("Assets/AssetResources/Sprites/Story/inn.png", Abm.loadStorySprite("inn").name);
+        Assert.Equal("Assets/AssetResources/Sprites/BattleBg/forest.png", Abm.loadStorySprite("forest").name);
+        Assert.True(IsNoImage(Abm.loadStorySprite("nowhere")));
     }
 
     [Fact]
