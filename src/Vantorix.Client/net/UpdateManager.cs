@@ -44,27 +44,17 @@ public sealed class UpdateManager : MonoBehaviour
     };
 
     /// <summary>Hands the dictionary texts to the definition manager; a null result leaves <see cref="wait"/> set.</summary>
-    public void processDefFilePreload(string[]? files)
-    {
-        if (files is null) return;
-        try
-        {
-            DefManager.Instance.preloadDef(files);
-            wait = false;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            loadFailed(e);
-        }
-    }
+    public void processDefFilePreload(string[]? files) => handOver(files, DefManager.Instance.preloadDef);
 
     /// <summary>Hands the definition texts to the definition manager; a null result leaves <see cref="wait"/> set.</summary>
-    public void processDefFileDowload(string[]? files)
+    public void processDefFileDowload(string[]? files) => handOver(files, f => DefManager.Instance.loadDefTables(f));
+
+    private void handOver(string[]? files, Action<string[]> load)
     {
         if (files is null) return;
         try
         {
-            DefManager.Instance.loadDefTables(files);
+            load(files);
             wait = false;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
