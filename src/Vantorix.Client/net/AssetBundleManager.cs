@@ -79,6 +79,17 @@ public sealed partial class AssetBundleManager : MonoBehaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// Joins the manager to the persistent objects and hands it the scene manager's skeletal cache calls (emptied
+    /// on every scene change, sized when a scene has loaded). Called once while the client is built.
+    /// </summary>
+    public static void install()
+    {
+        DDOLInitialization.persistentBuilders.Add(static root => new GameObject("AssetBundleManager", root).AddComponent<AssetBundleManager>());
+        ClientServices.clearSpineCache = static () => Instance.OrNull()?.clearSpineCache();
+        ClientServices.useSpineCache = static n => Instance.OrNull()?.useSpineCache(n);
+    }
+
     /// <summary>Forgets the instance (a fresh client, for tests).</summary>
     internal static void resetStatics() => Instance = null;
 

@@ -123,3 +123,37 @@ public sealed class AssetBundleSpineTests : UpdateFixture
         Assert.False(view.SkeletonData!.IsUnloaded);
     }
 }
+
+/// <summary>The manager as one of the client's persistent objects, taking the scene manager's cache calls.</summary>
+public sealed class AssetBundleInstallTests : IDisposable
+{
+    private readonly TestHost _test = new();
+    private readonly ClientHost _client;
+
+    public AssetBundleInstallTests()
+    {
+        _client = new ClientHost(_test.Host);
+        AssetBundleManager.install();
+        _client.createPersistentObjects();
+    }
+
+    [Fact]
+    public void Installed_manager_is_persistent_and_sized_by_the_scene_manager()
+    {
+        var abm = AssetBundleManager.Instance;
+        Assert.NotNull(abm);
+        ClientServices.useSpineCache(YKScene.spineCacheSizeOf("gacha"));
+        Assert.Equal(20, abm!.characterSpineCache.maxSize);
+        ClientServices.clearSpineCache();
+        ClientServices.useSpineCache(YKScene.spineCacheSizeOf(YKScene.title));
+        Assert.Equal(0, abm.characterSpineCache.maxSize);
+    }
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        AssetBundleManager.resetStatics();
+        UpdateManagerHooks.reset();
+        _test.Dispose();
+    }
+}
