@@ -98,3 +98,29 @@ public sealed class AssetBundleLoaderTests : UpdateFixture
         Assert.Null(Abm.loadTextAsset("none"));
     }
 }
+
+/// <summary>The development tool loaders, which open bundles from the development folder and keep them.</summary>
+public sealed class AssetBundleToolLoaderTests : UpdateFixture
+{
+    private readonly string _saved = AssetBundleManager.LOCAL_ASSET_BUNDLE_PATH_DEBUG;
+
+    public AssetBundleToolLoaderTests()
+    {
+        AssetBundleManager.LOCAL_ASSET_BUNDLE_PATH_DEBUG = Path.Combine(Root, "ab_win");
+        Write(Path.Combine(Root, "ab_win", "sprites_story"), TestBundles.Make("sprites_story", 1, p => p.AddSprite("Assets/AssetResources/Sprites/Story/inn.png", TestBundles.Png())));
+        Write(Path.Combine(Root, "ab_win", "sprites_battlebg"), TestBundles.Make("sprites_battlebg", 1, p => p.AddSprite("Assets/AssetResources/Sprites/BattleBg/forest.png", TestBundles.Png())));
+    }
+
+    [Fact]
+    public void Story_sprite_from_disk_falls_back_to_the_background_without_a_no_image()
+    {
+        Assert.Equal("Assets/AssetResources/Sprites/Story/inn.png", Abm.loadStorySpriteFromDiskForTool("inn")!.name);
+        Assert.Equal("Assets/AssetResources/Sprites/BattleBg/forest.png", Abm.loadStorySpriteFromDiskForTool("forest")!.name);
+        Assert.Null(Abm.loadStorySpriteFromDiskForTool("nowhere"));
+        Assert.True(Abm.storySpriteBundleLoadedForDebug && Abm.battleBgSpriteBundleLoadedForDebug);
+        // A missing development bundle is logged, not thrown.
+        Assert.Null(Abm.loadEnvEffectFromDiskForTool("rain"));
+    }
+
+    protected override void TearDown() => AssetBundleManager.LOCAL_ASSET_BUNDLE_PATH_DEBUG = _saved;
+}

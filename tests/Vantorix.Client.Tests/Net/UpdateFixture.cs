@@ -127,8 +127,14 @@ public abstract class UpdateFixture : IDisposable
         }
     }
 
+    /// <summary>A test class's own clean-up, before the fixture's.</summary>
+    protected virtual void TearDown()
+    {
+    }
+
     public void Dispose()
     {
+        TearDown();
         Log.MessageReceived -= _listener;
         Log.ConsoleOutput = _console;
         Host.Dispose();
