@@ -1,0 +1,84 @@
+using System.Text.Json;
+
+namespace Vantorix.ContentBuild.Art;
+
+/// <summary>A character that gets a skeleton: its id in the character skeleton table, its bundle, and its look.</summary>
+public sealed record FigureSpec(int Id, int BundleId, bool IsHero, int Element);
+
+/// <summary>
+/// Which ids and names the generated art covers. When the definition tables are present the figures follow
+/// "characterspine.json" (and "hero.json" for which of them are heroes); otherwise the defaults below stand.
+/// Change the defaults here; nothing else hard-codes them.
+/// </summary>
+public sealed class ContentCatalogue
+{
+    public static readonly int[] DefaultHeroIds = Enumerable.Range(1, 24).ToArray();
+
+    /// <summary>Enemy figures. Heroes and enemies share the character skeleton table's id space, so they must not overlap.</summary>
+    public static readonly int[] DefaultEnemyIds = Enumerable.Range(1001, 40).ToArray();
+
+    public List<FigureSpec> Figures { get; } = new();
+    public int[] WorldIds { get; init; } = Enumerable.Range(1, 6).ToArray();
+    public int[] ItemIds { get; init; } = Enumerable.Range(1, 30).ToArray();
+    public int[] WeaponIds { get; init; } = Enumerable.Range(1, 30).ToArray();
+    public int[] UserIconIds { get; init; } = Enumerable.Range(1, 12).ToArray();
+    public int[] UserIconBgIds { get; init; } = Enumerable.Range(1, 4).ToArray();
+    public int[] UserIconFrameIds { get; init; } = Enumerable.Range(1, 3).ToArray();
+    public int[] UserIconFrameLevels { get; init; } = Enumerable.Range(1, 3).ToArray();
+    public string[] BattleBgNames { get; init; } = Enumerable.Range(1, 6).Select(i => "bg" + i).ToArray();
+    public string[] StoryNames { get; init; } = { "story_bg1", "story_bg2", "story_bg3" };
+    public string[] ShopNames { get; init; } = { "banner_1", "banner_2", "banner_3", "banner_4", "shop_1", "shop_2", "shop_3", "shop_4" };
+    public string[] SkillEffectNames { get; init; } = { "revive1", "heal_simple1", "accelerate1", "shield1", "remedy_simple1" };
+    public string[] EnvEffectNames { get; init; } = { "rain", "snow" };
+
+    public static ContentCatalogue Load(string contentDir)
+    {
+        var cat = new ContentCatalogue();
+        var defs = Path.Combine(contentDir, "definitions");
+        var spine = ReadRows(Path.Combine(defs, "characterspine.json"));
+        if (spine.Count > 0)
+        {
+            var heroIds = ReadRows(Path.Combine(defs, "hero.json")).Select(r => IntOf(r, "id")).ToHashSet();
+            foreach (var row in spine)
+            {
+                var id = IntOf(row, "id");
+                if (id <= 0) continue;
+                cat.Figures.Add(new FigureSpec(id, Math.Max(0, IntOf(row, "bundleId")), heroIds.Count == 0 ? id < 1000 : heroIds.Contains(id), 1 + id % 7));
+            }
+        }
+        if (cat.Figures.Count == 0)
+        {
+            foreach (var id in DefaultHeroIds) cat.Figures.Add(new FigureSpec(id, id, true, 1 + id % 7));
+            foreach (var id in DefaultEnemyIds) cat.Figures.Add(new FigureSpec(id, id, false, 1 + id % 7));
+        }
+        return cat;
+    }
+
+    /// <summary>Rows of a definition file: a JSON array, or an object whose values (or one array member) are the rows.</summary>
+    private static List<JsonElement> ReadRows(string path)
+    {
+        if (!File.Exists(path)) return new List<JsonElement>();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            IEnumerable<JsonElement> rows = root.ValueKind switch
+            {
+                JsonValueKind.Array => root.EnumerateArray(),
+                JsonValueKind.Object => root.EnumerateObject().SelectMany(p => p.Value.ValueKind == JsonValueKind.Array ? p.Value.EnumerateArray().ToArray() : new[] { p.Value }),
+                _ => Array.Empty<JsonElement>(),
+            };
+            return rows.Where(r => r.ValueKind == JsonValueKind.Object).Select(r => r.Clone()).ToList();
+        }
+        catch (JsonException e)
+        {
+            Console.Error.WriteLine($"content: {path} is not readable JSON ({e.Message}); using the default ids");
+            return new List<JsonElement>();
+        }
+    }
+
+    private static int IntOf(JsonElement row, string name) =>
+        row.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i
+        : row.TryGetProperty(name, out v) && v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out i) ? i
+        : 0;
+}

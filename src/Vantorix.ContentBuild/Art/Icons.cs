@@ -1,0 +1,200 @@
+using System.Numerics;
+using Vantorix.Engine;
+
+namespace Vantorix.ContentBuild.Art;
+
+/// <summary>Flat icons by name, drawn into a square: elements, roles, currencies, stats, buffs and ailments.</summary>
+public static class Icons
+{
+    /// <summary>Every name the rich-text sprite sheet holds (the names texts use in their sprite tags).</summary>
+    public static readonly string[] RichTextNames =
+    {
+        "ailment_burnt", "ailment_cursed", "ailment_frozen", "ailment_poison", "ailment_sealed", "ailment_silent", "ailment_stunned",
+        "buff_attack_up_mage", "buff_attack_up_warrior", "buff_auto_revive", "buff_death_attack_up", "buff_death_heal_up",
+        "buff_death_magdef_up", "buff_death_phydef_up", "buff_endure", "buff_heal_up_mage", "buff_heal_up_warrior",
+        "buff_magdef_up_mage", "buff_magdef_up_warrior", "buff_phydef_up_mage", "buff_phydef_up_warrior", "buff_provoke", "buff_regen",
+        "currency_coin", "currency_crystal", "currency_event_bossrush", "currency_event_headhunt", "currency_event_pvd",
+        "currency_event_pvp", "currency_event_quizscore", "currency_friend_point", "currency_gem",
+        "debuff_attack_down_mage", "debuff_attack_down_warrior", "debuff_heal_down_mage", "debuff_heal_down_warrior",
+        "debuff_magdef_down_mage", "debuff_magdef_down_warrior", "debuff_phydef_down_mage", "debuff_phydef_down_warrior",
+        "element_dark", "element_earth", "element_fire", "element_light", "element_thunder", "element_tree", "element_water",
+        "event_score", "role_mage", "role_priest", "role_rouge", "role_tank", "role_warrior", "stamina", "stamina_pool",
+        "stats_attack", "stats_cool_down", "stats_critical_chance", "stats_critical_power", "stats_heal", "stats_hp",
+        "stats_magdef", "stats_normal_power", "stats_phydef", "stats_shield",
+    };
+
+    /// <summary>Element names by index 1 to 7.</summary>
+    public static readonly string[] ElementNames = { "none", "thunder", "tree", "water", "fire", "earth", "light", "dark" };
+
+    /// <summary>Role names by role 1 to 7 (6 and 7 have no name of their own yet).</summary>
+    public static readonly string[] RoleNames = { "none", "warrior", "tank", "rouge", "mage", "priest", "role6", "role7" };
+
+    private static Vector2 P(float x, float y, float ox, float oy, float s) => new(ox + x * s, oy + y * s);
+
+    /// <summary>Draws the named icon into the square at (x, y) of side <paramref name="size"/>.</summary>
+    public static void Draw(Canvas c, string name, float x, float y, float size)
+    {
+        var s = size / 64f; // icons are designed on a 64 unit square
+        Vector2 Q(float px, float py) => P(px, py, x, y, s);
+        if (name.StartsWith("element_", StringComparison.Ordinal))
+        {
+            var e = Array.IndexOf(ElementNames, name["element_".Length..]);
+            Element(c, Math.Max(e, 0), x, y, size);
+            return;
+        }
+        if (name.StartsWith("role_", StringComparison.Ordinal))
+        {
+            var r = Array.IndexOf(RoleNames, name["role_".Length..]);
+            Role(c, Math.Max(r, 0), x, y, size);
+            return;
+        }
+        switch (name)
+        {
+            case "currency_coin":
+                c.Circle(x + 32 * s, y + 32 * s, 28 * s, Palette.Shade(Palette.Gold, 0.8f));
+                c.Circle(x + 32 * s, y + 30 * s, 25 * s, Palette.Gold);
+                c.Circle(x + 32 * s, y + 30 * s, 15 * s, Palette.Tint(Palette.Gold, 0.4f), stroke: 3 * s);
+                return;
+            case "currency_gem":
+                c.Polygon(new[] { Q(12, 24), Q(22, 10), Q(42, 10), Q(52, 24), Q(32, 56) }, Paint.Linear(Palette.Rgb(140, 220, 255), Palette.Rgb(40, 110, 220), Q(12, 10), Q(52, 56)));
+                c.Polygon(new[] { Q(12, 24), Q(52, 24), Q(32, 56) }, Palette.Rgb(60, 140, 235, 0.6f));
+                return;
+            case "currency_crystal":
+                c.Polygon(new[] { Q(32, 4), Q(50, 20), Q(50, 44), Q(32, 60), Q(14, 44), Q(14, 20) }, Paint.Linear(Palette.Rgb(230, 170, 255), Palette.Rgb(130, 60, 200), Q(14, 4), Q(50, 60)));
+                c.Polygon(new[] { Q(32, 4), Q(50, 20), Q(32, 32), Q(14, 20) }, Palette.Rgb(255, 255, 255, 0.35f));
+                return;
+            case "currency_friend_point":
+                Heart(c, x, y, s, Palette.Rgb(255, 110, 150));
+                return;
+            case "stamina":
+                Bolt(c, x, y, s, Palette.Rgb(90, 220, 110));
+                return;
+            case "stamina_pool":
+                c.Circle(x + 32 * s, y + 32 * s, 28 * s, Palette.Rgb(40, 120, 70));
+                Bolt(c, x + 8 * s, y + 8 * s, s * 0.75f, Palette.Rgb(140, 255, 160));
+                return;
+            case "event_score":
+                c.Star(x + 32 * s, y + 33 * s, 28 * s, 5, 0.45f, 0, Palette.Rgb(255, 200, 60));
+                return;
+        }
+        if (name.StartsWith("currency_event_", StringComparison.Ordinal))
+        {
+            var hue = name.Length * 47 % 360;
+            c.Circle(x + 32 * s, y + 32 * s, 28 * s, Palette.Hue(hue, 0.6f, 0.7f));
+            c.Star(x + 32 * s, y + 33 * s, 18 * s, 5, 0.5f, 0, Color.white);
+            return;
+        }
+        if (name.StartsWith("stats_", StringComparison.Ordinal))
+        {
+            c.RoundRect(x + 4 * s, y + 4 * s, 56 * s, 56 * s, 14 * s, Palette.Rgb(70, 76, 96));
+            Stat(c, name["stats_".Length..], x, y, s);
+            return;
+        }
+        if (name.StartsWith("buff_", StringComparison.Ordinal) || name.StartsWith("debuff_", StringComparison.Ordinal))
+        {
+            var up = name.StartsWith("buff_", StringComparison.Ordinal);
+            var col = up ? Palette.Rgb(60, 180, 90) : Palette.Rgb(200, 60, 60);
+            c.Circle(x + 32 * s, y + 32 * s, 28 * s, col);
+            if (up) c.Polygon(new[] { Q(32, 12), Q(50, 34), Q(39, 34), Q(39, 52), Q(25, 52), Q(25, 34), Q(14, 34) }, Color.white);
+            else c.Polygon(new[] { Q(32, 52), Q(50, 30), Q(39, 30), Q(39, 12), Q(25, 12), Q(25, 30), Q(14, 30) }, Color.white);
+            if (name.EndsWith("_mage", StringComparison.Ordinal)) c.Circle(x + 50 * s, y + 50 * s, 8 * s, Palette.Rgb(150, 110, 255));
+            if (name.EndsWith("_warrior", StringComparison.Ordinal)) c.Circle(x + 50 * s, y + 50 * s, 8 * s, Palette.Rgb(255, 160, 60));
+            return;
+        }
+        if (name.StartsWith("ailment_", StringComparison.Ordinal))
+        {
+            var hue = name.Length * 71 % 360;
+            c.Circle(x + 32 * s, y + 32 * s, 28 * s, Palette.Hue(hue, 0.55f, 0.5f));
+            c.Star(x + 32 * s, y + 32 * s, 16 * s, 4, 0.35f, 45, Color.white);
+            return;
+        }
+        // Unknown names still get something readable rather than nothing.
+        c.Circle(x + 32 * s, y + 32 * s, 26 * s, Palette.Rgb(150, 150, 150));
+        PixelFont.Draw(c, '?', x + 24 * s, y + 18 * s, 3.2f * s, Color.white);
+    }
+
+    public static void Element(Canvas c, int e, float x, float y, float size)
+    {
+        var s = size / 64f;
+        Vector2 Q(float px, float py) => P(px, py, x, y, s);
+        var col = Palette.Elements[Math.Clamp(e, 0, 7)];
+        c.Circle(x + 32 * s, y + 32 * s, 29 * s, Palette.Shade(col, 0.55f));
+        c.Circle(x + 32 * s, y + 32 * s, 26 * s, Palette.Shade(col, 0.8f));
+        var w = Palette.Tint(col, 0.75f);
+        switch (e)
+        {
+            case 1: c.Polygon(new[] { Q(36, 10), Q(20, 36), Q(31, 36), Q(26, 54), Q(44, 28), Q(33, 28) }, w); break;
+            case 2: c.Polygon(new[] { Q(32, 10), Q(46, 26), Q(44, 42), Q(32, 52), Q(20, 42), Q(18, 26) }, w); c.Line(Q(32, 20), Q(32, 54), 3 * s, Palette.Shade(col, 0.6f)); break;
+            case 3: c.Polygon(new[] { Q(32, 10), Q(44, 32), Q(44, 40), Q(38, 50), Q(26, 50), Q(20, 40), Q(20, 32) }, w); break;
+            case 4: c.Polygon(new[] { Q(32, 8), Q(44, 28), Q(46, 42), Q(38, 54), Q(26, 54), Q(18, 42), Q(22, 30), Q(28, 36) }, w); break;
+            case 5: c.Polygon(new[] { Q(12, 48), Q(26, 20), Q(34, 32), Q(40, 24), Q(52, 48) }, w); break;
+            case 6: c.Star(x + 32 * s, y + 32 * s, 20 * s, 8, 0.55f, 0, w); break;
+            case 7: c.Circle(x + 32 * s, y + 32 * s, 18 * s, w); c.Circle(x + 40 * s, y + 26 * s, 16 * s, Palette.Shade(col, 0.8f)); break;
+            default: c.Circle(x + 32 * s, y + 32 * s, 10 * s, w); break;
+        }
+    }
+
+    public static void Role(Canvas c, int r, float x, float y, float size)
+    {
+        var s = size / 64f;
+        Vector2 Q(float px, float py) => P(px, py, x, y, s);
+        c.RoundRect(x + 4 * s, y + 4 * s, 56 * s, 56 * s, 16 * s, Palette.Rgb(58, 64, 84));
+        var w = Palette.Rgb(236, 232, 220);
+        switch (r)
+        {
+            case 1: // sword
+                c.Polygon(new[] { Q(32, 10), Q(37, 18), Q(36, 42), Q(28, 42), Q(27, 18) }, w);
+                c.RoundRect(x + 20 * s, y + 42 * s, 24 * s, 5 * s, 2 * s, Palette.Gold);
+                c.RoundRect(x + 29 * s, y + 46 * s, 6 * s, 10 * s, 2 * s, Palette.Rgb(150, 100, 70));
+                break;
+            case 2: // shield
+                c.Polygon(new[] { Q(16, 14), Q(48, 14), Q(46, 38), Q(32, 54), Q(18, 38) }, w);
+                c.Polygon(new[] { Q(22, 19), Q(42, 19), Q(41, 36), Q(32, 47), Q(23, 36) }, Palette.Rgb(90, 120, 200));
+                break;
+            case 3: // dagger pair
+                c.Line(Q(18, 48), Q(44, 14), 5 * s, w);
+                c.Line(Q(46, 48), Q(22, 16), 5 * s, Palette.Tint(w, 0.2f));
+                break;
+            case 4: // staff and star
+                c.Line(Q(22, 54), Q(40, 22), 4 * s, Palette.Rgb(190, 150, 100));
+                c.Star(x + 42 * s, y + 18 * s, 11 * s, 5, 0.45f, 0, Palette.Rgb(190, 160, 255));
+                break;
+            case 5: // cross
+                c.RoundRect(x + 27 * s, y + 12 * s, 10 * s, 40 * s, 3 * s, w);
+                c.RoundRect(x + 16 * s, y + 22 * s, 32 * s, 10 * s, 3 * s, w);
+                break;
+            default:
+                PixelFont.Draw(c, (char)('0' + Math.Clamp(r, 0, 9)), x + 22 * s, y + 14 * s, 4 * s, w);
+                break;
+        }
+    }
+
+    private static void Heart(Canvas c, float x, float y, float s, Color col)
+    {
+        c.Circle(x + 22 * s, y + 24 * s, 13 * s, col);
+        c.Circle(x + 42 * s, y + 24 * s, 13 * s, col);
+        c.Polygon(new[] { P(10, 28, x, y, s), P(54, 28, x, y, s), P(32, 54, x, y, s) }, col);
+    }
+
+    private static void Bolt(Canvas c, float x, float y, float s, Color col) =>
+        c.Polygon(new[] { P(38, 6, x, y, s), P(14, 36, x, y, s), P(30, 36, x, y, s), P(24, 58, x, y, s), P(50, 26, x, y, s), P(34, 26, x, y, s) }, col);
+
+    private static void Stat(Canvas c, string stat, float x, float y, float s)
+    {
+        Vector2 Q(float px, float py) => P(px, py, x, y, s);
+        var w = Palette.Rgb(240, 236, 226);
+        switch (stat)
+        {
+            case "hp": Heart(c, x + 8 * s, y + 8 * s, s * 0.75f, Palette.Rgb(255, 110, 120)); break;
+            case "attack": c.Line(Q(18, 46), Q(46, 18), 6 * s, w); break;
+            case "heal": c.RoundRect(x + 28 * s, y + 16 * s, 8 * s, 32 * s, 2 * s, Palette.Rgb(110, 230, 140)); c.RoundRect(x + 16 * s, y + 28 * s, 32 * s, 8 * s, 2 * s, Palette.Rgb(110, 230, 140)); break;
+            case "phydef": c.Polygon(new[] { Q(18, 16), Q(46, 16), Q(44, 36), Q(32, 50), Q(20, 36) }, w); break;
+            case "magdef": c.Polygon(new[] { Q(18, 16), Q(46, 16), Q(44, 36), Q(32, 50), Q(20, 36) }, Palette.Rgb(170, 140, 255)); break;
+            case "shield": c.Circle(x + 32 * s, y + 32 * s, 16 * s, Palette.Rgb(120, 200, 255), stroke: 5 * s); break;
+            case "critical_chance": c.Star(x + 32 * s, y + 32 * s, 18 * s, 4, 0.35f, 0, Palette.Rgb(255, 210, 80)); break;
+            case "critical_power": c.Star(x + 32 * s, y + 32 * s, 18 * s, 6, 0.4f, 0, Palette.Rgb(255, 140, 60)); break;
+            case "cool_down": c.Circle(x + 32 * s, y + 32 * s, 15 * s, w, stroke: 4 * s); c.Line(Q(32, 32), Q(32, 22), 3 * s, w); c.Line(Q(32, 32), Q(40, 36), 3 * s, w); break;
+            default: c.Circle(x + 32 * s, y + 32 * s, 12 * s, w); break;
+        }
+    }
+}

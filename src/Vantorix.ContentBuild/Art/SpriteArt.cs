@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Numerics;
+using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
+
+namespace Vantorix.ContentBuild.Art;
+
+/// <summary>Pictures other than figures: UI pieces, icons, backgrounds, maps, banners and avatar parts.</summary>
+public static class SpriteArt
+{
+    private static string S(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+    private static float Rand(int id, int salt) => (((uint)(id * 73856093) ^ (uint)(salt * 19349663)) % 1000) / 1000f;
+
+    // ---------------------------------------------------------------- UI pieces
+
+    /// <summary>A nine-sliced panel: rounded fill, a darker edge; 96 px square, 24 px borders.</summary>
+    public static byte[] Panel(Color fill, Color edge)
+    {
+        var c = new Canvas(96, 96);
+        c.RoundRect(0, 0, 96, 96, 22, edge);
+        c.RoundRect(4, 4, 88, 88, 18, Paint.Vertical(Palette.Tint(fill, 0.3f), fill, 4, 92));
+        return c.ToPng();
+    }
+
+    /// <summary>A nine-sliced button, 160 x 72, 28 px borders: a lighter top half and a shadow lip.</summary>
+    public static byte[] Button(Color col)
+    {
+        var c = new Canvas(160, 72);
+        c.RoundRect(0, 6, 160, 66, 26, Palette.Shade(col, 0.6f));
+        c.RoundRect(0, 0, 160, 64, 26, Paint.Vertical(Palette.Tint(col, 0.25f), col, 0, 64));
+        c.RoundRect(8, 4, 144, 22, 11, new Color(1, 1, 1, 0.18f));
+        return c.ToPng();
+    }
+
+    /// <summary>A rarity frame (128 px, 22 px borders): ring in the rarity colour with one pip per rarity.</summary>
+    public static byte[] Frame(int rarity)
+    {
+        var col = Palette.Rarity[Math.Clamp(rarity, 1, 7)];
+        var c = new Canvas(128, 128);
+        c.RoundRect(2, 2, 124, 124, 20, Palette.Shade(col, 0.65f), stroke: 5);
+        c.RoundRect(6, 6, 116, 116, 16, rarity == 7 ? Paint.Linear(Palette.Rgb(255, 120, 210), Palette.Rgb(120, 200, 255), Vector2.Zero, new Vector2(128, 128)) : col, stroke: 5);
+        for (var i = 0; i < rarity; i++) c.Star(64 - (rarity - 1) * 7 + i * 14, 118, 6, 5, 0.45f, 0, Palette.Gold);
+        return c.ToPng();
+    }
+
+    public static byte[] Icon(string name, int size = 64)
+    {
+        var c = new Canvas(size, size);
+        Icons.Draw(c, name, 0, 0, size);
+        return c.ToPng();
+    }
+
+    public static byte[] ElementIcon(int e)
+    {
+        var c = new Canvas(64, 64);
+        Icons.Element(c, e, 0, 0, 64);
+        return c.ToPng();
+    }
+
+    public static byte[] RoleIcon(int r)
+    {
+        var c = new Canvas(64, 64);
+        Icons.Role(c, r, 0, 0, 64);
+        return c.ToPng();
+    }
+
+    /// <summary>A sheet of icons on a grid; each becomes a named sprite.</summary>
+    public static (byte[] Png, List<SheetSprite> Sprites) IconSheet(IReadOnlyList<string> names, int cell)
+    {
+        var cols = (int)Math.Ceiling(Math.Sqrt(names.Count));
+        var rows = (names.Count + cols - 1) / cols;
+        var c = new Canvas(cols * cell, rows * cell);
+        var sprites = new List<SheetSprite>();
+        for (var i = 0; i < names.Count; i++)
+        {
+            int x = i % cols * cell, y = i / cols * cell;
+            Icons.Draw(c, names[i], x + 2, y + 2, cell - 4);
+            sprites.Add(new SheetSprite { Name = names[i], Rect = new[] { x, y, cell, cell } });
+        }
+        return (c.ToPng(), sprites);
+    }
+
+    /// <summary>Digits and signs for sprite numbers: white with a dark outline, 40 x 56 cells.</summary>
+    public static (byte[] Png, List<SheetSprite> Sprites) DigitSheet()
+    {
+        var chars = PixelFont.Characters.ToList();
+        const int w = 40, h = 56;
+        var c = new Canvas(w * chars.Count, h);
+        var sprites = new List<SheetSprite>();
+        for (var i = 0; i < chars.Count; i++)
+        {
+            for (var dx = -2; dx <= 2; dx += 2)
+            for (var dy = -2; dy <= 2; dy += 2)
+                PixelFont.Draw(c, chars[i], i * w + 5 + dx, 4 + dy, 6, Palette.Ink);
+            PixelFont.Draw(c, chars[i], i * w + 5, 4, 6, Color.white);
+            sprites.Add(new SheetSprite { Name = chars[i].ToString(), Rect = new[] { i * w, 0, w, h } });
+        }
+        return (c.ToPng(), sprites);
+    }
+
+    public static byte[] NoImage()
+    {
+        var c = new Canvas(128, 128);
+        c.RoundRect(0, 0, 128, 128, 16, Palette.Rgb(200, 200, 205));
+        c.RoundRect(8, 8, 112, 112, 12, Palette.Rgb(150, 150, 160), stroke: 4);
+        PixelFont.Draw(c, '?', 49, 36, 6, Palette.Rgb(110, 110, 120));
+        return c.ToPng();
+    }
+
+    public static byte[] Solid(int w, int h, Color col)
+    {
+        var c = new Canvas(w, h);
+        c.Clear(col);
+        return c.ToPng();
+    }
+
+    public static byte[] Shadow()
+    {
+        var c = new Canvas(128, 40);
+        for (var i = 6; i >= 1; i--) c.Ellipse(64, 20, 60 * i / 6f, 18 * i / 6f, new Color(0, 0, 0, 0.12f));
+        return c.ToPng();
+    }
+
+    /// <summary>The crystal a fallen hero turns into, coloured by role.</summary>
+    public static byte[] Crystal(int role)
+    {
+        var col = Palette.Hue(role * 51 + 180, 0.45f, 0.9f);
+        var c = new Canvas(96, 144);
+        c.Polygon(new[] { new Vector2(48, 4), new Vector2(86, 56), new Vector2(48, 140), new Vector2(10, 56) }, Paint.Linear(Palette.Tint(col, 0.5f), Palette.Shade(col, 0.7f), new Vector2(10, 4), new Vector2(86, 140)));
+        c.Polygon(new[] { new Vector2(48, 4), new Vector2(86, 56), new Vector2(48, 64), new Vector2(10, 56) }, new Color(1, 1, 1, 0.3f));
+        return c.ToPng();
+    }
+
+    // ---------------------------------------------------------------- backgrounds and maps
+
+    public const int BgWidth = 540;
+    public const int BgHeight = 960;
+
+    /// <summary>A battle or story background: sky gradient, hills, ground.</summary>
+    public static byte[] Background(int seed, bool story)
+    {
+        var hue = seed * 67 % 360;
+        var c = new Canvas(BgWidth, BgHeight);
+        c.Fill(Paint.Vertical(Palette.Hue(hue + 200, 0.35f, story ? 0.55f : 0.95f), Palette.Hue(hue + 160, 0.25f, story ? 0.85f : 0.75f), 0, BgHeight * 0.6f));
+        for (var i = 0; i < 4; i++)
+            c.Ellipse(BgWidth * (0.1f + 0.3f * i), BgHeight * 0.58f, 180 + 40 * Rand(seed, i), 120 + 60 * Rand(seed, i + 9), Palette.Hue(hue + 100, 0.3f, 0.55f + 0.08f * i));
+        c.RoundRect(-20, BgHeight * 0.6f, BgWidth + 40, BgHeight * 0.45f, 0, Paint.Vertical(Palette.Hue(hue + 90, 0.4f, 0.6f), Palette.Hue(hue + 80, 0.45f, 0.4f), BgHeight * 0.6f, BgHeight));
+        for (var i = 0; i < 6; i++)
+            c.Ellipse(BgWidth * Rand(seed, 20 + i), BgHeight * (0.66f + 0.3f * Rand(seed, 40 + i)), 30, 10, new Color(0, 0, 0, 0.08f));
+        for (var i = 0; i < 3; i++)
+            c.Ellipse(BgWidth * Rand(seed, 60 + i), BgHeight * (0.1f + 0.25f * Rand(seed, 70 + i)), 60, 20, new Color(1, 1, 1, 0.55f));
+        return c.ToPng();
+    }
+
+    public static byte[] WorldMap(int id)
+    {
+        var hue = id * 53 % 360;
+        var c = new Canvas(BgWidth, BgHeight);
+        c.Fill(Paint.Vertical(Palette.Hue(hue + 190, 0.45f, 0.8f), Palette.Hue(hue + 210, 0.5f, 0.6f), 0, BgHeight));
+        var stops = new List<Vector2>();
+        for (var i = 0; i < 6; i++)
+        {
+            var p = new Vector2(BgWidth * (0.2f + 0.6f * Rand(id, i)), BgHeight * (0.12f + 0.15f * i));
+            c.Ellipse(p.X, p.Y, 110, 70, Palette.Hue(hue + 90, 0.4f, 0.7f));
+            c.Ellipse(p.X, p.Y - 6, 96, 56, Palette.Hue(hue + 100, 0.45f, 0.8f));
+            stops.Add(p);
+        }
+        for (var i = 1; i < stops.Count; i++)
+        {
+            var a = stops[i - 1];
+            var b = stops[i];
+            for (var k = 1; k < 8; k++) c.Circle(a.X + (b.X - a.X) * k / 8f, a.Y + (b.Y - a.Y) * k / 8f, 4, new Color(1, 1, 1, 0.8f));
+        }
+        return c.ToPng();
+    }
+
+    public static byte[] WorldIcon(int id)
+    {
+        var c = new Canvas(128, 128);
+        var col = Palette.Hue(id * 53 + 100, 0.5f, 0.8f);
+        c.Circle(64, 64, 60, Palette.Shade(col, 0.7f));
+        c.Circle(64, 64, 54, Paint.Vertical(Palette.Tint(col, 0.3f), col, 10, 118));
+        var text = S(id);
+        PixelFont.DrawText(c, text, 64 - text.Length * 15 + 2, 43, 5, Color.white);
+        return c.ToPng();
+    }
+
+    // ---------------------------------------------------------------- items, weapons, shop, avatars
+
+    public static byte[] ItemIcon(int id)
+    {
+        var c = new Canvas(128, 128);
+        var col = Palette.Hue(id * 37, 0.5f, 0.85f);
+        c.RoundRect(4, 4, 120, 120, 22, Paint.Vertical(Palette.Tint(col, 0.5f), Palette.Tint(col, 0.15f), 4, 124));
+        switch (id % 5)
+        {
+            case 0: // potion
+                c.RoundRect(54, 22, 20, 18, 4, Palette.Rgb(150, 110, 80));
+                c.Circle(64, 72, 32, Palette.Rgb(255, 255, 255, 0.7f));
+                c.Circle(64, 76, 26, col);
+                break;
+            case 1: // scroll
+                c.RoundRect(28, 30, 72, 68, 8, Palette.Rgb(245, 232, 200));
+                c.RoundRect(22, 24, 84, 14, 7, Palette.Rgb(200, 170, 120));
+                c.RoundRect(22, 90, 84, 14, 7, Palette.Rgb(200, 170, 120));
+                for (var i = 0; i < 3; i++) c.RoundRect(38, 48 + i * 12, 52, 4, 2, Palette.Shade(col, 0.6f));
+                break;
+            case 2: // gem
+                c.Polygon(new[] { new Vector2(30, 50), new Vector2(46, 26), new Vector2(82, 26), new Vector2(98, 50), new Vector2(64, 104) }, Paint.Linear(Palette.Tint(col, 0.5f), Palette.Shade(col, 0.7f), new Vector2(30, 26), new Vector2(98, 104)));
+                break;
+            case 3: // pouch
+                c.Ellipse(64, 78, 38, 32, Palette.Rgb(170, 120, 70));
+                c.RoundRect(46, 34, 36, 20, 8, Palette.Rgb(140, 95, 55));
+                c.Circle(64, 80, 10, Palette.Gold);
+                break;
+            default: // book
+                c.RoundRect(30, 24, 68, 82, 8, Palette.Shade(col, 0.7f));
+                c.RoundRect(36, 30, 56, 70, 6, col);
+                c.Star(64, 64, 14, 5, 0.45f, 0, Palette.Gold);
+                break;
+        }
+        return c.ToPng();
+    }
+
+    /// <summary>A weapon picture: large (256, transparent) or an icon (128, on a tile).</summary>
+    public static byte[] Weapon(int id, bool icon)
+    {
+        var size = icon ? 128 : 256;
+        var c = new Canvas(size, size);
+        var col = Palette.Hue(id * 41 + 200, 0.35f, 0.9f);
+        if (icon) c.RoundRect(4, 4, size - 8, size - 8, 22, Paint.Vertical(Palette.Rgb(80, 86, 110), Palette.Rgb(50, 54, 72), 0, size));
+        var s = size / 256f;
+        Vector2 Q(float x, float y) => new(x * s, y * s);
+        switch (id % 3)
+        {
+            case 0:
+                c.Polygon(new[] { Q(200, 40), Q(214, 54), Q(96, 172), Q(82, 158) }, Paint.Linear(Color.white, col, Q(82, 40), Q(214, 172)));
+                c.Line(Q(70, 146), Q(110, 186), 12 * s, Palette.Gold);
+                c.Line(Q(88, 170), Q(52, 206), 14 * s, Palette.Rgb(120, 80, 55));
+                break;
+            case 1:
+                c.Line(Q(60, 210), Q(180, 70), 12 * s, Palette.Rgb(150, 110, 75));
+                c.Circle(188 * s, 60 * s, 28 * s, col);
+                c.Circle(180 * s, 52 * s, 9 * s, new Color(1, 1, 1, 0.8f));
+                break;
+            default:
+                c.Line(Q(70, 210), Q(170, 60), 12 * s, Palette.Rgb(130, 90, 60));
+                c.Polygon(new[] { Q(160, 70), Q(220, 40), Q(228, 110), Q(176, 100) }, col);
+                break;
+        }
+        return c.ToPng();
+    }
+
+    public static byte[] ShopBanner(string name, int seed)
+    {
+        var c = new Canvas(540, 200);
+        var col = Palette.Hue(seed * 83, 0.5f, 0.85f);
+        c.RoundRect(0, 0, 540, 200, 24, Paint.Linear(Palette.Tint(col, 0.3f), Palette.Shade(col, 0.7f), Vector2.Zero, new Vector2(540, 200)));
+        for (var i = 0; i < 7; i++) c.Star(40 + i * 76, 40 + 120 * Rand(seed, i), 12 + 10 * Rand(seed, i + 7), 5, 0.45f, 0, new Color(1, 1, 1, 0.35f));
+        var digits = new string(name.Where(char.IsAsciiDigit).ToArray());
+        if (digits.Length > 0) PixelFont.DrawText(c, digits, 440, 60, 10, Color.white);
+        return c.ToPng();
+    }
+
+    public static byte[] UserIcon(int id)
+    {
+        var c = new Canvas(128, 128);
+        var col = Palette.Hue(id * 29, 0.45f, 0.85f);
+        c.Circle(64, 64, 60, col);
+        c.Circle(64, 52, 24, Palette.SkinTone);
+        c.Ellipse(64, 104, 36, 24, Palette.Shade(col, 0.7f));
+        c.Circle(74, 50, 3, Palette.Ink);
+        c.Circle(56, 50, 3, Palette.Ink);
+        return c.ToPng();
+    }
+
+    public static byte[] UserIconBg(int id)
+    {
+        var c = new Canvas(128, 128);
+        var col = Palette.Hue(id * 90 + 30, 0.35f, 0.9f);
+        c.Circle(64, 64, 62, Paint.Vertical(Palette.Tint(col, 0.4f), Palette.Shade(col, 0.8f), 0, 128));
+        return c.ToPng();
+    }
+
+    public static byte[] UserIconFrame(int id, int level)
+    {
+        var c = new Canvas(144, 144);
+        var col = Palette.Rarity[Math.Clamp(id + 2, 1, 7)];
+        c.Circle(72, 72, 64, col, stroke: 8);
+        c.Circle(72, 72, 58, Palette.Tint(col, 0.4f), stroke: 2);
+        for (var i = 0; i < level; i++) c.Star(72 - (level - 1) * 10 + i * 20, 132, 8, 5, 0.45f, 0, Palette.Gold);
+        return c.ToPng();
+    }
+}
