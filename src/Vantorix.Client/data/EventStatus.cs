@@ -97,7 +97,7 @@ public static partial class EventStatus
         public int[]? timeUsed;
 
         /// <summary>The time-attack definition's limit per stage; the definition tables install the real lookup.</summary>
-        public static Func<int[]?> timeLimitByStage = static () => null;
+        public static Func<int[]?> timeLimitByStage = static () => DefManager.Instance.timeAttackEventDef.timeLimitByStage;
 
         /// <summary>Per stage, the limit minus the time left; built once and kept.</summary>
         public int[] getLeastTimeUsed()

@@ -36,20 +36,13 @@ public sealed class LeaderBoardData
         {
             mine = br.ReadInt32();
             score = br.ReadInt32();
-            if (eventType == EVENT_TYPE_PVP_SCORE) mineParams = [br.ReadInt32(), br.ReadInt32()];
+            if (eventType == YKConstants.EVENT_TYPE_PVP_SCORE) mineParams = [br.ReadInt32(), br.ReadInt32()];
         }
         rankingList = ranks;
         myRanking = mine;
         myScore = score;
         if (mineParams is not null) myRecordParamList = mineParams;
     }
-
-    private const int EVENT_TYPE_NORMAL_QUIZ_SCORE = 100;
-    private const int EVENT_TYPE_PVE_QUIZ_SCORE_DAILY = 200;
-    private const int EVENT_TYPE_PVE_BOSS_RUSH = 201;
-    private const int EVENT_TYPE_PVE_HEAD_HUNT = 204;
-    private const int EVENT_TYPE_PVP_SCORE = 300;
-    private const int EVENT_TYPE_PVD_SCORE_DAILY = 400;
 
     /// <summary>The players who share one rank.</summary>
     public sealed class RankingRecord
@@ -94,9 +87,9 @@ public sealed class LeaderBoardData
             level = br.ReadInt16();
             var n = eventType switch
             {
-                EVENT_TYPE_NORMAL_QUIZ_SCORE or EVENT_TYPE_PVP_SCORE or EVENT_TYPE_PVD_SCORE_DAILY => 2,
-                EVENT_TYPE_PVE_QUIZ_SCORE_DAILY or EVENT_TYPE_PVE_BOSS_RUSH => 1,
-                EVENT_TYPE_PVE_HEAD_HUNT => RecordWire.count8(br),
+                YKConstants.EVENT_TYPE_NORMAL_QUIZ_SCORE or YKConstants.EVENT_TYPE_PVP_SCORE or YKConstants.EVENT_TYPE_PVD_SCORE_DAILY => 2,
+                YKConstants.EVENT_TYPE_PVE_QUIZ_SCORE_DAILY or YKConstants.EVENT_TYPE_PVE_BOSS_RUSH => 1,
+                YKConstants.EVENT_TYPE_PVE_HEAD_HUNT => RecordWire.count8(br),
                 _ => 0,
             };
             paramList = [.. RecordWire.readInts(br, n)];

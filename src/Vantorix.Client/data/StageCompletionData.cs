@@ -3,8 +3,6 @@ namespace YK;
 /// <summary>Cleared modes of each stage; a stage that is not in the table has no cleared mode.</summary>
 public sealed partial class StageCompletionData
 {
-    public const int STAGE_MODE_NUMBER = 3;
-
     public Dictionary<int, StageData> stageTable = new();
 
     /// <summary>int16 count, then (int32 stage id, three mode bools) each; a stage id sent twice is a malformed record.</summary>
@@ -16,7 +14,7 @@ public sealed partial class StageCompletionData
         {
             var id = br.ReadInt32();
             var stage = new StageData();
-            for (var m = 0; m < STAGE_MODE_NUMBER; m++) stage.modeCleared[m] = br.ReadBoolean();
+            for (var m = 0; m < YKConstants.STAGE_MODE_NUMBER; m++) stage.modeCleared[m] = br.ReadBoolean();
             RecordWire.addUnique(table, id, stage, "stage");
         }
         stageTable = table;
@@ -43,6 +41,6 @@ public sealed partial class StageCompletionData
     /// <summary>One flag per stage mode 0, 1, 2.</summary>
     public sealed class StageData
     {
-        public bool[] modeCleared = new bool[STAGE_MODE_NUMBER];
+        public bool[] modeCleared = new bool[YKConstants.STAGE_MODE_NUMBER];
     }
 }
