@@ -11,6 +11,9 @@ public sealed class LaunchOptions
     /// <summary>Open the developer gallery.</summary>
     public bool Gallery { get; set; }
 
+    /// <summary>Index of the gallery page to open first.</summary>
+    public int GalleryPage { get; set; }
+
     /// <summary>Stop after this many frames (0 = run until closed).</summary>
     public int Frames { get; set; }
 
@@ -34,6 +37,7 @@ public sealed class LaunchOptions
             {
                 case "--demo": o.Demo = true; break;
                 case "--gallery": o.Gallery = true; break;
+                case "--gallery-page": o.Gallery = true; o.GalleryPage = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                 case "--frames": o.Frames = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;

@@ -1,4 +1,10 @@
+using Vantorix.ContentBuild.Bundles;
 using Vantorix.Desktop.Demo;
+using Vantorix.Desktop.Gallery;
+using Vantorix.Engine.Audio;
+using Vantorix.Engine.Raylib.Fonts;
+using Vantorix.Engine.Text;
+using Vantorix.Engine.Raylib.Audio;
 using Vantorix.Engine;
 using Vantorix.Engine.Raylib;
 
@@ -16,7 +22,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Vantorix.Desktop [--demo] [--gallery] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]");
+            Console.Error.WriteLine("usage: Vantorix.Desktop [--demo] [--gallery] [--gallery-page N] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]");
             return 2;
         }
 
@@ -47,8 +53,13 @@ public static class Program
         using var host = new EngineHost(backend, new SystemClock());
         using (backend)
         {
+            Font.DefaultRasterizer = new RaylibGlyphRasterizer();
+            host.SetService<IAudioDevice>(RaylibAudioDevice.CreateOrNull());
+            AudioSystem.ResourceRoot = server?.ContentRoot is { Length: > 0 } root ? root : ContentOutput.EnsureBuilt();
             host.Scenes.Catalogue.Register(DemoScene.Name, DemoScene.Build);
-            host.Scenes.LoadScene(DemoScene.Name);
+            host.Scenes.Catalogue.Register(GalleryScene.Name, GalleryScene.Build);
+            GalleryScene.StartPage = options.GalleryPage;
+            host.Scenes.LoadScene(options.Gallery ? GalleryScene.Name : DemoScene.Name);
             RunLoop(host, options);
         }
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -30,22 +30,11 @@ public static class YKText
     private const int HeroMaxLevel = 300;
 
     /// <summary>
-    /// Inserted after every '&lt;' of untrusted text. With a zero-width space between '&lt;' and the next
-    /// character no tag name can follow the '&lt;', so the rich-text parser keeps "&lt;color=red&gt;" as literal
-    /// characters, and the zero-width space itself takes no room on screen.
-    /// </summary>
-    public const char TagBreaker = '\u200B';
-
-    /// <summary>
     /// Makes text from players or servers safe to insert into rich text: it is shown exactly as typed and can
-    /// never open a tag (colour, size, sprite).
+    /// never open a tag (colour, size, sprite). The renderer's own plain-text section does the work, so there is
+    /// one escaping rule for the whole client.
     /// </summary>
-    public static string escapeRichText(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return string.Empty;
-        if (!text.Contains('<')) return text;
-        return text.Replace("<", "<" + TagBreaker, StringComparison.Ordinal);
-    }
+    public static string escapeRichText(string? text) => Vantorix.Engine.Text.RichTextParser.Escape(text);
 
     /// <summary>The opening tag of a named colour; null for purple, which has no tag, and for unknown values.</summary>
     private static string? tagOf(TextColor color) => color switch

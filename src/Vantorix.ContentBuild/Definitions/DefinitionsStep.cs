@@ -25,6 +25,8 @@ public sealed class DefinitionsStep : IContentStep
     public void Run(ContentContext context)
     {
         var source = Path.Combine(context.ContentDir, "definitions");
+        // A content tree without definition sources (an art-only build) simply has no tables to copy.
+        if (!Directory.Exists(source)) return;
         var target = Path.Combine(context.OutputDir, "json");
         Directory.CreateDirectory(target);
         var now = Now ?? DateTimeOffset.Now;

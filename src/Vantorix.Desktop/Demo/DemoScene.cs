@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantorix.Engine;
+using Vantorix.Engine.UI;
 
 namespace Vantorix.Desktop.Demo;
 
@@ -59,6 +60,15 @@ public static class DemoScene
             spin.DegreesPerSecond = 45f * (i + 1);
             spin.BobHeight = 80f + i * 30f;
         }
+
+        var title = new GameObject("Title", root);
+        title.transform.anchoredPosition = new Vector2(0, 620);
+        title.transform.sizeDelta = new Vector2(900, 160);
+        var label = title.AddComponent<Text>();
+        label.text = "Vantorix engine demo";
+        label.fontSize = 72;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = Color.white;
 
         var bar = new GameObject("Bar", root);
         bar.transform.anchoredPosition = new Vector2(0, -560);

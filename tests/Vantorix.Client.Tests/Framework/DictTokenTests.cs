@@ -4,7 +4,6 @@ namespace Vantorix.Client.Tests.Framework;
 
 public class DictTokenTests : DictTestBase
 {
-    private const string Zw = "\u200B";
 
     public DictTokenTests()
     {
@@ -50,8 +49,8 @@ public class DictTokenTests : DictTestBase
         // inserted text is not scanned again, and its tags cannot open
         { "$p$", ["$curr1$"], Y("$curr1$") },
         { "$p$ $p$", ["$p$", "x"], Y("$p$") + " " + Y("x") },
-        { "hi $p$", ["<color=red>Evil</color>"], "hi " + Y("<" + Zw + "color=red>Evil<" + Zw + "/color>") },
-        { "$p$", ["<sprite name=currency_gem>"], Y("<" + Zw + "sprite name=currency_gem>") },
+        { "hi $p$", ["<color=red>Evil</color>"], "hi " + Y("<noparse><color=red>Evil</color></noparse>") },
+        { "$p$", ["<sprite name=currency_gem>"], Y("<noparse><sprite name=currency_gem></noparse>") },
         // word characters of any script
         { "$火元素$ $p$", ["1"], "$火元素$ " + Y("1") },
         { "$$金币$$", null, "$金币$" },
@@ -137,7 +136,7 @@ public class ServerDictTokenTests : DictTestBase
         { "$$", null, "$" },
         { "$ph$", ["a", "b", "c"], "$ph$" },
         { "$curr1$ $el1$ $rl2$ $b1$", null, "$curr1$ $el1$ $rl2$ $b1$" },
-        { "from $p$", ["<b>Bob</b>"], "from " + Y("<\u200Bb>Bob<\u200B/b>") },
+        { "from $p$", ["<b>Bob</b>"], "from " + Y("<noparse><b>Bob</b></noparse>") },
         { "$p$", ["$p$"], Y("$p$") },
     };
 

@@ -3,6 +3,35 @@ namespace Vantorix.EndToEnd.Tests.Window;
 /// <summary>Starts the real desktop build in a window, renders frames and checks the screenshot shows something.</summary>
 public class WindowSmokeTests
 {
+    /// <summary>Every gallery page, by index, renders in a real window (the gallery shows the engine's widgets).</summary>
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void GalleryPageRendersANonBlankFrame(int page)
+    {
+        using var display = DisplayServer.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        var shot = Path.Combine(Path.GetTempPath(), $"vantorix-gallery-{page}-{Guid.NewGuid():N}.png");
+        var data = Path.Combine(Path.GetTempPath(), "vantorix-smoke-data");
+        try
+        {
+            var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), "--gallery-page", page.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--frames", "45", "--screenshot", shot, "--data-dir", data);
+            Assert.True(code == 0, "launcher failed: " + output);
+            Assert.True(File.Exists(shot), "no screenshot written: " + output);
+            Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
     [SkippableFact]
     public void DemonstrationRendersANonBlankFrame()
     {
@@ -14,7 +43,7 @@ public class WindowSmokeTests
             var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(90), "--demo", "--frames", "30", "--screenshot", shot);
             Assert.True(code == 0, "launcher failed: " + output);
             Assert.True(File.Exists(shot), "no screenshot written: " + output);
-            Assert.True(ScreenshotCheck.IsNotBlank(shot), "screenshot is blank");
+            Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
         }
         finally
         {

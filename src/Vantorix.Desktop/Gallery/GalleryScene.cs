@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vantorix.Engine;
+
+namespace Vantorix.Desktop.Gallery;
+
+/// <summary>
+/// The developer gallery: one page at a time, Page Up / Page Down (or F1 / F2) to move between pages.
+/// </summary>
+public sealed class GalleryScene : Behaviour
+{
+    public const string Name = "gallery";
+
+    /// <summary>The page shown first (set with --gallery-page).</summary>
+    public static int StartPage { get; set; }
+
+    private IReadOnlyList<IGalleryPage> _pages = Array.Empty<IGalleryPage>();
+    private GameObject? _pageRoot;
+    private int _index;
+
+    public int PageIndex => _index;
+
+    public string CurrentTitle => _pages.Count == 0 ? "" : _pages[_index].Title;
+
+    public static void Build(SceneContext ctx)
+    {
+        var root = ctx.Root("Gallery");
+        root.transform.anchorMin = Vector2.Zero;
+        root.transform.anchorMax = Vector2.Zero;
+        root.transform.pivot = Vector2.Zero;
+        root.transform.sizeDelta = new Vector2(Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        root.AddComponent<GalleryScene>();
+    }
+
+    protected override void Start()
+    {
+        _pages = GalleryPages.All();
+        if (_pages.Count == 0) return;
+        Show(Math.Clamp(StartPage, 0, _pages.Count - 1));
+    }
+
+    protected override void Update()
+    {
+        if (_pages.Count == 0) return;
+        var input = EngineHost.Current!.Input;
+        if (input.GetKeyDown(Key.PageDown) || input.GetKeyDown(Key.F2)) Show((_index + 1) % _pages.Count);
+        else if (input.GetKeyDown(Key.PageUp) || input.GetKeyDown(Key.F1)) Show((_index + _pages.Count - 1) % _pages.Count);
+    }
+
+    /// <summary>Replaces the shown page.</summary>
+    public void Show(int index)
+    {
+        if (_pageRoot.Alive()) GameObject.Destroy(_pageRoot);
+        _index = index;
+        var page = _pages[index];
+        _pageRoot = new GameObject("Page:" + page.Title, gameObject);
+        _pageRoot.transform.Stretch();
+        try
+        {
+            page.Build(_pageRoot);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+        Log.Info($"Gallery page {index + 1}/{_pages.Count}: {page.Title}");
+    }
+}

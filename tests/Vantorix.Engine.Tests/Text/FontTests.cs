@@ -1,0 +1,188 @@
+using Vantorix.Engine.Raylib.Fonts;
+using Vantorix.Engine.Text;
+
+namespace Vantorix.Engine.Tests.Text;
+
+public class FontTests
+{
+    private const string Latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string Cjk = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+
+    private static Font Chain(IGlyphRasterizer? r = null) => Font.FromFiles("test", new[] { Latin, Cjk }, r);
+
+    [Fact]
+    public void FacesReadFromFileAndCollection()
+    {
+        var latin = Font.LoadFace(Latin)!;
+        var cjk = Font.LoadFace(Cjk)!;
+        Assert.True(latin.HasGlyph('A'));
+        Assert.False(latin.HasGlyph('中'));
+        Assert.True(cjk.HasGlyph('中'));
+        Assert.True(cjk.HasGlyph('文'));
+        Assert.True(latin.UnitsPerEm > 0 && latin.Ascender > 0 && latin.Descender < 0);
+    }
+
+    public static IEnumerable<object[]> BadFonts()
+    {
+        yield return new object[] { Array.Empty<byte>() };
+        yield return new object[] { new byte[] { 0, 1, 0, 0, 0, 9 } };
+        yield return new object[] { "ttcf"u8.ToArray().Concat(new byte[8]).ToArray() };
+        var rnd = new Random(7);
+        var junk = new byte[4096];
+        rnd.NextBytes(junk);
+        yield return new object[] { junk };
+        var real = File.ReadAllBytes(Latin);
+        yield return new object[] { real[..300] };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFonts))]
+    public void MalformedFontDataIsRefusedWithoutThrowing(byte[] bytes)
+    {
+        Assert.False(FontFace.TryParse("bad", bytes, out var face, out var error));
+        Assert.Null(face);
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void ChainFallsBackToTheCjkFaceAndBoxesWhatNoFaceHas()
+    {
+        var f = Chain();
+        var a = f.GetGlyph('A', 32);
+        var zh = f.GetGlyph('中', 32);
+        var none = f.GetGlyph(0x10FFFD, 32);
+        Assert.False(a.Missing);
+        Assert.False(zh.Missing);
+        Assert.True(zh.Advance > a.Advance); // a full-width character
+        Assert.True(none.Missing);
+        Assert.NotNull(none.Page);
+    }
+
+    [Fact]
+    public void AtlasChangesOnlyWhenANewGlyphIsRasterised()
+    {
+        var f = Chain();
+        f.GetGlyph('A', 20);
+        var page = f.Pages[0];
+        var v = page.Version;
+        f.GetGlyph('A', 20);
+        Assert.Equal(v, page.Version);
+        f.GetGlyph('B', 20);
+        Assert.True(page.Version > v);
+        f.GetGlyph(' ', 20);
+        Assert.Single(f.Pages);
+    }
+
+    [Fact]
+    public void AFullPageStartsANewOne()
+    {
+        var f = new Font("big", new[] { Font.LoadFace(Cjk)! });
+        for (var c = 0x4E00; f.Pages.Count < 2 && c < 0x4E00 + 3000; c++) f.GetGlyph(c, 120);
+        Assert.Equal(2, f.Pages.Count);
+        var first = f.GetGlyph(0x4E00, 120);
+        Assert.Same(f.Pages[0], first.Page);
+    }
+
+    [Fact]
+    public void RaylibRasterizerWorksHeadlessAndMeasuresLikeTheFallback()
+    {
+        var native = Chain(new RaylibGlyphRasterizer());
+        var block = Chain(new OutlineGlyphRasterizer());
+        foreach (var c in "Ag中文")
+        {
+            var n = native.GetGlyph(c, 40);
+            var b = block.GetGlyph(c, 40);
+            Assert.False(n.Missing);
+            Assert.Equal(b.Advance, n.Advance);
+            Assert.True(n.Width > 4 && n.Height > 4, $"glyph {c} has pixels");
+        }
+        Assert.Equal(block.LineHeight(40), native.LineHeight(40));
+        // The descender of g reaches below the baseline; the top of A is near the ascent.
+        var g = native.GetGlyph('g', 40);
+        Assert.True(g.Top - g.Height < 0);
+        var pix = native.Pages[0];
+        var glyph = native.GetGlyph('A', 40);
+        var covered = 0;
+        for (var y = glyph.Y; y < glyph.Y + glyph.Height; y++)
+            for (var x = glyph.X; x < glyph.X + glyph.Width; x++)
+                if (pix.GetPixel(x, y).a > 128) covered++;
+        Assert.InRange(covered, 20, glyph.Width * glyph.Height - 20);
+    }
+
+    [Fact]
+    public void BoldGlyphsAreWiderButKeepTheirPlace()
+    {
+        var f = Chain();
+        var normal = f.GetGlyph('H', 48);
+        var bold = f.GetGlyph('H', 48, bold: true);
+        Assert.True(bold.Width > normal.Width);
+        Assert.True(bold.Advance > normal.Advance);
+    }
+
+    [Fact]
+    public void NoFontAtAllStillDrawsBoxes()
+    {
+        var f = new Font("none", Array.Empty<FontFace>());
+        var g = f.GetGlyph('A', 30);
+        Assert.True(g.Missing);
+        Assert.True(f.LineHeight(30) > 0);
+    }
+
+    [Fact]
+    public void LocatorRunsFontconfigWithArgumentListsAndSkipsMissingFiles()
+    {
+        var calls = new List<(string, string[])>();
+        var saved = FontLocator.Runner;
+        try
+        {
+            FontLocator.Runner = (p, a) =>
+            {
+                calls.Add((p, a.ToArray()));
+                return p == "fc-match" && a[2].Contains("zh") ? Cjk + "\n" : p == "fc-list" ? "/nope/x.ttf: \n" : "/missing/font.ttf";
+            };
+            var chain = FontLocator.DefaultChain();
+            Assert.Equal(Cjk, chain[0]);
+            Assert.Contains(Latin, chain);
+            Assert.DoesNotContain("/missing/font.ttf", chain);
+            Assert.Equal(chain.Distinct().Count(), chain.Count);
+            Assert.Contains(calls, c => c.Item1 == "fc-match" && c.Item2.SequenceEqual(new[] { "-f", "%{file}", "sans-serif:lang=zh-cn" }));
+
+            FontLocator.Runner = (_, _) => null; // no fontconfig at all
+            Assert.Contains(Latin, FontLocator.DefaultChain());
+        }
+        finally
+        {
+            FontLocator.Runner = saved;
+        }
+    }
+}
+
+public class OutlineRasterizerTests
+{
+    private static readonly FontFace Latin = Font.LoadFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")!;
+    private static readonly FontFace Cjk = Font.LoadFace("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc")!;
+
+    public static IEnumerable<object[]> Glyphs() => new[]
+    {
+        new object[] { "latin", 'A' }, new object[] { "latin", 'g' }, new object[] { "latin", 'O' },
+        new object[] { "latin", 'é' }, // a composite glyph: e with an accent
+        new object[] { "latin", '%' }, new object[] { "cjk", '中' }, new object[] { "cjk", '體' },
+    };
+
+    [Theory]
+    [MemberData(nameof(Glyphs))]
+    public void PureRasterizerMatchesTheNativeOneClosely(string which, char c)
+    {
+        var face = which == "latin" ? Latin : Cjk;
+        Assert.True(new OutlineGlyphRasterizer().TryRasterize(face, c, 48, out var mine));
+        Assert.True(new Vantorix.Engine.Raylib.Fonts.RaylibGlyphRasterizer().TryRasterize(face, c, 48, out var native));
+        Assert.InRange(mine.Width, native.Width - 2, native.Width + 2);
+        Assert.InRange(mine.Height, native.Height - 2, native.Height + 2);
+        Assert.InRange(mine.Left, native.Left - 1, native.Left + 1);
+        Assert.InRange(mine.Top, native.Top - 1, native.Top + 1);
+        double Ink(GlyphBitmap b) => b.Alpha.Sum(x => (double)x);
+        Assert.InRange(Ink(mine) / Ink(native), 0.9, 1.1);
+        // The hole of O stays empty.
+        if (c == 'O') Assert.True(mine.Alpha[(mine.Height / 2) * mine.Width + mine.Width / 2] < 20);
+    }
+}
