@@ -232,3 +232,32 @@ public sealed class UserDataOperationsTests : UserDataTestBase
     public void TargetPartyIsPvEOnlyForMode1(int mode, bool pve) =>
         Assert.Same(pve ? User.pvePartyData : User.pvpPartyData, User.getTargetParty(mode));
 }
+
+public sealed class UserDataHookTests : UserDataTestBase
+{
+    [Fact]
+    public void InstalledHooksReadTheLivePlayerState()
+    {
+        try
+        {
+            UserData.installHooks();
+            User.addHeroWeaponItem(new GeneralItemDesc(3, 1, 1));
+            User.addHeroWeaponItem(new GeneralItemDesc(4, 1, 1));
+            User.heroTable[1].weaponId = 1;
+            User.coin = 1234;
+            User.id = 10002;
+            User.metaInfoEx.ptDelta = 70;
+            Assert.Same(User.weaponTable[1], User.heroTable[1].getWeapon());
+            Assert.Equal(1234, HeroDataSources.coin());
+            Assert.Same(User.pvePartyData, HeroDataSources.getTargetParty(1));
+            Assert.Equal((10002, 70), (LocalUserDataHooks.currentUserId(), LocalUserDataHooks.getPtDelta()));
+            LocalUserDataHooks.setPtDelta(0);
+            Assert.Equal(0, User.metaInfoEx.ptDelta);
+        }
+        finally
+        {
+            HeroDataSources.reset();
+            LocalUserDataHooks.reset();
+        }
+    }
+}
