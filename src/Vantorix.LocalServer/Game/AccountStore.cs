@@ -34,7 +34,11 @@ public sealed class AccountStore
 
     /// <summary>The store of a started server, created from its data folder on first use.</summary>
     public static AccountStore For(LocalServerHost server) =>
-        PerServer.GetValue(server, s => new AccountStore(Path.Combine(s.DataFolder, FileName), line => Console.Error.WriteLine("[server] " + line)));
+        PerServer.GetValue(server, s => Open(Path.Combine(s.DataFolder, FileName)));
+
+    /// <summary>The store saved at <paramref name="path"/>, or the sample accounts when the file is missing or unreadable.</summary>
+    public static AccountStore Open(string path, Action<string>? log = null) =>
+        new(path, log ?? (line => Console.Error.WriteLine("[server] " + line)));
 
     public Account? Get(int id)
     {
