@@ -16,14 +16,14 @@ public sealed partial class UserData
     /// <summary>Reads a lone general-info section.</summary>
     public void updateGeneralInfo(YKBinaryReader br) => PlayerStateRecord.guard(() => GeneralInfo.read(br)).applyTo(this);
 
-    public void updateHeroTable(YKBinaryReader br) => refill(heroTable, PlayerStateRecord.guard(() => PlayerStateRecord.readHeroes(br)));
+    public void updateHeroTable(YKBinaryReader br) => heroTable = PlayerStateRecord.guard(() => PlayerStateRecord.readHeroes(br));
 
-    public void updateWeaponTable(YKBinaryReader br) => refill(weaponTable, PlayerStateRecord.guard(() => PlayerStateRecord.readWeapons(br)));
+    public void updateWeaponTable(YKBinaryReader br) => weaponTable = PlayerStateRecord.guard(() => PlayerStateRecord.readWeapons(br));
 
     /// <summary>Reads a lone item section; the stacks are then iterated in ascending id.</summary>
     public void updateItemTable(YKBinaryReader br) => itemTable = PlayerStateRecord.guard(() => PlayerStateRecord.readItems(br));
 
-    public void updatePartyAbilityTable(YKBinaryReader br) => refill(partyAbilityTable, PlayerStateRecord.guard(() => PlayerStateRecord.readPartyAbilities(br)));
+    public void updatePartyAbilityTable(YKBinaryReader br) => partyAbilityTable = PlayerStateRecord.guard(() => PlayerStateRecord.readPartyAbilities(br));
 
     public void updatePartyData(YKBinaryReader br) => pvePartyData = PlayerStateRecord.guard(() => PlayerStateRecord.readParty(br));
 
@@ -45,13 +45,6 @@ public sealed partial class UserData
              PlayerStateRecord.read<UserIconFrameData>(br, static (s, r) => s.fromByteArray(r))));
         iconData.copyFrom(icons);
         iconFrameData.copyFrom(frames);
-    }
-
-    /// <summary>Empties a live table and fills it with the entries of a fully read one, keeping the table object.</summary>
-    private static void refill<T>(OrderedDictionary<int, T> live, OrderedDictionary<int, T> read)
-    {
-        live.Clear();
-        foreach (var (key, value) in read) live.Add(key, value);
     }
 
     /// <summary>The general-info section (2), read before any of it is applied.</summary>
@@ -187,11 +180,12 @@ public sealed partial class UserData
             }
             general?.applyTo(u);
             if (pveParty is not null) u.pvePartyData = pveParty;
-            if (heroes is not null) refill(u.heroTable, heroes);
+            // The four owned-thing tables are replaced whole by their sections; readers look them up through UserData.
+            if (heroes is not null) u.heroTable = heroes;
             if (stage is not null) u.stageData.copyFrom(stage);
-            if (weapons is not null) refill(u.weaponTable, weapons);
+            if (weapons is not null) u.weaponTable = weapons;
             if (items is not null) u.itemTable = items;
-            if (partyAbilities is not null) refill(u.partyAbilityTable, partyAbilities);
+            if (partyAbilities is not null) u.partyAbilityTable = partyAbilities;
             if (quiz is not null) u.quizData.copyFrom(quiz);
             if (pvpParty is not null) u.pvpPartyData = pvpParty;
             if (questionTags is not null) u.questionTagData.copyFrom(questionTags);
@@ -212,38 +206,67 @@ public sealed partial class UserData
 
         public static PartyData readParty(YKBinaryReader br) => read<PartyData>(br, static (p, b) => p.fromByteArray(b));
 
-        public static OrderedDictionary<int, HeroData> readHeroes(YKBinaryReader br) =>
-            readTable(br, "hero", static b => read<HeroData>(b, static (h, r) => h.fromByteArray(r)));
+        public static OrderedDictionary<int, HeroData> readHeroes(YKBinaryReader br)
+        {
+            var n = RecordWire.count16(br);
+            var table = new OrderedDictionary<int, HeroData>(n);
+            for (var i = 0; i < n; i++)
+            {
+                var key = br.ReadInt32();
+                var hero = new HeroData();
+                hero.fromByteArray(br);
+                RecordWire.addUnique(table, key, hero, "hero");
+            }
+            return table;
+        }
 
-        public static OrderedDictionary<int, WeaponData> readWeapons(YKBinaryReader br) =>
-            readTable(br, "weapon", static b => read<WeaponData>(b, static (w, r) => w.fromByteArray(r)));
+        public static OrderedDictionary<int, WeaponData> readWeapons(YKBinaryReader br)
+        {
+            var n = RecordWire.count16(br);
+            var table = new OrderedDictionary<int, WeaponData>(n);
+            for (var i = 0; i < n; i++)
+            {
+                var key = br.ReadInt32();
+                var weapon = new WeaponData();
+                weapon.fromByteArray(br);
+                RecordWire.addUnique(table, key, weapon, "weapon");
+            }
+            return table;
+        }
 
-        public static OrderedDictionary<int, PartyAbilityData> readPartyAbilities(YKBinaryReader br) =>
-            readTable(br, "party ability", static b => read<PartyAbilityData>(b, static (a, r) => a.fromByteArray(r)));
+        public static OrderedDictionary<int, PartyAbilityData> readPartyAbilities(YKBinaryReader br)
+        {
+            var n = RecordWire.count16(br);
+            var table = new OrderedDictionary<int, PartyAbilityData>(n);
+            for (var i = 0; i < n; i++)
+            {
+                var key = br.ReadInt32();
+                var ability = new PartyAbilityData();
+                ability.fromByteArray(br);
+                RecordWire.addUnique(table, key, ability, "party ability");
+            }
+            return table;
+        }
 
         /// <summary>The item section, re-inserted in ascending item id so that every iteration runs in id order.</summary>
         public static OrderedDictionary<int, ItemData> readItems(YKBinaryReader br)
         {
-            var read = readTable(br, "item", static b => read<ItemData>(b, static (i, r) => i.fromByteArray(r)));
-            var keys = new int[read.Count];
-            read.Keys.CopyTo(keys, 0);
-            Array.Sort(keys);
-            var ordered = new OrderedDictionary<int, ItemData>(keys.Length);
-            foreach (var key in keys) ordered.Add(key, read[key]);
-            return ordered;
-        }
-
-        /// <summary>int16 count, then (int32 key, record) each; a key sent twice is a malformed record.</summary>
-        private static OrderedDictionary<int, T> readTable<T>(YKBinaryReader br, string what, Func<YKBinaryReader, T> readRecord)
-        {
             var n = RecordWire.count16(br);
-            var table = new OrderedDictionary<int, T>(n);
+            var keys = new int[n];
+            var stacks = new ItemData[n];
+            var seen = new HashSet<int>(n);
             for (var i = 0; i < n; i++)
             {
-                var key = br.ReadInt32();
-                RecordWire.addUnique(table, key, readRecord(br), what);
+                keys[i] = br.ReadInt32();
+                if (!seen.Add(keys[i])) throw new WireFormatException($"item {keys[i]} sent twice");
+                var item = new ItemData();
+                item.fromByteArray(br);
+                stacks[i] = item;
             }
-            return table;
+            Array.Sort(keys, stacks);
+            var ordered = new OrderedDictionary<int, ItemData>(n);
+            for (var i = 0; i < n; i++) ordered.Add(keys[i], stacks[i]);
+            return ordered;
         }
 
         /// <summary>

@@ -171,14 +171,16 @@ public sealed class UserDataRecordTests : UserDataTestBase
     }
 
     [Fact]
-    public void TheTableObjectsSurviveARecordSoHeldReferencesStayCurrent()
+    public void SubRecordsAreFilledInPlaceSoHeldReferencesStayCurrent()
     {
-        var heroes = User.heroTable;
         var stamina = User.stamina;
+        var friends = User.friendData;
+        var stages = User.stageData;
         Apply(FullRecord());
-        Assert.Same(heroes, User.heroTable);
         Assert.Same(stamina, User.stamina);
-        Assert.Equal(2, heroes.Count);
+        Assert.Same(friends, User.friendData);
+        Assert.Same(stages, User.stageData);
+        Assert.Equal(40, stamina.stamina);
     }
 
     public static TheoryData<string, byte[]> MalformedRecords() => new()
