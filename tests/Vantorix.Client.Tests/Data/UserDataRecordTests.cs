@@ -238,6 +238,32 @@ public sealed class UserDataRecordTests : UserDataTestBase
     }
 
     [Fact]
+    public void MutatedAndRandomRecordsEndInTheRecordErrorOrParse()
+    {
+        var full = FullRecord();
+        var random = new Random(1401);
+        for (var round = 0; round < 2000; round++)
+        {
+            var bytes = round % 4 == 3 ? RandomBytes(random) : (byte[])full.Clone();
+            if (round % 4 != 3)
+            {
+                for (var k = random.Next(1, 4); k > 0; k--) bytes[random.Next(4, bytes.Length)] = (byte)random.Next(256);
+            }
+            var ex = Record.Exception(() => User.fromByteArray(new YKBinaryReader(bytes)));
+            Assert.True(ex is null or IOException, $"round {round}: {ex}");
+        }
+    }
+
+    private static byte[] RandomBytes(Random random)
+    {
+        var bytes = new byte[random.Next(0, 400)];
+        random.NextBytes(bytes);
+        // Mostly valid masks, so the sections behind them are reached.
+        if (bytes.Length >= 4) bytes[0] = bytes[1] = 0;
+        return bytes;
+    }
+
+    [Fact]
     public void UnsignedBytesReadAsUnsigned()
     {
         Apply(new RecordBytes().I32(2).Then(b => GeneralInfo(b, accountType: 250)).ToArray());
