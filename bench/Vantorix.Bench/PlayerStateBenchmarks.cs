@@ -54,7 +54,7 @@ public class PlayerStateBenchmarks
     // The sample definitions with the hero, evolution, weapon and item tables grown by copies of their first row.
     private static string[] GeneratedDefinitions()
     {
-        var files = ReadSample();
+        var files = DefinitionBenchmarks.ReadSample();
         Grow(files, "hero.json", Heroes, 0);
         Grow(files, "heroevolution.json", Heroes, 0);
         Grow(files, "weapon.json", Weapons, 0);
@@ -76,17 +76,6 @@ public class PlayerStateBenchmarks
             rows.Add(copy);
         }
         files[i] = rows.ToJsonString();
-    }
-
-    private static string[] ReadSample()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var defs = Path.Combine(dir.FullName, "content", "definitions");
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorix.sln")) && Directory.Exists(defs))
-                return DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(defs, f))).ToArray();
-        }
-        throw new DirectoryNotFoundException("content/definitions");
     }
 
     private static byte[] BuildRecord()

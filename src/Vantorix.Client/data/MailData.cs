@@ -58,27 +58,40 @@ public sealed partial class MailData
     }
 
     /// <summary>
-    /// Fills the sender fields for the mail types that carry a sender. The name may itself hold '#', so the
-    /// parameter is split from the right: the last three parts are level, icon and frame, the rest is the name.
-    /// Returns false, leaving the sender fields untouched, when there are fewer than four parts or a number
-    /// does not parse.
+    /// Fills the sender fields for the mail types that carry a sender. Returns false, leaving the sender fields
+    /// untouched, when the sender parameter does not parse (<see cref="tryParseSenderParam"/>).
     /// </summary>
     public bool parseSenderParam()
     {
         if (type is not (TYPE_USER_MESSAGE or TYPE_FRIEND_NOTICE or TYPE_FRIEND_POINT or TYPE_FRIEND_REQUEST)) return true;
+        if (!tryParseSenderParam(senderParam, out var name, out var level, out var icon, out var frame)) return false;
+        senderName = name;
+        senderLevel = level;
+        senderIconId = icon;
+        senderIconFrameId = frame;
+        return true;
+    }
+
+    /// <summary>
+    /// Splits "name#level#icon#frame". The name may itself hold '#', so the text is split from the right: the last
+    /// three parts are level, icon and frame, the rest is the name. False when there are fewer than four parts or a
+    /// number does not parse.
+    /// </summary>
+    public static bool tryParseSenderParam(string? senderParam, out string name, out short level, out int icon, out int frame)
+    {
+        name = "";
+        level = 0;
+        icon = frame = 0;
         var text = senderParam ?? "";
         var frameAt = text.LastIndexOf('#');
         var iconAt = frameAt > 0 ? text.LastIndexOf('#', frameAt - 1) : -1;
         var levelAt = iconAt > 0 ? text.LastIndexOf('#', iconAt - 1) : -1;
         if (levelAt < 0) return false;
-        if (!short.TryParse(text.AsSpan(levelAt + 1, iconAt - levelAt - 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)
-            || !int.TryParse(text.AsSpan(iconAt + 1, frameAt - iconAt - 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var icon)
-            || !int.TryParse(text.AsSpan(frameAt + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
+        if (!short.TryParse(text.AsSpan(levelAt + 1, iconAt - levelAt - 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out level)
+            || !int.TryParse(text.AsSpan(iconAt + 1, frameAt - iconAt - 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out icon)
+            || !int.TryParse(text.AsSpan(frameAt + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out frame))
             return false;
-        senderName = text[..levelAt];
-        senderLevel = level;
-        senderIconId = icon;
-        senderIconFrameId = frame;
+        name = text[..levelAt];
         return true;
     }
 
