@@ -6,7 +6,8 @@ public static partial class EventStatus
 {
     public sealed partial class PvDEventStatus
     {
-        public bool isStaminaFull() => stamina == GeneralGameSettings.Instance.pvdStaminaMax;
+        /// <summary>At or above the maximum (bought stamina may lie above it).</summary>
+        public bool isStaminaFull() => stamina >= GeneralGameSettings.Instance.pvdStaminaMax;
 
         /// <summary>One PvD stamina step; stamina at or above the maximum gathers no time.</summary>
         public void updatePerFrame(int delta)

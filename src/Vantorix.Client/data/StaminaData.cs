@@ -37,11 +37,12 @@ public sealed class StaminaData
     /// <summary>The stamina maximum of the player's level.</summary>
     public int getStaminaMax() => DefManager.Instance.playerLevelTable[UserData.Instance.level].staminaMax;
 
-    public bool isStaminaFull() => stamina == getStaminaMax();
+    /// <summary>At or above the maximum: stamina bought or moved from the pool may lie above it.</summary>
+    public bool isStaminaFull() => stamina >= getStaminaMax();
 
     public int getStaminaPoolMax() => getStaminaMax() * GeneralGameSettings.Instance.staminaPoolScale;
 
-    public bool isStaminaPoolFull() => staminaPool == getStaminaPoolMax();
+    public bool isStaminaPoolFull() => staminaPool >= getStaminaPoolMax();
 
     public bool checkStaminaEnough() => stamina > 0;
 

@@ -39,6 +39,10 @@ public sealed class StaminaTests : UserDataTestBase
         Stamina.staminaPool = 2 * Max;
         Assert.True(Stamina.isStaminaFull());
         Assert.True(Stamina.isStaminaPoolFull());
+        Stamina.stamina = Max + 30;
+        Assert.True(Stamina.isStaminaFull());
+        Stamina.stamina = Max - 1;
+        Assert.False(Stamina.isStaminaFull());
         Stamina.stamina = 0;
         Assert.False(Stamina.checkStaminaEnough());
     }
@@ -78,6 +82,7 @@ public sealed class StaminaTests : UserDataTestBase
         User.pvdData.synchronize(stamina, lastDelta);
         User.updatePerFrame((int)delta);
         Assert.Equal((expectStamina, expectDelta), (User.pvdData.stamina, User.pvdData.lastDelta));
+        Assert.Equal(expectStamina >= 5, User.pvdData.isStaminaFull());
     }
 
     [Fact]
