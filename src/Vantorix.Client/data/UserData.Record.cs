@@ -25,9 +25,19 @@ public sealed partial class UserData
 
     public void updatePartyAbilityTable(YKBinaryReader br) => partyAbilityTable = PlayerStateRecord.guard(() => PlayerStateRecord.readPartyAbilities(br));
 
-    public void updatePartyData(YKBinaryReader br) => pvePartyData = PlayerStateRecord.guard(() => PlayerStateRecord.readParty(br));
+    public void updatePartyData(YKBinaryReader br) => copyParty(pvePartyData, PlayerStateRecord.guard(() => PlayerStateRecord.readParty(br)));
 
-    public void updatePvPPartyData(YKBinaryReader br) => pvpPartyData = PlayerStateRecord.guard(() => PlayerStateRecord.readParty(br));
+    public void updatePvPPartyData(YKBinaryReader br) => copyParty(pvpPartyData, PlayerStateRecord.guard(() => PlayerStateRecord.readParty(br)));
+
+    /// <summary>Takes a fully read party set over into the live one, so screens holding the set see the new parties.</summary>
+    private static void copyParty(PartyData live, PartyData read)
+    {
+        live.memberIdList = read.memberIdList;
+        live.leaderIndexList = read.leaderIndexList;
+        live.partyAbilityList = read.partyAbilityList;
+        live.currentPartyIndex = read.currentPartyIndex;
+        live.potionEquipped = read.potionEquipped;
+    }
 
     public void updateStageData(YKBinaryReader br) => stageData.copyFrom(PlayerStateRecord.guard(() => PlayerStateRecord.read<StageCompletionData>(br, static (s, r) => s.fromByteArray(r))));
 
@@ -179,7 +189,7 @@ public sealed partial class UserData
                 if (account is not null) u.account = account;
             }
             general?.applyTo(u);
-            if (pveParty is not null) u.pvePartyData = pveParty;
+            if (pveParty is not null) copyParty(u.pvePartyData, pveParty);
             // The four owned-thing tables are replaced whole by their sections; readers look them up through UserData.
             if (heroes is not null) u.heroTable = heroes;
             if (stage is not null) u.stageData.copyFrom(stage);
@@ -187,7 +197,7 @@ public sealed partial class UserData
             if (items is not null) u.itemTable = items;
             if (partyAbilities is not null) u.partyAbilityTable = partyAbilities;
             if (quiz is not null) u.quizData.copyFrom(quiz);
-            if (pvpParty is not null) u.pvpPartyData = pvpParty;
+            if (pvpParty is not null) copyParty(u.pvpPartyData, pvpParty);
             if (questionTags is not null) u.questionTagData.copyFrom(questionTags);
             if (story is not null) u.storyData.copyFrom(story);
             if (boosters is not null) u.itemBoosterData.copyFrom(boosters);

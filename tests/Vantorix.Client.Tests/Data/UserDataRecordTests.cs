@@ -176,7 +176,10 @@ public sealed class UserDataRecordTests : UserDataTestBase
         var stamina = User.stamina;
         var friends = User.friendData;
         var stages = User.stageData;
+        var party = User.pvePartyData;
         Apply(FullRecord());
+        Assert.Same(party, User.pvePartyData);
+        Assert.Equal(1, party.memberIdList[0][0]);
         Assert.Same(stamina, User.stamina);
         Assert.Same(friends, User.friendData);
         Assert.Same(stages, User.stageData);
