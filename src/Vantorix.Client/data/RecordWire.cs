@@ -17,7 +17,7 @@ internal static class RecordWire
     {
         var n = br.ReadInt32();
         if (n <= 0) return 0;
-        if ((long)n * entryBytes > br.Remaining)
+        if (br.BaseStream.CanSeek && (long)n * entryBytes > br.Remaining)
         {
             br.BaseStream.Seek(0, SeekOrigin.End);
             throw new EndOfStreamException($"record ends before its {n} entries");
