@@ -53,7 +53,9 @@ public sealed class StaminaData
     public void updatePerFrame(int delta)
     {
         updateClaimable();
-        var max = getStaminaMax();
+        // Before the definitions arrive there is no maximum to grow toward.
+        if (!DefManager.Instance.playerLevelTable.TryGetValue(UserData.Instance.level, out var row)) return;
+        var max = row.staminaMax;
         if (stamina >= max) return;
         lastDelta += delta;
         long period = GeneralGameSettings.Instance.staminaRecoveryMillisec;

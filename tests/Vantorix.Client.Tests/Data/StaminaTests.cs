@@ -31,6 +31,15 @@ public sealed class StaminaTests : UserDataTestBase
     }
 
     [Fact]
+    public void WithoutALevelRowNothingRegenerates()
+    {
+        User.level = 0;
+        Stamina.stamina = 3;
+        User.updatePerFrame(10 * (int)StaminaPeriod);
+        Assert.Equal((3L, 0L), (Stamina.stamina, Stamina.lastDelta));
+    }
+
+    [Fact]
     public void MaximumAndPoolFollowTheLevelRowAndTheSettings()
     {
         Assert.Equal(Max, Stamina.getStaminaMax());
