@@ -65,6 +65,12 @@ public sealed class AccountStore
         lock (_lock) _byId[account.Id] = account;
     }
 
+    /// <summary>Runs a read under the store's lock, so no change runs halfway through it.</summary>
+    public T Read<T>(Func<T> read)
+    {
+        lock (_lock) return read();
+    }
+
     /// <summary>Runs a change under the store's lock and saves.</summary>
     public T Change<T>(Func<T> change)
     {

@@ -28,7 +28,7 @@ public sealed class PlayerStateApi : IApiModule
     {
         if (store.FindByUuid(form.Get("uuid")) is not { } account) return ApiReply.Code(NeedRelogin);
         if (form.GetInt("flag") is not { } mask || mask < 0 || mask > PlayerStateWriter.KnownFlags) return ApiReply.Code(IllegalRequest);
-        return ApiReply.Data(w => PlayerStateWriter.Write(w, account, mask, store.Get));
+        return ApiReply.Data(store.Read(() => PlayerStateWriter.WritePlayerState(account, mask, store.Get)));
     }
 
     public static ApiReply Debug(AccountStore store, ServerForm form)
@@ -46,12 +46,12 @@ public sealed class PlayerStateApi : IApiModule
     {
         if (store.FindByUuid(form.Get("uuid")) is not { } a) return ApiReply.Code(NeedRelogin);
         if (a.AccountType is not (Account.TypeTester or Account.TypeGameMaster)) return ApiReply.Code(Failure);
-        return ApiReply.JsonOf(new Dictionary<string, object>
+        return store.Read(() => ApiReply.JsonOf(new Dictionary<string, object>
         {
             ["id"] = a.Id, ["type"] = a.AccountType, ["level"] = a.Level, ["coin"] = a.Coin, ["gem"] = (long)a.FreeGem + a.PaidGem,
             ["crystal"] = a.Crystal, ["stamina"] = a.Stamina, ["heroes"] = a.Heroes.Count, ["weapons"] = a.Weapons.Count,
             ["tutorial"] = a.TutorialPhase,
-        }, new JsonSerializerOptions());
+        }, new JsonSerializerOptions()));
     }
 
     private static bool RunCommand(Account a, string cmd)
