@@ -38,15 +38,16 @@ public sealed class StoryData
     }
 
     /// <summary>Records a story as read after the server accepted it; an unknown type changes nothing.</summary>
-    public void addStoryReadFlag(int type, int id)
+    public void addStoryReadFlag(int type, int id) => setOf(type)?.Add(id);
+
+    /// <summary>Whether the story of a type (1 area entry, 2 stage entry, 3 stage exit) and id was read; false for an unknown type.</summary>
+    public bool isStoryRead(int type, int id) => setOf(type)?.Contains(id) ?? false;
+
+    private HashSet<int>? setOf(int type) => type switch
     {
-        var set = type switch
-        {
-            STORY_TYPE_AREA_ENTRY => areaEntryTable,
-            STORY_TYPE_STAGE_ENTRY => stageEntryTable,
-            STORY_TYPE_STAGE_EXIT => stageExitTable,
-            _ => null,
-        };
-        set?.Add(id);
-    }
+        STORY_TYPE_AREA_ENTRY => areaEntryTable,
+        STORY_TYPE_STAGE_ENTRY => stageEntryTable,
+        STORY_TYPE_STAGE_EXIT => stageExitTable,
+        _ => null,
+    };
 }

@@ -3,8 +3,9 @@ namespace YK;
 public sealed partial class UserData
 {
     /// <summary>
-    /// Points the hero, weapon and party formulas and the local save at the single player state. The client host
-    /// calls it once at start-up; tests that build those modules alone leave their neutral defaults in place.
+    /// Points the hero, weapon and party formulas, the local save, the story check and the tutorial at the single
+    /// player state. The client host calls it once at start-up; tests that build those modules alone leave their
+    /// neutral defaults in place.
     /// </summary>
     public static void installHooks()
     {
@@ -18,5 +19,8 @@ public sealed partial class UserData
         LocalUserDataHooks.getPtDelta = static () => Instance.metaInfoEx.ptDelta;
         LocalUserDataHooks.setPtDelta = static value => Instance.metaInfoEx.ptDelta = value;
         LocalUserDataHooks.firstBotId = static () => Instance.friendData.getFirstBotId();
+        ClientServices.getTutorialPhase = static () => Instance.tutorialData.phase;
+        ClientServices.setTutorialPhase = static phase => Instance.tutorialData.phase = phase;
+        ClientServices.isStoryRead = static (type, id) => Instance.storyData.isStoryRead(type, id);
     }
 }

@@ -253,11 +253,17 @@ public sealed class UserDataHookTests : UserDataTestBase
             Assert.Equal((10002, 70), (LocalUserDataHooks.currentUserId(), LocalUserDataHooks.getPtDelta()));
             LocalUserDataHooks.setPtDelta(0);
             Assert.Equal(0, User.metaInfoEx.ptDelta);
+            User.storyData.addStoryReadFlag(3, 106);
+            Assert.True(ClientServices.isStoryRead(3, 106));
+            Assert.False(ClientServices.isStoryRead(2, 106));
+            ClientServices.setTutorialPhase(4);
+            Assert.Equal(4, ClientServices.getTutorialPhase());
         }
         finally
         {
             HeroDataSources.reset();
             LocalUserDataHooks.reset();
+            ClientServices.reset();
         }
     }
 }
