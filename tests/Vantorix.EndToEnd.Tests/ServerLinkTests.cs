@@ -47,6 +47,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         NetManager.resetServerLink();
         YKLogger.clearSecrets();
         LocalUserData.reset();
+        UserData.resetForTests();
         LocalUserDataHooks.reset();
         LocalUserDataHooks.currentUserId = () => 1;
         LocalUserDataHooks.getPtDelta = () => _ptDelta;
@@ -78,6 +79,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         LocalUserDataManager.reset();
         LocalUserDataHooks.reset();
         LocalUserData.reset();
+        UserData.resetForTests();
         YKLogger.clearSecrets();
         ClientSettings.reset();
         Dict.ResetInstance();
@@ -129,6 +131,8 @@ public sealed class ServerLinkTests : IAsyncLifetime
         var uuid = LocalUserData.Instance.uuid;
         Assert.Equal(LocalUserData.Instance.uuid, LocalUserData.Instance.uuid_guest);
         Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        var player = Vantorix.LocalServer.Game.AccountStore.For(_server).FindByUuid(uuid)!;
+        Assert.Equal(player.Id, UserData.Instance.id);
 
         var account = Registry.Accounts.FindByUuid(uuid)!;
         Registry.AddNotice(account.Id, new PendingNotice(1001, "", "Welcome to the local server"));

@@ -80,33 +80,15 @@ public sealed class GameNotice
     public string messageId = string.Empty;
     public string message = string.Empty;
 
-    /// <summary>The full mail record the notice was read from, when the mail reader supplied it.</summary>
-    public object? record;
+    /// <summary>The mail record the notice was read from.</summary>
+    public MailData? record;
 
-    /// <summary>
-    /// Reads one mail record (id, type, sender, sender parameters, message id, message, message parameters,
-    /// mail parameters, optional attachment, time limit, received time), keeping what the dialog needs.
-    /// </summary>
-    public static GameNotice fromByteArray(YKBinaryReader br)
+    /// <summary>Reads one mail record and keeps it with the fields the dialog shows.</summary>
+    public static GameNotice fromMail(YKBinaryReader br)
     {
-        var n = new GameNotice();
-        br.ReadInt64();
-        br.ReadByte();
-        n.sender = br.ReadInt32();
-        br.ReadString();
-        n.messageId = br.ReadString();
-        n.message = br.ReadString();
-        br.ReadString();
-        br.ReadString();
-        if (br.ReadBoolean())
-        {
-            br.ReadInt32();
-            int items = br.ReadByte();
-            br.ReadBytes(items * 12);
-        }
-        br.ReadInt64();
-        br.ReadInt64();
-        return n;
+        var mail = new MailData();
+        mail.fromByteArray(br);
+        return new GameNotice { sender = mail.sender, messageId = mail.messageId, message = mail.message, record = mail };
     }
 
     /// <summary>Dictionary key of the dialog title by sender.</summary>
@@ -118,5 +100,5 @@ public sealed class GameNotice
     };
 
     /// <summary>The server dictionary's text of the message id, or the message itself when there is no id.</summary>
-    public string content() => messageId.Length != 0 ? ServerDict.get(messageId) : message;
+    public string content() => record?.getParsedMessage() ?? (messageId.Length != 0 ? ServerDict.get(messageId) : message);
 }

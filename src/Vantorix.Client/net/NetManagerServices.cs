@@ -35,13 +35,13 @@ public static class NetManagerServices
     public static Action loadNextScene = DefaultLoadNextScene;
 
     /// <summary>Reads the player-state record (or the sections a partial update carries) from the reader.</summary>
-    public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
+    public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
 
     /// <summary>Advances the stamina timers by the given milliseconds.</summary>
-    public static Action<int> userDataUpdatePerFrame = _ => { };
+    public static Action<int> userDataUpdatePerFrame = static ms => UserData.Instance.updatePerFrame(ms);
 
     /// <summary>Adds the given milliseconds of active play to today's play time and to the unreported counter.</summary>
-    public static Action<int> userDataUpdatePerActiveFrame = DefaultActiveFrame;
+    public static Action<int> userDataUpdatePerActiveFrame = static ms => UserData.Instance.updatePerActiveFrame(ms);
 
     /// <summary>Keeps the version record of a status reply as the definition manager's version record.</summary>
     public static Action<VersionDef> storeVersionDef = _ => { };
@@ -64,7 +64,7 @@ public static class NetManagerServices
     public static Func<int, string> itemName = DefaultItemName;
 
     /// <summary>Reads one mail record of a general-status reply and returns what the notice dialog shows of it.</summary>
-    public static Func<YKBinaryReader, GameNotice> readNotice = GameNotice.fromByteArray;
+    public static Func<YKBinaryReader, GameNotice> readNotice = GameNotice.fromMail;
 
     private static bool _processingRestriction;
 
@@ -78,9 +78,9 @@ public static class NetManagerServices
         currentSceneName = YKSceneManager.getCurrentSceneName;
         sceneChangeCommitted = DefaultSceneChangeCommitted;
         loadNextScene = DefaultLoadNextScene;
-        userDataFromByteArray = _ => { };
-        userDataUpdatePerFrame = _ => { };
-        userDataUpdatePerActiveFrame = DefaultActiveFrame;
+        userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
+        userDataUpdatePerFrame = static ms => UserData.Instance.updatePerFrame(ms);
+        userDataUpdatePerActiveFrame = static ms => UserData.Instance.updatePerActiveFrame(ms);
         storeVersionDef = _ => { };
         readRegionRestriction = DefaultRegionRestriction;
         isClientRROn = () => false;
@@ -89,7 +89,7 @@ public static class NetManagerServices
         getProcessingRestriction = () => _processingRestriction;
         setProcessingRestriction = v => _processingRestriction = v;
         itemName = DefaultItemName;
-        readNotice = GameNotice.fromByteArray;
+        readNotice = GameNotice.fromMail;
     }
 
     private static void DefaultNotification(string title, string text, Action ok) =>
@@ -100,9 +100,6 @@ public static class NetManagerServices
 
     private static string DefaultItemName(int id) =>
         DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static void DefaultActiveFrame(int ms) =>
-        LocalUserDataHooks.setPtDelta((int)Math.Min(int.MaxValue, (long)LocalUserDataHooks.getPtDelta() + ms));
 
     private static void DefaultReturnToTitle() => YKSceneManager.Instance.OrNull()?.returnToTitle();
 

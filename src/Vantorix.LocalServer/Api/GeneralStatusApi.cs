@@ -8,6 +8,9 @@ public sealed class GeneralStatusApi : IApiModule
 {
     public const int SenderSystem = 1000;
 
+    /// <summary>The mail type of a notice.</summary>
+    public const byte NoticeMailType = 3;
+
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
         foreach (var b in StatusApi.GameBases) apis.Register("generalstatus", c => GeneralStatus(c, SessionRegistry.Of(server)), b);
@@ -39,7 +42,7 @@ public sealed class GeneralStatusApi : IApiModule
     /// <summary>A notice as a mail record: no attachment, no time limit.</summary>
     private static void WriteMail(BigEndianWriter w, long id, PendingNotice n, long receivedMs)
     {
-        w.WriteInt64(id).WriteByte(0).WriteInt32(n.Sender).WriteString(string.Empty).WriteString(n.MessageId).WriteString(n.Message)
+        w.WriteInt64(id).WriteByte(NoticeMailType).WriteInt32(n.Sender).WriteString(string.Empty).WriteString(n.MessageId).WriteString(n.Message)
             .WriteString(string.Empty).WriteString(string.Empty).WriteBoolean(false).WriteInt64(0).WriteInt64(receivedMs);
     }
 }

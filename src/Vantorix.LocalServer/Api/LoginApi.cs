@@ -78,7 +78,7 @@ public sealed class LoginApi : IApiModule
                 break;
             }
             case 99:
-                account = f.GetInt("id") is { } id ? accounts.FindById(id) : null;
+                account = f.GetInt("id") is { } id ? accounts.FindById(id) ?? registry.GameAccounts.AdoptById(id, accounts) : null;
                 if (account is null) return ApiReply.Code(NoSuchAccount);
                 break;
             default:
@@ -87,6 +87,7 @@ public sealed class LoginApi : IApiModule
 
         account.Cookie = SessionRegistry.NewCookie();
         accounts.Save(account);
+        registry.GameAccounts.Sync(account);
         var cipher = registry.OpenSession(account.Uuid);
         var rules = registry.Rules;
         var uuid = account.Uuid;

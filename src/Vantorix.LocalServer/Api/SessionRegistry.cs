@@ -44,7 +44,15 @@ public sealed class SessionRegistry
     private SigningParameters? _signing;
     private SessionKeyIssuer? _issuer;
 
-    private SessionRegistry(LocalServerHost server) => _server = server;
+    private SessionRegistry(LocalServerHost server)
+    {
+        _server = server;
+        GameAccounts = new SessionGameAccounts(server);
+        PlayerState = GameAccounts;
+    }
+
+    /// <summary>The game module's player records behind the sessions.</summary>
+    public SessionGameAccounts GameAccounts { get; }
 
     /// <summary>The registry of a server, made on first use.</summary>
     public static SessionRegistry Of(LocalServerHost server) => Registries.GetValue(server, s => new SessionRegistry(s));
@@ -101,7 +109,7 @@ public sealed class SessionRegistry
 
     public PlayTimeRules Rules { get; set; } = new();
 
-    /// <summary>The player-state record after the general status and in "userdataupdate"; nothing until the game module plugs in.</summary>
+    /// <summary>The player-state record after the general status and in "userdataupdate": the game module's players unless replaced.</summary>
     public IPlayerStateWriter? PlayerState { get; set; }
 
     /// <summary>The running weekly event (id and state digit 1 ongoing, 2 present, 3 ended), or none.</summary>

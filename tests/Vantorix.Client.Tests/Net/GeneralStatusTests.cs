@@ -17,7 +17,7 @@ public sealed class GeneralStatusTests : NetManagerFixture
     private int PlayerStateMarker;
 
     private static Frame Mail(Frame f, int sender, string messageId, string message, bool withItem) =>
-        f.I64(99).U8(1).I32(sender).Str("").Str(messageId).Str(message).Str("").Str("")
+        f.I64(99).U8(3).I32(sender).Str("").Str(messageId).Str(message).Str("").Str("")
             .Bool(withItem).Raw(withItem ? new Frame().I32(-1).U8(2).I32(1).I32(2).I32(3).I32(4).I32(5).I32(6).Bytes() : [])
             .I64(0).I64(1_767_225_600_000L);
 

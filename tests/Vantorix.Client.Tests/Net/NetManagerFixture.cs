@@ -98,6 +98,9 @@ public class NetManagerFixture : IDisposable
         NetManagerServices.abortLoadScene = () => SceneCalls.Add("abort");
         NetManagerServices.loadNextScene = () => SceneCalls.Add("loadNext");
         NetManagerServices.currentSceneName = () => Scene;
+        NetManagerServices.userDataFromByteArray = _ => { };
+        NetManagerServices.userDataUpdatePerFrame = _ => { };
+        NetManagerServices.userDataUpdatePerActiveFrame = ms => PtDelta += ms;
 
         Log.ConsoleOutput = false;
         _listener = e => { lock (LogLines) LogLines.Add(e); };

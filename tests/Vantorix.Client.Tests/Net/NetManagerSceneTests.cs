@@ -23,6 +23,8 @@ public sealed class NetManagerSceneTests : IDisposable
         LocalUserDataHooks.currentUserId = () => 9;
         NetManagerServices.showSystemNotification = (t, x, ok) => _messages.Add(new ShownMessage(t, x, false, ok));
         NetManagerServices.showSystemNotificationLarge = (t, x, ok) => _messages.Add(new ShownMessage(t, x, true, ok));
+        // The replies here carry the status only; the player-state record has its own tests.
+        NetManagerServices.userDataFromByteArray = _ => { };
         _client.registerScene(YKScene.main, ClientHost.buildEmptyScene);
         _client.createPersistentObjects();
         NetManager.Instance!.transport = _transport;

@@ -189,12 +189,30 @@ public sealed class SessionApiTests : IAsyncLifetime
     public async Task APlayerStateRefreshNeedsASessionAndAKnownFlag()
     {
         var login = await DoLogin(Form(("type", "3")));
+        var second = _f.Address.BaseAddress + StatusApi.SecondGameBase;
         Registry.PlayerState = new MarkerWriter();
-        var br = await Call("userdataupdate", Form(("flag", "8"), ("uuid", login.Uuid), ("cookie", login.Cookie)));
+        var br = await Call("userdataupdate", Form(("flag", "8"), ("uuid", login.Uuid), ("cookie", login.Cookie)), basePath: second);
         Assert.Equal(0x5EED, br.ReadInt32());
-        await Call("userdataupdate", Form(("flag", "0"), ("uuid", login.Uuid), ("cookie", login.Cookie)), expect: -100);
-        await Call("userdataupdate", Form(("flag", "1"), ("uuid", login.Uuid), ("cookie", "stale")), expect: 9004);
-        await Call("userdataupdate", Form(("flag", "1")), expect: 9000);
+        await Call("userdataupdate", Form(("flag", "0"), ("uuid", login.Uuid), ("cookie", login.Cookie)), expect: -100, basePath: second);
+        await Call("userdataupdate", Form(("flag", "1"), ("uuid", login.Uuid), ("cookie", "stale")), expect: 9004, basePath: second);
+        await Call("userdataupdate", Form(("flag", "1")), expect: 9000, basePath: second);
+    }
+
+    [Fact]
+    public async Task ALoginMakesTheGamePlayerWhoseStateTheGameModuleWrites()
+    {
+        var login = await DoLogin(Form(("type", "3")));
+        var player = Vantorix.LocalServer.Game.AccountStore.For(_f.Server).FindByUuid(login.Uuid);
+        Assert.NotNull(player);
+        Assert.Equal(login.Cookie, player!.Cookie);
+        var br = await Call("userdataupdate", Form(("flag", "1"), ("uuid", login.Uuid), ("cookie", login.Cookie)));
+        Assert.True(br.Remaining > 100);
+
+        // The debug login by id reaches a sample player, with the sample's own uuid.
+        var sample = Vantorix.LocalServer.Game.AccountStore.For(_f.Server).Get(Vantorix.LocalServer.Game.SampleAccounts.MidGamePlayerId)!;
+        var mira = await DoLogin(Form(("type", "99"), ("id", sample.Id.ToString())));
+        Assert.Equal(sample.Uuid, mira.Uuid);
+        Assert.Equal(mira.Cookie, sample.Cookie);
     }
 
     [Fact]
