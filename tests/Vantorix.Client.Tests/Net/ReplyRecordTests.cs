@@ -118,3 +118,47 @@ public sealed class ReplyRecordTests : IDisposable
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => ResponseParameter.fromJson<ResponseParameter.StageListParam>("null"));
     }
 }
+
+public sealed class SocialReplyRecordTests
+{
+    private static Frame Mail(Frame f, long id, string message) =>
+        f.I64(id).U8(3).I32(1000).Str("").Str("").Str(message).Str("").Str("").Bool(false).I64(0).I64(0);
+
+    [Fact]
+    public void FriendPointsAndTheGiftListReplaceTheirMailsOnEveryRead()
+    {
+        var points = new ResponseParameter.FriendPointData();
+        var f = new Frame().I32(120).I16(2);
+        Mail(f, 1, "a");
+        Mail(f, 2, "b");
+        points.fromByteArray(new YKBinaryReader(f.Bytes()));
+        Assert.Equal((120, (short)2), (points.currentTotalPoint, points.size));
+        Assert.Equal(["a", "b"], points.mdList.Select(m => m.message));
+
+        var gifts = new ResponseParameter.GiftMailListParam();
+        var g = new Frame().I16(1);
+        Mail(g, 7, "gift");
+        gifts.fromByteArray(new YKBinaryReader(g.Bytes()));
+        Assert.False(gifts.areAllGiftsClaimed());
+        gifts.fromByteArray(new YKBinaryReader(new Frame().I16(-3).Bytes()));
+        Assert.True(gifts.areAllGiftsClaimed());
+        Assert.Equal(-3, gifts.size);
+
+        // A list cut short keeps the previous one.
+        gifts.fromByteArray(new YKBinaryReader(g.Bytes()));
+        var cut = g.Bytes();
+        Assert.ThrowsAny<IOException>(() => gifts.fromByteArray(new YKBinaryReader(cut[..^4])));
+        Assert.Equal(7, gifts.mailList.Single().id);
+    }
+
+    [Fact]
+    public void AnEmptySearchEmptiesTheMapAndACutOneKeepsIt()
+    {
+        var search = new ResponseParameter.FriendSearchParam();
+        search.friendDic[5] = new SimpleUserData { id = 5 };
+        Assert.ThrowsAny<IOException>(() => search.fromByteArray(new YKBinaryReader(new Frame().U8(1).U8(2).I32(77).Bytes())));
+        Assert.Single(search.friendDic);
+        search.fromByteArray(new YKBinaryReader(new Frame().U8(0).Bytes()));
+        Assert.Empty(search.friendDic);
+    }
+}
