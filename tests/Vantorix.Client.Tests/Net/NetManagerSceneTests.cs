@@ -3,16 +3,15 @@ using YK;
 
 namespace Vantorix.Client.Tests.Net;
 
-/// <summary>The server link installed into a client host: the scene pipeline's general status goes through it.</summary>
-public sealed class NetManagerSceneTests : IDisposable
+/// <summary>A client host with the server link installed on a fake transport, logged in, in the given scene.</summary>
+public abstract class LinkedClientFixture : IDisposable
 {
-    private readonly TestHost _test = new();
-    private readonly ClientHost _client;
-    private readonly FakeTransport _transport = new();
-    private readonly List<ShownMessage> _messages = new();
+    protected readonly TestHost _test = new();
+    protected readonly ClientHost _client;
+    protected readonly FakeTransport _transport = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vantorix-netscene-" + Guid.NewGuid().ToString("N"));
 
-    public NetManagerSceneTests()
+    protected LinkedClientFixture(string scene, Action? hooks = null)
     {
         Directory.CreateDirectory(_folder);
         Log.ConsoleOutput = false;
@@ -21,18 +20,16 @@ public sealed class NetManagerSceneTests : IDisposable
         ClientSettings.loadBuiltIn();
         ClientSettings.useLocalServer(NetManagerFixture.Front, null);
         LocalUserDataHooks.currentUserId = () => 9;
-        NetManagerServices.showSystemNotification = (t, x, ok) => _messages.Add(new ShownMessage(t, x, false, ok));
-        NetManagerServices.showSystemNotificationLarge = (t, x, ok) => _messages.Add(new ShownMessage(t, x, true, ok));
-        // The replies here carry the status only; the player-state record has its own tests.
-        NetManagerServices.userDataFromByteArray = _ => { };
+        hooks?.Invoke();
         _client.registerScene(YKScene.main, ClientHost.buildEmptyScene);
         _client.createPersistentObjects();
         NetManager.Instance!.transport = _transport;
         _test.Step();
-        _test.Host.Scenes.LoadScene(YKScene.title);
+        _test.Host.Scenes.LoadScene(scene);
         _test.Step(2);
         NetManager.Instance.updateAPIKey(NetManagerFixture.Encipher(NetManagerFixture.SessionKey));
         NetManager.clientLoggedIn = true;
+        NetManager.Instance.lastHeartBeatCheck = long.MaxValue / 2;
     }
 
     public void Dispose()
@@ -41,6 +38,24 @@ public sealed class NetManagerSceneTests : IDisposable
         _test.Dispose();
         NetManager.resetServerLink();
         Directory.Delete(_folder, true);
+    }
+}
+
+/// <summary>The server link installed into a client host: the scene pipeline's general status goes through it.</summary>
+public sealed class NetManagerSceneTests : LinkedClientFixture
+{
+    private static readonly List<ShownMessage> Shown = new();
+    private readonly List<ShownMessage> _messages = Shown;
+
+    public NetManagerSceneTests() : base(YKScene.title, () =>
+    {
+        Shown.Clear();
+        NetManagerServices.showSystemNotification = (t, x, ok) => Shown.Add(new ShownMessage(t, x, false, ok));
+        NetManagerServices.showSystemNotificationLarge = (t, x, ok) => Shown.Add(new ShownMessage(t, x, true, ok));
+        // The replies here carry the status only; the player-state record has its own tests.
+        NetManagerServices.userDataFromByteArray = _ => { };
+    })
+    {
     }
 
     private FakeTransfer GeneralStatusPost()
@@ -98,38 +113,10 @@ public sealed class NetManagerSceneTests : IDisposable
 }
 
 /// <summary>The link's messages in the real message box of the persistent notification canvas.</summary>
-public sealed class NetManagerMessageBoxTests : IDisposable
+public sealed class NetManagerMessageBoxTests : LinkedClientFixture
 {
-    private readonly TestHost _test = new();
-    private readonly ClientHost _client;
-    private readonly FakeTransport _transport = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "vantorix-netbox-" + Guid.NewGuid().ToString("N"));
-
-    public NetManagerMessageBoxTests()
+    public NetManagerMessageBoxTests() : base(YKScene.main)
     {
-        Directory.CreateDirectory(_folder);
-        Log.ConsoleOutput = false;
-        _client = new ClientHost(_test.Host, new FileSystemLocalSaveStorage(_folder), new InMemoryCredentialStore());
-        NetManager.install(_client);
-        ClientSettings.loadBuiltIn();
-        ClientSettings.useLocalServer(NetManagerFixture.Front, null);
-        _client.registerScene(YKScene.main, ClientHost.buildEmptyScene);
-        _client.createPersistentObjects();
-        NetManager.Instance!.transport = _transport;
-        _test.Step();
-        _test.Host.Scenes.LoadScene(YKScene.main);
-        _test.Step(2);
-        NetManager.Instance.updateAPIKey(NetManagerFixture.Encipher(NetManagerFixture.SessionKey));
-        NetManager.clientLoggedIn = true;
-        NetManager.Instance.lastHeartBeatCheck = long.MaxValue / 2;
-    }
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _test.Dispose();
-        NetManager.resetServerLink();
-        Directory.Delete(_folder, true);
     }
 
     [Fact]
