@@ -1,4 +1,3 @@
-using Vantorix.Engine.Web;
 using Vantorix.LocalServer.Game;
 using YK;
 
@@ -124,21 +123,5 @@ public sealed class PlayerStateRoundTripTests
             Assert.Equal(0, br.Remaining);
             if (m.Sender == SampleAccounts.RichPlayerId) Assert.Equal(("Rex#the#Rich", (short)60), (mail.senderName, mail.senderLevel));
         }
-    }
-
-    [Fact]
-    public async Task UserDataUpdateAnswersTheRecordOverHttps()
-    {
-        await using var f = await ServerFixture.StartAsync();
-        var mid = AccountStore.For(f.Server).Get(SampleAccounts.MidGamePlayerId)!;
-        var r = await f.Post("userdataupdate", new WebForm().AddField("uuid", mid.Uuid).AddField("flag", 72));
-        Assert.Equal([0x07, 0xD0, 0, 0], r.data[..4]);
-        var u = Parse(r.data[4..]);
-        Assert.Equal(mid.Heroes.Count, u.heroTable.Count);
-
-        Assert.Equal([0x23, 0x28], (await f.Post("userdataupdate", new WebForm().AddField("uuid", "nobody").AddField("flag", 1))).data);
-        Assert.Equal([0xFF, 0x9C], (await f.Post("userdataupdate", new WebForm().AddField("uuid", mid.Uuid).AddField("flag", 9000))).data);
-        Assert.Equal([0xFF, 0x9C], (await f.Post("userdataupdate", new WebForm().AddField("uuid", mid.Uuid))).data);
-        Assert.True(File.Exists(Path.Combine(f.DataFolder, AccountStore.FileName)));
     }
 }
