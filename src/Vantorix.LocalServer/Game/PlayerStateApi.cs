@@ -19,7 +19,7 @@ public sealed class PlayerStateApi : IApiModule
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
         var store = AccountStore.For(server);
-        apis.Register("userdataupdate", c => UserDataUpdate(store, c.Form));
+        // "userdataupdate" itself is answered by the session module, which checks uuid and cookie first.
         apis.Register("debug", c => Debug(store, c.Form));
         apis.Register("statusstring", c => StatusString(store, c.Form));
     }
