@@ -1,3 +1,4 @@
+using Vantorix.Engine.Web;
 using Vantorix.LocalServer.Game;
 using YK;
 
@@ -123,5 +124,15 @@ public sealed class PlayerStateRoundTripTests
             Assert.Equal(0, br.Remaining);
             if (m.Sender == SampleAccounts.RichPlayerId) Assert.Equal(("Rex#the#Rich", (short)60), (mail.senderName, mail.senderLevel));
         }
+    }
+
+    [Fact]
+    public async Task OverHttpsTheRecordNeedsASessionAndTheStoreIsKeptInTheDataFolder()
+    {
+        await using var f = await ServerFixture.StartAsync();
+        var mid = AccountStore.For(f.Server).Get(SampleAccounts.MidGamePlayerId)!;
+        // The session module answers first: 9000 without a logged-in session.
+        Assert.Equal([0x23, 0x28], (await f.Post("userdataupdate", new WebForm().AddField("uuid", mid.Uuid).AddField("flag", 72))).data[..2]);
+        Assert.True(File.Exists(Path.Combine(f.DataFolder, AccountStore.FileName)));
     }
 }
