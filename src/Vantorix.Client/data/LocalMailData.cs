@@ -47,19 +47,14 @@ public sealed class LocalMailData
 
     /// <summary>
     /// Splits the sender parameter ("name#level#icon#frame") into the sender fields for the mail types that
-    /// carry a sender. Returns false, leaving the sender fields untouched, when it has fewer than four parts
-    /// or a part that is not a number.
+    /// carry a sender, from the right as the server's mail does (a name may hold '#'). Returns false, leaving
+    /// the sender fields untouched, when it does not parse.
     /// </summary>
     public bool parseSenderParam()
     {
         if (type is not (TypeUserMessage or TypeFriendNotice or TypeFriendPoint or TypeFriendRequest)) return true;
-        var parts = (senderParam ?? "").Split('#');
-        if (parts.Length < 4) return false;
-        if (!short.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)
-            || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var icon)
-            || !int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
-            return false;
-        senderName = parts[0];
+        if (!MailData.tryParseSenderParam(senderParam, out var name, out var level, out var icon, out var frame)) return false;
+        senderName = name;
         senderLevel = level;
         senderIconId = icon;
         senderIconFrameId = frame;

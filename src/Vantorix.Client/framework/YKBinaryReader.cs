@@ -19,7 +19,15 @@ public class YKBinaryReader : BinaryReader
     public YKBinaryReader(Stream stream) : base(stream, Utf8, leaveOpen: true) { }
 
     /// <summary>Reads a whole reply held in memory.</summary>
-    public YKBinaryReader(byte[] bytes) : this(new MemoryStream(bytes, writable: false)) { }
+    public YKBinaryReader(byte[] bytes) : this(new MemoryStream(bytes, writable: false))
+    {
+        // Replies are read from memory almost always; reading the array directly skips a stream call per field.
+        _data = bytes;
+        _memory = (MemoryStream)BaseStream;
+    }
+
+    private readonly byte[]? _data;
+    private readonly MemoryStream? _memory;
 
     /// <summary>Bytes consumed so far.</summary>
     public long Position => BaseStream.Position;
@@ -31,6 +39,7 @@ public class YKBinaryReader : BinaryReader
 
     public override byte ReadByte()
     {
+        if (_data is not null) return Take(1, default)[0];
         var b = BaseStream.ReadByte();
         if (b < 0) throw new EndOfStreamException("record ends before a 1-byte field");
         return (byte)b;
@@ -38,22 +47,54 @@ public class YKBinaryReader : BinaryReader
 
     public override sbyte ReadSByte() => unchecked((sbyte)ReadByte());
 
-    public override short ReadInt16() => ReadFixed(2, BinaryPrimitives.ReadInt16BigEndian);
+    public override short ReadInt16()
+    {
+        Span<byte> s = stackalloc byte[2];
+        return BinaryPrimitives.ReadInt16BigEndian(Take(2, s));
+    }
 
-    public override ushort ReadUInt16() => ReadFixed(2, BinaryPrimitives.ReadUInt16BigEndian);
+    public override ushort ReadUInt16()
+    {
+        Span<byte> s = stackalloc byte[2];
+        return BinaryPrimitives.ReadUInt16BigEndian(Take(2, s));
+    }
 
-    public override int ReadInt32() => ReadFixed(4, BinaryPrimitives.ReadInt32BigEndian);
+    public override int ReadInt32()
+    {
+        Span<byte> s = stackalloc byte[4];
+        return BinaryPrimitives.ReadInt32BigEndian(Take(4, s));
+    }
 
-    public override uint ReadUInt32() => ReadFixed(4, BinaryPrimitives.ReadUInt32BigEndian);
+    public override uint ReadUInt32()
+    {
+        Span<byte> s = stackalloc byte[4];
+        return BinaryPrimitives.ReadUInt32BigEndian(Take(4, s));
+    }
 
-    public override long ReadInt64() => ReadFixed(8, BinaryPrimitives.ReadInt64BigEndian);
+    public override long ReadInt64()
+    {
+        Span<byte> s = stackalloc byte[8];
+        return BinaryPrimitives.ReadInt64BigEndian(Take(8, s));
+    }
 
-    public override ulong ReadUInt64() => ReadFixed(8, BinaryPrimitives.ReadUInt64BigEndian);
+    public override ulong ReadUInt64()
+    {
+        Span<byte> s = stackalloc byte[8];
+        return BinaryPrimitives.ReadUInt64BigEndian(Take(8, s));
+    }
 
-    public override float ReadSingle() => ReadFixed(4, BinaryPrimitives.ReadSingleBigEndian);
+    public override float ReadSingle()
+    {
+        Span<byte> s = stackalloc byte[4];
+        return BinaryPrimitives.ReadSingleBigEndian(Take(4, s));
+    }
 
     /// <summary>Not on the wire; read big-endian so a stray use cannot silently take the host's byte order.</summary>
-    public override double ReadDouble() => ReadFixed(8, BinaryPrimitives.ReadDoubleBigEndian);
+    public override double ReadDouble()
+    {
+        Span<byte> s = stackalloc byte[8];
+        return BinaryPrimitives.ReadDoubleBigEndian(Take(8, s));
+    }
 
     /// <summary>
     /// A signed 16-bit byte count, then that many bytes of UTF-8. A count of 0 gives "". A count past the end
@@ -98,18 +139,35 @@ public class YKBinaryReader : BinaryReader
         return bytes;
     }
 
-    private delegate T Decoder<out T>(ReadOnlySpan<byte> bytes);
-
-    private T ReadFixed<T>(int size, Decoder<T> decode)
+    /// <summary>
+    /// The next <paramref name="size"/> bytes: a view of the reply array when reading from memory, else read
+    /// into <paramref name="scratch"/>. A short read leaves the position at the end and throws.
+    /// </summary>
+    private ReadOnlySpan<byte> Take(int size, Span<byte> scratch)
     {
-        Span<byte> buffer = stackalloc byte[8];
-        var field = buffer[..size];
+        if (_data is not null)
+        {
+            var pos = (int)_memory!.Position;
+            if (_data.Length - pos < size)
+            {
+                _memory.Position = _data.Length;
+                throw new EndOfStreamException($"record ends {size - (_data.Length - pos)} byte(s) before a {size}-byte field is complete");
+            }
+            _memory.Position = pos + size;
+            return _data.AsSpan(pos, size);
+        }
+        var field = scratch[..size];
         Fill(field);
-        return decode(field);
+        return field;
     }
 
     private void Fill(Span<byte> buffer)
     {
+        if (_data is not null)
+        {
+            Take(buffer.Length, default).CopyTo(buffer);
+            return;
+        }
         var done = 0;
         while (done < buffer.Length)
         {

@@ -249,7 +249,7 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
 
     [Theory]
     [InlineData(1, "Alice#12#35#201", "Alice", 12, 35, 201)]
-    [InlineData(6, "Bo#1#2#3#extra", "Bo", 1, 2, 3)]
+    [InlineData(6, "Bo#extra#1#2#3", "Bo#extra", 1, 2, 3)] // a name holding "#" keeps it: split from the right
     [InlineData(2, "Alice#12#35#201", "", 0, 0, 0)]  // reward mails carry no sender
     [InlineData(1, "Alice#12#35", "", 0, 0, 0)]      // too few parts
     [InlineData(4, "Alice#twelve#35#201", "", 0, 0, 0)]
