@@ -54,10 +54,12 @@ public sealed unsafe class RaylibBackend : IEngineBackend
     private bool _disposed;
     private int _sweepCounter;
 
-    public RaylibBackend(int width = 540, int height = 960, string title = "Vantorix", bool hidden = false)
+    /// <param name="paced">Hold frames to 60 a second (false only for benchmarks that measure drawing itself).</param>
+    public RaylibBackend(int width = 540, int height = 960, string title = "Vantorix", bool hidden = false, bool paced = true)
     {
         global::Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (paced) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         global::Raylib_cs.Raylib.SetConfigFlags(flags);
         global::Raylib_cs.Raylib.InitWindow(width, height, title);
@@ -66,7 +68,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         global::Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
-        global::Raylib_cs.Raylib.SetTargetFPS(FrameTime.TargetFrameRate);
+        global::Raylib_cs.Raylib.SetTargetFPS(paced ? FrameTime.TargetFrameRate : 0);
         _greyShader = global::Raylib_cs.Raylib.LoadShaderFromMemory((string?)null!, GreyScaleFragment);
         _greyShaderLoaded = global::Raylib_cs.Raylib.IsShaderValid(_greyShader);
     }

@@ -20,7 +20,7 @@ public sealed class ClientDictKey : MonoBehaviour
     /// The label kinds in the order they are tried. The default entry fills the first
     /// <see cref="ITextLabel"/> on the object; input-field placeholders are registered by the widget layer.
     /// </summary>
-    public static readonly List<LabelFiller> labelFillers = [FillTextLabel];
+    public static readonly List<LabelFiller> labelFillers = [FillTextLabel, FillEngineText, FillInputPlaceholder];
 
     public string key = string.Empty;
 
@@ -46,6 +46,23 @@ public sealed class ClientDictKey : MonoBehaviour
         var label = target.GetComponent<ITextLabel>();
         if (label is null) return false;
         label.text = labelContent;
+        return true;
+    }
+
+    private static bool FillEngineText(GameObject target, string labelContent, string placeholderContent)
+    {
+        var label = target.GetComponent<Vantorix.Engine.UI.Text>();
+        if (label is null) return false;
+        label.text = labelContent;
+        return true;
+    }
+
+    // An input field shows the dictionary text as its hint, without colour tags.
+    private static bool FillInputPlaceholder(GameObject target, string labelContent, string placeholderContent)
+    {
+        var field = target.GetComponent<Vantorix.Engine.UI.InputField>();
+        if (field?.placeholder is not Vantorix.Engine.UI.Text hint) return false;
+        hint.text = placeholderContent;
         return true;
     }
 }

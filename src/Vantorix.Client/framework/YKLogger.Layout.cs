@@ -8,8 +8,7 @@ public sealed partial class YKLogger
     /// <summary>
     /// Builds the overlay under <paramref name="parent"/>: a hidden panel across the top of the screen with
     /// the client error, low-memory and failure lines, plus the heap line and the custom line. The lines are
-    /// <see cref="YKLoggerLine"/> placeholders that hold their text; the widget layer replaces them with text
-    /// labels (any <see cref="ITextLabel"/>) by assigning the fields before the overlay wakes.
+    /// plain labels, so an exception message or an address is shown exactly as it is.
     /// </summary>
     public static YKLogger create(GameObject? parent, bool logging, bool memory, bool custom)
     {
@@ -54,11 +53,15 @@ public sealed partial class YKLogger
         t.anchoredPosition = Vector2.Zero;
     }
 
-    private static YKLoggerLine line(GameObject parent, string name, float yMin, float yMax)
+    private static YKTextLabel line(GameObject parent, string name, float yMin, float yMax)
     {
         var go = new GameObject(name, parent);
         place(go, new Vector2(0.02f, yMin), new Vector2(0.98f, yMax));
-        return go.AddComponent<YKLoggerLine>();
+        var label = go.AddComponent<YKTextLabel>();
+        label.fontSize = 26;
+        label.color = new Color(1f, 0.45f, 0.4f, 1f);
+        label.raycastTarget = false;
+        return label;
     }
 }
 
@@ -68,22 +71,4 @@ public sealed class YKLoggerPanel : Component, IRenderable
     public Color color = new(0, 0, 0, 0.7f);
 
     public void Render(RenderContext ctx) => ctx.DrawRect(ctx.LocalRect, color);
-}
-
-/// <summary>
-/// A line of the overlay until text labels are connected: it holds its text (so headless tests and the
-/// gallery can read it) and draws a thin coloured bar while it has any.
-/// </summary>
-public sealed class YKLoggerLine : Component, ITextLabel, IRenderable
-{
-    public string text { get; set; } = string.Empty;
-
-    public Color color { get; set; } = new(1f, 0.35f, 0.3f, 1f);
-
-    public void Render(RenderContext ctx)
-    {
-        if (text.Length == 0) return;
-        var r = ctx.LocalRect;
-        ctx.DrawRect(new Rect(r.x, r.y, 8, r.height), color);
-    }
 }
