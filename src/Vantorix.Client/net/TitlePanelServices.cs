@@ -52,6 +52,88 @@ public static class TitlePanelServices
     /// <summary>Opens an https address in the system browser.</summary>
     public static Action<string> openUrl = _ => { };
 
+
+    // ---- scene manager ----
+
+    /// <summary>The scene manager's counted input blocker (true blocks once more, false releases once).</summary>
+    public static Action<bool> blockScreen = _ => { };
+
+    /// <summary>The scene manager's scene change.</summary>
+    public static Action<string> loadScene = _ => { };
+
+    // ---- request client ----
+
+    /// <summary>"serverstatus" to the current server; the callback gets the code whatever it is.</summary>
+    public static Action<Action<int>> checkServerStatus = _ => { };
+
+    /// <summary>The status reply named a game server other than the front server.</summary>
+    public static Func<bool> isGameServerRedirected = () => false;
+
+    /// <summary>A login has succeeded and no fatal error has logged the client out since.</summary>
+    public static Func<bool> clientLoggedIn = () => false;
+
+    /// <summary>The real-name flag of the last login reply (0, 800 or 807).</summary>
+    public static Func<int> requireRealNameAuthCheck = () => 0;
+
+    /// <summary>"login" with the stored uuid and cookie (type 1).</summary>
+    public static Action<NetCallbackForData> loginWithCookie = _ => { };
+
+    /// <summary>"userdataupdate" with the flag; the callback gets the code.</summary>
+    public static Action<int, Action<int>> updateUserData = (_, _) => { };
+
+    // ---- update step and bundles ----
+
+    /// <summary>Starts the definition and asset-bundle update.</summary>
+    public static Action doUpdate = () => { };
+
+    /// <summary>The update's status: 0 definitions, -1 client too old, 1 bundles, 2 done.</summary>
+    public static Func<int> updateStatus = () => 2;
+
+    /// <summary>The bundle step's progress 0..1.</summary>
+    public static Func<float> updateProgress = () => 1f;
+
+    /// <summary>Releases every loaded asset bundle.</summary>
+    public static Action unloadAllAssetBundles = () => { };
+
+    /// <summary>Clears the local bundle cache; false when that failed.</summary>
+    public static Func<bool> clearAssetBundleCache = () => true;
+
+    /// <summary>Clears the client and server dictionaries.</summary>
+    public static Action clearDictionaries = () => { };
+
+    // ---- tutorial and platform ----
+
+    /// <summary>The tutorial manager's "is the tutorial running".</summary>
+    public static Func<bool> isTutorialRunning = () => false;
+
+    /// <summary>The tutorial manager's switch (the title's debug toggle).</summary>
+    public static Action<bool> setTutorialDebugToggle = _ => { };
+
+    /// <summary>Loads the scene of the tutorial's current phase.</summary>
+    public static Action loadTutorialNextScene = () => { };
+
+    /// <summary>The tutorial saves its next phase and loads its scene (the end of naming).</summary>
+    public static Action tutorialSaveAndLoadNextScene = () => { };
+
+    /// <summary>Sets the player state's name (after the server accepted it).</summary>
+    public static Action<string> setPlayerName = _ => { };
+
+    /// <summary>Starts the platform services that wait for the end of the start-up (the Douyin ad SDK).</summary>
+    public static Action initDelayedPlatformServices = () => { };
+
+    /// <summary>Reports a login to the analytics and ad-network services (true: a registering login).</summary>
+    public static Action<bool> reportLogin = _ => { };
+
+    /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
+    public static Action<NetCallbackForData> loginWithDouyin = _ => { };
+
+    public static Action logoutDouyin = () => { };
+
+    /// <summary>WeChat and Apple sign-in.</summary>
+    public static Action loginWithWeChat = () => { };
+
+    public static Action<NetCallbackForData> loginWithApple = _ => { };
+
     public static void reset()
     {
         playerAge = () => 0;
@@ -66,6 +148,31 @@ public static class TitlePanelServices
         sendGeneralRequestForData = (_, _, _) => { };
         quit = () => { };
         openUrl = _ => { };
+        blockScreen = _ => { };
+        loadScene = _ => { };
+        checkServerStatus = _ => { };
+        isGameServerRedirected = () => false;
+        clientLoggedIn = () => false;
+        requireRealNameAuthCheck = () => 0;
+        loginWithCookie = _ => { };
+        updateUserData = (_, _) => { };
+        doUpdate = () => { };
+        updateStatus = () => 2;
+        updateProgress = () => 1f;
+        unloadAllAssetBundles = () => { };
+        clearAssetBundleCache = () => true;
+        clearDictionaries = () => { };
+        isTutorialRunning = () => false;
+        setTutorialDebugToggle = _ => { };
+        loadTutorialNextScene = () => { };
+        tutorialSaveAndLoadNextScene = () => { };
+        setPlayerName = _ => { };
+        initDelayedPlatformServices = () => { };
+        reportLogin = _ => { };
+        loginWithDouyin = _ => { };
+        logoutDouyin = () => { };
+        loginWithWeChat = () => { };
+        loginWithApple = _ => { };
     }
 
     // Without a message box the text still reaches the log; the OK action waits for a real one.
