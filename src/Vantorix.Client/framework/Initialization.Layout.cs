@@ -1,0 +1,71 @@
+using System.Numerics;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.Skeletons;
+using Vantorix.Engine.UI;
+
+namespace YK;
+
+public sealed partial class Initialization
+{
+    /// <summary>The built-in local dictionary text; the client host sets it from the packed content.</summary>
+    public static Func<string> builtInLocalDict = static () => string.Empty;
+
+    /// <summary>The splash figure from the built-in content, or null (the splash then runs without it).</summary>
+    public static Func<SkeletonData?> splashSkeleton = static () => null;
+
+    /// <summary>The user agreement dialog of the start-up scene, once it exists (null: none in this build).</summary>
+    public static Func<GameObject, IAgreementPanel?> createAgreementPanel = static _ => null;
+
+    /// <summary>Set by a debug build to go straight to the title.</summary>
+    public static bool skipSplashInDebug;
+
+    /// <summary>
+    /// The scene "initialize": the persistent objects, then the splash (figure, title text with its backing image
+    /// and particles, health advice, legal notices, the closing mask) and the start-up controller.
+    /// </summary>
+    public static void buildScene(SceneContext ctx)
+    {
+        DDOLInitialization.create();
+        var canvas = UiCanvases.CreateCanvas("SplashCanvas", 0);
+        var white = Color.white;
+        Initialization init = null!;
+        Ui.Build(canvas.gameObject, "Splash", root => root
+            .Stretch()
+            .Image(color: new Color(0.96f, 0.96f, 0.98f, 1f))
+            // The controller first: the parts below assign its fields as they are built.
+            .Child("Initialization", n => n.Add(out init))
+            .Child("Character", out var figure)
+            .Child("TextEffect", e => e.Pos(0, -250).Size(0, 220).Image(out var effect, color: new Color(0.25f, 0.35f, 0.75f, 1f))
+                .Do(_ => init.textEffect = effect))
+            .Child("TitleText", t => t.Pos(0, -250).Size(1000, 200).RichText("VANTORIX", 120, white)
+                .Do(n => init.textObj = n.GameObject))
+            .Child("TextParticle", p => p.Pos(0, -250).Size(1070, 300).Do(n => init.textParticleObj = n.GameObject))
+            .Child("HealthAdvice", a => a.Anchors(new Vector2(0.05f, 0.10f), new Vector2(0.95f, 0.24f))
+                .Child("Title", t => t.Anchors(new Vector2(0, 0.7f), Vector2.One).Text(out var title, string.Empty, 40, Color.black)
+                    .Do(_ => init.healthAdviceTitle = title))
+                .Child("Content", c => c.Anchors(Vector2.Zero, new Vector2(1, 0.7f)).Text(out var content, string.Empty, 30, Color.black)
+                    .Do(_ => init.healthAdviceContent = content)))
+            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout()
+                .Do(n =>
+                {
+                    var labels = new Text[6];
+                    for (var i = 0; i < labels.Length; i++)
+                    {
+                        UiNode.Create("Legal" + (i + 1), n.GameObject).LayoutSize(flexibleWidth: 1, preferredHeight: 24)
+                            .Text(out labels[i], string.Empty, 20, new Color(0.3f, 0.3f, 0.3f, 1f));
+                    }
+                    (init.legalText1, init.legalText2, init.legalText3) = (labels[0], labels[1], labels[2]);
+                    (init.legalText4, init.legalText5, init.legalText6) = (labels[3], labels[4], labels[5]);
+                }))
+            .Child("Mask", m => m.Stretch().Image(out var mask, color: Color.black).Do(_ => init.mask = mask))
+            .Do(_ =>
+            {
+                var data = splashSkeleton();
+                if (data is not null) init.characterSg = SkeletonView.Create(figure.GameObject, data, name: "Figure");
+                init.skipSplashScreen = skipSplashInDebug;
+                init.localDict = builtInLocalDict();
+                init.agreementPanel = createAgreementPanel(canvas.gameObject);
+            }));
+    }
+}

@@ -1,0 +1,133 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Web;
+
+namespace YK;
+
+/// <summary>
+/// The tutorial's phase machine. The phase itself is the player state's tutorial record, kept by the server;
+/// the manager answers whether the tutorial runs, advances the phase and loads the scene of the current phase.
+/// </summary>
+public sealed class TutorialManager : MonoBehaviour
+{
+    // Phases of the tutorial record.
+    public const int TUTORIAL_FIRST_LOGIN_PHASE_CREATE = 0;
+    public const int TUTORIAL_FIRST_LOGIN_PHASE_STORY1 = 1;
+    public const int TUTORIAL_FIRST_LOGIN_PHASE_BATTLE = 2;
+    public const int TUTORIAL_FIRST_LOGIN_PHASE_STORY2 = 3;
+    public const int TUTORIAL_FIRST_LOGIN_PHASE_GACHA = 4;
+    public const int TUTORIAL_FIRST_LOGIN_PHASE_END = 5;
+
+    /// <summary>The friend sent with the tutorial battle's start.</summary>
+    public const int TutorialFriendId = 9001;
+
+    /// <summary>The single tutorial manager; a destroyed one counts as absent.</summary>
+    public static TutorialManager? Instance { get; internal set; }
+
+    /// <summary>The tutorial switch (the title screen's toggle): on at start in release client modes, off in debug ones.</summary>
+    public bool debugToggleIsOn = !ClientSettings.isDebug();
+
+    /// <summary>The player's current phase.</summary>
+    public int phase => ClientServices.getTutorialPhase();
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>True when the switch is on, the phase is not the end, and the configuration does not skip the tutorial.</summary>
+    public bool isTutorialRunning() =>
+        debugToggleIsOn && phase != TUTORIAL_FIRST_LOGIN_PHASE_END && !ClientSettings.skipTutorial();
+
+    /// <summary>Advances the phase and saves it on the server; the reply is not waited for.</summary>
+    public void save()
+    {
+        if (!isTutorialRunning()) return;
+        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), static _ => { });
+    }
+
+    /// <summary>Advances the phase, saves it, and on any reply loads the scene of the new phase.</summary>
+    public void saveAndLoadNextScene()
+    {
+        if (!isTutorialRunning()) return;
+        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), _ => loadNextScene());
+    }
+
+    // The phase grows locally before the server has answered; every reply code counts as saved.
+    private WebForm advance()
+    {
+        var next = phase + 1;
+        ClientServices.setTutorialPhase(next);
+        return new WebForm().AddField("phase", next);
+    }
+
+    /// <summary>Loads the scene of the current phase; it does not test whether the tutorial runs.</summary>
+    public void loadNextScene()
+    {
+        var manager = YKSceneManager.Instance.OrNull();
+        switch (phase)
+        {
+            case TUTORIAL_FIRST_LOGIN_PHASE_CREATE:
+                manager?.loadScene(YKScene.create);
+                break;
+            case TUTORIAL_FIRST_LOGIN_PHASE_STORY1:
+                loadTutorialStory(manager, 0);
+                break;
+            case TUTORIAL_FIRST_LOGIN_PHASE_BATTLE:
+                var form = new WebForm()
+                    .AddField("stage", GeneralGameSettings.Instance.tutorialStageId)
+                    .AddField("mode", 0)
+                    .AddField("friend", TutorialFriendId);
+                ClientServices.net.sendGeneralRequestForData(NetConstants.API_PVE_START, form, processPvEStartResponse);
+                break;
+            case TUTORIAL_FIRST_LOGIN_PHASE_STORY2:
+                loadTutorialStory(manager, 1);
+                break;
+            case TUTORIAL_FIRST_LOGIN_PHASE_GACHA:
+                if (manager is null) break;
+                var gachaId = GeneralGameSettings.Instance.tutorialGachaId;
+                manager.addParam(YKScene.gacha, DefManager.Instance.gachaTable.TryGetValue(gachaId, out var gacha) ? gacha : null, 0);
+                manager.loadScene(YKScene.gacha);
+                break;
+        }
+    }
+
+    private static void loadTutorialStory(YKSceneManager? manager, int index)
+    {
+        if (manager is null) return;
+        var ids = GeneralGameSettings.Instance.tutorialStoryId;
+        if (index >= ids.Count)
+        {
+            Log.Error("tutorial story " + (index + 1) + " is not defined in the general settings");
+            return;
+        }
+        // The next scene written here is not used: a tutorial story ends by advancing the phase.
+        manager.addParam(YKScene.story, StoryPanel.storyParam(ids[index], YKScene.gacha, StoryPanel.StoryType.first_login, 0));
+        manager.loadScene(YKScene.story);
+    }
+
+    /// <summary>The tutorial battle's start reply: notes the stage and its area, stores the start record and loads "pve".</summary>
+    public void processPvEStartResponse(int ret, YKBinaryReader? reader)
+    {
+        var stageId = GeneralGameSettings.Instance.tutorialStageId;
+        var local = LocalUserData.Instance;
+        local.currentStage = stageId;
+        local.currentArea = DefManager.Instance.stageTable.TryGetValue(stageId, out var stage) ? stage.areaId : 0;
+        object? start;
+        try
+        {
+            start = ClientServices.readPvEStartResponse(reader);
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            Log.Error("tutorial battle start record unreadable: " + e.Message);
+            start = null;
+        }
+        if (start is null)
+        {
+            // Without a start record there is no battle to enter; the player stays where they are.
+            Log.Error("pvestart reply (code " + ret + ") carries no start record; the tutorial battle is not entered");
+            return;
+        }
+        var manager = YKSceneManager.Instance.OrNull();
+        if (manager is null) return;
+        manager.addParam(YKScene.pve, start, 0);
+        manager.loadScene(YKScene.pve);
+    }
+}
