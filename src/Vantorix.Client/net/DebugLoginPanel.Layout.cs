@@ -10,6 +10,7 @@ public sealed partial class DebugLoginPanel
     /// <summary>The debug login dialog under <paramref name="parent"/>, hidden until the title shows it.</summary>
     public static DebugLoginPanel create(GameObject parent)
     {
+        using var deferred = Deferred();
         var frame = Dialog(parent, "DebugLoginPanel", 900, 1000, "Debug login");
         var root = frame.GameObject.transform.parent!.gameObject;
         var panel = root.AddComponent<DebugLoginPanel>();

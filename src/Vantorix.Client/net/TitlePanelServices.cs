@@ -37,6 +37,9 @@ public static class TitlePanelServices
     /// <summary>"login" by account and hashed password: (account, hashed password, register, callback).</summary>
     public static Action<string, string, bool, NetCallbackForData> loginWithAccount = (_, _, _, _) => { };
 
+    /// <summary>"login" as a guest: the server creates an account (type 3).</summary>
+    public static Action<NetCallbackForData> loginAsGuest = _ => { };
+
     /// <summary>"login" by user id (debug client modes).</summary>
     public static Action<int, NetCallbackForData> loginWithUserId = (_, _) => { };
 
@@ -144,6 +147,7 @@ public static class TitlePanelServices
         returnToTitle = () => { };
         loginWithAccount = (_, _, _, _) => { };
         loginWithUserId = (_, _) => { };
+        loginAsGuest = _ => { };
         sendGeneralRequestForJSON = (_, _, _) => { };
         sendGeneralRequestForData = (_, _, _) => { };
         quit = () => { };

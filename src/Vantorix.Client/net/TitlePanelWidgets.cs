@@ -14,6 +14,9 @@ public static class TitlePanelWidgets
     public static readonly Color Ink = new(0.12f, 0.12f, 0.16f, 1f);
     public static readonly Color ErrorColor = new(0.85f, 0.25f, 0.2f, 1f);
 
+    /// <summary>Defers Awake until the template has assigned its fields (null without a host).</summary>
+    public static IDisposable? Deferred() => EngineHost.Current?.DeferCreation();
+
     /// <summary>A centred dialog frame with a title line; the returned node is the frame.</summary>
     public static UiNode Dialog(GameObject parent, string name, float width, float height, string titleKey)
     {
