@@ -107,7 +107,7 @@ public sealed class ClientHost : IDisposable
         StoryPanel.lastPvEBattleWon = false;
         DialogMasks.reset();
         ClientServices.reset();
-        Initialization.builtInLocalDict = static () => string.Empty;
+        Initialization.builtInLocalDict = Initialization.embeddedLocalDict;
         Initialization.splashSkeleton = static () => null;
         Initialization.createAgreementPanel = static _ => null;
         Initialization.skipSplashInDebug = false;

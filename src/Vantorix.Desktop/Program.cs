@@ -2,6 +2,7 @@ using Vantorix.ContentBuild.Bundles;
 using Vantorix.Desktop.Demo;
 using Vantorix.Desktop.Gallery;
 using Vantorix.Engine.Audio;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Raylib.Fonts;
 using Vantorix.Engine.Text;
 using Vantorix.Engine.Raylib.Audio;
@@ -59,11 +60,26 @@ public static class Program
             host.Scenes.Catalogue.Register(DemoScene.Name, DemoScene.Build);
             host.Scenes.Catalogue.Register(GalleryScene.Name, GalleryScene.Build);
             GalleryScene.StartPage = options.GalleryPage;
-            host.Scenes.LoadScene(options.Gallery ? GalleryScene.Name : DemoScene.Name);
+            YK.ClientHost? client = null;
+            if (options.Gallery) host.Scenes.LoadScene(GalleryScene.Name);
+            else if (options.Demo) host.Scenes.LoadScene(DemoScene.Name);
+            else client = StartClient(host, options);
             RunLoop(host, options);
+            client?.Dispose();
         }
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
+    }
+
+    /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
+    private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options)
+    {
+        var platform = PlatformServices.Install(host, options.DataDir);
+        var saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath());
+        var client = new YK.ClientHost(host, saves, new YK.PlatformCredentialStore(platform.Credentials));
+        client.useBuiltInContent(AudioSystem.ResourceRoot);
+        client.start();
+        return client;
     }
 
     private static void RunLoop(EngineHost host, LaunchOptions options)

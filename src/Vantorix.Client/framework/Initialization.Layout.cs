@@ -9,7 +9,16 @@ namespace YK;
 public sealed partial class Initialization
 {
     /// <summary>The built-in local dictionary text; the client host sets it from the packed content.</summary>
-    public static Func<string> builtInLocalDict = static () => string.Empty;
+    public static Func<string> builtInLocalDict = embeddedLocalDict;
+
+    /// <summary>The dictionary built into the client assembly (content/dictionary/localdict.txt).</summary>
+    public static string embeddedLocalDict()
+    {
+        using var stream = typeof(Initialization).Assembly.GetManifestResourceStream("localdict");
+        if (stream is null) return string.Empty;
+        using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>The splash figure from the built-in content, or null (the splash then runs without it).</summary>
     public static Func<SkeletonData?> splashSkeleton = static () => null;
@@ -46,14 +55,14 @@ public sealed partial class Initialization
                     .Do(_ => init.healthAdviceTitle = title))
                 .Child("Content", c => c.Anchors(Vector2.Zero, new Vector2(1, 0.7f)).Text(out var content, string.Empty, 30, Color.black)
                     .Do(_ => init.healthAdviceContent = content)))
-            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout()
+            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout(alignment: TextAnchor.UpperCenter, controlWidth: true)
                 .Do(n =>
                 {
                     var labels = new Text[6];
                     for (var i = 0; i < labels.Length; i++)
                     {
                         UiNode.Create("Legal" + (i + 1), n.GameObject).LayoutSize(flexibleWidth: 1, preferredHeight: 24)
-                            .Text(out labels[i], string.Empty, 20, new Color(0.3f, 0.3f, 0.3f, 1f));
+                            .Text(out labels[i], string.Empty, 20, new Color(0.3f, 0.3f, 0.3f, 1f), TextAnchor.MiddleCenter);
                     }
                     (init.legalText1, init.legalText2, init.legalText3) = (labels[0], labels[1], labels[2]);
                     (init.legalText4, init.legalText5, init.legalText6) = (labels[3], labels[4], labels[5]);

@@ -32,6 +32,27 @@ public class WindowSmokeTests
         }
     }
 
+    /// <summary>The game itself: the local server starts, the client boots and the splash is on screen.</summary>
+    [SkippableFact]
+    public void GameStartsIntoTheSplash()
+    {
+        using var display = DisplayServer.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        var shot = Path.Combine(Path.GetTempPath(), $"vantorix-game-{Guid.NewGuid():N}.png");
+        var data = Path.Combine(Path.GetTempPath(), $"vantorix-game-data-{Guid.NewGuid():N}");
+        try
+        {
+            var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), "--frames", "180", "--screenshot", shot, "--data-dir", data);
+            Assert.True(code == 0, "launcher failed: " + output);
+            Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
+        }
+        finally
+        {
+            File.Delete(shot);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     [SkippableFact]
     public void DemonstrationRendersANonBlankFrame()
     {
