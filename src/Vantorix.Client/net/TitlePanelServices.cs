@@ -137,6 +137,36 @@ public static class TitlePanelServices
 
     public static Action<NetCallbackForData> loginWithApple = _ => { };
 
+    /// <summary>
+    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and points the
+    /// hooks at the parts of the client that exist. The client host calls this once it is built.
+    /// </summary>
+    public static void wireToClient(ClientHost client)
+    {
+        client.registerScene(YKScene.title, TitlePanel.buildScene);
+        client.registerScene(YKScene.create, CreatePanel.buildScene);
+        Initialization.createAgreementPanel = parent => UserAgreementPanel.create(parent);
+        blockScreen = YKSceneManager.blockScreen;
+        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
+        clientLoggedIn = () => ClientServices.net.clientLoggedIn;
+        sendGeneralRequestForData = (api, form, cb) =>
+            ClientServices.net.sendGeneralRequestForData(api, form ?? new Vantorix.Engine.Web.WebForm(), (ret, br) => cb(ret, br));
+        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
+        setTutorialDebugToggle = on =>
+        {
+            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
+        };
+        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
+        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
+        clearDictionaries = () =>
+        {
+            Dict.Instance.clear();
+            ServerDict.Instance.clear();
+        };
+        quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
+        openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
+    }
+
     public static void reset()
     {
         playerAge = () => 0;
