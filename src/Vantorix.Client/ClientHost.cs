@@ -21,6 +21,7 @@ public sealed class ClientHost : IDisposable
         Host = host;
         resetStatics();
         wireServices(saves, credentials);
+        NativeManager.install();
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
     }
@@ -120,5 +121,7 @@ public sealed class ClientHost : IDisposable
         LocalUserDataHooks.reset();
         ClientSettings.reset();
         YKLogger.isDebugClient = static () => false;
+        PlatformManagerServices.reset();
+        HeroDataSources.reset();
     }
 }

@@ -63,7 +63,7 @@ public static class Program
             YK.ClientHost? client = null;
             if (options.Gallery) host.Scenes.LoadScene(GalleryScene.Name);
             else if (options.Demo) host.Scenes.LoadScene(DemoScene.Name);
-            else client = StartClient(host, options);
+            else client = StartClient(host, options, server);
             RunLoop(host, options);
             client?.Dispose();
         }
@@ -72,8 +72,14 @@ public static class Program
     }
 
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
-    private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options)
+    private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
     {
+        // A simulated payment reaches the local server the way a payment provider's notice would.
+        if (server is not null)
+        {
+            var platformState = LocalServer.Platform.PlatformState.Of(server);
+            Vantorix.Engine.Android.SimulatedConnector.For(host).PaymentNotice += call => platformState.OnConnectorPayment(call.Method, call.Args);
+        }
         var platform = PlatformServices.Install(host, options.DataDir);
         var saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath());
         var client = new YK.ClientHost(host, saves, new YK.PlatformCredentialStore(platform.Credentials));

@@ -1,0 +1,198 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Platform;
+using Vantorix.Engine.Web;
+
+namespace YK;
+
+/// <summary>
+/// What the platform managers (sign-in, Douyin, adverts, purchases, settings dialog) use of the rest of the
+/// client: the request client, message boxes, the input blocker, the player state and the panel canvas.
+/// Each is a replaceable delegate so the managers run and are tested on their own; the client host points
+/// them at the real classes and <see cref="reset"/> restores the neutral defaults.
+/// </summary>
+public static class PlatformManagerServices
+{
+    private static string _wechatName = "";
+    private static string _appleName = "";
+    private static bool _appleBound;
+
+    /// <summary>Sends an API request whose reply is handed over as (result code, reader of a 2000 body).</summary>
+    public static Action<string, WebForm?, Action<int, YKBinaryReader?>> sendRequestForData = DefaultSend;
+
+    /// <summary>Sends a "login" request built from the form (platform sign-ins).</summary>
+    public static Action<WebForm, Action<int, YKBinaryReader?>> loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
+
+    /// <summary>Sends the heartbeat; the action runs once its reply has been handled, whatever the code.</summary>
+    public static Action<Action<int>> heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
+
+    /// <summary>The request client's return to the title.</summary>
+    public static Action returnToTitle = () => { };
+
+    /// <summary>A system notification with one confirm button: (title, text, OK action).</summary>
+    public static Action<string, string, Action?> showSystemNotification = DefaultBox;
+
+    /// <summary>A one-button message box: (title, text, button action).</summary>
+    public static Action<string, string, Action?> showMessageBox = DefaultBox;
+
+    /// <summary>An OK / Cancel box: (title, text, OK action, cancel action, seconds before OK becomes usable).</summary>
+    public static Action<string, string, Action?, Action?, int> showConfirmBox = DefaultConfirm;
+
+    /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
+    public static Action<string, string, Action, Action> showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
+
+    /// <summary>Blocks (true) or releases (false) the whole screen's input.</summary>
+    public static Action<bool> blockScreen = YKSceneManager.blockScreen;
+
+    /// <summary>Applies a player-state record from a reply.</summary>
+    public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
+
+    /// <summary>Redraws the player status bar when it exists.</summary>
+    public static Action updatePlayerInfo = () => { };
+
+    public static Func<int> currentUserId = () => 0;
+
+    public static Func<byte> currentAccountType = () => YKConstants.USER_ACCOUNT_TYPE_PLAYER;
+
+    public static Func<int> currentPlayerLevel = () => 1;
+
+    /// <summary>True while the tutorial runs (a new player).</summary>
+    public static Func<bool> isNewPlayer = () => false;
+
+    // The player's social data: the bound account names.
+    public static Func<string> getWechatName = () => _wechatName;
+    public static Action<string> setWechatName = v => _wechatName = v;
+    public static Func<string> getAppleName = () => _appleName;
+    public static Action<string> setAppleName = v => _appleName = v;
+    public static Func<bool> getAppleBound = () => _appleBound;
+    public static Action<bool> setAppleBound = v => _appleBound = v;
+    public static Func<string> getDpcName = () => "";
+
+    /// <summary>The canvas dialogs of the current scene go under (the foreground canvas).</summary>
+    public static Func<GameObject?> foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
+
+    /// <summary>Puts the dialog mask behind the dialog.</summary>
+    public static Action<GameObject> addDialogMask = go => DialogMasks.addDialogMask(go.transform);
+
+    /// <summary>Removes the dialog mask of the dialog.</summary>
+    public static Action<GameObject> resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
+
+    /// <summary>The standard open animation of a dialog (none until the UI animations arrive); the action runs when it ends.</summary>
+    public static Action<GameObject, Action?> playOpenAnimation = (_, done) => done?.Invoke();
+
+    /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
+    public static Action<GameObject, Action?> playCloseAnimation = (_, done) => done?.Invoke();
+
+    /// <summary>Shows a platform toast (the Android long toast; the desktop logs it).</summary>
+    public static Action<string> showToast = text => Log.Info("toast: " + YKLogger.redact(text));
+
+    /// <summary>Whether the device permission is granted, and the request of one (the system dialog takes the focus).</summary>
+    public static Func<string, bool> hasPermission = _ => true;
+    public static Action<string> requestPermission = _ => { };
+
+    /// <summary>The TapTap analytics SDK.</summary>
+    public static ITapTapAnalytics tapTap = new NullTapTapAnalytics();
+
+    /// <summary>Quits the application after pending saves.</summary>
+    public static Action quit = () =>
+    {
+        if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
+    };
+
+    /// <summary>Opens an https address in the system browser.</summary>
+    public static Func<string, bool> openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
+
+    public static void reset()
+    {
+        sendRequestForData = DefaultSend;
+        loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
+        heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
+        returnToTitle = () => { };
+        showSystemNotification = DefaultBox;
+        showMessageBox = DefaultBox;
+        showConfirmBox = DefaultConfirm;
+        showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
+        blockScreen = YKSceneManager.blockScreen;
+        userDataFromByteArray = _ => { };
+        updatePlayerInfo = () => { };
+        currentUserId = () => 0;
+        currentAccountType = () => YKConstants.USER_ACCOUNT_TYPE_PLAYER;
+        currentPlayerLevel = () => 1;
+        isNewPlayer = () => false;
+        _wechatName = "";
+        _appleName = "";
+        _appleBound = false;
+        getWechatName = () => _wechatName;
+        setWechatName = v => _wechatName = v;
+        getAppleName = () => _appleName;
+        setAppleName = v => _appleName = v;
+        getAppleBound = () => _appleBound;
+        setAppleBound = v => _appleBound = v;
+        getDpcName = () => "";
+        foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
+        addDialogMask = go => DialogMasks.addDialogMask(go.transform);
+        resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
+        playOpenAnimation = (_, done) => done?.Invoke();
+        playCloseAnimation = (_, done) => done?.Invoke();
+        showToast = text => Log.Info("toast: " + YKLogger.redact(text));
+        hasPermission = _ => true;
+        requestPermission = _ => { };
+        tapTap = new NullTapTapAnalytics();
+        quit = () =>
+        {
+            if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
+        };
+        openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
+    }
+
+    // Without a request client a request fails as a connection would: internal error, no body.
+    private static void DefaultSend(string api, WebForm? form, Action<int, YKBinaryReader?> cb)
+    {
+        Log.Warning("platform: no request client for " + api);
+        cb(NetConstants.RESPONSE_ERROR_INTERNAL, null);
+    }
+
+    private static void DefaultBox(string title, string text, Action? ok)
+    {
+        Log.Info("message: " + YKLogger.redact(text));
+        ok?.Invoke();
+    }
+
+    // Nothing to confirm with: the safe answer is Cancel.
+    private static void DefaultConfirm(string title, string text, Action? ok, Action? cancel, int okTimer)
+    {
+        Log.Info("confirm: " + YKLogger.redact(text));
+        cancel?.Invoke();
+    }
+}
+
+/// <summary>The operations of the TapTap analytics SDK the client uses.</summary>
+public interface ITapTapAnalytics
+{
+    void enableAdvertiserIdCollection();
+
+    void init(string clientId, string channel, string gameVersion, bool mainlandChina);
+
+    void setUser(string userId);
+
+    void setLevel(int level);
+
+    void clearUser();
+
+    void trackEvent(string name, string properties);
+}
+
+/// <summary>No analytics SDK on this platform: every call is dropped.</summary>
+public sealed class NullTapTapAnalytics : ITapTapAnalytics
+{
+    public void enableAdvertiserIdCollection() { }
+
+    public void init(string clientId, string channel, string gameVersion, bool mainlandChina) { }
+
+    public void setUser(string userId) { }
+
+    public void setLevel(int level) { }
+
+    public void clearUser() { }
+
+    public void trackEvent(string name, string properties) { }
+}
