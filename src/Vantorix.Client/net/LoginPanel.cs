@@ -38,7 +38,7 @@ public sealed partial class LoginPanel : YKUIBasePanel
         if (ClientSettings.useDPCLogin()) TitlePanelServices.logoutDouyin();
     }
 
-    public void loginWithWeChat() => TitlePanelServices.loginWithWeChat();
+    public void loginWithWeChat() => TitlePanelServices.loginWithWeChat(processLoginResponse);
 
     public void loginWithApple() => TitlePanelServices.loginWithApple(processLoginResponse);
 

@@ -133,7 +133,7 @@ public static class TitlePanelServices
     public static Action logoutDouyin = () => { };
 
     /// <summary>WeChat and Apple sign-in.</summary>
-    public static Action loginWithWeChat = () => { };
+    public static Action<NetCallbackForData> loginWithWeChat = _ => { };
 
     public static Action<NetCallbackForData> loginWithApple = _ => { };
 
@@ -165,6 +165,16 @@ public static class TitlePanelServices
         };
         quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
         openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
+        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
+        logoutDouyin = () => DouyinManager.Instance.OrNull()?.logout();
+        loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
+        loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
+        initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
+        reportLogin = registering =>
+        {
+            TapTapManager.Instance.OrNull()?.logUserLogin();
+            GDTManager.Instance.OrNull()?.logUserLogin(registering);
+        };
     }
 
     public static void reset()
@@ -205,7 +215,7 @@ public static class TitlePanelServices
         reportLogin = _ => { };
         loginWithDouyin = _ => { };
         logoutDouyin = () => { };
-        loginWithWeChat = () => { };
+        loginWithWeChat = _ => { };
         loginWithApple = _ => { };
     }
 

@@ -17,6 +17,7 @@ public sealed class TitleSceneTests : IDisposable
     private readonly MemorySaveStorage _saves = new();
     private readonly List<string> _sent = new();
     private readonly bool _console;
+    private readonly bool _infoLines = Log.Enabled;
     private readonly List<LogEntry> _logs = new();
     private int _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
     private string _playerName = "";
@@ -81,6 +82,8 @@ public sealed class TitleSceneTests : IDisposable
         _test.Dispose();
         Log.MessageReceived -= _logs.Add;
         Log.ConsoleOutput = _console;
+        // Starting a release client switches the info lines off; later tests read them.
+        Log.Enabled = _infoLines;
     }
 
     private bool StepUntil(Func<bool> condition, double seconds = 30)
