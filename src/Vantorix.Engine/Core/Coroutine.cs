@@ -79,6 +79,7 @@ public sealed class Coroutine
     private Coroutine? _waitFor;
     private bool _waitNextFrame;
     private int _resumeFrame;
+    private bool _stepping;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
@@ -103,8 +104,26 @@ public sealed class Coroutine
     internal void Finish()
     {
         IsDone = true;
-        _stack.Clear();
+        if (!_stepping) DisposeStack();
         Owner.RemoveCoroutine(this);
+    }
+
+    /// <summary>Disposes the suspended iterators (innermost first) so their finally blocks run when a sequence
+    /// is stopped or its owner dies; a sequence stopped from inside its own step is disposed once that step returns.</summary>
+    private void DisposeStack()
+    {
+        while (_stack.Count > 0)
+        {
+            var e = _stack.Pop();
+            try
+            {
+                (e as IDisposable)?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
     }
 
     /// <summary>Advances while nothing makes it wait; returns when it waits or ends.</summary>
@@ -132,6 +151,20 @@ public sealed class Coroutine
             _waitFor = null;
         }
 
+        _stepping = true;
+        try
+        {
+            Advance(host);
+        }
+        finally
+        {
+            _stepping = false;
+            if (IsDone) DisposeStack();
+        }
+    }
+
+    private void Advance(EngineHost host)
+    {
         // Guard against a sequence that never yields a real wait (a busy loop of nested empty iterators).
         for (var guard = 0; guard < 100_000; guard++)
         {

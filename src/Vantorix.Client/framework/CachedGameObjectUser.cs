@@ -1,0 +1,54 @@
+using Vantorix.Engine;
+
+namespace YK;
+
+/// <summary>
+/// A holder of pooled list entries: every panel, and the list rows that hold reward icons themselves. What it
+/// borrowed goes back to the pools when it is destroyed; entries borrowed while it was inactive move into place
+/// when it becomes active.
+/// </summary>
+public abstract class CachedGameObjectUser : MonoBehaviour
+{
+    public const int CGO_GLOBAL_TYPE_GENERAL_ITEM = 1;
+    public const int CGO_GLOBAL_TYPE_LEADERBOARD_ITEM = 2;
+    public const int CGO_GLOBAL_TYPE_USER_ITEM = 3;
+
+    /// <summary>Entries this holder borrowed and has not returned.</summary>
+    public readonly List<CachedGameObject> usedCGOList = new();
+
+    private static CachedGameObjectPools Pools =>
+        ToolkitHooks.pools() ?? throw new InvalidOperationException("the pools of list entries are not set up");
+
+    protected override void OnEnable()
+    {
+        ToolkitHooks.pools()?.claimCachedGameObjectOnEnable(this, usedCGOList);
+    }
+
+    protected override void OnDestroy()
+    {
+        recycleAllCachedGameObjects();
+    }
+
+    /// <summary>Borrows an entry of a pool type to sit under <paramref name="parent"/>; returns its object.</summary>
+    public GameObject getCachedGameObject(int cgoType, RectTransform parent)
+    {
+        var cgo = Pools.getNextUnusedCGO(cgoType, parent, this);
+        usedCGOList.Add(cgo);
+        return cgo.gameObject;
+    }
+
+    /// <summary>Returns one entry, if this holder has it.</summary>
+    public void recycleCachedGameObject(CachedGameObject cgo)
+    {
+        if (!usedCGOList.Remove(cgo)) return;
+        ToolkitHooks.pools()?.recycleCachedGameObject(cgo);
+    }
+
+    /// <summary>Returns every entry of this holder.</summary>
+    public void recycleAllCachedGameObjects()
+    {
+        if (usedCGOList.Count == 0) return;
+        ToolkitHooks.pools()?.recycleCachedGameObjectList(usedCGOList);
+        usedCGOList.Clear();
+    }
+}

@@ -1,0 +1,70 @@
+using Vantorix.Engine;
+
+namespace YK;
+
+/// <summary>
+/// The shared object templates (message box, dialog mask, list entries, dialogs and effects). The dialog masks
+/// (at most one visible, behind the topmost dialog) are kept by <see cref="DialogMasks"/>; these are its entry
+/// points for the screens that mask sub-dialogs of their own.
+/// </summary>
+public sealed partial class CommonPrefabs : MonoBehaviour
+{
+    /// <summary>The single instance, set when it is created.</summary>
+    public static CommonPrefabs? Instance { get; internal set; }
+
+    public GameObjectTemplate? debugPanel;
+    /// <summary>The mask template; none keeps the masks' own default look.</summary>
+    public GameObjectTemplate? dialogMaskPref;
+    public GameObjectTemplate? msgBoxPrefab = PanelMessageBox.buildTemplate;
+    public GameObjectTemplate? playerInfoDetailPanel;
+    public GameObjectTemplate? navigationBarMenuPanel;
+    public GameObjectTemplate? gameSettingPanel;
+    public GameObjectTemplate? antiAddictionPanel;
+    public GameObjectTemplate? giftCodePanel;
+    public GameObjectTemplate? heroDetailPanel;
+    public GameObjectTemplate? weaponDetailPanel;
+    public GameObjectTemplate? partyAbilityDetailPanel;
+    public GameObjectTemplate? userDetailPanel;
+    public GameObjectTemplate? helpPanel;
+    public GameObjectTemplate? itemDetailPanel;
+    public GameObjectTemplate? leaderboardSVItem;
+    public GameObjectTemplate? userItem;
+    public GameObjectTemplate? userMessageItem;
+    public GameObjectTemplate? userMessageDetailPanel;
+    public GameObjectTemplate? generalItem;
+    public GameObjectTemplate? useBoosterItemEffect;
+    public GameObjectTemplate?[] enemyStageOnEffect = new GameObjectTemplate?[10];
+    public GameObjectTemplate?[] enemyDeathEffect = new GameObjectTemplate?[10];
+    public GameObjectTemplate? rareEnemyListPanel;
+    public GameObjectTemplate? boosterInfoDetailPanel;
+    public GameObjectTemplate? heroWeaponGainPanel;
+    public GameObjectTemplate? rewardClaimPanel;
+    public GameObjectTemplate? helpDetailPanel;
+    public GameObjectTemplate? helpNavigationPanel;
+    public GameObjectTemplate? battleInfoMiss;
+    public GameObjectTemplate? battleInfoImmune;
+    public GameObjectTemplate? battleInfoPassive;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (dialogMaskPref is { } template) DialogMasks.createMask = parent => template(parent);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>A panel's transform to the mask made for it (masks of destroyed dialogs drop out).</summary>
+    public IReadOnlyDictionary<RectTransform, GameObject> dialogMaskTable => DialogMasks.masks;
+
+    /// <summary>
+    /// Puts a mask behind a dialog (its first child, so it is drawn under the dialog's content and over what lies
+    /// below). A mask the dialog already had is replaced; the masks of the dialogs further down fade out.
+    /// </summary>
+    public void addDialogMask(RectTransform parent) => DialogMasks.addDialogMask(parent);
+
+    /// <summary>Takes a dialog's mask away; the masks of the dialogs still open fade back in.</summary>
+    public void resetDialogMask(RectTransform formerParent) => DialogMasks.resetDialogMask(formerParent);
+}

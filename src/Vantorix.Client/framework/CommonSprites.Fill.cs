@@ -1,0 +1,94 @@
+using System.Globalization;
+using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
+using Vantorix.Engine.UI;
+
+namespace YK;
+
+public sealed partial class CommonSprites
+{
+    /// <summary>The sheet of small icons the built-in art carries (also used by rich-text sprite tags).</summary>
+    public const string IconSheet = "UI/richtext_sprites.png#";
+
+    private static readonly string[] AilmentNames = { "stunned", "poison", "frozen", "burnt", "silent", "sealed", "cursed" };
+
+    private static readonly string[] DebuffNames =
+    {
+        "attack_down_warrior", "heal_down_warrior", "phydef_down_warrior", "magdef_down_warrior",
+        "attack_down_mage", "heal_down_mage", "phydef_down_mage", "magdef_down_mage",
+    };
+
+    private static readonly string[] BuffNames =
+    {
+        "regen", "attack_up_warrior", "phydef_up_warrior", "magdef_up_warrior", "heal_up_warrior", "attack_up_mage",
+        "phydef_up_mage", "magdef_up_mage", "heal_up_mage", "provoke", "auto_revive", "endure", "death_attack_up",
+        "death_phydef_up", "death_magdef_up", "death_heal_up",
+    };
+
+    private static readonly string[] StatNames = { "hp", "attack", "heal", "phydef", "magdef", "normal_power", "critical_chance", "critical_power" };
+
+    /// <summary>
+    /// Fills the slots from the built-in art by asset name (<paramref name="find"/> answers none for a name it
+    /// lacks, and that slot keeps what it had). Index orders are those of the fields; the tables are rebuilt.
+    /// </summary>
+    public void fill(Func<string, Sprite?> find)
+    {
+        Sprite? Get(string name, Sprite? keep) => find(name) ?? keep;
+        void Fill(Sprite?[] slots, Func<int, string> nameOf)
+        {
+            for (var i = 0; i < slots.Length; i++) slots[i] = Get(nameOf(i), slots[i]);
+        }
+        static string S(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+        noImage = Get("UI/noimage.png", noImage);
+        Fill(elements, i => "UI/element_" + S(i + 1) + ".png");
+        Fill(heroRoles, i => "UI/role_" + S(i + 1) + ".png");
+        Fill(gachaHeroGemSp, i => "UI/crystal_" + S(i + 1) + ".png");
+        Fill(badStatuses, i => IconSheet + (i < AilmentNames.Length ? "ailment_" + AilmentNames[i] : "debuff_" + DebuffNames[i - AilmentNames.Length]));
+        Fill(buffs, i => IconSheet + "buff_" + BuffNames[i]);
+        Fill(generalStatus, i => IconSheet + "stats_" + StatNames[i]);
+        var currencies = new[] { "coin", "gem", "crystal", "gem", "friend_point", "coin" };
+        Fill(generalItemIcon, i => "UI/currency_" + currencies[i] + ".png");
+        var points = new[] { "quizscore", "bossrush", "headhunt", "pvp", "pvd" };
+        Fill(eventUsablePointSp, i => "UI/currency_event_" + points[i] + ".png");
+        eventPvPScoreIcon = Get("UI/currency_event_pvp.png", eventPvPScoreIcon);
+        nomralQuizScoreIcon = Get(IconSheet + "event_score", nomralQuizScoreIcon);
+        general_Status_Hp = generalStatus[0];
+        general_Status_Atk = generalStatus[1];
+        general_Status_Heal = generalStatus[2];
+        general_Status_AtkDef = generalStatus[3];
+        general_Status_SkiDef = generalStatus[4];
+        general_Status_NormalAtk = generalStatus[5];
+        general_Status_CriticalChance = generalStatus[6];
+        general_Status_CriticalDamage = generalStatus[7];
+        asIcon_Ailment = Get(IconSheet + "ailment_stunned", asIcon_Ailment);
+        asIcon_Buff = Get(IconSheet + "buff_attack_up_warrior", asIcon_Buff);
+        asIcon_Debuff = Get(IconSheet + "debuff_attack_down_warrior", asIcon_Debuff);
+        asIcon_Regen = Get(IconSheet + "buff_regen", asIcon_Regen);
+        asIcon_Provoke = Get(IconSheet + "buff_provoke", asIcon_Provoke);
+        asIcon_AutoRevive = Get(IconSheet + "buff_auto_revive", asIcon_AutoRevive);
+        asIcon_RecoverShield = Get(IconSheet + "stats_shield", asIcon_RecoverShield);
+        asIcon_RecoverShieldAll = Get(IconSheet + "stats_shield", asIcon_RecoverShieldAll);
+        asIcon_Heal = Get(IconSheet + "stats_heal", asIcon_Heal);
+        asIcon_HealAll = Get(IconSheet + "stats_heal", asIcon_HealAll);
+        Fill(asIcon_DamageSingle, i => "UI/element_" + S(i + 1) + ".png");
+        Fill(asIcon_DamageAll, i => "UI/element_" + S(i + 1) + ".png");
+        Fill(iconFrame_Small, i => "UI/frame_rarity_" + S(i + 1) + ".png");
+        Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
+        buildTables();
+    }
+
+    /// <summary>
+    /// Names to sprites of a bundle, for <see cref="fill"/>: "path" is a sprite file, "path#name" a sprite of a
+    /// sheet. A name the bundle lacks (or an entry it refuses) gives none.
+    /// </summary>
+    public static Func<string, Sprite?> bundleSprites(AssetBundle bundle) => name =>
+    {
+        var hash = name.IndexOf('#');
+        SpriteAsset a;
+        var found = hash < 0
+            ? bundle.TryLoadSprite(name, out a, out _)
+            : bundle.TryLoadSprite(name[..hash], name[(hash + 1)..], out a, out _);
+        return found ? new Sprite(a.Texture, new Rect(a.X, a.Y, a.Width, a.Height), a.Border, name) : null;
+    };
+}
