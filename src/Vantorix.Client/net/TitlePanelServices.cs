@@ -146,6 +146,19 @@ public static class TitlePanelServices
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
         Initialization.createAgreementPanel = parent => UserAgreementPanel.create(parent);
+        showMessage = (title, text, large, ok) =>
+        {
+            var onOk = ok is null ? null : new YKAction.Action(ok);
+            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
+            else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
+        };
+        showConfirm = (title, text, large, ok, cancel) =>
+        {
+            var onOk = ok is null ? null : new YKAction.Action(ok);
+            var onCancel = cancel is null ? null : new YKAction.Action(cancel);
+            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+            else YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+        };
         blockScreen = YKSceneManager.blockScreen;
         loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
         clientLoggedIn = () => ClientServices.net.clientLoggedIn;

@@ -147,4 +147,29 @@ public sealed class TitleSceneTests : IDisposable
         Assert.Equal(["serverstatus", "login uuid", "update", "userdataupdate 1"], _sent);
         Assert.DoesNotContain(_logs, l => l.Message.Contains("cookie-secret-1234", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_refused_stored_login_shows_the_message_box_and_its_ok_opens_the_login_dialog()
+    {
+        LocalUserData.Instance.appPolicyAgreed = true;
+        LocalUserData.Instance.uuid = "u-1";
+        LocalUserData.Instance.cookie = "cookie-secret-1234";
+        LocalUserDataManager.saveUniversalData();
+        TitlePanelServices.loginWithCookie = cb =>
+        {
+            _sent.Add("login uuid");
+            cb(NetConstants.RESPONSE_CODE_LOGIN_NO_SUCH_ACCOUNT, null);
+        };
+        _client.start();
+        Assert.True(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }));
+        Assert.True(StepUntil(() => YKSceneManager.blockCount == 0));
+        var title = Find<TitlePanel>()!;
+        title.startButtonPressed();
+        Assert.True(StepUntil(() => YKUtils.lastMessageBox.Alive() && !YKUtils.lastMessageBox!.isOpening));
+        var box = YKUtils.lastMessageBox!;
+        Assert.Equal(Dict.get("title_panel_login_no_such_account"), box.msgBox2!.activeSelf ? box.box2_MsgText!.text : box.box1_MsgText!.text);
+        box.OnClickOK();
+        Assert.True(StepUntil(() => title.loginPanel!.gameObject.activeSelf && !title.loginPanel.isOpening));
+        Assert.Equal(3, title.state);
+    }
 }
