@@ -11,10 +11,7 @@ public sealed partial class AccountLoginPanel
     public static AccountLoginPanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = Dialog(parent, "AccountLoginPanel", 900, 900, "login_panel_account_title");
-        var root = frame.GameObject.transform.parent!.gameObject;
-        root.AddComponent<CanvasGroup>();
-        var panel = root.AddComponent<AccountLoginPanel>();
+        var frame = DialogPanel<AccountLoginPanel>(parent, "AccountLoginPanel", 900, 900, "login_panel_account_title", out var panel);
         Field(frame, "AccountField", Dict.get("login_panel_account_placeholder"), 200, 760, out var account, out var accountError);
         Field(frame, "PasswordField", Dict.get("login_panel_password_placeholder"), 10, 760, out var password, out var passwordError);
         account.characterLimit = LoginUtils.AccountMaxLength;
@@ -26,7 +23,7 @@ public sealed partial class AccountLoginPanel
         LabelButton(frame, "LoginButton", Dict.get("login_panel_login"), 200, -200, 340, panel.okButtonPressed, out panel.loginButton!);
         LabelButton(frame, "RegisterButton", Dict.get("login_panel_register"), -200, -200, 340, panel.registerButtonPressed, out panel.registerButton!);
         LabelButton(frame, "CancelButton", Dict.get("common_cancel"), 0, -340, 400, panel.cancelButtonPressed, out _, Muted);
-        root.SetActive(false);
+        panel.gameObject.SetActive(false);
         return panel;
     }
 }

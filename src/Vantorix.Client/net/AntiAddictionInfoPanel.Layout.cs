@@ -11,10 +11,7 @@ public sealed partial class AntiAddictionInfoPanel
     public static AntiAddictionInfoPanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = Dialog(parent, "AntiAddictionInfoPanel", 960, 1200, "game_setting_rr_title");
-        var root = frame.GameObject.transform.parent!.gameObject;
-        root.AddComponent<CanvasGroup>();
-        var p = root.AddComponent<AntiAddictionInfoPanel>();
+        var frame = DialogPanel<AntiAddictionInfoPanel>(parent, "AntiAddictionInfoPanel", 960, 1200, "game_setting_rr_title", out var p);
         frame.Child("None", n => n.Pos(0, 50).Size(860, 800).Do(x => p.rrNoneObj = x.GameObject)
                 .Child("Desc", d => d.Stretch().RichText(out p.rrNoneDesc!, string.Empty, 32, Ink, TextAnchor.UpperLeft)))
             .Child("CN", n => n.Pos(0, 50).Size(860, 800).Do(x => p.rrObj_cn = x.GameObject)
@@ -27,7 +24,7 @@ public sealed partial class AntiAddictionInfoPanel
                     .Do(x => p.expenseLabelObj_cn = x.GameObject))
                 .Child("ExpenseValue", d => d.Anchors(new(0.5f, 0.06f), new(1, 0.16f)).Text(out p.expenseValue_cn!, string.Empty, 30, Ink, TextAnchor.MiddleRight)));
         LabelButton(frame, "CloseButton", Dict.get("common_close"), 0, -500, 400, () => p.close(), out _);
-        root.SetActive(false);
+        p.gameObject.SetActive(false);
         return p;
     }
 }

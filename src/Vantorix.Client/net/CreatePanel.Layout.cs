@@ -21,10 +21,7 @@ public sealed partial class CreatePanel
     public static CreatePanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = Dialog(parent, "CreatePanel", 900, 760, "create_title");
-        var root = frame.GameObject.transform.parent!.gameObject;
-        root.AddComponent<CanvasGroup>();
-        var panel = root.AddComponent<CreatePanel>();
+        var frame = DialogPanel<CreatePanel>(parent, "CreatePanel", 900, 760, "create_title", out var panel);
         // The naming title is rich text (it may colour a part); it replaces the frame's plain title line.
         frame.Find("Title").Active(false);
         frame.Child("RichTitle", t => t.Anchors(new(0, 1), new(1, 1)).Pivot(0.5f, 1).Size(0, 110).Pos(0, -10).RichText(out panel.title!, string.Empty, 48, Ink));

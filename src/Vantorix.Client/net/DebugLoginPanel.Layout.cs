@@ -11,9 +11,7 @@ public sealed partial class DebugLoginPanel
     public static DebugLoginPanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = Dialog(parent, "DebugLoginPanel", 900, 1000, "Debug login");
-        var root = frame.GameObject.transform.parent!.gameObject;
-        var panel = root.AddComponent<DebugLoginPanel>();
+        var frame = DialogPanel<DebugLoginPanel>(parent, "DebugLoginPanel", 900, 1000, "Debug login", out var panel);
         ToggleRow(frame, "AccountToggle", "Account", -200, 330, 360, out var account);
         ToggleRow(frame, "RegisterToggle", "Register", 200, 330, 360, out var register);
         frame.Child("AccountField", f => f.At(0, 220, 760, 100).Image(color: Color.white).InputField(out panel.accountField!, "account", 38, Ink));
@@ -27,7 +25,7 @@ public sealed partial class DebugLoginPanel
         register.onValueChanged.AddListener(_ => panel.onRegisterToggleChanged());
         LabelButton(frame, "OkButton", "OK", 200, -360, 340, panel.okButtonPressed, out _);
         LabelButton(frame, "CancelButton", "Cancel", -200, -360, 340, panel.cancelButtonPressed, out _, Muted);
-        root.SetActive(false);
+        panel.gameObject.SetActive(false);
         return panel;
     }
 }

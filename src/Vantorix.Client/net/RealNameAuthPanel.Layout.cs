@@ -11,10 +11,7 @@ public sealed partial class RealNameAuthPanel
     public static RealNameAuthPanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = Dialog(parent, "RealNameAuthPanel", 940, 1100, "real_name_auth_panel_title");
-        var root = frame.GameObject.transform.parent!.gameObject;
-        root.AddComponent<CanvasGroup>();
-        var panel = root.AddComponent<RealNameAuthPanel>();
+        var frame = DialogPanel<RealNameAuthPanel>(parent, "RealNameAuthPanel", 940, 1100, "real_name_auth_panel_title", out var panel);
         frame.Child("Desc", d => d.Pos(0, 330).Size(820, 120).Text(Dict.get("real_name_auth_panel_desc"), 30, Ink));
         Field(frame, "NameField", Dict.get("real_name_auth_panel_name_placeholder"), 180, 800, out var name, out var nameError);
         Field(frame, "IdField", Dict.get("real_name_auth_panel_id_placeholder"), -10, 800, out var id, out var idError);
@@ -27,7 +24,7 @@ public sealed partial class RealNameAuthPanel
             .Child("BirthdayField", f => f.Stretch().Image(color: Color.white).InputField(out panel.birtydayField!, "yyyy-MM-dd (debug)", 34, Ink)));
         LabelButton(frame, "OkButton", Dict.get("common_ok"), 200, -380, 340, panel.okButtonPressed, out panel.okButton!);
         LabelButton(frame, "CancelButton", Dict.get("common_cancel"), -200, -380, 340, panel.cancelButtonPressed, out _, Muted);
-        root.SetActive(false);
+        panel.gameObject.SetActive(false);
         return panel;
     }
 }

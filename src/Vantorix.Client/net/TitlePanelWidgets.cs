@@ -25,6 +25,20 @@ public static class TitlePanelWidgets
             .Child("Title", t => t.Anchors(new(0, 1), new(1, 1)).Pivot(0.5f, 1).Size(0, 110).Pos(0, -10).Text(Dict.get(titleKey), 48, Ink));
     }
 
+    /// <summary>
+    /// A dialog frame whose root carries the panel component and a group for the fade: the common start of
+    /// every dialog template. The root is the parent of the returned frame.
+    /// </summary>
+    public static UiNode DialogPanel<T>(GameObject parent, string name, float width, float height, string titleKey, out T panel)
+        where T : Component, new()
+    {
+        var frame = Dialog(parent, name, width, height, titleKey);
+        var root = frame.GameObject.transform.parent!.gameObject;
+        root.AddComponent<CanvasGroup>();
+        panel = root.AddComponent<T>();
+        return frame;
+    }
+
     /// <summary>A coloured button with a centred label.</summary>
     public static UiNode LabelButton(UiNode parent, string name, string text, float x, float y, float width, Action onClick, out Button button, Color? color = null)
     {

@@ -11,16 +11,13 @@ public sealed partial class UserAgreementPanel
     public static UserAgreementPanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = Dialog(parent, "UserAgreementPanel", 960, 1300, "user_agreement_title");
-        var root = frame.GameObject.transform.parent!.gameObject;
-        root.AddComponent<CanvasGroup>();
-        var panel = root.AddComponent<UserAgreementPanel>();
+        var frame = DialogPanel<UserAgreementPanel>(parent, "UserAgreementPanel", 960, 1300, "user_agreement_title", out var panel);
         frame.Child("Text", t => t.Pos(0, 150).Size(840, 700).Text(Dict.get("user_agreement_desc"), 32, Ink, TextAnchor.UpperLeft));
         LabelButton(frame, "UserAgreementLink", Dict.get("user_agreement_link"), -210, -300, 380, panel.onClickUserAgreement, out _, Muted);
         LabelButton(frame, "PrivacyPolicyLink", Dict.get("privacy_policy_link"), 210, -300, 380, panel.onClickPrivacyPolicy, out _, Muted);
         LabelButton(frame, "AgreeButton", Dict.get("user_agreement_agree"), 210, -480, 380, panel.onAgree, out panel.agreeButton!);
         LabelButton(frame, "DisagreeButton", Dict.get("user_agreement_disagree"), -210, -480, 380, panel.onDisagree, out panel.disagreeButton!, ErrorColor);
-        root.SetActive(false);
+        panel.gameObject.SetActive(false);
         return panel;
     }
 }

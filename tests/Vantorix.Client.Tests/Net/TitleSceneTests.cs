@@ -101,6 +101,23 @@ public sealed class TitleSceneTests : IDisposable
 
     private static string Scene => YKSceneManager.getCurrentSceneName();
 
+    /// <summary>A device that agreed before and holds login identifiers.</summary>
+    private static void ReturningDevice()
+    {
+        LocalUserData.Instance.appPolicyAgreed = true;
+        LocalUserData.Instance.uuid = "u-1";
+        LocalUserData.Instance.cookie = "cookie-secret-1234";
+        LocalUserDataManager.saveUniversalData();
+    }
+
+    /// <summary>Starts the client and plays the splash and the logo until the start button takes input.</summary>
+    private void StartToTitle()
+    {
+        _client.start();
+        Assert.True(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }));
+        Assert.True(StepUntil(() => YKSceneManager.blockCount == 0));
+    }
+
     [Fact]
     public void A_new_player_agrees_logs_in_as_a_guest_and_names_the_player()
     {
@@ -131,16 +148,11 @@ public sealed class TitleSceneTests : IDisposable
     [Fact]
     public void A_returning_player_goes_from_the_title_to_main()
     {
-        LocalUserData.Instance.appPolicyAgreed = true;
-        LocalUserData.Instance.uuid = "u-1";
-        LocalUserData.Instance.cookie = "cookie-secret-1234";
-        LocalUserDataManager.saveUniversalData();
+        ReturningDevice();
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
         var scenes = new List<string>();
         TitlePanelServices.loadScene = scenes.Add;
-        _client.start();
-        Assert.True(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }));
-        Assert.True(StepUntil(() => YKSceneManager.blockCount == 0));
+        StartToTitle();
         Find<TitlePanel>()!.startButtonPressed();
         Assert.True(StepUntil(() => scenes.Count > 0));
         Assert.Equal(["main"], scenes);
@@ -151,18 +163,13 @@ public sealed class TitleSceneTests : IDisposable
     [Fact]
     public void A_refused_stored_login_shows_the_message_box_and_its_ok_opens_the_login_dialog()
     {
-        LocalUserData.Instance.appPolicyAgreed = true;
-        LocalUserData.Instance.uuid = "u-1";
-        LocalUserData.Instance.cookie = "cookie-secret-1234";
-        LocalUserDataManager.saveUniversalData();
+        ReturningDevice();
         TitlePanelServices.loginWithCookie = cb =>
         {
             _sent.Add("login uuid");
             cb(NetConstants.RESPONSE_CODE_LOGIN_NO_SUCH_ACCOUNT, null);
         };
-        _client.start();
-        Assert.True(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }));
-        Assert.True(StepUntil(() => YKSceneManager.blockCount == 0));
+        StartToTitle();
         var title = Find<TitlePanel>()!;
         title.startButtonPressed();
         Assert.True(StepUntil(() => YKUtils.lastMessageBox.Alive() && !YKUtils.lastMessageBox!.isOpening));
