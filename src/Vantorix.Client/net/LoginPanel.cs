@@ -18,7 +18,8 @@ public sealed partial class LoginPanel : YKUIBasePanel
     protected override void Awake()
     {
         appleLoginObj?.SetActive(false);
-        if (transform.parent is { } parent) LayoutRebuilder.ForceRebuildLayoutImmediate(parent);
+        // The buttons' layout closes the gap at once, not at the next layout pass.
+        if (appleLoginObj?.transform.parent is { } buttons) LayoutRebuilder.ForceRebuildLayoutImmediate(buttons);
     }
 
     public void login()

@@ -318,6 +318,9 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
         if (TitlePanelServices.updateStatus() == -1)
         {
+            // The message must take the tap that returns to the title: give the downloads' block back first.
+            updateAnimation?.stopAnimation();
+            releaseBlocks();
             TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, TitlePanelServices.returnToTitle);
             yield break;
         }
@@ -377,6 +380,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     private bool hasVersionRecord()
     {
         if (DefManager.versionDef is not null) return true;
+        releaseBlocks();
         TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", _statusCode.ToString(CultureInfo.InvariantCulture)), false, TitlePanelServices.returnToTitle);
         return false;
     }

@@ -65,6 +65,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Start();
         Assert.Equal(["serverstatus"], Sent);
         Assert.Single(Messages);
+        Assert.Equal(0, Blocks);
         Assert.Equal(0, ReturnsToTitle);
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
@@ -113,6 +114,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         UpdateStatus = -1;
         Host.Step(2);
         Assert.Equal(Dict.get("common_rtt_client_update"), Assert.Single(Messages).Text);
+        Assert.Equal(0, Blocks);
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
         Assert.DoesNotContain("userdataupdate 1", Sent);
