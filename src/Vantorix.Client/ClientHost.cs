@@ -1,3 +1,4 @@
+using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
 
@@ -22,6 +23,7 @@ public sealed class ClientHost : IDisposable
         resetStatics();
         wireServices(saves, credentials);
         NativeManager.install();
+        DDOLInitialization.persistentBuilders.Add(createSharedUi);
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
     }
@@ -47,6 +49,27 @@ public sealed class ClientHost : IDisposable
     /// <summary>The content build's built-in bundle of the splash figure, under the content output folder.</summary>
     public const string SplashBundle = "builtin_splash";
 
+    /// <summary>The content build's built-in bundle of the shared interface art.</summary>
+    public const string UiBundle = "builtin_ui";
+
+    private string? _uiBundleFile;
+
+    /// <summary>The shared templates and sprites live with the persistent objects, filled from the built-in art.</summary>
+    private void createSharedUi(GameObject root)
+    {
+        var prefabs = new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>();
+        prefabs.gameSettingPanel = static parent => GameSettingPanel.create(parent?.gameObject).gameObject;
+        var sprites = new GameObject("CommonSprites", root).AddComponent<CommonSprites>();
+        if (_uiBundleFile is null) return;
+        if (!File.Exists(_uiBundleFile))
+        {
+            Log.Warning("interface art bundle not found: " + _uiBundleFile);
+            return;
+        }
+        if (AssetBundle.TryLoad(File.ReadAllBytes(_uiBundleFile), UiBundle, out var bundle, out var error)) sprites.fill(CommonSprites.bundleSprites(bundle!));
+        else Log.Error("interface art bundle refused: " + error);
+    }
+
     /// <summary>
     /// Points the start-up scene at the content build's output: the splash figure comes from its built-in bundle,
     /// and the local dictionary from <paramref name="localDictPath"/> when given. A missing or damaged bundle is
@@ -54,6 +77,7 @@ public sealed class ClientHost : IDisposable
     /// </summary>
     public void useBuiltInContent(string contentRoot, string? localDictPath = null)
     {
+        _uiBundleFile = Path.Combine(contentRoot, "builtin", UiBundle);
         Initialization.splashSkeleton = () => loadSplashFigure(Path.Combine(contentRoot, "builtin", SplashBundle));
         if (localDictPath is not null) Initialization.builtInLocalDict = () => File.Exists(localDictPath) ? File.ReadAllText(localDictPath) : string.Empty;
     }
@@ -83,10 +107,41 @@ public sealed class ClientHost : IDisposable
         LocalUserDataHooks.isDebug = ClientSettings.isDebug;
         LocalUserDataHooks.localNow = () => WallClock.LocalNow;
         ClientServices.loadClientSettings = ClientSettings.loadBuiltIn;
+        wirePlatformManagerDialogs();
         if (saves is null || credentials is null) return;
         LocalUserDataManager.configure(saves, credentials);
         ClientServices.loadUniversalData = static () => LocalUserDataManager.loadUniversalData();
         ClientServices.saveUserSpecificData = static () => LocalUserDataManager.saveUserSpecificData();
+    }
+
+    /// <summary>The platform managers' messages go through the shared message box and animations.</summary>
+    private static void wirePlatformManagerDialogs()
+    {
+        PlatformManagerServices.showMessageBox = static (title, text, ok) =>
+            YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
+        PlatformManagerServices.showSystemNotification = static (title, text, ok) =>
+            YKUtils.showSystemNotification(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
+        PlatformManagerServices.showConfirmBox = static (title, text, ok, cancel, countdown) =>
+        {
+            var box = YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, ok is null ? null : () => ok(), cancel is null ? null : () => cancel());
+            if (countdown > 0) box.setOkTimer(countdown);
+        };
+        PlatformManagerServices.showRetryOrQuit = static (title, text, retry, quit) =>
+        {
+            var box = YKUtils.showSystemNotification(title, text, MessageBoxType.OKCancel, () => retry(), () => quit());
+            box.setOkButtonText(Dict.get("common_retry"));
+            box.setCancelButtonText(Dict.get("common_quit"));
+        };
+        PlatformManagerServices.playOpenAnimation = static (go, done) =>
+        {
+            var t = YKUtils.open_Normal(go);
+            if (done is not null) t.OnComplete(() => done());
+        };
+        PlatformManagerServices.playCloseAnimation = static (go, done) =>
+        {
+            var t = YKUtils.close_Normal(go);
+            if (done is not null) t.OnComplete(() => done());
+        };
     }
 
     /// <summary>Destroys every object of the host (persistent ones too) and resets the client's statics.</summary>
@@ -123,5 +178,6 @@ public sealed class ClientHost : IDisposable
         YKLogger.isDebugClient = static () => false;
         PlatformManagerServices.reset();
         HeroDataSources.reset();
+        ToolkitHooks.Reset();
     }
 }

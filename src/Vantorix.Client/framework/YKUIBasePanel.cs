@@ -10,7 +10,7 @@ namespace YK;
 /// optional dim mask behind it, hooks when opening or closing has finished, and the first server request after
 /// a scene load. The scene manager reads <see cref="closeAnimationDelay"/> right after <see cref="close()"/>.
 /// </summary>
-public abstract class YKUIBasePanel : MonoBehaviour
+public abstract class YKUIBasePanel : CachedGameObjectUser
 {
     /// <summary>Distance the standard animations slide the panel along x.</summary>
     public const float StandardSlide = 900f;
@@ -197,5 +197,6 @@ public abstract class YKUIBasePanel : MonoBehaviour
     {
         releaseHeldBlocks();
         DialogMasks.forget(transform);
+        base.OnDestroy(); // returns the pooled entries this panel borrowed
     }
 }

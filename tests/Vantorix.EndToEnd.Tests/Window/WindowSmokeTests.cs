@@ -12,6 +12,7 @@ public class WindowSmokeTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(7)]
     public void GalleryPageRendersANonBlankFrame(int page)
     {
         using var display = DisplayServer.Acquire();
