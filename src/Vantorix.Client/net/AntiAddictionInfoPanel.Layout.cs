@@ -7,6 +7,13 @@ namespace YK;
 
 public sealed partial class AntiAddictionInfoPanel
 {
+    /// <summary>The shared template (<c>CommonPrefabs.antiAddictionPanel</c>): the dialog under the given parent.</summary>
+    public static GameObject buildTemplate(RectTransform? parent)
+    {
+        var holder = parent?.gameObject ?? new GameObject("AntiAddictionInfoPanelHolder");
+        return create(holder).gameObject;
+    }
+
     /// <summary>The information dialog under <paramref name="parent"/> (the dialog canvas); destroyed when closed.</summary>
     public static AntiAddictionInfoPanel create(GameObject parent)
     {
