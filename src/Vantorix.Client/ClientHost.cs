@@ -179,5 +179,6 @@ public sealed class ClientHost : IDisposable
         PlatformManagerServices.reset();
         HeroDataSources.reset();
         ToolkitHooks.Reset();
+        WidgetHooks.Reset();
     }
 }

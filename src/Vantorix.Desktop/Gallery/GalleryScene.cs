@@ -28,6 +28,8 @@ public sealed class GalleryScene : Behaviour
         root.transform.anchorMax = Vector2.Zero;
         root.transform.pivot = Vector2.Zero;
         root.transform.sizeDelta = new Vector2(Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        // A root canvas, so the pointer reaches the pages' widgets.
+        root.AddComponent<Vantorix.Engine.UI.Canvas>();
         root.AddComponent<GalleryScene>();
     }
 

@@ -13,6 +13,7 @@ public class WindowSmokeTests
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
+    [InlineData(8)]
     public void GalleryPageRendersANonBlankFrame(int page)
     {
         using var display = DisplayServer.Acquire();
