@@ -62,7 +62,10 @@ public sealed partial class TitlePanel
                 .Child("UpdateInfo", t => t.Pos(0, 60).Size(900, 60).Text(out p.updateInfo!, string.Empty, 34, Color.white))
                 .Child("UpdateProgressInfo1", t => t.Pos(-300, -60).Size(300, 50).Text(out p.updateProgressInfo1!, "(", 30, Color.white, TextAnchor.MiddleRight))
                 .Child("UpdateProgressInfo2", t => t.Pos(100, -60).Size(500, 50).Text(out p.updateProgressInfo2!, string.Empty, 30, Color.white, TextAnchor.MiddleLeft))
-                .Child("Gauge", g => g.Pos(0, 0).Size(860, 36).FilledImage(out p.downloadStatusGauge!, null, FillMethod.Horizontal, 0f, Accent))));
+                .Child("Gauge", g => g.Pos(0, 0).Size(860, 36).Image(color: new Color(1, 1, 1, 0.2f)).Add(out p.downloadStatusGauge!)
+                    .Child("Bar", b => b.Stretch().FilledImage(out var bar, null, FillMethod.Horizontal, 0f, Accent).Do(_ => p.downloadStatusGauge!.gauge = bar))
+                    .Child("UpEffect", u => u.Stretch().Image(color: new Color(1, 1, 1, 0.3f), raycastTarget: false).Active(false)
+                        .Do(x => p.downloadStatusGauge!.gaugeUpEffect = x.GameObject)))));
         p.tutorialToggle!.onValueChanged.AddListener(_ => p.onValueChangedTutorialOnOffToggle());
         p.loginPanel = LoginPanel.create(dialogs);
         p.accountLoginPanel = AccountLoginPanel.create(dialogs);

@@ -21,7 +21,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     /// <summary>How far the utility buttons slide in and out.</summary>
     public const float UtilSlide = 400f;
 
-    public Image? downloadStatusGauge;
+    public YKGauge? downloadStatusGauge;
     public Text? updateInfo;
     public Text? updateProgressInfo1;
     public Text? updateProgressInfo2;
@@ -327,13 +327,13 @@ public sealed partial class TitlePanel : MonoBehaviour
         if (downloadStatusGauge is not null)
         {
             downloadStatusGauge.gameObject.SetActive(true);
-            downloadStatusGauge.fillAmount = 0f;
+            downloadStatusGauge.setup(0, 1);
         }
         setSizeLabel(formatAssetSize(_versionDef?.assetSize ?? 0));
         state = 5;
         while (TitlePanelServices.updateStatus() == 1)
         {
-            if (downloadStatusGauge is not null) downloadStatusGauge.fillAmount = Math.Clamp(TitlePanelServices.updateProgress(), 0f, 1f);
+            downloadStatusGauge?.set(Math.Clamp(TitlePanelServices.updateProgress(), 0f, 1f), 0, true);
             if (updateInfo is not null) updateInfo.text = Dict.get("title_panel_update_info_2");
             yield return null;
         }

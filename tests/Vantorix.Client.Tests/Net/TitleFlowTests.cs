@@ -264,7 +264,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         UpdateStatus = 1;
         Host.Step(2);
         Assert.Equal("2M)", Title.updateProgressInfo2.text);
-        Assert.Equal(0.5f, Title.downloadStatusGauge!.fillAmount);
+        Assert.Equal(0.5f, Title.downloadStatusGauge!.getFillAmount(Title.downloadStatusGauge.gauge));
         Assert.True(Title.downloadStatusGauge.gameObject.activeSelf);
     }
 
