@@ -48,6 +48,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public bool IsRunning => _app is not null;
 
+    /// <summary>The served content (version table, bump switch); null before the first start.</summary>
+    internal ContentFiles? Content => _content;
+
     /// <summary>Creates the certificate and content on first use, starts listening and returns the address and pin.</summary>
     public async Task<LocalServerAddress> StartAsync(LocalServerOptions options, CancellationToken cancellationToken = default)
     {

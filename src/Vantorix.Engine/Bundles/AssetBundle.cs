@@ -165,7 +165,8 @@ public sealed class AssetBundle
 
     private Texture2D? TextureOf(string path, byte[] data, out string? error)
     {
-        if (_textures.TryGetValue(path, out var t))
+        // A texture released with skeleton data evicted from a cache is decoded again, never handed out dead.
+        if (_textures.TryGetValue(path, out var t) && t.IsAlive)
         {
             error = null;
             return t;

@@ -1,0 +1,114 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Bundles;
+using Vantorix.Engine.UI;
+using Vantorix.Engine.Web;
+
+namespace YK;
+
+/// <summary>
+/// What the content update (definition download, bundle loading, update step) uses of the rest of the
+/// client: the request client's messages and return to the title, the message box, the web facility with its
+/// certificate judge, the packed data folder and the bundle cache folder. Each is a replaceable delegate, so
+/// the update runs and is tested on its own; the client host points them at the real classes and
+/// <see cref="reset"/> restores the defaults.
+/// </summary>
+public static class UpdateManagerHooks
+{
+    /// <summary>The game server's base address (ends with "quiz/"); the definition files live below it under "json/".</summary>
+    public static Func<string> gameServerUrl = DefaultGameServerUrl;
+
+    /// <summary>
+    /// A GET of one address with the certificate judge of the local client modes. Every download of the update
+    /// goes through here, so tests can watch which addresses were asked for.
+    /// </summary>
+    public static Func<string, WebRequest> get = DefaultGet;
+
+    /// <summary>
+    /// A failed file download (transport failure or an HTTP status other than 200): the request client's
+    /// connection-error message, whose OK returns to the title.
+    /// </summary>
+    public static Action<string, WebRequest> connectionError = DefaultConnectionError;
+
+    /// <summary>A message box of type Confirm: (title, text, OK action).</summary>
+    public static Action<string, string, Action> showMessageBox = DefaultMessageBox;
+
+    /// <summary>The request client's return to the title (logged out, then the scene manager's return).</summary>
+    public static Action returnToTitle = () => Log.Info("return to title requested");
+
+    /// <summary>The application's packed data folder (its own copy of definition files and bundles).</summary>
+    public static Func<string> packedDataFolder = DefaultPackedDataFolder;
+
+    /// <summary>The folder of the versioned bundle download cache (the cache lives in its "cache" folder).</summary>
+    public static Func<string> bundleCacheRoot = DefaultBundleCacheRoot;
+
+    /// <summary>The no-image sprite handed out for a missing sprite (given the path that was asked for).</summary>
+    public static Func<string, Sprite> noImageSprite = DefaultNoImage;
+
+    /// <summary>
+    /// Starts a file download: (owner of the sequence, base address, paths, callback). Stands in for the
+    /// request client's downloadFiles; the default runs <see cref="DefDownload.shared"/> on the owner.
+    /// </summary>
+    public static Action<Behaviour, string, string[], Action<string[]?>> downloadFiles = DefaultDownloadFiles;
+
+    /// <summary>Progress 0..1 of the file download in hand (the request client's downloadProgress).</summary>
+    public static Func<float> fileDownloadProgress = () => DefDownload.shared.downloadProgress;
+
+    /// <summary>The base address of the definition files (the request client's getConfFileUrl).</summary>
+    public static Func<string> confFileUrl = () => DefDownload.getConfFileUrl(DefManager.versionDef);
+
+    public static void reset()
+    {
+        downloadFiles = DefaultDownloadFiles;
+        fileDownloadProgress = () => DefDownload.shared.downloadProgress;
+        confFileUrl = () => DefDownload.getConfFileUrl(DefManager.versionDef);
+        DefDownload.shared.downloadProgress = 0f;
+        gameServerUrl = DefaultGameServerUrl;
+        get = DefaultGet;
+        connectionError = DefaultConnectionError;
+        showMessageBox = DefaultMessageBox;
+        returnToTitle = () => Log.Info("return to title requested");
+        packedDataFolder = DefaultPackedDataFolder;
+        bundleCacheRoot = DefaultBundleCacheRoot;
+        noImageSprite = DefaultNoImage;
+    }
+
+    private static void DefaultDownloadFiles(Behaviour owner, string url, string[] paths, Action<string[]?> callback) =>
+        DefDownload.shared.downloadFiles(owner, url, paths, callback);
+
+    private static string DefaultGameServerUrl() => ClientSettings.getFrontServerUrl();
+
+    private static string DefaultPackedDataFolder() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    private static string DefaultBundleCacheRoot() => Vantorix.Engine.Platform.DataFolder.Resolve();
+
+    /// <summary>The pin of the local server in the two local client modes; null leaves the platform's validation in charge.</summary>
+    public static CertificatePin? certificatePin()
+    {
+        if (!ClientSettings.isLocal()) return null;
+        return CertificatePin.TryParse(ClientSettings.localServerCertificatePin, out var pin) ? pin : null;
+    }
+
+    private static WebRequest DefaultGet(string url)
+    {
+        var host = EngineHost.Current ?? throw new InvalidOperationException("no engine host runs");
+        var web = WebFacility.For(host);
+        web.AddPackedFolder(packedDataFolder());
+        return web.Get(url, options: new WebRequestOptions { Pin = certificatePin(), Timeout = TimeSpan.FromMinutes(2) });
+    }
+
+    private static void DefaultConnectionError(string url, WebRequest request)
+    {
+        var text = request.IsTransportFailure
+            ? Dict.get("common_rtt_network_error")
+            : Dict.get("common_error_unexpected_http_response_code", request.responseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Error("connection error: " + url + " " + text);
+        showMessageBox(Dict.get("common_rtt_title"), text, () => returnToTitle());
+    }
+
+    private static void DefaultMessageBox(string title, string text, Action ok) =>
+        YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, () => ok());
+
+    /// <summary>The shared no-image sprite of the persistent objects; the engine's placeholder before they exist.</summary>
+    private static Sprite DefaultNoImage(string path) =>
+        CommonSprites.Instance.OrNull()?.noImage ?? AssetBundleManager.toSprite(SpriteAsset.Placeholder(path));
+}
