@@ -32,6 +32,7 @@ public sealed partial class TitlePanel
             .Stretch()
             .Image(color: Backdrop)
             .Add(out p)
+            .Add<UpdateManager>(u => p.updateManager = u)
             .Child("LogoAnimation", n => n.Pos(0, 420).Size(900, 360).Image(color: new Color(0.30f, 0.45f, 0.90f, 0.6f))
                 .Child("Text", t => t.Stretch().RichText("VANTORIX", 140, Color.white)).Do(x => p.logoAnimationObj = x.GameObject))
             .Child("Logo", n => n.Pos(0, 420).Size(900, 360)

@@ -21,6 +21,8 @@ public sealed partial class TitlePanel : MonoBehaviour
     /// <summary>How far the utility buttons slide in and out.</summary>
     public const float UtilSlide = 400f;
 
+    /// <summary>Runs the definition and asset-bundle update (reached through <see cref="TitlePanelServices.doUpdate"/>).</summary>
+    public UpdateManager? updateManager;
     public YKGauge? downloadStatusGauge;
     public Text? updateInfo;
     public Text? updateProgressInfo1;

@@ -183,12 +183,20 @@ public static class TitlePanelServices
         loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
         loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
         initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
+        doUpdate = () => titleUpdate()?.doUpdate();
+        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
+        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
+        unloadAllAssetBundles = () => AssetBundleManager.Instance.OrNull()?.assetBundleTable.Clear();
+        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
         reportLogin = registering =>
         {
             TapTapManager.Instance.OrNull()?.logUserLogin();
             GDTManager.Instance.OrNull()?.logUserLogin(registering);
         };
     }
+
+    // The update runs on the title scene's own manager.
+    private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
 
     public static void reset()
     {
