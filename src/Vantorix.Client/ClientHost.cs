@@ -23,6 +23,7 @@ public sealed class ClientHost : IDisposable
         resetStatics();
         wireServices(saves, credentials);
         NativeManager.install();
+        AssetBundleManager.install();
         DDOLInitialization.persistentBuilders.Add(createSharedUi);
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
@@ -180,5 +181,7 @@ public sealed class ClientHost : IDisposable
         HeroDataSources.reset();
         ToolkitHooks.Reset();
         WidgetHooks.Reset();
+        UpdateManagerHooks.reset();
+        AssetBundleManager.resetStatics();
     }
 }

@@ -79,7 +79,10 @@ public static class UpdateManagerHooks
 
     private static string DefaultPackedDataFolder() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    private static string DefaultBundleCacheRoot() => Vantorix.Engine.Platform.DataFolder.Resolve();
+    // The data folder the launcher chose (a second client has its own), else the default one.
+    private static string DefaultBundleCacheRoot() =>
+        Vantorix.Engine.EngineHost.Current?.GetService<Vantorix.Engine.Platform.PlatformServices>()?.DataPath
+        ?? Vantorix.Engine.Platform.DataFolder.Resolve();
 
     /// <summary>The pin of the local server in the two local client modes; null leaves the platform's validation in charge.</summary>
     public static CertificatePin? certificatePin()
