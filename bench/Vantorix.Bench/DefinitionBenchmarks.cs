@@ -48,7 +48,7 @@ public class DefinitionBenchmarks
         return DefManager.Instance.heroTable.Count;
     }
 
-    private static string[] ReadSample()
+    internal static string[] ReadSample()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

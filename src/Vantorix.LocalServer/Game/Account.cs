@@ -1,0 +1,146 @@
+namespace Vantorix.LocalServer.Game;
+
+/// <summary>
+/// One player account as the local server keeps it: the authoritative values behind every player-state record.
+/// Plain fields so the store can save it as JSON; every list is in the order the records send it.
+/// </summary>
+public sealed class Account
+{
+    public const byte TypePlayer = 1;
+    public const byte TypeTester = 2;
+    public const byte TypeGameMaster = 3;
+
+    public int Id;
+    public string Uuid = "";
+    public string Cookie = "";
+    /// <summary>The registered account name; null for a guest that never registered.</summary>
+    public string? AccountName;
+    public string Name = "player";
+    public int IconId = 11;
+    public int IconFrameId = 100;
+    public int Level = 1;
+    public int Exp;
+    public int Coin;
+    public int FreeGem;
+    public int PaidGem;
+    public int Crystal;
+    public int Stamina;
+    public int StaminaPool;
+    public long StaminaDelta;
+    public List<bool> LoginStaminaClaimed = [];
+    public long LastLogin;
+    public long LastRequest;
+    public string Comment = "";
+    public byte AccountType = TypePlayer;
+    public int TotalFamePoints;
+
+    public ServerParty PveParty = new();
+    public ServerParty PvpParty = new();
+    public List<ServerHero> Heroes = [];
+    public List<ServerWeapon> Weapons = [];
+    /// <summary>Item stacks by item id.</summary>
+    public SortedDictionary<int, int> Items = new();
+    public List<ServerPartyAbility> PartyAbilities = [];
+    /// <summary>Cleared modes 0, 1, 2 by stage id.</summary>
+    public SortedDictionary<int, bool[]> Stages = new();
+    public int CorrectCount;
+    public int WrongCount;
+    /// <summary>Question category levels by category id.</summary>
+    public SortedDictionary<int, short> QuestionTags = new();
+    public List<int> AreaEntryStories = [];
+    public List<int> StageEntryStories = [];
+    public List<int> StageExitStories = [];
+    public List<ServerBooster> Boosters = [];
+    public ServerFriends Friends = new();
+    public int TutorialPhase;
+    /// <summary>Birthday as year, month, day; null when the player gave none.</summary>
+    public int[]? Birthday;
+    public long PlayTimeToday;
+    public long PlayTimeTotal;
+    public float SpentThisMonth;
+    public string WechatName = "";
+    public string AppleName = "";
+    public bool AppleBound;
+    public byte DpcType;
+    public string DpcName = "";
+    public List<ServerMail> Mails = [];
+}
+
+public sealed class ServerHero
+{
+    public int Id;
+    public short Level = 1;
+    public int Exp;
+    public byte Breakthrough;
+    public byte Evolution;
+    public int WeaponId;
+    public byte Oversoul;
+    public short OversoulHp;
+    public short OversoulAttack;
+    public short OversoulHeal;
+}
+
+public sealed class ServerWeapon
+{
+    public int Id;
+    public short Level = 1;
+    public byte Breakthrough;
+    public byte Evolution;
+    public byte ExclusiveBonus;
+}
+
+public sealed class ServerPartyAbility
+{
+    public int Id;
+    public short Level = 1;
+}
+
+/// <summary>Three parties of four members, three abilities and three potions each, and the current one.</summary>
+public sealed class ServerParty
+{
+    public int[][] Members = [new int[4], new int[4], new int[4]];
+    public byte[] Leaders = new byte[3];
+    public int[][] Abilities = [new int[3], new int[3], new int[3]];
+    public byte Current;
+    /// <summary>Potion item ids; 0 is an empty slot.</summary>
+    public int[][] Potions = [new int[3], new int[3], new int[3]];
+}
+
+public sealed class ServerBooster
+{
+    public int ItemId;
+    public int Type;
+    public int[] Params = [];
+    public long TimeLimit;
+}
+
+public sealed class ServerFriends
+{
+    public bool RefuseApplications;
+    public int FriendPoint;
+    /// <summary>Per friend id, unix milliseconds when points last came from that friend.</summary>
+    public SortedDictionary<int, long> PointReceivedTimes = new();
+    /// <summary>Ids of the bot accounts offered as guests.</summary>
+    public List<int> BotIds = [];
+    public List<int> FriendIds = [];
+    public SortedDictionary<int, int> GuestHeroUsed = new();
+    public int PointsReceivedToday;
+    public int MessagesToday;
+}
+
+/// <summary>One mail; its attachment is a list of (type, id, amount) triples, or null for none.</summary>
+public sealed class ServerMail
+{
+    public long Id;
+    public byte Type;
+    public int Sender;
+    public string SenderParam = "";
+    public string MessageId = "";
+    public string Message = "";
+    public string MessageParam = "";
+    public string MailParam = "";
+    public int AttachmentIconId;
+    public int[][]? Attachment;
+    public long TimeLimit;
+    public long ReceivedTime;
+}

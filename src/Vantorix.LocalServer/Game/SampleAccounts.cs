@@ -1,0 +1,208 @@
+namespace Vantorix.LocalServer.Game;
+
+/// <summary>
+/// The accounts a fresh local server starts with: a new player, a mid-game player, a rich player, a tester, a
+/// game master and the friend bots. Every id they name exists in the sample definitions.
+/// </summary>
+public static class SampleAccounts
+{
+    public const int NewPlayerId = 10001;
+    public const int MidGamePlayerId = 10002;
+    public const int RichPlayerId = 10003;
+    public const int TesterId = 10004;
+    public const int GameMasterId = 10005;
+    public static readonly int[] BotIds = [9001, 9002, 9003];
+
+    private const long Hour = 3600_000;
+
+    /// <summary>The sample accounts, with their times relative to <paramref name="nowMs"/>.</summary>
+    public static List<Account> Create(long nowMs)
+    {
+        var list = new List<Account> { NewPlayer(nowMs), MidGamePlayer(nowMs), RichPlayer(nowMs), Tester(nowMs), GameMaster(nowMs) };
+        list.AddRange(Bots(nowMs));
+        return list;
+    }
+
+    private static Account Basic(int id, string name, long now) => new()
+    {
+        Id = id,
+        Uuid = "local-" + id,
+        Cookie = "cookie-" + id,
+        Name = name,
+        LastLogin = now - Hour,
+        LastRequest = now - 60_000,
+        LoginStaminaClaimed = [false, false],
+    };
+
+    public static Account NewPlayer(long now)
+    {
+        var a = Basic(NewPlayerId, "Newcomer", now);
+        a.Stamina = 51;
+        a.FreeGem = 300;
+        a.Coin = 5000;
+        a.TutorialPhase = 0;
+        return a;
+    }
+
+    public static Account MidGamePlayer(long now)
+    {
+        var a = Basic(MidGamePlayerId, "Mira", now);
+        a.AccountName = "mira";
+        a.Level = 12;
+        a.Exp = 300;
+        a.IconId = 31;
+        a.IconFrameId = 201;
+        a.Coin = 48_200;
+        a.FreeGem = 1_250;
+        a.PaidGem = 300;
+        a.Crystal = 640;
+        a.Stamina = 40;
+        a.StaminaPool = 30;
+        a.StaminaDelta = 60_000;
+        a.LoginStaminaClaimed = [true, false];
+        a.Comment = "Quiz all day!";
+        a.TutorialPhase = 5;
+        a.TotalFamePoints = 120;
+        a.Heroes =
+        [
+            new() { Id = 1, Level = 24, Exp = 80, Breakthrough = 1, WeaponId = 1 },
+            new() { Id = 2, Level = 18, WeaponId = 2 },
+            new() { Id = 3, Level = 20, Evolution = 1, WeaponId = 6 },
+            new() { Id = 4, Level = 10, Oversoul = 2, OversoulHp = 5 },
+            new() { Id = 6, Level = 15 },
+        ];
+        a.Weapons =
+        [
+            new() { Id = 1, Level = 15 },
+            new() { Id = 2, Level = 12 },
+            new() { Id = 6, Level = 20, ExclusiveBonus = 1 },
+        ];
+        a.Items = new SortedDictionary<int, int>
+        {
+            [1001] = 12, [1002] = 4, [1101] = 30, [1102] = 8, [2001] = 5, [2002] = 3, [2005] = 1, [3003] = 2, [9001] = 1,
+        };
+        a.PartyAbilities = [new() { Id = 1, Level = 3 }, new() { Id = 2, Level = 1 }, new() { Id = 6, Level = 1 }];
+        a.PveParty = Party([1, 2, 3, 4], leader: 0, abilities: [1, 2, 6], potions: [2001, 2002, 0]);
+        a.PvpParty = Party([3, 1, 6, 2], leader: 1, abilities: [2, 0, 0], potions: [0, 0, 0]);
+        foreach (var stage in new[] { 101, 102, 103, 104, 105, 106, 151, 201, 202 }) a.Stages[stage] = [true, stage < 104, false];
+        a.CorrectCount = 412;
+        a.WrongCount = 133;
+        for (var c = 1; c <= 30; c++) a.QuestionTags[c] = (short)(c % 5 == 1 ? 6 : 2);
+        a.AreaEntryStories = [1, 2];
+        a.StageEntryStories = [101, 201];
+        a.StageExitStories = [106];
+        a.Boosters =
+        [
+            new() { ItemId = 3003, Type = 302, Params = [50], TimeLimit = now + 2 * Hour },
+            new() { ItemId = 3001, Type = 300, Params = [2, 3], TimeLimit = now + 30 * 60_000 },
+        ];
+        a.Friends = new ServerFriends
+        {
+            FriendPoint = 240,
+            BotIds = [9001, 9002],
+            FriendIds = [RichPlayerId],
+            PointReceivedTimes = new SortedDictionary<int, long> { [RichPlayerId] = now - 5 * Hour },
+            GuestHeroUsed = new SortedDictionary<int, int> { [9001] = 2 },
+            PointsReceivedToday = 20,
+            MessagesToday = 1,
+        };
+        a.Birthday = [2001, 4, 18];
+        a.PlayTimeToday = 25 * 60_000;
+        a.PlayTimeTotal = 40 * Hour;
+        a.SpentThisMonth = 30f;
+        a.Mails =
+        [
+            new() { Id = 1, Type = 2, Sender = 1000, MessageId = "mail_login_bonus", MessageParam = "3", Attachment = [[2, 0, 50]], TimeLimit = now + 72 * Hour, ReceivedTime = now - Hour },
+            new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
+            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
+        ];
+        return a;
+    }
+
+    public static Account RichPlayer(long now)
+    {
+        var a = Basic(RichPlayerId, "Rex#the#Rich", now);
+        a.Level = 60;
+        a.IconId = 51;
+        a.IconFrameId = 305;
+        a.Coin = 999_000_000;
+        a.FreeGem = 500_000_000;
+        a.PaidGem = 499_000_000;
+        a.Crystal = 999_000;
+        a.Stamina = 150;
+        a.StaminaPool = 200;
+        a.TutorialPhase = 5;
+        a.TotalFamePoints = 9_800;
+        for (var id = 1; id <= 24; id++) a.Heroes.Add(new ServerHero { Id = id, Level = 60, Breakthrough = 2, Oversoul = 10, WeaponId = id <= 20 ? id : 0 });
+        for (var id = 1; id <= 20; id++) a.Weapons.Add(new ServerWeapon { Id = id, Level = 60, Breakthrough = 2, ExclusiveBonus = 5 });
+        foreach (var item in new[] { 1001, 1002, 1003, 1101, 1102, 1103, 1104, 2001, 2002, 2003, 2004, 2005, 3001, 3002, 3003, 3004, 3005 }) a.Items[item] = 99_999;
+        for (var id = 1; id <= 15; id++) a.PartyAbilities.Add(new ServerPartyAbility { Id = id, Level = 10 });
+        a.PveParty = Party([5, 10, 16, 23], leader: 2, abilities: [1, 2, 3], potions: [2001, 2003, 2005]);
+        a.PvpParty = Party([5, 10, 16, 23], leader: 0, abilities: [4, 5, 0], potions: [0, 0, 0]);
+        foreach (var stage in new[] { 101, 102, 103, 104, 105, 106, 151, 152, 201, 202, 203, 204, 205, 206, 207, 251 }) a.Stages[stage] = [true, true, true];
+        a.CorrectCount = 9_000;
+        a.WrongCount = 1_200;
+        for (var c = 1; c <= 30; c++) a.QuestionTags[c] = 40;
+        a.Friends = new ServerFriends { FriendPoint = 5_000, BotIds = [9001], FriendIds = [MidGamePlayerId] };
+        a.Birthday = [1990, 2, 28];
+        a.PlayTimeTotal = 900 * Hour;
+        return a;
+    }
+
+    public static Account Tester(long now)
+    {
+        var a = Basic(TesterId, "Tess Tester", now);
+        a.AccountType = Account.TypeTester;
+        a.Level = 20;
+        a.Coin = 100_000;
+        a.Stamina = 70;
+        a.TutorialPhase = 5;
+        a.Heroes = [new() { Id = 1, Level = 20 }];
+        a.PveParty = Party([1, 0, 0, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+        return a;
+    }
+
+    public static Account GameMaster(long now)
+    {
+        var a = Basic(GameMasterId, "Gamemaster", now);
+        a.AccountType = Account.TypeGameMaster;
+        a.Level = 99;
+        a.Coin = 1_000_000;
+        a.Stamina = 149;
+        a.TutorialPhase = 5;
+        a.Heroes = [new() { Id = 5, Level = 99 }];
+        a.PveParty = Party([5, 0, 0, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+        return a;
+    }
+
+    /// <summary>Friend bots (ids below 10000), each with a guest hero and its weapon.</summary>
+    public static IEnumerable<Account> Bots(long now)
+    {
+        var heroes = new[] { 9, 14, 17 };
+        for (var i = 0; i < BotIds.Length; i++)
+        {
+            var a = Basic(BotIds[i], "Guide " + (char)('A' + i), now);
+            a.Uuid = "";
+            a.Cookie = "";
+            a.Level = 30 + 10 * i;
+            a.IconId = heroes[i] * 10 + 2;
+            a.TutorialPhase = 5;
+            a.Heroes = [new() { Id = heroes[i], Level = (short)(30 + 10 * i), WeaponId = 7 + i }];
+            a.Weapons = [new() { Id = 7 + i, Level = (short)(30 + 10 * i) }];
+            a.PveParty = Party([heroes[i], 0, 0, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+            a.PvpParty = a.PveParty;
+            a.Friends.FriendPoint = 10;
+            yield return a;
+        }
+    }
+
+    private static ServerParty Party(int[] members, byte leader, int[] abilities, int[] potions)
+    {
+        var p = new ServerParty { Current = 0 };
+        p.Members[0] = members;
+        p.Leaders[0] = leader;
+        p.Abilities[0] = abilities;
+        p.Potions[0] = potions;
+        return p;
+    }
+}

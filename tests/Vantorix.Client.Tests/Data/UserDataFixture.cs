@@ -1,0 +1,21 @@
+using YK;
+
+namespace Vantorix.Client.Tests.Data;
+
+/// <summary>The record definitions plus a fresh player state per test, in a debug client.</summary>
+public abstract class UserDataTestBase : RecordTestBase, IDisposable
+{
+    protected UserDataTestBase()
+    {
+        UserData.resetForTests();
+        UserData.isDebugClient = () => true;
+    }
+
+    protected static UserData User => UserData.Instance;
+
+    public new void Dispose()
+    {
+        UserData.resetForTests();
+        base.Dispose();
+    }
+}
