@@ -183,6 +183,9 @@ public static class TitlePanelServices
         loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
         loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
         initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
+        playerAge = () => UserData.Instance.metaInfoEx.getAge();
+        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
+        setPlayerName = name => UserData.Instance.name = name;
         doUpdate = () => titleUpdate()?.doUpdate();
         updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
         updateProgress = () => titleUpdate()?.getProgress() ?? 0f;

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Vantorix.LocalServer.Account;
+namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>
 /// "userinformation" (the player's name and comment) and "savetutorialdata" (the tutorial phase).

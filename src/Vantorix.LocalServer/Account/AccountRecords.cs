@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Vantorix.LocalServer.Account;
+namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>The real-name states an account can be in, as the login reply's flag reports them.</summary>
 public static class RealNameState
@@ -18,7 +18,7 @@ public static class RealNameState
     public const int InProgress = 807;
 }
 
-/// <summary>What the account APIs keep of one account besides the player state.</summary>
+/// <summary>The real-name verification of one account, kept beside the player state.</summary>
 public sealed class AccountRecord
 {
     public int RealNameState { get; set; }
@@ -30,14 +30,6 @@ public sealed class AccountRecord
     public int? RefusalCode { get; set; }
 
     public string? RefusalReason { get; set; }
-
-    public string? Name { get; set; }
-
-    public string? Comment { get; set; }
-
-    public int TutorialPhase { get; set; }
-
-    public DateOnly? Birthday { get; set; }
 }
 
 /// <summary>
@@ -81,7 +73,6 @@ public sealed class AccountRecords
             return new AccountRecord
             {
                 RealNameState = r.RealNameState, IdNumberHash = r.IdNumberHash, RefusalCode = r.RefusalCode, RefusalReason = r.RefusalReason,
-                Name = r.Name, Comment = r.Comment, TutorialPhase = r.TutorialPhase, Birthday = r.Birthday,
             };
         }
     }

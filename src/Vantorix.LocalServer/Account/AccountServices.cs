@@ -1,4 +1,4 @@
-namespace Vantorix.LocalServer.Account;
+namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>
 /// What the account APIs use of the session and player modules: the session check of a request, and the
@@ -13,25 +13,44 @@ public static class AccountServices
     public static Func<ApiContext, (ApiReply? refused, string uuid)> requireSession = DefaultRequireSession;
 
     /// <summary>Sets the player's name: (server, uuid, name).</summary>
-    public static Action<LocalServerHost, string, string> setPlayerName = (s, u, n) => AccountRecords.Of(s).Update(u, r => r.Name = n);
+    public static Action<LocalServerHost, string, string> setPlayerName = DefaultSetName;
 
     /// <summary>Sets the player's comment: (server, uuid, comment).</summary>
-    public static Action<LocalServerHost, string, string> setPlayerComment = (s, u, c) => AccountRecords.Of(s).Update(u, r => r.Comment = c);
+    public static Action<LocalServerHost, string, string> setPlayerComment = DefaultSetComment;
 
     /// <summary>Sets the tutorial phase: (server, uuid, phase).</summary>
-    public static Action<LocalServerHost, string, int> setTutorialPhase = (s, u, p) => AccountRecords.Of(s).Update(u, r => r.TutorialPhase = p);
+    public static Action<LocalServerHost, string, int> setTutorialPhase = DefaultSetTutorialPhase;
 
-    /// <summary>Sets the birthday a debug real-name submission gave: (server, uuid, date).</summary>
-    public static Action<LocalServerHost, string, DateOnly> setBirthday = (s, u, d) => AccountRecords.Of(s).Update(u, r => r.Birthday = d);
+    /// <summary>Sets the birthday a real-name submission gave: (server, uuid, date).</summary>
+    public static Action<LocalServerHost, string, DateOnly> setBirthday = DefaultSetBirthday;
 
     public static void reset()
     {
         requireSession = DefaultRequireSession;
-        setPlayerName = (s, u, n) => AccountRecords.Of(s).Update(u, r => r.Name = n);
-        setPlayerComment = (s, u, c) => AccountRecords.Of(s).Update(u, r => r.Comment = c);
-        setTutorialPhase = (s, u, p) => AccountRecords.Of(s).Update(u, r => r.TutorialPhase = p);
-        setBirthday = (s, u, d) => AccountRecords.Of(s).Update(u, r => r.Birthday = d);
+        setPlayerName = DefaultSetName;
+        setPlayerComment = DefaultSetComment;
+        setTutorialPhase = DefaultSetTutorialPhase;
+        setBirthday = DefaultSetBirthday;
     }
+
+    // The player fields live in the game module's account store; a uuid it does not know changes nothing.
+    private static void ChangeAccount(LocalServerHost server, string uuid, Action<Game.Account> change)
+    {
+        var store = Game.AccountStore.For(server);
+        store.Change(() =>
+        {
+            if (store.FindByUuid(uuid) is { } account) change(account);
+            return 0;
+        });
+    }
+
+    private static void DefaultSetName(LocalServerHost s, string uuid, string name) => ChangeAccount(s, uuid, a => a.Name = name);
+
+    private static void DefaultSetComment(LocalServerHost s, string uuid, string comment) => ChangeAccount(s, uuid, a => a.Comment = comment);
+
+    private static void DefaultSetTutorialPhase(LocalServerHost s, string uuid, int phase) => ChangeAccount(s, uuid, a => a.TutorialPhase = phase);
+
+    private static void DefaultSetBirthday(LocalServerHost s, string uuid, DateOnly d) => ChangeAccount(s, uuid, a => a.Birthday = [d.Year, d.Month, d.Day]);
 
     private static (ApiReply? refused, string uuid) DefaultRequireSession(ApiContext ctx) => (ApiReply.Code(NeedRelogin), string.Empty);
 }

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Vantorix.LocalServer.Account;
+namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>
 /// The switch of the daily play-time refusals: while it holds a code (9100 forbidden hours, 9101 the

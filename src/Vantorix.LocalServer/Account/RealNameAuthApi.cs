@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vantorix.LocalServer.Account;
+namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>
 /// "realnameauth": the submission of a real name and identity number, and the status query ("query" = "1")

@@ -113,6 +113,22 @@ public sealed class RegionRestrictionTests : IDisposable
         Assert.Equal(age < 18 && on, RegionRestrictionDef.isPlayTimeRestricted());
     }
 
+    [Theory]
+    [InlineData(2026, 2, 28, 17, true)]
+    [InlineData(2026, 3, 1, 18, false)]
+    [InlineData(2028, 2, 28, 19, false)]
+    [InlineData(2025, 3, 1, 17, true)]
+    public void Age_counts_completed_years_from_a_29_february_birthday(int y, int m, int d, int age, bool restricted)
+    {
+        var meta = new UserMetaInfoExtended { birthday = new DateTime(2008, 2, 29) };
+        TitlePanelServices.playerAge = meta.getAge;
+        Load(0, 23);
+        _clock.SetLocal(new DateTime(y, m, d, 3, 0, 0));
+        Assert.Equal(age, meta.getAge());
+        Assert.Equal(restricted, RegionRestrictionDef.isPlayTimeRestricted());
+        Assert.Equal(restricted, RegionRestrictionDef.checkPlayTimeRestriction() is not null);
+    }
+
     [Fact]
     public void Before_any_login_nothing_is_restricted()
     {

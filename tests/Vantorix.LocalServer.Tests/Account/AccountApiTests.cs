@@ -1,8 +1,8 @@
 using System.Text;
 using Vantorix.Engine.Web;
-using Vantorix.LocalServer.Account;
+using Vantorix.LocalServer.Accounts;
 
-namespace Vantorix.LocalServer.Tests.Account;
+namespace Vantorix.LocalServer.Tests.Accounts;
 
 /// <summary>
 /// The account APIs against a real server on 127.0.0.1, with the session check standing in as "the uuid
@@ -36,6 +36,13 @@ public sealed class AccountApiTests : IAsyncLifetime
 
     private AccountRecords Records => AccountRecords.Of(_f.Server);
 
+    private Vantorix.LocalServer.Game.AccountStore Store => Vantorix.LocalServer.Game.AccountStore.For(_f.Server);
+
+    /// <summary>A sample account of the game module's store, logged in through the stand-in session check.</summary>
+    private string U1 => Store.All.First(a => a.Uuid.Length > 0).Uuid;
+
+    private Vantorix.LocalServer.Game.Account Player => Store.FindByUuid(U1)!;
+
     private static short CodeOf(WebRequest r) => (short)((r.data[0] << 8) | r.data[1]);
 
     private static string JsonOf(WebRequest r)
@@ -57,12 +64,12 @@ public sealed class AccountApiTests : IAsyncLifetime
     public async Task Without_a_session_every_account_api_is_refused_and_nothing_changes()
     {
         AccountServices.reset();
+        var (name, phase) = (Player.Name, Player.TutorialPhase);
         foreach (var api in new[] { "userinformation", "savetutorialdata", "realnameauth" })
         {
-            Assert.Equal(9000, CodeOf(await Post(api, "u1", ("name", "Anna"), ("phase", "1"), ("realname", "王小明"), ("idnumber", Id))));
+            Assert.Equal(9000, CodeOf(await Post(api, U1, ("name", "Anna"), ("phase", "4"), ("realname", "王小明"), ("idnumber", Id))));
         }
-        Assert.Null(Records.Get("u1").Name);
-        Assert.Equal(0, Records.Get("u1").TutorialPhase);
+        Assert.Equal((name, phase), (Player.Name, Player.TutorialPhase));
     }
 
     public static TheoryData<string, short, string?> Names => new()
@@ -81,19 +88,21 @@ public sealed class AccountApiTests : IAsyncLifetime
     [MemberData(nameof(Names))]
     public async Task Naming_refuses_markup_characters_and_long_names(string name, short code, string? word)
     {
-        var r = await Post("userinformation", "u1", ("name", name));
+        var before = Player.Name;
+        var r = await Post("userinformation", U1, ("name", name));
         Assert.Equal(code, CodeOf(r));
         if (word is not null) Assert.Equal("{\"ret\":501,\"forbiddenWord\":\"" + (word == "<" ? "\\u003C" : word) + "\"}", JsonOf(r));
-        Assert.Equal(code == 0 ? name : null, Records.Get("u1").Name);
+        Assert.Equal(code == 0 ? name : before, Player.Name);
         Assert.Equal(code == 0 ? 1 : 0, _names.Count);
     }
 
     [Fact]
     public async Task A_refused_comment_keeps_the_name_unchanged_too()
     {
-        var r = await Post("userinformation", "u1", ("name", "Anna"), ("comment", "hi {there}"));
+        var before = Player.Name;
+        var r = await Post("userinformation", U1, ("name", "Anna"), ("comment", "hi {there}"));
         Assert.Contains("\"ret\":503", JsonOf(r));
-        Assert.Null(Records.Get("u1").Name);
+        Assert.Equal(before, Player.Name);
     }
 
     [Theory]
@@ -104,8 +113,9 @@ public sealed class AccountApiTests : IAsyncLifetime
     [InlineData("x", -100)]
     public async Task Tutorial_phase(string phase, short code)
     {
-        Assert.Equal(code, CodeOf(await Post("savetutorialdata", "u1", ("phase", phase))));
-        Assert.Equal(code == 0 ? int.Parse(phase) : 0, Records.Get("u1").TutorialPhase);
+        var before = Player.TutorialPhase;
+        Assert.Equal(code, CodeOf(await Post("savetutorialdata", U1, ("phase", phase))));
+        Assert.Equal(code == 0 ? int.Parse(phase) : before, Player.TutorialPhase);
     }
 
     [Theory]
@@ -172,7 +182,8 @@ public sealed class AccountApiTests : IAsyncLifetime
     public async Task Records_survive_a_restart()
     {
         Records.SetRealNameState("u1", RealNameState.InProgress);
-        await Post("savetutorialdata", "u1", ("phase", "2"));
+        var uuid = U1;
+        Assert.Equal(0, CodeOf(await Post("savetutorialdata", uuid, ("phase", "2"))));
         var before = Records;
         await _f.Server.StopAsync();
         await using var server = new LocalServerHost();
@@ -180,7 +191,7 @@ public sealed class AccountApiTests : IAsyncLifetime
         var after = AccountRecords.Of(server);
         Assert.NotSame(before, after);
         Assert.Equal(RealNameState.InProgress, after.RealNameFlagOf("u1"));
-        Assert.Equal(2, after.Get("u1").TutorialPhase);
+        Assert.Equal(2, Vantorix.LocalServer.Game.AccountStore.For(server).FindByUuid(uuid)!.TutorialPhase);
     }
 
     [Theory]
@@ -191,8 +202,9 @@ public sealed class AccountApiTests : IAsyncLifetime
     {
         if (!_f.Server.Apis.TryGet(ApiRegistry.GameBase, "serverstatus", out _)) _f.Server.Apis.Register("serverstatus", _ => ApiReply.Code(0));
         PlayTimeRefusals.Of(_f.Server).Code = code;
-        Assert.Equal(code, CodeOf(await Post("savetutorialdata", "u1", ("phase", "3"))));
-        Assert.Equal(0, Records.Get("u1").TutorialPhase);
+        var before = Player.TutorialPhase;
+        Assert.Equal(code, CodeOf(await Post("savetutorialdata", U1, ("phase", "3"))));
+        Assert.Equal(before, Player.TutorialPhase);
         Assert.Equal(0, CodeOf(await Post("serverstatus", "u1")));
 
         PlayTimeRefusals.Of(_f.Server).Uuid = "u2";
