@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using Vantorix.Engine;
 using Vantorix.Engine.Platform;
 using Vantorix.LocalServer;
+using Vantorix.LocalServer.Api;
 using YK;
 
 namespace Vantorix.Desktop;
@@ -27,24 +28,25 @@ public static class LocalServerLauncher
         LocalServerAddress address;
         try
         {
-            address = await host.StartAsync(Options(folder, port)).ConfigureAwait(false);
+            address = await host.StartAsync(Options(host, folder, port)).ConfigureAwait(false);
         }
         catch (Exception e) when (port != 0 && IsAddressInUse(e))
         {
             Log.Warning($"Port {port} is taken; the local server starts on a free port instead");
             await host.DisposeAsync().ConfigureAwait(false);
             host = new LocalServerHost();
-            address = await host.StartAsync(Options(folder, 0)).ConfigureAwait(false);
+            address = await host.StartAsync(Options(host, folder, 0)).ConfigureAwait(false);
         }
         ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
         Log.Info("Local server at " + address.GameServerUrl);
         return host;
     }
 
-    private static LocalServerOptions Options(string folder, int port) => new()
+    private static LocalServerOptions Options(LocalServerHost host, string folder, int port) => new()
     {
         DataFolder = folder,
         Port = port,
+        SignatureVerifier = SessionRegistry.Of(host).SignatureVerifier(),
         Log = static line => Log.Info(line),
     };
 

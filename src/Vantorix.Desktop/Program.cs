@@ -83,6 +83,9 @@ public static class Program
         var platform = PlatformServices.Install(host, options.DataDir);
         var saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath());
         var client = new YK.ClientHost(host, saves, new YK.PlatformCredentialStore(platform.Credentials));
+        // The client host starts from the build's settings; the embedded server's address and pin go back in.
+        if (server?.Address is { } local) YK.ClientSettings.useLocalServer(local.GameServerUrl, local.CertificatePin);
+        YK.NetManager.install(client);
         client.useBuiltInContent(AudioSystem.ResourceRoot);
         client.start();
         return client;

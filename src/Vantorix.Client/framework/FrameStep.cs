@@ -1,0 +1,154 @@
+using Vantorix.Engine;
+
+namespace YK;
+
+/// <summary>
+/// The scene manager's per-frame work on the player's clocks: stamina timers and play time, the play-time
+/// rules for minors, the carry-over of unreported play time, and what a pause and the quit do to them. It
+/// plugs into the frame loop on its own (it is an engine system), so it runs in every scene for the whole
+/// process.
+/// <para>
+/// Play time is counted on unscaled real time with the fractional milliseconds carried from frame to
+/// frame: a battle replay at double speed does not count double, and sixty frames of 16.7 ms make 1000 ms,
+/// not 960.
+/// </para>
+/// </summary>
+public sealed class FrameStep : IEngineSystem
+{
+    /// <summary>Seconds between two saves of the carry-over while a restriction applies.</summary>
+    public const float RestrictionSaveInterval = 10f;
+
+    /// <summary>True once the application has begun to quit; pool returns do nothing from then on.</summary>
+    public static bool isQuitting { get; internal set; }
+
+    private readonly EngineHost _host;
+    private double _lastTime;
+    private double _carryMs;
+
+    /// <summary>Real time in seconds since start at the last save of the carry-over during a restriction.</summary>
+    public float lastPTCheck;
+
+    /// <summary>The local date of the last day-change check.</summary>
+    public DateTime lastPTDate;
+
+    /// <summary>Real time in seconds since start at the last pause.</summary>
+    public float pauseTime;
+
+    public FrameStep(EngineHost host)
+    {
+        _host = host;
+        lastPTDate = host.Clock.LocalNow;
+        _lastTime = host.Time.unscaledTimeAsDouble;
+    }
+
+    /// <summary>Creates the step, adds it to the frame loop and hooks the pause and quit events.</summary>
+    public static FrameStep install(EngineHost host)
+    {
+        var step = new FrameStep(host);
+        host.AddSystem(step);
+        host.PauseChanged += step.onApplicationPause;
+        host.Quitting += step.onApplicationQuitting;
+        return step;
+    }
+
+    /// <summary>After behaviours updated, like the scene manager's own Update.</summary>
+    public int Order => FramePhase.AfterUpdate;
+
+    void IEngineSystem.Tick(EngineHost host) => step();
+
+    private static bool outsideGame(string scene) => scene is "title" or "initialize";
+
+    /// <summary>The frame step.</summary>
+    public void step()
+    {
+        var now = _host.Time.unscaledTimeAsDouble;
+        var elapsed = now - _lastTime;
+        _lastTime = now;
+        // While the window is paused nothing counts; the resume hands the stamina timers the whole pause.
+        if (_host.IsPaused) return;
+        var delta = takeMilliseconds(elapsed);
+        updateDeltaTime(delta);
+        updateActiveDeltaTime(delta);
+
+        var restricted = checkPlayTimeRestriction();
+        if (restricted && (float)now - lastPTCheck > RestrictionSaveInterval)
+        {
+            lastPTCheck = (float)now;
+            LocalUserDataManager.saveExtraPtDelta();
+        }
+
+        var today = _host.Clock.LocalNow;
+        if (today.Date != lastPTDate.Date)
+        {
+            // Time not yet reported stays, under the day it was played, and goes out with the next report.
+            keepUnreportedTime(lastPTDate);
+            lastPTDate = today;
+        }
+    }
+
+    /// <summary>Whole milliseconds of the elapsed real time; the fraction waits for the next frame.</summary>
+    private int takeMilliseconds(double seconds)
+    {
+        _carryMs += Math.Max(0, seconds) * 1000.0;
+        var whole = Math.Floor(_carryMs);
+        _carryMs -= whole;
+        return (int)Math.Min(int.MaxValue, whole);
+    }
+
+    public void updateDeltaTime(int delta)
+    {
+        if (outsideGame(NetManagerServices.currentSceneName())) return;
+        NetManagerServices.userDataUpdatePerFrame(delta);
+    }
+
+    public void updateActiveDeltaTime(int delta)
+    {
+        if (outsideGame(NetManagerServices.currentSceneName())) return;
+        NetManagerServices.userDataUpdatePerActiveFrame(delta);
+    }
+
+    /// <summary>True while the play-time rules forbid play now; shows the stop message once it can.</summary>
+    public bool checkPlayTimeRestriction()
+    {
+        if (outsideGame(NetManagerServices.currentSceneName()) || !NetManagerServices.isClientRROn()) return false;
+        var message = NetManagerServices.checkPlayTimeRestriction();
+        if (message is null) return false;
+        if (NetManagerServices.getProcessingRestriction() || _host.Input.anyKey || NetManagerServices.sceneChangeCommitted()) return true;
+        NetManagerServices.setProcessingRestriction(true);
+        NetManagerServices.showSystemNotificationLarge(Dict.get("common_rr_title"), message, () => NetManager.Instance?.returnToTitle());
+        return true;
+    }
+
+    /// <summary>On pause the real time is noted; on resume the paused time advances the stamina timers only.</summary>
+    public void onApplicationPause(bool paused)
+    {
+        var now = _host.Time.unscaledTimeAsDouble;
+        if (paused)
+        {
+            pauseTime = (float)now;
+            return;
+        }
+        var ms = Math.Max(0, (now - pauseTime) * 1000.0);
+        updateDeltaTime((int)Math.Min(int.MaxValue, ms));
+        _lastTime = now;
+    }
+
+    public void onApplicationQuitting()
+    {
+        LocalUserDataManager.saveExtraPtDelta();
+        isQuitting = true;
+    }
+
+    private static void keepUnreportedTime(DateTime playedOn)
+    {
+        var lud = LocalUserData.Instance;
+        var delta = LocalUserDataHooks.getPtDelta();
+        if (delta > 0)
+        {
+            if (lud.extraPtDelta == 0) lud.lastPlayDate = playedOn.Date;
+            lud.extraPtDelta = (int)Math.Min(int.MaxValue, (long)lud.extraPtDelta + delta);
+            LocalUserDataHooks.setPtDelta(0);
+        }
+        LocalUserDataManager.saveUserSpecificData();
+    }
+}

@@ -1,0 +1,48 @@
+namespace Vantorix.LocalServer.Api;
+
+/// <summary>
+/// "generalstatus": records the reported play time, then answers the 23 status fields, the waiting notices
+/// and expired boosters, and the player-state record.
+/// </summary>
+public sealed class GeneralStatusApi : IApiModule
+{
+    public const int SenderSystem = 1000;
+
+    /// <summary>The mail type of a notice.</summary>
+    public const byte NoticeMailType = 3;
+
+    public void Register(ApiRegistry apis, LocalServerHost server)
+    {
+        foreach (var b in StatusApi.GameBases) apis.Register("generalstatus", c => GeneralStatus(c, SessionRegistry.Of(server)), b);
+    }
+
+    private static ApiReply GeneralStatus(ApiContext ctx, SessionRegistry registry)
+    {
+        if (HeartbeatApi.TakeReport(ctx, registry, out var account) is { } refused) return refused;
+        var (notices, boosters) = registry.TakePending(account.Id);
+        var weekly = registry.WeeklyEvent is { } e ? e.EventId * 10 + e.State : 0;
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var writer = registry.PlayerState;
+        return ApiReply.Data(w =>
+        {
+            w.WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(0);
+            w.WriteByte((byte)notices.Count);
+            var id = now;
+            foreach (var n in notices) WriteMail(w, id++, n, now);
+            w.WriteByte((byte)boosters.Count);
+            foreach (var b in boosters) w.WriteInt32(b);
+            w.WriteInt32(weekly).WriteBoolean(false).WriteByte(0).WriteByte(0).WriteByte(0)
+                .WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false)
+                .WriteInt32(0).WriteInt32(0).WriteInt32(0)
+                .WriteBoolean(DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday).WriteBoolean(true);
+            writer?.Write(w, account, 1);
+        });
+    }
+
+    /// <summary>A notice as a mail record: no attachment, no time limit.</summary>
+    private static void WriteMail(BigEndianWriter w, long id, PendingNotice n, long receivedMs)
+    {
+        w.WriteInt64(id).WriteByte(NoticeMailType).WriteInt32(n.Sender).WriteString(string.Empty).WriteString(n.MessageId).WriteString(n.Message)
+            .WriteString(string.Empty).WriteString(string.Empty).WriteBoolean(false).WriteInt64(0).WriteInt64(receivedMs);
+    }
+}

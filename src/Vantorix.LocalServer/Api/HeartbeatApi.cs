@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Vantorix.LocalServer.Api;
+
+/// <summary>"heartbeat": records the play time the client reports and answers 0.</summary>
+public sealed class HeartbeatApi : IApiModule
+{
+    /// <summary>More play time than a day holds in one report is not a report.</summary>
+    public const int MaxReportMs = 86_400_000;
+
+    public void Register(ApiRegistry apis, LocalServerHost server)
+    {
+        foreach (var b in StatusApi.GameBases) apis.Register("heartbeat", c => Heartbeat(c, SessionRegistry.Of(server)), b);
+    }
+
+    private static ApiReply Heartbeat(ApiContext ctx, SessionRegistry registry) =>
+        TakeReport(ctx, registry, out _) ?? ApiReply.Code(0);
+
+    /// <summary>
+    /// The session check and the play-time report that open "heartbeat" and "generalstatus": null with the
+    /// account when both pass, otherwise the refusal to answer with.
+    /// </summary>
+    internal static ApiReply? TakeReport(ApiContext ctx, SessionRegistry registry, out Account account)
+    {
+        if (registry.RequireSession(ctx, out account) is { } refused) return refused;
+        if (!RecordPlayTime(ctx.Form, account, DateTime.Now)) return ApiReply.Code(SessionRegistry.IllegalRequest);
+        registry.Accounts.Save(account);
+        return null;
+    }
+
+    /// <summary>
+    /// Adds "ptdelta" to today and "extraptdelta" to its "lastplaydate". False, with nothing recorded, when a
+    /// field is missing, not a number in range, or the date is not "yyyy-MM-dd" or lies in the future.
+    /// </summary>
+    public static bool RecordPlayTime(ServerForm form, Account account, DateTime localNow)
+    {
+        if (form.GetInt("ptdelta") is not { } pt || pt is < 0 or > MaxReportMs) return false;
+        var extraText = form.Get("extraptdelta");
+        var extra = 0;
+        DateTime extraDate = default;
+        if (extraText is not null)
+        {
+            if (form.GetInt("extraptdelta") is not { } e || e is < 0 or > MaxReportMs) return false;
+            if (!DateTime.TryParseExact(form.Get("lastplaydate"), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out extraDate)
+                || extraDate.Date > localNow.Date)
+                return false;
+            extra = e;
+        }
+        Add(account, localNow.Date, pt);
+        if (extra > 0) Add(account, extraDate, extra);
+        return true;
+    }
+
+    private static void Add(Account account, DateTime date, long ms)
+    {
+        if (ms == 0) return;
+        var key = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        account.PlayTimeByDate[key] = account.PlayTimeByDate.GetValueOrDefault(key) + ms;
+    }
+}

@@ -1,0 +1,230 @@
+using Vantorix.Engine;
+using Vantorix.LocalServer;
+using Vantorix.LocalServer.Api;
+using YK;
+
+namespace Vantorix.EndToEnd.Tests;
+
+/// <summary>
+/// The headless client's server link against the in-process local server over real HTTPS on 127.0.0.1,
+/// pinned to the server's certificate, with request signatures checked.
+/// </summary>
+public sealed class ServerLinkTests : IAsyncLifetime
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-link-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalServerHost _server = new();
+    private readonly List<string> _serverLog = new();
+    private readonly List<string> _clientLog = new();
+    private readonly List<(string Title, string Text, Action Ok)> _messages = new();
+    private readonly List<string> _scene = new();
+    private TestHost _host = null!;
+    private NetManager _net = null!;
+    private LocalServerAddress _address = null!;
+    private int _ptDelta;
+    private Action<LogEntry>? _listener;
+
+    private SessionRegistry Registry => SessionRegistry.Of(_server);
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "content"));
+        _address = await _server.StartAsync(new LocalServerOptions
+        {
+            DataFolder = Path.Combine(_root, "server"),
+            Port = 0,
+            BuildContent = false,
+            ContentOutputDir = Path.Combine(_root, "content"),
+            SignatureVerifier = SessionRegistry.Of(_server).SignatureVerifier(),
+            Log = l => { lock (_serverLog) _serverLog.Add(l); },
+        });
+
+        _host = new TestHost();
+        // The server checks signature times against the client's (manual) clock.
+        Registry.NowMs = () => _host.Clock.UnixMilliseconds;
+        ClientSettings.reset();
+        ClientSettings.loadBuiltIn();
+        ClientSettings.useLocalServer(_address.GameServerUrl, _address.CertificatePin);
+        NetManager.resetServerLink();
+        YKLogger.clearSecrets();
+        LocalUserData.reset();
+        UserData.resetForTests();
+        LocalUserDataHooks.reset();
+        LocalUserDataHooks.currentUserId = () => 1;
+        LocalUserDataHooks.getPtDelta = () => _ptDelta;
+        LocalUserDataHooks.setPtDelta = v => _ptDelta = v;
+        Directory.CreateDirectory(Path.Combine(_root, "client"));
+        LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
+        Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected server response (HTTP $p$).";
+        NetManagerServices.showSystemNotification = (t, x, ok) => _messages.Add((t, x, ok));
+        NetManagerServices.showSystemNotificationLarge = (t, x, ok) => _messages.Add((t, x, ok));
+        NetManagerServices.sceneReturnToTitle = () => _scene.Add("title");
+        NetManagerServices.loadNextScene = () => _scene.Add("next");
+        NetManagerServices.currentSceneName = () => "main";
+        Log.ConsoleOutput = false;
+        _listener = e => { lock (_clientLog) _clientLog.Add(e.Message); };
+        Log.MessageReceived += _listener;
+
+        var go = new GameObject("NetManager");
+        GameObject.DontDestroyOnLoad(go);
+        _net = go.AddComponent<NetManager>();
+        _host.Step();
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_listener is not null) Log.MessageReceived -= _listener;
+        _host.Dispose();
+        await _server.DisposeAsync();
+        NetManager.resetServerLink();
+        LocalUserDataManager.reset();
+        LocalUserDataHooks.reset();
+        LocalUserData.reset();
+        UserData.resetForTests();
+        YKLogger.clearSecrets();
+        ClientSettings.reset();
+        Dict.ResetInstance();
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Steps frames, letting the network side settle between them, until the condition holds.</summary>
+    private async Task Until(Func<bool> condition, int frames = 600)
+    {
+        var web = Vantorix.Engine.Web.WebFacility.For(_host.Host);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            _host.Step();
+        }
+        Assert.True(condition(), "condition not reached");
+    }
+
+    private async Task<int> Await(Action<Action<int>> send)
+    {
+        int? ret = null;
+        send(r => ret = r);
+        await Until(() => ret is not null);
+        return ret!.Value;
+    }
+
+    private async Task LogIn()
+    {
+        Registry.NameSecondGameServer = true;
+        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
+        Assert.True(_net.isGameServerRedirected());
+        Assert.EndsWith("/game/quiz/", _net.gameServerUrl);
+        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
+        LocalUserData.Instance.currentLoginType = LocalUserData.LOGIN_TYPE_GUEST;
+        Assert.Equal(2000, await Await(done => _net.loginAsGuest((r, _) => done(r))));
+        Assert.True(NetManager.clientLoggedIn);
+    }
+
+    [Fact]
+    public async Task TheClientLogsInRefreshesThePlayerStateAndSendsGeneralStatus()
+    {
+        await LogIn();
+        var uuid = LocalUserData.Instance.uuid;
+        Assert.Equal(LocalUserData.Instance.uuid, LocalUserData.Instance.uuid_guest);
+        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        var player = Vantorix.LocalServer.Game.AccountStore.For(_server).FindByUuid(uuid)!;
+        Assert.Equal(player.Id, UserData.Instance.id);
+
+        var account = Registry.Accounts.FindByUuid(uuid)!;
+        Registry.AddNotice(account.Id, new PendingNotice(1001, "", "Welcome to the local server"));
+        _ptDelta = 4321;
+        GameGeneralStatus.sendGeneralStatusRequest();
+        await Until(() => _messages.Count == 1);
+        Assert.Equal(("common_user_service_team", "Welcome to the local server"), (_messages[0].Title, _messages[0].Text));
+        _messages[0].Ok();
+        await Until(() => _scene.Contains("next"));
+        Assert.NotNull(GameGeneralStatus.current);
+        Assert.Equal(0, _ptDelta);
+        Assert.Equal(4321, account.PlayTimeByDate.Values.Sum());
+
+        // The same identifiers log in again after a restart of the client.
+        Assert.Equal(2000, await Await(done => _net.loginWithCookie((r, _) => done(r))));
+        Assert.Equal(uuid, LocalUserData.Instance.uuid);
+        Assert.Equal(0, await Await(done => _net.heartbeatCheck(r => done(r))));
+
+        var secrets = new[] { Registry.SessionKeyOf(uuid)!, LocalUserData.Instance.cookie };
+        var log = string.Join("\n", _clientLog) + string.Join("\n", _serverLog);
+        foreach (var s in secrets) Assert.DoesNotContain(s, log);
+        Assert.DoesNotContain("sign=", log);
+    }
+
+    [Fact]
+    public async Task AnAccountRegistersLogsInAndAWrongPasswordReachesTheCaller()
+    {
+        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
+        var hash = YKUtils.md5Hash("secret-password");
+        Assert.Equal(2000, await Await(done => _net.loginWithAccount("tester01", hash, true, (r, _) => done(r))));
+        var uuid = LocalUserData.Instance.uuid;
+        NetManager.clientLoggedIn = false;
+        Assert.Equal(702, await Await(done => _net.loginWithAccount("tester01", YKUtils.md5Hash("wrong"), false, (r, _) => done(r))));
+        Assert.False(NetManager.clientLoggedIn);
+        Assert.Empty(_messages);
+        Assert.Equal(2000, await Await(done => _net.loginWithAccount("tester01", hash, false, (r, _) => done(r))));
+        Assert.Equal(uuid, LocalUserData.Instance.uuid);
+        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        Assert.DoesNotContain(hash, string.Join("\n", _clientLog) + string.Join("\n", _serverLog));
+    }
+
+    [Theory]
+    [InlineData(9000, "common_rtt_need_relogin")]
+    [InlineData(9004, "common_rtt_multi_login")]
+    [InlineData(9001, "common_rtt_client_update")]
+    [InlineData(9100, "common_rtt_forbidden_hour")]
+    [InlineData(8000, "common_rtt_server_shutdown")]
+    [InlineData(-1, "common_error_internal_error")]
+    public async Task AForcedFatalCodeShowsItsMessageAndReturnsToTheTitle(short code, string text)
+    {
+        await LogIn();
+        _server.Switchboard.ForceResultCode(code, "userdataupdate", times: 1);
+        _net.updateUserData(NetConstants.UDU_ALL, _ => Assert.Fail("a fatal code reaches no caller"));
+        await Until(() => _messages.Count == 1);
+        Assert.Equal(text, _messages[0].Text);
+        Assert.False(NetManager.clientLoggedIn);
+        _messages[0].Ok();
+        Assert.Equal(["title"], _scene);
+        Assert.Equal(_net.gameServerUrl, _net.serverUrl);
+    }
+
+    [Fact]
+    public async Task AnotherDeviceLoggingInEndsTheFirstSession()
+    {
+        await LogIn();
+        var account = Registry.Accounts.FindByUuid(LocalUserData.Instance.uuid)!;
+        account.Cookie = SessionRegistry.NewCookie();
+        _net.updateUserData(NetConstants.UDU_ALL, null);
+        await Until(() => _messages.Count == 1);
+        Assert.Equal("common_rtt_multi_login", _messages[0].Text);
+    }
+
+    [Fact]
+    public async Task AServerErrorStatusAndATimeOutShowTheirConnectionMessages()
+    {
+        await LogIn();
+        _server.Switchboard.ForceHttpStatus(500, "heartbeat", times: 1);
+        _net.heartbeatCheck(null);
+        await Until(() => _messages.Count == 1);
+        Assert.Contains("500", _messages[0].Text);
+        Assert.True(NetManager.clientLoggedIn);
+
+        _server.Switchboard.DelayReplies(TimeSpan.FromSeconds(60), "heartbeat", times: 1);
+        _net.heartbeatCheck(null);
+        // The server holds the reply; the client gives up after 10 s of its own clock, without waiting for it.
+        _host.Step(2);
+        Assert.True(_net.isCommunicating());
+        _host.Clock.AdvanceSeconds(11);
+        _host.Step(2);
+        Assert.Equal(2, _messages.Count);
+        Assert.Equal("common_rtt_network_error", _messages[1].Text);
+        _messages[1].Ok();
+        Assert.False(NetManager.clientLoggedIn);
+    }
+}
