@@ -8,7 +8,7 @@ namespace Vantorix.LocalServer.Accounts;
 public sealed class AccountApis : IApiModule
 {
     /// <summary>The game server's bases: the front server's own and the second game server's.</summary>
-    public static readonly string[] GameBases = [ApiRegistry.GameBase, "game/" + ApiRegistry.GameBase];
+    public static IReadOnlyList<string> GameBases => Api.StatusApi.GameBases;
 
     public const int MaxNameLength = 12;
     public const int MaxCommentLength = 60;

@@ -2,8 +2,8 @@ namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>
 /// What the account APIs use of the session and player modules: the session check of a request, and the
-/// player fields the naming, tutorial and real-name APIs change. Each is replaceable; until the session
-/// module is plugged in every request is refused as having no session, never accepted unchecked.
+/// player fields the naming, tutorial and real-name APIs change. Each is replaceable (tests stand in for
+/// the session); the defaults are the session registry and the game module's account store.
 /// </summary>
 public static class AccountServices
 {
@@ -52,5 +52,10 @@ public static class AccountServices
 
     private static void DefaultSetBirthday(LocalServerHost s, string uuid, DateOnly d) => ChangeAccount(s, uuid, a => a.Birthday = [d.Year, d.Month, d.Day]);
 
-    private static (ApiReply? refused, string uuid) DefaultRequireSession(ApiContext ctx) => (ApiReply.Code(NeedRelogin), string.Empty);
+    // The session module's check: 9000 without a session, 9004 when another login replaced the cookie.
+    private static (ApiReply? refused, string uuid) DefaultRequireSession(ApiContext ctx)
+    {
+        var refused = Api.SessionRegistry.Of(ctx.Server).RequireSession(ctx, out var account);
+        return refused is not null ? (refused, string.Empty) : (null, account.Uuid);
+    }
 }

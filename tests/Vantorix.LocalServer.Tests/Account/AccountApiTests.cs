@@ -63,6 +63,7 @@ public sealed class AccountApiTests : IAsyncLifetime
     [Fact]
     public async Task Without_a_session_every_account_api_is_refused_and_nothing_changes()
     {
+        // The session module's own check: a uuid that never logged in has no session.
         AccountServices.reset();
         var (name, phase) = (Player.Name, Player.TutorialPhase);
         foreach (var api in new[] { "userinformation", "savetutorialdata", "realnameauth" })
@@ -200,12 +201,11 @@ public sealed class AccountApiTests : IAsyncLifetime
     [InlineData(9102)]
     public async Task The_play_time_switch_refuses_everything_but_the_status(short code)
     {
-        if (!_f.Server.Apis.TryGet(ApiRegistry.GameBase, "serverstatus", out _)) _f.Server.Apis.Register("serverstatus", _ => ApiReply.Code(0));
         PlayTimeRefusals.Of(_f.Server).Code = code;
         var before = Player.TutorialPhase;
         Assert.Equal(code, CodeOf(await Post("savetutorialdata", U1, ("phase", "3"))));
         Assert.Equal(before, Player.TutorialPhase);
-        Assert.Equal(0, CodeOf(await Post("serverstatus", "u1")));
+        Assert.Equal(2000, CodeOf(await Post("serverstatus", "u1")));
 
         PlayTimeRefusals.Of(_f.Server).Uuid = "u2";
         Assert.Equal(0, CodeOf(await Post("savetutorialdata", "u1", ("phase", "3"))));
@@ -214,5 +214,29 @@ public sealed class AccountApiTests : IAsyncLifetime
         PlayTimeRefusals.Of(_f.Server).Code = null;
         Assert.Equal(0, CodeOf(await Post("savetutorialdata", "u2", ("phase", "3"))));
         Assert.Throws<ArgumentOutOfRangeException>(() => PlayTimeRefusals.Of(_f.Server).Code = 9000);
+    }
+
+    [Fact]
+    public async Task A_guest_logged_in_through_the_session_module_names_its_player()
+    {
+        AccountServices.reset();
+        var login = await _f.Post("login", new WebForm().AddField("type", 3));
+        Assert.Equal(2000, CodeOf(login));
+        // Reply: int32 real-name flag, then the uuid and the cookie as int16-counted UTF-8.
+        var (uuid, next) = ReadString(login.data, 4 + 4);
+        var (cookie, _) = ReadString(login.data, next);
+        Assert.Equal(0, (login.data[4] << 24) | (login.data[5] << 16) | (login.data[6] << 8) | login.data[7]);
+
+        var named = await _f.Post("userinformation", new WebForm().AddField("uuid", uuid).AddField("cookie", cookie).AddField("name", "Anna"));
+        Assert.Equal(0, CodeOf(named));
+        Assert.Equal("Anna", Store.FindByUuid(uuid)!.Name);
+        var wrongCookie = await _f.Post("savetutorialdata", new WebForm().AddField("uuid", uuid).AddField("cookie", "x").AddField("phase", 1));
+        Assert.Equal(9004, CodeOf(wrongCookie));
+    }
+
+    private static (string Text, int Next) ReadString(byte[] data, int at)
+    {
+        var n = (data[at] << 8) | data[at + 1];
+        return (Encoding.UTF8.GetString(data, at + 2, n), at + 2 + n);
     }
 }
