@@ -161,9 +161,6 @@ public static class TitlePanelServices
         };
         blockScreen = YKSceneManager.blockScreen;
         loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
-        clientLoggedIn = () => ClientServices.net.clientLoggedIn;
-        sendGeneralRequestForData = (api, form, cb) =>
-            ClientServices.net.sendGeneralRequestForData(api, form ?? new Vantorix.Engine.Web.WebForm(), (ret, br) => cb(ret, br));
         isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
         setTutorialDebugToggle = on =>
         {
@@ -183,6 +180,7 @@ public static class TitlePanelServices
         loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
         loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
         initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
+        wireToServerLink();
         playerAge = () => UserData.Instance.metaInfoEx.getAge();
         rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
         setPlayerName = name => UserData.Instance.name = name;
@@ -197,6 +195,35 @@ public static class TitlePanelServices
             GDTManager.Instance.OrNull()?.logUserLogin(registering);
         };
     }
+
+    /// <summary>
+    /// Points the title's requests at the running request client, and the request client's play-time hooks
+    /// at the rules: the login reply's rules block, the per-frame check and the stop-message flag.
+    /// </summary>
+    public static void wireToServerLink()
+    {
+        checkServerStatus = cb => net()?.checkServerStatus(ret => cb(ret));
+        isGameServerRedirected = () => net()?.isGameServerRedirected() ?? false;
+        clientLoggedIn = () => NetManager.clientLoggedIn;
+        requireRealNameAuthCheck = () => NetManager.requireRealNameAuthCheck;
+        loginWithCookie = cb => net()?.loginWithCookie((ret, br) => cb(ret, br));
+        loginAsGuest = cb => net()?.loginAsGuest((ret, br) => cb(ret, br));
+        loginWithAccount = (account, hashed, register, cb) => net()?.loginWithAccount(account, hashed, register, (ret, br) => cb(ret, br));
+        loginWithUserId = (uid, cb) => net()?.loginWithUserId(uid, (ret, br) => cb(ret, br));
+        updateUserData = (flag, cb) => net()?.updateUserData(flag, ret => cb(ret));
+        sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
+        sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
+        returnToTitle = () => net()?.returnToTitle();
+        isGameDay = () => GameGeneralStatus.current?.isGameDay;
+        NetManagerServices.storeVersionDef = v => DefManager.versionDef = v;
+        NetManagerServices.readRegionRestriction = RegionRestrictionDef.fromByteArray;
+        NetManagerServices.isClientRROn = () => RegionRestrictionDef.isClientRROn;
+        NetManagerServices.checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
+        NetManagerServices.getProcessingRestriction = () => RegionRestrictionDef.processingRestriction;
+        NetManagerServices.setProcessingRestriction = on => RegionRestrictionDef.processingRestriction = on;
+    }
+
+    private static NetManager? net() => NetManager.Instance.OrNull();
 
     // The update runs on the title scene's own manager.
     private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();

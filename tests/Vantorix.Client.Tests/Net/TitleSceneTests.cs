@@ -40,6 +40,7 @@ public sealed class TitleSceneTests : IDisposable
 
     private void Script()
     {
+        TitlePanelServices.clientLoggedIn = () => _net.clientLoggedIn;
         TitlePanelServices.checkServerStatus = cb =>
         {
             _sent.Add("serverstatus");
