@@ -36,6 +36,8 @@ public sealed partial class NetManager
     public static void install(ClientHost client)
     {
         resetServerLink();
+        // The play-time reports read and subtract the player state's own counter.
+        UserData.installHooks();
         DDOLInitialization.persistentBuilders.Add(static root => new GameObject("NetManager", root).AddComponent<NetManager>());
         ClientServices.net = new NetManagerClientNet();
         ClientServices.processGeneralStatusResponse = GameGeneralStatus.processGeneralStatusResponse;
