@@ -182,6 +182,7 @@ public sealed class ClientHost : IDisposable
         ToolkitHooks.Reset();
         WidgetHooks.Reset();
         UpdateManagerHooks.reset();
+        NetManager.resetServerLink();
         AssetBundleManager.resetStatics();
     }
 }

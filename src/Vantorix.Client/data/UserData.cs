@@ -72,6 +72,11 @@ public sealed partial class UserData
     public EventStatus.QuizScoreStatus quizScoreStatus = new();
     public EventStatus.BossRushEventStatus bossRushEventStatus = new();
     public EventStatus.HeadHuntStatus headHuntStatus = new();
+    // Filled by the screens that request them; the player-state record never touches these four.
+    public ResponseParameter.GiftMailListParam giftListData = new();
+    public ResponseParameter.DailyMissionData dailyMissionData = new();
+    public ResponseParameter.DailyMissionData weeklyMissionData = new() { isDaily = false };
+    public ResponseParameter.AchivementData achivementData = new();
 
     /// <summary>Every-frame step: stamina regeneration, then PvD stamina regeneration.</summary>
     public void updatePerFrame(int delta)

@@ -42,5 +42,18 @@ public sealed partial class NetManager
         ClientServices.net = new NetManagerClientNet();
         ClientServices.processGeneralStatusResponse = GameGeneralStatus.processGeneralStatusResponse;
         FrameStep.install(client.Host);
+        wireManagers();
+    }
+
+    /// <summary>The platform managers and the update step send and return to the title through the link.</summary>
+    private static void wireManagers()
+    {
+        PlatformManagerServices.sendRequestForData = static (api, form, cb) => Instance?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
+        PlatformManagerServices.loginWithSocialAccount = static (form, cb) => Instance?.loginWithSocialAccount(form, (ret, br) => cb(ret, br));
+        PlatformManagerServices.heartbeatCheck = static cb => Instance?.heartbeatCheck(ret => cb(ret));
+        PlatformManagerServices.returnToTitle = static () => Instance?.returnToTitle();
+        UpdateManagerHooks.returnToTitle = static () => Instance?.returnToTitle();
+        var frontDefault = UpdateManagerHooks.gameServerUrl;
+        UpdateManagerHooks.gameServerUrl = () => Instance is { gameServerUrl.Length: > 0 } n ? n.gameServerUrl : frontDefault();
     }
 }

@@ -44,7 +44,7 @@ public static class NetManagerServices
     public static Action<int> userDataUpdatePerActiveFrame = static ms => UserData.Instance.updatePerActiveFrame(ms);
 
     /// <summary>Keeps the version record of a status reply as the definition manager's version record.</summary>
-    public static Action<VersionDef> storeVersionDef = _ => { };
+    public static Action<VersionDef> storeVersionDef = static v => DefManager.versionDef = v;
 
     /// <summary>Reads the play-time rules block of a login reply.</summary>
     public static Action<YKBinaryReader> readRegionRestriction = DefaultRegionRestriction;
@@ -81,7 +81,7 @@ public static class NetManagerServices
         userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         userDataUpdatePerFrame = static ms => UserData.Instance.updatePerFrame(ms);
         userDataUpdatePerActiveFrame = static ms => UserData.Instance.updatePerActiveFrame(ms);
-        storeVersionDef = _ => { };
+        storeVersionDef = static v => DefManager.versionDef = v;
         readRegionRestriction = DefaultRegionRestriction;
         isClientRROn = () => false;
         checkPlayTimeRestriction = () => null;

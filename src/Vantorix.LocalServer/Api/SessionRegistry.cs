@@ -47,6 +47,7 @@ public sealed class SessionRegistry
     private SessionRegistry(LocalServerHost server)
     {
         _server = server;
+        Version = ServedVersion;
         GameAccounts = new SessionGameAccounts(server);
         PlayerState = GameAccounts;
     }
@@ -105,7 +106,19 @@ public sealed class SessionRegistry
     public bool MultiplayerAvailable { get; set; } = true;
 
     /// <summary>The version record of the status reply.</summary>
-    public Func<VersionRecord> Version { get; set; } = () => new VersionRecord("1.0", 1, 25, false, 0, 0, []);
+    public Func<VersionRecord> Version { get; set; }
+
+    /// <summary>
+    /// The status reply's version record: the content build's bundles with hot update on, so a client fetches
+    /// what this server serves; without a built version table, no bundles and hot update off.
+    /// </summary>
+    private VersionRecord ServedVersion()
+    {
+        var c = Content.ServedContent.Versions(_server);
+        return c.GeneralAssetVersion > 0
+            ? new VersionRecord("1.0", 1, c.GeneralAssetVersion, true, c.JsonSize, c.AssetSize, c.Bundles)
+            : new VersionRecord("1.0", 1, 25, false, 0, 0, []);
+    }
 
     public PlayTimeRules Rules { get; set; } = new();
 

@@ -1,39 +1,39 @@
 using System.Text.Json;
+using Vantorix.LocalServer.Api;
 
 namespace Vantorix.LocalServer.Game;
 
 /// <summary>
-/// "userdataupdate" (the player-state record for the asked flags) and the two tester APIs, "debug" and
-/// "statusstring", which the server allows only to tester and game-master accounts whatever the client decided.
+/// The two tester APIs, "debug" and "statusstring". They need a session like every player API, and the server
+/// allows them only to tester and game-master accounts whatever the client decided.
 /// </summary>
 public sealed class PlayerStateApi : IApiModule
 {
     public const short Success = 0;
     public const short Failure = 1;
     public const short NeedRelogin = 9000;
-    public const short IllegalRequest = -100;
 
     /// <summary>Debug commands a tester may send; every other command needs a game master.</summary>
     public static readonly string[] TesterCommands = ["storyflag", "randomanswer"];
 
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
+        foreach (var b in StatusApi.GameBases)
+        {
+            apis.Register("debug", c => WithPlayer(c, server, static (store, player, form) => Debug(store, player, form)), b);
+            apis.Register("statusstring", c => WithPlayer(c, server, static (store, player, _) => StatusString(store, player)), b);
+        }
+    }
+
+    private static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<AccountStore, Account, ServerForm, ApiReply> handle)
+    {
+        if (SessionRegistry.Of(server).RequireSession(c, out var session) is { } refused) return refused;
         var store = AccountStore.For(server);
-        apis.Register("userdataupdate", c => UserDataUpdate(store, c.Form));
-        apis.Register("debug", c => Debug(store, c.Form));
-        apis.Register("statusstring", c => StatusString(store, c.Form));
+        return store.FindByUuid(session.Uuid) is { } player ? handle(store, player, c.Form) : ApiReply.Code(NeedRelogin);
     }
 
-    public static ApiReply UserDataUpdate(AccountStore store, ServerForm form)
+    public static ApiReply Debug(AccountStore store, Account account, ServerForm form)
     {
-        if (store.FindByUuid(form.Get("uuid")) is not { } account) return ApiReply.Code(NeedRelogin);
-        if (form.GetInt("flag") is not { } mask || mask < 0 || mask > PlayerStateWriter.KnownFlags) return ApiReply.Code(IllegalRequest);
-        return ApiReply.Data(store.Read(() => PlayerStateWriter.WritePlayerState(account, mask, store.Get)));
-    }
-
-    public static ApiReply Debug(AccountStore store, ServerForm form)
-    {
-        if (store.FindByUuid(form.Get("uuid")) is not { } account) return ApiReply.Code(NeedRelogin);
         var cmd = form.Get("cmd") ?? "";
         var allowed = account.AccountType == Account.TypeGameMaster
             || (account.AccountType == Account.TypeTester && TesterCommands.Contains(cmd));
@@ -42,9 +42,8 @@ public sealed class PlayerStateApi : IApiModule
         return ApiReply.Code(known ? Success : Failure);
     }
 
-    public static ApiReply StatusString(AccountStore store, ServerForm form)
+    public static ApiReply StatusString(AccountStore store, Account a)
     {
-        if (store.FindByUuid(form.Get("uuid")) is not { } a) return ApiReply.Code(NeedRelogin);
         if (a.AccountType is not (Account.TypeTester or Account.TypeGameMaster)) return ApiReply.Code(Failure);
         return store.Read(() => ApiReply.JsonOf(new Dictionary<string, object>
         {

@@ -88,6 +88,16 @@ public sealed class UserDataRecordTests : UserDataTestBase
     }
 
     [Fact]
+    public void ANewPlayerStateHasItsDefaults()
+    {
+        Assert.Equal(("player", 1, 0, 0L), (User.name, User.level, User.coin, User.stamina.stamina));
+        Assert.Empty(User.heroTable);
+        Assert.True(User.dailyMissionData.isDaily);
+        Assert.False(User.weeklyMissionData.isDaily);
+        Assert.Empty(User.giftListData.mailList);
+    }
+
+    [Fact]
     public void Mask1WithoutAccountKeepsTheAccountNameAndReadsTheRest()
     {
         User.account = "earlier";

@@ -7,12 +7,7 @@ public sealed class AccountRightsTests
 {
     private static AccountStore Store() => new(SampleAccounts.Create(1_767_225_600_000L));
 
-    private static ServerForm Form(int accountId, string? cmd = null)
-    {
-        var fields = new List<KeyValuePair<string, string>> { new("uuid", "local-" + accountId) };
-        if (cmd is not null) fields.Add(new("cmd", cmd));
-        return new ServerForm(fields);
-    }
+    private static ServerForm Command(string cmd) => new([new("cmd", cmd)]);
 
     [Theory]
     [InlineData(SampleAccounts.NewPlayerId, "storyflag", PlayerStateApi.Failure)]
@@ -26,7 +21,7 @@ public sealed class AccountRightsTests
     {
         var store = Store();
         var before = store.Get(accountId)!.Coin;
-        var reply = PlayerStateApi.Debug(store, Form(accountId, cmd));
+        var reply = PlayerStateApi.Debug(store, store.Get(accountId)!, Command(cmd));
         Assert.Equal(expected, reply.ResultCode);
         if (cmd == "addcoin") Assert.Equal(expected == PlayerStateApi.Success ? before + 100_000 : before, store.Get(accountId)!.Coin);
     }
@@ -39,18 +34,28 @@ public sealed class AccountRightsTests
         foreach (byte type in new byte[] { 0, 1, 4, 255 })
         {
             account.AccountType = type;
-            Assert.Equal(PlayerStateApi.Failure, PlayerStateApi.Debug(store, Form(account.Id, "storyflag")).ResultCode);
-            Assert.Equal(PlayerStateApi.Failure, PlayerStateApi.StatusString(store, Form(account.Id)).ResultCode);
+            Assert.Equal(PlayerStateApi.Failure, PlayerStateApi.Debug(store, account, Command("storyflag")).ResultCode);
+            Assert.Equal(PlayerStateApi.Failure, PlayerStateApi.StatusString(store, account).ResultCode);
         }
     }
 
     [Fact]
     public void StatusStringAnswersTestersWithJson()
     {
-        var reply = PlayerStateApi.StatusString(Store(), Form(SampleAccounts.TesterId));
+        var store = Store();
+        var reply = PlayerStateApi.StatusString(store, store.Get(SampleAccounts.TesterId)!);
         Assert.Equal(1000, reply.ResultCode);
         Assert.Contains("\"type\":2", Encoding.UTF8.GetString(reply.ToFrame()), StringComparison.Ordinal);
-        Assert.Equal(PlayerStateApi.NeedRelogin, PlayerStateApi.StatusString(Store(), Form(4)).ResultCode);
+    }
+
+    [Fact]
+    public async Task TheTesterApisNeedASession()
+    {
+        await using var f = await ServerFixture.StartAsync();
+        var tester = AccountStore.For(f.Server).Get(SampleAccounts.TesterId)!;
+        var form = new Vantorix.Engine.Web.WebForm().AddField("uuid", tester.Uuid).AddField("cookie", tester.Cookie).AddField("cmd", "storyflag");
+        Assert.Equal([0x23, 0x28], (await f.Post("debug", form)).data);
+        Assert.Equal([0x23, 0x28], (await f.Post("statusstring", form)).data);
     }
 
     [Fact]
