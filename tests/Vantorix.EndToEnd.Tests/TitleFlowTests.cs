@@ -40,10 +40,6 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
             SignatureVerifier = SessionRegistry.Of(_server).SignatureVerifier(),
             Log = _ => { },
         });
-        // The status reply names the content the server serves, so the update downloads it over the wire.
-        var served = Vantorix.LocalServer.Content.ServedContent.Versions(_server);
-        SessionRegistry.Of(_server).Version = () => new VersionRecord(ClientSettings.effectiveClientVersion(), 1, served.GeneralAssetVersion, true,
-            served.JsonSize, served.AssetSize, served.Bundles);
     }
 
     public async Task DisposeAsync()

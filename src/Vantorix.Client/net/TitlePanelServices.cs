@@ -215,7 +215,6 @@ public static class TitlePanelServices
         sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         returnToTitle = () => net()?.returnToTitle();
         isGameDay = () => GameGeneralStatus.current?.isGameDay;
-        NetManagerServices.storeVersionDef = v => DefManager.versionDef = v;
         NetManagerServices.readRegionRestriction = RegionRestrictionDef.fromByteArray;
         NetManagerServices.isClientRROn = () => RegionRestrictionDef.isClientRROn;
         NetManagerServices.checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
