@@ -195,6 +195,7 @@ public sealed partial class TitlePanel : MonoBehaviour
         StartCoroutine(startupProcess());
     }
 
+    /// <summary>Hides an effect after the given real-time seconds (unless it is gone by then).</summary>
     internal static IEnumerator hideAfterRealtime(GameObject go, float seconds)
     {
         yield return new WaitForSecondsRealtime(seconds);

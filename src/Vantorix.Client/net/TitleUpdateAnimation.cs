@@ -89,7 +89,7 @@ public sealed partial class TitleUpdateAnimation : MonoBehaviour
         if (changeEffect is not null)
         {
             changeEffect.SetActive(true);
-            StartCoroutine(hideAfterRealtime(changeEffect, 1f));
+            StartCoroutine(TitlePanel.hideAfterRealtime(changeEffect, 1f));
         }
         setRandomFace();
         cardAddCg?.DOFade(0f, 0.3f);
@@ -102,11 +102,5 @@ public sealed partial class TitleUpdateAnimation : MonoBehaviour
         cardAddCg?.DOFade(0f, 0.3f);
         cardCg?.DOFade(0f, 0.3f);
         outEffect?.SetActive(true);
-    }
-
-    private static IEnumerator hideAfterRealtime(GameObject go, float seconds)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        if (go.Alive()) go.SetActive(false);
     }
 }
