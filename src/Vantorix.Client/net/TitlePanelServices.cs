@@ -1,0 +1,274 @@
+using Vantorix.Engine;
+
+namespace YK;
+
+/// <summary>A data reply callback: result code and the reader of the body (null without one).</summary>
+public delegate void NetCallbackForData(int ret, YKBinaryReader? br);
+
+/// <summary>A JSON reply callback: result code and the JSON text (null without one).</summary>
+public delegate void NetCallbackForJSON(int ret, string? json);
+
+/// <summary>
+/// What the title, the login dialogs, the real-name form and the play-time rules use of the rest of the
+/// client: the player state, the general status, the message box and the request client. Each is a
+/// replaceable delegate so these screens run and are tested on their own; the client host points them at
+/// the real classes and <see cref="reset"/> restores the neutral defaults.
+/// </summary>
+public static class TitlePanelServices
+{
+    /// <summary>The player's age in completed years (the player state's meta information).</summary>
+    public static Func<int> playerAge = () => 0;
+
+    /// <summary>Real money spent this month (the player state's meta information).</summary>
+    public static Func<float> rmSpentThisMonth = () => 0f;
+
+    /// <summary>Whether today is a game day; null before the first general status arrived.</summary>
+    public static Func<bool?> isGameDay = () => null;
+
+    /// <summary>A one-button message box: (title, text, large, OK action).</summary>
+    public static Action<string, string, bool, Action?> showMessage = DefaultMessage;
+
+    /// <summary>An OK / Cancel message box: (title, text, large, OK action, Cancel action).</summary>
+    public static Action<string, string, bool, Action?, Action?> showConfirm = (t, m, _, _, _) => DefaultMessage(t, m, false, null);
+
+    /// <summary>The request client's return to the title.</summary>
+    public static Action returnToTitle = () => { };
+
+    /// <summary>"login" by account and hashed password: (account, hashed password, register, callback).</summary>
+    public static Action<string, string, bool, NetCallbackForData> loginWithAccount = (_, _, _, _) => { };
+
+    /// <summary>"login" as a guest: the server creates an account (type 3).</summary>
+    public static Action<NetCallbackForData> loginAsGuest = _ => { };
+
+    /// <summary>"login" by user id (debug client modes).</summary>
+    public static Action<int, NetCallbackForData> loginWithUserId = (_, _) => { };
+
+    /// <summary>A game-server request whose reply may carry JSON.</summary>
+    public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForJSON> sendGeneralRequestForJSON = (_, _, _) => { };
+
+    /// <summary>A game-server request whose reply may carry binary records.</summary>
+    public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForData> sendGeneralRequestForData = (_, _, _) => { };
+
+    /// <summary>Quits the application (declining the user agreement).</summary>
+    public static Action quit = () => { };
+
+    /// <summary>Opens an https address in the system browser.</summary>
+    public static Action<string> openUrl = _ => { };
+
+
+    // ---- scene manager ----
+
+    /// <summary>The scene manager's counted input blocker (true blocks once more, false releases once).</summary>
+    public static Action<bool> blockScreen = _ => { };
+
+    /// <summary>The scene manager's scene change.</summary>
+    public static Action<string> loadScene = _ => { };
+
+    // ---- request client ----
+
+    /// <summary>"serverstatus" to the current server; the callback gets the code whatever it is.</summary>
+    public static Action<Action<int>> checkServerStatus = _ => { };
+
+    /// <summary>The status reply named a game server other than the front server.</summary>
+    public static Func<bool> isGameServerRedirected = () => false;
+
+    /// <summary>A login has succeeded and no fatal error has logged the client out since.</summary>
+    public static Func<bool> clientLoggedIn = () => false;
+
+    /// <summary>The real-name flag of the last login reply (0, 800 or 807).</summary>
+    public static Func<int> requireRealNameAuthCheck = () => 0;
+
+    /// <summary>"login" with the stored uuid and cookie (type 1).</summary>
+    public static Action<NetCallbackForData> loginWithCookie = _ => { };
+
+    /// <summary>"userdataupdate" with the flag; the callback gets the code.</summary>
+    public static Action<int, Action<int>> updateUserData = (_, _) => { };
+
+    // ---- update step and bundles ----
+
+    /// <summary>Starts the definition and asset-bundle update.</summary>
+    public static Action doUpdate = () => { };
+
+    /// <summary>The update's status: 0 definitions, -1 client too old, 1 bundles, 2 done.</summary>
+    public static Func<int> updateStatus = () => 2;
+
+    /// <summary>The bundle step's progress 0..1.</summary>
+    public static Func<float> updateProgress = () => 1f;
+
+    /// <summary>Releases every loaded asset bundle.</summary>
+    public static Action unloadAllAssetBundles = () => { };
+
+    /// <summary>Clears the local bundle cache; false when that failed.</summary>
+    public static Func<bool> clearAssetBundleCache = () => true;
+
+    /// <summary>Clears the client and server dictionaries.</summary>
+    public static Action clearDictionaries = () => { };
+
+    // ---- tutorial and platform ----
+
+    /// <summary>The tutorial manager's "is the tutorial running".</summary>
+    public static Func<bool> isTutorialRunning = () => false;
+
+    /// <summary>The tutorial manager's switch (the title's debug toggle).</summary>
+    public static Action<bool> setTutorialDebugToggle = _ => { };
+
+    /// <summary>Loads the scene of the tutorial's current phase.</summary>
+    public static Action loadTutorialNextScene = () => { };
+
+    /// <summary>The tutorial saves its next phase and loads its scene (the end of naming).</summary>
+    public static Action tutorialSaveAndLoadNextScene = () => { };
+
+    /// <summary>Sets the player state's name (after the server accepted it).</summary>
+    public static Action<string> setPlayerName = _ => { };
+
+    /// <summary>Starts the platform services that wait for the end of the start-up (the Douyin ad SDK).</summary>
+    public static Action initDelayedPlatformServices = () => { };
+
+    /// <summary>Reports a login to the analytics and ad-network services (true: a registering login).</summary>
+    public static Action<bool> reportLogin = _ => { };
+
+    /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
+    public static Action<NetCallbackForData> loginWithDouyin = _ => { };
+
+    public static Action logoutDouyin = () => { };
+
+    /// <summary>WeChat and Apple sign-in.</summary>
+    public static Action<NetCallbackForData> loginWithWeChat = _ => { };
+
+    public static Action<NetCallbackForData> loginWithApple = _ => { };
+
+    /// <summary>
+    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and points the
+    /// hooks at the parts of the client that exist. The client host calls this once it is built.
+    /// </summary>
+    public static void wireToClient(ClientHost client)
+    {
+        client.registerScene(YKScene.title, TitlePanel.buildScene);
+        client.registerScene(YKScene.create, CreatePanel.buildScene);
+        Initialization.createAgreementPanel = parent => UserAgreementPanel.create(parent);
+        showMessage = (title, text, large, ok) =>
+        {
+            var onOk = ok is null ? null : new YKAction.Action(ok);
+            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
+            else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
+        };
+        showConfirm = (title, text, large, ok, cancel) =>
+        {
+            var onOk = ok is null ? null : new YKAction.Action(ok);
+            var onCancel = cancel is null ? null : new YKAction.Action(cancel);
+            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+            else YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+        };
+        blockScreen = YKSceneManager.blockScreen;
+        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
+        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
+        setTutorialDebugToggle = on =>
+        {
+            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
+        };
+        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
+        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
+        clearDictionaries = () =>
+        {
+            Dict.Instance.clear();
+            ServerDict.Instance.clear();
+        };
+        quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
+        openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
+        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
+        logoutDouyin = () => DouyinManager.Instance.OrNull()?.logout();
+        loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
+        loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
+        initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
+        wireToServerLink();
+        playerAge = () => UserData.Instance.metaInfoEx.getAge();
+        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
+        setPlayerName = name => UserData.Instance.name = name;
+        doUpdate = () => titleUpdate()?.doUpdate();
+        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
+        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
+        unloadAllAssetBundles = () => AssetBundleManager.Instance.OrNull()?.assetBundleTable.Clear();
+        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
+        reportLogin = registering =>
+        {
+            TapTapManager.Instance.OrNull()?.logUserLogin();
+            GDTManager.Instance.OrNull()?.logUserLogin(registering);
+        };
+    }
+
+    /// <summary>
+    /// Points the title's requests at the running request client, and the request client's play-time hooks
+    /// at the rules: the login reply's rules block, the per-frame check and the stop-message flag.
+    /// </summary>
+    public static void wireToServerLink()
+    {
+        checkServerStatus = cb => net()?.checkServerStatus(ret => cb(ret));
+        isGameServerRedirected = () => net()?.isGameServerRedirected() ?? false;
+        clientLoggedIn = () => NetManager.clientLoggedIn;
+        requireRealNameAuthCheck = () => NetManager.requireRealNameAuthCheck;
+        loginWithCookie = cb => net()?.loginWithCookie((ret, br) => cb(ret, br));
+        loginAsGuest = cb => net()?.loginAsGuest((ret, br) => cb(ret, br));
+        loginWithAccount = (account, hashed, register, cb) => net()?.loginWithAccount(account, hashed, register, (ret, br) => cb(ret, br));
+        loginWithUserId = (uid, cb) => net()?.loginWithUserId(uid, (ret, br) => cb(ret, br));
+        updateUserData = (flag, cb) => net()?.updateUserData(flag, ret => cb(ret));
+        sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
+        sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
+        returnToTitle = () => net()?.returnToTitle();
+        isGameDay = () => GameGeneralStatus.current?.isGameDay;
+        NetManagerServices.readRegionRestriction = RegionRestrictionDef.fromByteArray;
+        NetManagerServices.isClientRROn = () => RegionRestrictionDef.isClientRROn;
+        NetManagerServices.checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
+        NetManagerServices.getProcessingRestriction = () => RegionRestrictionDef.processingRestriction;
+        NetManagerServices.setProcessingRestriction = on => RegionRestrictionDef.processingRestriction = on;
+    }
+
+    private static NetManager? net() => NetManager.Instance.OrNull();
+
+    // The update runs on the title scene's own manager.
+    private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
+
+    public static void reset()
+    {
+        playerAge = () => 0;
+        rmSpentThisMonth = () => 0f;
+        isGameDay = () => null;
+        showMessage = DefaultMessage;
+        showConfirm = (t, m, _, _, _) => DefaultMessage(t, m, false, null);
+        returnToTitle = () => { };
+        loginWithAccount = (_, _, _, _) => { };
+        loginWithUserId = (_, _) => { };
+        loginAsGuest = _ => { };
+        sendGeneralRequestForJSON = (_, _, _) => { };
+        sendGeneralRequestForData = (_, _, _) => { };
+        quit = () => { };
+        openUrl = _ => { };
+        blockScreen = _ => { };
+        loadScene = _ => { };
+        checkServerStatus = _ => { };
+        isGameServerRedirected = () => false;
+        clientLoggedIn = () => false;
+        requireRealNameAuthCheck = () => 0;
+        loginWithCookie = _ => { };
+        updateUserData = (_, _) => { };
+        doUpdate = () => { };
+        updateStatus = () => 2;
+        updateProgress = () => 1f;
+        unloadAllAssetBundles = () => { };
+        clearAssetBundleCache = () => true;
+        clearDictionaries = () => { };
+        isTutorialRunning = () => false;
+        setTutorialDebugToggle = _ => { };
+        loadTutorialNextScene = () => { };
+        tutorialSaveAndLoadNextScene = () => { };
+        setPlayerName = _ => { };
+        initDelayedPlatformServices = () => { };
+        reportLogin = _ => { };
+        loginWithDouyin = _ => { };
+        logoutDouyin = () => { };
+        loginWithWeChat = _ => { };
+        loginWithApple = _ => { };
+    }
+
+    // Without a message box the text still reaches the log; the OK action waits for a real one.
+    private static void DefaultMessage(string title, string text, bool large, Action? ok) => Log.Warning("message: " + title + ": " + text);
+}

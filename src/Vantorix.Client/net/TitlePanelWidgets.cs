@@ -1,0 +1,77 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+
+namespace YK;
+
+/// <summary>The small set of widgets the title and its dialogs are built from, so they share one look.</summary>
+public static class TitlePanelWidgets
+{
+    public static readonly Color Backdrop = new(0.10f, 0.12f, 0.20f, 1f);
+    public static readonly Color DialogColor = new(0.97f, 0.96f, 0.93f, 1f);
+    public static readonly Color Accent = new(0.22f, 0.45f, 0.85f, 1f);
+    public static readonly Color Muted = new(0.55f, 0.57f, 0.62f, 1f);
+    public static readonly Color Ink = new(0.12f, 0.12f, 0.16f, 1f);
+    public static readonly Color ErrorColor = new(0.85f, 0.25f, 0.2f, 1f);
+
+    /// <summary>Defers Awake until the template has assigned its fields (null without a host).</summary>
+    public static IDisposable? Deferred() => EngineHost.Current?.DeferCreation();
+
+    /// <summary>A centred dialog frame with a title line; the returned node is the frame.</summary>
+    public static UiNode Dialog(GameObject parent, string name, float width, float height, string titleKey)
+    {
+        var root = Ui.Build(parent, name, n => n.Stretch());
+        return UiNode.Create("Frame", root.GameObject).Size(width, height).Image(color: DialogColor)
+            .Child("Title", t => t.Anchors(new(0, 1), new(1, 1)).Pivot(0.5f, 1).Size(0, 110).Pos(0, -10).Text(Dict.get(titleKey), 48, Ink));
+    }
+
+    /// <summary>
+    /// A dialog frame whose root carries the panel component and a group for the fade: the common start of
+    /// every dialog template. The root is the parent of the returned frame.
+    /// </summary>
+    public static UiNode DialogPanel<T>(GameObject parent, string name, float width, float height, string titleKey, out T panel)
+        where T : Component, new()
+    {
+        var frame = Dialog(parent, name, width, height, titleKey);
+        var root = frame.GameObject.transform.parent!.gameObject;
+        root.AddComponent<CanvasGroup>();
+        panel = root.AddComponent<T>();
+        return frame;
+    }
+
+    /// <summary>A coloured button with a centred label.</summary>
+    public static UiNode LabelButton(UiNode parent, string name, string text, float x, float y, float width, Action onClick, out Button button, Color? color = null)
+    {
+        Button b = null!;
+        parent.Child(name, n => n.At(x, y, width, 110).Image(color: color ?? Accent).Button(out b, onClick)
+            .Child("Label", l => l.Stretch().Text(text, 40, Color.white)));
+        button = b;
+        return parent;
+    }
+
+    /// <summary>A labelled input field with an error line under it.</summary>
+    public static UiNode Field(UiNode parent, string name, string placeholder, float y, float width, out InputField field, out Text error)
+    {
+        InputField f = null!;
+        Text e = null!;
+        parent.Child(name, n => n.At(0, y, width, 100).Image(color: Color.white).InputField(out f, placeholder, 38, Ink))
+            .Child(name + "Error", n => n.At(0, y - 75, width, 44).Text(out e, string.Empty, 28, ErrorColor, TextAnchor.MiddleLeft).Active(false));
+        field = f;
+        error = e;
+        return parent;
+    }
+
+    /// <summary>A toggle with its box on the left and a label.</summary>
+    public static UiNode ToggleRow(UiNode parent, string name, string text, float x, float y, float width, out Toggle toggle)
+    {
+        Image box = null!, check = null!;
+        parent.Child(name, out var row);
+        row.At(x, y, width, 80).Image(color: new Color(1, 1, 1, 0.001f))
+            .Child("Box", b => b.Anchor(AnchorPreset.Left).At(0, 0, 64, 64).Image(out box, color: Color.white)
+                .Child("Check", c => c.Stretch(10, 10, 10, 10).Image(out check, color: Accent, raycastTarget: false)))
+            .Child("Label", l => l.Stretch(80, 0, 0, 0).Text(text, 32, Color.white, TextAnchor.MiddleLeft))
+            .Toggle(out toggle, check);
+        toggle.targetGraphic = box;
+        return parent;
+    }
+}

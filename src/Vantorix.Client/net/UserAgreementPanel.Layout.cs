@@ -1,0 +1,23 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.TitlePanelWidgets;
+
+namespace YK;
+
+public sealed partial class UserAgreementPanel
+{
+    /// <summary>The agreement dialog under <paramref name="parent"/>, hidden until the start-up scene asks.</summary>
+    public static UserAgreementPanel create(GameObject parent)
+    {
+        using var deferred = Deferred();
+        var frame = DialogPanel<UserAgreementPanel>(parent, "UserAgreementPanel", 960, 1300, "user_agreement_title", out var panel);
+        frame.Child("Text", t => t.Pos(0, 150).Size(840, 700).Text(Dict.get("user_agreement_desc"), 32, Ink, TextAnchor.UpperLeft));
+        LabelButton(frame, "UserAgreementLink", Dict.get("user_agreement_link"), -210, -300, 380, panel.onClickUserAgreement, out _, Muted);
+        LabelButton(frame, "PrivacyPolicyLink", Dict.get("privacy_policy_link"), 210, -300, 380, panel.onClickPrivacyPolicy, out _, Muted);
+        LabelButton(frame, "AgreeButton", Dict.get("user_agreement_agree"), 210, -480, 380, panel.onAgree, out panel.agreeButton!);
+        LabelButton(frame, "DisagreeButton", Dict.get("user_agreement_disagree"), -210, -480, 380, panel.onDisagree, out panel.disagreeButton!, ErrorColor);
+        panel.gameObject.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,60 @@
+using Vantorix.Engine.UI;
+using YK;
+
+namespace Vantorix.Client.Tests.Net;
+
+public sealed class AgreementPanelTests : TitleTestFixture
+{
+    private readonly UserAgreementPanel _panel;
+    private int _agreed;
+
+    public AgreementPanelTests()
+    {
+        _panel = UserAgreementPanel.create(UiCanvases.CreateCanvas("DialogBoxCanvas", 100).gameObject);
+        Host.Step();
+        _panel.setPanel(() => _agreed++);
+        Host.StepSeconds(0.5);
+    }
+
+    [Fact]
+    public void Agreeing_twice_stores_and_saves_the_consent_once_and_runs_the_action_after_closing()
+    {
+        _panel.onAgree();
+        _panel.onAgree();
+        Assert.True(LocalUserData.Instance.appPolicyAgreed);
+        Assert.Equal(1, Saves.UniversalWrites);
+        Assert.Equal(0, _agreed);
+        Host.StepSeconds(0.5);
+        Assert.Equal(1, _agreed);
+        Assert.False(_panel.gameObject.activeSelf);
+
+        // The saved file carries the consent: a fresh load reads it back.
+        LocalUserData.reset();
+        Assert.True(LocalUserDataManager.loadUniversalData());
+        Assert.True(LocalUserData.Instance.appPolicyAgreed);
+    }
+
+    [Fact]
+    public void Declining_quits_without_storing_anything()
+    {
+        var quits = 0;
+        TitlePanelServices.quit = () => quits++;
+        _panel.onDisagree();
+        _panel.onAgree();
+        Assert.Equal(1, quits);
+        Assert.False(LocalUserData.Instance.appPolicyAgreed);
+        Assert.Equal(0, Saves.UniversalWrites);
+    }
+
+    [Fact]
+    public void The_links_open_the_agreement_and_policy_pages_without_a_mask()
+    {
+        var opened = new List<string>();
+        TitlePanelServices.openUrl = opened.Add;
+        _panel.onClickUserAgreement();
+        _panel.onClickPrivacyPolicy();
+        Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL], opened);
+        Assert.All(opened, u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
+        Assert.False(_panel.needDialogMask());
+    }
+}

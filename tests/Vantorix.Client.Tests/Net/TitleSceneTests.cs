@@ -1,0 +1,183 @@
+using Vantorix.Client.Tests.Framework;
+using Vantorix.Engine;
+using YK;
+
+namespace Vantorix.Client.Tests.Net;
+
+/// <summary>
+/// The whole client on the headless host: the start-up scene with the agreement, the title, the login
+/// dialog, the naming scene and the tutorial's next step, with the server scripted behind the title's
+/// services and the request queue.
+/// </summary>
+public sealed class TitleSceneTests : IDisposable
+{
+    private readonly TestHost _test = new();
+    private readonly ClientHost _client;
+    private readonly FakeNet _net = new() { clientLoggedIn = false };
+    private readonly MemorySaveStorage _saves = new();
+    private readonly List<string> _sent = new();
+    private readonly bool _console;
+    private readonly bool _infoLines = Log.Enabled;
+    private readonly List<LogEntry> _logs = new();
+    private int _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
+    private string _playerName = "";
+
+    public TitleSceneTests()
+    {
+        _console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        Log.MessageReceived += _logs.Add;
+        _client = new ClientHost(_test.Host, _saves, new InMemoryCredentialStore());
+        // A release client: the tutorial switch starts on and the login-type dialog is the way in.
+        ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
+        TitlePanelServices.reset();
+        TitlePanelServices.wireToClient(_client);
+        ClientServices.net = _net;
+        ClientServices.getTutorialPhase = () => _phase;
+        ClientServices.setTutorialPhase = p => _phase = p;
+        Script();
+    }
+
+    private void Script()
+    {
+        TitlePanelServices.clientLoggedIn = () => _net.clientLoggedIn;
+        TitlePanelServices.checkServerStatus = cb =>
+        {
+            _sent.Add("serverstatus");
+            DefManager.versionDef = new VersionDef { jsonSize = 1024 * 1024, assetSize = 2 * 1024 * 1024 };
+            cb(2000);
+        };
+        TitlePanelServices.loginAsGuest = cb =>
+        {
+            _sent.Add("login guest");
+            _net.clientLoggedIn = true;
+            cb(2000, new YKBinaryReader([]));
+        };
+        TitlePanelServices.loginWithCookie = cb =>
+        {
+            _sent.Add("login uuid");
+            _net.clientLoggedIn = true;
+            cb(2000, new YKBinaryReader([]));
+        };
+        TitlePanelServices.doUpdate = () => _sent.Add("update");
+        TitlePanelServices.updateStatus = () => 2;
+        TitlePanelServices.updateUserData = (flag, cb) =>
+        {
+            _sent.Add("userdataupdate " + flag);
+            cb(2000);
+        };
+        TitlePanelServices.sendGeneralRequestForJSON = (api, form, cb) =>
+        {
+            _sent.Add(api + " " + form!.Get("name"));
+            cb(0, null);
+        };
+        TitlePanelServices.setPlayerName = n => _playerName = n;
+    }
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        TitlePanelServices.reset();
+        ClientSettings.reset();
+        DefManager.versionDef = null;
+        _test.Dispose();
+        Log.MessageReceived -= _logs.Add;
+        Log.ConsoleOutput = _console;
+        // Starting a release client switches the info lines off; later tests read them.
+        Log.Enabled = _infoLines;
+    }
+
+    private bool StepUntil(Func<bool> condition, double seconds = 30)
+    {
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            while (_net.pendingCount > 0) _net.answer();
+            if (condition()) return true;
+            _test.Step();
+        }
+        return condition();
+    }
+
+    private static T? Find<T>() where T : Component => GameObject.FindAll<T>(includeInactive: true).FirstOrDefault();
+
+    private static string Scene => YKSceneManager.getCurrentSceneName();
+
+    /// <summary>A device that agreed before and holds login identifiers.</summary>
+    private static void ReturningDevice()
+    {
+        LocalUserData.Instance.appPolicyAgreed = true;
+        LocalUserData.Instance.uuid = "u-1";
+        LocalUserData.Instance.cookie = "cookie-secret-1234";
+        LocalUserDataManager.saveUniversalData();
+    }
+
+    /// <summary>Starts the client and plays the splash and the logo until the start button takes input.</summary>
+    private void StartToTitle()
+    {
+        _client.start();
+        Assert.True(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }));
+        Assert.True(StepUntil(() => YKSceneManager.blockCount == 0));
+    }
+
+    [Fact]
+    public void A_new_player_agrees_logs_in_as_a_guest_and_names_the_player()
+    {
+        _client.start();
+        Assert.True(StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }));
+        Find<UserAgreementPanel>()!.onAgree();
+        Assert.True(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }));
+        Assert.True(LocalUserData.Instance.appPolicyAgreed);
+        var title = Find<TitlePanel>()!;
+        Assert.True(StepUntil(() => YKSceneManager.blockCount == 0));
+
+        title.startButtonPressed();
+        Assert.True(StepUntil(() => title.loginPanel!.gameObject.activeSelf && !title.loginPanel.isOpening));
+        title.loginPanel!.loginAsGuest();
+        Assert.True(StepUntil(() => Scene == YKScene.create && Find<CreatePanel>() is { isOpening: false }));
+
+        var create = Find<CreatePanel>()!;
+        create.nameInputField!.text = "Anna";
+        create.onClickConfirmButton();
+        // The tutorial moves on to its first story, whose scene is the story module's business.
+        Assert.True(StepUntil(() => _net.sent.Any(r => r.api == NetConstants.API_SAVE_TUTORIAL_DATA)));
+        Assert.Equal(["serverstatus", "login guest", "update", "userdataupdate 1", "userinformation Anna"], _sent);
+        Assert.Equal("Anna", _playerName);
+        Assert.Equal(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_STORY1, _phase);
+        Assert.Contains(_net.sent, r => r.api == NetConstants.API_SAVE_TUTORIAL_DATA && r.form.Get("phase") == "1");
+    }
+
+    [Fact]
+    public void A_returning_player_goes_from_the_title_to_main()
+    {
+        ReturningDevice();
+        _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
+        var scenes = new List<string>();
+        TitlePanelServices.loadScene = scenes.Add;
+        StartToTitle();
+        Find<TitlePanel>()!.startButtonPressed();
+        Assert.True(StepUntil(() => scenes.Count > 0));
+        Assert.Equal(["main"], scenes);
+        Assert.Equal(["serverstatus", "login uuid", "update", "userdataupdate 1"], _sent);
+        Assert.DoesNotContain(_logs, l => l.Message.Contains("cookie-secret-1234", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_stored_login_shows_the_message_box_and_its_ok_opens_the_login_dialog()
+    {
+        ReturningDevice();
+        TitlePanelServices.loginWithCookie = cb =>
+        {
+            _sent.Add("login uuid");
+            cb(NetConstants.RESPONSE_CODE_LOGIN_NO_SUCH_ACCOUNT, null);
+        };
+        StartToTitle();
+        var title = Find<TitlePanel>()!;
+        title.startButtonPressed();
+        Assert.True(StepUntil(() => YKUtils.lastMessageBox.Alive() && !YKUtils.lastMessageBox!.isOpening));
+        var box = YKUtils.lastMessageBox!;
+        Assert.Equal(Dict.get("title_panel_login_no_such_account"), box.msgBox2!.activeSelf ? box.box2_MsgText!.text : box.box1_MsgText!.text);
+        box.OnClickOK();
+        Assert.True(StepUntil(() => title.loginPanel!.gameObject.activeSelf && !title.loginPanel.isOpening));
+        Assert.Equal(3, title.state);
+    }
+}

@@ -1,0 +1,72 @@
+using Vantorix.Engine;
+using YK;
+
+namespace Vantorix.Client.Tests.Net;
+
+/// <summary>Local saves kept in memory, counting the writes of each file.</summary>
+public sealed class MemorySaveStorage : ILocalSaveStorage
+{
+    public readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, int> Writes = new(StringComparer.Ordinal);
+
+    public byte[]? TryRead(string name) => Files.TryGetValue(name, out var b) ? b : null;
+
+    public void WriteAtomic(string name, ReadOnlySpan<byte> data)
+    {
+        Files[name] = data.ToArray();
+        Writes[name] = Writes.GetValueOrDefault(name) + 1;
+    }
+
+    public IEnumerable<string> ListNames() => Files.Keys.ToList();
+
+    public void Delete(string name) => Files.Remove(name);
+
+    public int UniversalWrites => Writes.GetValueOrDefault("universal.lud");
+}
+
+/// <summary>
+/// A headless host on a manual clock, fresh local saves in memory, neutral title services, and the message
+/// boxes and log lines of the test.
+/// </summary>
+public abstract class TitleTestFixture : IDisposable
+{
+    protected readonly ManualClock Clock = new();
+    protected readonly TestHost Host;
+    protected readonly MemorySaveStorage Saves = new();
+    protected readonly InMemoryCredentialStore Credentials = new();
+    protected readonly List<(string Title, string Text, bool Large, Action? Ok)> Messages = new();
+    protected readonly List<LogEntry> LogLines = new();
+    protected int ReturnsToTitle;
+    private readonly bool _console;
+
+    protected TitleTestFixture()
+    {
+        Host = new TestHost(Clock);
+        TitlePanelServices.reset();
+        RegionRestrictionDef.reset();
+        LocalUserDataHooks.reset();
+        LocalUserDataManager.configure(Saves, Credentials);
+        LocalUserData.reset();
+        LoginUtils.cb = null;
+        TitlePanelServices.showMessage = (t, m, large, ok) => Messages.Add((t, m, large, ok));
+        TitlePanelServices.returnToTitle = () => ReturnsToTitle++;
+        _console = Log.ConsoleOutput;
+        Log.ConsoleOutput = false;
+        Log.MessageReceived += LogLines.Add;
+    }
+
+    /// <summary>Presses OK on the last message box.</summary>
+    protected void PressOk() => Messages[^1].Ok?.Invoke();
+
+    public virtual void Dispose()
+    {
+        Log.MessageReceived -= LogLines.Add;
+        Log.ConsoleOutput = _console;
+        LoginUtils.cb = null;
+        TitlePanelServices.reset();
+        RegionRestrictionDef.reset();
+        LocalUserDataManager.reset();
+        LocalUserDataHooks.reset();
+        Host.Dispose();
+    }
+}
