@@ -60,6 +60,7 @@ public sealed class ClientHost : IDisposable
     {
         var prefabs = new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>();
         prefabs.gameSettingPanel = static parent => GameSettingPanel.create(parent?.gameObject).gameObject;
+        prefabs.antiAddictionPanel = AntiAddictionInfoPanel.buildTemplate;
         var sprites = new GameObject("CommonSprites", root).AddComponent<CommonSprites>();
         if (_uiBundleFile is null) return;
         if (!File.Exists(_uiBundleFile))

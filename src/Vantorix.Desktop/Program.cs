@@ -86,6 +86,7 @@ public static class Program
         // The client host starts from the build's settings; the embedded server's address and pin go back in.
         if (server?.Address is { } local) YK.ClientSettings.useLocalServer(local.GameServerUrl, local.CertificatePin);
         YK.NetManager.install(client);
+        YK.TitlePanelServices.wireToClient(client);
         client.useBuiltInContent(AudioSystem.ResourceRoot);
         client.start();
         return client;

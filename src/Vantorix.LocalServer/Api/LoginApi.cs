@@ -93,9 +93,11 @@ public sealed class LoginApi : IApiModule
         var uuid = account.Uuid;
         var cookie = account.Cookie;
         var rulesOn = account.PlayTimeRulesOn;
+        // 0, or the real-name step the account still has to take (800 form, 807 pending).
+        var realName = Accounts.AccountRecords.Of(ctx.Server).RealNameFlagOf(uuid);
         return ApiReply.Data(w =>
         {
-            w.WriteInt32(0).WriteString(uuid).WriteString(cookie).WriteString(cipher);
+            w.WriteInt32(realName).WriteString(uuid).WriteString(cookie).WriteString(cipher);
             w.WriteByte(rules.AgeThreshold).WriteByte(rules.ForbiddenFrom).WriteByte(rules.ForbiddenUntil)
                 .WriteByte(rules.IapAge1).WriteByte(rules.IapAge2).WriteByte(rules.IapAge3)
                 .WriteInt16(rules.PerTime1).WriteInt16(rules.PerMonth1).WriteInt16(rules.PerTime2).WriteInt16(rules.PerMonth2)
