@@ -74,7 +74,11 @@ public sealed partial class Initialization
                 if (data is not null) init.characterSg = SkeletonView.Create(figure.GameObject, data, name: "Figure");
                 init.skipSplashScreen = skipSplashInDebug;
                 init.localDict = builtInLocalDict();
-                init.agreementPanel = createAgreementPanel(canvas.gameObject);
+                // Under the safe area, whose centre is the origin the panel animations move to; the safe area is
+                // moved above the splash so the dialog shows over it.
+                var safeArea = UiCanvases.SafeArea(canvas);
+                init.agreementPanel = createAgreementPanel(safeArea.gameObject);
+                if (safeArea != canvas.transform) safeArea.SetAsLastSibling();
             }));
     }
 }

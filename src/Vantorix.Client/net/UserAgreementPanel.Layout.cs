@@ -17,6 +17,17 @@ public sealed partial class UserAgreementPanel
         LabelButton(frame, "PrivacyPolicyLink", Dict.get("privacy_policy_link"), 210, -300, 380, panel.onClickPrivacyPolicy, out _, Muted);
         LabelButton(frame, "AgreeButton", Dict.get("user_agreement_agree"), 210, -480, 380, panel.onAgree, out panel.agreeButton!);
         LabelButton(frame, "DisagreeButton", Dict.get("user_agreement_disagree"), -210, -480, 380, panel.onDisagree, out panel.disagreeButton!, ErrorColor);
+        // This dialog is built with the start-up scene, before the built-in dictionary is loaded: its labels
+        // take their texts when they wake, which is after the start-up controller has loaded the dictionary.
+        foreach (var (path, key) in new[]
+        {
+            ("Title", "user_agreement_title"), ("Text", "user_agreement_desc"),
+            ("UserAgreementLink/Label", "user_agreement_link"), ("PrivacyPolicyLink/Label", "privacy_policy_link"),
+            ("AgreeButton/Label", "user_agreement_agree"), ("DisagreeButton/Label", "user_agreement_disagree"),
+        })
+        {
+            frame.Find(path).GameObject.AddComponent<ClientDictKey>().key = key;
+        }
         panel.gameObject.SetActive(false);
         return panel;
     }
