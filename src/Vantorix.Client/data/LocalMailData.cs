@@ -6,7 +6,7 @@ namespace YK;
 /// A mail, friend notice or friend request kept on the device, with the local state of its answer and of
 /// its reading. Carries the mail fields it needs for the message screens; the attachment is not kept.
 /// </summary>
-public sealed class LocalMailData
+public sealed class LocalMailData : MailData
 {
     /// <summary>Size limit of each kept list; above it the message screen drops the oldest entries.</summary>
     public const int LOCAL_MAIL_MAX = 100;
@@ -14,58 +14,17 @@ public sealed class LocalMailData
     /// <summary>Above this many kept entries the message screen warns.</summary>
     public const int LOCAL_MAIL_NEAR_MAX = 80;
 
-    private const int TypeUserMessage = 1;
-    private const int TypeFriendNotice = 4;
-    private const int TypeFriendPoint = 5;
-    private const int TypeFriendRequest = 6;
-
-    // Mail fields.
-    public long id;
-    public byte type;
-    public int sender;
-    public string senderParam = "";
-    public string messageId = "";
-    public string message = "";
-    public string messageParam = "";
-    public string mailParam = "";
-    public long timeLimit;
-
-    /// <summary>Unix milliseconds when the mail was received.</summary>
-    public long receivedTime;
-
-    // Parsed from senderParam.
-    public string senderName = "";
-    public short senderLevel;
-    public int senderIconId;
-    public int senderIconFrameId;
-
     // Local state.
     /// <summary>0 while a friend request is unanswered, otherwise the answer given.</summary>
     public int friendRequestResult;
     public bool isRead;
     public bool isReplied;
 
-    /// <summary>
-    /// Splits the sender parameter ("name#level#icon#frame") into the sender fields for the mail types that
-    /// carry a sender, from the right as the server's mail does (a name may hold '#'). Returns false, leaving
-    /// the sender fields untouched, when it does not parse.
-    /// </summary>
-    public bool parseSenderParam()
-    {
-        if (type is not (TypeUserMessage or TypeFriendNotice or TypeFriendPoint or TypeFriendRequest)) return true;
-        if (!MailData.tryParseSenderParam(senderParam, out var name, out var level, out var icon, out var frame)) return false;
-        senderName = name;
-        senderLevel = level;
-        senderIconId = icon;
-        senderIconFrameId = frame;
-        return true;
-    }
-
     /// <summary>Whether the entry still asks for the player's attention.</summary>
     public bool isNewMail() => type switch
     {
-        TypeUserMessage or TypeFriendNotice => !isRead,
-        TypeFriendRequest => friendRequestResult == 0,
+        TYPE_USER_MESSAGE or TYPE_FRIEND_NOTICE => !isRead,
+        TYPE_FRIEND_REQUEST => friendRequestResult == 0,
         _ => false,
     };
 

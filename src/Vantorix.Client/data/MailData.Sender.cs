@@ -1,6 +1,6 @@
 namespace YK;
 
-public sealed partial class MailData
+public partial class MailData
 {
     /// <summary>A placeholder profile of the sender from the parsed sender fields (empty parties).</summary>
     public SimpleUserData getSimpleUserData() => new()

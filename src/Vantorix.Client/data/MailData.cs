@@ -3,7 +3,7 @@ using System.Globalization;
 namespace YK;
 
 /// <summary>One mail, notice or friend message with an optional attachment.</summary>
-public sealed partial class MailData
+public partial class MailData
 {
     public const int TYPE_USER_MESSAGE = 1;
     public const int TYPE_REWARD = 2;
