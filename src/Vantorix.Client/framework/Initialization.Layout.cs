@@ -55,7 +55,7 @@ public sealed partial class Initialization
                     .Do(_ => init.healthAdviceTitle = title))
                 .Child("Content", c => c.Anchors(Vector2.Zero, new Vector2(1, 0.7f)).Text(out var content, string.Empty, 30, Color.black)
                     .Do(_ => init.healthAdviceContent = content)))
-            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout(alignment: TextAnchor.UpperCenter, controlWidth: true)
+            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout(alignment: TextAnchor.UpperCenter, controlWidth: true, controlHeight: true)
                 .Do(n =>
                 {
                     var labels = new Text[6];
