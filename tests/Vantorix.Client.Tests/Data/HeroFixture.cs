@@ -211,29 +211,3 @@ public abstract class HeroTestBase : IDisposable
         }
     }
 }
-
-/// <summary>Writes hand-made big-endian party, hero and weapon records for the reader tests.</summary>
-public sealed class PartyRecordBytes
-{
-    private readonly List<byte> bytes = new();
-
-    public PartyRecordBytes I32(params int[] values)
-    {
-        foreach (var v in values)
-        {
-            bytes.Add((byte)(v >> 24));
-            bytes.Add((byte)(v >> 16));
-            bytes.Add((byte)(v >> 8));
-            bytes.Add((byte)v);
-        }
-        return this;
-    }
-
-    public PartyRecordBytes U8(params byte[] values)
-    {
-        bytes.AddRange(values);
-        return this;
-    }
-
-    public byte[] ToArray() => [.. bytes];
-}

@@ -10,12 +10,12 @@ public sealed class HeroRecordRobustnessTests : HeroTestBase
     private static (Action<YKBinaryReader> read, byte[] valid) Target(string kind) => kind switch
     {
         "hero" => (br => new HeroData().fromByteArray(br),
-            new PartyRecordBytes().I32(Aria).U8(0, 20).I32(7).U8(3, 1).I32(Blade).U8(2, 0, 5, 0, 6, 0, 7).ToArray()),
-        "weapon" => (br => new WeaponData().fromByteArray(br), new PartyRecordBytes().I32(Blade).U8(0, 9, 1, 0, 2).ToArray()),
+            new RecordBytes().I32(Aria).U8(0, 20).I32(7).U8(3, 1).I32(Blade).U8(2, 0, 5, 0, 6, 0, 7).ToArray()),
+        "weapon" => (br => new WeaponData().fromByteArray(br), new RecordBytes().I32(Blade).U8(0, 9, 1, 0, 2).ToArray()),
         "party" => (br => new PartyData().fromByteArray(br),
-            new PartyRecordBytes().I32(Aria, Brom, Cyra, Dane, Aria, Brom, Cyra, Dane, Aria, Brom, Cyra, Dane).U8(0, 1, 2)
+            new RecordBytes().I32(Aria, Brom, Cyra, Dane, Aria, Brom, Cyra, Dane, Aria, Brom, Cyra, Dane).U8(0, 1, 2)
                 .I32(AtkAbility, 0, 0, 0, 0, 0, 0, 0, 0).U8(0).I32(PotionA, 0, 0, 0, 0, 0, 0, 0, PotionB).ToArray()),
-        _ => (br => new PartyAbilityData().fromByteArray(br), new PartyRecordBytes().I32(AtkAbility).U8(0, 3).ToArray()),
+        _ => (br => new PartyAbilityData().fromByteArray(br), new RecordBytes().I32(AtkAbility).U8(0, 3).ToArray()),
     };
 
     [Theory]

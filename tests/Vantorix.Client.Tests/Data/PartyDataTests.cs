@@ -11,7 +11,7 @@ public sealed class PartyDataTests : HeroTestBase
     /// Three parties, leaders 1 / 0 / 3, abilities with empty slots, current party 2, and potions where an empty
     /// slot arrives as 0 and one id has no item row.
     /// </summary>
-    private static PartyRecordBytes Record(byte leader2 = 3, byte current = 2) => new PartyRecordBytes()
+    private static RecordBytes Record(byte leader2 = 3, byte current = 2) => new RecordBytes()
         .I32(Aria, Brom, Cyra, Dane)
         .I32(Brom, Aria, Dane, Cyra)
         .I32(Cyra, Dane, Aria, Brom)

@@ -17,6 +17,16 @@ public sealed class RecordBytes
 
     public RecordBytes Bool(bool v) => U8(v ? 1 : 0);
 
+    /// <summary>Several bytes in a row.</summary>
+    public RecordBytes U8(params byte[] values) => Raw(values);
+
+    /// <summary>Several big-endian 32-bit values in a row.</summary>
+    public RecordBytes I32(params int[] values)
+    {
+        foreach (var v in values) I32(v);
+        return this;
+    }
+
     public RecordBytes I16(int v)
     {
         Span<byte> b = stackalloc byte[2];
