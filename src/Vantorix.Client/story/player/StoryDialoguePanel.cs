@@ -123,6 +123,8 @@ public sealed partial class StoryDialoguePanel : MonoBehaviour
         while (funcs is not null && funcIdx < funcs.Length)
         {
             yield return sequenceOf(funcs[funcIdx]);
+            // The first commands run before the sequence handle exists, so a stop is also checked here.
+            if (stopped) yield break;
             funcIdx++;
         }
         if (dialougeCG is not null)
