@@ -330,6 +330,12 @@ public sealed partial class DialogueScriptProcessor
     /// </summary>
     public List<TaggedChar>? tagParagrahp(string raw)
     {
+        if (raw.AsSpan().IndexOfAny('{', '<') < 0)
+        {
+            var plain = new List<TaggedChar>(raw.Length);
+            foreach (var ch in raw) plain.Add(new TaggedChar(ch));
+            return plain;
+        }
         // "shadow" is the text the font tags are read from: each reference stands there as its markup, with
         // neutral characters in place of the name; "literal" holds the characters that are actually shown.
         var shadow = new StringBuilder(raw.Length + 16);
