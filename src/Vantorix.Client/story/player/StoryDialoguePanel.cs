@@ -81,19 +81,18 @@ public sealed partial class StoryDialoguePanel : MonoBehaviour
     /// <summary>Parses the script with a processor of its own and starts the run loop.</summary>
     public void begin(string? characterConf, string? storyScript, Image? bg, GameObject? envEffectRoot)
     {
-        isDebug = false;
-        start(characterConf, storyScript, bg, envEffectRoot);
+        start(characterConf, storyScript, bg, envEffectRoot, debug: false);
     }
 
     /// <summary>As <see cref="begin"/> with the panel's own developer texts; sprites and effects come from the developer's bundles.</summary>
     public void beginDebug(Image? bg, GameObject? envEffectRoot)
     {
-        start(characterDebug, storyDebug, bg, envEffectRoot);
-        isDebug = true;
+        start(characterDebug, storyDebug, bg, envEffectRoot, debug: true);
     }
 
-    private void start(string? characterConf, string? storyScript, Image? bg, GameObject? envEffectRoot)
+    private void start(string? characterConf, string? storyScript, Image? bg, GameObject? envEffectRoot, bool debug)
     {
+        isDebug = debug;
         this.bg = bg;
         this.envEffectRoot = envEffectRoot;
         proc = new DialogueScriptProcessor(characterConf);
