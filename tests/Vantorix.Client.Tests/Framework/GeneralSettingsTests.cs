@@ -27,7 +27,7 @@ public sealed class GeneralSettingsTests : DefTestBase
         GeneralGameSettings.setup("""
             {"loginStaminaBonusStrings":["0&11&30","18&20&-5"],"adsCooldownSeconds":300,"friendPointLimitPerDay":0,"unknownKey":[1],
              "oversoulHpMaterialStrings":["1&2","3","4","5","6","7"],"oversoulAttackMaterialStrings":["1","2","3","4","5"],
-             "oversoulHealMaterialStrings":["1","2","3","4","11&12&13"],"heroDuplicationReplacement":[9]}
+             "oversoulHealMaterialStrings":["1","2","3","4","11&12&13"],"heroDuplicationReplacement":[9,8,7,6,5]}
             """);
         var s = GeneralGameSettings.Instance;
         Assert.Equal([[0, 11, 30], [18, 20, -5]], s.loginStaminaBonus);
@@ -36,7 +36,7 @@ public sealed class GeneralSettingsTests : DefTestBase
         Assert.Equal(5, s.oversoulHpMaterial.Count);
         Assert.Equal([1, 2], s.oversoulHpMaterial[0]);
         Assert.Equal([11, 12, 13], s.oversoulHealMaterial[4]);
-        Assert.Equal([9], s.heroDuplicationReplacement);
+        Assert.Equal([9, 8, 7, 6, 5], s.heroDuplicationReplacement);
     }
 
     [Theory]
