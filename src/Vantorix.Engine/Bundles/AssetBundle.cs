@@ -81,9 +81,10 @@ public sealed class AssetBundle
         {
             throw;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Whatever the zip or JSON readers trip over inside a damaged file is this format's failure.
+            // Whatever the zip or JSON readers trip over inside a damaged file is this format's failure. Running
+            // out of memory is not: it says nothing about the file, and a cache would delete a good copy for it.
             throw new BundleException($"bundle '{label}' is damaged: {e.Message}", e);
         }
     }
@@ -239,15 +240,21 @@ public sealed class AssetBundle
             error = $"sprite '{spriteName}' is not on sheet '{sheetPath}' of bundle '{Name}'";
             return false;
         }
+        return TrySheetSprite(sheetPath, data, def, out sprite, out error);
+    }
+
+    private bool TrySheetSprite(string sheetPath, byte[] data, SheetSprite def, out SpriteAsset sprite, out string? error)
+    {
+        sprite = null!;
         var tex = TextureOf(sheetPath, data, out error);
         if (tex is null) return false;
         // Widths are compared against what is left of the image, so a huge width cannot wrap round.
         if (def.Rect is not { Length: 4 } r || r[0] < 0 || r[1] < 0 || r[2] <= 0 || r[3] <= 0 || r[2] > tex.Width - r[0] || r[3] > tex.Height - r[1])
         {
-            error = $"sprite '{spriteName}' of sheet '{sheetPath}' lies outside the image";
+            error = $"sprite '{def.Name}' of sheet '{sheetPath}' lies outside the image";
             return false;
         }
-        sprite = new SpriteAsset(sheetPath + "#" + spriteName, tex, r[0], r[1], r[2], r[3], BorderOf(def.Border));
+        sprite = new SpriteAsset(sheetPath + "#" + def.Name, tex, r[0], r[1], r[2], r[3], BorderOf(def.Border));
         return true;
     }
 
@@ -262,14 +269,15 @@ public sealed class AssetBundle
     public IReadOnlyList<SpriteAsset> LoadSheet(string sheetPath)
     {
         var list = new List<SpriteAsset>();
-        if (!TryGet(sheetPath, SpriteKinds, out var entry, out _, out var error))
+        if (!TryGet(sheetPath, SpriteKinds, out var entry, out var data, out var error))
         {
             Log.Error(error!);
             return list;
         }
+        // Each sprite is made from its own definition: finding it again by name would make big sheets quadratic.
         foreach (var s in entry.Sprites ?? new List<SheetSprite>())
         {
-            if (TryLoadSprite(sheetPath, s.Name, out var sp, out var e2)) list.Add(sp);
+            if (TrySheetSprite(sheetPath, data, s, out var sp, out var e2)) list.Add(sp);
             else Log.Error(e2!);
         }
         return list;
