@@ -177,6 +177,7 @@ public class DictLoadTests : DictTestBase
             // Whatever loaded is looked up and formatted as usual; the local entries always survive.
             foreach (var key in D.dict.Keys.ToList()) Dict.get(key, "a");
             Assert.Equal("Local", Dict.get("local"));
+            // A refused load is the dictionary's failure; it reports by its result, so count it as one.
             if (!loaded) throw new InvalidDataException();
         });
         Assert.InRange(failed, 500, 3000);
