@@ -176,6 +176,7 @@ public sealed partial class DefManager
         var result = new OrderedDictionary<string, T>(rows.Count, StringComparer.Ordinal);
         for (var r = 0; r < rows.Count; r++)
         {
+            if (rows[r].defId is null) throw new DefLoadException(file, r, "the row has no id");
             if (!result.TryAdd(rows[r].defId, rows[r])) throw new DefLoadException(file, r, $"id \"{rows[r].defId}\" is given twice");
         }
         return result;
