@@ -14,6 +14,9 @@ public sealed class GalleryScene : Behaviour
     /// <summary>The page shown first (set with --gallery-page).</summary>
     public static int StartPage { get; set; }
 
+    /// <summary>Play the first page's test scene at once, all steps on the timer (set with --gallery-test).</summary>
+    public static bool PlayTestScene { get; set; }
+
     private IReadOnlyList<IGalleryPage> _pages = Array.Empty<IGalleryPage>();
     private GameObject? _pageRoot;
     private GalleryTestScenePlayer? _player;
@@ -44,6 +47,7 @@ public sealed class GalleryScene : Behaviour
         if (_pages.Count == 0) return;
         _player = GalleryTestScenePlayer.Create(gameObject, this);
         Show(Math.Clamp(StartPage, 0, _pages.Count - 1));
+        if (PlayTestScene) _player.PlayAll();
     }
 
     protected override void Update()

@@ -22,6 +22,7 @@ public sealed class GalleryTestScenePlayer : Behaviour
     private bool _auto;
     private float _nextAuto;
     private string _last = "";
+    private bool _reported;
 
     /// <summary>The runner of the scene being played, or null.</summary>
     public TestSceneRunner? Runner => _runner;
@@ -62,8 +63,8 @@ public sealed class GalleryTestScenePlayer : Behaviour
         if (input.GetKeyDown(Key.F5)) Next();
         if (input.GetKeyDown(Key.F4))
         {
-            _auto = !_auto;
-            _nextAuto = Time.unscaledTime;
+            if (_auto) _auto = false;
+            else PlayAll();
         }
         if (_auto && Time.unscaledTime >= _nextAuto && (_runner is null || _runner.WaitingToAdvance))
         {
@@ -72,9 +73,22 @@ public sealed class GalleryTestScenePlayer : Behaviour
             else Next();
         }
         Refresh();
+        if (_runner is { Finished: true } && !_reported)
+        {
+            _reported = true;
+            // The outcome goes to the console too, so a scripted run (--gallery-test) can be read afterwards.
+            if (Log.ConsoleOutput) Console.WriteLine(_runner.Failure?.Message ?? Status);
+        }
     }
 
     protected override void OnDestroy() => Stop();
+
+    /// <summary>Runs the remaining steps one every <see cref="StepSeconds"/>.</summary>
+    public void PlayAll()
+    {
+        _auto = true;
+        _nextAuto = Time.unscaledTime;
+    }
 
     /// <summary>Runs the next step, starting (or restarting on a fresh page) when nothing is being played.</summary>
     public void Next()
@@ -90,6 +104,7 @@ public sealed class GalleryTestScenePlayer : Behaviour
         {
             var host = EngineHost.Current!;
             _runner = new TestSceneRunner(_page.CreateTestScene(), host, stepByStep: true);
+            _reported = false;
             _runner.StepPassed += s => _last = "passed: " + s.Name;
             host.AddSystem(_runner);
         }
