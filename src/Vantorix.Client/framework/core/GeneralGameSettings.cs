@@ -97,10 +97,10 @@ public sealed class GeneralGameSettings
     public static void setup(string json) => Instance = parse(json);
 
     /// <summary>Reads and derives without publishing, so a failed definition load can leave the old settings in use.</summary>
-    public static GeneralGameSettings parse(string json)
+    public static GeneralGameSettings parse(string json, bool strict = false)
     {
         var file = DefManager.TargetFileList[0];
-        var settings = DefJson.readRecord<GeneralGameSettings>(json, file);
+        var settings = DefJson.readRecord<GeneralGameSettings>(json, file, strict);
         try
         {
             settings.check();
