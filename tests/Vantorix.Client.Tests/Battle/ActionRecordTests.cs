@@ -5,7 +5,7 @@ namespace Vantorix.Client.Tests.Battle;
 
 public sealed class ActionRecordTests : BattleTestBase
 {
-    private static ActionResult Result(RecordBytes b) => ReadWhole(b.ToArray(), ActionResult.read);
+    private static ActionResult Result(RecordBytes b) => ReadWhole(b.ToArray(), BattleWire.read<ActionResult>);
 
     [Fact]
     public void AResultWithoutStatusesIs46BytesInWireOrderWithBothMapsAbsent()
@@ -53,8 +53,8 @@ public sealed class ActionRecordTests : BattleTestBase
     public void OnlyElementResultsWithAMeaningAreRead(int value, bool known)
     {
         var bytes = new RecordBytes().Result(element: value).ToArray();
-        if (known) Assert.Equal(value, ReadWhole(bytes, ActionResult.read).elementResult);
-        else Assert.Throws<WireFormatException>(() => ActionResult.read(new YKBinaryReader(bytes)));
+        if (known) Assert.Equal(value, ReadWhole(bytes, BattleWire.read<ActionResult>).elementResult);
+        else Assert.Throws<WireFormatException>(() => BattleWire.read<ActionResult>(new YKBinaryReader(bytes)));
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class ActionRecordTests : BattleTestBase
     public void StatusAndBuffIdsOutsideTheirRangesAreMalformed(int id, bool asBadStatus)
     {
         var b = asBadStatus ? new RecordBytes().Result(statuses: [(id, 2)]) : new RecordBytes().Result(buffs: [(id, 2)]);
-        Assert.Throws<WireFormatException>(() => ActionResult.read(b.Reader()));
+        Assert.Throws<WireFormatException>(() => BattleWire.read<ActionResult>(b.Reader()));
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class ActionRecordTests : BattleTestBase
             counterDeathBuff: [x => x.Result(target: 0, buffs: [(45, 3)])],
             provoked: true);
 
-        var a = ReadWhole(b.ToArray(), ActionInfo.read);
+        var a = ReadWhole(b.ToArray(), BattleWire.read<ActionInfo>);
 
         Assert.Equal(ActionInfo.TYPE_SLASH_ATTACK, a.type);
         Assert.Null(a.attack);
@@ -115,7 +115,7 @@ public sealed class ActionRecordTests : BattleTestBase
     {
         var b = new RecordBytes().I32(400).Bool(false).I16(-1).I16(0).I16(unchecked((short)0xFFFF)).Bool(false).I16(-5).I16(-1).I16(0).I16(-32768).Bool(false);
 
-        var a = ReadWhole(b.ToArray(), ActionInfo.read);
+        var a = ReadWhole(b.ToArray(), BattleWire.read<ActionInfo>);
 
         Assert.All(new object?[] { a.attack, a.slashAttacks, a.naaResultsOnAllies, a.naaResultsOnEnemies, a.skill, a.counters, a.skillCounters, a.rivalDeathBuff, a.counterDeathBuff }, Assert.Null);
     }
@@ -127,8 +127,8 @@ public sealed class ActionRecordTests : BattleTestBase
     [InlineData(ActionInfo.TYPE_SLASH_ATTACK)]
     [InlineData(ActionInfo.TYPE_CHARACTER_SKILL)]
     public void AnActionWithoutTheMainPartOfItsTypeIsMalformed(int type) =>
-        Assert.Throws<WireFormatException>(() => ActionInfo.read(new RecordBytes().Action(type).Reader()));
+        Assert.Throws<WireFormatException>(() => BattleWire.read<ActionInfo>(new RecordBytes().Action(type).Reader()));
 
     [Fact]
-    public void AnActionOfAnotherTypeNeedsNoMainPart() => Assert.Equal(99, ReadWhole(new RecordBytes().Action(99).ToArray(), ActionInfo.read).type);
+    public void AnActionOfAnotherTypeNeedsNoMainPart() => Assert.Equal(99, ReadWhole(new RecordBytes().Action(99).ToArray(), BattleWire.read<ActionInfo>).type);
 }

@@ -5,7 +5,7 @@ namespace YK;
 /// the attacker's normal-attack ability, the skill it cast, the counter-attacks and counter-skills it provoked and the
 /// buffs that deaths set off.
 /// </summary>
-public sealed class ActionInfo
+public sealed class ActionInfo : IWireRecord
 {
     public const int TYPE_NORMAL_ATTACK = 100;
     public const int TYPE_FOLLOW_UP_ATTACK = 101;
@@ -44,21 +44,15 @@ public sealed class ActionInfo
     public void fromByteArray(YKBinaryReader reader)
     {
         var newType = reader.ReadInt32();
-        var newAttack = reader.ReadBoolean() ? ActionResult.read(reader) : null;
-        var newSlash = BattleWire.readResults16(reader);
-        var newNaaAllies = BattleWire.readResults16(reader);
-        var newNaaEnemies = BattleWire.readResults16(reader);
-        var newSkill = reader.ReadBoolean() ? ActionSkillInvocationResult.read(reader) : null;
-        var newCounters = BattleWire.readResults16(reader);
-        ActionSkillInvocationResult[]? newSkillCounters = null;
-        var k = RecordWire.count16(reader);
-        if (k > 0)
-        {
-            newSkillCounters = new ActionSkillInvocationResult[k];
-            for (var i = 0; i < k; i++) newSkillCounters[i] = ActionSkillInvocationResult.read(reader);
-        }
-        var newRivalDeath = BattleWire.readResults16(reader);
-        var newCounterDeath = BattleWire.readResults16(reader);
+        var newAttack = BattleWire.readOptional<ActionResult>(reader);
+        var newSlash = BattleWire.readArray16<ActionResult>(reader);
+        var newNaaAllies = BattleWire.readArray16<ActionResult>(reader);
+        var newNaaEnemies = BattleWire.readArray16<ActionResult>(reader);
+        var newSkill = BattleWire.readOptional<ActionSkillInvocationResult>(reader);
+        var newCounters = BattleWire.readArray16<ActionResult>(reader);
+        var newSkillCounters = BattleWire.readArray16<ActionSkillInvocationResult>(reader);
+        var newRivalDeath = BattleWire.readArray16<ActionResult>(reader);
+        var newCounterDeath = BattleWire.readArray16<ActionResult>(reader);
         var newProvoked = reader.ReadBoolean();
 
         if (newType >= TYPE_NORMAL_ATTACK && newType < TYPE_SLASH_ATTACK && newAttack is null)
@@ -79,13 +73,6 @@ public sealed class ActionInfo
         rivalDeathBuff = newRivalDeath;
         counterDeathBuff = newCounterDeath;
         provoked = newProvoked;
-    }
-
-    internal static ActionInfo read(YKBinaryReader reader)
-    {
-        var a = new ActionInfo();
-        a.fromByteArray(reader);
-        return a;
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace YK;
 /// of the target. The slots name characters of the arrays of views of one side; which side is up to the record that
 /// holds the result, and that record checks them.
 /// </summary>
-public sealed class ActionResult
+public sealed class ActionResult : IWireRecord
 {
     /// <summary>Bytes of a result without status or buff entries.</summary>
     public const int FIXED_WIRE_SIZE = 46;
@@ -115,13 +115,5 @@ public sealed class ActionResult
             map[id] = outcome;
         }
         return map;
-    }
-
-    /// <summary>A new result read from the reply.</summary>
-    internal static ActionResult read(YKBinaryReader reader)
-    {
-        var r = new ActionResult();
-        r.fromByteArray(reader);
-        return r;
     }
 }

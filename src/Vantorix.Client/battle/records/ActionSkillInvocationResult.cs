@@ -1,7 +1,7 @@
 namespace YK;
 
 /// <summary>One skill invocation: who invoked which skill, and its effects on the invoker's side and on the other side.</summary>
-public sealed class ActionSkillInvocationResult
+public sealed class ActionSkillInvocationResult : IWireRecord
 {
     /// <summary>Slot of the invoking character in its side's array.</summary>
     public int invoker;
@@ -17,19 +17,12 @@ public sealed class ActionSkillInvocationResult
     {
         int newInvoker = reader.ReadByte();
         var newSkill = reader.ReadInt32();
-        var allies = BattleWire.readResults16(reader);
-        var rivals = BattleWire.readResults16(reader);
+        var allies = BattleWire.readArray16<ActionResult>(reader);
+        var rivals = BattleWire.readArray16<ActionResult>(reader);
         invoker = newInvoker;
         skillId = newSkill;
         resultsOnAllies = allies;
         resultsOnRivals = rivals;
-    }
-
-    internal static ActionSkillInvocationResult read(YKBinaryReader reader)
-    {
-        var r = new ActionSkillInvocationResult();
-        r.fromByteArray(reader);
-        return r;
     }
 
     /// <summary>The invoker on the acting side, the ally results there and the rival results on the other side.</summary>

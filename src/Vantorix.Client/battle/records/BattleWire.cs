@@ -7,6 +7,34 @@ namespace YK;
 /// </summary>
 internal static class BattleWire
 {
+    /// <summary>A record read into a fresh object.</summary>
+    public static T read<T>(YKBinaryReader reader) where T : IWireRecord, new()
+    {
+        var record = new T();
+        record.fromByteArray(reader);
+        return record;
+    }
+
+    /// <summary>A present-flag, then the record when it is set; null otherwise.</summary>
+    public static T? readOptional<T>(YKBinaryReader reader) where T : class, IWireRecord, new() =>
+        reader.ReadBoolean() ? read<T>(reader) : null;
+
+    /// <summary>n records in a row; an empty array for none.</summary>
+    public static T[] readArray<T>(YKBinaryReader reader, int n) where T : IWireRecord, new()
+    {
+        if (n == 0) return [];
+        var records = new T[n];
+        for (var i = 0; i < n; i++) records[i] = read<T>(reader);
+        return records;
+    }
+
+    /// <summary>An int16 count and that many records; null for a count of 0 or less.</summary>
+    public static T[]? readArray16<T>(YKBinaryReader reader) where T : IWireRecord, new()
+    {
+        var n = RecordWire.count16(reader);
+        return n == 0 ? null : readArray<T>(reader, n);
+    }
+
     public static void checkEffectId(int id, int first, int last, string what)
     {
         if (id < first || id > last) throw new WireFormatException($"{what} id {id} outside {first} to {last}");
@@ -79,28 +107,11 @@ internal static class BattleWire
             throw new WireFormatException($"a turn that goes on names {categories?.Length ?? 0} question categories");
     }
 
-    /// <summary>An int16 count and that many results; null for a count of 0 or less.</summary>
-    public static ActionResult[]? readResults16(YKBinaryReader reader)
+    /// <summary>A one-byte count and that many results; null for a count of 0.</summary>
+    public static ActionResult[]? readResults8(YKBinaryReader reader)
     {
-        var n = RecordWire.count16(reader);
-        return n == 0 ? null : readResults(reader, n);
-    }
-
-    public static ActionResult[] readResults(YKBinaryReader reader, int n)
-    {
-        var results = new ActionResult[n];
-        for (var i = 0; i < n; i++) results[i] = ActionResult.read(reader);
-        return results;
-    }
-
-    /// <summary>An int16 count and that many actions; null for a count of 0 or less.</summary>
-    public static ActionInfo[]? readActions16(YKBinaryReader reader)
-    {
-        var n = RecordWire.count16(reader);
-        if (n == 0) return null;
-        var actions = new ActionInfo[n];
-        for (var i = 0; i < n; i++) actions[i] = ActionInfo.read(reader);
-        return actions;
+        int n = reader.ReadByte();
+        return n == 0 ? null : readArray<ActionResult>(reader, n);
     }
 
     /// <summary>
@@ -116,32 +127,14 @@ internal static class BattleWire
         {
             int n = reader.ReadByte();
             var perkType = reader.ReadInt32();
-            table[perkType] = n == 0 ? [] : readResults(reader, n);
+            table[perkType] = readArray<ActionResult>(reader, n);
         }
         return table;
     }
+}
 
-    public static HeroBattleData[] readHeroes(YKBinaryReader reader, int n)
-    {
-        if (n == 0) return [];
-        var heroes = new HeroBattleData[n];
-        for (var i = 0; i < n; i++)
-        {
-            heroes[i] = new HeroBattleData();
-            heroes[i].fromByteArray(reader);
-        }
-        return heroes;
-    }
-
-    public static EnemyBattleData[] readEnemies(YKBinaryReader reader, int n)
-    {
-        if (n == 0) return [];
-        var enemies = new EnemyBattleData[n];
-        for (var i = 0; i < n; i++)
-        {
-            enemies[i] = new EnemyBattleData();
-            enemies[i].fromByteArray(reader);
-        }
-        return enemies;
-    }
+/// <summary>A battle record that fills a fresh object from the reader's position.</summary>
+internal interface IWireRecord
+{
+    void fromByteArray(YKBinaryReader reader);
 }

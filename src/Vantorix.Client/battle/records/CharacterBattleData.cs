@@ -5,7 +5,7 @@ namespace YK;
 /// the start and after every turn; the client keeps one record per character, shows it, and overwrites it from the
 /// server's copy after each replayed turn. The only changes made here are the statuses an animation has just shown.
 /// </summary>
-public class CharacterBattleData
+public class CharacterBattleData : IWireRecord
 {
     /// <summary>Bytes of the common part without status entries and without the end-of-turn result.</summary>
     public const int FIXED_WIRE_SIZE = 72;
@@ -116,7 +116,7 @@ public class CharacterBattleData
         c.isSeniorModel = reader.ReadBoolean();
         c.badStatuses = readEffects(reader, YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
         c.buffs = readEffects(reader, YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
-        c.procResult = reader.ReadBoolean() ? ActionResult.read(reader) : null;
+        c.procResult = BattleWire.readOptional<ActionResult>(reader);
         BattleWire.checkElement(c.element);
         return c;
     }

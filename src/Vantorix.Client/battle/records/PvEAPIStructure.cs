@@ -37,13 +37,13 @@ public static class PvEAPIStructure
             var wave = reader.ReadInt16();
             var newEventType = reader.ReadInt32();
             var combo = reader.ReadInt32();
-            var heroes = BattleWire.readHeroes(reader, reader.ReadByte());
-            var enemies = BattleWire.readEnemies(reader, reader.ReadByte());
+            var heroes = BattleWire.readArray<HeroBattleData>(reader, reader.ReadByte());
+            var enemies = BattleWire.readArray<EnemyBattleData>(reader, reader.ReadByte());
             var equipped = RecordWire.readInts(reader, AbstractBattleData.POTION_SLOT_NUMBER);
             var stack = RecordWire.readInts(reader, AbstractBattleData.POTION_SLOT_NUMBER);
             var rare = reader.ReadBoolean();
             var headHunt = reader.ReadBoolean();
-            var preemptive = EnemyPreemptiveSkillResult.readOptional(reader);
+            var preemptive = BattleWire.readOptional<EnemyPreemptiveSkillResult>(reader);
             BattleWire.checkProcResults(heroes, enemies.Length);
             BattleWire.checkProcResults(enemies, heroes.Length);
 
@@ -64,7 +64,7 @@ public static class PvEAPIStructure
     }
 
     /// <summary>Body of "pvebattle": the state after the turn and everything the replay shows of it.</summary>
-    public sealed class BattleResponseParam
+    public sealed class BattleResponseParam : IWireRecord
     {
         /// <summary><c>BATTLE_STATUS_*</c> after the turn.</summary>
         public int battleStatus;
@@ -105,7 +105,7 @@ public static class PvEAPIStructure
         public void fromByteArray(YKBinaryReader reader)
         {
             var status = reader.ReadInt32();
-            var newResult = BattleResult.readOptional(reader);
+            var newResult = BattleWire.readOptional<BattleResult>(reader);
             var skip = reader.ReadBoolean();
             if (skip)
             {
@@ -116,10 +116,9 @@ public static class PvEAPIStructure
             }
 
             var correct = reader.ReadBoolean();
-            int potionCount = reader.ReadByte();
-            var potions = potionCount == 0 ? null : BattleWire.readResults(reader, potionCount);
-            var heroTurn = BattleWire.readActions16(reader);
-            var enemyTurn = BattleWire.readActions16(reader);
+            var potions = BattleWire.readResults8(reader);
+            var heroTurn = BattleWire.readArray16<ActionInfo>(reader);
+            var enemyTurn = BattleWire.readArray16<ActionInfo>(reader);
             var heroPerks = BattleWire.readPerkTable(reader);
             var enemyPerks = BattleWire.readPerkTable(reader);
             var stack = RecordWire.readInts(reader, AbstractBattleData.POTION_SLOT_NUMBER);
@@ -128,15 +127,15 @@ public static class PvEAPIStructure
             int h = reader.ReadByte();
             var attacks = RecordWire.readBools(reader, h);
             var skills = RecordWire.readBools(reader, h);
-            var heroes = BattleWire.readHeroes(reader, h);
-            var enemies = BattleWire.readEnemies(reader, reader.ReadByte());
+            var heroes = BattleWire.readArray<HeroBattleData>(reader, h);
+            var enemies = BattleWire.readArray<EnemyBattleData>(reader, reader.ReadByte());
             int incomingCount = reader.ReadByte();
-            var incoming = incomingCount == 0 ? null : BattleWire.readEnemies(reader, incomingCount);
+            var incoming = incomingCount == 0 ? null : BattleWire.readArray<EnemyBattleData>(reader, incomingCount);
             int categoryCount = reader.ReadByte();
             var categories = categoryCount == 0 ? null : RecordWire.readInts(reader, categoryCount);
             var rare = reader.ReadBoolean();
             var headHunt = reader.ReadBoolean();
-            var preemptive = EnemyPreemptiveSkillResult.readOptional(reader);
+            var preemptive = BattleWire.readOptional<EnemyPreemptiveSkillResult>(reader);
 
             var e = enemies.Length;
             BattleWire.checkResults(potions, Math.Max(h, e), h);
@@ -176,7 +175,7 @@ public static class PvEAPIStructure
     }
 
     /// <summary>The enemies' opening strike before the first round of a wave.</summary>
-    public sealed class EnemyPreemptiveSkillResult
+    public sealed class EnemyPreemptiveSkillResult : IWireRecord
     {
         /// <summary>State after the strike; 3 means the party was beaten by it.</summary>
         public int battleStatus;
@@ -190,10 +189,10 @@ public static class PvEAPIStructure
         public void fromByteArray(YKBinaryReader reader)
         {
             var status = reader.ReadInt32();
-            var actions = BattleWire.readActions16(reader) ?? [];
-            var heroes = BattleWire.readHeroes(reader, reader.ReadByte());
-            var enemies = BattleWire.readEnemies(reader, reader.ReadByte());
-            var newResult = BattleResult.readOptional(reader);
+            var actions = BattleWire.readArray16<ActionInfo>(reader) ?? [];
+            var heroes = BattleWire.readArray<HeroBattleData>(reader, reader.ReadByte());
+            var enemies = BattleWire.readArray<EnemyBattleData>(reader, reader.ReadByte());
+            var newResult = BattleWire.readOptional<BattleResult>(reader);
             BattleWire.checkActions(actions, enemies.Length, heroes.Length);
             BattleWire.checkProcResults(heroes, enemies.Length);
             BattleWire.checkProcResults(enemies, heroes.Length);
@@ -204,18 +203,10 @@ public static class PvEAPIStructure
             preemptedEnemyList = enemies;
             result = newResult;
         }
-
-        internal static EnemyPreemptiveSkillResult? readOptional(YKBinaryReader reader)
-        {
-            if (!reader.ReadBoolean()) return null;
-            var r = new EnemyPreemptiveSkillResult();
-            r.fromByteArray(reader);
-            return r;
-        }
     }
 
     /// <summary>What a finished PvE battle gave and scored (26 bytes without a reward).</summary>
-    public sealed class BattleResult
+    public sealed class BattleResult : IWireRecord
     {
         public GeneralRewardDesc? reward;
         /// <summary>Correct answers in the battle.</summary>
@@ -231,11 +222,7 @@ public static class PvEAPIStructure
         public void fromByteArray(YKBinaryReader reader)
         {
             GeneralRewardDesc? newReward = null;
-            if (reader.ReadBoolean())
-            {
-                newReward = new GeneralRewardDesc();
-                newReward.fromByteArray(reader);
-            }
+            if (reader.ReadBoolean()) (newReward = new GeneralRewardDesc()).fromByteArray(reader);
             var correct = reader.ReadInt32();
             var first = reader.ReadBoolean();
             var br = reader.ReadInt32();
@@ -252,18 +239,10 @@ public static class PvEAPIStructure
             qsScore = qs;
             hhScore = hh;
         }
-
-        internal static BattleResult? readOptional(YKBinaryReader reader)
-        {
-            if (!reader.ReadBoolean()) return null;
-            var r = new BattleResult();
-            r.fromByteArray(reader);
-            return r;
-        }
     }
 
     /// <summary>Body of "pvecontinue".</summary>
-    public sealed class ContinueResponse
+    public sealed class ContinueResponse : IWireRecord
     {
         public const int RESULT_ACCEPTED = 1;
         public const int RESULT_DECLINED = 0;
@@ -277,7 +256,7 @@ public static class PvEAPIStructure
         public void fromByteArray(YKBinaryReader reader)
         {
             var r = reader.ReadInt32();
-            var br = BattleResult.readOptional(reader);
+            var br = BattleWire.readOptional<BattleResult>(reader);
             result = r;
             battleResult = br;
         }

@@ -9,7 +9,7 @@ namespace YK;
 public partial class PvDPanel
 {
     /// <summary>Body of "pvdstart".</summary>
-    public sealed class StartResponseParam
+    public sealed class StartResponseParam : IWireRecord
     {
         /// <summary>Question category of each of the four hero slots for the first turn.</summary>
         public int[] questionCategories = new int[AbstractBattleData.HOME_HERO_NUMBER];
@@ -23,8 +23,8 @@ public partial class PvDPanel
         public void fromByteArray(YKBinaryReader reader)
         {
             var categories = RecordWire.readInts(reader, AbstractBattleData.HOME_HERO_NUMBER);
-            var home = PvPPanel.BattlePartyInfo.read(reader);
-            var rival = PvPPanel.BattlePartyInfo.read(reader);
+            var home = BattleWire.read<PvPPanel.BattlePartyInfo>(reader);
+            var rival = BattleWire.read<PvPPanel.BattlePartyInfo>(reader);
             var equipped = RecordWire.readInts(reader, AbstractBattleData.POTION_SLOT_NUMBER);
             var stack = RecordWire.readInts(reader, AbstractBattleData.POTION_SLOT_NUMBER);
             questionCategories = categories;
@@ -36,7 +36,7 @@ public partial class PvDPanel
     }
 
     /// <summary>Body of "pvdbattle".</summary>
-    public sealed class BattleResponseParam
+    public sealed class BattleResponseParam : IWireRecord
     {
         /// <summary>0 goes on, 2 won, 3 lost, 99 lost by giving up (nothing follows the result).</summary>
         public int battleStatus;
@@ -57,7 +57,7 @@ public partial class PvDPanel
         public void fromByteArray(YKBinaryReader reader)
         {
             var status = reader.ReadInt32();
-            var newResult = reader.ReadBoolean() ? PvDBattleResult.read(reader) : null;
+            var newResult = BattleWire.readOptional<PvDBattleResult>(reader);
             if (status == YKConstants.BATTLE_STATUS_GAVE_UP)
             {
                 battleStatus = status;
@@ -66,10 +66,9 @@ public partial class PvDPanel
             }
 
             var correct = reader.ReadBoolean();
-            int potionCount = reader.ReadByte();
-            var potions = potionCount == 0 ? null : BattleWire.readResults(reader, potionCount);
-            var home = PartyActionInfo.read(reader);
-            var rival = PartyActionInfo.read(reader);
+            var potions = BattleWire.readResults8(reader);
+            var home = BattleWire.read<PartyActionInfo>(reader);
+            var rival = BattleWire.read<PartyActionInfo>(reader);
             int categoryCount = reader.ReadByte();
             var categories = categoryCount == 0 ? null : RecordWire.readInts(reader, categoryCount);
             var stack = RecordWire.readInts(reader, AbstractBattleData.POTION_SLOT_NUMBER);
@@ -93,7 +92,7 @@ public partial class PvDPanel
     }
 
     /// <summary>The end-of-battle result, laid out as the PvP one.</summary>
-    public sealed class PvDBattleResult
+    public sealed class PvDBattleResult : IWireRecord
     {
         /// <summary>The player's PvD event score after this battle.</summary>
         public int score;
@@ -102,17 +101,10 @@ public partial class PvDPanel
         public int correctCount;
 
         public void fromByteArray(YKBinaryReader reader) => VersusWire.readResult(reader, out score, out pointObtained, out reward, out correctCount);
-
-        internal static PvDBattleResult read(YKBinaryReader reader)
-        {
-            var r = new PvDBattleResult();
-            r.fromByteArray(reader);
-            return r;
-        }
     }
 
     /// <summary>One side's part of a turn: the PvP layout without the answer flag and the battle-point total.</summary>
-    public sealed class PartyActionInfo
+    public sealed class PartyActionInfo : IWireRecord
     {
         public ActionInfo[]? actions;
         public Dictionary<int, ActionResult[]>? postTurnPerkProcResults;
@@ -124,13 +116,6 @@ public partial class PvDPanel
 
         public void fromByteArray(YKBinaryReader reader) =>
             VersusWire.readSideTurn(reader).assignTo(out actions, out postTurnPerkProcResults, out attackAttempList, out skillAttempList, out party, out selectedTag, out tagDamageBonus);
-
-        internal static PartyActionInfo read(YKBinaryReader reader)
-        {
-            var p = new PartyActionInfo();
-            p.fromByteArray(reader);
-            return p;
-        }
 
         internal void checkSlots(int otherParty) => VersusWire.checkSideTurn(actions, postTurnPerkProcResults, party, otherParty);
     }

@@ -10,7 +10,7 @@ public partial class PvPPanel
     public const int PLAYER_NUMBER = 2;
 
     /// <summary>Body of "pvpstart".</summary>
-    public sealed class StartResponseParam
+    public sealed class StartResponseParam : IWireRecord
     {
         /// <summary>Which player this client is: 0 or 1.</summary>
         public int playerIdx;
@@ -22,8 +22,8 @@ public partial class PvPPanel
         public void fromByteArray(YKBinaryReader reader)
         {
             int player = reader.ReadByte();
-            var first = BattlePartyInfo.read(reader);
-            var second = BattlePartyInfo.read(reader);
+            var first = BattleWire.read<BattlePartyInfo>(reader);
+            var second = BattleWire.read<BattlePartyInfo>(reader);
             var categories = RecordWire.readInts(reader, AbstractBattleData.HOME_HERO_NUMBER);
             if (player >= PLAYER_NUMBER) throw new WireFormatException($"player index {player}");
 
@@ -34,7 +34,7 @@ public partial class PvPPanel
     }
 
     /// <summary>One side's header and party; the PvD records use it too.</summary>
-    public sealed class BattlePartyInfo
+    public sealed class BattlePartyInfo : IWireRecord
     {
         public string playerName = "";
         public int playerIconId;
@@ -49,7 +49,7 @@ public partial class PvPPanel
             var icon = reader.ReadInt32();
             var frame = reader.ReadInt32();
             int level = reader.ReadInt16();
-            var heroes = BattleWire.readHeroes(reader, reader.ReadByte());
+            var heroes = BattleWire.readArray<HeroBattleData>(reader, reader.ReadByte());
             BattleWire.checkProcResults(heroes, heroes.Length);
 
             playerName = name;
@@ -58,17 +58,10 @@ public partial class PvPPanel
             playerLevel = level;
             party = heroes;
         }
-
-        internal static BattlePartyInfo read(YKBinaryReader reader)
-        {
-            var p = new BattlePartyInfo();
-            p.fromByteArray(reader);
-            return p;
-        }
     }
 
     /// <summary>Body of "pvpbattle".</summary>
-    public sealed class BattleResponseParam
+    public sealed class BattleResponseParam : IWireRecord
     {
         /// <summary><c>BATTLE_STATUS_*</c> after this turn.</summary>
         public int battleStatus;
@@ -96,7 +89,7 @@ public partial class PvPPanel
         public void fromByteArray(YKBinaryReader reader)
         {
             var status = reader.ReadInt32();
-            var newResult = reader.ReadBoolean() ? PvPBattleResult.read(reader) : null;
+            var newResult = BattleWire.readOptional<PvPBattleResult>(reader);
             if (endsWithoutTurn(status))
             {
                 battleStatus = status;
@@ -105,8 +98,8 @@ public partial class PvPPanel
             }
 
             int first = reader.ReadByte();
-            var p0 = PartyActionInfo.read(reader);
-            var p1 = PartyActionInfo.read(reader);
+            var p0 = BattleWire.read<PartyActionInfo>(reader);
+            var p1 = BattleWire.read<PartyActionInfo>(reader);
             int categoryCount = reader.ReadByte();
             var categories = categoryCount == 0 ? null : RecordWire.readInts(reader, categoryCount);
             var ratio = reader.ReadInt32();
@@ -128,7 +121,7 @@ public partial class PvPPanel
     }
 
     /// <summary>The end-of-battle result of one player.</summary>
-    public sealed class PvPBattleResult
+    public sealed class PvPBattleResult : IWireRecord
     {
         /// <summary>The player's event score after this battle.</summary>
         public int score;
@@ -139,17 +132,10 @@ public partial class PvPPanel
         public int correctCount;
 
         public void fromByteArray(YKBinaryReader reader) => VersusWire.readResult(reader, out score, out pointObtained, out reward, out correctCount);
-
-        internal static PvPBattleResult read(YKBinaryReader reader)
-        {
-            var r = new PvPBattleResult();
-            r.fromByteArray(reader);
-            return r;
-        }
     }
 
     /// <summary>One player's part of a turn.</summary>
-    public sealed class PartyActionInfo
+    public sealed class PartyActionInfo : IWireRecord
     {
         /// <summary>Whether this player's answer was correct.</summary>
         public bool isCorrect;
@@ -178,13 +164,6 @@ public partial class PvPPanel
             isCorrect = correct;
             side.assignTo(out actions, out postTurnPerkProcResults, out attackAttempList, out skillAttempList, out party, out selectedTag, out tagDamageBonus);
             totalBP = total;
-        }
-
-        internal static PartyActionInfo read(YKBinaryReader reader)
-        {
-            var p = new PartyActionInfo();
-            p.fromByteArray(reader);
-            return p;
         }
 
         /// <summary>Against the other player's party, once both sides of the turn are read.</summary>

@@ -41,12 +41,12 @@ internal static class VersusWire
     /// </summary>
     public static SideTurn readSideTurn(YKBinaryReader reader)
     {
-        var actions = BattleWire.readActions16(reader);
+        var actions = BattleWire.readArray16<ActionInfo>(reader);
         var perks = BattleWire.readPerkTable(reader);
         int members = reader.ReadByte();
         var attacks = RecordWire.readBools(reader, members);
         var skills = RecordWire.readBools(reader, members);
-        var party = BattleWire.readHeroes(reader, members);
+        var party = BattleWire.readArray<HeroBattleData>(reader, members);
         var tag = reader.ReadInt32();
         var bonus = reader.ReadSingle();
         return new SideTurn(actions, perks, attacks, skills, party, tag, bonus);

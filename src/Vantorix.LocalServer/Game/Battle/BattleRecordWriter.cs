@@ -63,23 +63,20 @@ public static class BattleRecordWriter
         WriteResults16(w, a.NaaOnEnemies);
         WriteOptional(w, a.Skill, Write);
         WriteResults16(w, a.Counters);
-        w.WriteInt16(Count16(a.SkillCounters.Count, "counter-skills"));
-        foreach (var k in a.SkillCounters) Write(w, k);
+        WriteList16(w, a.SkillCounters, Write, "counter-skills");
         WriteResults16(w, a.RivalDeathBuff);
         WriteResults16(w, a.CounterDeathBuff);
         w.WriteBoolean(a.Provoked);
     }
 
-    private static void WriteResults16(BigEndianWriter w, List<BattleResultRecord> list)
-    {
-        w.WriteInt16(Count16(list.Count, "results"));
-        foreach (var r in list) Write(w, r);
-    }
+    private static void WriteResults16(BigEndianWriter w, List<BattleResultRecord> list) => WriteList16(w, list, Write, "results");
 
-    private static void WriteActions16(BigEndianWriter w, List<BattleActionRecord> list)
+    private static void WriteActions16(BigEndianWriter w, List<BattleActionRecord> list) => WriteList16(w, list, Write, "actions");
+
+    private static void WriteList16<T>(BigEndianWriter w, List<T> items, Action<BigEndianWriter, T> write, string what)
     {
-        w.WriteInt16(Count16(list.Count, "actions"));
-        foreach (var a in list) Write(w, a);
+        w.WriteInt16(Count16(items.Count, what));
+        foreach (var item in items) write(w, item);
     }
 
     /// <summary>uint8 group count, then per group uint8 result count, int32 perk type and the results.</summary>
@@ -134,16 +131,14 @@ public static class BattleRecordWriter
         foreach (var (cooldown, next) in e.SkillSlots) w.WriteInt32(cooldown).WriteInt32(next);
     }
 
-    private static void WriteHeroes8(BigEndianWriter w, List<BattleHeroRecord> heroes)
-    {
-        w.WriteByte(Count8(heroes.Count, "heroes"));
-        foreach (var h in heroes) Write(w, h);
-    }
+    private static void WriteHeroes8(BigEndianWriter w, List<BattleHeroRecord> heroes) => WriteList8(w, heroes, Write, "heroes");
 
-    private static void WriteEnemies8(BigEndianWriter w, List<BattleEnemyRecord> enemies)
+    private static void WriteEnemies8(BigEndianWriter w, List<BattleEnemyRecord> enemies) => WriteList8(w, enemies, Write, "enemies");
+
+    private static void WriteList8<T>(BigEndianWriter w, List<T> items, Action<BigEndianWriter, T> write, string what)
     {
-        w.WriteByte(Count8(enemies.Count, "enemies"));
-        foreach (var e in enemies) Write(w, e);
+        w.WriteByte(Count8(items.Count, what));
+        foreach (var item in items) write(w, item);
     }
 
     // ---- PvE replies ----
@@ -169,8 +164,7 @@ public static class BattleRecordWriter
         w.WriteBoolean(t.SkipTurnDetail);
         if (t.SkipTurnDetail) return;
         w.WriteBoolean(t.IsCorrect);
-        w.WriteByte(Count8(t.PotionResults.Count, "potion results"));
-        foreach (var r in t.PotionResults) Write(w, r);
+        WriteList8(w, t.PotionResults, Write, "potion results");
         WriteActions16(w, t.HeroActions);
         WriteActions16(w, t.EnemyActions);
         WritePerks(w, t.HeroPerks);
@@ -284,8 +278,7 @@ public static class BattleRecordWriter
         WriteOptional(w, t.Result, Write);
         if (t.BattleStatus == 99) return;
         w.WriteBoolean(t.IsCorrect);
-        w.WriteByte(Count8(t.PotionResults.Count, "potion results"));
-        foreach (var r in t.PotionResults) Write(w, r);
+        WriteList8(w, t.PotionResults, Write, "potion results");
         WriteSideTurn(w, t.Home, pvp: false);
         WriteSideTurn(w, t.Rival, pvp: false);
         WriteInts8(w, t.QuestionCategories);
