@@ -30,8 +30,12 @@ public sealed class ActionRecordTests : BattleTestBase
 
         var r = Result(b);
 
-        Assert.Equal(new Dictionary<int, int> { [2] = 1, [1] = ActionResult.BATTLE_EFFECT_MISSED }, r.badStatus);
-        Assert.Equal(new Dictionary<int, int> { [41] = ActionResult.BATTLE_EFFECT_IMMUNE, [47] = 5 }, r.buff);
+        // The repeated id keeps its first place and its later outcome.
+        Assert.Equal([(2, 1), (1, ActionResult.BATTLE_EFFECT_MISSED)], r.badStatus!.Select(kv => (kv.Key, kv.Value)));
+        Assert.Equal([(41, ActionResult.BATTLE_EFFECT_IMMUNE), (47, 5)], r.buff!.Select(kv => (kv.Key, kv.Value)));
+        Assert.Equal((2, 1, true, false), (r.badStatus!.Count, r.badStatus[2], r.buff!.ContainsKey(47), r.buff.TryGetValue(2, out _)));
+        Assert.Equal([41, 47], r.buff.Keys);
+        Assert.Throws<KeyNotFoundException>(() => r.buff[33]);
     }
 
     [Fact]

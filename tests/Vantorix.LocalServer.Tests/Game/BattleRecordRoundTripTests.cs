@@ -91,7 +91,7 @@ public sealed class BattleRecordRoundTripTests
         };
         var t = Read(BattleRecordWriter.ToBytes(turn), r => { var v = new PvEAPIStructure.BattleResponseParam(); v.fromByteArray(r); return v; });
         Assert.Equal([100, 101, 200, 300], t.heroActions!.Select(a => a.type));
-        Assert.Equal(new Dictionary<int, int> { [2] = 3, [1] = 0 }, t.heroActions![0].attack!.badStatus);
+        Assert.Equal([(2, 3), (1, 0)], t.heroActions![0].attack!.badStatus!.Select(kv => (kv.Key, kv.Value)));
         Assert.Equal(-1, t.heroActions[0].attack!.buff![41]);
         Assert.Equal((1L << 33, 21, true, 3, 1), (t.heroActions[0].attack!.clearedEffect, t.heroActions[0].attack!.elementResult, t.heroActions[0].attack!.isCritical, t.heroActions[0].attack!.param1, t.heroActions[0].attack!.resultFlag));
         Assert.Equal(9, t.heroActions[3].skillCounters![0].skillId);

@@ -5,8 +5,10 @@ namespace YK;
 /// the attacker's normal-attack ability, the skill it cast, the counter-attacks and counter-skills it provoked and the
 /// buffs that deaths set off.
 /// </summary>
-public sealed class ActionInfo : IWireRecord
+public sealed class ActionInfo : IWireRecord<ActionInfo>
 {
+    static ActionInfo IWireRecord<ActionInfo>.create() => new();
+
     public const int TYPE_NORMAL_ATTACK = 100;
     public const int TYPE_FOLLOW_UP_ATTACK = 101;
     public const int TYPE_SLASH_ATTACK = 200;

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace YK;
 
 /// <summary>
@@ -6,10 +8,16 @@ namespace YK;
 /// of the target. The slots name characters of the arrays of views of one side; which side is up to the record that
 /// holds the result, and that record checks them.
 /// </summary>
-public sealed class ActionResult : IWireRecord
+public sealed class ActionResult : IWireRecord<ActionResult>
 {
+    static ActionResult IWireRecord<ActionResult>.create() => new();
+
     /// <summary>Bytes of a result without status or buff entries.</summary>
     public const int FIXED_WIRE_SIZE = 46;
+
+    // The fixed fields before the two maps (slots, five amounts, shield recovery) and after them (mask to flag).
+    private const int HEAD_SIZE = 24;
+    private const int TAIL_SIZE = 20;
 
     public const int RESULT_ALIVE = 0;
     public const int RESULT_DEAD = 1;
@@ -39,9 +47,9 @@ public sealed class ActionResult : IWireRecord
     /// <summary>Shield restored in percent of the maximum HP; -1 when none.</summary>
     public int shieldRecovery = -1;
     /// <summary>Bad statuses inflicted (id 1 to 15) with their outcome: turns, missed (0) or immune (-1); null when none.</summary>
-    public Dictionary<int, int>? badStatus;
+    public EffectOutcomeMap? badStatus;
     /// <summary>Buffs given (id 32 to 47) with their outcome; null when none.</summary>
-    public Dictionary<int, int>? buff;
+    public EffectOutcomeMap? buff;
     /// <summary>Bit n set removes every bad status or buff with id n.</summary>
     public long clearedEffect;
     /// <summary>Element relation of a hit: 0 none, 1 to 7 the element, +10 weaker, +20 stronger.</summary>
@@ -63,23 +71,27 @@ public sealed class ActionResult : IWireRecord
     /// </summary>
     public void fromByteArray(YKBinaryReader reader)
     {
-        int newAttacker = reader.ReadByte();
-        int newTarget = reader.ReadByte();
-        var newHpDamage = reader.ReadInt32();
-        var newShieldDamage = reader.ReadInt32();
-        var newMiscFlag = reader.ReadInt32();
-        var newHeal = reader.ReadInt32();
-        var newRevive = reader.ReadInt32();
-        int newShieldRecovery = reader.ReadInt16();
-        var newBadStatus = readEffectMap(reader, YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
-        var newBuff = readEffectMap(reader, YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
-        var newCleared = reader.ReadInt64();
-        int newElement = reader.ReadByte();
-        int newHaste = reader.ReadSByte();
-        int newDelay = reader.ReadSByte();
-        var newCritical = reader.ReadBoolean();
-        var newParam1 = reader.ReadInt32();
-        var newFlag = reader.ReadInt32();
+        Span<byte> head = stackalloc byte[HEAD_SIZE];
+        BattleWire.readBlock(reader, head);
+        var newBadStatus = EffectOutcomeMap.read(reader, YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
+        var newBuff = EffectOutcomeMap.read(reader, YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
+        Span<byte> tail = stackalloc byte[TAIL_SIZE];
+        BattleWire.readBlock(reader, tail);
+        int newAttacker = head[0];
+        int newTarget = head[1];
+        var newHpDamage = BinaryPrimitives.ReadInt32BigEndian(head[2..]);
+        var newShieldDamage = BinaryPrimitives.ReadInt32BigEndian(head[6..]);
+        var newMiscFlag = BinaryPrimitives.ReadInt32BigEndian(head[10..]);
+        var newHeal = BinaryPrimitives.ReadInt32BigEndian(head[14..]);
+        var newRevive = BinaryPrimitives.ReadInt32BigEndian(head[18..]);
+        int newShieldRecovery = BinaryPrimitives.ReadInt16BigEndian(head[22..]);
+        var newCleared = BinaryPrimitives.ReadInt64BigEndian(tail);
+        int newElement = tail[8];
+        int newHaste = (sbyte)tail[9];
+        int newDelay = (sbyte)tail[10];
+        var newCritical = tail[11] != 0;
+        var newParam1 = BinaryPrimitives.ReadInt32BigEndian(tail[12..]);
+        var newFlag = BinaryPrimitives.ReadInt32BigEndian(tail[16..]);
         BattleWire.checkElementResult(newElement);
 
         attacker = newAttacker;
@@ -99,21 +111,5 @@ public sealed class ActionResult : IWireRecord
         isCritical = newCritical;
         param1 = newParam1;
         resultFlag = newFlag;
-    }
-
-    // uint8 count, then (uint8 id, int8 outcome) pairs; null for a count of 0.
-    private static Dictionary<int, int>? readEffectMap(YKBinaryReader reader, int firstId, int lastId, string what)
-    {
-        int n = reader.ReadByte();
-        if (n == 0) return null;
-        var map = new Dictionary<int, int>(n);
-        for (var i = 0; i < n; i++)
-        {
-            int id = reader.ReadByte();
-            int outcome = reader.ReadSByte();
-            BattleWire.checkEffectId(id, firstId, lastId, what);
-            map[id] = outcome;
-        }
-        return map;
     }
 }

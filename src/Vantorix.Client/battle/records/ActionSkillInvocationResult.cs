@@ -1,8 +1,10 @@
 namespace YK;
 
 /// <summary>One skill invocation: who invoked which skill, and its effects on the invoker's side and on the other side.</summary>
-public sealed class ActionSkillInvocationResult : IWireRecord
+public sealed class ActionSkillInvocationResult : IWireRecord<ActionSkillInvocationResult>
 {
+    static ActionSkillInvocationResult IWireRecord<ActionSkillInvocationResult>.create() => new();
+
     /// <summary>Slot of the invoking character in its side's array.</summary>
     public int invoker;
     /// <summary>The invoked skill (<see cref="ActionSkillDef"/> id).</summary>

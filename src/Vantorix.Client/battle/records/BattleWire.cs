@@ -7,20 +7,35 @@ namespace YK;
 /// </summary>
 internal static class BattleWire
 {
-    /// <summary>A record read into a fresh object.</summary>
-    public static T read<T>(YKBinaryReader reader) where T : IWireRecord, new()
+    /// <summary>
+    /// Fills <paramref name="block"/> with the next bytes in one read, so a run of fixed fields costs one call instead
+    /// of one per field; fails like the single reads when the data ends first.
+    /// </summary>
+    public static void readBlock(YKBinaryReader reader, Span<byte> block)
     {
-        var record = new T();
+        var done = 0;
+        while (done < block.Length)
+        {
+            var n = reader.Read(block[done..]);
+            if (n <= 0) throw new EndOfStreamException($"record ends {block.Length - done} byte(s) before a {block.Length}-byte run of fields is complete");
+            done += n;
+        }
+    }
+
+    /// <summary>A record read into a fresh object.</summary>
+    public static T read<T>(YKBinaryReader reader) where T : IWireRecord<T>
+    {
+        var record = T.create();
         record.fromByteArray(reader);
         return record;
     }
 
     /// <summary>A present-flag, then the record when it is set; null otherwise.</summary>
-    public static T? readOptional<T>(YKBinaryReader reader) where T : class, IWireRecord, new() =>
+    public static T? readOptional<T>(YKBinaryReader reader) where T : class, IWireRecord<T> =>
         reader.ReadBoolean() ? read<T>(reader) : null;
 
     /// <summary>n records in a row; an empty array for none.</summary>
-    public static T[] readArray<T>(YKBinaryReader reader, int n) where T : IWireRecord, new()
+    public static T[] readArray<T>(YKBinaryReader reader, int n) where T : IWireRecord<T>
     {
         if (n == 0) return [];
         var records = new T[n];
@@ -29,7 +44,7 @@ internal static class BattleWire
     }
 
     /// <summary>An int16 count and that many records; null for a count of 0 or less.</summary>
-    public static T[]? readArray16<T>(YKBinaryReader reader) where T : IWireRecord, new()
+    public static T[]? readArray16<T>(YKBinaryReader reader) where T : IWireRecord<T>
     {
         var n = RecordWire.count16(reader);
         return n == 0 ? null : readArray<T>(reader, n);
@@ -134,7 +149,10 @@ internal static class BattleWire
 }
 
 /// <summary>A battle record that fills a fresh object from the reader's position.</summary>
-internal interface IWireRecord
+internal interface IWireRecord<TSelf> where TSelf : IWireRecord<TSelf>
 {
+    /// <summary>A fresh record; a static member so the shared readers build it without reflection.</summary>
+    static abstract TSelf create();
+
     void fromByteArray(YKBinaryReader reader);
 }

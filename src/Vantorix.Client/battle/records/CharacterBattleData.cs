@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace YK;
 
 /// <summary>
@@ -5,10 +7,13 @@ namespace YK;
 /// the start and after every turn; the client keeps one record per character, shows it, and overwrites it from the
 /// server's copy after each replayed turn. The only changes made here are the statuses an animation has just shown.
 /// </summary>
-public class CharacterBattleData : IWireRecord
+public class CharacterBattleData
 {
     /// <summary>Bytes of the common part without status entries and without the end-of-turn result.</summary>
     public const int FIXED_WIRE_SIZE = 72;
+
+    // The fixed fields from the id through the bad-status count.
+    private const int HEAD_SIZE = 69;
 
     /// <summary>One bad status or buff that holds on a character.</summary>
     public sealed class BattleEffect
@@ -90,49 +95,50 @@ public class CharacterBattleData : IWireRecord
     /// </summary>
     protected static CommonPart readCommon(YKBinaryReader reader)
     {
+        Span<byte> f = stackalloc byte[HEAD_SIZE];
+        BattleWire.readBlock(reader, f);
+        var resistence = new int[YKConstants.BAD_STATUS_RESISTENCE_MAX];
+        for (var i = 0; i < resistence.Length; i++) resistence[i] = BinaryPrimitives.ReadInt16BigEndian(f[(49 + 2 * i)..]);
         var c = new CommonPart
         {
-            id = reader.ReadInt32(),
-            maxHp = reader.ReadInt32(),
-            hp = reader.ReadInt32(),
-            maxShield = reader.ReadInt32(),
-            shield = reader.ReadInt32(),
-            atk = reader.ReadInt32(),
-            heal = reader.ReadInt32(),
-            normalDef = reader.ReadInt16(),
-            skillDef = reader.ReadInt16(),
-            element = reader.ReadByte(),
-            criticalChance = reader.ReadInt16(),
-            criticalPower = reader.ReadInt16(),
-            attackMultiplier = reader.ReadSingle(),
-            healMultiplier = reader.ReadSingle(),
-            normalDefModifier = reader.ReadInt16(),
-            skillDefModifier = reader.ReadInt16(),
+            id = BinaryPrimitives.ReadInt32BigEndian(f),
+            maxHp = BinaryPrimitives.ReadInt32BigEndian(f[4..]),
+            hp = BinaryPrimitives.ReadInt32BigEndian(f[8..]),
+            maxShield = BinaryPrimitives.ReadInt32BigEndian(f[12..]),
+            shield = BinaryPrimitives.ReadInt32BigEndian(f[16..]),
+            atk = BinaryPrimitives.ReadInt32BigEndian(f[20..]),
+            heal = BinaryPrimitives.ReadInt32BigEndian(f[24..]),
+            normalDef = BinaryPrimitives.ReadInt16BigEndian(f[28..]),
+            skillDef = BinaryPrimitives.ReadInt16BigEndian(f[30..]),
+            element = f[32],
+            criticalChance = BinaryPrimitives.ReadInt16BigEndian(f[33..]),
+            criticalPower = BinaryPrimitives.ReadInt16BigEndian(f[35..]),
+            attackMultiplier = BinaryPrimitives.ReadSingleBigEndian(f[37..]),
+            healMultiplier = BinaryPrimitives.ReadSingleBigEndian(f[41..]),
+            normalDefModifier = BinaryPrimitives.ReadInt16BigEndian(f[45..]),
+            skillDefModifier = BinaryPrimitives.ReadInt16BigEndian(f[47..]),
+            resistence = resistence,
+            revivable = f[65] != 0,
+            isSeniorModel = f[66] != 0,
         };
-        var resistence = new int[YKConstants.BAD_STATUS_RESISTENCE_MAX];
-        for (var i = 0; i < resistence.Length; i++) resistence[i] = reader.ReadInt16();
-        c.resistence = resistence;
-        c.revivable = reader.ReadBoolean();
-        c.isSeniorModel = reader.ReadBoolean();
-        c.badStatuses = readEffects(reader, YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
-        c.buffs = readEffects(reader, YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
+        c.badStatuses = readEffects(reader, BinaryPrimitives.ReadInt16BigEndian(f[67..]), YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
+        c.buffs = readEffects(reader, reader.ReadInt16(), YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
         c.procResult = BattleWire.readOptional<ActionResult>(reader);
         BattleWire.checkElement(c.element);
         return c;
     }
 
-    private static List<BattleEffect>? readEffects(YKBinaryReader reader, int firstId, int lastId, string what)
+    // An int16 count (0 or less reads none), then (uint8 id, uint8 turns, int16 power) entries.
+    private static List<BattleEffect>? readEffects(YKBinaryReader reader, int count, int firstId, int lastId, string what)
     {
-        var n = RecordWire.count16(reader);
-        if (n == 0) return null;
-        var list = new List<BattleEffect>(n);
-        for (var i = 0; i < n; i++)
+        if (count <= 0) return null;
+        var list = new List<BattleEffect>(count);
+        Span<byte> e = stackalloc byte[4];
+        for (var i = 0; i < count; i++)
         {
-            int effect = reader.ReadByte();
-            int turns = reader.ReadByte();
-            int power = reader.ReadInt16();
-            BattleWire.checkEffectId(effect, firstId, lastId, what);
-            list.Add(new BattleEffect(effect, turns, power));
+            BattleWire.readBlock(reader, e);
+            BattleWire.checkEffectId(e[0], firstId, lastId, what);
+            list.Add(new BattleEffect(e[0], e[1], BinaryPrimitives.ReadInt16BigEndian(e[2..])));
         }
         return list;
     }

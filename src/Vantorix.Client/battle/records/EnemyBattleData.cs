@@ -1,8 +1,12 @@
+using System.Buffers.Binary;
+
 namespace YK;
 
 /// <summary>The battle-time state of a PvE enemy: the common state plus its attack cooldown and two skill slots.</summary>
-public class EnemyBattleData : CharacterBattleData
+public class EnemyBattleData : CharacterBattleData, IWireRecord<EnemyBattleData>
 {
+    static EnemyBattleData IWireRecord<EnemyBattleData>.create() => new();
+
     public const int SKILL_SLOT_NUMBER = 2;
 
     /// <summary>Bytes of the enemy part.</summary>
@@ -41,11 +45,13 @@ public class EnemyBattleData : CharacterBattleData
     public override void fromByteArray(YKBinaryReader reader)
     {
         var c = readCommon(reader);
-        var newAttackCooldown = reader.ReadInt32();
-        var cd0 = reader.ReadInt32();
-        var next0 = reader.ReadInt32();
-        var cd1 = reader.ReadInt32();
-        var next1 = reader.ReadInt32();
+        Span<byte> t = stackalloc byte[ENEMY_WIRE_SIZE];
+        BattleWire.readBlock(reader, t);
+        var newAttackCooldown = BinaryPrimitives.ReadInt32BigEndian(t);
+        var cd0 = BinaryPrimitives.ReadInt32BigEndian(t[4..]);
+        var next0 = BinaryPrimitives.ReadInt32BigEndian(t[8..]);
+        var cd1 = BinaryPrimitives.ReadInt32BigEndian(t[12..]);
+        var next1 = BinaryPrimitives.ReadInt32BigEndian(t[16..]);
 
         if (!DefManager.Instance.enemyTable.TryGetValue(c.id, out var def))
             throw new WireFormatException($"enemy {c.id} has no definition row");

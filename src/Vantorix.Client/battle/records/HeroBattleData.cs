@@ -1,8 +1,12 @@
+using System.Buffers.Binary;
+
 namespace YK;
 
 /// <summary>The battle-time state of a hero of either side: the common state plus growth, cooldown and weapon.</summary>
-public class HeroBattleData : CharacterBattleData
+public class HeroBattleData : CharacterBattleData, IWireRecord<HeroBattleData>
 {
+    static HeroBattleData IWireRecord<HeroBattleData>.create() => new();
+
     /// <summary>Bytes of the hero part without a weapon.</summary>
     public const int HERO_FIXED_WIRE_SIZE = 18;
 
@@ -34,20 +38,22 @@ public class HeroBattleData : CharacterBattleData
     public override void fromByteArray(YKBinaryReader reader)
     {
         var c = readCommon(reader);
-        var newLeader = reader.ReadBoolean();
-        int newMastery = reader.ReadInt16();
-        var newCombo = reader.ReadBoolean();
-        int newCooldown = reader.ReadByte();
-        int newModifier = reader.ReadSByte();
-        int newLevel = reader.ReadInt16();
-        int newBreakthrough = reader.ReadByte();
-        int newEvolution = reader.ReadByte();
-        int newCrystal = reader.ReadInt16();
-        var newOversoul = reader.ReadByte();
-        int tag = reader.ReadInt16();
-        int tagLevels = reader.ReadInt16();
+        Span<byte> t = stackalloc byte[HERO_FIXED_WIRE_SIZE];
+        BattleWire.readBlock(reader, t);
+        var newLeader = t[0] != 0;
+        int newMastery = BinaryPrimitives.ReadInt16BigEndian(t[1..]);
+        var newCombo = t[3] != 0;
+        int newCooldown = t[4];
+        int newModifier = (sbyte)t[5];
+        int newLevel = BinaryPrimitives.ReadInt16BigEndian(t[6..]);
+        int newBreakthrough = t[8];
+        int newEvolution = t[9];
+        int newCrystal = BinaryPrimitives.ReadInt16BigEndian(t[10..]);
+        var newOversoul = t[12];
+        int tag = BinaryPrimitives.ReadInt16BigEndian(t[13..]);
+        int tagLevels = BinaryPrimitives.ReadInt16BigEndian(t[15..]);
         WeaponData? newWeapon = null;
-        if (reader.ReadBoolean())
+        if (t[17] != 0)
         {
             newWeapon = new WeaponData();
             newWeapon.fromByteArray(reader);

@@ -64,8 +64,10 @@ public static class PvEAPIStructure
     }
 
     /// <summary>Body of "pvebattle": the state after the turn and everything the replay shows of it.</summary>
-    public sealed class BattleResponseParam : IWireRecord
+    public sealed class BattleResponseParam : IWireRecord<BattleResponseParam>
     {
+        static BattleResponseParam IWireRecord<BattleResponseParam>.create() => new();
+
         /// <summary><c>BATTLE_STATUS_*</c> after the turn.</summary>
         public int battleStatus;
         /// <summary>The battle's result when it ended.</summary>
@@ -175,8 +177,10 @@ public static class PvEAPIStructure
     }
 
     /// <summary>The enemies' opening strike before the first round of a wave.</summary>
-    public sealed class EnemyPreemptiveSkillResult : IWireRecord
+    public sealed class EnemyPreemptiveSkillResult : IWireRecord<EnemyPreemptiveSkillResult>
     {
+        static EnemyPreemptiveSkillResult IWireRecord<EnemyPreemptiveSkillResult>.create() => new();
+
         /// <summary>State after the strike; 3 means the party was beaten by it.</summary>
         public int battleStatus;
         /// <summary>The enemies' opening actions, replayed like enemy actions.</summary>
@@ -206,8 +210,10 @@ public static class PvEAPIStructure
     }
 
     /// <summary>What a finished PvE battle gave and scored (26 bytes without a reward).</summary>
-    public sealed class BattleResult : IWireRecord
+    public sealed class BattleResult : IWireRecord<BattleResult>
     {
+        static BattleResult IWireRecord<BattleResult>.create() => new();
+
         public GeneralRewardDesc? reward;
         /// <summary>Correct answers in the battle.</summary>
         public int correctCount;
@@ -242,8 +248,10 @@ public static class PvEAPIStructure
     }
 
     /// <summary>Body of "pvecontinue".</summary>
-    public sealed class ContinueResponse : IWireRecord
+    public sealed class ContinueResponse : IWireRecord<ContinueResponse>
     {
+        static ContinueResponse IWireRecord<ContinueResponse>.create() => new();
+
         public const int RESULT_ACCEPTED = 1;
         public const int RESULT_DECLINED = 0;
         public const int RESULT_NOT_ENOUGH_GEMS = 2;

@@ -9,8 +9,10 @@ namespace YK;
 public partial class PvDPanel
 {
     /// <summary>Body of "pvdstart".</summary>
-    public sealed class StartResponseParam : IWireRecord
+    public sealed class StartResponseParam : IWireRecord<StartResponseParam>
     {
+        static StartResponseParam IWireRecord<StartResponseParam>.create() => new();
+
         /// <summary>Question category of each of the four hero slots for the first turn.</summary>
         public int[] questionCategories = new int[AbstractBattleData.HOME_HERO_NUMBER];
         /// <summary>The player's own header and party.</summary>
@@ -36,8 +38,10 @@ public partial class PvDPanel
     }
 
     /// <summary>Body of "pvdbattle".</summary>
-    public sealed class BattleResponseParam : IWireRecord
+    public sealed class BattleResponseParam : IWireRecord<BattleResponseParam>
     {
+        static BattleResponseParam IWireRecord<BattleResponseParam>.create() => new();
+
         /// <summary>0 goes on, 2 won, 3 lost, 99 lost by giving up (nothing follows the result).</summary>
         public int battleStatus;
         public PvDBattleResult? result;
@@ -92,8 +96,10 @@ public partial class PvDPanel
     }
 
     /// <summary>The end-of-battle result, laid out as the PvP one.</summary>
-    public sealed class PvDBattleResult : IWireRecord
+    public sealed class PvDBattleResult : IWireRecord<PvDBattleResult>
     {
+        static PvDBattleResult IWireRecord<PvDBattleResult>.create() => new();
+
         /// <summary>The player's PvD event score after this battle.</summary>
         public int score;
         public int pointObtained;
@@ -104,8 +110,10 @@ public partial class PvDPanel
     }
 
     /// <summary>One side's part of a turn: the PvP layout without the answer flag and the battle-point total.</summary>
-    public sealed class PartyActionInfo : IWireRecord
+    public sealed class PartyActionInfo : IWireRecord<PartyActionInfo>
     {
+        static PartyActionInfo IWireRecord<PartyActionInfo>.create() => new();
+
         public ActionInfo[]? actions;
         public Dictionary<int, ActionResult[]>? postTurnPerkProcResults;
         public bool[] attackAttempList = [];

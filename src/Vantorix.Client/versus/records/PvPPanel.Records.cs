@@ -10,8 +10,10 @@ public partial class PvPPanel
     public const int PLAYER_NUMBER = 2;
 
     /// <summary>Body of "pvpstart".</summary>
-    public sealed class StartResponseParam : IWireRecord
+    public sealed class StartResponseParam : IWireRecord<StartResponseParam>
     {
+        static StartResponseParam IWireRecord<StartResponseParam>.create() => new();
+
         /// <summary>Which player this client is: 0 or 1.</summary>
         public int playerIdx;
         /// <summary>Entry 0 player 0's party, entry 1 player 1's.</summary>
@@ -34,8 +36,10 @@ public partial class PvPPanel
     }
 
     /// <summary>One side's header and party; the PvD records use it too.</summary>
-    public sealed class BattlePartyInfo : IWireRecord
+    public sealed class BattlePartyInfo : IWireRecord<BattlePartyInfo>
     {
+        static BattlePartyInfo IWireRecord<BattlePartyInfo>.create() => new();
+
         public string playerName = "";
         public int playerIconId;
         public int playerIconFrameId;
@@ -61,8 +65,10 @@ public partial class PvPPanel
     }
 
     /// <summary>Body of "pvpbattle".</summary>
-    public sealed class BattleResponseParam : IWireRecord
+    public sealed class BattleResponseParam : IWireRecord<BattleResponseParam>
     {
+        static BattleResponseParam IWireRecord<BattleResponseParam>.create() => new();
+
         /// <summary><c>BATTLE_STATUS_*</c> after this turn.</summary>
         public int battleStatus;
         public PvPBattleResult? result;
@@ -121,8 +127,10 @@ public partial class PvPPanel
     }
 
     /// <summary>The end-of-battle result of one player.</summary>
-    public sealed class PvPBattleResult : IWireRecord
+    public sealed class PvPBattleResult : IWireRecord<PvPBattleResult>
     {
+        static PvPBattleResult IWireRecord<PvPBattleResult>.create() => new();
+
         /// <summary>The player's event score after this battle.</summary>
         public int score;
         /// <summary>Event points gained by this battle.</summary>
@@ -135,8 +143,10 @@ public partial class PvPPanel
     }
 
     /// <summary>One player's part of a turn.</summary>
-    public sealed class PartyActionInfo : IWireRecord
+    public sealed class PartyActionInfo : IWireRecord<PartyActionInfo>
     {
+        static PartyActionInfo IWireRecord<PartyActionInfo>.create() => new();
+
         /// <summary>Whether this player's answer was correct.</summary>
         public bool isCorrect;
         /// <summary>This player's actions in replay order; null when none.</summary>
