@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace YK;
 
 /// <summary>
@@ -45,8 +47,10 @@ public sealed class ActionInfo : IWireRecord<ActionInfo>
     /// </summary>
     public void fromByteArray(YKBinaryReader reader)
     {
-        var newType = reader.ReadInt32();
-        var newAttack = BattleWire.readOptional<ActionResult>(reader);
+        Span<byte> head = stackalloc byte[5];
+        BattleWire.readBlock(reader, head);
+        var newType = BinaryPrimitives.ReadInt32BigEndian(head);
+        var newAttack = head[4] != 0 ? BattleWire.read<ActionResult>(reader) : null;
         var newSlash = BattleWire.readArray16<ActionResult>(reader);
         var newNaaAllies = BattleWire.readArray16<ActionResult>(reader);
         var newNaaEnemies = BattleWire.readArray16<ActionResult>(reader);

@@ -15,8 +15,9 @@ public sealed class ActionResult : IWireRecord<ActionResult>
     /// <summary>Bytes of a result without status or buff entries.</summary>
     public const int FIXED_WIRE_SIZE = 46;
 
-    // The fixed fields before the two maps (slots, five amounts, shield recovery) and after them (mask to flag).
-    private const int HEAD_SIZE = 24;
+    // The fixed fields before the status pairs (slots, five amounts, shield recovery, status count) and after the
+    // buff pairs (mask to flag).
+    private const int HEAD_SIZE = 25;
     private const int TAIL_SIZE = 20;
 
     public const int RESULT_ALIVE = 0;
@@ -73,8 +74,8 @@ public sealed class ActionResult : IWireRecord<ActionResult>
     {
         Span<byte> head = stackalloc byte[HEAD_SIZE];
         BattleWire.readBlock(reader, head);
-        var newBadStatus = EffectOutcomeMap.read(reader, YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
-        var newBuff = EffectOutcomeMap.read(reader, YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
+        var newBadStatus = EffectOutcomeMap.read(reader, head[HEAD_SIZE - 1], YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
+        var newBuff = EffectOutcomeMap.read(reader, reader.ReadByte(), YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
         Span<byte> tail = stackalloc byte[TAIL_SIZE];
         BattleWire.readBlock(reader, tail);
         int newAttacker = head[0];

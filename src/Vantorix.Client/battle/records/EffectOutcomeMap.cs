@@ -22,13 +22,12 @@ public sealed class EffectOutcomeMap : IReadOnlyDictionary<int, int>
     }
 
     /// <summary>
-    /// uint8 count, then (uint8 id, int8 outcome) pairs; null for a count of 0. An id outside
+    /// <paramref name="n"/> (uint8 id, int8 outcome) pairs after their count; null for a count of 0. An id outside
     /// <paramref name="firstId"/> to <paramref name="lastId"/> is a malformed record; an id sent twice keeps the
     /// later outcome in the place of the first.
     /// </summary>
-    internal static EffectOutcomeMap? read(YKBinaryReader reader, int firstId, int lastId, string what)
+    internal static EffectOutcomeMap? read(YKBinaryReader reader, int n, int firstId, int lastId, string what)
     {
-        int n = reader.ReadByte();
         if (n == 0) return null;
         Span<byte> wire = stackalloc byte[2 * n];
         BattleWire.readBlock(reader, wire);
