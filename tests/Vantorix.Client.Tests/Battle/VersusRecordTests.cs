@@ -12,7 +12,7 @@ public sealed class VersusRecordTests : BattleTestBase
         return b;
     }
 
-    private static byte[] PvPStart(int playerIdx) => new RecordBytes().U8(playerIdx)
+    internal static byte[] PvPStart(int playerIdx) => new RecordBytes().U8(playerIdx)
         .Then(b => Party(b, "Ann", Aria, Brom)).Then(b => Party(b, "Bo", Brom, Aria, Aria)).I32(5, 6, 7, 8).ToArray();
 
     private static PvPPanel.StartResponseParam ReadPvPStart(byte[] bytes) =>
@@ -33,7 +33,7 @@ public sealed class VersusRecordTests : BattleTestBase
         return b;
     }
 
-    private static RecordBytes PvPTurn(int status = 0, Action<RecordBytes>[]? p0Actions = null, int p1Members = 3) => new RecordBytes()
+    internal static RecordBytes PvPTurn(int status = 0, Action<RecordBytes>[]? p0Actions = null, int p1Members = 3) => new RecordBytes()
         .I32(status).Bool(true).I32(1500, 30).I32(10, 2, 0, 5, 0).I16(1).I32(6, 4001, 1).I32(9)
         .U8(1)
         .Then(b => Side(b, true, 2, p0Actions ?? [x => x.Action(100, attack: y => y.Result(attacker: 1, target: 2))]))
@@ -152,11 +152,11 @@ public sealed class VersusRecordTests : BattleTestBase
 
     // ---- PvD ----
 
-    private static byte[] PvDStart() => new RecordBytes().I32(1, 2, 3, 4)
+    internal static byte[] PvDStart() => new RecordBytes().I32(1, 2, 3, 4)
         .Then(b => Party(b, "Me", Aria, Brom, Aria)).Then(b => Party(b, "Rival", Brom))
         .I32(4001, 4002, 0).I32(3, 1, 0).ToArray();
 
-    private static RecordBytes PvDTurn(int status = 0, Action<RecordBytes>[]? potions = null) => new RecordBytes()
+    internal static RecordBytes PvDTurn(int status = 0, Action<RecordBytes>[]? potions = null) => new RecordBytes()
         .I32(status).Bool(true).I32(700, 12).I32(5, 6, 7, 8, 9).I16(0).I32(4)
         .Bool(true)
         .List8(potions ?? [x => x.Result(target: 2, revive: 40, miscFlag: YKConstants.ITEM_TYPE_REVIVE_POTION)])

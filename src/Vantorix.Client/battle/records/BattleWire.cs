@@ -55,11 +55,6 @@ internal static class BattleWire
         if (id < first || id > last) throw new WireFormatException($"{what} id {id} outside {first} to {last}");
     }
 
-    public static void checkBadStatusId(int id) =>
-        checkEffectId(id, YKConstants.AILMENT_FIRST, YKConstants.BAD_STATUS_MAX_NUMBER, "bad status");
-
-    public static void checkBuffId(int id) => checkEffectId(id, YKConstants.BUFF_FIRST_BIT, YKConstants.BUFF_LAST_BIT, "buff");
-
     /// <summary>0, an element 1 to 7, or that element plus 10 (weaker) or plus 20 (stronger).</summary>
     public static void checkElementResult(int value)
     {
