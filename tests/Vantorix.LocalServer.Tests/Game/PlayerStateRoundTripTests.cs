@@ -9,7 +9,7 @@ public sealed class PlayerStateRoundTripTests
 {
     private const long Now = 1_767_225_600_000L;
 
-    private static readonly Lazy<bool> SampleDefinitions = new(() =>
+    internal static readonly Lazy<bool> SampleDefinitions = new(() =>
     {
         DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(DefinitionsDir(), f))).ToArray());
         return true;
