@@ -97,6 +97,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             ApplicationName = typeof(LocalServerHost).Assembly.GetName().Name,
         });
         builder.WebHost.UseKestrelCore();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, HostedLifetime>();
         var certificate = _certificate;
         builder.WebHost.ConfigureKestrel(k =>
         {
