@@ -96,7 +96,9 @@ public static class Program
         if (!YK.ClientSettings.isLocal()) return null;
         try
         {
-            return LocalServerLauncher.StartAsync(options.DataDir).GetAwaiter().GetResult();
+            var server = LocalServerLauncher.StartAsync(options.DataDir).GetAwaiter().GetResult();
+            Console.WriteLine("Local server at " + server.Address?.BaseAddress);
+            return server;
         }
         catch (Exception e)
         {
