@@ -27,6 +27,8 @@ public sealed partial class PanelMessageBox
             n.Child("MsgBox1", b => box.msgBox1 = Layout(b, box, 880, 620, 40, 36, large: false));
             n.Child("MsgBox2", b => box.msgBox2 = Layout(b, box, 960, 1300, 44, 36, large: true));
         });
+        // The corner close control has the back key as its twin.
+        box.backKeyCloses = true;
         box.msgBox1!.SetActive(false);
         box.msgBox2!.SetActive(false);
         return root.GameObject;
