@@ -70,6 +70,12 @@ public sealed class TutorialManager : MonoBehaviour
                 loadTutorialStory(manager, 0);
                 break;
             case TUTORIAL_FIRST_LOGIN_PHASE_BATTLE:
+                if (manager is not null && !manager.isSceneAvailable(YKScene.pve))
+                {
+                    // Nothing could show the battle: starting it on the server would only end in an error.
+                    Log.Warning("tutorial battle not started: this build has no battle scene");
+                    break;
+                }
                 var form = new WebForm()
                     .AddField("stage", GeneralGameSettings.Instance.tutorialStageId)
                     .AddField("mode", 0)
