@@ -5,30 +5,31 @@ namespace Vantorix.Engine.UI;
 
 public static partial class LayoutCheck
 {
-    private static void CheckLabel(EngineHost host, List<Paint> paints, int index, Options o, List<Problem> problems)
+    // Checks one label; returns its lines when it is on screen.
+    private static ShownLines? CheckLabel(EngineHost host, List<Paint> paints, int index, Options o, List<Problem> problems)
     {
         var p = paints[index];
         var label = p.Label!;
         var shown = label.shownText;
-        if (string.IsNullOrWhiteSpace(shown)) return;
+        if (string.IsNullOrWhiteSpace(shown)) return null;
         var baseColor = label.drawColor;
-        if (baseColor.a * p.Alpha <= 0.05f) return;
+        if (baseColor.a * p.Alpha <= 0.05f) return null;
         var glyphs = label.LaidGlyphs.ToArray();
         var drawn = glyphs.Where(g => g.Texture is not null && g.Rect.width > 0 && g.Rect.height > 0).ToArray();
         if (drawn.Length == 0)
         {
             problems.Add(new Problem(TextCut, p.Path, "none of \"" + Short(shown) + "\" fits its " + Show(p.World)));
-            return;
+            return null;
         }
         var worlds = drawn.Select(g => Graphic.WorldBounds(p.Matrix, g.Rect)).ToArray();
-        var bounds = worlds.Aggregate((a, b) => Rect.MinMax(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax)));
+        var bounds = Union(worlds);
         // Wholly off the canvas (slid away) is not shown at all.
-        if (!bounds.Overlaps(ReferenceArea)) return;
+        if (!bounds.Overlaps(ReferenceArea)) return null;
         switch (CoverOf(paints, index, bounds, p.Canvas, out var coveredBy))
         {
             case Cover.Whole:
                 // Hidden under something opaque: not on screen, nothing to judge.
-                return;
+                return null;
             case Cover.Part:
                 problems.Add(new Problem(TextCut, p.Path, "\"" + Short(shown) + "\" is covered in part by " + coveredBy));
                 break;
@@ -59,6 +60,29 @@ public static partial class LayoutCheck
             problems.Add(new Problem(TextTooSmall, p.Path, FormattableString.Invariant($"\"{Short(shown)}\" is {pixels:0.0} px high on a {host.Viewport.WindowWidth}x{host.Viewport.WindowHeight} window")));
 
         CheckContrast(host, paints, index, drawn, worlds, baseColor, o, problems);
+        return new ShownLines(p, drawn.Select((g, i) => (g, i)).GroupBy(x => x.g.Line).Select(l => Union(l.Select(x => worlds[x.i]))).ToArray());
+    }
+
+    private static Rect Union(IEnumerable<Rect> rects) =>
+        rects.Aggregate((a, b) => Rect.MinMax(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax)));
+
+    // Two labels of one canvas whose lines run into each other, or come closer than a tenth of their text size
+    // (glyph boxes are tighter than the letters' line), are both hard to read. Labels on different canvases are
+    // a dialog over a screen.
+    private static void CheckOverlaps(List<ShownLines> shown, List<Problem> problems)
+    {
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                if (!ReferenceEquals(RootCanvas(a.Paint.Canvas), RootCanvas(b.Paint.Canvas))) continue;
+                var gap = 0.05f * Math.Min(a.Paint.Label!.fontSize, b.Paint.Label!.fontSize);
+                var hit = a.Lines.Any(x => b.Lines.Any(y => Grown(x, gap).Overlaps(Grown(y, gap))));
+                if (!hit) continue;
+                problems.Add(new Problem(TextCut, a.Paint.Path, "\"" + Short(a.Paint.Label!.shownText) + "\" runs into " + b.Paint.Path + " (\"" + Short(b.Paint.Label!.shownText) + "\")"));
+            }
+        }
     }
 
     // A line that ends between two letters of one word (no space, hyphen or line break between them) broke the
@@ -100,7 +124,7 @@ public static partial class LayoutCheck
         Color worstFg = default, worstBg = default;
         foreach (var line in drawn.Select((g, i) => (g, i)).GroupBy(x => x.g.Line))
         {
-            var lineRect = line.Select(x => worlds[x.i]).Aggregate((a, b) => Rect.MinMax(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax)));
+            var lineRect = Union(line.Select(x => worlds[x.i]));
             var bg = Under(host, paints, index, lineRect.center);
             foreach (var g in line.Select(x => x.g))
             {
@@ -131,4 +155,6 @@ public static partial class LayoutCheck
         var one = s.Replace("\n", " / ", StringComparison.Ordinal);
         return one.Length <= 60 ? one : one[..57] + "...";
     }
+
+    private static Rect Grown(Rect r, float by) => Rect.MinMax(r.xMin - by, r.yMin - by, r.xMax + by, r.yMax + by);
 }

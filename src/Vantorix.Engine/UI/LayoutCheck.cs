@@ -68,6 +68,9 @@ public static partial class LayoutCheck
         public Canvas? Canvas;
     }
 
+    // The lines of a label that is on screen, for the test of labels drawn over one another.
+    private sealed record ShownLines(Paint Paint, Rect[] Lines);
+
     private sealed class Control
     {
         public Selectable Selectable = null!;
@@ -93,10 +96,12 @@ public static partial class LayoutCheck
         // The draw list sorts by order and keeps the walk's sequence within one order.
         paints.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
         var problems = new List<Problem>();
+        var shown = new List<ShownLines>();
         for (var i = 0; i < paints.Count; i++)
         {
-            if (paints[i].Label is not null) CheckLabel(host, paints, i, o, problems);
+            if (paints[i].Label is not null && CheckLabel(host, paints, i, o, problems) is { } lines) shown.Add(lines);
         }
+        CheckOverlaps(shown, problems);
         foreach (var c in controls) CheckControl(paints, c, o, problems);
         return problems;
     }

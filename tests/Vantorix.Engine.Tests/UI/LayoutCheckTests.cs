@@ -77,6 +77,16 @@ public sealed class LayoutCheckTests
             Label(s.Main, "Hidden", 0, 0, 400, 60, "hidden", 40, Dark);
             Panel(s.Main, "Cover", 0, 0, 600, 200, Cream);
         }, null),
+        ["two labels of one screen running into each other"] = (540, 960, s =>
+        {
+            Label(s.Main, "Advice", 0, 0, 900, 60, "Plan your time well", 32, Color.white);
+            Label(s.Main, "Legal", 0, -20, 900, 60, "A work of fiction", 32, Color.white);
+        }, LayoutCheck.TextCut),
+        ["two labels stacked apart"] = (540, 960, s =>
+        {
+            Label(s.Main, "Advice", 0, 0, 900, 60, "Plan your time well", 32, Color.white);
+            Label(s.Main, "Legal", 0, -60, 900, 60, "A work of fiction", 32, Color.white);
+        }, null),
         ["markup in a plain label"] = (540, 960, s => Label(s.Main, "Version", 0, 0, 800, 60, "Version <color=yellow>1.0.0</color>", 32, Color.white), LayoutCheck.RawMarkup),
         ["markup in a rich label"] = (540, 960, s => Label(s.Main, "Version", 0, 0, 800, 60, "Version <color=yellow>1.0.0</color>", 32, Color.white, rich: true), null),
         ["a yellow figure on a light dialog"] = (540, 960, s =>
