@@ -51,7 +51,7 @@ public sealed partial class Initialization
             .Child("TitleText", t => t.Pos(0, -250).Size(1000, 200).RichText("VANTORIX", 120, new Color(0.16f, 0.22f, 0.52f, 1f))
                 .Do(n => init.textObj = n.GameObject))
             .Child("TextParticle", p => p.Pos(0, -250).Size(1070, 300).Do(n => init.textParticleObj = n.GameObject))
-            .Child("HealthAdvice", a => a.Anchors(new Vector2(0.05f, 0.115f), new Vector2(0.95f, 0.255f))
+            .Child("HealthAdvice", a => a.Anchors(new Vector2(0.05f, 0.13f), new Vector2(0.95f, 0.27f))
                 .Child("Title", t => t.Anchors(new Vector2(0, 0.7f), Vector2.One).Text(out var title, string.Empty, 40, Color.black)
                     .Do(_ => init.healthAdviceTitle = title))
                 .Child("Content", c => c.Anchors(Vector2.Zero, new Vector2(1, 0.7f)).Text(out var content, string.Empty, 30, Color.black)
