@@ -21,6 +21,7 @@ public sealed class ScreenLayoutTests
             f.Settle();
         },
         ["title"] = f => f.ToTitle(),
+        ["title of a debug client"] = f => { ClientSettings.clientMode = ClientSettings.CLIENT_MODE.debug_local; ScreenFixture.Require(f.ToTitle().debugButtonGroup!.activeSelf, "debug controls"); },
         ["login"] = f => f.ToLogin(),
         ["account login"] = f => { f.ToTitle().accountLoginPanel!.setPanel(); f.Settle(); },
         ["debug login"] = f => { f.ToTitle().debugLoginPanel!.show(); f.Settle(); },
