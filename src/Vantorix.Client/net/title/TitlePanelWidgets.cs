@@ -61,12 +61,27 @@ public static class TitlePanelWidgets
         return parent;
     }
 
+    /// <summary>
+    /// Makes <paramref name="node"/> a white input field with ink text and a dark edge: a white box alone does not
+    /// show on the light dialog.
+    /// </summary>
+    public static UiNode FieldBox(UiNode node, out InputField field, string placeholder, int size = 38)
+    {
+        node.Image(color: Color.white).InputField(out field, placeholder, size, Ink)
+            .Child("Edge", e => e.Stretch()
+                .Child("Top", b => b.Anchors(new(0, 1), new(1, 1)).Pivot(0.5f, 1).Size(0, 3).Image(color: Muted, raycastTarget: false))
+                .Child("Bottom", b => b.Anchors(new(0, 0), new(1, 0)).Pivot(0.5f, 0).Size(0, 3).Image(color: Muted, raycastTarget: false))
+                .Child("Left", b => b.Anchors(new(0, 0), new(0, 1)).Pivot(0, 0.5f).Size(3, 0).Image(color: Muted, raycastTarget: false))
+                .Child("Right", b => b.Anchors(new(1, 0), new(1, 1)).Pivot(1, 0.5f).Size(3, 0).Image(color: Muted, raycastTarget: false)));
+        return node;
+    }
+
     /// <summary>A labelled input field with an error line under it.</summary>
     public static UiNode Field(UiNode parent, string name, string placeholder, float y, float width, out InputField field, out Text error)
     {
         InputField f = null!;
         Text e = null!;
-        parent.Child(name, n => n.At(0, y, width, 100).Image(color: Color.white).InputField(out f, placeholder, 38, Ink))
+        parent.Child(name, n => FieldBox(n.At(0, y, width, 100), out f, placeholder))
             .Child(name + "Error", n => n.At(0, y - 75, width, 44).Text(out e, string.Empty, 28, ErrorColor, TextAnchor.MiddleLeft).Active(false));
         field = f;
         error = e;
