@@ -50,7 +50,7 @@ public sealed class ScreenLayoutTests
         ["purchase in progress"] = f =>
         {
             f.ToTitle();
-            IAPProcessingDialog.create(GameObject.Find("ForegroundCanvas")).setMessage(Dict.get("shop_iap_processing"));
+            IAPManager.Instance!.showProcessingIAPDialog(Dict.get("shop_iap_processing"), null);
             f.Settle();
         },
         ["loading"] = f =>
