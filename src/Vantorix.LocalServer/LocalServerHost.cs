@@ -43,6 +43,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public string DataFolder { get; private set; } = string.Empty;
 
+    /// <summary>Whether the server runs in its development mode (<see cref="LocalServerOptions.DevelopmentMode"/>).</summary>
+    public bool DevelopmentMode { get; private set; }
+
     /// <summary>The folder definition files and bundles are served from.</summary>
     public string ContentRoot => _content?.Root ?? string.Empty;
 
@@ -59,6 +62,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0..65535");
         _log = options.Log ?? _log;
         _maxBody = options.MaxRequestBodyBytes;
+        DevelopmentMode = options.DevelopmentMode;
         SignatureVerifier ??= options.SignatureVerifier;
         DataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(DataFolder);
@@ -143,6 +147,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         _certificate?.Dispose();
         _certificate = null;
         Address = null;
+        if (DataFolder.Length > 0) Storage.ServerDatabase.Of(this).Close();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
@@ -184,7 +189,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             note = "client gave up";
         }
         // The log names the route, the outcome and the field names; values and the signature never appear.
-        _log(method + " /" + path + " -> " + http.Response.StatusCode.ToString(CultureInfo.InvariantCulture) + note
+        // Path and names come from the client: escaped and cut, so they can neither forge nor flood lines.
+        _log(LogText.Escape(method, 16) + " /" + LogText.Escape(path, LogText.MaxPath) + " -> " + http.Response.StatusCode.ToString(CultureInfo.InvariantCulture) + note
             + " (" + watch.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
     }
 
@@ -213,7 +219,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             return " body too large";
         }
         var form = ServerForm.Parse(body);
-        var fields = " fields=[" + form.NamesForLog() + "]";
+        var fields = " fields=[" + LogText.Escape(form.NamesForLog(), LogText.MaxFieldNames) + "]";
 
         byte[] frame;
         short ret;
@@ -230,11 +236,15 @@ public sealed class LocalServerHost : IAsyncDisposable
         }
         else
         {
+            // Everything one request changes is written in one transaction when it ends.
+            var batch = Storage.ServerDatabase.Of(this).BeginRequest();
             try
             {
-                var reply = await handler(new ApiContext(this, basePath, api, form, http.RequestAborted)).ConfigureAwait(false);
+                var remote = http.Connection.RemoteIpAddress?.ToString() ?? string.Empty;
+                var reply = await handler(new ApiContext(this, basePath, api, form, http.RequestAborted, remote)).ConfigureAwait(false);
                 frame = reply.ToFrame();
                 ret = reply.ResultCode;
+                batch.Dispose();
             }
             catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
             {
@@ -242,7 +252,16 @@ public sealed class LocalServerHost : IAsyncDisposable
             }
             catch (Exception e)
             {
-                _log("API " + api + " failed: " + e.GetType().Name + ": " + e.Message);
+                // What the handler changed before it failed is in memory already; the file follows it.
+                try
+                {
+                    batch.Dispose();
+                }
+                catch (Exception write)
+                {
+                    _log("API " + api + ": state not written: " + write.GetType().Name);
+                }
+                _log("API " + api + " failed: " + e.GetType().Name + ": " + LogText.Escape(e.Message, LogText.MaxPath));
                 ret = -1;
                 frame = ReplyFrame.Code(ret);
             }

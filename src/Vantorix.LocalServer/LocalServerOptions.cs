@@ -29,6 +29,12 @@ public sealed class LocalServerOptions
     /// <summary>Where request and start-up lines go; by default standard error. Never receives form values or signatures.</summary>
     public Action<string>? Log { get; init; }
 
+    /// <summary>
+    /// The development mode: the debug login by user id ("login" type 99) reaches the sample accounts. Off
+    /// for a server whose client is a release build, where only an account's own secret signs in to it.
+    /// </summary>
+    public bool DevelopmentMode { get; init; }
+
     /// <summary>Largest request body accepted; larger posts get HTTP 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

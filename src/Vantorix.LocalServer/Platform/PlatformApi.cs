@@ -40,12 +40,16 @@ public sealed class PlatformState
     private readonly byte[] _signKey = RandomNumberGenerator.GetBytes(32);
     private IReadOnlyDictionary<string, PlatformProduct>? _products;
 
-    private PlatformState(LocalServerHost server) => _server = server;
+    private PlatformState(LocalServerHost server)
+    {
+        _server = server;
+        Accounts = new SessionPlatformAccounts(server);
+    }
 
     public static PlatformState Of(LocalServerHost server) => States.GetValue(server, s => new PlatformState(s));
 
-    /// <summary>The accounts acted on; the session module's store replaces the in-memory default.</summary>
-    public IPlatformAccounts Accounts { get; set; } = new InMemoryPlatformAccounts();
+    /// <summary>The accounts acted on: the session module's accounts unless replaced.</summary>
+    public IPlatformAccounts Accounts { get; set; }
 
     public PlatformOrders Orders { get; } = new();
 
@@ -88,7 +92,7 @@ public sealed class PlatformState
         var identity = SimulatedSignIn.Resolve(type, ctx.Form.Get("token"));
         if (identity is null) return ApiReply.Code(PlatformApi.Failure);
         var owner = Accounts.FindBySocialId(identity.SocialId);
-        if (owner is not null && owner != account) return ApiReply.Code(PlatformApi.AlreadyBound);
+        if (owner is not null && owner.Uuid != account.Uuid) return ApiReply.Code(PlatformApi.AlreadyBound);
         if (account.SocialIds.Keys.Any(k => k.StartsWith(prefix, StringComparison.Ordinal) && k != identity.SocialId))
             return ApiReply.Code(PlatformApi.AlreadyBound);
         account.SocialIds[identity.SocialId] = identity.DisplayName;
