@@ -199,7 +199,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         var slash = path.LastIndexOf('/');
         var basePath = slash < 0 ? string.Empty : path[..(slash + 1)];
         var api = path[(slash + 1)..];
-        if (api.Length == 0 || !Apis.TryGet(basePath, api, out var handler))
+        // The second game-server base answers every API of the first, whichever base a module registered under.
+        if (api.Length == 0 || !(Apis.TryGet(basePath, api, out var handler)
+                || (basePath == Api.StatusApi.SecondGameBase && Apis.TryGet(ApiRegistry.GameBase, api, out handler))))
         {
             http.Response.StatusCode = StatusCodes.Status404NotFound;
             return " no such API";
@@ -298,11 +300,11 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     private async Task<string> HandleDownloadAsync(HttpContext http, string path)
     {
-        var gameBase = ApiRegistry.GameBase;
         var file = (string?)null;
         var contentType = string.Empty;
         var relative = string.Empty;
-        if (path.StartsWith(gameBase, StringComparison.Ordinal) && _content is not null)
+        // Every game-server base serves the same files, as it answers the same APIs.
+        if (Api.StatusApi.GameBases.FirstOrDefault(b => path.StartsWith(b, StringComparison.Ordinal)) is { } gameBase && _content is not null)
         {
             relative = path[gameBase.Length..];
             file = _content.Resolve(relative, out contentType);

@@ -11,8 +11,11 @@ public sealed class LocalServerOptions
     /// <summary>TCP port on 127.0.0.1; 0 lets the system choose (tests). The bound port is reported by StartAsync.</summary>
     public int Port { get; init; } = DefaultPort;
 
-    /// <summary>The content sources; by default the repository's content/ folder found above the application.</summary>
+    /// <summary>The content sources; by default the content/ folder the build puts next to the server.</summary>
     public string? ContentSourceDir { get; init; }
+
+    /// <summary>The content/ folder next to the server's build output.</summary>
+    public static string BundledContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Where definition files ("json/") and bundles ("asset/ab_android/&lt;version&gt;/") are served from; by default DataFolder/content.</summary>
     public string? ContentOutputDir { get; init; }

@@ -22,12 +22,15 @@ public sealed class PlatformApi : IApiModule
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
         var state = PlatformState.Of(server);
-        apis.Register("bindaccount", state.BindAccount);
-        apis.Register("unregisteraccount", state.UnregisterAccount);
-        apis.Register("iap2wechatpayprepay", c => state.Prepay(c, PaymentProvider.WeChat));
-        apis.Register("iap2wechatpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.WeChat));
-        apis.Register("iap2douyinpayprepay", c => state.Prepay(c, PaymentProvider.Douyin));
-        apis.Register("iap2douyinpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.Douyin));
+        foreach (var b in Api.StatusApi.GameBases)
+        {
+            apis.Register("bindaccount", state.BindAccount, b);
+            apis.Register("unregisteraccount", state.UnregisterAccount, b);
+            apis.Register("iap2wechatpayprepay", c => state.Prepay(c, PaymentProvider.WeChat), b);
+            apis.Register("iap2wechatpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.WeChat), b);
+            apis.Register("iap2douyinpayprepay", c => state.Prepay(c, PaymentProvider.Douyin), b);
+            apis.Register("iap2douyinpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.Douyin), b);
+        }
     }
 }
 
