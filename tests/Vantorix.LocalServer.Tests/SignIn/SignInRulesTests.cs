@@ -119,6 +119,10 @@ public sealed class SignInRulesTests
         var again = await c.Login(registry, ("type", "1"), ("uuid", s.Uuid), ("cookie", s.Cookie));
         Assert.Equal(SessionRegistry.MultiLogin, (await c.Call(s, "bindaccount", ("type", "4"), ("token", "sim-a"))).Code);
         Assert.Equal(2000, (await c.Call(again, "bindaccount", ("type", "4"), ("token", "sim-a"))).Code);
+        // The second game-server base answers the platform APIs too.
+        var second = f.Address.BaseAddress + StatusApi.SecondGameBase;
+        Assert.Equal(SessionRegistry.MultiLogin, (await c.Post("unregisteraccount", WireClient.Common(("uuid", s.Uuid), ("cookie", s.Cookie)), null, second)).Code);
+        Assert.Equal(PlatformApi.Success, (await c.Post("unregisteraccount", WireClient.Common(("uuid", again.Uuid), ("cookie", again.Cookie)), null, second)).Code);
     }
 
     [Fact]
