@@ -342,21 +342,37 @@ public sealed class LocalServerHost : IAsyncDisposable
     private async Task<byte[]?> ReadBodyAsync(HttpContext http)
     {
         if (http.Request.ContentLength > _maxBody) return null;
-        using var ms = new MemoryStream();
-        var buffer = new byte[16 * 1024];
         try
         {
-            int n;
-            while ((n = await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false)) > 0)
+            // A declared length is read straight into its array; a chunked body goes through a pooled buffer.
+            if (http.Request.ContentLength is { } declared)
             {
-                if (ms.Length + n > _maxBody) return null;
-                ms.Write(buffer, 0, n);
+                var body = new byte[declared];
+                var read = 0;
+                int n;
+                while (read < body.Length && (n = await http.Request.Body.ReadAsync(body.AsMemory(read), http.RequestAborted).ConfigureAwait(false)) > 0) read += n;
+                return read == body.Length ? body : body[..read];
             }
+            using var ms = new MemoryStream();
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+            try
+            {
+                int n;
+                while ((n = await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false)) > 0)
+                {
+                    if (ms.Length + n > _maxBody) return null;
+                    ms.Write(buffer, 0, n);
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
+            return ms.ToArray();
         }
         catch (BadHttpRequestException)
         {
             return null;
         }
-        return ms.ToArray();
     }
 }

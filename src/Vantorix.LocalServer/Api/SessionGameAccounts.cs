@@ -45,17 +45,27 @@ public sealed class SessionGameAccounts : IPlayerStateWriter
         return player;
     }
 
-    /// <summary>A request of the session passed its checks: the player's last request time and the cookie the record carries.</summary>
+    /// <summary>How stale the stored last request time may get before a request writes it.</summary>
+    public const long LastRequestWriteMs = 10_000;
+
+    /// <summary>
+    /// A request of the session passed its checks: the player's last request time and the cookie the record
+    /// carries. The time is written to disk when it moved on by <see cref="LastRequestWriteMs"/> (and with any
+    /// other change of the player), so a stream of reads does not turn into a stream of writes.
+    /// </summary>
     public void Seen(Account session, string cookie, long nowMs)
     {
         var store = Store;
         if (store.FindByUuid(session.Uuid) is not { } player) return;
-        store.Change(player, () =>
+        var write = store.Read(() => Math.Abs(nowMs - player.LastRequest) >= LastRequestWriteMs);
+        Func<int> seen = () =>
         {
             player.Cookie = cookie;
             player.LastRequest = nowMs;
             return 0;
-        });
+        };
+        if (write) store.Change(player, seen);
+        else store.Read(seen);
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed class PlatformState
     private readonly LocalServerHost _server;
     private readonly byte[] _signKey = RandomNumberGenerator.GetBytes(32);
     private IReadOnlyDictionary<string, PlatformProduct>? _products;
+    private PlatformOrders? _orders;
 
     private PlatformState(LocalServerHost server)
     {
@@ -54,7 +55,8 @@ public sealed class PlatformState
     /// <summary>The accounts acted on: the session module's accounts unless replaced.</summary>
     public IPlatformAccounts Accounts { get; set; }
 
-    public PlatformOrders Orders { get; } = new();
+    /// <summary>The open orders, kept in the server database (read at first use, after the server started).</summary>
+    public PlatformOrders Orders => LazyInitializer.EnsureInitialized(ref _orders, () => new PlatformOrders(Storage.ServerDatabase.Of(_server)));
 
     /// <summary>The products on sale; read from the served definition files on first use unless set.</summary>
     public IReadOnlyDictionary<string, PlatformProduct> Products

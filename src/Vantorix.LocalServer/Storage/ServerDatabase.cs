@@ -8,7 +8,9 @@ namespace Vantorix.LocalServer.Storage;
 /// Stores keep their records in memory and write one row per changed record: during an API request the
 /// rows wait in the request's batch and go to disk in one transaction when the request ends, so no request
 /// is ever found half written; outside a request each write is its own transaction. A row's text is
-/// taken when its batch commits, so the last state of a record always wins.
+/// taken when its batch commits, so the last state of a record always wins. Batches that arrive while a
+/// transaction is being written are written together in the next one (each caller still returns only
+/// once its rows are in), so many requests at once cost few transactions.
 /// </summary>
 public sealed class ServerDatabase
 {
@@ -24,6 +26,10 @@ public sealed class ServerDatabase
     private static readonly AsyncLocal<Batch?> CurrentBatch = new();
 
     private readonly object _gate = new();
+    private readonly object _queueLock = new();
+    private readonly List<KeyValuePair<(string Table, string Key), Func<string?>>> _pending = new();
+    private long _queued;
+    private long _written;
     private readonly string _path;
     private SqliteConnection? _connection;
 
@@ -109,24 +115,54 @@ public sealed class ServerDatabase
     private void Commit(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows)
     {
         if (rows.Count == 0) return;
+        long ticket;
+        lock (_queueLock)
+        {
+            _pending.AddRange(rows);
+            ticket = ++_queued;
+        }
         lock (_gate)
         {
-            var connection = Connection();
-            using var tx = connection.BeginTransaction();
-            foreach (var ((table, key), text) in rows)
+            // The transaction before this one may have taken these rows along.
+            if (Interlocked.Read(ref _written) >= ticket) return;
+            KeyValuePair<(string Table, string Key), Func<string?>>[] group;
+            long last;
+            lock (_queueLock)
             {
-                var data = text();
-                using var cmd = connection.CreateCommand();
-                cmd.Transaction = tx;
-                cmd.CommandText = data is null
-                    ? "DELETE FROM " + table + " WHERE key = $k"
-                    : "INSERT INTO " + table + " (key, data) VALUES ($k, $d) ON CONFLICT(key) DO UPDATE SET data = excluded.data";
-                cmd.Parameters.AddWithValue("$k", key);
-                if (data is not null) cmd.Parameters.AddWithValue("$d", data);
-                cmd.ExecuteNonQuery();
+                // One row per record: its text is taken now, so the last write of the group has it all.
+                group = _pending.GroupBy(r => r.Key).Select(g => g.Last()).ToArray();
+                _pending.Clear();
+                last = _queued;
             }
-            tx.Commit();
+            try
+            {
+                Write(group);
+            }
+            finally
+            {
+                Interlocked.Exchange(ref _written, last);
+            }
         }
+    }
+
+    // Under the gate: the rows in one transaction.
+    private void Write(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows)
+    {
+        var connection = Connection();
+        using var tx = connection.BeginTransaction();
+        foreach (var ((table, key), text) in rows)
+        {
+            var data = text();
+            using var cmd = connection.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = data is null
+                ? "DELETE FROM " + table + " WHERE key = $k"
+                : "INSERT INTO " + table + " (key, data) VALUES ($k, $d) ON CONFLICT(key) DO UPDATE SET data = excluded.data";
+            cmd.Parameters.AddWithValue("$k", key);
+            if (data is not null) cmd.Parameters.AddWithValue("$d", data);
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
     }
 
     private SqliteConnection Connection()

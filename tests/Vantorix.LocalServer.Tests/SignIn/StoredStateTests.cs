@@ -63,6 +63,35 @@ public sealed class StoredStateTests
     }
 
     [Fact]
+    public async Task AnOrderPaidWhileTheServerRestartedIsStillCreditedOnce()
+    {
+        var product = new Vantorix.LocalServer.Platform.PlatformProduct("vantorix.iap.1", 600, 60);
+        await using var f = await ServerFixture.StartAsync();
+        using var c = new WireClient(f);
+        var registry = SessionRegistry.Of(f.Server);
+        registry.NowMs = () => c.NowMs;
+        Vantorix.LocalServer.Platform.PlatformState.Of(f.Server).Products = new Dictionary<string, Vantorix.LocalServer.Platform.PlatformProduct> { [product.GeneralId] = product };
+        var s = await c.Login(registry, ("type", "3"));
+        var prepay = await c.Call(s, "iap2wechatpayprepay", ("iapid", product.GeneralId));
+        Assert.Equal(2000, prepay.Code);
+        var cursor = prepay.Data();
+        cursor.String();
+        cursor.String();
+        var orderId = cursor.String();
+
+        await f.Server.StopAsync();
+        await using var again = new LocalServerHost();
+        f.Address = await again.StartAsync(Options(f));
+        SessionRegistry.Of(again).NowMs = () => c.NowMs;
+        var state = Vantorix.LocalServer.Platform.PlatformState.Of(again);
+        Assert.True(state.Orders.NotifyPaid(Vantorix.LocalServer.Platform.PaymentProvider.WeChat, orderId, null));
+        var paidGems = GameAccountStore.For(again).FindByUuid(s.Uuid)!.PaidGem;
+        Assert.Equal(2000, (await c.Call(s, "iap2wechatpaycheckstatus", ("wait", "1"))).Code);
+        Assert.Equal(paidGems + 60, GameAccountStore.For(again).FindByUuid(s.Uuid)!.PaidGem);
+        Assert.Equal(2, (await c.Call(s, "iap2wechatpaycheckstatus", ("wait", "1"))).Code);
+    }
+
+    [Fact]
     public async Task AnEarlierVersionsFilesMoveIntoTheDatabaseOnceWithTheirSecretsHashed()
     {
         var f = await ServerFixture.StartAsync();
