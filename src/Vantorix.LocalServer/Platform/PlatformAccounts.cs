@@ -37,7 +37,8 @@ public interface IPlatformAccounts
 /// <summary>
 /// The session module's accounts as the platform APIs see them: a request's session is checked as every
 /// session API checks it (9000 without one, 9004 for a replaced cookie); bindings are the account's
-/// platform identities, the display name of a WeChat binding is the player's "wechatName", and paid gems
+/// platform identities, the display name of a WeChat (Apple) binding is the player's "wechatName"
+/// ("appleName", with "appleBound"), and paid gems
 /// are the player's. Removing an account removes its sessions, its player and its records.
 /// </summary>
 public sealed class SessionPlatformAccounts : IPlatformAccounts
@@ -70,10 +71,13 @@ public sealed class SessionPlatformAccounts : IPlatformAccounts
         session.SocialIds = account.SocialIds.Keys.ToList();
         session.SocialNames = new Dictionary<string, string>(account.SocialIds, StringComparer.Ordinal);
         registry.Accounts.Save(session);
-        var wechat = account.SocialIds.FirstOrDefault(kv => kv.Key.StartsWith("wechat:", StringComparison.Ordinal)).Value ?? string.Empty;
+        var wechat = NameOf(account, "wechat:");
+        var apple = NameOf(account, "apple:");
         registry.GameAccounts.ChangePlayer(session, p =>
         {
-            p.WechatName = wechat;
+            p.WechatName = wechat ?? string.Empty;
+            p.AppleName = apple ?? string.Empty;
+            p.AppleBound = apple is not null;
             p.PaidGem = account.PaidGems;
         });
     }
@@ -92,6 +96,9 @@ public sealed class SessionPlatformAccounts : IPlatformAccounts
     {
         if (Registry.Accounts.FindByUuid(account.Uuid) is { } session) Registry.GameAccounts.Write(writer, session, 1);
     }
+
+    private static string? NameOf(PlatformAccount account, string prefix) =>
+        account.SocialIds.FirstOrDefault(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal)).Value;
 
     private PlatformAccount View(Api.Account session)
     {
