@@ -33,7 +33,7 @@ public class ServerRequestBenchmarks
     private HttpClient _http = null!;
     private string _serverUrl = null!;
     private string _baselineUrl = null!;
-    private string _identity = null!;
+    private string[] _identities = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -57,13 +57,18 @@ public class ServerRequestBenchmarks
             SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, c, _, _) => pin.Matches(c) },
         });
 
-        var login = Post(_serverUrl + "login", "type=3").GetAwaiter().GetResult();
-        var at = 8;
-        var uuid = ReadString(login, ref at);
-        var cookie = ReadString(login, ref at);
-        _identity = "&uuid=" + Uri.EscapeDataString(uuid) + "&cookie=" + Uri.EscapeDataString(cookie) + "&platform=2&version%5B%5D=1.0.0";
-        var heartbeat = Post(_serverUrl + "heartbeat", HeartbeatForm).GetAwaiter().GetResult();
-        var userData = Post(_serverUrl + "userdataupdate", UserDataForm).GetAwaiter().GetResult();
+        // One player per connection, as many clients would be (more new accounts than one address may make).
+        Vantorix.LocalServer.Api.SessionRegistry.Of(_server).NewAccounts.Max = 10 * Concurrent;
+        _identities = Enumerable.Range(0, Concurrent).Select(_ =>
+        {
+            var login = Post(_serverUrl + "login", "type=3").GetAwaiter().GetResult();
+            var at = 8;
+            var uuid = ReadString(login, ref at);
+            var cookie = ReadString(login, ref at);
+            return "&uuid=" + Uri.EscapeDataString(uuid) + "&cookie=" + Uri.EscapeDataString(cookie) + "&platform=2&version%5B%5D=1.0.0";
+        }).ToArray();
+        var heartbeat = Post(_serverUrl + "heartbeat", HeartbeatForm(0)).GetAwaiter().GetResult();
+        var userData = Post(_serverUrl + "userdataupdate", UserDataForm(0)).GetAwaiter().GetResult();
         if (BinaryPrimitives.ReadInt16BigEndian(heartbeat) != 0 || BinaryPrimitives.ReadInt16BigEndian(userData) != 2000)
             throw new InvalidOperationException("the server refused the benchmark's session");
 
@@ -94,9 +99,9 @@ public class ServerRequestBenchmarks
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    private string HeartbeatForm => "ptdelta=0" + _identity;
+    private string HeartbeatForm(int i) => "ptdelta=0" + _identities[i];
 
-    private string UserDataForm => "flag=1" + _identity;
+    private string UserDataForm(int i) => "flag=1" + _identities[i];
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Concurrent), BenchmarkCategory("heartbeat")]
     public Task<long> MinimalKestrelHeartbeat() => Many(_baselineUrl + "heartbeat", HeartbeatForm);
@@ -110,9 +115,9 @@ public class ServerRequestBenchmarks
     [Benchmark(OperationsPerInvoke = Concurrent), BenchmarkCategory("userdataupdate")]
     public Task<long> UserDataUpdate() => Many(_serverUrl + "userdataupdate", UserDataForm);
 
-    private async Task<long> Many(string url, string form)
+    private async Task<long> Many(string url, Func<int, string> form)
     {
-        var replies = await Task.WhenAll(Enumerable.Range(0, Concurrent).Select(_ => Post(url, form)));
+        var replies = await Task.WhenAll(Enumerable.Range(0, Concurrent).Select(i => Post(url, form(i))));
         return replies.Sum(r => (long)r.Length);
     }
 

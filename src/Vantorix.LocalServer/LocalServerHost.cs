@@ -246,7 +246,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 var reply = await handler(new ApiContext(this, basePath, api, form, http.RequestAborted, remote)).ConfigureAwait(false);
                 frame = reply.ToFrame();
                 ret = reply.ResultCode;
-                batch.Dispose();
+                await batch.CompleteAsync().ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
             {
@@ -257,7 +257,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 // What the handler changed before it failed is in memory already; the file follows it.
                 try
                 {
-                    batch.Dispose();
+                    await batch.CompleteAsync().ConfigureAwait(false);
                 }
                 catch (Exception write)
                 {

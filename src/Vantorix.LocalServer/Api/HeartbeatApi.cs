@@ -23,9 +23,15 @@ public sealed class HeartbeatApi : IApiModule
     internal static ApiReply? TakeReport(ApiContext ctx, SessionRegistry registry, out Account account)
     {
         if (registry.RequireSession(ctx, out account) is { } refused) return refused;
-        var now = registry.NowMs();
-        if (!RecordPlayTime(ctx.Form, account, DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime, now))
-            return ApiReply.Code(SessionRegistry.IllegalRequest);
+        bool recorded;
+        // Two reports of one account at once must not both count the same time, nor race on its table; the
+        // clock is read inside, so the reports of one account see it move forward.
+        lock (account)
+        {
+            var now = registry.NowMs();
+            recorded = RecordPlayTime(ctx.Form, account, DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime, now);
+        }
+        if (!recorded) return ApiReply.Code(SessionRegistry.IllegalRequest);
         registry.Accounts.Save(account);
         return null;
     }

@@ -235,7 +235,12 @@ public sealed class SessionAccountStore : IAccountStore
         }
         _db.Put(Table, Key(account.Id), () =>
         {
-            lock (_lock) return _byId.GetValueOrDefault(account.Id) == account ? JsonSerializer.Serialize(account) : null;
+            lock (_lock)
+            {
+                if (_byId.GetValueOrDefault(account.Id) != account) return null;
+                // The play-time report changes an account under its own lock.
+                lock (account) return JsonSerializer.Serialize(account);
+            }
         });
     }
 

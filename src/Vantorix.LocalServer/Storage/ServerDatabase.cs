@@ -8,9 +8,10 @@ namespace Vantorix.LocalServer.Storage;
 /// Stores keep their records in memory and write one row per changed record: during an API request the
 /// rows wait in the request's batch and go to disk in one transaction when the request ends, so no request
 /// is ever found half written; outside a request each write is its own transaction. A row's text is
-/// taken when its batch commits, so the last state of a record always wins. Batches that arrive while a
-/// transaction is being written are written together in the next one (each caller still returns only
-/// once its rows are in), so many requests at once cost few transactions.
+/// taken when its batch is queued for writing, under the queue's lock, so the queue holds the states of a
+/// record in the order they were made and the last one wins. One writer at a time takes everything queued
+/// into one transaction, one row per record: many requests at once cost few transactions, and each
+/// request's reply waits (without holding a thread) until its rows are in.
 /// </summary>
 public sealed class ServerDatabase
 {
@@ -27,11 +28,13 @@ public sealed class ServerDatabase
 
     private readonly object _gate = new();
     private readonly object _queueLock = new();
-    private readonly List<KeyValuePair<(string Table, string Key), Func<string?>>> _pending = new();
-    private long _queued;
-    private long _written;
+    private readonly List<KeyValuePair<(string Table, string Key), string?>> _pending = new();
+    private readonly List<TaskCompletionSource> _waiting = new();
+    private bool _writerRunning;
     private readonly string _path;
     private SqliteConnection? _connection;
+    // Prepared once per table and kind (write, delete) for the open connection.
+    private readonly Dictionary<(string Table, bool Delete), SqliteCommand> _commands = new();
 
     public ServerDatabase(string dataFolder)
     {
@@ -49,18 +52,37 @@ public sealed class ServerDatabase
     /// Starts the batch of one request: writes until the returned scope ends are committed together.
     /// A batch already open (a nested call) is kept.
     /// </summary>
-    public IDisposable BeginRequest()
+    public RequestScope BeginRequest()
     {
-        if (CurrentBatch.Value is { } open && open.Database == this) return NoScope.Instance;
+        if (CurrentBatch.Value is { } open && open.Database == this) return RequestScope.Nested;
         var batch = new Batch(this);
         CurrentBatch.Value = batch;
-        return batch;
+        return new RequestScope(batch);
+    }
+
+    /// <summary>The end of a request's batch: <see cref="CompleteAsync"/> (or disposing) commits it.</summary>
+    public sealed class RequestScope : IDisposable
+    {
+        internal static readonly RequestScope Nested = new(null);
+
+        private Batch? _batch;
+
+        internal RequestScope(Batch? batch) => _batch = batch;
+
+        /// <summary>Ends the batch; the task completes when its rows are written.</summary>
+        public Task CompleteAsync()
+        {
+            var batch = Interlocked.Exchange(ref _batch, null);
+            return batch is null ? Task.CompletedTask : batch.End();
+        }
+
+        public void Dispose() => CompleteAsync().GetAwaiter().GetResult();
     }
 
     /// <summary>
     /// Writes (or, when <paramref name="text"/> answers null, deletes) the row of a record. The text is taken
-    /// under the database's lock when the row commits, so a caller must not hold a lock the text function
-    /// takes while it calls this.
+    /// when the row is queued (at once outside a request, at the request's end inside one), under the queue's
+    /// lock, so a caller must not hold a lock the text function takes while it calls this.
     /// </summary>
     public void Put(string table, string key, Func<string?> text)
     {
@@ -107,62 +129,97 @@ public sealed class ServerDatabase
     {
         lock (_gate)
         {
+            foreach (var c in _commands.Values) c.Dispose();
+            _commands.Clear();
             _connection?.Dispose();
             _connection = null;
         }
     }
 
-    private void Commit(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows)
+    // Outside a request: written before this returns.
+    private void Commit(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows) => CommitAsync(rows).GetAwaiter().GetResult();
+
+    // Queues the rows' texts, taken now in queue order; the caller that finds no writer at work writes
+    // what is queued on its own thread (a few rounds, then a pool thread takes over).
+    private Task CommitAsync(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows)
     {
-        if (rows.Count == 0) return;
-        long ticket;
+        if (rows.Count == 0) return Task.CompletedTask;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool start;
         lock (_queueLock)
         {
-            _pending.AddRange(rows);
-            ticket = ++_queued;
+            foreach (var (key, text) in rows) _pending.Add(new(key, text()));
+            _waiting.Add(done);
+            start = !_writerRunning;
+            _writerRunning = true;
         }
-        lock (_gate)
+        if (start) WriteQueued(inlineRounds: 4);
+        return done.Task;
+    }
+
+    private void WriteQueued(int inlineRounds)
+    {
+        for (var round = 0; ; round++)
         {
-            // The transaction before this one may have taken these rows along.
-            if (Interlocked.Read(ref _written) >= ticket) return;
-            KeyValuePair<(string Table, string Key), Func<string?>>[] group;
-            long last;
+            KeyValuePair<(string Table, string Key), string?>[] group;
+            TaskCompletionSource[] waiting;
             lock (_queueLock)
             {
-                // One row per record: its text is taken now, so the last write of the group has it all.
+                if (_waiting.Count == 0)
+                {
+                    _writerRunning = false;
+                    return;
+                }
+                if (round == inlineRounds)
+                {
+                    _ = Task.Run(() => WriteQueued(int.MaxValue));
+                    return;
+                }
+                // One row per record, its last state.
                 group = _pending.GroupBy(r => r.Key).Select(g => g.Last()).ToArray();
+                waiting = _waiting.ToArray();
                 _pending.Clear();
-                last = _queued;
+                _waiting.Clear();
             }
             try
             {
-                Write(group);
+                lock (_gate) Write(group);
+                foreach (var w in waiting) w.SetResult();
             }
-            finally
+            catch (Exception e)
             {
-                Interlocked.Exchange(ref _written, last);
+                foreach (var w in waiting) w.SetException(e);
             }
         }
     }
 
     // Under the gate: the rows in one transaction.
-    private void Write(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows)
+    private void Write(IReadOnlyCollection<KeyValuePair<(string Table, string Key), string?>> rows)
     {
         var connection = Connection();
         using var tx = connection.BeginTransaction();
-        foreach (var ((table, key), text) in rows)
+        foreach (var ((table, key), data) in rows)
         {
-            var data = text();
-            using var cmd = connection.CreateCommand();
+            var cmd = Command(connection, table, data is null);
             cmd.Transaction = tx;
-            cmd.CommandText = data is null
-                ? "DELETE FROM " + table + " WHERE key = $k"
-                : "INSERT INTO " + table + " (key, data) VALUES ($k, $d) ON CONFLICT(key) DO UPDATE SET data = excluded.data";
-            cmd.Parameters.AddWithValue("$k", key);
-            if (data is not null) cmd.Parameters.AddWithValue("$d", data);
+            cmd.Parameters["$k"].Value = key;
+            if (data is not null) cmd.Parameters["$d"].Value = data;
             cmd.ExecuteNonQuery();
         }
         tx.Commit();
+    }
+
+    private SqliteCommand Command(SqliteConnection connection, string table, bool delete)
+    {
+        if (_commands.TryGetValue((table, delete), out var cmd)) return cmd;
+        cmd = connection.CreateCommand();
+        cmd.CommandText = delete
+            ? "DELETE FROM " + table + " WHERE key = $k"
+            : "INSERT INTO " + table + " (key, data) VALUES ($k, $d) ON CONFLICT(key) DO UPDATE SET data = excluded.data";
+        cmd.Parameters.Add("$k", SqliteType.Text);
+        if (!delete) cmd.Parameters.Add("$d", SqliteType.Text);
+        _commands[(table, delete)] = cmd;
+        return cmd;
     }
 
     private SqliteConnection Connection()
@@ -199,7 +256,7 @@ public sealed class ServerDatabase
     }
 
     /// <summary>The rows one request wrote, committed when it ends.</summary>
-    private sealed class Batch : IDisposable
+    internal sealed class Batch
     {
         private readonly Dictionary<(string, string), Func<string?>> _rows = new();
         private readonly object _lock = new();
@@ -213,25 +270,17 @@ public sealed class ServerDatabase
             lock (_lock) _rows[(table, key)] = text;
         }
 
-        public void Dispose()
+        // Not async: the request's flow must see the batch closed when this returns.
+        public Task End()
         {
-            CurrentBatch.Value = null;
+            if (CurrentBatch.Value == this) CurrentBatch.Value = null;
             KeyValuePair<(string, string), Func<string?>>[] rows;
             lock (_lock)
             {
                 rows = _rows.ToArray();
                 _rows.Clear();
             }
-            Database.Commit(rows);
-        }
-    }
-
-    private sealed class NoScope : IDisposable
-    {
-        public static readonly NoScope Instance = new();
-
-        public void Dispose()
-        {
+            return Database.CommitAsync(rows);
         }
     }
 }

@@ -197,6 +197,21 @@ public sealed class SignInRulesTests
     }
 
     [Fact]
+    public async Task ReportsOfOneAccountAtOnceEachCountOnce()
+    {
+        await using var run = await Start();
+        var (f, c, registry) = (run.F, run.C, run.Registry);
+        var s = await c.Login(registry, ("type", "3"));
+        // Every reading of the clock moves it a second on, so each report has time behind it.
+        var clock = c.NowMs;
+        registry.NowMs = () => Interlocked.Add(ref clock, 1000);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ =>
+            c.Post("heartbeat", WireClient.Common(("ptdelta", "10"), ("uuid", s.Uuid), ("cookie", s.Cookie)))));
+        Assert.All(replies, r => Assert.Equal(0, r.Code));
+        Assert.Equal(640, registry.Accounts.FindByUuid(s.Uuid)!.PlayTimeByDate.Values.Sum());
+    }
+
+    [Fact]
     public async Task TheTutorialPhaseOnlyMovesForward()
     {
         await using var run = await Start();
