@@ -7,10 +7,10 @@ namespace Vantorix.LocalServer.Storage;
 /// The server's state in one SQLite file of its data folder ("server.db", write-ahead log, owner-only).
 /// Stores keep their records in memory and write one row per changed record: during an API request the
 /// rows wait in the request's batch and go to disk in one transaction when the request ends, so no request
-/// is ever found half written; outside a request each write is its own transaction. A row's text is
-/// taken when its batch is queued for writing, under the queue's lock, so the queue holds the states of a
-/// record in the order they were made and the last one wins. One writer at a time takes everything queued
-/// into one transaction, one row per record: many requests at once cost few transactions, and each
+/// is ever found half written; outside a request a write is queued at once and its caller returns when it
+/// is in. A row's text is taken when it is queued, under the queue's lock, so the queue holds the states
+/// of a record in the order they were made and the last one wins. One writer at a time takes everything
+/// queued into one transaction, one row per record: many requests at once cost few transactions, and each
 /// request's reply waits (without holding a thread) until its rows are in.
 /// </summary>
 public sealed class ServerDatabase
@@ -20,7 +20,7 @@ public sealed class ServerDatabase
     /// <summary>The tables rows may be written to; table names never come from outside input.</summary>
     public static readonly IReadOnlySet<string> Tables = new HashSet<string>(StringComparer.Ordinal)
     {
-        "session_accounts", "players", "sessions", "account_records", "orders", "meta",
+        "session_accounts", "players", "sessions", "account_records", "orders",
     };
 
     private static readonly ConditionalWeakTable<LocalServerHost, ServerDatabase> PerServer = new();
@@ -87,11 +87,8 @@ public sealed class ServerDatabase
     public void Put(string table, string key, Func<string?> text)
     {
         if (!Tables.Contains(table)) throw new ArgumentException("unknown table " + table, nameof(table));
-        if (CurrentBatch.Value is { } batch && batch.Database == this)
-        {
-            batch.Add(table, key, text);
-            return;
-        }
+        // A batch that ended already (work the request left running) takes nothing more: written at once.
+        if (CurrentBatch.Value is { } batch && batch.Database == this && batch.TryAdd(table, key, text)) return;
         Commit([new(new(table, key), text)]);
     }
 
@@ -265,9 +262,16 @@ public sealed class ServerDatabase
 
         public ServerDatabase Database { get; }
 
-        public void Add(string table, string key, Func<string?> text)
+        private bool _ended;
+
+        public bool TryAdd(string table, string key, Func<string?> text)
         {
-            lock (_lock) _rows[(table, key)] = text;
+            lock (_lock)
+            {
+                if (_ended) return false;
+                _rows[(table, key)] = text;
+                return true;
+            }
         }
 
         // Not async: the request's flow must see the batch closed when this returns.
@@ -277,6 +281,7 @@ public sealed class ServerDatabase
             KeyValuePair<(string, string), Func<string?>>[] rows;
             lock (_lock)
             {
+                _ended = true;
                 rows = _rows.ToArray();
                 _rows.Clear();
             }
