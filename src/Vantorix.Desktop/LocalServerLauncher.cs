@@ -19,32 +19,36 @@ public static class LocalServerLauncher
 
     /// <summary>
     /// Starts the server on its usual port, or on a free one when that port is taken (a second client with its
-    /// own data folder then gets its own server), and hands the address and pin to the client settings.
+    /// own data folder then gets its own server), and hands the address and pin to the client settings. The
+    /// server runs in its development mode (debug login into the sample accounts) for the debug client modes,
+    /// or when a developer option asks for it.
     /// </summary>
-    public static async Task<LocalServerHost> StartAsync(string? clientDataFolder, int port = LocalServerOptions.DefaultPort)
+    public static async Task<LocalServerHost> StartAsync(string? clientDataFolder, int port = LocalServerOptions.DefaultPort, bool developerOptions = false)
     {
         var folder = ServerDataFolder(clientDataFolder);
+        var development = developerOptions || ClientSettings.isDebug();
         var host = new LocalServerHost();
         LocalServerAddress address;
         try
         {
-            address = await host.StartAsync(Options(host, folder, port)).ConfigureAwait(false);
+            address = await host.StartAsync(Options(host, folder, port, development)).ConfigureAwait(false);
         }
         catch (Exception e) when (port != 0 && IsAddressInUse(e))
         {
             Log.Warning($"Port {port} is taken; the local server starts on a free port instead");
             await host.DisposeAsync().ConfigureAwait(false);
             host = new LocalServerHost();
-            address = await host.StartAsync(Options(host, folder, 0)).ConfigureAwait(false);
+            address = await host.StartAsync(Options(host, folder, 0, development)).ConfigureAwait(false);
         }
         ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
         return host;
     }
 
-    private static LocalServerOptions Options(LocalServerHost host, string folder, int port) => new()
+    private static LocalServerOptions Options(LocalServerHost host, string folder, int port, bool development) => new()
     {
         DataFolder = folder,
         Port = port,
+        DevelopmentMode = development,
         SignatureVerifier = SessionRegistry.Of(host).SignatureVerifier(),
         Log = static line => Log.Info(line),
     };

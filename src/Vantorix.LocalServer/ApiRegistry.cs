@@ -49,8 +49,9 @@ public sealed class ApiReply
 /// <summary>One API request as a handler sees it.</summary>
 public sealed class ApiContext
 {
-    internal ApiContext(LocalServerHost server, string basePath, string api, ServerForm form, CancellationToken aborted)
+    internal ApiContext(LocalServerHost server, string basePath, string api, ServerForm form, CancellationToken aborted, string remoteAddress = "")
     {
+        RemoteAddress = remoteAddress;
         Server = server;
         BasePath = basePath;
         Api = api;
@@ -68,6 +69,9 @@ public sealed class ApiContext
     public ServerForm Form { get; }
 
     public CancellationToken RequestAborted { get; }
+
+    /// <summary>The client's IP address as text ("" when unknown), for the per-address limits.</summary>
+    public string RemoteAddress { get; }
 
     /// <summary>A random roll of the given chance (0..1), unless tests forced its outcome.</summary>
     public bool Roll(double chance) => Server.Switchboard.ForcedRoll ?? Random.Shared.NextDouble() < chance;

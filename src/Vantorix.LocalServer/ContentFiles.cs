@@ -35,17 +35,20 @@ internal sealed class ContentFiles
 
     private string TablePath => Path.Combine(PackStep.BundleDir(Root), VersionTable.FileName);
 
-    /// <summary>Builds the content once per output folder; a failed build is logged and retried at the next start.</summary>
+    /// <summary>Whether the output folder holds a finished content build.</summary>
+    public bool IsBuilt => File.Exists(Path.Combine(Root, StampFile));
+
+    /// <summary>
+    /// Builds the content once per output folder; a failed build is logged and retried at the next start.
+    /// Without a finished build, missing sources stop the start: a server with nothing to serve would only
+    /// answer every client with errors.
+    /// </summary>
     public void BuildIfMissing(string? sourceDir, Action<string> log)
     {
         var stamp = Path.Combine(Root, StampFile);
         if (File.Exists(stamp)) return;
-        var source = sourceDir ?? ContentBuilder.FindContentDir();
-        if (source is null)
-        {
-            log("content: sources not found; no definition files or bundles will be served");
-            return;
-        }
+        var source = sourceDir ?? LocalServerOptions.BundledContentDir;
+        if (!Directory.Exists(source)) throw new DirectoryNotFoundException("the content folder is missing: " + source);
         try
         {
             ContentBuilder.Run(new ContentContext(source, Root));

@@ -43,6 +43,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public string DataFolder { get; private set; } = string.Empty;
 
+    /// <summary>Whether the server runs in its development mode (<see cref="LocalServerOptions.DevelopmentMode"/>).</summary>
+    public bool DevelopmentMode { get; private set; }
+
     /// <summary>The folder definition files and bundles are served from.</summary>
     public string ContentRoot => _content?.Root ?? string.Empty;
 
@@ -62,6 +65,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0..65535");
         _log = options.Log ?? _log;
         _maxBody = options.MaxRequestBodyBytes;
+        DevelopmentMode = options.DevelopmentMode;
         SignatureVerifier ??= options.SignatureVerifier;
         DataFolder = Path.GetFullPath(options.DataFolder);
         Directory.CreateDirectory(DataFolder);
@@ -147,6 +151,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         _certificate?.Dispose();
         _certificate = null;
         Address = null;
+        if (DataFolder.Length > 0) Storage.ServerDatabase.Of(this).Close();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
@@ -188,7 +193,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             note = "client gave up";
         }
         // The log names the route, the outcome and the field names; values and the signature never appear.
-        _log(method + " /" + path + " -> " + http.Response.StatusCode.ToString(CultureInfo.InvariantCulture) + note
+        // Path and names come from the client: escaped and cut, so they can neither forge nor flood lines.
+        _log(LogText.Escape(method, 16) + " /" + LogText.Escape(path, LogText.MaxPath) + " -> " + http.Response.StatusCode.ToString(CultureInfo.InvariantCulture) + note
             + " (" + watch.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " ms)");
     }
 
@@ -197,7 +203,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         var slash = path.LastIndexOf('/');
         var basePath = slash < 0 ? string.Empty : path[..(slash + 1)];
         var api = path[(slash + 1)..];
-        if (api.Length == 0 || !Apis.TryGet(basePath, api, out var handler))
+        // The second game-server base answers every API of the first, whichever base a module registered under.
+        if (api.Length == 0 || !(Apis.TryGet(basePath, api, out var handler)
+                || (basePath == Api.StatusApi.SecondGameBase && Apis.TryGet(ApiRegistry.GameBase, api, out handler))))
         {
             http.Response.StatusCode = StatusCodes.Status404NotFound;
             return " no such API";
@@ -217,7 +225,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             return " body too large";
         }
         var form = ServerForm.Parse(body);
-        var fields = " fields=[" + form.NamesForLog() + "]";
+        var fields = " fields=[" + LogText.Escape(form.NamesForLog(), LogText.MaxFieldNames) + "]";
 
         byte[] frame;
         short ret;
@@ -234,11 +242,15 @@ public sealed class LocalServerHost : IAsyncDisposable
         }
         else
         {
+            // Everything one request changes is written in one transaction when it ends.
+            var batch = Storage.ServerDatabase.Of(this).BeginRequest();
             try
             {
-                var reply = await handler(new ApiContext(this, basePath, api, form, http.RequestAborted)).ConfigureAwait(false);
+                var remote = http.Connection.RemoteIpAddress?.ToString() ?? string.Empty;
+                var reply = await handler(new ApiContext(this, basePath, api, form, http.RequestAborted, remote)).ConfigureAwait(false);
                 frame = reply.ToFrame();
                 ret = reply.ResultCode;
+                await batch.CompleteAsync().ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
             {
@@ -246,7 +258,16 @@ public sealed class LocalServerHost : IAsyncDisposable
             }
             catch (Exception e)
             {
-                _log("API " + api + " failed: " + e.GetType().Name + ": " + e.Message);
+                // What the handler changed before it failed is in memory already; the file follows it.
+                try
+                {
+                    await batch.CompleteAsync().ConfigureAwait(false);
+                }
+                catch (Exception write)
+                {
+                    _log("API " + api + ": state not written: " + write.GetType().Name);
+                }
+                _log("API " + api + " failed: " + e.GetType().Name + ": " + LogText.Escape(e.Message, LogText.MaxPath));
                 ret = -1;
                 frame = ReplyFrame.Code(ret);
             }
@@ -283,11 +304,11 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     private async Task<string> HandleDownloadAsync(HttpContext http, string path)
     {
-        var gameBase = ApiRegistry.GameBase;
         var file = (string?)null;
         var contentType = string.Empty;
         var relative = string.Empty;
-        if (path.StartsWith(gameBase, StringComparison.Ordinal) && _content is not null)
+        // Every game-server base serves the same files, as it answers the same APIs.
+        if (Api.StatusApi.GameBases.FirstOrDefault(b => path.StartsWith(b, StringComparison.Ordinal)) is { } gameBase && _content is not null)
         {
             relative = path[gameBase.Length..];
             file = _content.Resolve(relative, out contentType);
@@ -325,21 +346,37 @@ public sealed class LocalServerHost : IAsyncDisposable
     private async Task<byte[]?> ReadBodyAsync(HttpContext http)
     {
         if (http.Request.ContentLength > _maxBody) return null;
-        using var ms = new MemoryStream();
-        var buffer = new byte[16 * 1024];
         try
         {
-            int n;
-            while ((n = await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false)) > 0)
+            // A declared length is read straight into its array; a chunked body goes through a pooled buffer.
+            if (http.Request.ContentLength is { } declared)
             {
-                if (ms.Length + n > _maxBody) return null;
-                ms.Write(buffer, 0, n);
+                var body = new byte[declared];
+                var read = 0;
+                int n;
+                while (read < body.Length && (n = await http.Request.Body.ReadAsync(body.AsMemory(read), http.RequestAborted).ConfigureAwait(false)) > 0) read += n;
+                return read == body.Length ? body : body[..read];
             }
+            using var ms = new MemoryStream();
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+            try
+            {
+                int n;
+                while ((n = await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false)) > 0)
+                {
+                    if (ms.Length + n > _maxBody) return null;
+                    ms.Write(buffer, 0, n);
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
+            return ms.ToArray();
         }
         catch (BadHttpRequestException)
         {
             return null;
         }
-        return ms.ToArray();
     }
 }

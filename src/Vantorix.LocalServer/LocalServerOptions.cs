@@ -11,8 +11,11 @@ public sealed class LocalServerOptions
     /// <summary>TCP port on 127.0.0.1; 0 lets the system choose (tests). The bound port is reported by StartAsync.</summary>
     public int Port { get; init; } = DefaultPort;
 
-    /// <summary>The content sources; by default the repository's content/ folder found above the application.</summary>
+    /// <summary>The content sources; by default the content/ folder the build puts next to the server.</summary>
     public string? ContentSourceDir { get; init; }
+
+    /// <summary>The content/ folder next to the server's build output.</summary>
+    public static string BundledContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Where definition files ("json/") and bundles ("asset/ab_android/&lt;version&gt;/") are served from; by default DataFolder/content.</summary>
     public string? ContentOutputDir { get; init; }
@@ -28,6 +31,12 @@ public sealed class LocalServerOptions
 
     /// <summary>Where request and start-up lines go; by default standard error. Never receives form values or signatures.</summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>
+    /// The development mode: the debug login by user id ("login" type 99) reaches the sample accounts. Off
+    /// for a server whose client is a release build, where only an account's own secret signs in to it.
+    /// </summary>
+    public bool DevelopmentMode { get; init; }
 
     /// <summary>Largest request body accepted; larger posts get HTTP 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;

@@ -44,6 +44,7 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
         {
             DataFolder = Path.Combine(_root, "server"),
             Port = 0,
+            DevelopmentMode = true,
             BuildContent = false,
             ContentOutputDir = _content.Dir,
             Log = _ => { },

@@ -32,6 +32,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         {
             DataFolder = Path.Combine(_root, "server"),
             Port = 0,
+            DevelopmentMode = true,
             BuildContent = false,
             ContentOutputDir = Path.Combine(_root, "content"),
             SignatureVerifier = SessionRegistry.Of(_server).SignatureVerifier(),
@@ -136,6 +137,8 @@ public sealed class ServerLinkTests : IAsyncLifetime
 
         var account = Registry.Accounts.FindByUuid(uuid)!;
         Registry.AddNotice(account.Id, new PendingNotice(1001, "", "Welcome to the local server"));
+        // A report covers at most the time since the last one: the 4.3 s played have passed on the server too.
+        _host.Clock.AdvanceSeconds(5);
         _ptDelta = 4321;
         GameGeneralStatus.sendGeneralStatusRequest();
         await Until(() => _messages.Count == 1);
@@ -199,7 +202,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
     {
         await LogIn();
         var account = Registry.Accounts.FindByUuid(LocalUserData.Instance.uuid)!;
-        account.Cookie = SessionRegistry.NewCookie();
+        account.SetCookie(SessionRegistry.NewCookie());
         _net.updateUserData(NetConstants.UDU_ALL, null);
         await Until(() => _messages.Count == 1);
         Assert.Equal("common_rtt_multi_login", _messages[0].Text);

@@ -36,6 +36,7 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         {
             DataFolder = Path.Combine(_root, "server"),
             Port = 0,
+            DevelopmentMode = true,
             BuildContent = false,
             ContentOutputDir = _content.Dir,
             SignatureVerifier = SessionRegistry.Of(_server).SignatureVerifier(),

@@ -23,9 +23,12 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public WebRequestOptions Pinned => new() { Pin = CertificatePin.Parse(Address.CertificatePin) };
 
-    public static async Task<ServerFixture> StartAsync(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null)
+    /// <summary>Whether the server runs in its development mode (the debug login into sample accounts); on unless a test turns it off.</summary>
+    public bool DevelopmentMode = true;
+
+    public static async Task<ServerFixture> StartAsync(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null, bool developmentMode = true)
     {
-        var f = new ServerFixture();
+        var f = new ServerFixture { DevelopmentMode = developmentMode };
         Directory.CreateDirectory(Path.Combine(f.ContentFolder, "json"));
         Directory.CreateDirectory(Path.Combine(f.ContentFolder, "asset", "ab_android", "3"));
         await f.Restart(verifier);
@@ -39,11 +42,25 @@ public sealed class ServerFixture : IAsyncDisposable
         {
             DataFolder = DataFolder,
             Port = 0,
+            DevelopmentMode = DevelopmentMode,
             BuildContent = false,
             ContentOutputDir = ContentFolder,
             SignatureVerifier = verifier,
             Log = line => { lock (LogLines) LogLines.Add(line); },
         });
+    }
+
+    /// <summary>Everything the server keeps on disk (its data folder's files, the database's log included) as one text.</summary>
+    public string StoredText()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var file in Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories))
+        {
+            using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var r = new StreamReader(s, System.Text.Encoding.Latin1);
+            sb.Append(r.ReadToEnd()).Append('\n');
+        }
+        return sb.ToString();
     }
 
     /// <summary>Waits for the network side without sleeping, then steps one frame so the results are published.</summary>

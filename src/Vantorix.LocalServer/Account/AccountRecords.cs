@@ -33,12 +33,15 @@ public sealed class AccountRecord
 }
 
 /// <summary>
-/// The account records of one server, by uuid, in one JSON file of its data folder written atomically.
+/// The account records of one server, by uuid, one row each in the server database.
 /// Identity numbers are kept only as an HMAC under a key of the data folder (owner-only file), enough to
 /// tell that a number is already in use and nothing more.
 /// </summary>
 public sealed class AccountRecords
 {
+    public const string Table = "account_records";
+
+    /// <summary>The file an earlier version kept the records in; read once into the database, then removed.</summary>
     public const string FileName = "account-records.json";
     public const string KeyFileName = "account-records.key";
 
@@ -46,17 +49,40 @@ public sealed class AccountRecords
 
     private readonly object _lock = new();
     private readonly string _folder;
-    private readonly Dictionary<string, AccountRecord> _records;
+    private readonly Storage.ServerDatabase _db;
+    private readonly Dictionary<string, AccountRecord> _records = new(StringComparer.Ordinal);
     private byte[]? _key;
 
-    private AccountRecords(string folder)
+    private AccountRecords(string folder, Storage.ServerDatabase db)
     {
         _folder = folder;
-        _records = Load(Path.Combine(folder, FileName));
+        _db = db;
+        foreach (var (uuid, text) in db.ReadAll(Table))
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<AccountRecord>(text) is { } r) _records[uuid] = r;
+            }
+            catch (JsonException)
+            {
+                // An unreadable row starts that account afresh; it is replaced at its next change.
+            }
+        }
+        var legacy = Path.Combine(folder, FileName);
+        if (_records.Count == 0 && File.Exists(legacy))
+        {
+            foreach (var (uuid, r) in Load(legacy))
+            {
+                _records[uuid] = r;
+                Write(uuid);
+            }
+            File.Delete(legacy);
+        }
     }
 
-    /// <summary>The records of a running server, read from its data folder on first use.</summary>
-    public static AccountRecords Of(LocalServerHost server) => Instances.GetValue(server, s => new AccountRecords(s.DataFolder));
+    /// <summary>The records of a running server, read from its database on first use.</summary>
+    public static AccountRecords Of(LocalServerHost server) =>
+        Instances.GetValue(server, s => new AccountRecords(s.DataFolder, Storage.ServerDatabase.Of(s)));
 
     /// <summary>The real-name state new accounts start in.</summary>
     public int NewAccountRealNameState { get; set; } = RealNameState.Verified;
@@ -111,22 +137,24 @@ public sealed class AccountRecords
 
     public void Update(string uuid, Action<AccountRecord> change)
     {
-        lock (_lock)
-        {
-            change(Find(uuid));
-            Write();
-        }
+        lock (_lock) change(Find(uuid));
+        Write(uuid);
+    }
+
+    /// <summary>Removes the record of a removed account.</summary>
+    public void Forget(string uuid)
+    {
+        lock (_lock) _records.Remove(uuid);
+        Write(uuid);
     }
 
     /// <summary>Runs a change under the lock with the whole set visible (the identity-number check).</summary>
     internal T Transact<T>(string uuid, Func<AccountRecord, IEnumerable<(string Uuid, AccountRecord Record)>, T> change)
     {
-        lock (_lock)
-        {
-            var result = change(Find(uuid), _records.Select(kv => (kv.Key, kv.Value)).ToList());
-            Write();
-            return result;
-        }
+        T result;
+        lock (_lock) result = change(Find(uuid), _records.Select(kv => (kv.Key, kv.Value)).ToList());
+        Write(uuid);
+        return result;
     }
 
     /// <summary>The keyed hash of an identity number (upper-cased, so "x" and "X" are one number).</summary>
@@ -164,14 +192,10 @@ public sealed class AccountRecords
         }
     }
 
-    private void Write()
+    private void Write(string uuid) => _db.Put(Table, uuid, () =>
     {
-        Directory.CreateDirectory(_folder);
-        var path = Path.Combine(_folder, FileName);
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(_records), new UTF8Encoding(false));
-        File.Move(tmp, path, overwrite: true);
-    }
+        lock (_lock) return _records.TryGetValue(uuid, out var r) ? JsonSerializer.Serialize(r) : null;
+    });
 
     private byte[] LoadOrCreateKey()
     {

@@ -37,9 +37,10 @@ public static class AccountServices
     private static void ChangeAccount(LocalServerHost server, string uuid, Action<Game.Account> change)
     {
         var store = Game.AccountStore.For(server);
-        store.Change(() =>
+        if (store.FindByUuid(uuid) is not { } account) return;
+        store.Change(account, () =>
         {
-            if (store.FindByUuid(uuid) is { } account) change(account);
+            change(account);
             return 0;
         });
     }
@@ -48,7 +49,8 @@ public static class AccountServices
 
     private static void DefaultSetComment(LocalServerHost s, string uuid, string comment) => ChangeAccount(s, uuid, a => a.Comment = comment);
 
-    private static void DefaultSetTutorialPhase(LocalServerHost s, string uuid, int phase) => ChangeAccount(s, uuid, a => a.TutorialPhase = phase);
+    // The tutorial only moves forward: a phase behind the saved one changes nothing.
+    private static void DefaultSetTutorialPhase(LocalServerHost s, string uuid, int phase) => ChangeAccount(s, uuid, a => a.TutorialPhase = Math.Max(a.TutorialPhase, phase));
 
     private static void DefaultSetBirthday(LocalServerHost s, string uuid, DateOnly d) => ChangeAccount(s, uuid, a => a.Birthday = [d.Year, d.Month, d.Day]);
 

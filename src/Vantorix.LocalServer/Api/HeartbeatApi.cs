@@ -23,16 +23,26 @@ public sealed class HeartbeatApi : IApiModule
     internal static ApiReply? TakeReport(ApiContext ctx, SessionRegistry registry, out Account account)
     {
         if (registry.RequireSession(ctx, out account) is { } refused) return refused;
-        if (!RecordPlayTime(ctx.Form, account, DateTime.Now)) return ApiReply.Code(SessionRegistry.IllegalRequest);
+        bool recorded;
+        // Two reports of one account at once must not both count the same time, nor race on its table; the
+        // clock is read inside, so the reports of one account see it move forward.
+        lock (account)
+        {
+            var now = registry.NowMs();
+            recorded = RecordPlayTime(ctx.Form, account, DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime, now);
+        }
+        if (!recorded) return ApiReply.Code(SessionRegistry.IllegalRequest);
         registry.Accounts.Save(account);
         return null;
     }
 
     /// <summary>
     /// Adds "ptdelta" to today and "extraptdelta" to its "lastplaydate". False, with nothing recorded, when a
-    /// field is missing, not a number in range, or the date is not "yyyy-MM-dd" or lies in the future.
+    /// field is missing, not a number in range, or the date is not "yyyy-MM-dd", lies in the future or before
+    /// the day of the last report. Together the two count at most the time since the last report (or login):
+    /// more than that is cut, the day before first.
     /// </summary>
-    public static bool RecordPlayTime(ServerForm form, Account account, DateTime localNow)
+    public static bool RecordPlayTime(ServerForm form, Account account, DateTime localNow, long nowMs)
     {
         if (form.GetInt("ptdelta") is not { } pt || pt is < 0 or > MaxReportMs) return false;
         var extraText = form.Get("extraptdelta");
@@ -41,13 +51,19 @@ public sealed class HeartbeatApi : IApiModule
         if (extraText is not null)
         {
             if (form.GetInt("extraptdelta") is not { } e || e is < 0 or > MaxReportMs) return false;
+            var sinceDate = DateTimeOffset.FromUnixTimeMilliseconds(Math.Min(account.LastReportMs, nowMs)).ToLocalTime().Date;
             if (!DateTime.TryParseExact(form.Get("lastplaydate"), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out extraDate)
-                || extraDate.Date > localNow.Date)
+                || extraDate.Date > localNow.Date || extraDate.Date < sinceDate)
                 return false;
             extra = e;
         }
-        Add(account, localNow.Date, pt);
-        if (extra > 0) Add(account, extraDate, extra);
+        // The time since the last report bounds what one report can hold; a clock that went back allows none.
+        var allowed = Math.Max(0, nowMs - account.LastReportMs);
+        long today = Math.Min(pt, allowed);
+        long before = Math.Min(extra, allowed - today);
+        account.LastReportMs = Math.Max(account.LastReportMs, nowMs);
+        Add(account, localNow.Date, today);
+        if (before > 0) Add(account, extraDate, before);
         return true;
     }
 

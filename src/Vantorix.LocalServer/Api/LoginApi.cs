@@ -1,10 +1,12 @@
+using Vantorix.LocalServer.Platform;
+
 namespace Vantorix.LocalServer.Api;
 
 /// <summary>
 /// "login" of every type: by stored identifiers (1), the simple re-login that only renews the session key
 /// (2), guest (3), platform sign-ins (4 WeChat, 5 Apple, 6 Douyin), account registration (97) and account
-/// login (98), and the debug login by user id (99). Each full login issues a new cookie, so a device still
-/// holding the old one is told another login replaced it (9004).
+/// login (98), and the debug login by user id (99, development mode and sample accounts only). Each full
+/// login issues a new cookie, so a device still holding the old one is told another login replaced it (9004).
 /// </summary>
 public sealed class LoginApi : IApiModule
 {
@@ -25,6 +27,7 @@ public sealed class LoginApi : IApiModule
     {
         var f = ctx.Form;
         var accounts = registry.Accounts;
+        var now = registry.NowMs();
         Account? account;
         var type = f.GetInt("type");
         switch (type)
@@ -39,21 +42,24 @@ public sealed class LoginApi : IApiModule
                 var renewed = registry.OpenSession(account.Uuid);
                 return ApiReply.Data(w => w.WriteString(renewed));
             case 3:
+                if (!registry.NewAccounts.TryAdd(ctx.RemoteAddress, now)) return ApiReply.Code(ParamInvalid);
                 account = accounts.Create();
                 break;
             case 4 or 5 or 6:
-                var token = f.Get("token");
-                if (string.IsNullOrEmpty(token) || token.Length > 512) return ApiReply.Code(ParamInvalid);
-                var social = (type == 4 ? "wechat:" : type == 5 ? "apple:" : "douyin:") + token;
-                account = accounts.FindBySocialId(social);
+            {
+                var identity = SimulatedSignIn.Resolve(type.Value, f.Get("token"), type == 6 ? f.Get("nickname") : null);
+                if (identity is null) return ApiReply.Code(ParamInvalid);
+                account = accounts.FindBySocialId(identity.SocialId);
                 if (account is null)
                 {
+                    if (!registry.NewAccounts.TryAdd(ctx.RemoteAddress, now)) return ApiReply.Code(ParamInvalid);
                     account = accounts.Create();
-                    account.SocialIds.Add(social);
-                    var nickname = f.Get("nickname");
-                    if (type == 6 && !string.IsNullOrWhiteSpace(nickname)) account.Name = Trim(nickname);
+                    account.SocialIds.Add(identity.SocialId);
+                    account.SocialNames[identity.SocialId] = identity.DisplayName;
+                    if (type == 6 && !string.IsNullOrWhiteSpace(f.Get("nickname"))) account.Name = identity.DisplayName;
                 }
                 break;
+            }
             case 97:
             {
                 var name = f.Get("account");
@@ -61,10 +67,11 @@ public sealed class LoginApi : IApiModule
                 if (!ValidAccountName(name) || string.IsNullOrEmpty(password)) return ApiReply.Code(ParamInvalid);
                 if (ForbiddenWords.Any(w => name!.Contains(w, StringComparison.OrdinalIgnoreCase))) return ApiReply.Code(AccountForbiddenWord);
                 if (accounts.FindByAccountName(name!) is not null) return ApiReply.Code(AccountAlreadyUsed);
+                if (!registry.NewAccounts.TryAdd(ctx.RemoteAddress, now)) return ApiReply.Code(ParamInvalid);
                 account = accounts.Create();
                 account.AccountName = name;
                 account.Name = name!;
-                (account.PasswordHash, account.PasswordSalt) = JsonFileAccountStore.HashPassword(password);
+                (account.PasswordHash, account.PasswordSalt) = Passwords.Hash(password);
                 break;
             }
             case 98:
@@ -72,26 +79,41 @@ public sealed class LoginApi : IApiModule
                 var name = f.Get("account");
                 var password = f.Get("password");
                 if (!ValidAccountName(name) || string.IsNullOrEmpty(password)) return ApiReply.Code(ParamInvalid);
-                account = accounts.FindByAccountName(name!);
-                if (account is null) return ApiReply.Code(NoSuchAccount);
-                if (!JsonFileAccountStore.PasswordMatches(account, password)) return ApiReply.Code(PasswordIncorrect);
+                // Too many wrong passwords for the account or from the address: refused unchecked for a while.
+                var accountKey = name!.ToUpperInvariant();
+                if (registry.PasswordFailuresByAccount.Exhausted(accountKey, now) || registry.PasswordFailuresByAddress.Exhausted(ctx.RemoteAddress, now))
+                    return ApiReply.Code(PasswordIncorrect);
+                account = accounts.FindByAccountName(name);
+                if (account is null || !Passwords.Matches(account, password))
+                {
+                    registry.PasswordFailuresByAccount.Add(accountKey, now);
+                    registry.PasswordFailuresByAddress.Add(ctx.RemoteAddress, now);
+                    return ApiReply.Code(account is null ? NoSuchAccount : PasswordIncorrect);
+                }
+                registry.PasswordFailuresByAccount.Reset(accountKey);
                 break;
             }
             case 99:
-                account = f.GetInt("id") is { } id ? accounts.FindById(id) ?? registry.GameAccounts.AdoptById(id, accounts) : null;
+                // The debug login asks for no secret, so it reaches only the sample accounts, and only on a
+                // server in development mode; what the account may do stays what its type allows.
+                if (!ctx.Server.DevelopmentMode) return ApiReply.Code(ParamInvalid);
+                account = f.GetInt("id") is { } id ? registry.GameAccounts.AdoptSample(id, accounts) : null;
                 if (account is null) return ApiReply.Code(NoSuchAccount);
                 break;
             default:
                 return ApiReply.Code(ParamInvalid);
         }
 
-        account.Cookie = SessionRegistry.NewCookie();
+        var cookie = SessionRegistry.NewCookie();
+        account.SetCookie(cookie);
+        account.LastReportMs = now;
         accounts.Save(account);
-        registry.GameAccounts.Sync(account);
+        var player = registry.GameAccounts.Sync(account, cookie, now);
+        if (type == 4 && account.SocialNames.FirstOrDefault(kv => kv.Key.StartsWith("wechat:", StringComparison.Ordinal)).Value is { } wechatName && player.WechatName != wechatName)
+            registry.GameAccounts.ChangePlayer(account, p => p.WechatName = wechatName);
         var cipher = registry.OpenSession(account.Uuid);
         var rules = registry.Rules;
         var uuid = account.Uuid;
-        var cookie = account.Cookie;
         var rulesOn = account.PlayTimeRulesOn;
         // 0, or the real-name step the account still has to take (800 form, 807 pending).
         var realName = Accounts.AccountRecords.Of(ctx.Server).RealNameFlagOf(uuid);
@@ -111,12 +133,9 @@ public sealed class LoginApi : IApiModule
         var cookie = f.Get("cookie");
         if (string.IsNullOrEmpty(uuid) || string.IsNullOrEmpty(cookie)) return null;
         var account = accounts.FindByUuid(uuid);
-        return account is not null && SessionRegistry.SameSecret(account.Cookie, cookie) ? account : null;
+        return account is not null && account.HasCookie(cookie) ? account : null;
     }
 
     private static bool ValidAccountName(string? name) =>
         !string.IsNullOrEmpty(name) && name.Length <= 32 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-' or '@');
-
-    private static string Trim(string s) => s.Length > 16 ? s[..16] : s;
-
-    }
+}

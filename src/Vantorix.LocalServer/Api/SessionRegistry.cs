@@ -37,12 +37,16 @@ public sealed class SessionRegistry
 
     private readonly LocalServerHost _server;
     private readonly object _lock = new();
-    private readonly Dictionary<string, string> _sessionKeys = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _sessionKeys;
     private readonly Dictionary<int, List<PendingNotice>> _notices = new();
     private readonly Dictionary<int, List<int>> _expiredBoosters = new();
     private IAccountStore? _accounts;
     private SigningParameters? _signing;
     private SessionKeyIssuer? _issuer;
+    private RequestSignatureVerifier? _verifier;
+
+    /// <summary>The table session keys are kept in, so sessions outlive a restart of the server.</summary>
+    public const string SessionTable = "sessions";
 
     private SessionRegistry(LocalServerHost server)
     {
@@ -58,12 +62,12 @@ public sealed class SessionRegistry
     /// <summary>The registry of a server, made on first use.</summary>
     public static SessionRegistry Of(LocalServerHost server) => Registries.GetValue(server, s => new SessionRegistry(s));
 
-    /// <summary>The account store; a JSON file in the server's data folder unless replaced.</summary>
+    /// <summary>The account store; the server database unless replaced.</summary>
     public IAccountStore Accounts
     {
         get
         {
-            lock (_lock) return _accounts ??= new JsonFileAccountStore(_server.DataFolder);
+            lock (_lock) return _accounts ??= new SessionAccountStore(Storage.ServerDatabase.Of(_server), _server.DataFolder);
         }
         set
         {
@@ -84,6 +88,7 @@ public sealed class SessionRegistry
             {
                 _signing = value;
                 _issuer = null;
+                _verifier = null;
             }
         }
     }
@@ -97,7 +102,16 @@ public sealed class SessionRegistry
         }
     }
 
-    /// <summary>The server clock of the signature time window.</summary>
+    /// <summary>New accounts (guest, registered, first platform sign-in) per client address.</summary>
+    public Security.WindowLimit NewAccounts { get; } = new(20, TimeSpan.FromMinutes(10));
+
+    /// <summary>Wrong passwords per account name; once used up, password logins of the account are refused unchecked.</summary>
+    public Security.WindowLimit PasswordFailuresByAccount { get; } = new(5, TimeSpan.FromMinutes(5));
+
+    /// <summary>Wrong passwords per client address, whatever the account.</summary>
+    public Security.WindowLimit PasswordFailuresByAddress { get; } = new(20, TimeSpan.FromMinutes(5));
+
+    /// <summary>The server clock (unix ms): signature time window, limits, play-time reports, login and request times.</summary>
     public Func<long> NowMs { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     /// <summary>Test switch: the front server's status reply names a second address (base "game/quiz/") as the game server.</summary>
@@ -132,36 +146,65 @@ public sealed class SessionRegistry
     /// The request-signature check for <see cref="LocalServerOptions.SignatureVerifier"/>: type 1 for "login"
     /// and "serverstatus", type 2 with the session key of the request's uuid otherwise.
     /// </summary>
-    public Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?> SignatureVerifier()
+    public Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?> SignatureVerifier() =>
+        (api, form, sign) => Verifier.Verify(api, form, sign);
+
+    /// <summary>The one verifier of this server: its memory of used signatures must be shared by every request.</summary>
+    internal RequestSignatureVerifier Verifier
     {
-        RequestSignatureVerifier? verifier = null;
-        return (api, form, sign) =>
+        get
         {
-            verifier ??= new RequestSignatureVerifier(Signing, SessionKeyOf, () => NowMs());
-            return verifier.Verify(api, form, sign);
-        };
+            var p = Signing;
+            lock (_lock) return _verifier ??= new RequestSignatureVerifier(p, SessionKeyOf, () => NowMs(), sessionCheck: CheckSession);
+        }
     }
+
+    /// <summary>
+    /// The session of a request before its signature is looked at: 9000 without a session, 9004 when another
+    /// login replaced the cookie (the old device's signature uses a key that was replaced too, so checking it
+    /// first would only say "bad signature").
+    /// </summary>
+    internal int? CheckSession(string? uuid, string? cookie)
+    {
+        if (string.IsNullOrEmpty(uuid) || string.IsNullOrEmpty(cookie) || SessionKeyOf(uuid) is null) return NeedRelogin;
+        var found = Accounts.FindByUuid(uuid);
+        if (found is null) return NeedRelogin;
+        return found.HasCookie(cookie) ? null : MultiLogin;
+    }
+
+    // Under the lock: the session keys, read from the database at first use (after the server started).
+    private Dictionary<string, string> SessionKeys() =>
+        _sessionKeys ??= Storage.ServerDatabase.Of(_server).ReadAll(SessionTable).ToDictionary(r => r.Key, r => r.Text, StringComparer.Ordinal);
 
     public static string NewCookie() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>The session key issued to the uuid at its last login, or null.</summary>
     public string? SessionKeyOf(string uuid)
     {
-        lock (_lock) return _sessionKeys.GetValueOrDefault(uuid);
+        lock (_lock) return SessionKeys().GetValueOrDefault(uuid);
     }
 
     /// <summary>Issues a fresh session key for the uuid and returns it enciphered for the login reply.</summary>
     internal string OpenSession(string uuid)
     {
         var key = SessionKeyIssuer.NewSessionKey();
-        lock (_lock) _sessionKeys[uuid] = key;
+        lock (_lock) SessionKeys()[uuid] = key;
+        Storage.ServerDatabase.Of(_server).Put(SessionTable, uuid, () => key);
         return Issuer.Encipher(key);
     }
 
-    /// <summary>Ends every session (a restart of the game server, for tests).</summary>
+    /// <summary>Ends the session of one uuid.</summary>
+    internal void CloseSession(string uuid)
+    {
+        lock (_lock) SessionKeys().Remove(uuid);
+        Storage.ServerDatabase.Of(_server).Delete(SessionTable, uuid);
+    }
+
+    /// <summary>Ends every session (a lost session store, for tests).</summary>
     public void DropSessions()
     {
-        lock (_lock) _sessionKeys.Clear();
+        lock (_lock) SessionKeys().Clear();
+        Storage.ServerDatabase.Of(_server).Clear(SessionTable);
     }
 
     /// <summary>The account of a session request: 9000 without a session, 9004 when another login replaced the cookie.</summary>
@@ -170,11 +213,10 @@ public sealed class SessionRegistry
         account = null!;
         var uuid = ctx.Form.Get("uuid");
         var cookie = ctx.Form.Get("cookie");
-        if (string.IsNullOrEmpty(uuid) || cookie is null || SessionKeyOf(uuid) is null) return ApiReply.Code(NeedRelogin);
-        var found = Accounts.FindByUuid(uuid);
-        if (found is null) return ApiReply.Code(NeedRelogin);
-        if (!SameSecret(found.Cookie, cookie)) return ApiReply.Code(MultiLogin);
-        account = found;
+        if (CheckSession(uuid, cookie) is { } refused) return ApiReply.Code((short)refused);
+        account = Accounts.FindByUuid(uuid!)!;
+        if (account is null) return ApiReply.Code(NeedRelogin);
+        GameAccounts.Seen(account, cookie!, NowMs());
         return null;
     }
 

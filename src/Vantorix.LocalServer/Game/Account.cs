@@ -12,6 +12,8 @@ public sealed class Account
 
     public int Id;
     public string Uuid = "";
+    /// <summary>The cookie of the current session, for the player-state record; kept in memory only, never written.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public string Cookie = "";
     /// <summary>The registered account name; null for a guest that never registered.</summary>
     public string? AccountName;

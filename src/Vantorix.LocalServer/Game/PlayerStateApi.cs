@@ -38,7 +38,7 @@ public sealed class PlayerStateApi : IApiModule
         var allowed = account.AccountType == Account.TypeGameMaster
             || (account.AccountType == Account.TypeTester && TesterCommands.Contains(cmd));
         if (!allowed) return ApiReply.Code(Failure);
-        var known = store.Change(() => RunCommand(account, cmd));
+        var known = store.Change(account, () => RunCommand(account, cmd));
         return ApiReply.Code(known ? Success : Failure);
     }
 

@@ -17,10 +17,7 @@ public sealed class PlatformAccount
     public int PaidGems { get; set; }
 }
 
-/// <summary>
-/// The accounts the platform APIs act on. The session module's account store replaces the in-memory one
-/// when both run in one server; the APIs only need these operations.
-/// </summary>
+/// <summary>The accounts the platform APIs act on; the APIs only need these operations.</summary>
 public interface IPlatformAccounts
 {
     /// <summary>The account of a session request, or null with the refusal code (9000 relogin, 9004 replaced).</summary>
@@ -38,8 +35,82 @@ public interface IPlatformAccounts
 }
 
 /// <summary>
-/// Accounts in memory, keyed by the request's uuid. An account is opened at the first request of a uuid and
-/// remembers that request's cookie: a later request with another cookie is refused as replaced (9004).
+/// The session module's accounts as the platform APIs see them: a request's session is checked as every
+/// session API checks it (9000 without one, 9004 for a replaced cookie); bindings are the account's
+/// platform identities, the display name of a WeChat (Apple) binding is the player's "wechatName"
+/// ("appleName", with "appleBound"), and paid gems
+/// are the player's. Removing an account removes its sessions, its player and its records.
+/// </summary>
+public sealed class SessionPlatformAccounts : IPlatformAccounts
+{
+    private readonly LocalServerHost _server;
+
+    public SessionPlatformAccounts(LocalServerHost server) => _server = server;
+
+    private Api.SessionRegistry Registry => Api.SessionRegistry.Of(_server);
+
+    public PlatformAccount? Resolve(ServerForm form, out short refusal)
+    {
+        refusal = 0;
+        var uuid = form.Get("uuid");
+        if (Registry.CheckSession(uuid, form.Get("cookie")) is { } code)
+        {
+            refusal = (short)code;
+            return null;
+        }
+        return Registry.Accounts.FindByUuid(uuid!) is { } session ? View(session) : null;
+    }
+
+    public PlatformAccount? FindBySocialId(string socialId) =>
+        Registry.Accounts.FindBySocialId(socialId) is { } session ? View(session) : null;
+
+    public void Save(PlatformAccount account)
+    {
+        var registry = Registry;
+        if (registry.Accounts.FindByUuid(account.Uuid) is not { } session) return;
+        session.SocialIds = account.SocialIds.Keys.ToList();
+        session.SocialNames = new Dictionary<string, string>(account.SocialIds, StringComparer.Ordinal);
+        registry.Accounts.Save(session);
+        var wechat = NameOf(account, "wechat:");
+        var apple = NameOf(account, "apple:");
+        registry.GameAccounts.ChangePlayer(session, p =>
+        {
+            p.WechatName = wechat ?? string.Empty;
+            p.AppleName = apple ?? string.Empty;
+            p.AppleBound = apple is not null;
+            p.PaidGem = account.PaidGems;
+        });
+    }
+
+    public bool Remove(PlatformAccount account)
+    {
+        var registry = Registry;
+        if (registry.Accounts.FindByUuid(account.Uuid) is not { } session) return false;
+        registry.CloseSession(session.Uuid);
+        registry.GameAccounts.Remove(session);
+        Accounts.AccountRecords.Of(_server).Forget(session.Uuid);
+        return registry.Accounts.Remove(session);
+    }
+
+    public void WritePlayerState(PlatformAccount account, BigEndianWriter writer)
+    {
+        if (Registry.Accounts.FindByUuid(account.Uuid) is { } session) Registry.GameAccounts.Write(writer, session, 1);
+    }
+
+    private static string? NameOf(PlatformAccount account, string prefix) =>
+        account.SocialIds.FirstOrDefault(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal)).Value;
+
+    private PlatformAccount View(Api.Account session)
+    {
+        var view = new PlatformAccount(session.Uuid) { PaidGems = Registry.GameAccounts.PlayerOf(session)?.PaidGem ?? 0 };
+        foreach (var id in session.SocialIds) view.SocialIds[id] = session.SocialNames.GetValueOrDefault(id) ?? string.Empty;
+        return view;
+    }
+}
+
+/// <summary>
+/// Accounts in memory for tests of the platform APIs alone: only accounts added with their cookie exist, and
+/// a request with another cookie is refused as replaced (9004).
 /// </summary>
 public sealed class InMemoryPlatformAccounts : IPlatformAccounts
 {
@@ -49,22 +120,24 @@ public sealed class InMemoryPlatformAccounts : IPlatformAccounts
     private readonly object _lock = new();
     private readonly Dictionary<string, (PlatformAccount Account, string Cookie)> _accounts = new(StringComparer.Ordinal);
 
+    /// <summary>Adds an account with the cookie its requests must carry.</summary>
+    public InMemoryPlatformAccounts Add(string uuid, string cookie)
+    {
+        lock (_lock) _accounts[uuid] = (new PlatformAccount(uuid), cookie);
+        return this;
+    }
+
     public PlatformAccount? Resolve(ServerForm form, out short refusal)
     {
         refusal = 0;
         var uuid = form.Get("uuid");
         var cookie = form.Get("cookie");
-        if (string.IsNullOrEmpty(uuid) || string.IsNullOrEmpty(cookie))
-        {
-            refusal = NeedRelogin;
-            return null;
-        }
         lock (_lock)
         {
-            if (!_accounts.TryGetValue(uuid, out var entry))
+            if (string.IsNullOrEmpty(uuid) || string.IsNullOrEmpty(cookie) || !_accounts.TryGetValue(uuid, out var entry))
             {
-                entry = (new PlatformAccount(uuid), cookie);
-                _accounts[uuid] = entry;
+                refusal = NeedRelogin;
+                return null;
             }
             if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(entry.Cookie), Encoding.UTF8.GetBytes(cookie)))
             {

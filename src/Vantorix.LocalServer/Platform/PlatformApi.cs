@@ -22,12 +22,15 @@ public sealed class PlatformApi : IApiModule
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
         var state = PlatformState.Of(server);
-        apis.Register("bindaccount", state.BindAccount);
-        apis.Register("unregisteraccount", state.UnregisterAccount);
-        apis.Register("iap2wechatpayprepay", c => state.Prepay(c, PaymentProvider.WeChat));
-        apis.Register("iap2wechatpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.WeChat));
-        apis.Register("iap2douyinpayprepay", c => state.Prepay(c, PaymentProvider.Douyin));
-        apis.Register("iap2douyinpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.Douyin));
+        foreach (var b in Api.StatusApi.GameBases)
+        {
+            apis.Register("bindaccount", state.BindAccount, b);
+            apis.Register("unregisteraccount", state.UnregisterAccount, b);
+            apis.Register("iap2wechatpayprepay", c => state.Prepay(c, PaymentProvider.WeChat), b);
+            apis.Register("iap2wechatpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.WeChat), b);
+            apis.Register("iap2douyinpayprepay", c => state.Prepay(c, PaymentProvider.Douyin), b);
+            apis.Register("iap2douyinpaycheckstatus", c => state.CheckStatus(c, PaymentProvider.Douyin), b);
+        }
     }
 }
 
@@ -39,15 +42,21 @@ public sealed class PlatformState
     private readonly LocalServerHost _server;
     private readonly byte[] _signKey = RandomNumberGenerator.GetBytes(32);
     private IReadOnlyDictionary<string, PlatformProduct>? _products;
+    private PlatformOrders? _orders;
 
-    private PlatformState(LocalServerHost server) => _server = server;
+    private PlatformState(LocalServerHost server)
+    {
+        _server = server;
+        Accounts = new SessionPlatformAccounts(server);
+    }
 
     public static PlatformState Of(LocalServerHost server) => States.GetValue(server, s => new PlatformState(s));
 
-    /// <summary>The accounts acted on; the session module's store replaces the in-memory default.</summary>
-    public IPlatformAccounts Accounts { get; set; } = new InMemoryPlatformAccounts();
+    /// <summary>The accounts acted on: the session module's accounts unless replaced.</summary>
+    public IPlatformAccounts Accounts { get; set; }
 
-    public PlatformOrders Orders { get; } = new();
+    /// <summary>The open orders, kept in the server database (read at first use, after the server started).</summary>
+    public PlatformOrders Orders => LazyInitializer.EnsureInitialized(ref _orders, () => new PlatformOrders(Storage.ServerDatabase.Of(_server)));
 
     /// <summary>The products on sale; read from the served definition files on first use unless set.</summary>
     public IReadOnlyDictionary<string, PlatformProduct> Products
@@ -88,7 +97,7 @@ public sealed class PlatformState
         var identity = SimulatedSignIn.Resolve(type, ctx.Form.Get("token"));
         if (identity is null) return ApiReply.Code(PlatformApi.Failure);
         var owner = Accounts.FindBySocialId(identity.SocialId);
-        if (owner is not null && owner != account) return ApiReply.Code(PlatformApi.AlreadyBound);
+        if (owner is not null && owner.Uuid != account.Uuid) return ApiReply.Code(PlatformApi.AlreadyBound);
         if (account.SocialIds.Keys.Any(k => k.StartsWith(prefix, StringComparison.Ordinal) && k != identity.SocialId))
             return ApiReply.Code(PlatformApi.AlreadyBound);
         account.SocialIds[identity.SocialId] = identity.DisplayName;

@@ -25,13 +25,20 @@ public static class SimulatedSignIn
             6 => "douyin",
             _ => null,
         };
-        if (service is null || string.IsNullOrEmpty(token) || token.Length > MaxTokenLength || !token.StartsWith(TokenPrefix, StringComparison.Ordinal))
-            return null;
+        if (service is null || !IsToken(token)) return null;
         // The identity is derived from the token, never the token itself, so no stored record holds a token.
         var id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(service + "\n" + token)))[..20];
         var name = !string.IsNullOrWhiteSpace(nickname) ? Trim(nickname.Trim()) : ServiceName(service) + " " + id[..4];
         return new Identity(service + ":" + id, name);
     }
+
+    /// <summary>
+    /// A token of the simulated SDKs: "sim-" and at least one more character, all letters, digits, '-', '_'
+    /// or '.', at most <see cref="MaxTokenLength"/> in all. Anything else is no token of theirs.
+    /// </summary>
+    public static bool IsToken(string? token) =>
+        token is { Length: > 4 and <= MaxTokenLength } && token.StartsWith(TokenPrefix, StringComparison.Ordinal)
+        && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
 
     /// <summary>The social-id prefix of a login type ("wechat:"), or null.</summary>
     public static string? PrefixOf(int loginType) => loginType switch

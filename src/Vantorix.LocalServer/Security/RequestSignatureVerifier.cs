@@ -8,7 +8,9 @@ namespace Vantorix.LocalServer.Security;
 /// (key from the platform code, IV from the effective client version); every other API carries type 2,
 /// keyed by the session API key of the requesting "uuid". The deciphered body is r1, the client's unix
 /// milliseconds and r2 run together; it is accepted when some split puts r1 and r2 in their ranges and the
-/// time within <see cref="Window"/> of the server's clock, and the same signature has not been seen before.
+/// time within <see cref="Window"/> of the server's clock, and the same deciphered content has not been seen
+/// before. Content, not header text: Base64 readers skip spaces and ignore spare bits, so many header texts
+/// carry one signature. One verifier serves every request of a server; it is safe to call concurrently.
 /// </summary>
 public sealed class RequestSignatureVerifier
 {
@@ -21,16 +23,24 @@ public sealed class RequestSignatureVerifier
     private readonly SigningParameters _p;
     private readonly Func<string, string?> _sessionKeyOfUuid;
     private readonly Func<long> _nowMs;
-    private readonly Dictionary<string, long> _seen = new(StringComparer.Ordinal);
+    private readonly Func<string?, string?, int?>? _sessionCheck;
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    private readonly Queue<(string Key, long At)> _seenOrder = new();
     private readonly object _gate = new();
 
     /// <param name="parameters">The shared signing parameters.</param>
     /// <param name="sessionKeyOfUuid">The current session API key of a player's uuid, or null when none.</param>
     /// <param name="nowMs">The server clock in unix milliseconds (a manual clock in tests).</param>
     /// <param name="window">How far the client's time may lie from the server's, either way (default 2 minutes).</param>
-    public RequestSignatureVerifier(SigningParameters parameters, Func<string, string?> sessionKeyOfUuid, Func<long>? nowMs = null, TimeSpan? window = null)
+    /// <param name="sessionCheck">
+    /// The session of a type 2 request (uuid, cookie) -> null, or the code to refuse it with; run before the
+    /// signature, so a device whose session another login replaced hears that rather than "bad signature".
+    /// </param>
+    public RequestSignatureVerifier(SigningParameters parameters, Func<string, string?> sessionKeyOfUuid, Func<long>? nowMs = null, TimeSpan? window = null,
+        Func<string?, string?, int?>? sessionCheck = null)
     {
         _p = parameters;
+        _sessionCheck = sessionCheck;
         _sessionKeyOfUuid = sessionKeyOfUuid;
         _nowMs = nowMs ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         Window = window ?? TimeSpan.FromMinutes(2);
@@ -44,10 +54,13 @@ public sealed class RequestSignatureVerifier
     /// <summary>Null to accept the request, otherwise the result code to refuse it with.</summary>
     public int? Verify(string api, IReadOnlyList<KeyValuePair<string, string>> form, string? signHeader)
     {
+        var type1 = IsType1Api(api);
+        if (!type1 && _sessionCheck?.Invoke(First(form, "uuid"), First(form, "cookie")) is { } sessionRefusal) return sessionRefusal;
         if (string.IsNullOrEmpty(signHeader)) return SignatureCheckFailed;
 
         byte[]? plain;
-        if (IsType1Api(api))
+        string scope;
+        if (type1)
         {
             var platform = First(form, "platform");
             var version = First(form, "version[]");
@@ -56,6 +69,7 @@ public sealed class RequestSignatureVerifier
             var key = SignatureCrypto.DerivedKey(_p.Signature1KeyPrefix + platform, _p.Signature1KeyOffset);
             var iv = SignatureCrypto.DerivedKey(_p.Signature1IVPrefix + version, _p.Signature1IVOffset);
             plain = SignatureCrypto.TryDecrypt(signHeader, key, iv);
+            scope = "1\n" + platform + "\n" + version + "\n";
         }
         else
         {
@@ -65,6 +79,7 @@ public sealed class RequestSignatureVerifier
             if (sessionKey is null) return NeedRelogin;
             if (sessionKey.Length < 32) return SignatureCheckFailed;
             plain = SignatureCrypto.TryDecrypt(signHeader, Encoding.UTF8.GetBytes(sessionKey[..16]), Encoding.UTF8.GetBytes(sessionKey[16..32]));
+            scope = "2\n" + uuid + "\n";
         }
         if (plain is null) return SignatureCheckFailed;
 
@@ -82,15 +97,13 @@ public sealed class RequestSignatureVerifier
         var windowMs = (long)Window.TotalMilliseconds;
         if (!TryFindTime(body, now, windowMs, out _)) return SignatureCheckFailed;
 
+        var replayKey = scope + body;
         lock (_gate)
         {
             // Entries older than two windows can no longer pass the time check, so they need not be kept.
-            if (_seen.Count > 0)
-            {
-                foreach (var stale in _seen.Where(kv => kv.Value < now - 2 * windowMs).Select(kv => kv.Key).ToList())
-                    _seen.Remove(stale);
-            }
-            if (!_seen.TryAdd(signHeader, now)) return SignatureCheckFailed;
+            while (_seenOrder.Count > 0 && _seenOrder.Peek().At < now - 2 * windowMs) _seen.Remove(_seenOrder.Dequeue().Key);
+            if (!_seen.Add(replayKey)) return SignatureCheckFailed;
+            _seenOrder.Enqueue((replayKey, now));
         }
         return null;
     }

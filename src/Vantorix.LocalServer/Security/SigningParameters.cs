@@ -10,7 +10,7 @@ namespace Vantorix.LocalServer.Security;
 /// </summary>
 public sealed class SigningParameters
 {
-    /// <summary>Where the development settings live, relative to the repository root.</summary>
+    /// <summary>Where the development settings live, relative to the content's parent folder (the build output).</summary>
     public static readonly string DevelopmentSettingsPath = Path.Combine("content", "settings", "development.settings");
 
     public required string Signature1KeyPrefix { get; init; }
@@ -66,14 +66,14 @@ public sealed class SigningParameters
         return p;
     }
 
-    /// <summary>The development settings, found by walking up from <paramref name="startDirectory"/> (default: the app's folder).</summary>
-    public static SigningParameters LoadDevelopment(string? startDirectory = null)
+    /// <summary>
+    /// The development settings in <paramref name="folder"/> (default: the application's own folder, where the
+    /// build copies them). Only that folder is looked at: settings found by searching elsewhere could be anyone's.
+    /// </summary>
+    public static SigningParameters LoadDevelopment(string? folder = null)
     {
-        for (var dir = new DirectoryInfo(startDirectory ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, DevelopmentSettingsPath);
-            if (File.Exists(candidate)) return Load(candidate);
-        }
-        throw new FileNotFoundException("development settings not found above " + (startDirectory ?? AppContext.BaseDirectory), DevelopmentSettingsPath);
+        var path = Path.Combine(folder ?? AppContext.BaseDirectory, DevelopmentSettingsPath);
+        if (!File.Exists(path)) throw new FileNotFoundException("the signing settings are missing: " + path, path);
+        return Load(path);
     }
 }

@@ -140,7 +140,7 @@ public sealed class AccountApiTests : IAsyncLifetime
         Records.SetRealNameState("u1", RealNameState.Required);
         Assert.Equal(0, CodeOf(await Post("realnameauth", "u1", ("realname", "王小明"), ("idnumber", Id))));
         Assert.Equal([("u1", new DateOnly(2010, 3, 1))], _birthdays);
-        var file = File.ReadAllText(Path.Combine(_f.DataFolder, AccountRecords.FileName));
+        var file = _f.StoredText();
         Assert.DoesNotContain(Id[..17], file, StringComparison.Ordinal);
         Assert.DoesNotContain(_f.LogLines.ToArray(), l => l.Contains(Id[..17], StringComparison.Ordinal) || l.Contains("王小明", StringComparison.Ordinal));
 

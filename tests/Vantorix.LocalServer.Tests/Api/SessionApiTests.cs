@@ -119,15 +119,18 @@ public sealed class SessionApiTests : IAsyncLifetime
         var registered = await DoLogin(Form(("type", "97"), ("account", "alice"), ("password", "right-hash")));
         var byAccount = await DoLogin(Form(("type", "98"), ("account", "ALICE"), ("password", "right-hash")));
         Assert.Equal(registered.Uuid, byAccount.Uuid);
+        // The debug login by id asks for no secret, so it does not reach a registered account.
         var id = Registry.Accounts.FindByUuid(registered.Uuid)!.Id;
-        Assert.Equal(registered.Uuid, (await DoLogin(Form(("type", "99"), ("id", id.ToString())))).Uuid);
+        await Call("login", Form(("type", "99"), ("id", id.ToString())), expect: 700);
 
-        var wechat = await DoLogin(Form(("type", "4"), ("token", "wx-token")));
-        Assert.Equal(wechat.Uuid, (await DoLogin(Form(("type", "4"), ("token", "wx-token")))).Uuid);
-        var douyin = await DoLogin(Form(("type", "6"), ("token", "wx-token"), ("nickname", "Nick")));
+        var wechat = await DoLogin(Form(("type", "4"), ("token", "sim-wx-token")));
+        Assert.Equal(wechat.Uuid, (await DoLogin(Form(("type", "4"), ("token", "sim-wx-token")))).Uuid);
+        var douyin = await DoLogin(Form(("type", "6"), ("token", "sim-wx-token"), ("nickname", "Nick")));
         Assert.NotEqual(wechat.Uuid, douyin.Uuid);
         Assert.Equal("Nick", Registry.Accounts.FindByUuid(douyin.Uuid)!.Name);
-        Assert.DoesNotContain("right-hash", File.ReadAllText(Path.Combine(_f.DataFolder, JsonFileAccountStore.FileName)));
+        var stored = _f.StoredText();
+        foreach (var secret in new[] { "right-hash", "sim-wx-token", wechat.Cookie, douyin.Cookie, byAccount.Cookie })
+            Assert.DoesNotContain(secret, stored, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -143,18 +146,31 @@ public sealed class SessionApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ReportedPlayTimeIsRecordedByDateAndAMalformedReportIsRefused()
+    public async Task ReportedPlayTimeIsRecordedByDateCappedByTheTimeSinceTheLastReportAndAMalformedReportIsRefused()
     {
+        // Logged in a second before local midnight, reporting two seconds later: a day's play in each field.
+        var midnight = new DateTimeOffset(new DateTime(2026, 3, 5, 0, 0, 0, DateTimeKind.Local));
+        var now = midnight.ToUnixTimeMilliseconds() - 1000;
+        Registry.NowMs = () => now;
         var login = await DoLogin(Form(("type", "3")));
         (string, string)[] id = [("uuid", login.Uuid), ("cookie", login.Cookie)];
-        await Call("heartbeat", Form([("ptdelta", "1500"), ("lastplaydate", "2026-01-02"), ("extraptdelta", "700"), .. id]), expect: 0);
+        now += 2000;
+        await Call("heartbeat", Form([("ptdelta", "1500"), ("lastplaydate", "2026-03-04"), ("extraptdelta", "86400000"), .. id]), expect: 0);
         var account = Registry.Accounts.FindByUuid(login.Uuid)!;
-        Assert.Equal(1500, account.PlayTimeByDate[DateTime.Now.ToString("yyyy-MM-dd")]);
-        Assert.Equal(700, account.PlayTimeByDate["2026-01-02"]);
-        await Call("heartbeat", Form(id), expect: -100);
-        await Call("heartbeat", Form([("ptdelta", "-5"), .. id]), expect: -100);
+        Assert.Equal(1500, account.PlayTimeByDate["2026-03-05"]);
+        Assert.Equal(500, account.PlayTimeByDate["2026-03-04"]);
+
+        now += 1000;
+        await Call("heartbeat", Form([("ptdelta", "86400000"), .. id]), expect: 0);
+        Assert.Equal(2500, account.PlayTimeByDate["2026-03-05"]);
+
+        // A date before the last report's, a future date and malformed reports are refused.
+        await Call("heartbeat", Form([("ptdelta", "1"), ("extraptdelta", "5"), ("lastplaydate", "2026-03-04"), .. id]), expect: -100);
         await Call("heartbeat", Form([("ptdelta", "1"), ("extraptdelta", "5"), ("lastplaydate", "2999-01-01"), .. id]), expect: -100);
         await Call("heartbeat", Form([("ptdelta", "1"), ("extraptdelta", "5"), ("lastplaydate", "01/02/2026"), .. id]), expect: -100);
+        await Call("heartbeat", Form(id), expect: -100);
+        await Call("heartbeat", Form([("ptdelta", "-5"), .. id]), expect: -100);
+        Assert.Equal(2500, account.PlayTimeByDate["2026-03-05"]);
     }
 
     [Fact]
@@ -220,7 +236,8 @@ public sealed class SessionApiTests : IAsyncLifetime
     {
         _f.Server.SignatureVerifier = Registry.SignatureVerifier();
         await Call("login", Form(("type", "3")), expect: 8001);
-        await Call("heartbeat", Form(("ptdelta", "0"), ("uuid", "nobody"), ("cookie", "")), expect: 8001);
+        // The session is looked at before the signature.
+        await Call("heartbeat", Form(("ptdelta", "0"), ("uuid", "nobody"), ("cookie", "")), expect: 9000);
     }
 
     private sealed class MarkerWriter : IPlayerStateWriter

@@ -59,20 +59,34 @@ public sealed class AccountRightsTests
     }
 
     [Fact]
-    public void TheStoreKeepsAccountsAcrossRestartsAndStartsOverFromAnUnreadableFile()
+    public void TheStoreKeepsAccountsAcrossRestartsMovesAnOldFileInOnceAndStartsOverFromAnUnreadableOne()
     {
         var dir = Path.Combine(Path.GetTempPath(), "vantorix-accounts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var path = Path.Combine(dir, AccountStore.FileName);
-            var first = AccountStore.Open(path);
+            var first = AccountStore.Open(Path.Combine(dir, "a"));
             first.Change(() => first.Get(SampleAccounts.NewPlayerId)!.Coin = 4242);
-            Assert.Equal(4242, AccountStore.Open(path).Get(SampleAccounts.NewPlayerId)!.Coin);
-            Assert.Equal([true, true, false], AccountStore.Open(path).Get(SampleAccounts.MidGamePlayerId)!.Stages[101]);
+            Assert.Equal(4242, AccountStore.Open(Path.Combine(dir, "a")).Get(SampleAccounts.NewPlayerId)!.Coin);
+            Assert.Equal([true, true, false], AccountStore.Open(Path.Combine(dir, "a")).Get(SampleAccounts.MidGamePlayerId)!.Stages[101]);
 
-            File.WriteAllText(path, "{ not json");
-            var fresh = AccountStore.Open(path);
+            // An earlier version's file: its accounts move into the database, the file goes, its cookies are not kept.
+            var legacy = Path.Combine(dir, "b");
+            Directory.CreateDirectory(legacy);
+            var old = SampleAccounts.Create(0);
+            old[0].Coin = 777;
+            old[0].Cookie = "old-clear-cookie";
+            File.WriteAllText(Path.Combine(legacy, AccountStore.FileName),
+                System.Text.Json.JsonSerializer.Serialize(old, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }).Replace("\"Uuid\"", "\"Cookie\":\"old-clear-cookie\",\"Uuid\"", StringComparison.Ordinal));
+            Assert.Equal(777, AccountStore.Open(legacy).Get(SampleAccounts.NewPlayerId)!.Coin);
+            Assert.False(File.Exists(Path.Combine(legacy, AccountStore.FileName)));
+            Assert.Equal(777, AccountStore.Open(legacy).Get(SampleAccounts.NewPlayerId)!.Coin);
+            Assert.DoesNotContain("old-clear-cookie", string.Concat(Directory.GetFiles(legacy).Select(f => File.ReadAllText(f, System.Text.Encoding.Latin1))), StringComparison.Ordinal);
+
+            var broken = Path.Combine(dir, "c");
+            Directory.CreateDirectory(broken);
+            File.WriteAllText(Path.Combine(broken, AccountStore.FileName), "{ not json");
+            var fresh = AccountStore.Open(broken);
             Assert.Equal(5000, fresh.Get(SampleAccounts.NewPlayerId)!.Coin);
             Assert.Equal(SampleAccounts.Create(0).Count, fresh.All.Count);
         }

@@ -133,6 +133,6 @@ public sealed class PlayerStateRoundTripTests
         var mid = AccountStore.For(f.Server).Get(SampleAccounts.MidGamePlayerId)!;
         // The session module answers first: 9000 without a logged-in session.
         Assert.Equal([0x23, 0x28], (await f.Post("userdataupdate", new WebForm().AddField("uuid", mid.Uuid).AddField("flag", 72))).data[..2]);
-        Assert.True(File.Exists(Path.Combine(f.DataFolder, AccountStore.FileName)));
+        Assert.True(File.Exists(Path.Combine(f.DataFolder, Vantorix.LocalServer.Storage.ServerDatabase.FileName)));
     }
 }

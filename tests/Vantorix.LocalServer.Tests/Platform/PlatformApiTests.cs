@@ -35,6 +35,7 @@ public class PlatformApiTests
     {
         var f = await ServerFixture.StartAsync();
         PlatformState.Of(f.Server).Products = new Dictionary<string, PlatformProduct> { [Gems60.GeneralId] = Gems60 };
+        PlatformState.Of(f.Server).Accounts = new InMemoryPlatformAccounts().Add("u1", "cookie-of-u1").Add("u2", "cookie-of-u2");
         return f;
     }
 

@@ -22,6 +22,7 @@ public sealed class PlatformFlowTests : IAsyncLifetime
     {
         _f = await ServerFixture.StartAsync();
         PlatformState.Of(_f.Server).Products = new Dictionary<string, PlatformProduct> { ["vantorix.iap.1"] = new("vantorix.iap.1", 600, 60) };
+        PlatformState.Of(_f.Server).Accounts = new InMemoryPlatformAccounts().Add("flow-uuid", "flow-cookie");
         PlatformManagerServices.reset();
         LocalUserData.reset();
         LocalUserData.Instance.uuid = "flow-uuid";
