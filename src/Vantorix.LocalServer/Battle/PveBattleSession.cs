@@ -27,8 +27,8 @@ public sealed class PveBattleSession
     public const int StatusGaveUp = 99;
     public const int HomeSlots = 4;
     public const int MaxContinues = 3;
-    /// <summary>Per level of the question category, the attack bonus of a correct answer.</summary>
-    public const float TagBonusPerLevel = 0.01f;
+    /// <summary>Levels of a question category that add 100% to a correct answer's attack (one level: 1%).</summary>
+    public const float TagLevelsForDoubleAttack = 100f;
 
     private readonly BattleContent _content;
     private readonly QuestionBank _bank;
@@ -209,7 +209,7 @@ public sealed class PveBattleSession
         }
         var category = Pending?.Category ?? 0;
         t.SelectedTag = category;
-        t.TagDamageBonus = correct ? _tagLevels.GetValueOrDefault(category) * TagBonusPerLevel : 0f;
+        t.TagDamageBonus = correct ? _tagLevels.GetValueOrDefault(category) / TagLevelsForDoubleAttack : 0f;
 
         ApplyPotions(input.Potions, t.PotionResults);
 
