@@ -51,6 +51,8 @@ public sealed class BattleSessions
 public sealed class PveBattleApi : IApiModule
 {
     public const short Illegal = (short)SessionRegistry.IllegalRequest;
+    /// <summary>"pvequestionaction" when the party has no answer action or used it on this question.</summary>
+    public const short AnswerActionUnavailable = 1;
 
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
@@ -187,7 +189,10 @@ public sealed class PveBattleApi : IApiModule
 
     private static ApiReply QuestionAction(BattleSessions sessions, AccountStore store, Account player, ServerForm form)
     {
-        if (sessions.Get(player.Id)?.UseAnswerAction() is not { } removed) return ApiReply.Code(Illegal);
+        // A used or missing answer action is the player's mistake, not a broken client: a plain failure code
+        // lets the question go on.
+        if (sessions.Get(player.Id) is not { } battle) return ApiReply.Code(Illegal);
+        if (battle.UseAnswerAction() is not { } removed) return ApiReply.Code(AnswerActionUnavailable);
         return ApiReply.Json(JsonSerializer.Serialize(new Dictionary<string, object> { ["removed"] = removed }));
     }
 
