@@ -233,7 +233,7 @@ public sealed class PveBattleApi : IApiModule
         store.Change(() =>
         {
             if (turn.IsCorrect) player.CorrectCount++;
-            else if (battle.Pending is null && turn.SelectedTag != 0) player.WrongCount++;
+            else if (turn.SelectedTag != 0) player.WrongCount++;
             for (var i = 0; i < 3; i++)
             {
                 var id = battle.PotionEquipped[i];
