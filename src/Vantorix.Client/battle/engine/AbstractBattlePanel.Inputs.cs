@@ -80,7 +80,6 @@ public abstract partial class AbstractBattlePanel
             orderedTargetList.Add(index);
         }
         setTargetBadge(index, orderedTargetList.Count);
-        PvETutorial.next();
     }
 
     /// <summary>Badges 0 on every portrait, then 1, 2, ... on the enemies of the order.</summary>
@@ -113,7 +112,6 @@ public abstract partial class AbstractBattlePanel
         questionTimeGaugeReady = false;
         YKUtils.blockScreen(true);
         sendQuestionActionToServer();
-        PvETutorial.next();
     }
 
     /// <summary>

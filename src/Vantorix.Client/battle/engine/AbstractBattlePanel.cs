@@ -312,18 +312,6 @@ public abstract partial class AbstractBattlePanel : MonoBehaviour
 
     public abstract void sendQuestionActionToServer();
 
-    /// <summary>Hook after an attack's replay.</summary>
-    public virtual void onAttack(ActionInfo action, bool player1Acts) { }
-
-    /// <summary>Hook after a counter's replay.</summary>
-    public virtual void onCounterAttack(ActionResult ar, bool player1Counters) { }
-
-    /// <summary>Hook after a skill's replay.</summary>
-    public virtual void onInvoke(ActionSkillInvocationResult skillRet, bool player1Invokes) { }
-
-    /// <summary>Hook after each post-turn perk effect.</summary>
-    public virtual void onPerkProcs(ActionResult ar, bool player1Procs, int perkType) { }
-
     // ---- widget seams: the battle widgets and character views fill these ----
 
     /// <summary>Takes the widgets and views of the scene layout (hero views, cut-ins, tag badges) at start-up.</summary>
