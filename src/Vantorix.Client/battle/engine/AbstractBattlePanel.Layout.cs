@@ -21,7 +21,7 @@ public abstract partial class AbstractBattlePanel
     public static T buildLayout<T>(GameObject parent) where T : AbstractBattlePanel, new()
     {
         T panel = null!;
-        Image bg = null!, selectionBar = null!, questionBar = null!, strip = null!;
+        Image bg = null!, strip = null!;
         CanvasGroup mask = null!;
         RichText speed = null!, timeOut = null!;
         UiNode category = null!, question = null!, box = null!, selection = null!, questionGauge = null!, info = null!,
@@ -45,18 +45,16 @@ public abstract partial class AbstractBattlePanel
         info.Stretch();
         category.Anchors(new Vector2(0, 0), new Vector2(1, 0.32f))
             .Child("SelectionTimeGauge", out selection);
-        selection.Anchors(new Vector2(0.1f, 1f), new Vector2(0.9f, 1f)).Size(0, 24).Pos(0, 20)
-            .Image(color: new Color(0.1f, 0.1f, 0.1f, 0.8f), raycastTarget: false)
-            .Child("Bar", n => n.Stretch(2, 2, 2, 2).FilledImage(out selectionBar, null, FillMethod.Horizontal, 1f, new Color(0.95f, 0.75f, 0.2f, 1f)));
+        selection.Anchors(new Vector2(0.1f, 1f), new Vector2(0.9f, 1f)).Size(0, 24).Pos(0, 20);
+        var selectionGauge = gaugeBar(selection, new Color(0.95f, 0.75f, 0.2f, 1f));
         question.Anchors(new Vector2(0, 0), new Vector2(1, 0.6f))
             .Child("QuestionBox", out box)
             .Child("QuestionTimeGauge", out questionGauge);
         box.Anchors(new Vector2(0.05f, 0.55f), new Vector2(0.95f, 0.95f))
             .Image(color: new Color(0.08f, 0.09f, 0.14f, 0.92f))
             .Child("QuestionText", n => n.Stretch(24, 24, 24, 24).RichText(string.Empty, 40, Color.white));
-        questionGauge.Anchors(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f)).Size(0, 24)
-            .Image(color: new Color(0.1f, 0.1f, 0.1f, 0.8f), raycastTarget: false)
-            .Child("Bar", n => n.Stretch(2, 2, 2, 2).FilledImage(out questionBar, null, FillMethod.Horizontal, 1f, new Color(0.35f, 0.8f, 0.95f, 1f)));
+        questionGauge.Anchors(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f)).Size(0, 24);
+        var questionGaugeComponent = gaugeBar(questionGauge, new Color(0.35f, 0.8f, 0.95f, 1f));
         banner.Anchors(new Vector2(0, 0.8f), new Vector2(1, 0.86f)).Image(color: DimColour, raycastTarget: false)
             .Child("Name", n => n.Stretch().RichText(string.Empty, 40, Color.white));
         options.Anchors(new Vector2(1, 1), new Vector2(1, 1)).Pivot(1, 1).Pos(-20, -20).Size(220, 100)
@@ -71,11 +69,6 @@ public abstract partial class AbstractBattlePanel
         timeOutBanner.Active(false);
         win.Stretch().Active(false);
         lose.Stretch().Active(false);
-
-        var selectionGauge = selection.GameObject.AddComponent<YKGauge>();
-        selectionGauge.gauge = selectionBar;
-        var questionGaugeComponent = questionGauge.GameObject.AddComponent<YKGauge>();
-        questionGaugeComponent.gauge = questionBar;
 
         panel.backGround = bg;
         panel.envEffectRoot = env.Rect;
@@ -98,5 +91,16 @@ public abstract partial class AbstractBattlePanel
         panel.winEffect = win.GameObject;
         panel.loseEffect = lose.GameObject;
         return panel;
+    }
+
+    /// <summary>A countdown bar on <paramref name="node"/>: a dark track and a horizontally filled bar read by a gauge.</summary>
+    private static YKGauge gaugeBar(UiNode node, Color colour)
+    {
+        Image bar = null!;
+        node.Image(color: new Color(0.1f, 0.1f, 0.1f, 0.8f), raycastTarget: false)
+            .Child("Bar", n => n.Stretch(2, 2, 2, 2).FilledImage(out bar, null, FillMethod.Horizontal, 1f, colour));
+        var gauge = node.GameObject.AddComponent<YKGauge>();
+        gauge.gauge = bar;
+        return gauge;
     }
 }
