@@ -130,9 +130,15 @@ public sealed class PveBattleApi : IApiModule
         for (var i = 0; i < 3; i++)
         {
             var id = potions.ElementAtOrDefault(i);
-            if (id == 0 || !content.Potions.ContainsKey(id)) continue;
+            if (id == 0 || !content.Potions.ContainsKey(id) || equipped.Contains(id)) continue;
             equipped[i] = id;
             stack[i] = player.Items.GetValueOrDefault(id);
+        }
+        // The client's potion panel names a potion in every slot: a slot left empty shows another potion, none in stock.
+        var spare = new Queue<int>(content.Potions.Keys.Order().Where(id => !equipped.Contains(id)));
+        for (var i = 0; i < 3 && spare.Count > 0; i++)
+        {
+            if (equipped[i] == 0) equipped[i] = spare.Dequeue();
         }
         var abilities = party.Abilities.ElementAtOrDefault(current) ?? [];
         var hasAction = abilities.Any(a => content.PartyAbilityTypes.GetValueOrDefault(a) is >= 1000 and <= 1002
@@ -237,7 +243,7 @@ public sealed class PveBattleApi : IApiModule
             for (var i = 0; i < 3; i++)
             {
                 var id = battle.PotionEquipped[i];
-                if (id != 0 && player.Items.ContainsKey(id)) player.Items[id] = Math.Min(player.Items[id], battle.PotionStack[i]);
+                if (battle.PotionsUsed[i] > 0 && player.Items.TryGetValue(id, out var owned)) player.Items[id] = Math.Max(0, owned - battle.PotionsUsed[i]);
             }
             if (spoils is null) return 0;
             var cleared = player.Stages.TryGetValue(battle.Stage.Id, out var modes) ? modes : player.Stages[battle.Stage.Id] = new bool[3];

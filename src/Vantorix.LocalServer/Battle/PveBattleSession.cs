@@ -69,6 +69,8 @@ public sealed class PveBattleSession
     public int[] Categories { get; private set; }
     public int[] PotionEquipped { get; }
     public int[] PotionStack { get; }
+    /// <summary>Potions of each slot the last turn used.</summary>
+    public int[] PotionsUsed { get; } = new int[3];
     public bool HasAnswerAction { get; }
     public bool FriendUsed { get; }
     public int Turns { get; private set; }
@@ -504,11 +506,13 @@ public sealed class PveBattleSession
     /// <summary>Marked potions with stock act on the party, each result tagged with the potion's type; the stock drops by one.</summary>
     private void ApplyPotions(bool[]? flags, List<BattleResultRecord> results)
     {
+        Array.Clear(PotionsUsed);
         if (flags is null) return;
         for (var s = 0; s < Math.Min(flags.Length, PotionEquipped.Length); s++)
         {
             if (!flags[s] || PotionStack[s] <= 0 || !_content.Potions.TryGetValue(PotionEquipped[s], out var potion)) continue;
             PotionStack[s]--;
+            PotionsUsed[s]++;
             for (var i = 0; i < Heroes.Count; i++)
             {
                 var h = Heroes[i];

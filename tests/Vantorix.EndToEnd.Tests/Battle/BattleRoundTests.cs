@@ -50,6 +50,7 @@ public sealed class BattleRoundTests
         Assert.Contains(turn.heroActions!, a => a.type == ActionInfo.TYPE_CHARACTER_SKILL && a.skill!.invoker == 2);
         Assert.Contains(turn.heroActions!, a => a.type == ActionInfo.TYPE_NORMAL_ATTACK && a.attack!.attacker == 1 && a.attack.target == 0);
         Assert.Equal(2, turn.potionStack![1]);                         // one of three shield draughts used
+        Assert.Equal((5, 2), (f.Player.Items[2001], f.Player.Items[2002]));
         Assert.Equal(1, panel.totalTurns);
         // The next round starts clean.
         Assert.Equal([0, 0, 0, 0, 0], panel.invokeList);

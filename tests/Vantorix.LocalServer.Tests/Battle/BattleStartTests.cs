@@ -43,7 +43,7 @@ public sealed class BattleStartTests
         Assert.Equal([1, 2, 3, 4], s.Heroes.Take(4).Select(h => h.Id));
         Assert.True(s.Heroes[0].IsLeader);
         if (heroes == 5) Assert.Equal(9, s.Heroes[4].Id);           // the first bot's leader
-        Assert.Equal([2001, 2002, 0], s.PotionEquipped);
+        Assert.Equal([2001, 2002, 2003], s.PotionEquipped);           // the empty slot shows a potion out of stock
         Assert.Equal([5, 3, 0], s.PotionStack);                      // the player's stock of each
         Assert.True(s.HasAnswerAction);
         Assert.All(s.Categories, c => Assert.True(Sessions.Value.Bank.Has(c)));
