@@ -59,6 +59,7 @@ public sealed class BattleServerFixture : IAsyncDisposable
         {
             DataFolder = Path.Combine(Root, "server"),
             Port = 0,
+            DevelopmentMode = true,
             BuildContent = false,
             ContentOutputDir = Path.Combine(Root, "content"),
             SignatureVerifier = SessionRegistry.Of(Server).SignatureVerifier(),
