@@ -53,7 +53,7 @@ public static class ShopDialogWidgets
     public static GameObject BadgeOn(Button button)
     {
         GameObject dot = null!;
-        new UiNode(button.gameObject).Child("Badge", d => dot = d.Anchor(AnchorPreset.TopRight).At(-6, -6, 36, 36).Image(null, Badge, raycastTarget: false).Active(false).GameObject);
+        new UiNode(button.gameObject).Child("Badge", d => dot = d.Anchor(AnchorPreset.TopRight).At(-6, -6, 40, 40).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
         return dot;
     }
 

@@ -64,8 +64,9 @@ public sealed partial class CoinBoxPanel
                 g.Child("Track", t => t.Stretch().Image(RoundSprites.ring, Track, raycastTarget: false));
                 g.Child("Fill", f => f.Stretch().FilledImage(out p.gaugeFillEffect!, RoundSprites.ring, FillMethod.Radial360, 0, Gold));
                 g.Child("ClaimGlow", e => e.Stretch(-30, -30, -30, -30).Group(out p.claimedGaugeEffect!, 0).Image(RoundSprites.ring, new Color(1, 0.95f, 0.6f, 0.9f), raycastTarget: false));
-                g.Child("Hand", h => h.Anchor(AnchorPreset.Center).Pivot(0.5f, 0).At(0, 0, 10, 230).Image(null, Ink, raycastTarget: false)
-                    .Do(x => p.gaugeHeadClockHandTrans = x.GameObject.transform));
+                // The head turns with the fill: a dot riding the ring at the end of the filled part.
+                g.Child("Hand", h => h.Stretch().Do(x => p.gaugeHeadClockHandTrans = x.GameObject.transform)
+                    .Child("Head", d => d.Anchor(AnchorPreset.Top).At(0, -29, 64, 64).Image(RoundSprites.disc, Ink, raycastTarget: false)));
                 g.Child("StockValue", s => s.At(0, 40, 400, 90).RichText(out p.stockValue!, "", 52, Ink));
                 g.Child("StockTimer", s => s.At(0, -50, 400, 60).Text(out p.stockTimer!, "", 36, Soft));
                 g.Child("CoinEffect", e =>
@@ -93,15 +94,16 @@ public sealed partial class CoinBoxPanel
     }
 
     private static void Block(UiNode n, string name, float x, Color price, Action onLevelUp,
-        out Text? level, out Text? value, out Text? cost, out Button? button, out Image? buttonImage)
+        out RichText? level, out RichText? value, out Text? cost, out Button? button, out Image? buttonImage)
     {
-        Text l = null!, v = null!, c = null!;
+        RichText l = null!, v = null!;
+        Text c = null!;
         Button b = null!;
         Image img = null!;
         n.Child(name, k => k.At(x, -640, 500, 340).Image(null, Edge, raycastTarget: false)
             .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false))
-            .Child("Level", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -20).Size(-40, 60).Text(out l, "", 38, Ink))
-            .Child("Value", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -85).Size(-40, 50).Text(out v, "", 32, Soft))
+            .Child("Level", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -20).Size(-40, 60).RichText(out l, "", 38, Ink))
+            .Child("Value", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -85).Size(-40, 50).RichText(out v, "", 32, Soft))
             .Child("Cost", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -145).Size(-40, 50).Text(out c, "", 34, price))
             .Child("LevelUpButton", u => u.Anchor(AnchorPreset.Bottom).At(0, 26, 380, 110).Image(out img, null, Accent).Button(out b, onLevelUp)
                 .Child("Label", t => t.Stretch().Text(Dict.get("coin_box_level_up"), 38, Ink))));

@@ -24,10 +24,12 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
     public const float EfficiencySequenceSeconds = 2.6f;
     public const float CapacitySequenceSeconds = 1.5f;
 
-    public Text? capLevelLabel, capValueLabel, capLevelUpCostLabel;
+    public RichText? capLevelLabel, capValueLabel;
+    public Text? capLevelUpCostLabel;
     public Button? capLevelUpButton;
     public Image? capLevelUpButtonImage;
-    public Text? effLevelLabel, effValueLable, effLevelUpCostLabel;
+    public RichText? effLevelLabel, effValueLable;
+    public Text? effLevelUpCostLabel;
     public Button? effLevelUpButton;
     public Image? effLevelUpButtonImage;
     public RichText? stockValue;
@@ -346,6 +348,11 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
     private static string num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static void set(Text? t, string s)
+    {
+        if (t.Alive()) t!.text = s;
+    }
+
+    private static void set(RichText? t, string s)
     {
         if (t.Alive()) t!.text = s;
     }

@@ -8,7 +8,7 @@ namespace YK;
 public sealed partial class StaminaPanel
 {
     public const float DialogWidth = 920;
-    public const float DialogHeight = 1040;
+    public const float DialogHeight = 980;
 
     /// <summary>
     /// The stamina dialog template: a full-canvas root holding the main dialog (stamina and pool bars, the four
@@ -24,12 +24,12 @@ public sealed partial class StaminaPanel
             var main = Box(n, "MainDialog", DialogWidth, DialogHeight, Dict.get("stamina_panel_title"), panel.closeButtonClicked);
             panel.mainDialogObj = main.GameObject;
             StaminaDetailedBar(main, 280, out _);
-            PoolBar(main, 110, out _);
-            panel.claimButton = LabelButton(main, "ClaimButton", Dict.get("stamina_panel_menu_claim"), -215, -120, 400, 130, panel.claimButtonClicked, out _).gameObject;
+            PoolBar(main, 70, out _);
+            panel.claimButton = LabelButton(main, "ClaimButton", Dict.get("stamina_panel_menu_claim"), -215, -150, 400, 130, panel.claimButtonClicked, out _).gameObject;
             panel.notification = BadgeOn(panel.claimButton.GetComponent<Button>()!);
-            LabelButton(main, "TransferButton", Dict.get("stamina_panel_menu_transfer"), 215, -120, 400, 130, panel.transferButtonClicked, out _);
-            LabelButton(main, "ItemButton", Dict.get("stamina_panel_menu_potion"), -215, -300, 400, 130, panel.itemButtonClicked, out _);
-            LabelButton(main, "BuyButton", Dict.get("stamina_panel_menu_buy"), 215, -300, 400, 130, panel.buyButtonClicked, out _);
+            LabelButton(main, "TransferButton", Dict.get("stamina_panel_menu_transfer"), 215, -150, 400, 130, panel.transferButtonClicked, out _);
+            LabelButton(main, "ItemButton", Dict.get("stamina_panel_menu_potion"), -215, -320, 400, 130, panel.itemButtonClicked, out _);
+            LabelButton(main, "BuyButton", Dict.get("stamina_panel_menu_buy"), 215, -320, 400, 130, panel.buyButtonClicked, out _);
             panel.claimDialogObj = StaminaClaimPanel.create(n, panel).gameObject;
             panel.transferDialogObj = StaminaTransferPanel.create(n, panel).gameObject;
             panel.potionDialogObj = StaminaPotionPanel.create(n, panel).gameObject;

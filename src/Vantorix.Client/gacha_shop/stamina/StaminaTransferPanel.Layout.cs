@@ -14,7 +14,7 @@ public sealed partial class StaminaTransferPanel
         box.Add(out panel);
         panel.mainDialogObj = box.GameObject;
         panel.staminaGauge = StaminaPanel.StaminaDetailedBar(box, 280, out _);
-        panel.poolGauge = StaminaPanel.PoolBar(box, 90, out _);
+        panel.poolGauge = StaminaPanel.PoolBar(box, 70, out _);
         box.Child("CounterRow", c => c.At(0, -110, 760, 100).Do(n => panel.counter = ButtonValueCounter.create(n.GameObject, withSteps: true)));
         panel.transferButton = LabelButton(box, "TransferButton", Dict.get("stamina_panel_transfer"), 0, -360, 480, 130, panel.transferButtonClicked, out var label);
         panel.transferButtonText = label;
