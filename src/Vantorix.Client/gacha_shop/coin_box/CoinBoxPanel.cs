@@ -66,6 +66,9 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
 
     private readonly InputBlockHold _blocks = new();
 
+    /// <summary>Input blocks this screen holds right now (0 whenever nothing animates).</summary>
+    public int heldBlocks => _blocks.held;
+
     /// <summary>
     /// The home and stage screens' way in: asks the server for the generator record and loads the scene with it.
     /// Any reply but the record keeps the box closed and says so.

@@ -20,6 +20,9 @@ public sealed partial class StaminaPanel : MonoBehaviour
     public GameObject? shownFirst;
 
     private readonly InputBlockHold _blocks = new();
+
+    /// <summary>Input blocks this screen holds right now (0 whenever nothing animates).</summary>
+    public int heldBlocks => _blocks.held;
     private bool _closing;
 
     /// <summary>Creates the dialog on the dialog canvas of the scene (or under <paramref name="parent"/>) and opens it.</summary>
