@@ -22,6 +22,10 @@ public abstract class StaminaGalleryPage : IGalleryPage
     public void Build(GameObject root)
     {
         var canvases = GrowthGallerySample.Prepare(root);
+        // The status bar's gauge that opens the dialog, top right of the screen behind it.
+        var compact = StaminaGaugeCompact.create(UiCanvases.SafeArea(canvases.Main).gameObject, UiCanvases.SafeArea(canvases.DialogBox));
+        compact.transform.anchorMin = compact.transform.anchorMax = new System.Numerics.Vector2(1, 1);
+        compact.transform.anchoredPosition = new System.Numerics.Vector2(-220, -60);
         var panel = StaminaPanel.create(UiCanvases.SafeArea(canvases.DialogBox).gameObject);
         panel.shownFirst = First(panel);
     }

@@ -190,6 +190,16 @@ public sealed class CoinBoxTests : GrowthTestBase
         Assert.Equal("coin_box_unavailable", YKUtils.lastMessageBox!.box1_MsgText!.text);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 21)]
+    public void AGeneratorRecordOutsideTheDefinitionsKeepsTheBoxClosed(int eff, int cap)
+    {
+        var body = new Data.RecordBytes().I32(eff).I32(cap).I64(0).F32(0).Reader();
+        CoinBoxPanel.processCoinGeneratorDataResponse(2000, body);
+        Assert.Equal("coin_box_unavailable", YKUtils.lastMessageBox!.box1_MsgText!.text);
+    }
+
     private sealed class Float3 : IEqualityComparer<(float, int)>
     {
         public bool Equals((float, int) a, (float, int) b) => Math.Abs(a.Item1 - b.Item1) < 1e-3 && a.Item2 == b.Item2;

@@ -241,6 +241,20 @@ public sealed class StaminaDialogTests : GrowthTestBase
     }
 
     [Fact]
+    public void TheCompactGaugeOpensTheDialogAndShowsTheBadge()
+    {
+        Stamina.updatePerFrame(0);
+        var compact = StaminaGaugeCompact.create(Root, Root.transform);
+        Step();
+        Assert.True(compact.notification!.activeSelf);
+        compact.plusButtonClicked();
+        Step(30);
+        var panel = Root.GetComponentInChildren<StaminaPanel>();
+        Assert.NotNull(panel);
+        Assert.True(panel!.mainDialogObj!.activeSelf);
+    }
+
+    [Fact]
     public void TheTimeLabelShowsTheTimeUntilFullAndHidesAtTheMaximum()
     {
         (Stamina.stamina, Stamina.lastDelta) = (45, 2 * 60_000);

@@ -85,6 +85,15 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
         }
         var record = new CoinGeneratorData();
         record.fromByteArray(br);
+        if (!record.efficiencyConf.ContainsKey(record.efficiencyLevel) || !record.capacityConf.ContainsKey(record.capacityLevel)
+            || !float.IsFinite(record.stock))
+        {
+            // Levels without a definition row cannot be shown; the box stays closed as for a refusal.
+            Log.Error("coin generator record out of the definitions: levels " + record.efficiencyLevel.ToString(CultureInfo.InvariantCulture)
+                + "/" + record.capacityLevel.ToString(CultureInfo.InvariantCulture));
+            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("coin_box_unavailable"), MessageBoxType.Confirm);
+            return;
+        }
         YKSceneManager.Instance?.addParam(YKScene.coin_box, record);
         YKSceneManager.Instance?.loadScene(YKScene.coin_box);
     }
