@@ -50,10 +50,10 @@ public static class ShopDialogWidgets
     }
 
     /// <summary>A red dot in the top-right corner of a control, hidden until shown.</summary>
-    public static GameObject BadgeOn(Button button)
+    public static GameObject BadgeOn(Button button, float size = 40)
     {
         GameObject dot = null!;
-        new UiNode(button.gameObject).Child("Badge", d => dot = d.Anchor(AnchorPreset.TopRight).At(-6, -6, 40, 40).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
+        new UiNode(button.gameObject).Child("Badge", d => dot = d.Anchor(AnchorPreset.TopRight).Pivot(0.5f, 0.5f).At(0, 0, size, size).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
         return dot;
     }
 

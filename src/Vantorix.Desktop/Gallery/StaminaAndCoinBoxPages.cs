@@ -19,6 +19,9 @@ public abstract class StaminaGalleryPage : IGalleryPage
     /// <summary>The sub-dialog shown first (none: the main dialog).</summary>
     protected abstract Func<StaminaPanel, GameObject?> First { get; }
 
+    /// <summary>What the page does once the dialog is in place (a choice, so the previews show).</summary>
+    protected virtual void Then(StaminaPanel panel) { }
+
     public void Build(GameObject root)
     {
         var canvases = GrowthGallerySample.Prepare(root);
@@ -28,6 +31,20 @@ public abstract class StaminaGalleryPage : IGalleryPage
         compact.transform.anchoredPosition = new System.Numerics.Vector2(-220, -60);
         var panel = StaminaPanel.create(UiCanvases.SafeArea(canvases.DialogBox).gameObject);
         panel.shownFirst = First(panel);
+        root.AddComponent<GalleryAfterOpening>().then = () => Then(panel);
+    }
+}
+
+/// <summary>Runs the page's action once the dialog has slid in.</summary>
+internal sealed class GalleryAfterOpening : MonoBehaviour
+{
+    public Action? then;
+    private int _frames;
+
+    protected override void Update()
+    {
+        if (++_frames != 30) return;
+        then?.Invoke();
     }
 }
 
@@ -50,6 +67,7 @@ public sealed class StaminaTransferGalleryPage : StaminaGalleryPage
     public override string Title => "Stamina: move from the reserve";
     public override int Order => 702;
     protected override Func<StaminaPanel, GameObject?> First => p => p.transferDialogObj;
+    protected override void Then(StaminaPanel panel) => panel.transferDialogObj!.GetComponent<StaminaTransferPanel>()!.counter!.OnClickMax();
 }
 
 public sealed class StaminaPotionGalleryPage : StaminaGalleryPage
@@ -64,6 +82,7 @@ public sealed class StaminaPurchaseGalleryPage : StaminaGalleryPage
     public override string Title => "Stamina: buy with gems";
     public override int Order => 704;
     protected override Func<StaminaPanel, GameObject?> First => p => p.purchaseDialogObj;
+    protected override void Then(StaminaPanel panel) => panel.purchaseDialogObj!.GetComponent<StaminaPurchasePanel>()!.counter!.OnClickMax();
 }
 
 public sealed class CoinBoxGalleryPage : IGalleryPage

@@ -31,7 +31,7 @@ public sealed partial class StaminaGaugeCompact
                 compact.gauge = g;
             });
         });
-        compact.notification = BadgeOn(plus);
+        compact.notification = BadgeOn(plus, 24);
         compact.staminaPanelObj = dialogParent;
         return compact;
     }
