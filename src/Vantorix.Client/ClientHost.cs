@@ -27,6 +27,7 @@ public sealed class ClientHost : IDisposable
         DDOLInitialization.persistentBuilders.Add(createSharedUi);
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
+        registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
     }
 
     public EngineHost Host { get; }
