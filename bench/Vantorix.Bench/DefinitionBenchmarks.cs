@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
@@ -13,8 +12,6 @@ namespace Vantorix.Bench;
 [MemoryDiagnoser]
 public class DefinitionBenchmarks
 {
-    private static readonly int[] RecordFiles = [0, 32, 33, 34, 35, 44, 45, 46, 47, 48];
-
     private string[] _files = [];
     private Func<string, object?>[] _plain = [];
 
@@ -66,7 +63,7 @@ public class DefinitionBenchmarks
         var files = (string[])sample.Clone();
         for (var i = 0; i < files.Length; i++)
         {
-            if (RecordFiles.Contains(i)) continue;
+            if (!DefManager.Files[i].shape.IsArray) continue;
             var rows = JsonNode.Parse(sample[i])!.AsArray();
             var result = new JsonArray();
             for (var k = 0; k < factor; k++)
@@ -98,31 +95,11 @@ public class DefinitionBenchmarks
 
     private static Func<string, object?>[] BuildPlainReaders()
     {
-        var rowTypes = typeof(DefManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .ToDictionary(f => f.Name, f => f.FieldType);
-        var fieldOfFile = new[]
-        {
-            "", "helpDefTable", "playerLevelTable", "actionSkillTable", "enemySkillTable", "passiveSkillTable", "partyAbilityTable",
-            "normalAttackAbilityTable", "heroTable", "heroEvolutionTable", "enemyTable", "rareEnemyTable", "characterSpineTable",
-            "questionCategoryTable", "stageDropTable", "stageTable", "areaTable", "heroExpTable", "weaponPassiveSkillTable", "weaponTable",
-            "weaponExpTable", "itemTable", "iapproductTable", "shopTable", "gachaPoolTable", "gachaTable", "heroDuplicationReplacementTable",
-            "weaponDuplicationReplacementTable", "userIconTable", "coinCubeEfficiencyTable", "coinCubeCapacityTable", "exclusiveWeaponBonusTable",
-            "collectorBonusDef", "exclusiveLoginBonusDef", "rotatedLoginBonusDef", "iapBonusDef", "dailyMissionTable", "weeklyMissionTable",
-            "achivementTable", "userIconFrameTable", "giftCodeTable", "eventRankingRewardTable", "eventScoreRewardTable", "gameEventTable",
-            "bossRushEventDef", "timeAttackEventDef", "quizScoreEventDef", "endlessBattleDef", "headhuntEventDef",
-        };
-        var readers = new Func<string, object?>[DefManager.TargetFileList.Length];
+        var readers = new Func<string, object?>[DefManager.Files.Count];
         for (var i = 0; i < readers.Length; i++)
         {
-            Type target;
-            if (i == 0) target = typeof(GeneralGameSettings);
-            else if (i >= 49) target = typeof(EvolutionRequirementDef[]);
-            else
-            {
-                var type = rowTypes[fieldOfFile[i]];
-                target = type.IsGenericType ? type.GetGenericArguments()[1].MakeArrayType() : type;
-            }
-            readers[i] = text => JsonSerializer.Deserialize(text, target, DefJson.Options);
+            var shape = DefManager.Files[i].shape;
+            readers[i] = text => JsonSerializer.Deserialize(text, shape, DefJson.Options);
         }
         return readers;
     }

@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     /// <summary>Index of the gallery page to open first.</summary>
     public int GalleryPage { get; set; }
 
+    /// <summary>Play the shown gallery page's test scene, all steps on the timer.</summary>
+    public bool GalleryTest { get; set; }
+
     /// <summary>Stop after this many frames (0 = run until closed).</summary>
     public int Frames { get; set; }
 
@@ -38,6 +41,7 @@ public sealed class LaunchOptions
                 case "--demo": o.Demo = true; break;
                 case "--gallery": o.Gallery = true; break;
                 case "--gallery-page": o.Gallery = true; o.GalleryPage = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture); break;
+                case "--gallery-test": o.Gallery = true; o.GalleryTest = true; break;
                 case "--frames": o.Frames = int.Parse(Next(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;

@@ -23,9 +23,11 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Vantorix.Desktop [--demo] [--gallery] [--gallery-page N] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]");
+            Console.Error.WriteLine("usage: Vantorix.Desktop [--demo] [--gallery] [--gallery-page N] [--gallery-test] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]");
             return 2;
         }
+
+        GalleryScene.PlayTestScene = options.GalleryTest;
 
         RaylibBackend backend;
         try

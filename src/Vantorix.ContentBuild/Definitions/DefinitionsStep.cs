@@ -33,13 +33,15 @@ public sealed class DefinitionsStep : IContentStep
         var midnight = new DateTimeOffset(now.Date, now.Offset);
         foreach (var file in Directory.GetFiles(source, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
-            var text = File.ReadAllText(file);
-            var output = text.Contains(RelativeDatesKey, StringComparison.Ordinal) || text.Contains(RelativeTimeLimitKey, StringComparison.Ordinal)
-                ? Rebase(text, midnight)
-                : text;
-            WriteIfChanged(Path.Combine(target, Path.GetFileName(file)), output);
+            WriteIfChanged(Path.Combine(target, Path.GetFileName(file)), Prepare(File.ReadAllText(file), midnight));
         }
     }
+
+    /// <summary>The text of one source file as the build writes it: rebased when it holds markers, else unchanged.</summary>
+    public static string Prepare(string text, DateTimeOffset midnight) =>
+        text.Contains(RelativeDatesKey, StringComparison.Ordinal) || text.Contains(RelativeTimeLimitKey, StringComparison.Ordinal)
+            ? Rebase(text, midnight)
+            : text;
 
     /// <summary>Fills the marked fields of one definition text relative to <paramref name="midnight"/>.</summary>
     public static string Rebase(string json, DateTimeOffset midnight)

@@ -4,7 +4,8 @@ using Vantorix.Engine;
 namespace Vantorix.Desktop.Gallery;
 
 /// <summary>
-/// The developer gallery: one page at a time, Page Up / Page Down (or F1 / F2) to move between pages.
+/// The developer gallery: one page at a time, Page Up / Page Down (or F1 / F2) to move between pages. A page with
+/// a test scene can be played step by step (<see cref="GalleryTestScenePlayer"/>).
 /// </summary>
 public sealed class GalleryScene : Behaviour
 {
@@ -13,13 +14,20 @@ public sealed class GalleryScene : Behaviour
     /// <summary>The page shown first (set with --gallery-page).</summary>
     public static int StartPage { get; set; }
 
+    /// <summary>Play the first page's test scene at once, all steps on the timer (set with --gallery-test).</summary>
+    public static bool PlayTestScene { get; set; }
+
     private IReadOnlyList<IGalleryPage> _pages = Array.Empty<IGalleryPage>();
     private GameObject? _pageRoot;
+    private GalleryTestScenePlayer? _player;
     private int _index;
 
     public int PageIndex => _index;
 
     public string CurrentTitle => _pages.Count == 0 ? "" : _pages[_index].Title;
+
+    /// <summary>Plays the shown page's test scene.</summary>
+    public GalleryTestScenePlayer? TestScenePlayer => _player;
 
     public static void Build(SceneContext ctx)
     {
@@ -37,7 +45,9 @@ public sealed class GalleryScene : Behaviour
     {
         _pages = GalleryPages.All();
         if (_pages.Count == 0) return;
+        _player = GalleryTestScenePlayer.Create(gameObject, this);
         Show(Math.Clamp(StartPage, 0, _pages.Count - 1));
+        if (PlayTestScene) _player.PlayAll();
     }
 
     protected override void Update()
@@ -64,6 +74,7 @@ public sealed class GalleryScene : Behaviour
         {
             Log.Exception(e);
         }
+        _player?.PageShown(page);
         Log.Info($"Gallery page {index + 1}/{_pages.Count}: {page.Title}");
     }
 }

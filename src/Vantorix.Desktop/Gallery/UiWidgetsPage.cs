@@ -2,12 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
+using Vantorix.Engine.Testing;
 using Vantorix.Engine.UI;
 
 namespace Vantorix.Desktop.Gallery;
 
 /// <summary>Every widget of the engine UI on one page: buttons, toggles, slider, fields, images, groups and masks.</summary>
-public sealed class UiWidgetsPage : IGalleryPage
+public sealed class UiWidgetsPage : IGalleryPage, IGalleryTestScene
 {
     private static readonly Color Ink = new(0.12f, 0.13f, 0.17f);
     private static readonly Color Accent = new(0.32f, 0.61f, 0.93f);
@@ -45,6 +46,25 @@ public sealed class UiWidgetsPage : IGalleryPage
                 .Child("Images", row => Images(Row(row, 200), panel))
                 .Child("Groups", row => Groups(Row(row, 160), panel))));
     }
+
+    /// <summary>Clicks, typing and checks over the page's widgets, as a screen's test scene would do them.</summary>
+    public TestScene CreateTestScene() => new TestScene("UI widgets")
+        .Frames(1)
+        .AssertText("Buttons/Ok/Label", "OK")
+        .Click("Buttons/Ok")
+        .Click("Buttons/Ok")
+        .AssertText("Buttons/Ok/Label", "OK ×2")
+        .AssertInteractable("Buttons/Disabled", false)
+        .Click("Toggles/Hard")
+        .Assert("Hard is the one difficulty on", () => IsOn("Toggles/Hard") && !IsOn("Toggles/Normal"))
+        .Type("Fields/Name", "Aria of the Vale")
+        .AssertText("Fields/Name", "Aria of the ")
+        .Type("Fields/Count", "12 apples 3")
+        .AssertText("Fields/Count", "123")
+        .Press(Key.Escape)
+        .AssertInteractable("Groups/Locked", false);
+
+    private static bool IsOn(string path) => WidgetPath.Find(EngineHost.Current!, path).GetComponent<Toggle>()!.isOn;
 
     private static UiNode Row(UiNode n, float height) => n.LayoutSize(preferredHeight: height);
 

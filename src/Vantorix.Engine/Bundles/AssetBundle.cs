@@ -50,7 +50,8 @@ public sealed class AssetBundle
         {
             using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
             var manifestEntry = zip.GetEntry(BundleManifest.FileName) ?? throw new BundleException($"bundle '{label}' has no manifest");
-            var manifest = BundleManifest.Parse(ReadEntry(manifestEntry, 16 * 1024 * 1024, label));
+            var manifest = BundleManifest.Parse(ReadEntry(manifestEntry, MaxManifestSize, file.Length, label));
+            manifest.Check(label);
             if (manifest.Format != BundleManifest.CurrentFormat) throw new BundleException($"bundle '{label}' has unknown format {manifest.Format}");
             if (expectedName is not null && manifest.Bundle != expectedName)
                 throw new BundleException($"bundle '{label}' says it is '{manifest.Bundle}'");
@@ -62,7 +63,7 @@ public sealed class AssetBundle
                 if (data.ContainsKey(e.Path)) throw new BundleException($"bundle '{label}' lists '{e.Path}' twice");
                 var z = zip.GetEntry(e.Path) ?? throw new BundleException($"bundle '{label}' is missing entry '{e.Path}'");
                 if (e.Size < 0 || z.Length != e.Size) throw new BundleException($"bundle '{label}': entry '{e.Path}' has the wrong size");
-                var bytes = ReadEntry(z, e.Size, label);
+                var bytes = ReadEntry(z, e.Size, file.Length, label);
                 if (bytes.Length != e.Size) throw new BundleException($"bundle '{label}': entry '{e.Path}' has the wrong size");
                 var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
                 if (!string.Equals(hash, e.Sha256, StringComparison.OrdinalIgnoreCase))
@@ -80,8 +81,10 @@ public sealed class AssetBundle
         {
             throw;
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or NotSupportedException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the zip or JSON readers trip over inside a damaged file is this format's failure. Running
+            // out of memory is not: it says nothing about the file, and a cache would delete a good copy for it.
             throw new BundleException($"bundle '{label}' is damaged: {e.Message}", e);
         }
     }
@@ -105,17 +108,37 @@ public sealed class AssetBundle
 
     public static AssetBundle LoadFromFile(string path, string? expectedName = null) => Load(File.ReadAllBytes(path), expectedName);
 
-    private static byte[] ReadEntry(ZipArchiveEntry z, long limit, string label)
+    /// <summary>Largest manifest read; a real one is a few kilobytes per hundred entries.</summary>
+    public const int MaxManifestSize = 16 * 1024 * 1024;
+
+    /// <summary>Largest single entry; far above any image or skeleton a bundle carries.</summary>
+    public const int MaxEntrySize = 256 * 1024 * 1024;
+
+    // Deflate cannot expand its input much more than 1032 times, so a header claiming more is forged.
+    private const long MaxInflateRatio = 1032;
+
+    // Below this an entry's buffer is allocated at its stated size at once; above, it grows with what arrives.
+    private const int FirstChunk = 1024 * 1024;
+
+    private static byte[] ReadEntry(ZipArchiveEntry z, long limit, long archiveSize, string label)
     {
-        // Never trust the header's size alone: read into a buffer of the expected size and then probe one byte
-        // further, so a forged entry cannot make us allocate or inflate without bound.
+        // Never trust the header's sizes alone: they must fit the archive and what deflate can expand to, the
+        // buffer grows only with the bytes really inflated, and one byte further is probed for an entry that
+        // is larger than it said.
         var expected = Math.Min(z.Length, limit);
-        if (expected < 0 || expected > int.MaxValue) throw new BundleException($"bundle '{label}': entry '{z.FullName}' is too large");
+        if (expected < 0 || expected > MaxEntrySize) throw new BundleException($"bundle '{label}': entry '{z.FullName}' is too large");
+        if (z.CompressedLength < 0 || z.CompressedLength > archiveSize || expected > (z.CompressedLength + 1) * MaxInflateRatio)
+            throw new BundleException($"bundle '{label}': entry '{z.FullName}' states sizes its data cannot have");
         using var s = z.Open();
-        var data = new byte[expected];
+        var data = new byte[Math.Min(expected, FirstChunk)];
         var read = 0;
-        while (read < data.Length)
+        while (true)
         {
+            if (read == data.Length)
+            {
+                if (read == expected) break;
+                Array.Resize(ref data, (int)Math.Min(expected, 2L * data.Length));
+            }
             var n = s.Read(data, read, data.Length - read);
             if (n == 0) break;
             read += n;
@@ -217,14 +240,21 @@ public sealed class AssetBundle
             error = $"sprite '{spriteName}' is not on sheet '{sheetPath}' of bundle '{Name}'";
             return false;
         }
+        return TrySheetSprite(sheetPath, data, def, out sprite, out error);
+    }
+
+    private bool TrySheetSprite(string sheetPath, byte[] data, SheetSprite def, out SpriteAsset sprite, out string? error)
+    {
+        sprite = null!;
         var tex = TextureOf(sheetPath, data, out error);
         if (tex is null) return false;
-        if (def.Rect is not { Length: 4 } r || r[0] < 0 || r[1] < 0 || r[2] <= 0 || r[3] <= 0 || r[0] + r[2] > tex.Width || r[1] + r[3] > tex.Height)
+        // Widths are compared against what is left of the image, so a huge width cannot wrap round.
+        if (def.Rect is not { Length: 4 } r || r[0] < 0 || r[1] < 0 || r[2] <= 0 || r[3] <= 0 || r[2] > tex.Width - r[0] || r[3] > tex.Height - r[1])
         {
-            error = $"sprite '{spriteName}' of sheet '{sheetPath}' lies outside the image";
+            error = $"sprite '{def.Name}' of sheet '{sheetPath}' lies outside the image";
             return false;
         }
-        sprite = new SpriteAsset(sheetPath + "#" + spriteName, tex, r[0], r[1], r[2], r[3], BorderOf(def.Border));
+        sprite = new SpriteAsset(sheetPath + "#" + def.Name, tex, r[0], r[1], r[2], r[3], BorderOf(def.Border));
         return true;
     }
 
@@ -239,14 +269,15 @@ public sealed class AssetBundle
     public IReadOnlyList<SpriteAsset> LoadSheet(string sheetPath)
     {
         var list = new List<SpriteAsset>();
-        if (!TryGet(sheetPath, SpriteKinds, out var entry, out _, out var error))
+        if (!TryGet(sheetPath, SpriteKinds, out var entry, out var data, out var error))
         {
             Log.Error(error!);
             return list;
         }
+        // Each sprite is made from its own definition: finding it again by name would make big sheets quadratic.
         foreach (var s in entry.Sprites ?? new List<SheetSprite>())
         {
-            if (TryLoadSprite(sheetPath, s.Name, out var sp, out var e2)) list.Add(sp);
+            if (TrySheetSprite(sheetPath, data, s, out var sp, out var e2)) list.Add(sp);
             else Log.Error(e2!);
         }
         return list;
@@ -336,8 +367,9 @@ public sealed class AssetBundle
             error = e.Message.Contains(path, StringComparison.Ordinal) ? e.Message : $"skeleton '{path}': {e.Message}";
             return false;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Invalid JSON, or text the JSON reader cannot hand out as a string (a lone surrogate escape).
             error = $"skeleton '{path}' is not valid JSON: {e.Message}";
             return false;
         }

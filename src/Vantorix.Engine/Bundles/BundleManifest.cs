@@ -80,6 +80,26 @@ public sealed class BundleManifest
 
     public static BundleManifest Parse(ReadOnlySpan<byte> json) =>
         JsonSerializer.Deserialize<BundleManifest>(json, Json) ?? throw new JsonException("manifest is null");
+
+    /// <summary>
+    /// Refuses a parsed manifest with a null where a list, an entry or a name is required, naming the entry, so
+    /// nothing later meets a null it cannot show.
+    /// </summary>
+    internal void Check(string label)
+    {
+        if (Bundle is null) throw new BundleException($"bundle '{label}': the manifest has no bundle name");
+        if (Entries is null) throw new BundleException($"bundle '{label}': the manifest has no entry list");
+        for (var i = 0; i < Entries.Count; i++)
+        {
+            var e = Entries[i] ?? throw new BundleException($"bundle '{label}': manifest entry #{i} is null");
+            if (e.Path is null || e.Sha256 is null) throw new BundleException($"bundle '{label}': manifest entry #{i} has no path or checksum");
+            if (e.Sprites is null) continue;
+            foreach (var sprite in e.Sprites)
+            {
+                if (sprite?.Name is null) throw new BundleException($"bundle '{label}': entry '{e.Path}' lists a sprite without a name");
+            }
+        }
+    }
 }
 
 /// <summary>Rules for the names inside bundles and for bundle names in the cache.</summary>

@@ -39,7 +39,13 @@ public static class Png
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
 
     /// <summary>Largest width or height accepted, so a forged header cannot ask for gigabytes.</summary>
-    public const int MaxDimension = 16384;
+    public const int MaxDimension = 8192;
+
+    /// <summary>Largest decoded image (RGBA bytes) accepted, whatever its shape.</summary>
+    public const int MaxDecodedBytes = 64 * 1024 * 1024;
+
+    // Deflate cannot expand its input much more than 1032 times: image data that would have to is truncated.
+    private const long MaxInflateRatio = 1032;
 
     public static bool HasSignature(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
@@ -69,7 +75,7 @@ public static class Png
                 height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 var depth = body[8];
                 colorType = body[9];
-                if (width <= 0 || height <= 0 || width > MaxDimension || height > MaxDimension)
+                if (width <= 0 || height <= 0 || width > MaxDimension || height > MaxDimension || 4L * width * height > MaxDecodedBytes)
                     throw new PngException($"unsupported image size {width}x{height}");
                 if (depth != 8) throw new PngException($"unsupported bit depth {depth} (only 8 is read)");
                 if (colorType is not (0 or 2 or 3 or 4 or 6)) throw new PngException($"unknown colour type {colorType}");
@@ -105,7 +111,10 @@ public static class Png
 
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         var stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
+        var rawSize = (long)(stride + 1) * height;
+        // Checked before allocating: a tiny file declaring a big image fails here, not after taking the memory.
+        if (rawSize > (idat.Length + 1) * MaxInflateRatio) throw new PngException("image data is truncated");
+        var raw = new byte[rawSize];
         idat.Position = 0;
         try
         {
@@ -119,8 +128,9 @@ public static class Png
             }
             if (read < raw.Length) throw new PngException("image data is truncated");
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // Damaged deflate data, or a zlib header this decoder cannot honour (a preset dictionary).
             throw new PngException("image data is corrupt", e);
         }
 

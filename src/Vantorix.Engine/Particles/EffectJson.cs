@@ -53,6 +53,9 @@ public static class EffectJson
         switch (value)
         {
             case EffectTemplate t:
+                // A list written as null is a malformed file, not an empty effect.
+                if (t.Name is null) throw new EffectFormatException("effect without a name");
+                if (t.Emitters is null || t.Sprites is null || t.Steps is null) throw new EffectFormatException("effect with a null emitters, sprites or steps list");
                 foreach (var e in t.Emitters)
                 {
                     if (e?.Emitter is null || e.Name is null) throw new EffectFormatException("effect emitter without a name or definition");
@@ -65,6 +68,8 @@ public static class EffectJson
                 if (t.Steps.Any(s => s is null || s.Part is null)) throw new EffectFormatException("effect step without a part");
                 break;
             case ParticleEmitterDef d:
+                if (d.Name is null || d.SortingLayer is null) throw new EffectFormatException("emitter with a null name or sorting layer");
+                if (d.Bursts is null || d.Sprites is null || d.Sprites.Any(s => s is null)) throw new EffectFormatException("emitter with a null bursts or sprites list");
                 if (d.MaxParticles is < 1 or > 100_000) throw new EffectFormatException("MaxParticles out of range: " + d.MaxParticles);
                 if (d.Trail is { MaxPoints: < 2 or > 256 }) throw new EffectFormatException("trail MaxPoints out of range");
                 if (!float.IsFinite(d.Duration) || !float.IsFinite(d.Rate) || d.Rate < 0) throw new EffectFormatException("bad duration or rate");
@@ -192,6 +197,7 @@ public static class EffectJson
         public override Gradient Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             var dto = JsonSerializer.Deserialize<GradientDto>(ref reader, options) ?? throw new JsonException("empty gradient");
+            if (dto.ColorKeys is null || dto.AlphaKeys is null) throw new JsonException("gradient with a null key list");
             if (dto.ColorKeys.Any(k => k is null) || dto.AlphaKeys.Any(k => k is null)) throw new JsonException("empty gradient key");
             return new Gradient(dto.ColorKeys.Select(k => new GradientColorKey(k.Color, k.Time)),
                 dto.AlphaKeys.Select(k => new GradientAlphaKey(k.Alpha, k.Time)));

@@ -29,7 +29,7 @@ public static class SkeletonJson
             {
                 throw;
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or OverflowException)
+            catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or OverflowException or ArgumentException)
             {
                 throw new SkeletonDataException($"skeleton '{name}': {e.Message}", e);
             }
@@ -38,28 +38,38 @@ public static class SkeletonJson
 
     private static SkeletonDataException Fail(string name, string what) => new($"skeleton '{name}': {what}");
 
+    /// <summary>Bones and slots by name while reading, so a load stays linear in the size of the data.</summary>
+    private sealed class Names
+    {
+        public readonly Dictionary<string, BoneData> Bones = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, SlotData> Slots = new(StringComparer.Ordinal);
+    }
+
     private static SkeletonData ReadRoot(JsonElement root, TextureAtlas? atlas, string name)
     {
         if (root.ValueKind != JsonValueKind.Object) throw Fail(name, "the root must be an object");
         var data = new SkeletonData(name) { Atlas = atlas };
+        var names = new Names();
 
         if (!root.TryGetProperty("bones", out var bones) || bones.ValueKind != JsonValueKind.Array || bones.GetArrayLength() == 0)
             throw Fail(name, "needs a non-empty \"bones\" array");
         foreach (var b in bones.EnumerateArray())
         {
             var bname = Str(b, "name") ?? throw Fail(name, $"bone #{data.Bones.Count} has no name");
-            if (data.FindBone(bname) is not null) throw Fail(name, $"bone '{bname}' is defined twice");
+            if (names.Bones.ContainsKey(bname)) throw Fail(name, $"bone '{bname}' is defined twice");
             BoneData? parent = null;
             var pname = Str(b, "parent");
             if (pname is not null)
-                parent = data.FindBone(pname) ?? throw Fail(name, $"bone '{bname}' has unknown parent '{pname}' (parents must come first)");
+                parent = names.Bones.GetValueOrDefault(pname) ?? throw Fail(name, $"bone '{bname}' has unknown parent '{pname}' (parents must come first)");
             else if (data.Bones.Count > 0)
                 throw Fail(name, $"bone '{bname}' has no parent; only the first bone is the root");
-            data.Bones.Add(new BoneData(data.Bones.Count, bname, parent)
+            var bone = new BoneData(data.Bones.Count, bname, parent)
             {
                 X = Num(b, "x", 0), Y = Num(b, "y", 0), Rotation = Num(b, "rotation", 0),
                 ScaleX = Num(b, "scaleX", 1), ScaleY = Num(b, "scaleY", 1), Length = Num(b, "length", 0),
-            });
+            };
+            data.Bones.Add(bone);
+            names.Bones.Add(bname, bone);
         }
 
         if (root.TryGetProperty("slots", out var slots))
@@ -68,11 +78,11 @@ public static class SkeletonJson
             foreach (var s in slots.EnumerateArray())
             {
                 var sname = Str(s, "name") ?? throw Fail(name, $"slot #{data.Slots.Count} has no name");
-                if (data.FindSlot(sname) is not null) throw Fail(name, $"slot '{sname}' is defined twice");
+                if (names.Slots.ContainsKey(sname)) throw Fail(name, $"slot '{sname}' is defined twice");
                 var bname = Str(s, "bone") ?? throw Fail(name, $"slot '{sname}' has no bone");
-                var bone = data.FindBone(bname) ?? throw Fail(name, $"slot '{sname}' uses unknown bone '{bname}'");
+                var bone = names.Bones.GetValueOrDefault(bname) ?? throw Fail(name, $"slot '{sname}' uses unknown bone '{bname}'");
                 var blend = Str(s, "blend") ?? "normal";
-                data.Slots.Add(new SlotData(data.Slots.Count, sname, bone)
+                var slot = new SlotData(data.Slots.Count, sname, bone)
                 {
                     Color = ColorOf(s, "color", name, $"slot '{sname}'") ?? Color.white,
                     AttachmentName = Str(s, "attachment"),
@@ -82,24 +92,27 @@ public static class SkeletonJson
                         "additive" => SlotBlend.Additive,
                         _ => throw Fail(name, $"slot '{sname}' has unknown blend '{blend}'"),
                     },
-                });
+                };
+                data.Slots.Add(slot);
+                names.Slots.Add(sname, slot);
             }
         }
 
         if (root.TryGetProperty("skins", out var skins))
         {
             if (skins.ValueKind != JsonValueKind.Array) throw Fail(name, "\"skins\" must be an array");
+            var skinNames = new HashSet<string>(StringComparer.Ordinal);
             foreach (var sk in skins.EnumerateArray())
             {
                 var skname = Str(sk, "name") ?? throw Fail(name, "a skin has no name");
-                if (data.FindSkin(skname) is not null) throw Fail(name, $"skin '{skname}' is defined twice");
+                if (!skinNames.Add(skname)) throw Fail(name, $"skin '{skname}' is defined twice");
                 var skin = new Skin(skname);
                 if (sk.TryGetProperty("attachments", out var bySlot))
                 {
                     if (bySlot.ValueKind != JsonValueKind.Object) throw Fail(name, $"skin '{skname}': \"attachments\" must be an object");
                     foreach (var slotProp in bySlot.EnumerateObject())
                     {
-                        var slot = data.FindSlot(slotProp.Name) ?? throw Fail(name, $"skin '{skname}' names unknown slot '{slotProp.Name}'");
+                        var slot = names.Slots.GetValueOrDefault(slotProp.Name) ?? throw Fail(name, $"skin '{skname}' names unknown slot '{slotProp.Name}'");
                         if (slotProp.Value.ValueKind != JsonValueKind.Object) throw Fail(name, $"skin '{skname}', slot '{slot.Name}' must be an object");
                         foreach (var att in slotProp.Value.EnumerateObject())
                             skin.SetAttachment(slot.Index, att.Name, ReadAttachment(att.Name, att.Value, atlas, data, $"skin '{skname}', slot '{slot.Name}'"));
@@ -128,10 +141,11 @@ public static class SkeletonJson
         if (root.TryGetProperty("animations", out var anims))
         {
             if (anims.ValueKind != JsonValueKind.Object) throw Fail(name, "\"animations\" must be an object");
+            var animNames = new HashSet<string>(StringComparer.Ordinal);
             foreach (var a in anims.EnumerateObject())
             {
-                if (data.FindAnimation(a.Name) is not null) throw Fail(name, $"animation '{a.Name}' is defined twice");
-                data.Animations.Add(ReadAnimation(a.Name, a.Value, data));
+                if (!animNames.Add(a.Name)) throw Fail(name, $"animation '{a.Name}' is defined twice");
+                data.Animations.Add(ReadAnimation(a.Name, a.Value, data, names));
             }
         }
         return data;
@@ -157,7 +171,7 @@ public static class SkeletonJson
         return a;
     }
 
-    private static Animation ReadAnimation(string animName, JsonElement e, SkeletonData data)
+    private static Animation ReadAnimation(string animName, JsonElement e, SkeletonData data, Names lookup)
     {
         var where = $"animation '{animName}'";
         if (e.ValueKind != JsonValueKind.Object) throw Fail(data.Name, $"{where} must be an object");
@@ -168,7 +182,7 @@ public static class SkeletonJson
         {
             foreach (var bp in Obj(bones, data.Name, $"{where}: \"bones\"").EnumerateObject())
             {
-                var bone = data.FindBone(bp.Name) ?? throw Fail(data.Name, $"{where} animates unknown bone '{bp.Name}'");
+                var bone = lookup.Bones.GetValueOrDefault(bp.Name) ?? throw Fail(data.Name, $"{where} animates unknown bone '{bp.Name}'");
                 foreach (var tp in Obj(bp.Value, data.Name, $"{where}, bone '{bone.Name}'").EnumerateObject())
                 {
                     var keys = Keys(tp.Value, data.Name, $"{where}, bone '{bone.Name}', {tp.Name}");
@@ -206,7 +220,7 @@ public static class SkeletonJson
         {
             foreach (var sp in Obj(slots, data.Name, $"{where}: \"slots\"").EnumerateObject())
             {
-                var slot = data.FindSlot(sp.Name) ?? throw Fail(data.Name, $"{where} animates unknown slot '{sp.Name}'");
+                var slot = lookup.Slots.GetValueOrDefault(sp.Name) ?? throw Fail(data.Name, $"{where} animates unknown slot '{sp.Name}'");
                 foreach (var tp in Obj(sp.Value, data.Name, $"{where}, slot '{slot.Name}'").EnumerateObject())
                 {
                     var what = $"{where}, slot '{slot.Name}', {tp.Name}";
@@ -247,7 +261,7 @@ public static class SkeletonJson
                 var names = o.EnumerateArray().Select(x => x.GetString() ?? "").ToArray();
                 if (names.Length != data.Slots.Count || names.Distinct().Count() != names.Length)
                     throw Fail(data.Name, $"{where}, drawOrder: \"order\" must list every slot once");
-                t.Orders[i] = names.Select(n => data.FindSlot(n)?.Index ?? throw Fail(data.Name, $"{where}, drawOrder: unknown slot '{n}'")).ToArray();
+                t.Orders[i] = names.Select(n => lookup.Slots.GetValueOrDefault(n)?.Index ?? throw Fail(data.Name, $"{where}, drawOrder: unknown slot '{n}'")).ToArray();
             }
             Fill(t, keys, data.Name, where);
             timelines.Add(t);

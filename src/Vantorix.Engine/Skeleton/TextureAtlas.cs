@@ -63,6 +63,7 @@ public sealed class TextureAtlas
         try
         {
             using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new SkeletonDataException($"atlas '{atlasName}': the root must be an object");
             if (!doc.RootElement.TryGetProperty("pages", out var pages) || pages.ValueKind != JsonValueKind.Array)
                 throw new SkeletonDataException($"atlas '{atlasName}': missing \"pages\" array");
             foreach (var page in pages.EnumerateArray())
@@ -80,7 +81,8 @@ public sealed class TextureAtlas
                     if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 4 || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.Number))
                         throw new SkeletonDataException($"atlas '{atlasName}': region '{r.Name}' must be [x, y, width, height]");
                     int x = v[0].GetInt32(), y = v[1].GetInt32(), w = v[2].GetInt32(), h = v[3].GetInt32();
-                    if (x < 0 || y < 0 || w <= 0 || h <= 0 || x + w > texture.Width || y + h > texture.Height)
+                    // Sizes are compared against what is left of the page, so a huge width cannot wrap round.
+                    if (x < 0 || y < 0 || w <= 0 || h <= 0 || w > texture.Width - x || h > texture.Height - y)
                         throw new SkeletonDataException($"atlas '{atlasName}': region '{r.Name}' lies outside its page");
                     atlas.AddRegion(new AtlasRegion(r.Name, texture, x, y, w, h));
                 }
@@ -93,6 +95,11 @@ public sealed class TextureAtlas
         catch (FormatException e)
         {
             throw new SkeletonDataException($"atlas '{atlasName}': bad number ({e.Message})", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name the JSON reader cannot hand out as a string (a lone surrogate escape).
+            throw new SkeletonDataException($"atlas '{atlasName}': bad text ({e.Message})", e);
         }
         return atlas;
     }

@@ -37,9 +37,17 @@ public static class RichTextParser
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
         if (text.IndexOf('<') < 0) return text;
-        // A "</noparse>" inside the text would end the plain section, so it is split by a stray "<" that
-        // the parser shows as written.
-        return "<noparse>" + text.Replace("</noparse>", "</noparse><<noparse>/noparse>", StringComparison.OrdinalIgnoreCase) + "</noparse>";
+        // A "</noparse>" (in any case) inside the text would end the plain section, so it is split by a stray
+        // "<" that the parser shows as written; the rest of it is kept exactly as typed.
+        const string end = "</noparse>";
+        var sb = new StringBuilder(text.Length + 32).Append("<noparse>");
+        var from = 0;
+        for (var at = text.IndexOf(end, StringComparison.OrdinalIgnoreCase); at >= 0; at = text.IndexOf(end, from, StringComparison.OrdinalIgnoreCase))
+        {
+            sb.Append(text, from, at - from).Append("</noparse><<noparse>").Append(text, at + 1, end.Length - 1);
+            from = at + end.Length;
+        }
+        return sb.Append(text, from, text.Length - from).Append(end).ToString();
     }
 
     /// <summary>Parses markup into runs; <paramref name="spriteExists"/> says which sprite names can be shown.</summary>

@@ -1,3 +1,4 @@
+using Vantorix.Tests.Shared;
 using YK;
 
 namespace Vantorix.Client.Tests.Data;
@@ -24,6 +25,27 @@ public sealed class DefLoadRobustnessTests : DefTestBase
             }
             default: return text.Replace("&", "&&", StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("""[{"id":null}]""", 0)]
+    [InlineData("""[{"id":"A1"},{"id":null,"gift":{"type":1}}]""", 1)]
+    public void A_gift_code_without_an_id_fails_the_load_naming_the_row(string json, int row)
+    {
+        var ex = Assert.Throws<DefLoadException>(() => DefManager.loadDefTableWithStringKey<GiftCodeDef>(json, "giftcode.json"));
+        Assert.Equal(("giftcode.json", row), (ex.File, ex.Row));
+    }
+
+    [Fact]
+    public void Mutated_gift_codes_fail_as_load_errors()
+    {
+        const string sample = """[{"id":"WELCOME","gift":{"type":1,"id":2,"amount":3}},{"id":"SPRING","gift":{"type":2,"id":5,"amount":1}}]""";
+        var failed = Mutations.Expect<DefLoadException, string>(2502, 3000, rng => Mutations.Json(sample, rng), json =>
+        {
+            var table = DefManager.loadDefTableWithStringKey<GiftCodeDef>(json, "giftcode.json");
+            foreach (var (code, row) in table ?? new OrderedDictionary<string, GiftCodeDef>()) Assert.Equal(code, row.id);
+        });
+        Assert.InRange(failed, 500, 3000);
     }
 
     [Fact]

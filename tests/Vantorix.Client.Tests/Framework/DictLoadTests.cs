@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Tests.Shared;
 using YK;
 
 namespace Vantorix.Client.Tests.Framework;
@@ -162,6 +163,24 @@ public class DictLoadTests : DictTestBase
         {
             ClientDictKey.labelFillers.Remove(input);
         }
+    }
+
+    [Fact]
+    public void MutatedFilesEndInAFailedLoadNeverAnException()
+    {
+        const string sample = """[{"id":"x","text":"<color=red>1</color>"},{"id":"y","text":"2\n{0}"},{"id":"z","text":"<sprite name=coin>"}]""";
+        D.loadLocal(Local("local,Local"));
+        var failed = Mutations.Expect<InvalidDataException, string>(2503, 3000, rng => Mutations.Json(sample, rng), json =>
+        {
+            D.clear();
+            var loaded = D.load(json);
+            // Whatever loaded is looked up and formatted as usual; the local entries always survive.
+            foreach (var key in D.dict.Keys.ToList()) Dict.get(key, "a");
+            Assert.Equal("Local", Dict.get("local"));
+            // A refused load is the dictionary's failure; it reports by its result, so count it as one.
+            if (!loaded) throw new InvalidDataException();
+        });
+        Assert.InRange(failed, 500, 3000);
     }
 
     [Fact]

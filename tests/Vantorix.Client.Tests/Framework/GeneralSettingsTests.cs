@@ -1,4 +1,5 @@
 using Vantorix.Client.Tests.Data;
+using Vantorix.Tests.Shared;
 using YK;
 
 namespace Vantorix.Client.Tests.Framework;
@@ -27,7 +28,7 @@ public sealed class GeneralSettingsTests : DefTestBase
         GeneralGameSettings.setup("""
             {"loginStaminaBonusStrings":["0&11&30","18&20&-5"],"adsCooldownSeconds":300,"friendPointLimitPerDay":0,"unknownKey":[1],
              "oversoulHpMaterialStrings":["1&2","3","4","5","6","7"],"oversoulAttackMaterialStrings":["1","2","3","4","5"],
-             "oversoulHealMaterialStrings":["1","2","3","4","11&12&13"],"heroDuplicationReplacement":[9]}
+             "oversoulHealMaterialStrings":["1","2","3","4","11&12&13"],"heroDuplicationReplacement":[9,8,7,6,5]}
             """);
         var s = GeneralGameSettings.Instance;
         Assert.Equal([[0, 11, 30], [18, 20, -5]], s.loginStaminaBonus);
@@ -36,7 +37,7 @@ public sealed class GeneralSettingsTests : DefTestBase
         Assert.Equal(5, s.oversoulHpMaterial.Count);
         Assert.Equal([1, 2], s.oversoulHpMaterial[0]);
         Assert.Equal([11, 12, 13], s.oversoulHealMaterial[4]);
-        Assert.Equal([9], s.heroDuplicationReplacement);
+        Assert.Equal([9, 8, 7, 6, 5], s.heroDuplicationReplacement);
     }
 
     [Theory]
@@ -47,6 +48,13 @@ public sealed class GeneralSettingsTests : DefTestBase
     [InlineData("\"loginStaminaBonusStrings\":[\"0&11\",\"\"]")]
     [InlineData("\"loginStaminaBonusStrings\":[\"0&&30\"]")]
     [InlineData("\"staminaPoolScale\":\"2\"")]
+    [InlineData("\"loginStaminaBonusStrings\":null")]
+    [InlineData("\"loginStaminaBonusStrings\":[null]")]
+    [InlineData("\"heroDuplicationReplacement\":[]")]
+    [InlineData("\"weaponDuplicationReplacement\":[1,2,3,4]")]
+    [InlineData("\"heroBaseAttackPower\":[10,20]")]
+    [InlineData("\"bossRushEventBonus\":null")]
+    [InlineData("\"dailyMissionCompletionReward\":null")]
     public void A_bad_settings_file_fails_the_load_and_keeps_the_old_settings(string keys)
     {
         Load(("generalgamesettings.json", Settings("\"staminaPerGem\":60")));
@@ -68,6 +76,31 @@ public sealed class GeneralSettingsTests : DefTestBase
         var before = GeneralGameSettings.Instance;
         Assert.Throws<DefLoadException>(() => GeneralGameSettings.setup("{\"staminaPerGem\":"));
         Assert.Same(before, GeneralGameSettings.Instance);
+    }
+
+    [Fact]
+    public void Mutated_settings_fail_as_load_errors_and_keep_the_old_settings()
+    {
+        var sample = File.ReadAllText(Path.Combine(SampleContentTests.DefinitionsDir(), DefManager.TargetFileList[0]));
+        GeneralGameSettings.setup(sample);
+        var failed = Mutations.Expect<DefLoadException, string>(2501, 3000, rng => Mutations.Json(sample, rng), json =>
+        {
+            var before = GeneralGameSettings.Instance;
+            try
+            {
+                GeneralGameSettings.setup(json);
+            }
+            catch (DefLoadException)
+            {
+                Assert.Same(before, GeneralGameSettings.Instance);
+                throw;
+            }
+            // What loads can be looked up by every rarity and role.
+            var s = GeneralGameSettings.Instance;
+            for (var rarity = 1; rarity <= YKConstants.HERO_MAX_ORIGINAL_RARITY; rarity++) _ = s.heroDuplicationReplacement[rarity - 1] + s.weaponDuplicationReplacement[rarity - 1];
+            GeneralGameSettings.setup(sample);
+        });
+        Assert.InRange(failed, 500, 3000);
     }
 
     [Fact]

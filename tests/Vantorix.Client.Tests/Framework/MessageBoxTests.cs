@@ -1,5 +1,6 @@
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
+using Vantorix.Engine.Testing;
 using Vantorix.Engine.UI;
 using YK;
 
@@ -132,11 +133,14 @@ public class MessageBoxTests
         using var f = new MessageBoxFixture();
         var answers = new List<string>();
         var box = YKUtils.showMessageBox("T", "M", type, () => answers.Add("ok"), () => answers.Add("cancel"));
-        f.T.StepSeconds(0.4);
-        var button = box.msgBox1!.transform.Find(control)!.gameObject.GetComponent<Button>()!;
-        button.onClick.Invoke();
-        button.onClick.Invoke(); // a second tap while closing answers nothing more
-        f.T.StepSeconds(0.5);
+        new TestScene("message box " + control)
+            .SettleTweens()
+            .Click("MsgBox1/" + control)
+            // A second tap while the box slides out answers nothing more.
+            .Click("MsgBox1/" + control)
+            .SettleTweens()
+            .Frames(1)
+            .Run(f.T);
         Assert.Equal(expected, string.Concat(answers));
         Assert.Equal(expected.Length > 0, !box.Alive());
     }

@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Tests.Shared;
 using YK;
 
 namespace Vantorix.Client.Tests.Framework;
@@ -172,6 +173,99 @@ public class YKBinaryReaderTests
     {
         using var r = new YKBinaryReader(Hex("01 0000001D 00000002 0007"));
         Assert.Throws<EndOfStreamException>(() => YKUtils.readServerLocalDate(r));
+    }
+
+    [Fact]
+    public void HugeByteCountOverAStreamWithoutALengthReadsOnlyWhatArrives()
+    {
+        using var r = new YKBinaryReader(new OneWayStream(new byte[100_000], 4096));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<EndOfStreamException>(() => r.ReadBytes(int.MaxValue));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(64 * 1024)]
+    [InlineData(200_001)]
+    public void LongByteFieldsOverAStreamWithoutALengthComeWhole(int count)
+    {
+        var data = Enumerable.Range(0, count + 2).Select(i => (byte)(i * 31)).ToArray();
+        using var r = new YKBinaryReader(new OneWayStream(data, 1000));
+        Assert.Equal(data[..count], r.ReadBytes(count));
+        Assert.Equal(data[count..], r.ReadBytes(2));
+    }
+
+    public static TheoryData<string> ReadsNotOnTheWire => ["char", "chars", "peek", "read char", "read chars", "read char span", "decimal", "half", "7bit", "7bit64"];
+
+    [Theory]
+    [MemberData(nameof(ReadsNotOnTheWire))]
+    public void ReadsTheWireFormatNeverUsesFailAsRecordErrors(string op)
+    {
+        using var r = new YKBinaryReader(Hex("FF FF FF FF FF FF FF FF FF FF FF FF FF FF FF FF FF"));
+        Action read = op switch
+        {
+            "char" => () => r.ReadChar(),
+            "chars" => () => r.ReadChars(-1),
+            "peek" => () => r.PeekChar(),
+            "read char" => () => r.Read(),
+            "read chars" => () => r.Read(new char[4], 0, 4),
+            "read char span" => () => r.Read(new char[4].AsSpan()),
+            "decimal" => () => r.ReadDecimal(),
+            "half" => () => r.ReadHalf(),
+            "7bit" => () => r.Read7BitEncodedInt(),
+            _ => () => r.Read7BitEncodedInt64(),
+        };
+        Assert.IsType<WireFormatException>(Record.Exception(read));
+    }
+
+    [Fact]
+    public void MutatedRecordsThroughAStreamEndInTheRecordError()
+    {
+        // A reward block with one item, a mail from a player with an attachment, then a counted byte field.
+        var mail = new Data.RecordBytes().I32(10, 20, 30, 40, 50).I16(1).I32(2, 7, 3)
+            .I64(77).U8(1).I32(10003).Str("Alice#12#35#201").Str("").Str("literal text").Str("").Str("p")
+            .Bool(true).I32(-1).U8(1).I32(2, 0, 50).I64(1000).I64(2000)
+            .I32(300).Raw(new byte[300]).ToArray();
+        using (var whole = new YKBinaryReader(new OneWayStream(mail, 3)))
+        {
+            new GeneralRewardDesc().fromByteArray(whole);
+            new MailData().fromByteArray(whole);
+            Assert.Equal(300, whole.ReadBytes(whole.ReadInt32()).Length);
+        }
+        var failed = Mutations.Expect<IOException, byte[]>(2504, 3000, rng => Mutations.Bytes(mail, rng), bytes =>
+        {
+            using var r = new YKBinaryReader(new OneWayStream(bytes, 3));
+            new GeneralRewardDesc().fromByteArray(r);
+            new MailData().fromByteArray(r);
+            r.ReadBytes(r.ReadInt32());
+        });
+        Assert.InRange(failed, 1000, 3000);
+    }
+
+    /// <summary>A network-like stream: no length, no seeking, a few bytes per read.</summary>
+    private sealed class OneWayStream(byte[] data, int chunk) : Stream
+    {
+        private int _at;
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            var n = Math.Min(Math.Min(chunk, buffer.Length), data.Length - _at);
+            data.AsSpan(_at, n).CopyTo(buffer);
+            _at += n;
+            return n;
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private sealed class TrickleStream(byte[] data, int chunk) : MemoryStream(data)

@@ -1,3 +1,4 @@
+using Vantorix.Engine.Testing;
 using Vantorix.Engine.UI;
 using YK;
 
@@ -54,9 +55,12 @@ public sealed class LoginAccountPanelTests : TitleTestFixture
     [Fact]
     public void Register_sends_the_register_type_and_a_failure_keeps_the_dialog_open()
     {
-        _panel.accountField!.text = "player1";
-        _panel.passwordField!.text = "secret1";
-        _panel.registerButtonPressed();
+        new TestScene("register")
+            .Type("AccountLoginPanel/Frame/AccountField", "player1")
+            .Type("PasswordField", "secret1")
+            .AssertInteractable("RegisterButton")
+            .Click("RegisterButton")
+            .Run(Host);
         Assert.Equal([("player1", "e52d98c459819a11775936d8dfbb7929", true)], _sent);
         Assert.Equal(NetConstants.LOGIN_TYPE_ACCOUNT, LocalUserData.Instance.currentLoginType);
 
@@ -65,7 +69,7 @@ public sealed class LoginAccountPanelTests : TitleTestFixture
         Assert.Equal(Dict.get("login_panel_register_account_already_used"), Assert.Single(Messages).Text);
         Assert.True(_panel.gameObject.activeSelf);
 
-        _panel.okButtonPressed();
+        new TestScene("log in after the failure").Click("LoginButton").Run(Host);
         _reply!(2000, new YKBinaryReader([]));
         Host.StepSeconds(0.5);
         Assert.False(_panel.gameObject.activeSelf);

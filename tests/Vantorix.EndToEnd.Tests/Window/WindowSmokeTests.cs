@@ -34,6 +34,18 @@ public class WindowSmokeTests
         }
     }
 
+    /// <summary>The gallery plays the widgets page's test scene in a real window, clicks and keys through the backend's input.</summary>
+    [SkippableFact]
+    public void GalleryPlaysTheWidgetsTestSceneInAWindow()
+    {
+        using var display = DisplayServer.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        var data = Path.Combine(Path.GetTempPath(), "vantorix-smoke-data");
+        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), "--gallery-test", "--frames", "1000", "--data-dir", data);
+        Assert.True(code == 0, "launcher failed: " + output);
+        Assert.Contains("UI widgets: all 14 steps passed", output, StringComparison.Ordinal);
+    }
+
     /// <summary>The game itself: the local server starts, the client boots and the splash is on screen.</summary>
     [SkippableFact]
     public void GameStartsIntoTheSplash()

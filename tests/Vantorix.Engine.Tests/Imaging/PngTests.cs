@@ -30,6 +30,14 @@ public class PngTests
     /// <summary>Builds a PNG by hand so the decoder is not only checked against our own encoder.</summary>
     private static byte[] Handmade(int colorType, byte[] rawRows, int w, int h, byte[]? plte = null, byte[]? trns = null)
     {
+        using var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, true)) zs.Write(rawRows);
+        return WithImageData(colorType, z.ToArray(), w, h, plte, trns);
+    }
+
+    /// <summary>A file of one IDAT chunk holding <paramref name="idat"/> as given (zlib header included).</summary>
+    internal static byte[] WithImageData(int colorType, byte[] idat, int w, int h, byte[]? plte = null, byte[]? trns = null)
+    {
         using var ms = new MemoryStream();
         ms.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
         var ihdr = new byte[13];
@@ -40,9 +48,7 @@ public class PngTests
         Chunk(ms, "IHDR", ihdr);
         if (plte is not null) Chunk(ms, "PLTE", plte);
         if (trns is not null) Chunk(ms, "tRNS", trns);
-        using var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, true)) zs.Write(rawRows);
-        Chunk(ms, "IDAT", z.ToArray());
+        Chunk(ms, "IDAT", idat);
         Chunk(ms, "IEND", Array.Empty<byte>());
         return ms.ToArray();
     }

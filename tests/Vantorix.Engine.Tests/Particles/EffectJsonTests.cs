@@ -5,7 +5,7 @@ namespace Vantorix.Engine.Tests.Particles;
 
 public class EffectJsonTests
 {
-    private const string Sample = """
+    internal const string Sample = """
         {
           "name": "heal",
           "duration": 1.5,

@@ -56,11 +56,27 @@ public class RichTextParserTests
     [InlineData("<sprite name=coin>")]
     [InlineData("plain name")]
     [InlineData("<noparse>")]
+    [InlineData("a</Noparse><b>b")]
+    [InlineData("</NOPARSE></noparse>")]
     public void EscapedTextShowsExactly(string player)
     {
         var runs = RichTextParser.Parse("Hello " + RichTextParser.Escape(player) + "!", Sheet);
         Assert.Equal("Hello " + player + "!", string.Concat(runs.Select(r => r.Text)));
         Assert.All(runs, r => Assert.True(r.Sprite is null && !r.Bold && r.Color is null));
+    }
+
+    [Fact]
+    public void AnyMixOfMarkupEscapesToExactlyItselfAndParsingNeverThrows()
+    {
+        string[] pieces = ["<", ">", "/", "noparse", "NoParse", "b", "i", "color=red", "size=+2", "sprite name=coin", "=", "\"", "x", " ", "</", "\ud800"];
+        var rng = new Random(77);
+        for (var round = 0; round < 3000; round++)
+        {
+            var text = string.Concat(Enumerable.Range(0, rng.Next(1, 12)).Select(_ => pieces[rng.Next(pieces.Length)]));
+            var runs = RichTextParser.Parse(RichTextParser.Escape(text), Sheet);
+            Assert.Equal(text, string.Concat(runs.Select(r => r.Text)));
+            RichTextParser.Parse(text, Sheet);
+        }
     }
 
     [Fact]

@@ -1,11 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace YK;
 
 /// <summary>
 /// The definition reader: fills public fields by their exact names, skips names a row does not have, leaves absent
 /// fields at the row's constructor defaults (absent arrays stay null), reads 64-bit integers in full and runs each row's
-/// after-load hook as soon as the row is complete, rows in array order.
+/// after-load hook as soon as the row is complete, rows in array order. In strict mode a name the row does not have
+/// fails instead of being skipped, so a file read into the wrong row type cannot pass on defaults.
 /// </summary>
 public static class DefJson
 {
@@ -17,18 +19,26 @@ public static class DefJson
         AllowTrailingCommas = false,
     };
 
+    /// <summary>As <see cref="Options"/>, failing on a field name the row type does not have.</summary>
+    public static readonly JsonSerializerOptions StrictOptions = new(Options)
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    private static JsonSerializerOptions optionsFor(bool strict) => strict ? StrictOptions : Options;
+
     /// <summary>Reads a JSON array of rows; a failure names the file and the row index.</summary>
-    public static List<T> readArray<T>(string json, string file) where T : class
+    public static List<T> readArray<T>(string json, string file, bool strict = false) where T : class
     {
         T?[]? rows;
         DefRow.completedRows = 0;
         try
         {
-            rows = JsonSerializer.Deserialize<T?[]>(json, Options);
+            rows = JsonSerializer.Deserialize<T?[]>(json, optionsFor(strict));
         }
         catch (JsonException ex)
         {
-            throw new DefLoadException(file, rowOf(ex.Path), ex.Message, ex);
+            throw new DefLoadException(file, rowOf(ex.Path), reasonOf(ex), ex);
         }
         catch (Exception ex) when (ex is not DefLoadException)
         {
@@ -49,12 +59,27 @@ public static class DefJson
         return close > 2 && int.TryParse(path.AsSpan(2, close - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var row) ? row : -1;
     }
 
+    // An unknown name is reported by the field's place in the row ("$[3].reward.kind" -> "reward.kind"), which is what
+    // whoever fixes the file looks for; any other reader error keeps the reader's own words.
+    private static string reasonOf(JsonException ex)
+    {
+        if (ex.Path is null || !ex.Message.Contains("could not be mapped", StringComparison.Ordinal)) return ex.Message;
+        var path = ex.Path;
+        var start = path.StartsWith("$[", StringComparison.Ordinal) ? path.IndexOf(']', StringComparison.Ordinal) + 1 : 1;
+        var field = path[start..].TrimStart('.');
+        return $"unknown field \"{field}\"";
+    }
+
     /// <summary>Reads one JSON object as a record, running its hook.</summary>
-    public static T readRecord<T>(string json, string file) where T : class
+    public static T readRecord<T>(string json, string file, bool strict = false) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new DefLoadException(file, -1, "the record is null");
+            return JsonSerializer.Deserialize<T>(json, optionsFor(strict)) ?? throw new DefLoadException(file, -1, "the record is null");
+        }
+        catch (JsonException ex)
+        {
+            throw new DefLoadException(file, -1, reasonOf(ex), ex);
         }
         catch (Exception ex) when (ex is not DefLoadException)
         {

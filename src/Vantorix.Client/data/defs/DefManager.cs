@@ -62,24 +62,6 @@ public sealed partial class DefManager
         set => clockOverride = value;
     }
 
-    public static string[] TargetFileList { get; } =
-    [
-        "generalgamesettings.json", "help.json", "playerlevel.json", "actionskill.json", "enemyskill.json",
-        "passiveskill.json", "partyability.json", "normalattackability.json", "hero.json", "heroevolution.json",
-        "enemy.json", "rareenemy.json", "characterspine.json", "questioncategory.json", "stagedrop.json",
-        "stage.json", "area.json", "heroexp.json", "weaponpassiveskill.json", "weapon.json",
-        "weaponexp.json", "item.json", "iapproduct.json", "shop.json", "gachapool.json",
-        "gacha.json", "heroduplicationreplacement.json", "weaponduplicationreplacement.json", "usericon.json", "coincubeefficiency.json",
-        "coincubecapacity.json", "exclusiveweaponbonus.json", "collectorbonus.json", "exclusiveloginbonus.json", "rotatedloginbonus.json",
-        "iapbonus.json", "dailymission.json", "weeklymission.json", "achivement.json", "usericonframe.json",
-        "giftcode.json", "eventrankingreward.json", "eventscorereward.json", "gameevent.json", "bossrushevent.json",
-        "timeattackevent.json", "quizscoreevent.json", "endlessbattle.json", "headhuntevent.json",
-        "evolutionrequirement1.json", "evolutionrequirement2.json", "evolutionrequirement3.json",
-        "evolutionrequirement4.json", "evolutionrequirement5.json", "evolutionrequirement6.json",
-        "weaponevorequirement1.json", "weaponevorequirement2.json", "weaponevorequirement3.json",
-        "weaponevorequirement4.json", "weaponevorequirement5.json", "weaponevorequirement6.json",
-    ];
-
     public static string[] PreloadTargetList { get; } = ["clientdict.json", "serverdict.json"];
 
     public OrderedDictionary<int, HelpDef> helpDefTable = new();

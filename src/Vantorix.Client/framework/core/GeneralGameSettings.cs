@@ -97,11 +97,55 @@ public sealed class GeneralGameSettings
     public static void setup(string json) => Instance = parse(json);
 
     /// <summary>Reads and derives without publishing, so a failed definition load can leave the old settings in use.</summary>
-    public static GeneralGameSettings parse(string json)
+    public static GeneralGameSettings parse(string json, bool strict = false)
     {
-        var settings = DefJson.readRecord<GeneralGameSettings>(json, DefManager.TargetFileList[0]);
-        settings.derive();
+        var file = DefManager.TargetFileList[0];
+        var settings = DefJson.readRecord<GeneralGameSettings>(json, file, strict);
+        try
+        {
+            settings.check();
+            settings.derive();
+        }
+        catch (DefRowException ex)
+        {
+            throw new DefLoadException(file, -1, ex.Message, ex);
+        }
         return settings;
+    }
+
+    /// <summary>
+    /// Refuses at load what later code would trip over: a list or reward written as null, and lists indexed by
+    /// rarity or role that are shorter than the rarities or roles there are.
+    /// </summary>
+    private void check()
+    {
+        var lists = new (string Key, System.Collections.IList? List)[]
+        {
+            (nameof(loginStaminaBonusStrings), loginStaminaBonusStrings), (nameof(pveTycoonMode), pveTycoonMode),
+            (nameof(heroBaseAttackPower), heroBaseAttackPower), (nameof(oversoulHpMaterialStrings), oversoulHpMaterialStrings),
+            (nameof(oversoulAttackMaterialStrings), oversoulAttackMaterialStrings), (nameof(oversoulHealMaterialStrings), oversoulHealMaterialStrings),
+            (nameof(heroDuplicationReplacement), heroDuplicationReplacement), (nameof(weaponDuplicationReplacement), weaponDuplicationReplacement),
+            (nameof(elementMasteryBonus), elementMasteryBonus), (nameof(pveContinuableEventType), pveContinuableEventType),
+            (nameof(pveTycoonAvailableEventType), pveTycoonAvailableEventType), (nameof(pvpHpMultiplier), pvpHpMultiplier),
+            (nameof(pvdHpMultiplier), pvdHpMultiplier), (nameof(bossRushEventBonus), bossRushEventBonus),
+            (nameof(quizScoreEventBonus), quizScoreEventBonus), (nameof(timeAttackEventBonus), timeAttackEventBonus),
+            (nameof(pvpEventBonus), pvpEventBonus), (nameof(headHuntEventBonus), headHuntEventBonus), (nameof(tutorialStoryId), tutorialStoryId),
+        };
+        foreach (var (key, list) in lists)
+        {
+            if (list is null) throw new DefRowException($"\"{key}\" is null; it must be a list");
+        }
+        if (dailyMissionCompletionReward is null || dailyMissionFameReward is null || weeklyMissionCompletionReward is null || weeklyMissionFameReward is null)
+            throw new DefRowException("a mission reward is null; it must be an object");
+        atLeast(heroDuplicationReplacement, YKConstants.HERO_MAX_ORIGINAL_RARITY, nameof(heroDuplicationReplacement), "rarity");
+        atLeast(weaponDuplicationReplacement, YKConstants.WEAPON_MAX_ORIGINAL_RARITY, nameof(weaponDuplicationReplacement), "rarity");
+        // Absent means not configured; given, it must cover every role the hero formulas look up.
+        if (heroBaseAttackPower.Count > 0) atLeast(heroBaseAttackPower, YKConstants.HERO_ROLE_MAX, nameof(heroBaseAttackPower), "hero role");
+    }
+
+    private static void atLeast(System.Collections.ICollection list, int count, string key, string per)
+    {
+        if (list.Count < count) throw new DefRowException($"\"{key}\" needs {count} entries, one per {per}, and has {list.Count}");
     }
 
     private void derive()

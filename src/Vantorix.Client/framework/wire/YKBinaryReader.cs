@@ -134,10 +134,42 @@ public class YKBinaryReader : BinaryReader
             BaseStream.Seek(0, SeekOrigin.End);
             throw new EndOfStreamException($"record ends before a {count}-byte field");
         }
-        var bytes = new byte[count];
-        Fill(bytes);
-        return bytes;
+        if (count <= ChunkSize || BaseStream.CanSeek)
+        {
+            var bytes = new byte[count];
+            Fill(bytes);
+            return bytes;
+        }
+        // A stream that cannot tell its length: the buffer grows only with bytes that really arrive.
+        var buffer = new byte[ChunkSize];
+        var done = 0;
+        while (done < count)
+        {
+            if (done == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(count, 2L * buffer.Length));
+            var n = BaseStream.Read(buffer, done, buffer.Length - done);
+            if (n <= 0) throw new EndOfStreamException($"record ends {count - done} byte(s) before a {count}-byte field is complete");
+            done += n;
+        }
+        return buffer;
     }
+
+    // Byte fields longer than this are read from a stream piece by piece.
+    private const int ChunkSize = 64 * 1024;
+
+    // Characters, decimals, halves and 7-bit counts are not on the wire: a call is a programming or record
+    // error, reported like every other bad record rather than through the base reader's own exceptions.
+    private static WireFormatException NotOnTheWire(string what) => new($"{what} is not part of the wire format");
+
+    public override int PeekChar() => throw NotOnTheWire("a character");
+    public override int Read() => throw NotOnTheWire("a character");
+    public override int Read(char[] buffer, int index, int count) => throw NotOnTheWire("a character");
+    public override int Read(Span<char> buffer) => throw NotOnTheWire("a character");
+    public override char ReadChar() => throw NotOnTheWire("a character");
+    public override char[] ReadChars(int count) => throw NotOnTheWire("a character");
+    public override decimal ReadDecimal() => throw NotOnTheWire("a decimal");
+    public override Half ReadHalf() => throw NotOnTheWire("a half-precision number");
+    public new int Read7BitEncodedInt() => throw NotOnTheWire("a 7-bit encoded number");
+    public new long Read7BitEncodedInt64() => throw NotOnTheWire("a 7-bit encoded number");
 
     /// <summary>
     /// The next <paramref name="size"/> bytes: a view of the reply array when reading from memory, else read
