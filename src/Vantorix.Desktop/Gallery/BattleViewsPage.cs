@@ -5,6 +5,7 @@ using Vantorix.ContentBuild.Bundles;
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
 using Vantorix.Engine.Layout;
+using Vantorix.Engine.Testing;
 using Vantorix.Engine.UI;
 using YK;
 using YK.UI.Battle;
@@ -16,13 +17,27 @@ namespace Vantorix.Desktop.Gallery;
 /// to attack, showing damage through the shield and HP, a status, the enemy fading out and back, and the hero
 /// turning to crystal and reviving, in an endless loop.
 /// </summary>
-public sealed class BattleViewsPage : IGalleryPage
+public sealed class BattleViewsPage : IGalleryPage, IGalleryTestScene
 {
     public const int HeroId = 3, EnemyId = 104;
 
     public string Title => "Battle views: hero, enemy, damage, death and revival";
 
     public int Order => 510;
+
+    public TestScene CreateTestScene()
+    {
+        static Hero H() => GameObject.FindFirst<Hero>()!;
+        static Enemy E() => GameObject.FindFirst<Enemy>()!;
+        return new TestScene(Title)
+            .WaitUntil("the hero has teleported in", () => H().heroCanvasGroup!.alpha >= 0.99f)
+            .WaitUntil("the enemy took the hero's hit", () => E().hpGauge!.current < 100)
+            .WaitUntil("the hero's shield took the enemy's hit", () => H().shieldGauge!.current < 30)
+            .WaitUntil("the enemy has faded out", () => E().dying && E().canvasGroup!.alpha <= 0.01f, 1200)
+            .WaitUntil("the enemy is back", () => !E().dying && E().canvasGroup!.alpha >= 0.99f, 1200)
+            .WaitUntil("the hero is a crystal", () => H().dying && H().crystalCanvasGroup!.alpha >= 0.99f, 1200)
+            .WaitUntil("the hero stands again", () => !H().dying && H().heroCanvasGroup!.alpha >= 0.99f, 1200);
+    }
 
     public void Build(GameObject root)
     {

@@ -89,7 +89,8 @@ public sealed class CharacterSpineTests : BattleViewFixture
     {
         var spine = Wrapper();
         spine.setup(DamageAt03, false, null);
-        spine.random = new Vantorix.Client.Tests.Framework.FixedFractionRandom(0.5); // 0, 1, 2 -> 1: cast
+        var random = new Vantorix.Client.Tests.Framework.ScriptedRandom(1); // 1: cast
+        spine.random = random;
         spine.cast();
         spine.playRandomAnimation(false);
         Assert.Equal("cast", spine.currentAnimationName());
@@ -100,6 +101,7 @@ public sealed class CharacterSpineTests : BattleViewFixture
         Seconds(0.6);
         spine.playRandomAnimation(false);
         Assert.Equal("cast", spine.currentAnimationName());
+        Assert.Equal([(0, 3)], random.Asked); // drawn only once, when idle
     }
 
     [Fact]
