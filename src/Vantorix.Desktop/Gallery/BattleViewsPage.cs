@@ -45,7 +45,7 @@ public sealed class BattleViewsPage : IGalleryPage, IGalleryTestScene
         var kit = root.AddComponent<BattleViewsPageKit>();
         if (!CommonSprites.Instance.Alive()) kit.owned.Add(new GameObject("CommonSprites", root).AddComponent<CommonSprites>().gameObject);
         if (!CommonPrefabs.Instance.Alive()) kit.owned.Add(new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>().gameObject);
-        var ui = kit.Open(output, AssetLayoutNames.BuiltinUi);
+        var ui = kit.Open(output, Vantorix.ContentBuild.Art.AssetLayout.BuiltinUi);
         if (ui is not null) CommonSprites.Instance!.fill(CommonSprites.bundleSprites(ui));
         var abm = AssetBundleManager.Instance.OrNull();
         if (abm is null)
@@ -91,12 +91,6 @@ public sealed class BattleViewsPage : IGalleryPage, IGalleryTestScene
         enemy.setup(ebd, stage);
         kit.Run(hero, enemy);
     }
-}
-
-/// <summary>Names of built-in bundles the page opens.</summary>
-internal static class AssetLayoutNames
-{
-    public const string BuiltinUi = "builtin_ui";
 }
 
 /// <summary>Owns what the page opened and plays the loop of turns.</summary>

@@ -54,6 +54,24 @@ public sealed class HeroEnemyViewTests : BattleViewFixture
         Seconds(0.4);
         Assert.Equal(1f, hero.crystalCanvasGroup!.alpha, 3);
         Assert.Equal(0f, hero.heroCanvasGroup!.alpha);
+        Assert.True(hero.crystalParticle!.isPlaying);
+    }
+
+    [Fact]
+    public void The_combo_mark_pulses_when_ready_and_greys_when_not()
+    {
+        var combo = ComboIndicator.buildTemplate(null);
+        combo.set(true);
+        Seconds(0.3);
+        Assert.True(combo.comboIndicatorEffect!.gameObject.activeSelf);
+        Assert.Equal(1f, combo.comboIndicatorEffect.alpha, 2);
+        Seconds(0.3);
+        Assert.Equal(0f, combo.comboIndicatorEffect.alpha, 2); // back and forth for good
+        Assert.Equal(BlendMaterial.Normal, combo.comboIndicatorBase!.material);
+        combo.set(false);
+        Assert.False(combo.comboIndicatorEffect.gameObject.activeSelf);
+        Assert.Equal(BlendMaterial.GreyScale, combo.comboIndicatorBase.material);
+        Assert.True(combo.comboIndicatorBase.color.r < 1);
     }
 
     [Fact]

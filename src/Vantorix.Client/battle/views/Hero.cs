@@ -58,8 +58,10 @@ public sealed partial class Hero : BattleCharacter
     public void teleportIn()
     {
         parentPanel?.instantiateAndRunAtBattleEffectLayer(teleportEffectPrefab, this);
-        var group = hbd is not null && hbd.isDead() ? crystalCanvasGroup : heroCanvasGroup;
-        group.OrNull()?.DOFade(1, 0.3f).SetEase(Ease.InCubic);
+        var fallen = hbd is not null && hbd.isDead();
+        (fallen ? crystalCanvasGroup : heroCanvasGroup).OrNull()?.DOFade(1, 0.3f).SetEase(Ease.InCubic);
+        // A hero fallen before the battle is a crystal from the start, sparkle included.
+        if (fallen) crystalParticle.OrNull()?.Play();
     }
 
     public override void die()
