@@ -31,13 +31,13 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     public GameObjectTemplate? userItem;
     public GameObjectTemplate? userMessageItem;
     public GameObjectTemplate? userMessageDetailPanel;
-    public GameObjectTemplate? generalItem;
+    public GameObjectTemplate? generalItem = GeneralItem.buildTemplate;
     public GameObjectTemplate? useBoosterItemEffect;
     public GameObjectTemplate?[] enemyStageOnEffect = new GameObjectTemplate?[10];
     public GameObjectTemplate?[] enemyDeathEffect = new GameObjectTemplate?[10];
     public GameObjectTemplate? rareEnemyListPanel;
     public GameObjectTemplate? boosterInfoDetailPanel;
-    public GameObjectTemplate? heroWeaponGainPanel;
+    public GameObjectTemplate? heroWeaponGainPanel = YK.UI.Party.HeroWeaponGainPanel.buildTemplate;
     public GameObjectTemplate? rewardClaimPanel;
     public GameObjectTemplate? helpDetailPanel;
     public GameObjectTemplate? helpNavigationPanel;
@@ -55,6 +55,12 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>
+    /// Fills the scene manager's pools of list entries under <paramref name="root"/> from these templates (reward
+    /// icons from <see cref="generalItem"/>), so long reward and social lists borrow entries instead of building them.
+    /// </summary>
+    public void initCGO(CachedGameObjectPools pools, RectTransform root) => pools.initCGO(root, generalItem, leaderboardSVItem, userItem);
 
     /// <summary>A panel's transform to the mask made for it (masks of destroyed dialogs drop out).</summary>
     public IReadOnlyDictionary<RectTransform, GameObject> dialogMaskTable => DialogMasks.masks;

@@ -25,6 +25,12 @@ public sealed partial class CommonSprites
         "death_phydef_up", "death_magdef_up", "death_heal_up",
     };
 
+    /// <summary>The card marks of the icon sheet, by the names <see cref="getCardMark"/> takes.</summary>
+    public static readonly string[] CardMarkNames =
+    {
+        "breakthrough", "senior", "new", "event", "leader", "lock", "exclusive", "inuse", "friend", "equip", "selected", "replace",
+    };
+
     private static readonly string[] StatNames = { "hp", "attack", "heal", "phydef", "magdef", "normal_power", "critical_chance", "critical_power" };
 
     /// <summary>
@@ -73,6 +79,17 @@ public sealed partial class CommonSprites
         asIcon_HealAll = Get(IconSheet + "stats_heal", asIcon_HealAll);
         Fill(asIcon_DamageSingle, i => "UI/element_" + S(i + 1) + ".png");
         Fill(asIcon_DamageAll, i => "UI/element_" + S(i + 1) + ".png");
+        star_Yellow = Get(IconSheet + "star_yellow", star_Yellow);
+        star_Purple = Get(IconSheet + "star_purple", star_Purple);
+        star_Black = Get(IconSheet + "star_black", star_Black);
+        arrows = Get(IconSheet + "arrow_up", arrows);
+        cardFrame = Get("UI/card_frame.png", cardFrame);
+        cardBg = Get("UI/card_bg.png", cardBg);
+        foreach (var mark in CardMarkNames)
+        {
+            cardMarks.TryGetValue(mark, out var had);
+            cardMarks[mark] = Get(IconSheet + "mark_" + mark, had);
+        }
         Fill(iconFrame_Small, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         buildTables();
