@@ -8,7 +8,9 @@ namespace YK.UI.Party;
 public sealed partial class PlayerIconChangePanel
 {
     private static readonly Color PanelFill = new(0.12f, 0.13f, 0.19f, 0.98f);
-    private static readonly Color TabColor = new(0.27f, 0.40f, 0.66f, 1f);
+    private static readonly Color TabColor = new(0.86f, 0.89f, 0.97f, 1f);
+    // The chosen tab is lit white and the others greyed, so the captions are dark to read on both.
+    private static readonly Color TabText = new(0.08f, 0.09f, 0.13f, 1f);
     private static readonly Color ButtonColor = new(0.27f, 0.55f, 0.90f, 1f);
 
     public const float Width = 1000, Height = 1640;
@@ -40,9 +42,9 @@ public sealed partial class PlayerIconChangePanel
                     for (var i = 0; i < 3; i++)
                     {
                         var k = i;
-                        tabs.Child("Tab" + k, t => t.Anchor(AnchorPreset.TopLeft).At(k * 316, 0, 304, 80).Image(out buttons[k], null, TabColor)
+                        tabs.Child("Tab" + k, t => t.Anchor(AnchorPreset.TopLeft).At(k * 316, 0, 304, 80).Image(out buttons[k], CardParts.CardBg, TabColor, ImageType.Sliced)
                             .Button(() => panel.tabPanel!.OnClickTagButton(k))
-                            .Child("Text", l => l.Stretch().Label(out var label, "", 30).Do(_ =>
+                            .Child("Text", l => l.Stretch().Label(out var label, "", 30, TextAnchor.MiddleCenter, TabText).Do(_ =>
                             {
                                 if (k == 0) panel.normalIconTabLabel = label;
                                 else if (k == 1) panel.heroIconTabLabel = label;

@@ -49,6 +49,10 @@ public sealed class ContentCatalogue
         // Avatar pictures follow the icon and frame tables: every frame at every level from 0 to its cap.
         var icons = ReadRows(Path.Combine(defs, "usericon.json"));
         var frames = ReadRows(Path.Combine(defs, "usericonframe.json"));
+        // Item pictures: every item row, and the general pack picture the settings name.
+        var pack = ReadRows(Path.Combine(defs, "generalgamesettings.json")).Select(r => IntOf(r, "generalItemPackIconId"));
+        var items = ReadRows(Path.Combine(defs, "item.json")).Select(r => IntOf(r, "id")).Concat(pack).Where(i => i > 0).Distinct().ToArray();
+        if (items.Length > 0) cat = cat.WithItems(items);
         if (icons.Count > 0)
         {
             cat = cat.With(
@@ -65,9 +69,16 @@ public sealed class ContentCatalogue
         return cat;
     }
 
+    private ContentCatalogue WithItems(int[] itemIds)
+    {
+        var copy = new ContentCatalogue { ItemIds = itemIds, UserIconIds = UserIconIds, UserIconBgIds = UserIconBgIds, UserIconFrameIds = UserIconFrameIds, UserIconFrameLevels = UserIconFrameLevels };
+        copy.Figures.AddRange(Figures);
+        return copy;
+    }
+
     private ContentCatalogue With(int[] iconIds, int[] bgIds, int[] frameIds, int[] frameLevels)
     {
-        var copy = new ContentCatalogue { UserIconIds = iconIds, UserIconBgIds = bgIds.Length == 0 ? UserIconBgIds : bgIds, UserIconFrameIds = frameIds, UserIconFrameLevels = frameLevels };
+        var copy = new ContentCatalogue { ItemIds = ItemIds, UserIconIds = iconIds, UserIconBgIds = bgIds.Length == 0 ? UserIconBgIds : bgIds, UserIconFrameIds = frameIds, UserIconFrameLevels = frameLevels };
         copy.Figures.AddRange(Figures);
         return copy;
     }

@@ -109,13 +109,13 @@ public sealed partial class GeneralItem
         });
 
         // Context labels: each screen switches on the one it uses.
-        ContextLabel(n, "ShopAmount", -34, out g.shopGoodsAmount);
-        ContextLabel(n, "RequirementShort", -34, out g.requirementAmountShort);
-        ContextLabel(n, "RequirementLong", -34, out g.requirementAmountLong);
-        ContextLabel(n, "PotionShow", -34, out g.potionAmountShow);
-        ContextLabel(n, "PotionSelect", -34, out g.potionAmountSelect);
-        ContextLabel(n, "DailyMission", -34, out g.dailymissionRewardAmount);
-        ContextLabel(n, "Achivement", -34, out g.achivementRewardAmount);
+        ContextLabel(n, "ShopAmount", -64, out g.shopGoodsAmount);
+        ContextLabel(n, "RequirementShort", -64, out g.requirementAmountShort);
+        ContextLabel(n, "RequirementLong", -64, out g.requirementAmountLong);
+        ContextLabel(n, "PotionShow", -64, out g.potionAmountShow);
+        ContextLabel(n, "PotionSelect", -64, out g.potionAmountSelect);
+        ContextLabel(n, "DailyMission", -64, out g.dailymissionRewardAmount);
+        ContextLabel(n, "Achivement", -64, out g.achivementRewardAmount);
         n.Child("Using", u => g.usingImg = u.Anchor(AnchorPreset.TopRight).At(8, 8, 40, 40).Image(CardParts.Mark("inuse"), raycastTarget: false).Active(false).GameObject);
 
         n.Child("ControlArea", c =>
