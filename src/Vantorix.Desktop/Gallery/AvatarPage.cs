@@ -61,6 +61,14 @@ public class ObtainedDialogPage : IGalleryPage
         user.heroTable.Remove(8);
         var panel = HeroWeaponGainPanel.buildTemplate(back.Rect).GetComponent<HeroWeaponGainPanel>()!;
         panel.setPanel(Duplicate ? new GeneralItemDesc(4, 16, 2) : new GeneralItemDesc(3, 8, 1), null);
+        if (Duplicate) return;
+        // The drifting card pictures behind the new hero.
+        var item = panel.newHeroWeaponItem!.transform;
+        var deco = Ui.Build(item.parent!, "CardBG", d => d.Anchor(AnchorPreset.Center).At(0, 40, 500, 420)).GameObject;
+        deco.transform.SetSiblingIndex(item.GetSiblingIndex());
+        var bg = deco.AddComponent<CardBGAnimation>();
+        bg.cardSprite = CommonSprites.Instance.OrNull()?.cardBg;
+        bg.spriteScale = 3.2f;
     }
 }
 

@@ -230,4 +230,37 @@ public sealed class CardLookTests : CardTestBase
         item.onPressItem();
         Assert.Equal("partyability 4 upgrade", DetailDialogs.lastOpened);
     }
+
+    [Fact]
+    public void Card_background_keeps_at_most_five_pictures_and_each_one_goes()
+    {
+        var holder = Vantorix.Engine.Layout.Ui.Build((GameObject?)null, "Bg", n => n.Size(600, 900));
+        var bg = holder.GameObject.AddComponent<CardBGAnimation>();
+        bg.random = new Random(7);
+        var most = 0;
+        for (var i = 0; i < 40 * 60; i++)
+        {
+            T.Step();
+            most = Math.Max(most, bg.total);
+            Assert.Equal(bg.total, holder.Rect.childCount);
+        }
+        Assert.Equal(CardBGAnimation.MaxImages, most);
+        var first = bg.GetComponentInChildren<CardBGAnimation.Drift>();
+        Assert.NotNull(first);
+        Assert.InRange(first!.duration, 3f, 6f);
+        Assert.InRange(Math.Abs(first.distance), 299f, 301f);
+        Assert.True(Math.Sign(first.distance) == -Math.Sign(first.startX) || first.startX == 0);
+    }
+
+    [Fact]
+    public void A_reward_icon_held_for_0_8_seconds_opens_its_detail()
+    {
+        var g = GeneralItem.buildTemplate(null).GetComponent<GeneralItem>()!;
+        g.setGeneralItem(new GeneralItemDesc(3, 1, 1));
+        g.pressItem!.OnPointerDown(new Vantorix.Engine.UI.PointerEventData());
+        T.StepSeconds(0.7);
+        Assert.Null(DetailDialogs.lastOpened);
+        T.StepSeconds(0.2);
+        Assert.Equal("hero def 1", DetailDialogs.lastOpened);
+    }
 }
