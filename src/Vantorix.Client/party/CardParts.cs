@@ -56,6 +56,14 @@ public static class CardParts
         return list;
     }
 
+    /// <summary>The touchable shell of a card: its fill, its button (passing the card's click index) and the
+    /// long-press detector with the small press shrink.</summary>
+    public static void CardShell(UiNode n, Action onClick, out Button button, out PressItem press)
+    {
+        n.Image(CardBg, Plate, ImageType.Sliced).Button(out button, onClick);
+        n.Add(out press, p => p.type = PressItem.EffectType.smallItemEffect);
+    }
+
     /// <summary>The star row, the pulsing senior star row over it and the breakthrough pips of a full card.</summary>
     public static void CardStars(UiNode n, float width, out Image[] stars, out GameObject seniorContent, out Image[] seniorStars, out GameObject[] pips)
     {

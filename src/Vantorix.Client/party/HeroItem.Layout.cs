@@ -21,10 +21,8 @@ public sealed partial class HeroItem
     public static HeroItem buildCard(UiNode n)
     {
         HeroItem item = null!;
-        n.Add(out item).Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced).Button(out var btn, () => item.onClickItem(item.clickIndex));
-        item.clickBtn = btn;
-        n.Add<PressItem>(out var press, p => p.type = PressItem.EffectType.smallItemEffect);
-        item.pressItem = press;
+        n.Add(out item);
+        CardParts.CardShell(n, () => item.onClickItem(item.clickIndex), out item.clickBtn, out item.pressItem);
         n.Child("Portrait", p => p.Stretch(8, 70, 8, 8).Image(out item.portrait, CardParts.NoImage, raycastTarget: false));
         n.Child("UsingHighLight", h => item.usingHighLightEffect = h.Stretch().Group(0).Image(CardParts.CardFrame, new Color(1f, 0.85f, 0.3f, 1f), ImageType.Sliced, false).GameObject);
         n.Child("RarityFrame", f => f.Stretch().Image(out item.rarityFrame, CardParts.CardFrame, null, ImageType.Sliced, false));

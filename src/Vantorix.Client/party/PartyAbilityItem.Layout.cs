@@ -16,14 +16,9 @@ public sealed partial class PartyAbilityItem
     public static PartyAbilityItem build(UiNode n, bool interactive)
     {
         PartyAbilityItem item = null!;
-        n.Add(out item).Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced, interactive);
-        if (interactive)
-        {
-            n.Button(out var btn, () => item.onClickItem(item.clickIndex));
-            item.clickBtn = btn;
-            n.Add<PressItem>(out var press, p => p.type = PressItem.EffectType.smallItemEffect);
-            item.pressItem = press;
-        }
+        n.Add(out item);
+        if (interactive) CardParts.CardShell(n, () => item.onClickItem(item.clickIndex), out item.clickBtn, out item.pressItem);
+        else n.Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced, false);
         n.Child("RarityBg", b => b.Stretch(6, 6, 6, 6).Image(out item.rarityBg, CardParts.CardBg, null, ImageType.Sliced, false).Group(0.35f));
         n.Child("Icon", i => i.Stretch(30, 44, 30, 16).Image(out item.icon, CardParts.NoImage, raycastTarget: false));
         n.Child("RarityFrame", f => f.Stretch().Image(out item.rarityFrame, CardParts.CardFrame, null, ImageType.Sliced, false));

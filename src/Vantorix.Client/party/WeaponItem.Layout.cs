@@ -20,10 +20,8 @@ public sealed partial class WeaponItem
     public static WeaponItem buildCard(UiNode n)
     {
         WeaponItem item = null!;
-        n.Add(out item).Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced).Button(out var btn, () => item.onClickItem(item.clickIndex));
-        item.clickBtn = btn;
-        n.Add<PressItem>(out var press, p => p.type = PressItem.EffectType.smallItemEffect);
-        item.pressItem = press;
+        n.Add(out item);
+        CardParts.CardShell(n, () => item.onClickItem(item.clickIndex), out item.clickBtn, out item.pressItem);
         n.Child("Empty", e => item.noWeaponContent = e.Stretch().Active(false)
             .Child("Text", l => l.Stretch().Label(out _, "-", 60, TextAnchor.MiddleCenter, CardParts.Dim)).GameObject);
         n.Child("Content", c =>

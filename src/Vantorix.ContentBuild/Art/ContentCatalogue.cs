@@ -50,7 +50,7 @@ public sealed class ContentCatalogue
         var icons = ReadRows(Path.Combine(defs, "usericon.json"));
         var frames = ReadRows(Path.Combine(defs, "usericonframe.json"));
         // Item pictures: every item row, and the general pack picture the settings name.
-        var pack = ReadRows(Path.Combine(defs, "generalgamesettings.json")).Select(r => IntOf(r, "generalItemPackIconId"));
+        var pack = new[] { PackIconId(Path.Combine(defs, "generalgamesettings.json")) };
         var items = ReadRows(Path.Combine(defs, "item.json")).Select(r => IntOf(r, "id")).Concat(pack).Where(i => i > 0).Distinct().ToArray();
         if (items.Length > 0) cat = cat.WithItems(items);
         if (icons.Count > 0)
@@ -67,6 +67,22 @@ public sealed class ContentCatalogue
             foreach (var id in DefaultEnemyIds) cat.Figures.Add(new FigureSpec(id, id, false, 1 + id % 7));
         }
         return cat;
+    }
+
+    /// <summary>The general pack picture's item id of the settings file, or 0.</summary>
+    private static int PackIconId(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement.ValueKind == JsonValueKind.Array && doc.RootElement.GetArrayLength() > 0 ? doc.RootElement[0] : doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object ? IntOf(root, "generalItemPackIconId") : 0;
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
     }
 
     private ContentCatalogue WithItems(int[] itemIds)

@@ -48,25 +48,13 @@ public sealed partial class GeneralItem
         });
         n.Child("Hero", v =>
         {
-            v.Stretch();
-            g.heroItem = HeroItem.buildIcon(v);
-            v.Child("NameUnder", l => l.Anchor(AnchorPreset.Bottom).At(0, -34, IconSize + 40, 30).Label(out var name, "", 20).Do(_ => g.heroItem.heroName = name));
-            Badge(v, "Amount", out g.h_AmountGobj, out g.h_Amount);
-            OddsGroup(v, out g.h_DropOddsGobj, out g.h_DropOdds);
-            Rare(v, "Rare1", "SR", out g.hero_Rare_1);
-            Rare(v, "Rare2", "SSR", out g.hero_Rare_2);
-            v.Active(false);
+            g.heroItem = HeroItem.buildIcon(v.Stretch());
+            CardView(v, name => g.heroItem.heroName = name, out g.h_AmountGobj, out g.h_Amount, out g.h_DropOddsGobj, out g.h_DropOdds, out g.hero_Rare_1, out g.hero_Rare_2);
         });
         n.Child("Weapon", v =>
         {
-            v.Stretch();
-            g.weaponItem = WeaponItem.buildIcon(v);
-            v.Child("NameUnder", l => l.Anchor(AnchorPreset.Bottom).At(0, -34, IconSize + 40, 30).Label(out var name, "", 20).Do(_ => g.weaponItem.weaponName = name));
-            Badge(v, "Amount", out g.w_AmountGobj, out g.w_Amount);
-            OddsGroup(v, out g.w_DropOddsGobj, out g.w_DropOdds);
-            Rare(v, "Rare1", "SR", out g.weapon_Rare_1);
-            Rare(v, "Rare2", "SSR", out g.weapon_Rare_2);
-            v.Active(false);
+            g.weaponItem = WeaponItem.buildIcon(v.Stretch());
+            CardView(v, name => g.weaponItem.weaponName = name, out g.w_AmountGobj, out g.w_Amount, out g.w_DropOddsGobj, out g.w_DropOdds, out g.weapon_Rare_1, out g.weapon_Rare_2);
         });
         n.Child("PartyAbility", v =>
         {
@@ -130,6 +118,19 @@ public sealed partial class GeneralItem
         });
         g.obtainedEffectPrefab = ObtainedEffect;
         return g;
+    }
+
+    // The parts a hero or weapon view adds around its card: name under it, amount, odds and the two rarity marks.
+    private static void CardView(UiNode v, Action<ITextLabel> setName, out GameObject amountGobj, out ITextLabel amount,
+        out GameObject oddsGobj, out ITextLabel odds, out GameObject rare1, out GameObject rare2)
+    {
+        NameUnder(v, out var name);
+        setName(name);
+        Badge(v, "Amount", out amountGobj, out amount);
+        OddsGroup(v, out oddsGobj, out odds);
+        Rare(v, "Rare1", "SR", out rare1);
+        Rare(v, "Rare2", "SSR", out rare2);
+        v.Active(false);
     }
 
     private static void Badge(UiNode v, string name, out GameObject badge, out ITextLabel text)
