@@ -46,6 +46,29 @@ public static class ContentBuilder
         foreach (var step in Steps()) step.Run(context);
     }
 
+    /// <summary>
+    /// Identity of a build from <paramref name="sourceDir"/>: this build code (its module id, stable for identical
+    /// deterministic builds) and every source file's path and bytes. An output made under another identity is
+    /// stale: new art, effects or tables would otherwise never reach a data folder built by an older version.
+    /// </summary>
+    public static string BuildIdentity(string sourceDir)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        hash.AppendData(typeof(ContentBuilder).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        if (Directory.Exists(sourceDir))
+        {
+            var files = Directory.GetFiles(sourceDir, "*", SearchOption.AllDirectories)
+                .Select(f => (Full: f, Rel: Path.GetRelativePath(sourceDir, f).Replace('\\', '/')))
+                .OrderBy(f => f.Rel, StringComparer.Ordinal);
+            foreach (var (full, rel) in files)
+            {
+                hash.AppendData(System.Text.Encoding.UTF8.GetBytes(rel + "\0"));
+                hash.AppendData(File.ReadAllBytes(full));
+            }
+        }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
     /// <summary>Finds the repository's content/ folder from a start directory upwards.</summary>
     public static string? FindContentDir(string? start = null)
     {

@@ -46,13 +46,20 @@ internal sealed class ContentFiles
     public void BuildIfMissing(string? sourceDir, Action<string> log)
     {
         var stamp = Path.Combine(Root, StampFile);
-        if (File.Exists(stamp)) return;
         var source = sourceDir ?? LocalServerOptions.BundledContentDir;
-        if (!Directory.Exists(source)) throw new DirectoryNotFoundException("the content folder is missing: " + source);
+        if (!Directory.Exists(source))
+        {
+            // A finished build can still be served when the sources have gone; without one there is nothing to serve.
+            if (File.Exists(stamp)) return;
+            throw new DirectoryNotFoundException("the content folder is missing: " + source);
+        }
+        // Rebuilt when this server's build code or its content sources changed since the output was made.
+        var identity = ContentBuilder.BuildIdentity(source);
+        if (File.Exists(stamp) && File.ReadAllText(stamp) == identity) return;
         try
         {
             ContentBuilder.Run(new ContentContext(source, Root));
-            File.WriteAllText(stamp, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            File.WriteAllText(stamp, identity);
             log("content: built into " + Root);
         }
         catch (Exception e)

@@ -81,6 +81,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         LocalUserDataHooks.reset();
         LocalUserData.reset();
         UserData.resetForTests();
+        DefManager.resetForTests();
         YKLogger.clearSecrets();
         ClientSettings.reset();
         Dict.ResetInstance();
@@ -158,6 +159,37 @@ public sealed class ServerLinkTests : IAsyncLifetime
         var log = string.Join("\n", _clientLog) + string.Join("\n", _serverLog);
         foreach (var s in secrets) Assert.DoesNotContain(s, log);
         Assert.DoesNotContain("sign=", log);
+    }
+
+    [Fact]
+    public async Task TheIconDialogSavesAnOwnedIconAndReportsARefusal()
+    {
+        await LogIn();
+        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        var player = Vantorix.LocalServer.Game.AccountStore.For(_server).FindByUuid(LocalUserData.Instance.uuid)!;
+        foreach (var id in new[] { 1, 3, 4, 9 }) DefManager.Instance.userIconTable[id] = new UserIconDef { id = id, bgId = 1 };
+        UserData.Instance.iconData.normalIconTable = [1, 3, 4, 9]; // 9 is not owned on the server
+        var closes = 0;
+        var panel = YK.UI.Party.PlayerIconChangePanel.buildTemplate(null).GetComponent<YK.UI.Party.PlayerIconChangePanel>()!;
+        panel.setPanel(() => closes++);
+        YK.UI.Party.NormalIconSVItem Row(int id) => panel.normalContent!.Children
+            .Select(c => c.gameObject.GetComponent<YK.UI.Party.NormalIconSVItem>()!).Single(r => r.iconDef!.id == id);
+
+        panel.OnClickIconButton(Row(4));
+        panel.OnClickReturnButton();
+        await Until(() => closes == 1);
+        Assert.Equal((41, 41), (UserData.Instance.iconId, player.IconId));
+
+        panel.setPanel(() => closes++);
+        panel.OnClickIconButton(Row(9));
+        panel.OnClickReturnButton();
+        await Until(() => !panel.isSaving);
+        Assert.Equal(1, closes);
+        Assert.Equal((41, 41), (UserData.Instance.iconId, player.IconId));
+        Assert.NotNull(GameObject.Find("PanelMessageBox"));
+        Assert.False(panel.changed);
+        panel.OnClickReturnButton();
+        Assert.Equal(2, closes);
     }
 
     [Fact]

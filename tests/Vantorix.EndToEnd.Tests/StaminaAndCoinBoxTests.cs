@@ -245,7 +245,7 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
         Confirm();
         await Until(() => box.data!.efficiencyLevel == 2);
         Assert.Equal((4000, 4000), (User.crystal, Player.Crystal));
-        Assert.Equal(2, GrowthStore.For(_server).Change(Player.Id, Registry.NowMs(), g => g.EfficiencyLevel));
+        Assert.Equal(2, GrowthStore.For(_server).Change(Player, Registry.NowMs(), g => g.EfficiencyLevel));
 
         // A capacity level the player cannot pay for is refused by the server whatever the client asks.
         (User.freeGem, User.paidGem) = (99_999, 0);

@@ -153,6 +153,8 @@ public sealed class ArtStep : IContentStep
         }
         foreach (var name in Icons.RichTextNames.Where(n => n.StartsWith("currency_", StringComparison.Ordinal) || n.StartsWith("stamina", StringComparison.Ordinal)))
             Job(ui, "UI/" + name + ".png", () => SpriteArt.Icon(name, 96));
+        Job(ui, "UI/card_frame.png", SpriteArt.CardFrame, new StagedMeta { Border = frameBorder });
+        Job(ui, "UI/card_bg.png", SpriteArt.CardBg, new StagedMeta { Border = frameBorder });
         Job(ui, "UI/noimage.png", SpriteArt.NoImage);
         Job(ui, "UI/white.png", () => SpriteArt.Solid(4, 4, Engine.Color.white));
         Job(ui, "UI/shadow.png", SpriteArt.Shadow);

@@ -46,12 +46,57 @@ public sealed class ContentCatalogue
                 cat.Figures.Add(new FigureSpec(id, Math.Max(0, IntOf(row, "bundleId")), heroIds.Count == 0 ? id < 1000 : heroIds.Contains(id), 1 + id % 7));
             }
         }
+        // Avatar pictures follow the icon and frame tables: every frame at every level from 0 to its cap.
+        var icons = ReadRows(Path.Combine(defs, "usericon.json"));
+        var frames = ReadRows(Path.Combine(defs, "usericonframe.json"));
+        // Item pictures: every item row, and the general pack picture the settings name.
+        var pack = new[] { PackIconId(Path.Combine(defs, "generalgamesettings.json")) };
+        var items = ReadRows(Path.Combine(defs, "item.json")).Select(r => IntOf(r, "id")).Concat(pack).Where(i => i > 0).Distinct().ToArray();
+        if (items.Length > 0) cat = cat.WithItems(items);
+        if (icons.Count > 0)
+        {
+            cat = cat.With(
+                icons.Select(r => IntOf(r, "id")).Where(i => i > 0).ToArray(),
+                icons.Select(r => IntOf(r, "bgId")).Where(i => i > 0).Distinct().Order().ToArray(),
+                frames.Count == 0 ? cat.UserIconFrameIds : frames.Select(r => IntOf(r, "id")).Where(i => i > 0).ToArray(),
+                frames.Count == 0 ? cat.UserIconFrameLevels : Enumerable.Range(0, 1 + frames.Max(r => IntOf(r, "maxLevel"))).ToArray());
+        }
         if (cat.Figures.Count == 0)
         {
             foreach (var id in DefaultHeroIds) cat.Figures.Add(new FigureSpec(id, id, true, 1 + id % 7));
             foreach (var id in DefaultEnemyIds) cat.Figures.Add(new FigureSpec(id, id, false, 1 + id % 7));
         }
         return cat;
+    }
+
+    /// <summary>The general pack picture's item id of the settings file, or 0.</summary>
+    private static int PackIconId(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement.ValueKind == JsonValueKind.Array && doc.RootElement.GetArrayLength() > 0 ? doc.RootElement[0] : doc.RootElement;
+            return root.ValueKind == JsonValueKind.Object ? IntOf(root, "generalItemPackIconId") : 0;
+        }
+        catch (JsonException)
+        {
+            return 0;
+        }
+    }
+
+    private ContentCatalogue WithItems(int[] itemIds)
+    {
+        var copy = new ContentCatalogue { ItemIds = itemIds, UserIconIds = UserIconIds, UserIconBgIds = UserIconBgIds, UserIconFrameIds = UserIconFrameIds, UserIconFrameLevels = UserIconFrameLevels };
+        copy.Figures.AddRange(Figures);
+        return copy;
+    }
+
+    private ContentCatalogue With(int[] iconIds, int[] bgIds, int[] frameIds, int[] frameLevels)
+    {
+        var copy = new ContentCatalogue { ItemIds = ItemIds, UserIconIds = iconIds, UserIconBgIds = bgIds.Length == 0 ? UserIconBgIds : bgIds, UserIconFrameIds = frameIds, UserIconFrameLevels = frameLevels };
+        copy.Figures.AddRange(Figures);
+        return copy;
     }
 
     /// <summary>Rows of a definition file: a JSON array, or an object whose values (or one array member) are the rows.</summary>

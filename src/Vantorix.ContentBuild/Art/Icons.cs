@@ -21,6 +21,9 @@ public static class Icons
         "event_score", "role_mage", "role_priest", "role_rouge", "role_tank", "role_warrior", "stamina", "stamina_pool",
         "stats_attack", "stats_cool_down", "stats_critical_chance", "stats_critical_power", "stats_heal", "stats_hp",
         "stats_magdef", "stats_normal_power", "stats_phydef", "stats_shield",
+        "star_yellow", "star_purple", "star_black", "arrow_up",
+        "mark_breakthrough", "mark_senior", "mark_new", "mark_event", "mark_leader", "mark_lock", "mark_exclusive",
+        "mark_inuse", "mark_friend", "mark_equip", "mark_selected", "mark_replace",
     };
 
     /// <summary>Element names by index 1 to 7.</summary>
@@ -76,6 +79,11 @@ public static class Icons
             case "event_score":
                 c.Star(x + 32 * s, y + 33 * s, 28 * s, 5, 0.45f, 0, Palette.Rgb(255, 200, 60));
                 return;
+        }
+        if (name.StartsWith("star_", StringComparison.Ordinal) || name.StartsWith("mark_", StringComparison.Ordinal) || name == "arrow_up")
+        {
+            Mark(c, name, x, y, s);
+            return;
         }
         if (name.StartsWith("currency_event_", StringComparison.Ordinal))
         {
@@ -166,6 +174,52 @@ public static class Icons
             default:
                 PixelFont.Draw(c, (char)('0' + Math.Clamp(r, 0, 9)), x + 22 * s, y + 14 * s, 4 * s, w);
                 break;
+        }
+    }
+
+    /// <summary>Stars, card marks and the level-up arrow, all drawn to read at 20 to 40 pixels.</summary>
+    private static void Mark(Canvas c, string name, float x, float y, float s)
+    {
+        Vector2 Q(float px, float py) => P(px, py, x, y, s);
+        var ink = Palette.Rgb(30, 28, 40);
+        switch (name)
+        {
+            case "star_yellow": c.Star(x + 32 * s, y + 33 * s, 30 * s, 5, 0.48f, 0, ink); c.Star(x + 32 * s, y + 33 * s, 25 * s, 5, 0.48f, 0, Palette.Rgb(255, 212, 40)); break;
+            case "star_purple": c.Star(x + 32 * s, y + 33 * s, 30 * s, 5, 0.48f, 0, ink); c.Star(x + 32 * s, y + 33 * s, 25 * s, 5, 0.48f, 0, Palette.Rgb(196, 96, 255)); break;
+            case "star_black": c.Star(x + 32 * s, y + 33 * s, 30 * s, 5, 0.48f, 0, Palette.Rgb(120, 120, 130)); c.Star(x + 32 * s, y + 33 * s, 25 * s, 5, 0.48f, 0, Palette.Rgb(40, 40, 48)); break;
+            case "arrow_up":
+                c.Polygon(new[] { Q(32, 4), Q(60, 34), Q(42, 34), Q(42, 60), Q(22, 60), Q(22, 34), Q(4, 34) }, ink);
+                c.Polygon(new[] { Q(32, 10), Q(53, 31), Q(38, 31), Q(38, 56), Q(26, 56), Q(26, 31), Q(11, 31) }, Palette.Rgb(90, 240, 110));
+                break;
+            case "mark_breakthrough": c.Polygon(new[] { Q(32, 4), Q(58, 32), Q(32, 60), Q(6, 32) }, Palette.Rgb(255, 150, 40)); c.Polygon(new[] { Q(32, 16), Q(46, 32), Q(32, 48), Q(18, 32) }, Palette.Rgb(255, 230, 150)); break;
+            case "mark_senior":
+                c.Circle(x + 32 * s, y + 32 * s, 29 * s, Palette.Rgb(120, 40, 170));
+                c.Polygon(new[] { Q(12, 44), Q(16, 20), Q(26, 32), Q(32, 14), Q(38, 32), Q(48, 20), Q(52, 44) }, Palette.Rgb(255, 214, 60));
+                break;
+            case "mark_new":
+                c.RoundRect(x + 2 * s, y + 14 * s, 60 * s, 36 * s, 10 * s, Palette.Rgb(230, 50, 60));
+                PixelFont.DrawText(c, "NEW", x + 8 * s, y + 22 * s, 2.6f * s, Color.white);
+                break;
+            case "mark_event": c.Circle(x + 32 * s, y + 32 * s, 29 * s, Palette.Rgb(230, 70, 120)); c.Star(x + 32 * s, y + 33 * s, 20 * s, 5, 0.45f, 0, Color.white); break;
+            case "mark_leader":
+                c.Polygon(new[] { Q(8, 52), Q(10, 16), Q(22, 30), Q(32, 10), Q(42, 30), Q(54, 16), Q(56, 52) }, Palette.Rgb(255, 200, 40));
+                c.RoundRect(x + 8 * s, y + 48 * s, 48 * s, 8 * s, 2 * s, Palette.Rgb(200, 130, 20));
+                break;
+            case "mark_lock":
+                c.Circle(x + 32 * s, y + 24 * s, 14 * s, Palette.Rgb(220, 220, 230), stroke: 6 * s);
+                c.RoundRect(x + 12 * s, y + 28 * s, 40 * s, 30 * s, 6 * s, Palette.Rgb(220, 220, 230));
+                c.Circle(x + 32 * s, y + 42 * s, 5 * s, Palette.Rgb(60, 60, 70));
+                break;
+            case "mark_exclusive": c.Polygon(new[] { Q(32, 4), Q(56, 14), Q(52, 42), Q(32, 60), Q(12, 42), Q(8, 14) }, Palette.Rgb(60, 170, 255)); c.Star(x + 32 * s, y + 30 * s, 14 * s, 5, 0.45f, 0, Color.white); break;
+            case "mark_inuse": c.Circle(x + 32 * s, y + 32 * s, 29 * s, Palette.Rgb(50, 170, 80)); c.Line(Q(18, 33), Q(28, 44), 7 * s, Color.white); c.Line(Q(27, 44), Q(47, 20), 7 * s, Color.white); break;
+            case "mark_friend": Heart(c, x, y, s, Palette.Rgb(255, 130, 170)); break;
+            case "mark_equip": c.Circle(x + 32 * s, y + 32 * s, 29 * s, Palette.Rgb(60, 120, 220)); c.Line(Q(20, 46), Q(46, 18), 6 * s, Color.white); break;
+            case "mark_selected": c.Circle(x + 32 * s, y + 32 * s, 29 * s, Palette.Rgb(255, 220, 80), stroke: 4 * s); c.Star(x + 32 * s, y + 5 * s, 5 * s, 4, 0.4f, 0, Palette.Rgb(255, 240, 160)); break;
+            case "mark_replace":
+                c.Circle(x + 32 * s, y + 32 * s, 22 * s, Palette.Rgb(90, 200, 230), stroke: 6 * s);
+                c.Polygon(new[] { Q(46, 2), Q(58, 14), Q(42, 18) }, Palette.Rgb(90, 200, 230));
+                break;
+            default: c.Circle(x + 32 * s, y + 32 * s, 20 * s, Palette.Rgb(150, 150, 150)); break;
         }
     }
 

@@ -44,6 +44,23 @@ public static class SpriteArt
         return c.ToPng();
     }
 
+    /// <summary>A white card border (outer rim and inner line) that the cards tint with the rarity colour.</summary>
+    public static byte[] CardFrame()
+    {
+        var c = new Canvas(64, 64);
+        c.RoundRect(1, 1, 62, 62, 12, Palette.Rgb(255, 255, 255), stroke: 5);
+        c.RoundRect(7, 7, 50, 50, 8, Palette.Rgb(255, 255, 255, 0.45f), stroke: 2);
+        return c.ToPng();
+    }
+
+    /// <summary>A white rounded card fill, tinted by the cards.</summary>
+    public static byte[] CardBg()
+    {
+        var c = new Canvas(64, 64);
+        c.RoundRect(2, 2, 60, 60, 12, Paint.Vertical(Palette.Rgb(255, 255, 255), Palette.Rgb(205, 208, 220), 0, 64));
+        return c.ToPng();
+    }
+
     public static byte[] Icon(string name, int size = 64)
     {
         var c = new Canvas(size, size);

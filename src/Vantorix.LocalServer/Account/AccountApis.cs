@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Vantorix.LocalServer.Accounts;
 
 /// <summary>
-/// "userinformation" (the player's name and comment) and "savetutorialdata" (the tutorial phase).
+/// "userinformation" (the player's name and comment, and the avatar icon and frame through <see cref="IconApis"/>) and "savetutorialdata" (the tutorial phase).
 /// </summary>
 public sealed class AccountApis : IApiModule
 {
@@ -43,7 +43,9 @@ public sealed class AccountApis : IApiModule
         if (refused is not null) return refused;
         var name = ctx.Form.Get("name");
         var comment = ctx.Form.Get("comment");
-        if (name is null && comment is null) return ApiReply.Code(IllegalRequest);
+        var icon = ctx.Form.Get("icon");
+        var iconFrame = ctx.Form.Get("iconframe");
+        if (name is null && comment is null && icon is null && iconFrame is null) return ApiReply.Code(IllegalRequest);
         // Everything is checked before anything changes.
         if (name is not null)
         {
@@ -56,8 +58,10 @@ public sealed class AccountApis : IApiModule
             if (comment.Length > MaxCommentLength) return ApiReply.Code(CommentTooLong);
             if (Forbidden(comment) is { } word) return ApiReply.JsonOf(new CheckMessageResponse(CommentForbidden, word));
         }
+        if (IconApis.Refusal(server, uuid, icon, iconFrame) is { } iconRefused) return iconRefused;
         if (name is not null) AccountServices.setPlayerName(server, uuid, name);
         if (comment is not null) AccountServices.setPlayerComment(server, uuid, comment);
+        IconApis.Apply(server, uuid, icon, iconFrame);
         return ApiReply.Code(0);
     }
 

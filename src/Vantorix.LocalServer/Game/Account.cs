@@ -66,6 +66,23 @@ public sealed class Account
     public byte DpcType;
     public string DpcName = "";
     public List<ServerMail> Mails = [];
+    /// <summary>Owned normal avatar icons (icon definition ids); null until first seeded from the avatar worn.</summary>
+    /// <summary>The coin generator and the login-stamina day; made on the first stamina or generator request.</summary>
+    public Vantorix.LocalServer.Game.Growth.GrowthRecord? Growth;
+
+    public List<int>? UserIcons;
+    /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>
+    public List<int>? SeniorHeroIcons;
+    /// <summary>Frames the player has gathered points for; a frame not listed is locked.</summary>
+    public List<ServerIconFrame>? IconFrames;
+}
+
+/// <summary>One avatar frame: level -1 while locked, and the points toward the unlock or the next level.</summary>
+public sealed class ServerIconFrame
+{
+    public int Id;
+    public int Level = -1;
+    public int Points;
 }
 
 public sealed class ServerHero

@@ -7,17 +7,16 @@ public class WindowSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
+    public static TheoryData<int> GalleryPageNumbers()
+    {
+        var pages = new TheoryData<int>();
+        for (var page = 1; page <= Vantorix.Desktop.Gallery.GalleryPages.All().Count; page++) pages.Add(page);
+        return pages;
+    }
+
     /// <summary>Every gallery page, numbered from 1 as on screen, renders in a real window.</summary>
     [SkippableTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+    [MemberData(nameof(GalleryPageNumbers))]
     public void GalleryPageRendersANonBlankFrame(int page)
     {
         using var display = DisplayServer.Acquire();

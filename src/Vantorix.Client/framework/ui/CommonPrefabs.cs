@@ -31,14 +31,14 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     public GameObjectTemplate? userItem;
     public GameObjectTemplate? userMessageItem;
     public GameObjectTemplate? userMessageDetailPanel;
-    public GameObjectTemplate? generalItem;
+    public GameObjectTemplate? generalItem = GeneralItem.buildTemplate;
     public GameObjectTemplate? useBoosterItemEffect;
     /// <summary>By enemy stage effect type - 1; the sample content has types 1 and 2.</summary>
     public GameObjectTemplate?[] enemyStageOnEffect = YK.UI.Battle.BattleEffectTemplates.numbered("enemy_stage_on", 2, 10);
     public GameObjectTemplate?[] enemyDeathEffect = YK.UI.Battle.BattleEffectTemplates.numbered("enemy_death", 2, 10);
     public GameObjectTemplate? rareEnemyListPanel;
     public GameObjectTemplate? boosterInfoDetailPanel;
-    public GameObjectTemplate? heroWeaponGainPanel;
+    public GameObjectTemplate? heroWeaponGainPanel = YK.UI.Party.HeroWeaponGainPanel.buildTemplate;
     public GameObjectTemplate? rewardClaimPanel;
     public GameObjectTemplate? helpDetailPanel;
     public GameObjectTemplate? helpNavigationPanel;
@@ -56,6 +56,12 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>
+    /// Fills the scene manager's pools of list entries under <paramref name="root"/> from these templates (reward
+    /// icons from <see cref="generalItem"/>), so long reward and social lists borrow entries instead of building them.
+    /// </summary>
+    public void initCGO(CachedGameObjectPools pools, RectTransform root) => pools.initCGO(root, generalItem, leaderboardSVItem, userItem);
 
     /// <summary>A panel's transform to the mask made for it (masks of destroyed dialogs drop out).</summary>
     public IReadOnlyDictionary<RectTransform, GameObject> dialogMaskTable => DialogMasks.masks;

@@ -25,6 +25,12 @@ public sealed partial class CommonSprites
         "death_phydef_up", "death_magdef_up", "death_heal_up",
     };
 
+    /// <summary>The card marks of the icon sheet, by the names <see cref="getCardMark"/> takes.</summary>
+    public static readonly string[] CardMarkNames =
+    {
+        "breakthrough", "senior", "new", "event", "leader", "lock", "exclusive", "inuse", "friend", "equip", "selected", "replace",
+    };
+
     private static readonly string[] StatNames = { "hp", "attack", "heal", "phydef", "magdef", "normal_power", "critical_chance", "critical_power" };
 
     /// <summary>
@@ -73,12 +79,57 @@ public sealed partial class CommonSprites
         asIcon_HealAll = Get(IconSheet + "stats_heal", asIcon_HealAll);
         Fill(asIcon_DamageSingle, i => "UI/element_" + S(i + 1) + ".png");
         Fill(asIcon_DamageAll, i => "UI/element_" + S(i + 1) + ".png");
+        star_Yellow = Get(IconSheet + "star_yellow", star_Yellow);
+        star_Purple = Get(IconSheet + "star_purple", star_Purple);
+        star_Black = Get(IconSheet + "star_black", star_Black);
+        arrows = Get(IconSheet + "arrow_up", arrows);
+        cardFrame = Get("UI/card_frame.png", cardFrame);
+        cardBg = Get("UI/card_bg.png", cardBg);
+        foreach (var mark in CardMarkNames)
+        {
+            cardMarks.TryGetValue(mark, out var had);
+            cardMarks[mark] = Get(IconSheet + "mark_" + mark, had);
+        }
+        fillPerkIcons(Get);
         Fill(iconFrame_Small, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         battle_AcceleratedIcon = Get(IconSheet + "stats_cool_down", battle_AcceleratedIcon);
         battleShadow = Get("UI/shadow.png", battleShadow);
         Fill(battleCrystals, i => "UI/crystal_" + S(i + 1) + ".png");
         buildTables();
+    }
+
+    // Perk icons by table key, drawn from the built-in icons of the stat, buff and currency they raise.
+    private static readonly (string Key, string Icon)[] PerkIconNames =
+    {
+        ("2", "stats_hp"), ("3", "stats_attack"), ("4", "stats_heal"), ("6", "stats_cool_down"), ("7", "stats_cool_down"),
+        ("8", "stats_cool_down"), ("11", "ailment_poison"), ("12", "buff_regen"), ("13", "event_score"), ("14", "stats_normal_power"),
+        ("15", "stats_normal_power"), ("16", "stats_normal_power"), ("17", "stats_normal_power"), ("18", "stats_normal_power"),
+        ("19", "buff_auto_revive"), ("25", "buff_endure"), ("26", "buff_death_attack_up"), ("27", "buff_death_phydef_up"),
+        ("28", "buff_death_magdef_up"), ("29", "buff_death_heal_up"), ("30", "buff_attack_up_warrior"), ("31", "buff_phydef_up_warrior"),
+        ("32", "buff_magdef_up_warrior"), ("33", "buff_heal_up_warrior"), ("34", "currency_coin"), ("35", "event_score"),
+        ("36", "currency_gem"), ("37", "currency_crystal"), ("38", "stats_heal"), ("39", "stats_critical_chance"),
+        ("40", "stats_critical_power"), ("41", "stats_shield"), ("42", "stats_shield"), ("43", "stats_shield"), ("44", "stats_shield"),
+        ("45", "stats_shield"), ("46", "stats_shield"),
+    };
+
+    private void fillPerkIcons(Func<string, Sprite?, Sprite?> get)
+    {
+        var have = battlePerkIcons.Select(p => p.name).ToHashSet(StringComparer.Ordinal);
+        void Add(string key, string name)
+        {
+            if (have.Add(key) && get(name, null) is { } sprite) battlePerkIcons.Add(new NameSpritePair(key, sprite));
+        }
+        foreach (var (key, icon) in PerkIconNames) Add(key, IconSheet + icon);
+        for (var e = 1; e <= 7; e++)
+        {
+            var element = "UI/element_" + e.ToString(CultureInfo.InvariantCulture) + ".png";
+            Add("1_" + e.ToString(CultureInfo.InvariantCulture), element);
+            Add("21x_" + e.ToString(CultureInfo.InvariantCulture), element);
+        }
+        for (var b = 0; b < 8; b++) Add("5_" + b.ToString(CultureInfo.InvariantCulture), IconSheet + "buff_endure");
+        for (var i = 0; i < answerPerkIcons.Length; i++) answerPerkIcons[i] ??= get(IconSheet + "event_score", null);
+        for (var i = 0; i < betPerkIcons.Length; i++) betPerkIcons[i] ??= get(IconSheet + "event_score", null);
     }
 
     /// <summary>

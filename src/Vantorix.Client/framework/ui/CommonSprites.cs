@@ -58,6 +58,10 @@ public sealed partial class CommonSprites : MonoBehaviour
     /// <summary>Rarity stars: base rarity, missing, gained by evolution.</summary>
     public Sprite? star_Yellow, star_Black, star_Purple;
     public Sprite? arrows;
+    /// <summary>The white card border and fill the hero, weapon and ability cards tint by rarity.</summary>
+    public Sprite? cardFrame, cardBg;
+    /// <summary>The small marks of cards and reward icons by name (breakthrough, senior, new, event, leader, lock ...).</summary>
+    public Dictionary<string, Sprite?> cardMarks = new(StringComparer.Ordinal);
     public Sprite? general_Status_Hp, general_Status_Atk, general_Status_Heal, general_Status_AtkDef, general_Status_SkiDef,
         general_Status_NormalAtk, general_Status_CriticalChance, general_Status_CriticalDamage;
     /// <summary>Greys disabled buttons and locked pictures.</summary>
@@ -116,6 +120,9 @@ public sealed partial class CommonSprites : MonoBehaviour
     }
 
     /// <summary>The slot at <paramref name="index"/>, or <see cref="noImage"/> when outside the array or empty.</summary>
+    /// <summary>A card mark by name, or <see cref="noImage"/>.</summary>
+    public Sprite? getCardMark(string name) => In(cardMarks, name);
+
     private Sprite? At(Sprite?[] array, int index) => (uint)index < (uint)array.Length ? array[index] ?? noImage : noImage;
 
     private Sprite? Or(Sprite? s) => s ?? noImage;

@@ -45,7 +45,7 @@ public sealed class StaminaAndCoinApis : IApiModule
         var now = sessions.NowMs();
         var local = DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime;
         var tables = GrowthTables.For(server);
-        return store.Change(() => GrowthStore.For(server).Change(player.Id, now, g => handle(new Request(player, g, tables, c.Form, now, local))));
+        return store.Change(() => GrowthStore.For(server).Change(player, now, g => handle(new Request(player, g, tables, c.Form, now, local))));
     }
 
     // ---- stamina ----
