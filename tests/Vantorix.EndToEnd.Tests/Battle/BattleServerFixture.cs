@@ -1,0 +1,181 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Web;
+using Vantorix.LocalServer;
+using Vantorix.LocalServer.Api;
+using Vantorix.LocalServer.Battle;
+using Vantorix.LocalServer.Game;
+using YK;
+
+namespace Vantorix.EndToEnd.Tests.Battle;
+
+/// <summary>Every form the client posted, by API, without the login and version fields every request carries.</summary>
+public sealed class RecordingTransport(INetTransport inner) : INetTransport
+{
+    private static readonly string[] Common = ["uuid", "cookie", "platform", "version[]"];
+    public readonly List<(string Api, List<KeyValuePair<string, string>> Fields)> Posts = new();
+
+    public INetTransfer Post(string url, WebForm form, IReadOnlyList<KeyValuePair<string, string>> headers, CertificatePin? pin, TimeSpan timeout)
+    {
+        Posts.Add((url[(url.LastIndexOf('/') + 1)..], form.Fields.Where(f => !Common.Contains(f.Key)).ToList()));
+        return inner.Post(url, form, headers, pin, timeout);
+    }
+
+    public List<List<KeyValuePair<string, string>>> Of(string api) => Posts.Where(p => p.Api == api).Select(p => p.Fields).ToList();
+}
+
+/// <summary>
+/// The local server on 127.0.0.1 with the sample content, a headless client logged in as the mid-game sample
+/// player with its player state and the definitions loaded, and a battle panel on a "pve" start record.
+/// </summary>
+public sealed class BattleServerFixture : IAsyncDisposable
+{
+    public readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-battle-" + Guid.NewGuid().ToString("N"));
+    public readonly LocalServerHost Server = new();
+    public readonly List<string> ServerLog = new();
+    public readonly List<(string Title, string Text)> Messages = new();
+    public TestHost Host = null!;
+    public NetManager Net = null!;
+    public RecordingTransport Transport = null!;
+    public ScriptedPvEPanel Panel = null!;
+    private int _ptDelta;
+
+    public const int PlayerId = SampleAccounts.MidGamePlayerId;
+
+    public Vantorix.LocalServer.Game.Account Player => AccountStore.For(Server).Get(PlayerId)!;
+
+    public PveBattleSession? Session => BattleSessions.Of(Server).Get(PlayerId);
+
+    public static async Task<BattleServerFixture> StartAsync()
+    {
+        var f = new BattleServerFixture();
+        await f.Init();
+        return f;
+    }
+
+    private async Task Init()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "content"));
+        var address = await Server.StartAsync(new LocalServerOptions
+        {
+            DataFolder = Path.Combine(Root, "server"),
+            Port = 0,
+            BuildContent = false,
+            ContentOutputDir = Path.Combine(Root, "content"),
+            SignatureVerifier = SessionRegistry.Of(Server).SignatureVerifier(),
+            Log = l => { lock (ServerLog) ServerLog.Add(l); },
+        });
+        BattleSessions.Of(Server).NewRandom = () => new Random(7);
+        Host = new TestHost();
+        SessionRegistry.Of(Server).NowMs = () => Host.Clock.UnixMilliseconds;
+        ClientSettings.reset();
+        ClientSettings.loadBuiltIn();
+        ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
+        NetManager.resetServerLink();
+        LocalUserData.reset();
+        UserData.resetForTests();
+        DefManager.resetForTests();
+        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(x => File.ReadAllText(Path.Combine(DefinitionsDir(), x))).ToArray());
+        HeroDataSources.heroTable = static () => UserData.Instance.heroTable;
+        HeroDataSources.weaponTable = static () => UserData.Instance.weaponTable;
+        HeroDataSources.partyAbilityTable = static () => UserData.Instance.partyAbilityTable;
+        HeroDataSources.getTargetParty = static mode => UserData.Instance.getTargetParty(mode);
+        LocalUserDataHooks.reset();
+        LocalUserDataHooks.currentUserId = () => PlayerId;
+        LocalUserDataHooks.getPtDelta = () => _ptDelta;
+        LocalUserDataHooks.setPtDelta = v => _ptDelta = v;
+        Directory.CreateDirectory(Path.Combine(Root, "client"));
+        LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(Root, "client")), new InMemoryCredentialStore());
+        NetManagerServices.showSystemNotification = (t, x, _) => Messages.Add((t, x));
+        NetManagerServices.showSystemNotificationLarge = (t, x, _) => Messages.Add((t, x));
+        NetManagerServices.sceneReturnToTitle = () => Messages.Add(("title", ""));
+        NetManagerServices.loadNextScene = () => { };
+        NetManagerServices.currentSceneName = () => "pve";
+        ToolkitHooks.blockScreen = b => ScriptedPvEPanel.InputBlocked = b;
+        Log.ConsoleOutput = false;
+
+        var go = new GameObject("NetManager");
+        GameObject.DontDestroyOnLoad(go);
+        Net = go.AddComponent<NetManager>();
+        Host.Step();
+        Transport = new RecordingTransport(WebFacilityTransport.ForCurrentHost());
+        Net.transport = Transport;
+        Assert.Equal(2000, await Await(done => Net.checkServerStatus(r => done(r))));
+        Assert.Equal(2000, await Await(done => Net.loginWithUserId(PlayerId, (r, _) => done(r))));
+        Assert.Equal(2000, await Await(done => Net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        Assert.Equal(PlayerId, UserData.Instance.id);
+    }
+
+    /// <summary>Starts the battle on the server and binds a new panel to its start record.</summary>
+    public async Task<ScriptedPvEPanel> StartBattle(int stage = 101, int mode = 0, int friend = 9001)
+    {
+        PvEAPIStructure.StartResponseParam? start = null;
+        var form = new WebForm().AddField("stage", stage).AddField("mode", mode).AddField("friend", friend);
+        Net.sendGeneralRequestForData(NetConstants.API_PVE_START, form, (ret, br) =>
+        {
+            Assert.Equal(2000, ret);
+            start = new PvEAPIStructure.StartResponseParam().fromByteArray(br!);
+        });
+        await Until(() => start is not null);
+        Panel = new GameObject("pve").AddComponent<ScriptedPvEPanel>();
+        Host.Step();
+        Panel.begin(start!);
+        return Panel;
+    }
+
+    /// <summary>Steps frames, letting the network settle between them, until the condition holds.</summary>
+    public async Task Until(Func<bool> condition, int frames = 3000)
+    {
+        var web = WebFacility.For(Host.Host);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Host.Step();
+        }
+        Assert.True(condition(), "condition not reached; phases " + string.Join(",", Panel?.phaseLog ?? []) + "; server: " + string.Join(" | ", ServerLog.TakeLast(3)));
+    }
+
+    public async Task<int> Await(Action<Action<int>> send)
+    {
+        int? ret = null;
+        send(r => ret = r);
+        await Until(() => ret is not null);
+        return ret!.Value;
+    }
+
+    /// <summary>Waits until the panel waits for the player in <paramref name="phase"/> (100 or 200).</summary>
+    public Task Awaiting(int phase) => Until(() => Panel.AwaitingPlayer == phase || Panel.finished);
+
+    private static string DefinitionsDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "definitions");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Vantorix.sln"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/definitions");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Host.Dispose();
+        await Server.DisposeAsync();
+        ToolkitHooks.Reset();
+        ScriptedPvEPanel.InputBlocked = false;
+        NetManager.resetServerLink();
+        LocalUserDataManager.reset();
+        LocalUserDataHooks.reset();
+        LocalUserData.reset();
+        UserData.resetForTests();
+        HeroDataSources.reset();
+        DefManager.resetForTests();
+        ClientSettings.reset();
+        Dict.ResetInstance();
+        try
+        {
+            Directory.Delete(Root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
