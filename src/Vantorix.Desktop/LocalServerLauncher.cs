@@ -38,7 +38,6 @@ public static class LocalServerLauncher
             address = await host.StartAsync(Options(host, folder, 0)).ConfigureAwait(false);
         }
         ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
-        Log.Info("Local server at " + address.GameServerUrl);
         return host;
     }
 

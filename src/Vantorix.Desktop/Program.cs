@@ -8,6 +8,7 @@ using Vantorix.Engine.Text;
 using Vantorix.Engine.Raylib.Audio;
 using Vantorix.Engine;
 using Vantorix.Engine.Raylib;
+using Vantorix.LocalServer;
 
 namespace Vantorix.Desktop;
 
@@ -15,24 +16,41 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var galleryPages = GalleryPages.All().Select(p => p.Title).ToList();
         LaunchOptions options;
         try
         {
-            options = LaunchOptions.Parse(args);
+            options = LaunchOptions.Parse(args, galleryPages.Count);
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
+        catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("usage: Vantorix.Desktop [--demo] [--gallery] [--gallery-page N] [--gallery-test] [--frames N] [--screenshot FILE] [--data-dir DIR] [--size WxH]");
+            Console.Error.WriteLine("Vantorix.Desktop: " + e.Message);
+            Console.Error.WriteLine("run with --help for the options");
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage(galleryPages));
+            return 0;
+        }
+        // Before anything native: without a display the window library crashes the process during its set-up.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
+
+        using var shutdown = new ShutdownSignal();
+        // Only the game touches the player's data folder; the demo and the gallery leave it alone.
+        var saves = options.Mode == LaunchMode.Game ? new YK.FileSystemLocalSaveStorage(DataFolder.Resolve(options.DataDir)) : null;
+        var (width, height) = !options.SizeGiven && saves is not null && WindowSize.Load(saves) is { } last ? last : (options.Width, options.Height);
 
         GalleryScene.PlayTestScene = options.GalleryTest;
 
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(options.Width, options.Height);
+            backend = new RaylibBackend(width, height);
         }
         catch (Exception e)
         {
@@ -40,37 +58,55 @@ public static class Program
             return 3;
         }
 
-        LocalServer.LocalServerHost? server = null;
-        if (YK.ClientSettings.isLocal())
-        {
-            try
-            {
-                server = LocalServerLauncher.StartAsync(options.DataDir).GetAwaiter().GetResult();
-            }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine("The local server could not start: " + e.Message);
-            }
-        }
+        var server = options.Mode == LaunchMode.Game ? StartLocalServer(options) : null;
 
         using var host = new EngineHost(backend, new SystemClock());
         using (backend)
         {
             Font.DefaultRasterizer = new RaylibGlyphRasterizer();
             host.SetService<IAudioDevice>(RaylibAudioDevice.CreateOrNull());
-            AudioSystem.ResourceRoot = server?.ContentRoot is { Length: > 0 } root ? root : ContentOutput.EnsureBuilt();
             host.Scenes.Catalogue.Register(DemoScene.Name, DemoScene.Build);
             host.Scenes.Catalogue.Register(GalleryScene.Name, GalleryScene.Build);
-            GalleryScene.StartPage = options.GalleryPage;
             YK.ClientHost? client = null;
-            if (options.Gallery) host.Scenes.LoadScene(GalleryScene.Name);
-            else if (options.Demo) host.Scenes.LoadScene(DemoScene.Name);
-            else client = StartClient(host, options, server);
-            RunLoop(host, options);
+            switch (options.Mode)
+            {
+                case LaunchMode.Demo:
+                    host.Scenes.LoadScene(DemoScene.Name);
+                    break;
+                case LaunchMode.Gallery:
+                    // The gallery plays the sample sounds and shows the sample art: the content build's output.
+                    AudioSystem.ResourceRoot = ContentOutput.EnsureBuilt();
+                    GalleryScene.StartPage = options.GalleryPage;
+                    host.Scenes.LoadScene(GalleryScene.Name);
+                    break;
+                default:
+                    AudioSystem.ResourceRoot = server?.ContentRoot is { Length: > 0 } root ? root : ContentOutput.EnsureBuilt();
+                    client = StartClient(host, options, server);
+                    PlatformServices.For(host).AddPendingSave(() => WindowSize.Save(saves!, host.Viewport.WindowWidth, host.Viewport.WindowHeight));
+                    break;
+            }
+            RunLoop(host, options, shutdown);
             client?.Dispose();
         }
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
+    }
+
+    /// <summary>The bundled server for the local client modes; null in the others or when it cannot start (the client then says so).</summary>
+    private static LocalServer.LocalServerHost? StartLocalServer(LaunchOptions options)
+    {
+        if (!YK.ClientSettings.isLocal()) return null;
+        try
+        {
+            var server = LocalServerLauncher.StartAsync(options.DataDir).GetAwaiter().GetResult();
+            Console.WriteLine("Local server at " + server.Address?.BaseAddress);
+            return server;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("The local server could not start: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
@@ -94,11 +130,12 @@ public static class Program
         return client;
     }
 
-    private static void RunLoop(EngineHost host, LaunchOptions options)
+    private static void RunLoop(EngineHost host, LaunchOptions options, ShutdownSignal shutdown)
     {
+        Console.WriteLine("Vantorix is running: close the window or press Ctrl+C to quit.");
         var last = host.Backend.TimeSeconds;
         var frames = 0;
-        while (!host.QuitRequested)
+        while (!host.QuitRequested && !shutdown.Requested)
         {
             var now = host.Backend.TimeSeconds;
             host.Step(now - last);
@@ -106,10 +143,14 @@ public static class Program
             frames++;
             if (options.Frames > 0 && frames >= options.Frames) break;
         }
+        if (shutdown.Requested) Console.WriteLine($"{shutdown.Received.Result} received: quitting.");
         if (options.ScreenshotPath is not null && !host.Backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
         {
             Console.Error.WriteLine("screenshot failed: " + options.ScreenshotPath);
         }
+        // Every way out (the window closed, a signal, the frame limit, the game's own quit) ends the same way:
+        // the platform's pending saves, then the quit notice to every behaviour.
+        host.GetService<PlatformServices>()?.Quit();
         host.NotifyQuit();
     }
 }

@@ -51,6 +51,9 @@ public sealed class LocalServerHost : IAsyncDisposable
     /// <summary>The served content (version table, bump switch); null before the first start.</summary>
     internal ContentFiles? Content => _content;
 
+    /// <summary>The running web host's services (null when stopped).</summary>
+    internal IServiceProvider? Services => _app?.Services;
+
     /// <summary>Creates the certificate and content on first use, starts listening and returns the address and pin.</summary>
     public async Task<LocalServerAddress> StartAsync(LocalServerOptions options, CancellationToken cancellationToken = default)
     {
@@ -97,6 +100,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             ApplicationName = typeof(LocalServerHost).Assembly.GetName().Name,
         });
         builder.WebHost.UseKestrelCore();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, HostedLifetime>();
         var certificate = _certificate;
         builder.WebHost.ConfigureKestrel(k =>
         {

@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.UI;
 using Vantorix.Engine.Web;
 using Vantorix.LocalServer;
 using Vantorix.LocalServer.Api;
@@ -125,12 +126,13 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         var create = Find<CreatePanel>()!;
         create.nameInputField!.text = "Anna";
         create.onClickConfirmButton();
-        Assert.True(await StepUntil(() => UserData.Instance.tutorialData.phase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_STORY1), Failure());
+        // The first story has no scene in this build yet and is skipped: the road goes on to the tutorial battle.
+        Assert.True(await StepUntil(() => UserData.Instance.tutorialData.phase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
         var uuid = LocalUserData.Instance.uuid;
         var players = Vantorix.LocalServer.Game.AccountStore.For(_server);
         Assert.Equal("Anna", players.FindByUuid(uuid)!.Name);
         // The tutorial's save of its next phase reaches the server.
-        Assert.True(await StepUntil(() => players.FindByUuid(uuid)!.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_STORY1), Failure());
+        Assert.True(await StepUntil(() => players.FindByUuid(uuid)!.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
 
         // The same device again: the stored identifiers log in, and the player goes home.
         // The rest of the tutorial is other screens' business: the server counts it as done.
@@ -141,5 +143,61 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         Assert.True(await StepUntil(() => _scenes.Contains(YKScene.main)), Failure());
         Assert.Equal(uuid, LocalUserData.Instance.uuid);
         Assert.DoesNotContain(_log, e => LocalUserData.Instance.cookie.Length > 0 && e.Message.Contains(LocalUserData.Instance.cookie, StringComparison.Ordinal));
+    }
+
+    // The controls a developer client adds to the title: none may show in a player's client.
+    private static void NoDeveloperControl()
+    {
+        var title = Find<TitlePanel>();
+        Assert.False(title?.debugButtonGroup?.activeInHierarchy ?? false, "the title's debug controls are shown");
+        Assert.False(title?.debugLoginPanel?.gameObject.activeInHierarchy ?? false, "the debug login is shown");
+    }
+
+    private void LayoutPasses(string screen)
+    {
+        var problems = LayoutCheck.Run(_test.Host);
+        Assert.True(problems.Count == 0, screen + ":\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public async Task A_new_player_in_a_release_client_goes_from_the_agreement_to_the_tutorial_battle()
+    {
+        StartClient();
+        Assert.False(ClientSettings.isDebug());
+        Assert.True(await StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }), Failure());
+        LayoutPasses("agreement");
+        Find<UserAgreementPanel>()!.onAgree();
+        await PressStart();
+        NoDeveloperControl();
+        var title = Find<TitlePanel>()!;
+        Assert.True(await StepUntil(() => title.loginPanel is { gameObject.activeSelf: true, isOpening: false }), Failure());
+        _test.StepSeconds(0.5);
+        NoDeveloperControl();
+        LayoutPasses("login");
+
+        title.loginPanel!.loginAsGuest();
+        // The downloads run, then the server's tutorial phase (a new player: naming) decides the scene.
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.create && Find<CreatePanel>() is { isOpening: false }), Failure());
+        _test.StepSeconds(0.5);
+        NoDeveloperControl();
+        LayoutPasses("naming");
+
+        var create = Find<CreatePanel>()!;
+        create.nameInputField!.text = "Bea";
+        create.onClickConfirmButton();
+        var players = Vantorix.LocalServer.Game.AccountStore.For(_server);
+        var uuid = LocalUserData.Instance.uuid;
+        // This build has no story scene: the first story is skipped and the road goes on to the tutorial battle,
+        // whose phase the server keeps.
+        Assert.True(await StepUntil(() => players.FindByUuid(uuid)?.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
+        Assert.Equal("Bea", players.FindByUuid(uuid)!.Name);
+        Assert.Contains(_log, e => e.Message.StartsWith("tutorial story ", StringComparison.Ordinal) && e.Message.EndsWith(" skipped: this build has no story scene", StringComparison.Ordinal));
+        _test.StepSeconds(1);
+        Assert.False(create.gameObject.activeInHierarchy && create.GetComponent<CanvasGroup>()!.alpha > 0, "the naming dialog stays over the next step");
+        Assert.DoesNotContain(_log, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));
+        // The battle is not built either: the client does not start it, so no error dialog follows the naming.
+        Assert.Contains(_log, e => e.Message == "tutorial battle not started: this build has no battle scene");
+        Assert.Empty(GameObject.FindAll<PanelMessageBox>());
+        NoDeveloperControl();
     }
 }

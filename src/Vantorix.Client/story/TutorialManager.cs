@@ -70,6 +70,12 @@ public sealed class TutorialManager : MonoBehaviour
                 loadTutorialStory(manager, 0);
                 break;
             case TUTORIAL_FIRST_LOGIN_PHASE_BATTLE:
+                if (manager is not null && !manager.isSceneAvailable(YKScene.pve))
+                {
+                    // Nothing could show the battle: starting it on the server would only end in an error.
+                    Log.Warning("tutorial battle not started: this build has no battle scene");
+                    break;
+                }
                 var form = new WebForm()
                     .AddField("stage", GeneralGameSettings.Instance.tutorialStageId)
                     .AddField("mode", 0)
@@ -88,13 +94,21 @@ public sealed class TutorialManager : MonoBehaviour
         }
     }
 
-    private static void loadTutorialStory(YKSceneManager? manager, int index)
+    private void loadTutorialStory(YKSceneManager? manager, int index)
     {
         if (manager is null) return;
         var ids = GeneralGameSettings.Instance.tutorialStoryId;
         if (index >= ids.Count)
         {
             Log.Error("tutorial story " + (index + 1) + " is not defined in the general settings");
+            return;
+        }
+        if (!manager.isSceneAvailable(YKScene.story))
+        {
+            // A build without the story scene treats the story as skipped, as its skip button would: the road
+            // goes on to the next step instead of stopping on a refused scene change.
+            Log.Warning("tutorial story " + ids[index] + " skipped: this build has no story scene");
+            saveAndLoadNextScene();
             return;
         }
         // The next scene written here is not used: a tutorial story ends by advancing the phase.

@@ -4,8 +4,8 @@ using Vantorix.Engine;
 namespace Vantorix.Desktop.Gallery;
 
 /// <summary>
-/// The developer gallery: one page at a time, Page Up / Page Down (or F1 / F2) to move between pages. A page with
-/// a test scene can be played step by step (<see cref="GalleryTestScenePlayer"/>).
+/// The developer gallery: one page at a time, Page Up / Page Down (or F1 / F2) to move between pages. A strip
+/// along the bottom names the page, its number and those keys.
 /// </summary>
 public sealed class GalleryScene : Behaviour
 {
@@ -18,8 +18,13 @@ public sealed class GalleryScene : Behaviour
     public static bool PlayTestScene { get; set; }
 
     private IReadOnlyList<IGalleryPage> _pages = Array.Empty<IGalleryPage>();
+    public const string Keys = "Page Up / Page Down (F1 / F2): other pages";
+
+    private const int CaptionSortingOrder = 30000;
+
     private GameObject? _pageRoot;
     private GalleryTestScenePlayer? _player;
+    private Vantorix.Engine.UI.Text? _caption;
     private int _index;
 
     public int PageIndex => _index;
@@ -46,6 +51,7 @@ public sealed class GalleryScene : Behaviour
         _pages = GalleryPages.All();
         if (_pages.Count == 0) return;
         _player = GalleryTestScenePlayer.Create(gameObject, this);
+        _caption = BuildCaption();
         Show(Math.Clamp(StartPage, 0, _pages.Count - 1));
         if (PlayTestScene) _player.PlayAll();
     }
@@ -75,6 +81,30 @@ public sealed class GalleryScene : Behaviour
             Log.Exception(e);
         }
         _player?.PageShown(page);
+        if (_caption is not null) _caption.text = Caption(index, _pages.Count, page.Title);
         Log.Info($"Gallery page {index + 1}/{_pages.Count}: {page.Title}");
+    }
+
+    /// <summary>The strip's text: "3/9  Motion: sound" over the paging keys.</summary>
+    public static string Caption(int index, int count, string title) => $"{index + 1}/{count}  {title}\n{Keys}";
+
+    /// <summary>The strip, on a canvas of its own drawn after every canvas a page makes.</summary>
+    private static Vantorix.Engine.UI.Text BuildCaption()
+    {
+        const float height = 96f;
+        var canvas = Vantorix.Engine.UI.UiCanvases.CreateCanvas("GalleryCaption", CaptionSortingOrder);
+        var strip = new GameObject("Caption", Vantorix.Engine.UI.UiCanvases.SafeArea(canvas).gameObject);
+        strip.transform.anchorMin = new Vector2(0, 0);
+        strip.transform.anchorMax = new Vector2(1, 0);
+        strip.transform.pivot = new Vector2(0.5f, 0);
+        strip.transform.sizeDelta = new Vector2(0, height);
+        strip.AddComponent<Demo.SolidRect>().color = new Color(0f, 0f, 0f, 0.75f);
+        var label = new GameObject("CaptionText", strip);
+        label.transform.Stretch(20, 6, 20, 6);
+        var text = label.AddComponent<Vantorix.Engine.UI.Text>();
+        text.fontSize = 30;
+        text.alignment = Vantorix.Engine.UI.TextAnchor.MiddleLeft;
+        text.color = Color.white;
+        return text;
     }
 }

@@ -358,7 +358,7 @@ public sealed class UiNode
     {
         field = GameObject.AddComponent<InputField>();
         field.targetGraphic = GameObject.GetComponent<Graphic>();
-        Create("Placeholder", GameObject).Stretch(inset, 0, inset, 0).Text(out var ph, placeholder, size, new Color(0.5f, 0.5f, 0.5f, 1), TextAnchor.MiddleLeft);
+        Create("Placeholder", GameObject).Stretch(inset, 0, inset, 0).Text(out var ph, placeholder, size, new Color(0.42f, 0.42f, 0.42f, 1), TextAnchor.MiddleLeft);
         Create("Text", GameObject).Stretch(inset, 0, inset, 0).Text(out var label, string.Empty, size, textColor ?? Color.black, TextAnchor.MiddleLeft);
         ph.fontStyle = FontStyle.Italic;
         field.placeholder = ph;

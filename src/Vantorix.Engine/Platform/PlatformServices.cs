@@ -8,6 +8,7 @@ public sealed class PlatformServices
 {
     private readonly EngineHost _host;
     private readonly List<Action> _pendingSaves = new();
+    private bool _savesWritten;
 
     public PlatformServices(EngineHost host, string? dataFolderOverride = null, SystemBrowser? browser = null)
     {
@@ -65,9 +66,18 @@ public sealed class PlatformServices
 
     public void RemovePendingSave(Action save) => _pendingSaves.Remove(save);
 
-    /// <summary>Runs every pending save (a failing one is logged, the rest still run), then ends the frame loop.</summary>
+    /// <summary>
+    /// Runs every pending save (a failing one is logged, the rest still run), then ends the frame loop. The saves
+    /// run on the first call only: the game's own quit and the launcher's way out may both call it.
+    /// </summary>
     public void Quit()
     {
+        if (_savesWritten)
+        {
+            _host.Quit();
+            return;
+        }
+        _savesWritten = true;
         foreach (var save in _pendingSaves.ToArray())
         {
             try

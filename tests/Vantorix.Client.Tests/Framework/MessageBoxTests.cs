@@ -66,6 +66,48 @@ public sealed class MaskedDialog : YKUIBasePanel
 
 public class MessageBoxTests
 {
+    private static void PressBack(MessageBoxFixture f)
+    {
+        f.T.Input.SetKey(Key.Escape, true);
+        f.T.Step();
+        f.T.Input.SetKey(Key.Escape, false);
+        f.T.StepSeconds(0.7);
+    }
+
+    [Theory]
+    [InlineData(MessageBoxType.OKCancel, "cancel")]
+    [InlineData(MessageBoxType.Confirm, "ok")]
+    public void The_back_key_is_the_close_control_of_the_box_on_top(MessageBoxType type, string answer)
+    {
+        using var f = new MessageBoxFixture();
+        var answers = new List<string>();
+        var lower = YKUtils.showMessageBox("Lower", "M", MessageBoxType.OKCancel, () => answers.Add("lower ok"), () => answers.Add("lower cancel"));
+        var upper = YKUtils.showMessageBox("Upper", "M", type, () => answers.Add("ok"), () => answers.Add("cancel"));
+        // Still sliding in: the key waits for the box to be there.
+        f.T.Input.SetKey(Key.Escape, true);
+        f.T.Step();
+        f.T.Input.SetKey(Key.Escape, false);
+        f.T.StepSeconds(0.4);
+        Assert.Empty(answers);
+
+        PressBack(f);
+        Assert.Equal(new[] { answer }, answers);
+        Assert.False(upper.Alive());
+        Assert.True(lower.Alive());
+        PressBack(f);
+        Assert.Equal(new[] { answer, "lower cancel" }, answers);
+    }
+
+    [Fact]
+    public void A_box_without_buttons_stays_on_the_back_key()
+    {
+        using var f = new MessageBoxFixture();
+        var box = YKUtils.showMessageBox("T", "M", (MessageBoxType)7);
+        f.T.StepSeconds(0.4);
+        PressBack(f);
+        Assert.True(box.Alive());
+    }
+
     [Fact]
     public void StackedDialogsShowOnlyTheTopMaskWhichHoldsTouchesOff()
     {

@@ -193,22 +193,46 @@ public sealed class PanelProtocolTests : IDisposable
     }
 
     [Fact]
-    public void The_standard_animations_slide_900_units_and_fade_the_group()
+    public void The_standard_animations_slide_900_units_from_the_laid_out_place_and_fade_the_group()
     {
         var go = new GameObject("Std", GameObject.Find("MainCanvas")!);
         var group = go.AddComponent<CanvasGroup>();
         var p = go.AddComponent<StandardPanel>();
+        var rest = p.transform.localPosition.X;
         Assert.Equal(0.3f, p.closeSelf());
-        Assert.Equal((0f, 1f), (p.transform.localPosition.X, group.alpha));
+        Assert.Equal((rest, 1f), (p.transform.localPosition.X, group.alpha));
         f.Test.StepSeconds(0.15);
         // Cubic ease-out: well past half way at half time.
-        Assert.InRange(p.transform.localPosition.X, 700f, 850f);
+        Assert.InRange(p.transform.localPosition.X - rest, 700f, 850f);
         f.Test.StepSeconds(0.2);
-        Assert.Equal((900f, 0f), (p.transform.localPosition.X, group.alpha));
+        Assert.Equal((rest + 900f, 0f), (p.transform.localPosition.X, group.alpha));
         Assert.Equal(0.3f, p.openSelf());
-        Assert.Equal((900f, 0f), (p.transform.localPosition.X, group.alpha));
+        Assert.Equal((rest + 900f, 0f), (p.transform.localPosition.X, group.alpha));
         f.Test.StepSeconds(0.35);
-        Assert.Equal((0f, 1f), (p.transform.localPosition.X, group.alpha));
+        Assert.Equal((rest, 1f), (p.transform.localPosition.X, group.alpha));
+    }
+
+    [Theory]
+    [InlineData("MainCanvas")]
+    [InlineData("SafeArea")]
+    public void A_panel_stretched_over_its_parent_comes_to_rest_where_it_was_laid_out(string parentName)
+    {
+        // A canvas has its origin at its bottom-left corner, its safe area at its centre.
+        var canvas = GameObject.Find("MainCanvas")!;
+        var parent = parentName == "SafeArea" ? canvas.transform.Find("SafeArea")!.gameObject : canvas;
+        var go = new GameObject("Stretched", parent);
+        go.transform.Stretch();
+        go.AddComponent<CanvasGroup>();
+        var p = go.AddComponent<StandardPanel>();
+        var laidOut = p.transform.LocalToWorld;
+        p.openSelf();
+        f.Test.StepSeconds(0.35);
+        Assert.Equal(laidOut, p.transform.LocalToWorld);
+        p.closeSelf();
+        f.Test.StepSeconds(0.35);
+        p.openSelf();
+        f.Test.StepSeconds(0.35);
+        Assert.Equal(laidOut, p.transform.LocalToWorld);
     }
 
     private sealed class StandardPanel : YKUIBasePanel

@@ -197,3 +197,54 @@ public sealed class StoryAndTutorialTests : IDisposable
         Assert.True(go.AddComponent<TutorialManager>().debugToggleIsOn);
     }
 }
+
+/// <summary>Builds that have the naming scene but not yet the story scene, or not the battle scene either.</summary>
+public sealed class TutorialWithoutStorySceneTests
+{
+    private int phase;
+
+    private SceneFixture Build(params string[] scenes)
+    {
+        var f = new SceneFixture(scenes);
+        ClientServices.getTutorialPhase = () => phase;
+        ClientServices.setTutorialPhase = p => phase = p;
+        var settings = GeneralGameSettings.Instance;
+        settings.tutorialStoryId = new List<string> { "Tutorial1", "Tutorial2" };
+        settings.tutorialStageId = 102;
+        settings.tutorialGachaId = 5;
+        DefManager.Instance.gachaTable.Add(5, new GachaDef());
+        f.StartIn(YKScene.create);
+        TutorialManager.Instance!.debugToggleIsOn = true;
+        return f;
+    }
+
+    [Theory]
+    [InlineData(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE, "Tutorial1", NetConstants.API_PVE_START, null)]
+    [InlineData(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE, "Tutorial2", null, YKScene.gacha)]
+    public void A_tutorial_story_is_skipped_with_a_log_line_and_the_road_goes_on(int from, string story, string? nextApi, string? nextScene)
+    {
+        using var f = Build(YKScene.title, YKScene.create, YKScene.pve, YKScene.gacha);
+        phase = from;
+        TutorialManager.Instance!.saveAndLoadNextScene();
+        f.Net.answer(0);
+        Assert.True(f.LoggedLine(LogLevel.Warning, "tutorial story " + story + " skipped: this build has no story scene"));
+        // The skip saves the phase after the story, as a finished story does.
+        Assert.Equal(from + 2, phase);
+        Assert.Equal((NetConstants.API_SAVE_TUTORIAL_DATA, "phase=" + (from + 2)), (f.Net.sent[^1].api, string.Join("&", f.Net.sent[^1].form.Fields.Select(kv => kv.Key + "=" + kv.Value))));
+        f.Net.answer(0);
+        if (nextApi is not null) Assert.Equal(nextApi, f.Net.sent[^1].api);
+        if (nextScene is not null) Assert.True(f.StepAnswering(() => f.Current == nextScene));
+        Assert.DoesNotContain(f.Logged, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_battle_scene_the_tutorial_battle_is_not_started()
+    {
+        using var f = Build(YKScene.title, YKScene.create);
+        phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE;
+        TutorialManager.Instance!.loadNextScene();
+        Assert.Empty(f.Net.sent);
+        Assert.True(f.LoggedLine(LogLevel.Warning, "tutorial battle not started: this build has no battle scene"));
+        Assert.Equal(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE, phase);
+    }
+}

@@ -50,11 +50,25 @@ public sealed class AgreementPanelTests : TitleTestFixture
     public void The_links_open_the_agreement_and_policy_pages_without_a_mask()
     {
         var opened = new List<string>();
-        TitlePanelServices.openUrl = opened.Add;
+        TitlePanelServices.openUrl = u => { opened.Add(u); return true; };
         _panel.onClickUserAgreement();
         _panel.onClickPrivacyPolicy();
         Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL], opened);
         Assert.All(opened, u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
+        Assert.Empty(Messages);
         Assert.False(_panel.needDialogMask());
+    }
+
+    [Fact]
+    public void A_page_no_browser_takes_shows_its_address_in_a_message()
+    {
+        TitlePanelServices.openUrl = _ => false;
+        _panel.onClickUserAgreement();
+        _panel.onClickPrivacyPolicy();
+        Assert.Equal(2, Messages.Count);
+        Assert.EndsWith("\n" + ClientSettings.USER_AGREEMENT_URL, Messages[0].Text, StringComparison.Ordinal);
+        Assert.EndsWith("\n" + ClientSettings.PRIVACY_POLICY_URL, Messages[1].Text, StringComparison.Ordinal);
+        // The agreement stays answerable: the message does not take its buttons.
+        Assert.True(_panel.agreeButton!.interactable);
     }
 }

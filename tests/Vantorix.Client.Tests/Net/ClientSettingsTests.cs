@@ -94,8 +94,10 @@ public sealed class ClientSettingsTests : IDisposable
     }
 
     [Fact]
-    public void DefaultBuildIsDebugLocal()
+    public void TheseTestsRunAsADebugLocalClientUnlessTheyChooseAnother()
     {
+        clientMode = CLIENT_MODE.release_release;
+        reset();
         Assert.Equal(CLIENT_MODE.debug_local, clientMode);
         Assert.Equal(CLIENT_CONFIGURATION.normal, clientConfig);
         Assert.Equal("tavrin", getPublisherChannel());

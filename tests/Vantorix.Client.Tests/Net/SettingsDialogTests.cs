@@ -161,4 +161,14 @@ public class SettingsDialogTests
         Assert.False(panel.gameObject.IsAlive);
         Assert.False(DialogMasks.masks.ContainsKey(panel.transform));
     }
+
+    [Fact]
+    public void A_page_no_browser_takes_shows_its_address_in_a_message()
+    {
+        using var f = new NativePlatformFixture();
+        PlatformManagerServices.openURL = _ => false;
+        var panel = Open(f);
+        Click(panel, "PrivacyPolicyButton");
+        Assert.EndsWith("\n" + ClientSettings.PRIVACY_POLICY_URL, f.LastBox.Text, StringComparison.Ordinal);
+    }
 }

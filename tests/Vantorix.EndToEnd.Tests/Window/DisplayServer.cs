@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Vantorix.EndToEnd.Tests.Window;
 
 /// <summary>
-/// A display for real-window tests: the one in $DISPLAY, or a private Xvfb started for the test run.
+/// A display for real-window tests: the one in $DISPLAY when it answers, or a private Xvfb started for the test.
 /// Xvfb reports its display number on a pipe once it accepts clients, so nothing has to poll or sleep.
 /// </summary>
 public sealed class DisplayServer : IDisposable
@@ -25,10 +25,11 @@ public sealed class DisplayServer : IDisposable
 
     public static DisplayServer Acquire()
     {
+        // A display that is set and answers is used; one that is set but dead is passed over for a private Xvfb.
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) return new DisplayServer(existing, null, null);
+        if (!string.IsNullOrEmpty(existing) && Vantorix.Desktop.DisplayCheck.Problem() is null) return new DisplayServer(existing, null, null);
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null) return new DisplayServer(null, null, "no DISPLAY and no Xvfb on PATH (apt-get install xvfb)");
+        if (xvfb is null) return new DisplayServer(null, null, "no answering DISPLAY and no Xvfb on PATH (apt-get install xvfb)");
         var psi = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,

@@ -1,11 +1,14 @@
+using System.Globalization;
+
 namespace Vantorix.EndToEnd.Tests.Window;
 
 /// <summary>Starts the real desktop build in a window, renders frames and checks the screenshot shows something.</summary>
 public class WindowSmokeTests
 {
-    /// <summary>Every gallery page, by index, renders in a real window (the gallery shows the engine's widgets).</summary>
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>Every gallery page, numbered from 1 as on screen, renders in a real window.</summary>
     [SkippableTheory]
-    [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
@@ -14,24 +17,15 @@ public class WindowSmokeTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(9)]
     public void GalleryPageRendersANonBlankFrame(int page)
     {
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
-        var shot = Path.Combine(Path.GetTempPath(), $"vantorix-gallery-{page}-{Guid.NewGuid():N}.png");
-        var data = Path.Combine(Path.GetTempPath(), "vantorix-smoke-data");
-        try
-        {
-            var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), "--gallery-page", page.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--frames", "45", "--screenshot", shot, "--data-dir", data);
-            Assert.True(code == 0, "launcher failed: " + output);
-            Assert.True(File.Exists(shot), "no screenshot written: " + output);
-            Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        using var temp = DesktopRun.Folder.Create();
+        using var run = RunToANonBlankShot(display.Display!, temp, "--gallery-page", page.ToString(CultureInfo.InvariantCulture), "--frames", "45");
+        Assert.DoesNotContain("Local server at", run.Output);
+        Assert.False(Directory.Exists(run.DefaultDataFolder), "the gallery wrote into the data folder");
     }
 
     /// <summary>The gallery plays the widgets page's test scene in a real window, clicks and keys through the backend's input.</summary>
@@ -40,8 +34,8 @@ public class WindowSmokeTests
     {
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
-        var data = Path.Combine(Path.GetTempPath(), "vantorix-smoke-data");
-        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), "--gallery-test", "--frames", "1000", "--data-dir", data);
+        using var temp = DesktopRun.Folder.Create();
+        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), temp, "--gallery-test", "--frames", "1000");
         Assert.True(code == 0, "launcher failed: " + output);
         Assert.Contains("UI widgets: all 14 steps passed", output, StringComparison.Ordinal);
     }
@@ -52,37 +46,35 @@ public class WindowSmokeTests
     {
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
-        var shot = Path.Combine(Path.GetTempPath(), $"vantorix-game-{Guid.NewGuid():N}.png");
-        var data = Path.Combine(Path.GetTempPath(), $"vantorix-game-data-{Guid.NewGuid():N}");
-        try
-        {
-            var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), "--frames", "180", "--screenshot", shot, "--data-dir", data);
-            Assert.True(code == 0, "launcher failed: " + output);
-            Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
-        }
-        finally
-        {
-            File.Delete(shot);
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
+        using var temp = DesktopRun.Folder.Create();
+        using var run = RunToANonBlankShot(display.Display!, temp, "--frames", "180", "--data-dir", temp.File("data"));
+        Assert.False(Directory.Exists(run.DefaultDataFolder), "the game wrote beside its --data-dir");
     }
 
+    /// <summary>The demonstration draws, and starts no server and writes nothing to the data folder.</summary>
     [SkippableFact]
-    public void DemonstrationRendersANonBlankFrame()
+    public void DemonstrationRendersANonBlankFrameAndTouchesNoData()
     {
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
-        var shot = Path.Combine(Path.GetTempPath(), $"vantorix-smoke-{Guid.NewGuid():N}.png");
-        try
-        {
-            var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(90), "--demo", "--frames", "30", "--screenshot", shot);
-            Assert.True(code == 0, "launcher failed: " + output);
-            Assert.True(File.Exists(shot), "no screenshot written: " + output);
-            Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        using var temp = DesktopRun.Folder.Create();
+        using var run = RunToANonBlankShot(display.Display!, temp, "--demo", "--frames", "30");
+        Assert.DoesNotContain("Local server at", run.Output);
+        Assert.False(Directory.Exists(run.DefaultDataFolder), "the demo wrote into the data folder");
+    }
+
+    /// <summary>
+    /// Runs the launcher to its frame limit with a screenshot ("shot.png" in the run's folder) and checks it ended
+    /// with exit 0 and a screenshot that shows something.
+    /// </summary>
+    internal static DesktopRun RunToANonBlankShot(string display, DesktopRun.Folder temp, params string[] args)
+    {
+        var shot = temp.File("shot.png");
+        var run = DesktopRun.Start(display, temp, [.. args, "--screenshot", shot]);
+        Assert.True(run.WaitForExit(Timeout), "timed out: " + run.Output);
+        Assert.True(run.ExitCode == 0, "launcher failed: " + run.Output);
+        Assert.True(File.Exists(shot), "no screenshot written: " + run.Output);
+        Assert.True(ScreenshotCheck.IsNotBlank(shot, out var detail), "screenshot is blank: " + detail);
+        return run;
     }
 }

@@ -164,6 +164,22 @@ public class PlatformServicesTests
     }
 
     [Fact]
+    public void ASecondQuitDoesNotWriteTheSavesAgain()
+    {
+        using var t = new TestHost();
+        using var dir = new TempFolder();
+        var platform = PlatformServices.Install(t.Host, dir.Path);
+        var writes = 0;
+        platform.AddPendingSave(() => writes++);
+
+        platform.Quit();
+        platform.Quit();
+
+        Assert.Equal(1, writes);
+        Assert.True(t.Host.QuitRequested);
+    }
+
+    [Fact]
     public void DebugTriggerRaisesLowMemory()
     {
         using var t = new TestHost();

@@ -3,18 +3,16 @@ using Vantorix.Engine.Text;
 
 namespace Vantorix.Engine.Tests.Text;
 
+[Collection(SystemFonts.Collection)]
 public class FontTests
 {
-    private const string Latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    private const string Cjk = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+    private static Font Chain(IGlyphRasterizer? r = null) => Font.FromFiles("test", new[] { SystemFonts.Latin(), SystemFonts.Cjk() }, r);
 
-    private static Font Chain(IGlyphRasterizer? r = null) => Font.FromFiles("test", new[] { Latin, Cjk }, r);
-
-    [Fact]
+    [SkippableFact]
     public void FacesReadFromFileAndCollection()
     {
-        var latin = Font.LoadFace(Latin)!;
-        var cjk = Font.LoadFace(Cjk)!;
+        var latin = Font.LoadFace(SystemFonts.Latin())!;
+        var cjk = Font.LoadFace(SystemFonts.Cjk())!;
         Assert.True(latin.HasGlyph('A'));
         Assert.False(latin.HasGlyph('中'));
         Assert.True(cjk.HasGlyph('中'));
@@ -31,8 +29,6 @@ public class FontTests
         var junk = new byte[4096];
         rnd.NextBytes(junk);
         yield return new object[] { junk };
-        var real = File.ReadAllBytes(Latin);
-        yield return new object[] { real[..300] };
     }
 
     [Theory]
@@ -44,7 +40,16 @@ public class FontTests
         Assert.NotEmpty(error);
     }
 
-    [Fact]
+    [SkippableFact]
+    public void ATruncatedRealFontIsRefusedWithoutThrowing()
+    {
+        var real = File.ReadAllBytes(SystemFonts.Latin());
+        Assert.False(FontFace.TryParse("cut", real[..300], out var face, out var error));
+        Assert.Null(face);
+        Assert.NotEmpty(error);
+    }
+
+    [SkippableFact]
     public void ChainFallsBackToTheCjkFaceAndBoxesWhatNoFaceHas()
     {
         var f = Chain();
@@ -58,7 +63,7 @@ public class FontTests
         Assert.NotNull(none.Page);
     }
 
-    [Fact]
+    [SkippableFact]
     public void AtlasChangesOnlyWhenANewGlyphIsRasterised()
     {
         var f = Chain();
@@ -73,17 +78,17 @@ public class FontTests
         Assert.Single(f.Pages);
     }
 
-    [Fact]
+    [SkippableFact]
     public void AFullPageStartsANewOne()
     {
-        var f = new Font("big", new[] { Font.LoadFace(Cjk)! });
+        var f = new Font("big", new[] { Font.LoadFace(SystemFonts.Cjk())! });
         for (var c = 0x4E00; f.Pages.Count < 2 && c < 0x4E00 + 3000; c++) f.GetGlyph(c, 120);
         Assert.Equal(2, f.Pages.Count);
         var first = f.GetGlyph(0x4E00, 120);
         Assert.Same(f.Pages[0], first.Page);
     }
 
-    [Fact]
+    [SkippableFact]
     public void RaylibRasterizerWorksHeadlessAndMeasuresLikeTheFallback()
     {
         var native = Chain(new RaylibGlyphRasterizer());
@@ -109,7 +114,7 @@ public class FontTests
         Assert.InRange(covered, 20, glyph.Width * glyph.Height - 20);
     }
 
-    [Fact]
+    [SkippableFact]
     public void BoldGlyphsAreWiderButKeepTheirPlace()
     {
         var f = Chain();
@@ -131,6 +136,14 @@ public class FontTests
     [Fact]
     public void LocatorRunsFontconfigWithArgumentListsAndSkipsMissingFiles()
     {
+        var dir = Directory.CreateTempSubdirectory("vantorix-fonts-");
+        var cjk = Path.Combine(dir.FullName, "cjk.ttc");
+        var bitmap = Path.Combine(dir.FullName, "fixed.pcf");
+        File.WriteAllBytes(cjk, new byte[1]);
+        File.WriteAllBytes(bitmap, new byte[1]);
+        // The shared default font and the installed test fonts are found with the real runner before it is swapped.
+        _ = Font.Default;
+        _ = SystemFonts.LatinPath;
         var calls = new List<(string, string[])>();
         var saved = FontLocator.Runner;
         try
@@ -138,29 +151,35 @@ public class FontTests
             FontLocator.Runner = (p, a) =>
             {
                 calls.Add((p, a.ToArray()));
-                return p == "fc-match" && a[2].Contains("zh") ? Cjk + "\n" : p == "fc-list" ? "/nope/x.ttf: \n" : "/missing/font.ttf";
+                if (p == "fc-match") return a[2].Contains("zh", StringComparison.Ordinal) ? cjk + "\n" : "/missing/font.ttf";
+                return a[0] == ":charset=4e2d" ? cjk + ": CJK face\n" + bitmap + ": other\n" : bitmap + ": \n";
             };
             var chain = FontLocator.DefaultChain();
-            Assert.Equal(Cjk, chain[0]);
-            Assert.Contains(Latin, chain);
+            Assert.Equal(cjk, chain[0]);
             Assert.DoesNotContain("/missing/font.ttf", chain);
+            Assert.DoesNotContain(bitmap, chain);
             Assert.Equal(chain.Distinct().Count(), chain.Count);
+            Assert.All(chain, path => Assert.True(File.Exists(path), path));
             Assert.Contains(calls, c => c.Item1 == "fc-match" && c.Item2.SequenceEqual(new[] { "-f", "%{file}", "sans-serif:lang=zh-cn" }));
 
-            FontLocator.Runner = (_, _) => null; // no fontconfig at all
-            Assert.Contains(Latin, FontLocator.DefaultChain());
+            // Without fontconfig only the well-known paths remain, and only those that exist.
+            FontLocator.Runner = (_, _) => null;
+            var fallback = FontLocator.DefaultChain();
+            Assert.All(fallback, path => Assert.True(File.Exists(path) && path.StartsWith("/usr/share/fonts/", StringComparison.Ordinal), path));
+            const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+            if (File.Exists(dejaVu)) Assert.Contains(dejaVu, fallback);
         }
         finally
         {
             FontLocator.Runner = saved;
+            dir.Delete(true);
         }
     }
 }
 
+[Collection(SystemFonts.Collection)]
 public class OutlineRasterizerTests
 {
-    private static readonly FontFace Latin = Font.LoadFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf")!;
-    private static readonly FontFace Cjk = Font.LoadFace("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc")!;
 
     public static IEnumerable<object[]> Glyphs() => new[]
     {
@@ -169,11 +188,11 @@ public class OutlineRasterizerTests
         new object[] { "latin", '%' }, new object[] { "cjk", '中' }, new object[] { "cjk", '體' },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Glyphs))]
     public void PureRasterizerMatchesTheNativeOneClosely(string which, char c)
     {
-        var face = which == "latin" ? Latin : Cjk;
+        var face = Font.LoadFace(which == "latin" ? SystemFonts.Latin() : SystemFonts.Cjk())!;
         Assert.True(new OutlineGlyphRasterizer().TryRasterize(face, c, 48, out var mine));
         Assert.True(new Vantorix.Engine.Raylib.Fonts.RaylibGlyphRasterizer().TryRasterize(face, c, 48, out var native));
         Assert.InRange(mine.Width, native.Width - 2, native.Width + 2);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantorix.Engine.Layout;
+using Vantorix.Engine.Tests.Text;
 using Vantorix.Engine.UI;
 using UiText = Vantorix.Engine.UI.Text;
 
@@ -125,21 +126,27 @@ public class GraphicTests
     }
 
     [Fact]
-    public void WrapsAtSpacesAndBetweenChineseCharacters()
+    public void WrapsAtSpaces()
     {
         using var f = new UiFixture();
         var t = Label(f, "one two three four five six seven", w: 250);
         Assert.True(t.lineCount > 2);
         Assert.All(t.LaidGlyphs.ToArray(), g => Assert.True(g.Rect.xMax <= 252));
 
-        var zh = Label(f, "中文字体测试中文字体测试中文字体测试", w: 200);
-        Assert.True(zh.lineCount >= 3);
-        Assert.All(zh.LaidGlyphs.ToArray(), g => Assert.False(g.Missing));
-
         var nowrap = Label(f, "one two three four", w: 100);
         nowrap.horizontalOverflow = HorizontalWrapMode.Overflow;
         Assert.Equal(1, nowrap.lineCount);
         Assert.True(nowrap.preferredWidth > 100);
+    }
+
+    [SkippableFact]
+    public void WrapsBetweenChineseCharacters()
+    {
+        SystemFonts.Cjk();
+        using var f = new UiFixture();
+        var zh = Label(f, "中文字体测试中文字体测试中文字体测试", w: 200);
+        Assert.True(zh.lineCount >= 3);
+        Assert.All(zh.LaidGlyphs.ToArray(), g => Assert.False(g.Missing));
     }
 
     [Theory]

@@ -47,22 +47,24 @@ public sealed partial class Initialization
             .Child("Character", out var figure)
             .Child("TextEffect", e => e.Pos(0, -250).Size(0, 220).Image(out var effect, color: new Color(0.25f, 0.35f, 0.75f, 1f))
                 .Do(_ => init.textEffect = effect))
-            .Child("TitleText", t => t.Pos(0, -250).Size(1000, 200).RichText("VANTORIX", 120, white)
+            // Dark: the effect behind the title fades out and leaves it on the light splash.
+            .Child("TitleText", t => t.Pos(0, -250).Size(1000, 200).RichText("VANTORIX", 120, new Color(0.16f, 0.22f, 0.52f, 1f))
                 .Do(n => init.textObj = n.GameObject))
             .Child("TextParticle", p => p.Pos(0, -250).Size(1070, 300).Do(n => init.textParticleObj = n.GameObject))
-            .Child("HealthAdvice", a => a.Anchors(new Vector2(0.05f, 0.10f), new Vector2(0.95f, 0.24f))
+            .Child("HealthAdvice", a => a.Anchors(new Vector2(0.05f, 0.13f), new Vector2(0.95f, 0.27f))
                 .Child("Title", t => t.Anchors(new Vector2(0, 0.7f), Vector2.One).Text(out var title, string.Empty, 40, Color.black)
                     .Do(_ => init.healthAdviceTitle = title))
                 .Child("Content", c => c.Anchors(Vector2.Zero, new Vector2(1, 0.7f)).Text(out var content, string.Empty, 30, Color.black)
                     .Do(_ => init.healthAdviceContent = content)))
-            .Child("Legal", l => l.Anchors(new Vector2(0.05f, 0.01f), new Vector2(0.95f, 0.09f)).VerticalLayout(alignment: TextAnchor.UpperCenter, controlWidth: true, controlHeight: true)
+            .Child("Legal", l => l.Anchors(new Vector2(0.02f, 0.005f), new Vector2(0.98f, 0.105f)).VerticalLayout(alignment: TextAnchor.UpperCenter, controlWidth: true, controlHeight: true)
                 .Do(n =>
                 {
                     var labels = new Text[6];
                     for (var i = 0; i < labels.Length; i++)
                     {
-                        UiNode.Create("Legal" + (i + 1), n.GameObject).LayoutSize(flexibleWidth: 1, preferredHeight: 24)
-                            .Text(out labels[i], string.Empty, 20, new Color(0.3f, 0.3f, 0.3f, 1f), TextAnchor.MiddleCenter);
+                        // 28 units keep about 9 pixels on the smallest window, where smaller letters start to vanish.
+                        UiNode.Create("Legal" + (i + 1), n.GameObject).LayoutSize(flexibleWidth: 1, preferredHeight: 32)
+                            .Text(out labels[i], string.Empty, 28, new Color(0.3f, 0.3f, 0.3f, 1f), TextAnchor.MiddleCenter);
                     }
                     (init.legalText1, init.legalText2, init.legalText3) = (labels[0], labels[1], labels[2]);
                     (init.legalText4, init.legalText5, init.legalText6) = (labels[3], labels[4], labels[5]);

@@ -139,7 +139,8 @@ public sealed partial class YKSceneManager : MonoBehaviour
         _exitCoroutine = StartCoroutine(_processExitEventsAndLoadScene(sceneName));
     }
 
-    private bool isSceneAvailable(string sceneName) => _host is not null && _host.Scenes.Catalogue.Contains(sceneName);
+    /// <summary>True when this build has a screen for the scene, so that loading it is not refused.</summary>
+    public bool isSceneAvailable(string sceneName) => _host is not null && _host.Scenes.Catalogue.Contains(sceneName);
 
     private IEnumerator _processExitEventsAndLoadScene(string target)
     {

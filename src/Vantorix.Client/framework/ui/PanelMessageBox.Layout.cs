@@ -9,8 +9,9 @@ public sealed partial class PanelMessageBox
     private static readonly Color PanelFill = new(0.16f, 0.18f, 0.25f, 0.98f);
     private static readonly Color PanelEdge = new(0.42f, 0.48f, 0.64f, 1f);
     private static readonly Color TitleBar = new(0.24f, 0.28f, 0.40f, 1f);
-    private static readonly Color OkColor = new(0.27f, 0.55f, 0.90f, 1f);
-    private static readonly Color CancelColor = new(0.55f, 0.57f, 0.62f, 1f);
+    // Dark enough that the light labels keep a readable contrast.
+    private static readonly Color OkColor = new(0.20f, 0.42f, 0.80f, 1f);
+    private static readonly Color CancelColor = new(0.36f, 0.38f, 0.44f, 1f);
     private static readonly Color TextColor = new(0.96f, 0.97f, 1f, 1f);
 
     /// <summary>
@@ -27,6 +28,8 @@ public sealed partial class PanelMessageBox
             n.Child("MsgBox1", b => box.msgBox1 = Layout(b, box, 880, 620, 40, 36, large: false));
             n.Child("MsgBox2", b => box.msgBox2 = Layout(b, box, 960, 1300, 44, 36, large: true));
         });
+        // The corner close control has the back key as its twin.
+        box.backKeyCloses = true;
         box.msgBox1!.SetActive(false);
         box.msgBox2!.SetActive(false);
         return root.GameObject;

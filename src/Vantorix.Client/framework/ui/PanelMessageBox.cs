@@ -21,7 +21,13 @@ public sealed partial class PanelMessageBox : YKUIBasePanel
     public YKAction.Action? OnOKClick, OnCancelClick;
     public MessageBoxType type;
 
+    /// <summary>True when the template lets the device's back key (Escape on the desktop) act as the close control.</summary>
+    public bool backKeyCloses;
+
     private bool _answered;
+
+    // Boxes in the order they were filled: the back key answers only the one drawn on top.
+    private static readonly List<PanelMessageBox> _filled = new();
 
     public override bool needDialogMask() => true;
 
@@ -49,7 +55,39 @@ public sealed partial class PanelMessageBox : YKUIBasePanel
         SetLabel(cancel, Dict.get("common_cancel"));
         setButtons(t, confirm, ok, cancel);
         transform.SetAsLastSibling();
+        _filled.Remove(this);
+        _filled.Add(this);
         open();
+    }
+
+    /// <summary>The back key acts as the close control of the box on top, once it has opened.</summary>
+    protected override void Update()
+    {
+        if (!backKeyCloses || _answered || isOpening || isClosing) return;
+        if (EngineHost.Current?.Input.GetKeyDown(Key.Escape) != true || !ReferenceEquals(topmost(), this)) return;
+        OnClickClose();
+    }
+
+    // The box on the canvas drawn last, and on that canvas the one filled last.
+    private static PanelMessageBox? topmost()
+    {
+        PanelMessageBox? top = null;
+        var topOrder = int.MinValue;
+        foreach (var b in _filled)
+        {
+            if (!b.Alive() || !b.gameObject.activeInHierarchy || b._answered) continue;
+            var order = b.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;
+            if (order < topOrder) continue;
+            top = b;
+            topOrder = order;
+        }
+        return top;
+    }
+
+    protected override void OnDestroy()
+    {
+        _filled.Remove(this);
+        base.OnDestroy();
     }
 
     /// <summary>Hides the three buttons, then shows those of the type (none for an unknown type).</summary>

@@ -117,16 +117,26 @@ public abstract class YKUIBasePanel : CachedGameObjectUser
         onClose();
     }
 
-    /// <summary>The standard open: slide local x from 900 to 0 and fade the group in, 0.3 s, cubic ease-out.</summary>
+    /// <summary>
+    /// The standard open: slide in from 900 units right of the panel's laid-out place and fade the group in,
+    /// 0.3 s, cubic ease-out.
+    /// </summary>
     public float openSelf() => slideAndFade(StandardSlide, 0f, 0f, 1f);
 
-    /// <summary>The standard close: slide local x from 0 to 900 and fade the group out, 0.3 s, cubic ease-out.</summary>
+    /// <summary>The standard close: slide 900 units right of the laid-out place and fade the group out, 0.3 s, cubic ease-out.</summary>
     public float closeSelf() => slideAndFade(0f, StandardSlide, 1f, 0f);
+
+    // Where the panel's layout put it along x, taken before the first slide moved it. The slide is an offset
+    // from there: a panel stretched over a canvas whose origin is its corner would otherwise come to rest with
+    // its centre on that corner.
+    private float? _restX;
 
     private float slideAndFade(float fromX, float toX, float fromAlpha, float toAlpha)
     {
-        setLocalX(fromX);
-        transform.DOLocalMoveX(toX, StandardAnimationTime).SetEase(Ease.OutCubic);
+        var t = transform;
+        var rest = _restX ??= t.anchoredPosition.X;
+        setAnchoredX(rest + fromX);
+        t.DOAnchorPosX(rest + toX, StandardAnimationTime).SetEase(Ease.OutCubic);
         var group = GetComponent<CanvasGroup>();
         if (group is not null)
         {
@@ -136,11 +146,11 @@ public abstract class YKUIBasePanel : CachedGameObjectUser
         return StandardAnimationTime;
     }
 
-    private void setLocalX(float x)
+    private void setAnchoredX(float x)
     {
-        var p = transform.localPosition;
+        var p = transform.anchoredPosition;
         p.X = x;
-        transform.localPosition = p;
+        transform.anchoredPosition = p;
     }
 
     // An open or close holds one block for the length of its animation. A sequence stops when the panel is

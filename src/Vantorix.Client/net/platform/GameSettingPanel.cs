@@ -198,9 +198,12 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
             PlatformManagerServices.returnToTitle();
         });
 
-    public void onClickUserAgreement() => PlatformManagerServices.openURL(ClientSettings.USER_AGREEMENT_URL);
+    public void onClickUserAgreement() => openPage(ClientSettings.USER_AGREEMENT_URL);
 
-    public void onClickPrivacyPolicy() => PlatformManagerServices.openURL(ClientSettings.PRIVACY_POLICY_URL);
+    public void onClickPrivacyPolicy() => openPage(ClientSettings.PRIVACY_POLICY_URL);
 
-    public void onClickAppRegisterRecord() => PlatformManagerServices.openURL(Dict.get("game_setting_app_register_record_url"));
+    public void onClickAppRegisterRecord() => openPage(Dict.get("game_setting_app_register_record_url"));
+
+    private static void openPage(string url) =>
+        YKUtils.openPageOrShowAddress(url, PlatformManagerServices.openURL, static (title, text) => PlatformManagerServices.showMessageBox(title, text, null));
 }

@@ -6,12 +6,16 @@ namespace YK;
 
 public sealed partial class IAPProcessingDialog
 {
-    /// <summary>Builds the dialog centred under the canvas (a root object without one).</summary>
+    /// <summary>
+    /// Builds the dialog centred in the canvas's safe area (a root object without a canvas). The safe area's
+    /// centre is the origin the standard open animation slides to; the canvas's own origin is its corner.
+    /// </summary>
     public static IAPProcessingDialog create(GameObject? canvas)
     {
         IAPProcessingDialog dialog = null!;
         UiText label = null!;
-        Ui.Build(canvas, "ProcessingIAPDialog", root => root
+        var parent = canvas is null ? null : canvas.transform.Find("SafeArea")?.gameObject ?? canvas;
+        Ui.Build(parent, "ProcessingIAPDialog", root => root
             .Stretch()
             .Add(out dialog)
             .Child("Panel", panel => panel

@@ -55,7 +55,13 @@ public static partial class ClientSettings
 
     private static string? _localServerUrl;
 
-    /// <summary>The client mode of this build (default 0, <c>debug_local</c>).</summary>
+    /// <summary>
+    /// The mode <see cref="reset"/> returns to: the build's (default 4, <c>release_local</c>). A test assembly
+    /// sets it once to the mode its tests assume, so a reset between tests does not depend on how it was built.
+    /// </summary>
+    internal static CLIENT_MODE buildClientMode { get; set; } = (CLIENT_MODE)ClientBuildInfo.clientMode;
+
+    /// <summary>The client mode of this build (default 4, <c>release_local</c>).</summary>
     public static CLIENT_MODE clientMode { get; internal set; } = (CLIENT_MODE)ClientBuildInfo.clientMode;
 
     public static CLIENT_CONFIGURATION clientConfig { get; internal set; } = ClientBuildInfo.clientConfig;
@@ -100,7 +106,7 @@ public static partial class ClientSettings
     /// <summary>Restores every build value and empties the resource values (a fresh client, for tests).</summary>
     public static void reset()
     {
-        clientMode = (CLIENT_MODE)ClientBuildInfo.clientMode;
+        clientMode = buildClientMode;
         clientConfig = ClientBuildInfo.clientConfig;
         publisher = ClientBuildInfo.publisher;
         appVersion = ClientBuildInfo.clientVersion;

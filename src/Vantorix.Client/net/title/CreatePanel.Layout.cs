@@ -26,7 +26,7 @@ public sealed partial class CreatePanel
         frame.Find("Title").Active(false);
         frame.Child("RichTitle", t => t.Anchors(new(0, 1), new(1, 1)).Pivot(0.5f, 1).Size(0, 110).Pos(0, -10).RichText(out panel.title!, string.Empty, 48, Ink));
         frame.Child("Tips", t => t.Pos(0, 150).Size(800, 120).Text(out panel.tips!, string.Empty, 30, Muted));
-        frame.Child("NameField", f => f.Pos(0, 0).Size(760, 100).Image(color: Color.white).InputField(out panel.nameInputField!, Dict.get("create_name_placeholder"), 38, Ink));
+        frame.Child("NameField", f => FieldBox(f.Pos(0, 0).Size(760, 100), out panel.nameInputField!, Dict.get("create_name_placeholder")));
         panel.nameInputField!.characterLimit = NameLimit;
         LabelButton(frame, "ConfirmButton", Dict.get("common_ok"), 200, -220, 340, panel.onClickConfirmButton, out _);
         LabelButton(frame, "CancelButton", Dict.get("common_cancel"), -200, -220, 340, panel.cancelButtonPressed, out _, Muted);

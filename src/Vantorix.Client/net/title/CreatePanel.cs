@@ -45,6 +45,8 @@ public sealed partial class CreatePanel : YKUIBasePanel
             case NetConstants.RESPONSE_CODE_SUCCESS:
                 TitlePanelServices.setPlayerName(_sentName);
                 LocalUserData.Instance.applyUserName();
+                // The name is taken: the dialog goes now, whatever the next step shows or refuses to show.
+                close();
                 TitlePanelServices.tutorialSaveAndLoadNextScene();
                 break;
             case NetConstants.RESPONSE_CODE_USER_INFO_NAME_TOO_LONG:

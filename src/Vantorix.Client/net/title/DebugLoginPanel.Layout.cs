@@ -12,12 +12,12 @@ public sealed partial class DebugLoginPanel
     {
         using var deferred = Deferred();
         var frame = DialogPanel<DebugLoginPanel>(parent, "DebugLoginPanel", 900, 1000, "Debug login", out var panel);
-        ToggleRow(frame, "AccountToggle", "Account", -200, 330, 360, out var account);
-        ToggleRow(frame, "RegisterToggle", "Register", 200, 330, 360, out var register);
-        frame.Child("AccountField", f => f.At(0, 220, 760, 100).Image(color: Color.white).InputField(out panel.accountField!, "account", 38, Ink));
-        frame.Child("PasswordField", f => f.At(0, 100, 760, 100).Image(color: Color.white).InputField(out panel.passwordField!, "password", 38, Ink));
-        ToggleRow(frame, "UidToggle", "User id", -200, -20, 360, out var uid);
-        frame.Child("UidField", f => f.At(0, -130, 760, 100).Image(color: Color.white).InputField(out panel.uidField!, "user id", 38, Ink));
+        ToggleRow(frame, "AccountToggle", "Account", -200, 330, 360, out var account, onLight: true);
+        ToggleRow(frame, "RegisterToggle", "Register", 200, 330, 360, out var register, onLight: true);
+        frame.Child("AccountField", f => FieldBox(f.At(0, 220, 760, 100), out panel.accountField!, "account"));
+        frame.Child("PasswordField", f => FieldBox(f.At(0, 100, 760, 100), out panel.passwordField!, "password"));
+        ToggleRow(frame, "UidToggle", "User id", -200, -20, 360, out var uid, onLight: true);
+        frame.Child("UidField", f => FieldBox(f.At(0, -130, 760, 100), out panel.uidField!, "user id"));
         panel.passwordField!.contentType = InputField.ContentType.Password;
         panel.uidField!.contentType = InputField.ContentType.IntegerNumber;
         panel.uidField.characterLimit = 10;

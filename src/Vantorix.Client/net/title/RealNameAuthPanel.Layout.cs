@@ -21,7 +21,7 @@ public sealed partial class RealNameAuthPanel
         id.onValueChanged.AddListener(panel.onIdFieldChanged);
         (panel.nameField, panel.idField, panel.nameErrorMessage, panel.idErrorMessage) = (name, id, nameError, idError);
         frame.Child("DebugSection", s => s.Pos(0, -190).Size(800, 100).Do(x => panel.debugSection = x.GameObject)
-            .Child("BirthdayField", f => f.Stretch().Image(color: Color.white).InputField(out panel.birtydayField!, "yyyy-MM-dd (debug)", 34, Ink)));
+            .Child("BirthdayField", f => FieldBox(f.Stretch(), out panel.birtydayField!, "yyyy-MM-dd (debug)", 34)));
         LabelButton(frame, "OkButton", Dict.get("common_ok"), 200, -380, 340, panel.okButtonPressed, out panel.okButton!);
         LabelButton(frame, "CancelButton", Dict.get("common_cancel"), -200, -380, 340, panel.cancelButtonPressed, out _, Muted);
         panel.gameObject.SetActive(false);

@@ -44,8 +44,9 @@ public sealed partial class TitlePanel
                 .Child("Label", l => l.Stretch().Text(Dict.get("title_panel_start"), 56, Color.white)).Do(x => p.startButtonObj = x.GameObject))
             .Child("StartButtonPressedEffect", n => n.Pos(0, -380).Size(760, 200).Image(color: new Color(1, 1, 1, 0.5f), raycastTarget: false)
                 .Do(x => p.startButtonPressedEffect = x.GameObject))
-            .Child("Version", n => n.Anchor(AnchorPreset.Bottom).Pos(0, 40).Size(1000, 50).Text(out p.versionText!, string.Empty, 28, Muted))
-            .Child("AgeSign", n => n.Anchor(AnchorPreset.TopRight).Pos(-30, -30).Size(120, 150).Image(color: new Color(0.2f, 0.7f, 0.35f, 1f))
+            // The version line colours the number: it reads markup.
+            .Child("Version", n => n.Anchor(AnchorPreset.Bottom).Pos(0, 40).Size(1000, 50).RichText(out var version, string.Empty, 28, LightMuted).Do(_ => p.versionText = version))
+            .Child("AgeSign", n => n.Anchor(AnchorPreset.TopRight).Pos(-30, -30).Size(120, 150).Image(color: Green)
                 .Button(() => p.onAgeSignClicked()).Child("Label", l => l.Stretch().Text("12+", 44, Color.white)))
             .Child("UtilButtonGroup", g => g.Stretch().Do(x => p.utilButtonGroup = x.GameObject)
                 .Child("ClearCacheButton", n => n.Anchor(AnchorPreset.BottomRight).Pos(-40, 140).Size(260, 90).Image(color: Muted)

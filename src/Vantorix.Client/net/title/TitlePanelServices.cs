@@ -53,7 +53,7 @@ public static class TitlePanelServices
     public static Action quit = () => { };
 
     /// <summary>Opens an https address in the system browser.</summary>
-    public static Action<string> openUrl = _ => { };
+    public static Func<string, bool> openUrl = _ => false;
 
 
     // ---- scene manager ----
@@ -241,7 +241,7 @@ public static class TitlePanelServices
         sendGeneralRequestForJSON = (_, _, _) => { };
         sendGeneralRequestForData = (_, _, _) => { };
         quit = () => { };
-        openUrl = _ => { };
+        openUrl = _ => false;
         blockScreen = _ => { };
         loadScene = _ => { };
         checkServerStatus = _ => { };

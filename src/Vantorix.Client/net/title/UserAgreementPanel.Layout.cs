@@ -11,12 +11,13 @@ public sealed partial class UserAgreementPanel
     public static UserAgreementPanel create(GameObject parent)
     {
         using var deferred = Deferred();
-        var frame = DialogPanel<UserAgreementPanel>(parent, "UserAgreementPanel", 960, 1300, "user_agreement_title", out var panel);
-        frame.Child("Text", t => t.Pos(0, 150).Size(840, 700).Text(Dict.get("user_agreement_desc"), 32, Ink, TextAnchor.UpperLeft));
-        LabelButton(frame, "UserAgreementLink", Dict.get("user_agreement_link"), -210, -300, 380, panel.onClickUserAgreement, out _, Muted);
-        LabelButton(frame, "PrivacyPolicyLink", Dict.get("privacy_policy_link"), 210, -300, 380, panel.onClickPrivacyPolicy, out _, Muted);
-        LabelButton(frame, "AgreeButton", Dict.get("user_agreement_agree"), 210, -480, 380, panel.onAgree, out panel.agreeButton!);
-        LabelButton(frame, "DisagreeButton", Dict.get("user_agreement_disagree"), -210, -480, 380, panel.onDisagree, out panel.disagreeButton!, ErrorColor);
+        // Above the splash's health advice, which stays readable under it.
+        var frame = DialogPanel<UserAgreementPanel>(parent, "UserAgreementPanel", 960, 1000, "user_agreement_title", out var panel).Pos(0, 160);
+        frame.Child("Text", t => t.Pos(0, 110).Size(840, 420).Text(Dict.get("user_agreement_desc"), 32, Ink, TextAnchor.UpperLeft));
+        LabelButton(frame, "UserAgreementLink", Dict.get("user_agreement_link"), -210, -190, 380, panel.onClickUserAgreement, out _, Muted);
+        LabelButton(frame, "PrivacyPolicyLink", Dict.get("privacy_policy_link"), 210, -190, 380, panel.onClickPrivacyPolicy, out _, Muted);
+        LabelButton(frame, "AgreeButton", Dict.get("user_agreement_agree"), 210, -360, 380, panel.onAgree, out panel.agreeButton!);
+        LabelButton(frame, "DisagreeButton", Dict.get("user_agreement_disagree"), -210, -360, 380, panel.onDisagree, out panel.disagreeButton!, ErrorColor);
         // This dialog is built with the start-up scene, before the built-in dictionary is loaded: its labels
         // take their texts when they wake, which is after the start-up controller has loaded the dictionary.
         foreach (var (path, key) in new[]

@@ -43,9 +43,12 @@ public sealed partial class UserAgreementPanel : YKUIBasePanel, IAgreementPanel
         return true;
     }
 
-    public void onClickUserAgreement() => TitlePanelServices.openUrl(ClientSettings.USER_AGREEMENT_URL);
+    public void onClickUserAgreement() => openPage(ClientSettings.USER_AGREEMENT_URL);
 
-    public void onClickPrivacyPolicy() => TitlePanelServices.openUrl(ClientSettings.PRIVACY_POLICY_URL);
+    public void onClickPrivacyPolicy() => openPage(ClientSettings.PRIVACY_POLICY_URL);
+
+    private static void openPage(string url) =>
+        YKUtils.openPageOrShowAddress(url, TitlePanelServices.openUrl, static (title, text) => TitlePanelServices.showMessage(title, text, false, null));
 
     public override void onClose() => gameObject.SetActive(false);
 }

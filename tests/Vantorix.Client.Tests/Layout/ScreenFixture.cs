@@ -1,0 +1,121 @@
+using Vantorix.Client.Tests.Framework;
+using Vantorix.Client.Tests.Net;
+using Vantorix.Engine;
+using YK;
+
+namespace Vantorix.Client.Tests.Layout;
+
+/// <summary>
+/// The whole client on a headless host of a given window size, as a player starts it (a release client),
+/// with the server scripted behind the title's services and the request queue, and steps that bring it to
+/// each screen. Screens are reached the way a player reaches them wherever that is short.
+/// </summary>
+public sealed class ScreenFixture : IDisposable
+{
+    public readonly TestHost Test;
+    public readonly ClientHost Client;
+    public readonly FakeNet Net = new() { clientLoggedIn = false };
+    private readonly MemorySaveStorage _saves = new();
+    private readonly bool _console = Log.ConsoleOutput;
+    private readonly bool _infoLines = Log.Enabled;
+    private int _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
+
+    public ScreenFixture(int width, int height, ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.release_local)
+    {
+        Log.ConsoleOutput = false;
+        Test = new TestHost(new ManualClock(), width, height);
+        Client = new ClientHost(Test.Host, _saves, new InMemoryCredentialStore());
+        ClientSettings.clientMode = mode;
+        TitlePanelServices.reset();
+        TitlePanelServices.wireToClient(Client);
+        ClientServices.net = Net;
+        ClientServices.getTutorialPhase = () => _phase;
+        ClientServices.setTutorialPhase = p => _phase = p;
+        TitlePanelServices.clientLoggedIn = () => Net.clientLoggedIn;
+        TitlePanelServices.checkServerStatus = cb =>
+        {
+            DefManager.versionDef = new VersionDef { jsonSize = 1024 * 1024, assetSize = 2 * 1024 * 1024 };
+            cb(2000);
+        };
+        TitlePanelServices.loginAsGuest = cb =>
+        {
+            Net.clientLoggedIn = true;
+            cb(2000, new YKBinaryReader([]));
+        };
+        TitlePanelServices.loginWithCookie = TitlePanelServices.loginAsGuest;
+        TitlePanelServices.doUpdate = () => { };
+        TitlePanelServices.updateStatus = () => 2;
+        TitlePanelServices.updateUserData = (_, cb) => cb(2000);
+        TitlePanelServices.openUrl = _ => true;
+    }
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        TitlePanelServices.reset();
+        ClientSettings.reset();
+        DefManager.versionDef = null;
+        Test.Dispose();
+        Log.ConsoleOutput = _console;
+        Log.Enabled = _infoLines;
+    }
+
+    public static T? Find<T>() where T : Component => GameObject.FindAll<T>(includeInactive: true).FirstOrDefault();
+
+    public static string Scene => YKSceneManager.getCurrentSceneName();
+
+    public bool StepUntil(Func<bool> condition, double seconds = 30)
+    {
+        for (var i = 0; i < seconds * 60; i++)
+        {
+            while (Net.pendingCount > 0) Net.answer();
+            if (condition()) return true;
+            Test.Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Lets every animation that was started finish.</summary>
+    public void Settle(double seconds = 1.5) => StepUntil(() => false, seconds);
+
+    /// <summary>A device whose player agreed to the user agreement at an earlier start.</summary>
+    public void Agreed()
+    {
+        LocalUserData.Instance.appPolicyAgreed = true;
+        LocalUserDataManager.saveUniversalData();
+    }
+
+    /// <summary>Starts the client and plays the splash and the logo until the start button takes input.</summary>
+    public TitlePanel ToTitle()
+    {
+        Agreed();
+        Client.start();
+        Require(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }), "title");
+        Require(StepUntil(() => YKSceneManager.blockCount == 0), "title unblocked");
+        Settle();
+        return Find<TitlePanel>()!;
+    }
+
+    /// <summary>The title's start button pressed on a device without an account: the login dialog.</summary>
+    public TitlePanel ToLogin()
+    {
+        var title = ToTitle();
+        title.startButtonPressed();
+        Require(StepUntil(() => title.loginPanel is { gameObject.activeSelf: true, isOpening: false }), "login dialog");
+        Settle();
+        return title;
+    }
+
+    /// <summary>A guest account made: the naming scene.</summary>
+    public void ToCreate()
+    {
+        ToLogin().loginPanel!.loginAsGuest();
+        Require(StepUntil(() => Scene == YKScene.create && Find<CreatePanel>() is { isOpening: false }), "naming scene");
+        Settle();
+    }
+
+    public static void Require(bool reached, string what)
+    {
+        if (!reached) throw new InvalidOperationException("the client did not reach the " + what + " (scene " + Scene + ")");
+    }
+}

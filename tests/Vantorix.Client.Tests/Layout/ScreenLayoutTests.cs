@@ -1,0 +1,91 @@
+using Vantorix.Engine;
+using Vantorix.Engine.UI;
+using YK;
+
+namespace Vantorix.Client.Tests.Layout;
+
+/// <summary>
+/// Every screen built so far, opened on the headless client and checked once its animations settled, at the
+/// window sizes players use. A new screen joins with one line in <see cref="Screens"/>.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    /// <summary>Each screen: its name and the steps that bring the client to it.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<ScreenFixture>> Screens = new Dictionary<string, Action<ScreenFixture>>
+    {
+        ["splash"] = f => { f.Client.start(); f.Settle(4.5); },
+        ["agreement"] = f =>
+        {
+            f.Client.start();
+            ScreenFixture.Require(f.StepUntil(() => ScreenFixture.Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }), "agreement");
+            f.Settle();
+        },
+        ["title"] = f => f.ToTitle(),
+        ["title of a debug client"] = f => { ClientSettings.clientMode = ClientSettings.CLIENT_MODE.debug_local; ScreenFixture.Require(f.ToTitle().debugButtonGroup!.activeSelf, "debug controls"); },
+        ["login"] = f => f.ToLogin(),
+        ["account login"] = f => { f.ToTitle().accountLoginPanel!.setPanel(); f.Settle(); },
+        ["debug login"] = f => { f.ToTitle().debugLoginPanel!.show(); f.Settle(); },
+        ["naming"] = f => f.ToCreate(),
+        ["real-name"] = f => { f.ToTitle().rrAuthPanel!.setPanel(null); f.Settle(); },
+        ["anti-addiction info"] = f =>
+        {
+            f.ToTitle();
+            RegionRestrictionDef.fromByteArray(new YKBinaryReader([18, 22, 8, 8, 16, 18, 0, 50, 0, 200, 0, 100, 1, 144, 1]));
+            AntiAddictionInfoPanel.create(GameObject.Find("DialogBoxCanvas")!).setPanel();
+            f.Settle();
+        },
+        ["message box"] = f =>
+        {
+            f.ToTitle();
+            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("title_panel_clear_cache_confirmation"), MessageBoxType.OKCancel);
+            f.Settle();
+        },
+        ["message box, large"] = f =>
+        {
+            f.ToTitle();
+            YKUtils.showLargeMessageBox(Dict.get("messagebox_general_title"), Dict.get("initialization_health_advice_content"), MessageBoxType.Confirm);
+            f.Settle();
+        },
+        ["settings"] = f => { f.ToTitle(); GameSettingPanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject); f.Settle(); },
+        ["purchase in progress"] = f =>
+        {
+            f.ToTitle();
+            IAPManager.Instance!.showProcessingIAPDialog(Dict.get("shop_iap_processing"), null);
+            f.Settle();
+        },
+        ["loading"] = f =>
+        {
+            f.ToTitle();
+            YKSceneManager.Instance!.StartCoroutine(YKSceneManager.Instance.loadingScreen!.fadeIn());
+            f.Settle();
+        },
+        ["connecting"] = f =>
+        {
+            f.ToTitle();
+            ConnectingScreen.create(GameObject.Find("ForegroundCanvas")!.transform);
+            f.Settle(ConnectingScreen.EffectDelay + 0.5);
+        },
+    };
+
+    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var name in Screens.Keys)
+        {
+            foreach (var (w, h) in Sizes) data.Add(name, w, h);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_screen_passes_the_layout_check(string screen, int width, int height)
+    {
+        using var f = new ScreenFixture(width, height);
+        Screens[screen](f);
+        var problems = LayoutCheck.Run(f.Test.Host);
+        Assert.True(problems.Count == 0, screen + " at " + width + "x" + height + ":\n" + string.Join("\n", problems));
+    }
+}
