@@ -101,7 +101,7 @@ public static class SkillEffectArt
                     d.Bursts.Add(new ParticleBurst(0, 12));
                 }), default, StartHidden: true),
             },
-            Sprites = { new EffectSpritePart("halo", null, new Vector2(200, 200)) { Color = color.WithAlpha(0.45f), FadeIn = 0.15f, FadeOut = 0.5f, Spin = 90 } },
+            Sprites = { new EffectSpritePart("halo", "ring", new Vector2(200, 200)) { Color = color.WithAlpha(0.45f), FadeIn = 0.15f, FadeOut = 0.5f, Spin = 90 } },
         };
         return Write(t, new Battle { Duration = duration, Hit = hit, Fixed = { (hit, "flash") } });
     }
@@ -140,8 +140,8 @@ public static class SkillEffectArt
             },
             Sprites =
             {
-                new EffectSpritePart("core", null, new Vector2(240, 240)) { Color = color.WithAlpha(0.55f), FadeIn = 0.5f, FadeOut = 0.6f, Spin = 200 },
-                new EffectSpritePart("flash", null, new Vector2(460, 160), new Vector2(0, -10), StartHidden: true) { Color = Palette.Tint(color, 0.6f).WithAlpha(0.7f), FadeOut = 0.5f },
+                new EffectSpritePart("core", "ring", new Vector2(240, 240)) { Color = color.WithAlpha(0.55f), FadeIn = 0.5f, FadeOut = 0.6f, Spin = 200 },
+                new EffectSpritePart("flash", "soft_dot", new Vector2(460, 160), new Vector2(0, -10), StartHidden: true) { Color = Palette.Tint(color, 0.6f).WithAlpha(0.7f), FadeOut = 0.5f },
             },
         };
         return Write(t, new Battle
@@ -175,10 +175,11 @@ public static class SkillEffectArt
                     d.StartSpeed = new MinMax(260, 520);
                     d.StartLifetime = new MinMax(0.15f, 0.35f);
                     d.StartSize = new MinMax(6, 14);
+                    d.Sprites[0] = "spark";
                     d.Trail = new TrailDef { Lifetime = 0.12f, MaxPoints = 6, WidthRatio = 0.6f };
                 })),
             },
-            Sprites = { new EffectSpritePart("slash", null, new Vector2(180, 26)) { Color = Palette.Tint(color, 0.5f).WithAlpha(0.9f), FadeOut = 0.35f, Spin = -60 } },
+            Sprites = { new EffectSpritePart("slash", "soft_dot", new Vector2(180, 26)) { Color = Palette.Tint(color, 0.5f).WithAlpha(0.9f), FadeOut = 0.35f, Spin = -60 } },
         };
         return Write(t, new Battle { Duration = 0.5f });
     }
@@ -202,7 +203,7 @@ public static class SkillEffectArt
                     d.StartSize = new MinMax(10, 22);
                 })),
             },
-            Sprites = { new EffectSpritePart("orb", null, new Vector2(130, 130)) { Color = color.WithAlpha(0.6f), FadeIn = 0.05f, FadeOut = 0.4f, Spin = 180 } },
+            Sprites = { new EffectSpritePart("orb", "soft_dot", new Vector2(130, 130)) { Color = color.WithAlpha(0.6f), FadeIn = 0.05f, FadeOut = 0.4f, Spin = 180 } },
         };
         return Write(t, new Battle { Duration = 0.6f });
     }
@@ -224,9 +225,10 @@ public static class SkillEffectArt
                     d.StartSize = new MinMax(12, 28);
                     d.StartRotation = new MinMax(0, 360);
                     d.AngularVelocity = new MinMax(-400, 400);
+                    d.Sprites[0] = "spark";
                 })),
             },
-            Sprites = { new EffectSpritePart("flash", null, new Vector2(260, 260)) { Color = new Color(1f, 0.95f, 0.6f, 0.75f), FadeOut = 0.45f, Spin = 300 } },
+            Sprites = { new EffectSpritePart("flash", "spark", new Vector2(260, 260)) { Color = new Color(1f, 0.95f, 0.6f, 0.75f), FadeOut = 0.45f, Spin = 300 } },
         };
         return Write(t, new Battle { Duration = 0.6f });
     }
@@ -253,8 +255,8 @@ public static class SkillEffectArt
             },
             Sprites =
             {
-                new EffectSpritePart("ring", null, new Vector2(260, 70)) { Color = color.WithAlpha(0.55f), FadeIn = 0.15f, FadeOut = 0.4f },
-                new EffectSpritePart("inner", null, new Vector2(170, 46)) { Color = Palette.Tint(color, 0.4f).WithAlpha(0.45f), FadeIn = 0.25f, FadeOut = 0.4f },
+                new EffectSpritePart("ring", "ring", new Vector2(260, 70)) { Color = color.WithAlpha(0.55f), FadeIn = 0.15f, FadeOut = 0.4f },
+                new EffectSpritePart("inner", "ring", new Vector2(170, 46)) { Color = Palette.Tint(color, 0.4f).WithAlpha(0.45f), FadeIn = 0.25f, FadeOut = 0.4f },
             },
         };
         return Write(t, new Battle { Duration = 1f, Ground = true });
@@ -283,7 +285,7 @@ public static class SkillEffectArt
                     d.Loop = false;
                 }), new Vector2(0, 10)),
             },
-            Sprites = { new EffectSpritePart("column", null, new Vector2(180, 320), new Vector2(0, 160)) { Color = color.WithAlpha(0.3f), FadeIn = 0.2f, FadeOut = 0.5f } },
+            Sprites = { new EffectSpritePart("column", "soft_dot", new Vector2(180, 320), new Vector2(0, 160)) { Color = color.WithAlpha(0.3f), FadeIn = 0.2f, FadeOut = 0.5f } },
         };
         return Write(t, new Battle { Duration = 1.1f, Ground = true });
     }
@@ -323,6 +325,7 @@ public static class SkillEffectArt
             SizeOverLifetime = new FloatCurve((0, 1), (1, 0.3f)),
             SortingLayer = CharacterLayer,
             SortingOrder = 100,
+            Sprites = { "soft_dot" },
         };
         tune(d);
         return d;

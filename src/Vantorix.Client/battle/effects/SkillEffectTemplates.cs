@@ -69,9 +69,18 @@ public static class SkillEffectTemplates
         }
     }
 
+    /// <summary>The engine's drawn pictures by name ("soft_dot", "ring", "spark"); other names draw flat.</summary>
+    public static (Texture2D? Texture, Rect Uv) builtInPicture(string name) => name switch
+    {
+        "soft_dot" => (ParticleTextures.SoftDot, default),
+        "ring" => (ParticleTextures.Ring, default),
+        "spark" => (ParticleTextures.Spark, default),
+        _ => (null, default),
+    };
+
     private static GameObject instantiate(Loaded loaded, RectTransform? parent)
     {
-        var player = loaded.Template.Instantiate(parent?.gameObject);
+        var player = loaded.Template.Instantiate(parent?.gameObject, builtInPicture);
         var go = player.gameObject;
         if (loaded.Settings is { } s)
         {
