@@ -335,4 +335,15 @@ public sealed class SkillEffectTests : IDisposable
         SkillInvoker.changeEffectSortingOrder(go, 50, YKEffectBase.ComponentType.none);
         Assert.Contains(_log, e => e.Message.Contains("effect component type is not assigned", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_plain_particle_effect_is_placed_at_its_own_size_and_plays_to_its_end()
+    {
+        var plain = "{\"name\":\"p\",\"duration\":0.4,\"steps\":[]}";
+        _enemies[0].effectScale = 1.5f;
+        var go = _invoker.instantiateAndRunAtBattleEffectLayer(SkillEffectTemplates.fromJson("p", plain), _enemies[0], 1, null)!;
+        Assert.Equal(new Vector3(1.5f), go.transform.localScale);
+        Seconds(0.5);
+        Assert.False(go.IsAlive);
+    }
 }

@@ -177,7 +177,8 @@ public class SkillInvoker : MonoBehaviour, IEffectInvoker
         var runner = go.GetComponent<YKEffectBase>();
         var onGround = runner?.effectPos == YKEffectBase.EffectPosition.on_ground;
         go.transform.position = onGround || !target.hitPosRef.Alive() ? target.transform.position : target.hitPosRef!.position;
-        go.transform.localScale = Vector3.One * (EFFECT_PLACEMENT_SCALE * target.effectScale);
+        // Files without battle settings are drawn at their own size (in pixels); only battle effects are in placement units.
+        go.transform.localScale = Vector3.One * ((runner is null ? 1 : EFFECT_PLACEMENT_SCALE) * target.effectScale);
         changeEffectSortingOrder(go, target.sortingOrder, runner?.componentType ?? YKEffectBase.ComponentType.particle);
         if (runner is null)
         {
@@ -206,7 +207,7 @@ public class SkillInvoker : MonoBehaviour, IEffectInvoker
     public GameObject instantiateEffect(GameObjectTemplate effect, RectTransform? parent)
     {
         var go = effect(parent);
-        go.transform.localScale = Vector3.One * EFFECT_PLACEMENT_SCALE;
+        if (go.GetComponent<YKEffectBase>() is not null) go.transform.localScale = Vector3.One * EFFECT_PLACEMENT_SCALE;
         return go;
     }
 
