@@ -346,4 +346,15 @@ public sealed class SkillEffectTests : IDisposable
         Seconds(0.5);
         Assert.False(go.IsAlive);
     }
+
+    [Fact]
+    public void An_effect_without_a_positive_duration_is_gone_at_once_and_its_results_still_land()
+    {
+        _files["fx_zero"] = "{\"name\":\"fx_zero\",\"duration\":1,\"steps\":[],\"battle\":{\"hitInterval\":[0.5]}}";
+        var done = Play(_invoker.invokeSkill(true, new ActionSkillInvocationResult { resultsOnRivals = [Result(1, hp: 3)] }, Skill(("fx_zero", 1, 1)), false));
+        Assert.Equal(["damaged 3 @0.0"], _enemies[1].Calls);
+        Seconds(0.05);
+        Assert.True(done());
+        Assert.Equal(0, Instances);
+    }
 }
