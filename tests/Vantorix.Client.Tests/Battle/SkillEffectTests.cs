@@ -357,4 +357,27 @@ public sealed class SkillEffectTests : IDisposable
         Assert.True(done());
         Assert.Equal(0, Instances);
     }
+
+    [Fact]
+    public void Sounds_play_each_after_its_interval_from_the_previous_one_and_a_shake_waits_its_delay()
+    {
+        new GameObject("sound").AddComponent<SoundManager>();
+        var played = new List<string>();
+        void Heard(LogEntry e)
+        {
+            if (e.Message.StartsWith("bad SE idx(", StringComparison.Ordinal)) played.Add(e.Message[11..^1] + " @" + _now.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+        Log.MessageReceived += Heard;
+        _files["fx_se"] = Effect("fx_se", 1f, "\"seList\":[{\"interval\":0.2,\"soundId\":31},{\"interval\":0.3,\"soundId\":32}],\"shake\":true,\"shakeDelay\":0.2");
+        Play(_invoker.invokeSkill(true, new ActionSkillInvocationResult { resultsOnRivals = [Result(0, hp: 1)] }, Skill(("fx_se", 2, 1)), false));
+        Seconds(0.15);
+        Assert.Equal(0, _invoker.Shakes);
+        Seconds(0.1);
+        Assert.Equal(1, _invoker.Shakes);
+        var effect = _invoker.battleEffectRootTrans!.GetChild(0).GetComponent<YKEffectBase>()!;
+        Assert.Equal(0.8f, effect.shakeDuration, 3);
+        Seconds(0.4);
+        Log.MessageReceived -= Heard;
+        Assert.Equal(["31 @0.2", "32 @0.5"], played);
+    }
 }
