@@ -380,4 +380,16 @@ public sealed class SkillEffectTests : IDisposable
         Log.MessageReceived -= Heard;
         Assert.Equal(["31 @0.2", "32 @0.5"], played);
     }
+
+    [Fact]
+    public void An_event_based_effect_ends_when_its_animation_reports_its_end()
+    {
+        var json = "{\"name\":\"ev\",\"duration\":2,\"steps\":[{\"time\":0.4,\"kind\":\"Event\",\"part\":\"animation_end\"}]," +
+            "\"battle\":{\"effectDuration\":2,\"scheduleMode\":\"event_based\"}}";
+        var go = _invoker.instantiateAndRunAtBattleEffectLayer(SkillEffectTemplates.fromJson("ev", json), _enemies[0], 1, null)!;
+        Seconds(0.3);
+        Assert.True(go.IsAlive);
+        Seconds(0.15);
+        Assert.False(go.IsAlive);
+    }
 }
