@@ -199,6 +199,12 @@ public sealed class ArtStep : IContentStep
             if (File.Exists(Path.Combine(context.ContentDir, "effects", "skill", t.Name + ".json"))) continue;
             Staging.PutText(context.OutputDir, "skilleffect", AssetLayout.SkillEffect + t.Name + "/" + t.Name + AssetLayout.TemplateExtension, EffectJson.Write(t), AssetKind.Effect);
         }
+        // The battle's support, skill, hit, circle and aura effects, generated in place of the placeholders.
+        foreach (var f in SkillEffectArt.All(SkillEffectArt.SkillEffectNames(Path.Combine(context.ContentDir, "definitions"))))
+        {
+            if (File.Exists(Path.Combine(context.ContentDir, "effects", "skill", f.Name + ".json"))) continue;
+            Staging.PutText(context.OutputDir, "skilleffect", AssetLayout.SkillEffect + f.Name + "/" + f.Name + AssetLayout.TemplateExtension, f.Json, AssetKind.Effect);
+        }
         StageEffects(context, Path.Combine(context.ContentDir, "effects", "env"), "enveffect", cat.EnvEffectNames, n => AssetLayout.EnvEffect + "env_" + n + "/env_" + n);
     }
 

@@ -248,7 +248,7 @@ public abstract partial class BattleCharacter : MonoBehaviour
     /// The damaged animation, the number, and the gauges: a hit on both drains the shield first and then HP, the two
     /// sharing <see cref="GAUGE_ANIMATION_TIME"/> by how much of each bar they take.
     /// </summary>
-    public void damaged(ActionResult ar)
+    public virtual void damaged(ActionResult ar)
     {
         spine.OrNull()?.damaged(true);
         var number = ar.hpDamage >= 0 ? ar.hpDamage : ar.shieldDamage >= 0 ? ar.shieldDamage : 0;
