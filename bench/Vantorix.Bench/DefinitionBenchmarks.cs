@@ -96,7 +96,7 @@ public class DefinitionBenchmarks
         }
     }
 
-    private static Func<string, object?>[] BuildPlainReaders()
+    internal static Func<string, object?>[] BuildPlainReaders()
     {
         var rowTypes = typeof(DefManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .ToDictionary(f => f.Name, f => f.FieldType);
