@@ -7,16 +7,41 @@ using Vantorix.Engine.UI;
 
 namespace Vantorix.Bench;
 
+/// <summary>A screen's host and an empty host beside it, whose frame is the baseline.</summary>
+public abstract class ScreenHostBenchmarks
+{
+    private protected TestHost _screen = null!;
+    private protected TestHost _empty = null!;
+
+    private protected void CreateHosts()
+    {
+        _empty = new TestHost();
+        _screen = new TestHost();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _screen.Dispose();
+        _empty.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame()
+    {
+        _empty.Host.MakeCurrent();
+        _empty.Host.Step(1.0 / 60);
+    }
+}
+
 /// <summary>
 /// A busy screen headless: 50 sliced images, 50 rich labels with colours and a gradient, and a scroll view
 /// of 200 rows (image and label each) under a mask, stepped a frame at a time with the pointer moving.
 /// The baseline is a frame of an empty host.
 /// </summary>
 [MemoryDiagnoser]
-public class UiBenchmarks
+public class UiBenchmarks : ScreenHostBenchmarks
 {
-    private TestHost _screen = null!;
-    private TestHost _empty = null!;
     private ScrollRect _scroll = null!;
     private int _frame;
 
@@ -57,24 +82,9 @@ public class UiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new TestHost();
-        _screen = new TestHost();
+        CreateHosts();
         _scroll = BuildScreen();
         _screen.Step(3);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _screen.Dispose();
-        _empty.Dispose();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame()
-    {
-        _empty.Host.MakeCurrent();
-        _empty.Host.Step(1.0 / 60);
     }
 
     [Benchmark]
@@ -95,10 +105,8 @@ public class UiBenchmarks
 /// goal is no allocation per frame in the steady state and a frame under 1 ms.
 /// </summary>
 [MemoryDiagnoser]
-public class ChangingUiBenchmarks
+public class ChangingUiBenchmarks : ScreenHostBenchmarks
 {
-    private TestHost _screen = null!;
-    private TestHost _empty = null!;
     private Text _label = null!;
     private GameObject _dialog = null!;
     private string[] _texts = [];
@@ -107,8 +115,7 @@ public class ChangingUiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new TestHost();
-        _screen = new TestHost();
+        CreateHosts();
         UiBenchmarks.BuildScreen();
         var main = GameObject.FindAll<Canvas>().First().gameObject;
         Text label = null!;
@@ -122,20 +129,6 @@ public class ChangingUiBenchmarks
         _screen.Step(3);
         // Every glyph, mesh and buffer the frames below need is made once before measuring.
         for (var i = 0; i < 240; i++) { LabelFrame(); DragFrame(); DialogFrame(); }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _screen.Dispose();
-        _empty.Dispose();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame()
-    {
-        _empty.Host.MakeCurrent();
-        _empty.Step();
     }
 
     [Benchmark]
