@@ -353,6 +353,7 @@ public sealed class EngineHost : IDisposable
     private void RunUpdates(bool late)
     {
         var count = _behaviours.Count;
+        var hook = late ? 2 : 1;
         var i = 0;
         while (i < count)
         {
@@ -362,7 +363,7 @@ public sealed class EngineHost : IDisposable
                 for (; i < count; i++)
                 {
                     var b = _behaviours[i];
-                    if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
+                    if ((b.FrameHooks & hook) == 0 || !b.Started || !b.EnabledState || b.IsDestroyed) continue;
                     if (late) b.LateUpdate();
                     else b.Update();
                 }
