@@ -147,7 +147,7 @@ internal sealed class RenderWalker
                         _ctx.Transform = t;
                     }
                     fresh = false;
-                    ((IRenderable)c).Render(_ctx);
+                    c.Renderable!.Render(_ctx);
                 }
             }
         }
