@@ -59,29 +59,41 @@ public class TitleDownloadScreenBenchmarks : ClientScreenBenchmarks
     private protected override ClientScreen Build(string content, string data) => ClientScreen.TitleDownloading(content, data);
 }
 
-/// <summary>One real client started on its own headless host and brought to a screen.</summary>
+/// <summary>One real client started on its own host (headless, or a window's) and brought to a screen.</summary>
 internal sealed class ClientScreen : IDisposable
 {
-    private readonly TestHost _test = new();
+    private readonly EngineHost _host;
+    private readonly Action _step;
+    private readonly IDisposable _owner;
     private readonly ClientHost _client;
     private float _progress;
 
-    private ClientScreen(string content, string data)
+    /// <param name="host">Null for a headless test host; otherwise the host to build on, stepped at 60 Hz and disposed with the screen.</param>
+    private ClientScreen(string content, string data, EngineHost? host)
     {
+        if (host is null)
+        {
+            var test = new TestHost();
+            (_host, _step, _owner) = (test.Host, () => test.Step(), test);
+        }
+        else
+        {
+            (_host, _step, _owner) = (host, () => host.Step(TestHost.FrameSeconds), host);
+        }
         Log.ConsoleOutput = false;
         Directory.CreateDirectory(data);
-        _client = new ClientHost(_test.Host, new FileSystemLocalSaveStorage(data), new InMemoryCredentialStore());
+        _client = new ClientHost(_host, new FileSystemLocalSaveStorage(data), new InMemoryCredentialStore());
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
         _client.useBuiltInContent(content);
     }
 
-    public EngineHost Host => _test.Host;
+    public EngineHost Host => _host;
 
     /// <summary>A new player's first start, stopped on the open agreement dialog.</summary>
-    public static ClientScreen Agreement(string content, string data)
+    public static ClientScreen Agreement(string content, string data, EngineHost? host = null)
     {
-        var s = new ClientScreen(content, data);
+        var s = new ClientScreen(content, data, host);
         s._client.start();
         s.StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }, "agreement dialog");
         s.Settle();
@@ -92,9 +104,9 @@ internal sealed class ClientScreen : IDisposable
     /// A returning player logged in from the title, whose update stays in its download step: the bar, the
     /// progress and the update animation run every frame.
     /// </summary>
-    public static ClientScreen TitleDownloading(string content, string data)
+    public static ClientScreen TitleDownloading(string content, string data, EngineHost? host = null)
     {
-        var s = new ClientScreen(content, data);
+        var s = new ClientScreen(content, data, host);
         LocalUserData.Instance.appPolicyAgreed = true;
         LocalUserData.Instance.uuid = "u-1";
         LocalUserData.Instance.cookie = "cookie-1";
@@ -126,11 +138,11 @@ internal sealed class ClientScreen : IDisposable
     /// <summary>One frame; the download progress moves on a little each frame and wraps.</summary>
     public int Frame()
     {
-        _test.Host.MakeCurrent();
+        _host.MakeCurrent();
         _progress += 1f / 600f;
         if (_progress > 1f) _progress = 0f;
-        _test.Step();
-        return _test.Host.DrawList.Count;
+        _step();
+        return _host.DrawList.Count;
     }
 
     // Enough frames for the opening tweens, the first glyph uploads and every cache to fill.
@@ -141,19 +153,24 @@ internal sealed class ClientScreen : IDisposable
 
     private void StepUntil(Func<bool> condition, string what)
     {
-        _test.Host.MakeCurrent();
-        if (!_test.StepUntil(condition, 60 * 60)) throw new InvalidOperationException("the client did not reach the " + what);
+        _host.MakeCurrent();
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            if (condition()) return;
+            _step();
+        }
+        if (!condition()) throw new InvalidOperationException("the client did not reach the " + what);
     }
 
     private static T? Find<T>() where T : Component => GameObject.FindAll<T>(includeInactive: true).FirstOrDefault();
 
     public void Dispose()
     {
-        _test.Host.MakeCurrent();
+        _host.MakeCurrent();
         _client.Dispose();
         TitlePanelServices.reset();
         ClientSettings.reset();
         DefManager.versionDef = null;
-        _test.Dispose();
+        _owner.Dispose();
     }
 }
