@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.IO.Compression;
+using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Vantorix.ContentBuild;
@@ -102,7 +104,12 @@ public class SkeletonFrameBenchmarks
     }
 }
 
-/// <summary>Opening the full generated bundle set from the versioned cache (with verification) against reading the same files.</summary>
+/// <summary>
+/// Opening the full generated bundle set from the versioned cache (with verification) against the same work done
+/// plainly: each file read whole, every entry inflated through <see cref="ZipArchive"/> and hashed with SHA-256.
+/// Reading the files alone stays as the floor.
+/// </summary>
+[MemoryDiagnoser]
 public class BundleLoadBenchmarks
 {
     private string _root = "";
@@ -129,6 +136,25 @@ public class BundleLoadBenchmarks
     public void Cleanup() => Directory.Delete(_root, true);
 
     [Benchmark(Baseline = true)]
+    public long ReadInflateHash()
+    {
+        long n = 0;
+        Span<byte> hash = stackalloc byte[32];
+        foreach (var (_, _, file) in _bundles)
+        {
+            using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(file), writable: false), ZipArchiveMode.Read);
+            foreach (var entry in zip.Entries)
+            {
+                var bytes = new byte[entry.Length];
+                using (var s = entry.Open()) s.ReadExactly(bytes);
+                SHA256.HashData(bytes, hash);
+                n += bytes.Length + hash[0];
+            }
+        }
+        return n;
+    }
+
+    [Benchmark]
     public long ReadAllBytes()
     {
         long n = 0;

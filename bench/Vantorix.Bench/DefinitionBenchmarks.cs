@@ -93,7 +93,7 @@ public class DefinitionBenchmarks
         }
     }
 
-    private static Func<string, object?>[] BuildPlainReaders()
+    internal static Func<string, object?>[] BuildPlainReaders()
     {
         var readers = new Func<string, object?>[DefManager.Files.Count];
         for (var i = 0; i < readers.Length; i++)

@@ -8,8 +8,9 @@ namespace Vantorix.Bench;
 
 /// <summary>
 /// Applying a whole player-state record (mask 1) of a generated account with 2,000 heroes, 2,000 weapons and 500
-/// item stacks through <see cref="UserData.fromByteArray"/>, against a raw big-endian pass that reads the same
-/// fields from the same bytes without building anything.
+/// item stacks through <see cref="UserData.fromByteArray"/>, against a plain loop that reads the same bytes and
+/// builds the same records (the same objects, definition lookups, checks and ordered tables) with no reader or
+/// record layer in between. The raw big-endian pass, which reads every field and builds nothing, stays as the floor.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayerStateBenchmarks
@@ -31,6 +32,9 @@ public class PlayerStateBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    public int PlainRecordBuild() => PlainBuild(_record);
+
+    [Benchmark]
     public long RawBigEndianPass() => RawPass(_record);
 
     /// <summary>The same walk through the client's reader, to show its share of the cost apart from building the records.</summary>
@@ -152,6 +156,92 @@ public class PlayerStateBenchmarks
         sum += U8(s) + I32(s) + I16(s) + U8(s) + I16(s) + I16(s) + I32(s) + I32(s);
         sum += I32(s) + U8(s) + I64(s) + I64(s) + I32(s) + Str(s) + Str(s) + U8(s) + U8(s) + Str(s);
         return p == s.Length ? sum : throw new InvalidOperationException("raw pass out of step");
+    }
+
+    // The same record built by hand: spans and BinaryPrimitives, the records and tables the client keeps, the
+    // definition rows bound and the counts checked, the item stacks in ascending id.
+    private static int PlainBuild(ReadOnlySpan<byte> s)
+    {
+        var defs = DefManager.Instance;
+        var p = 0;
+        int I32(ReadOnlySpan<byte> s) { var v = BinaryPrimitives.ReadInt32BigEndian(s[p..]); p += 4; return v; }
+        int I16(ReadOnlySpan<byte> s) { var v = BinaryPrimitives.ReadInt16BigEndian(s[p..]); p += 2; return v; }
+        long I64(ReadOnlySpan<byte> s) { var v = BinaryPrimitives.ReadInt64BigEndian(s[p..]); p += 8; return v; }
+        byte U8(ReadOnlySpan<byte> s) => s[p++];
+        string Str(ReadOnlySpan<byte> s) { var n = I16(s); var v = n == 0 ? "" : Encoding.UTF8.GetString(s.Slice(p, n)); p += n; return v; }
+        PartyData Party(ReadOnlySpan<byte> s)
+        {
+            var party = new PartyData();
+            foreach (var m in party.memberIdList) for (var i = 0; i < m.Length; i++) m[i] = I32(s);
+            for (var i = 0; i < 3; i++) party.leaderIndexList[i] = U8(s);
+            foreach (var a in party.partyAbilityList) for (var i = 0; i < a.Length; i++) a[i] = I32(s);
+            party.currentPartyIndex = U8(s);
+            foreach (var slots in party.potionEquipped)
+                for (var i = 0; i < slots.Length; i++) slots[i] = defs.itemTable.TryGetValue(I32(s), out var d) ? d : null;
+            return party;
+        }
+
+        var mask = I32(s);
+        var uuid = Str(s);
+        var cookie = Str(s);
+        var account = U8(s) != 0 ? Str(s) : null;
+        var id = I32(s);
+        var name = Str(s);
+        long general = I32(s) + I32(s) + I16(s) + I32(s) + I32(s) + I32(s) + I32(s) + I32(s);
+        var stamina = new StaminaData { stamina = I32(s), staminaPool = I32(s), lastDelta = I64(s) };
+        stamina.loginStaminaClaimed = new bool[U8(s)];
+        for (var i = 0; i < stamina.loginStaminaClaimed.Length; i++) stamina.loginStaminaClaimed[i] = U8(s) != 0;
+        general += I64(s) + I64(s);
+        var comment = Str(s);
+        general += U8(s);
+        var pve = Party(s);
+
+        var n = I16(s);
+        var heroes = new OrderedDictionary<int, HeroData>(n);
+        for (var i = 0; i < n; i++)
+        {
+            var key = I32(s);
+            var h = new HeroData { id = I32(s), level = I16(s), currentExp = I32(s), breakthroughCount = U8(s), evolutionCount = U8(s), weaponId = I32(s), oversoulCount = U8(s), oversoulHpLevel = I16(s), oversoulAttackLevel = I16(s), oversoulHealLevel = I16(s) };
+            if (h.breakthroughCount > YKConstants.HERO_MAX_BREAKTHROUGH || h.oversoulCount > YKConstants.HERO_MAX_OVERSOUL) throw new InvalidDataException();
+            h.conf = defs.heroTable[h.id];
+            h.evoConf = defs.heroEvolutionTable[h.id].list![h.evolutionCount];
+            if (!heroes.TryAdd(key, h)) throw new InvalidDataException();
+        }
+        I16(s);
+        n = I16(s);
+        var weapons = new OrderedDictionary<int, WeaponData>(n);
+        for (var i = 0; i < n; i++)
+        {
+            var key = I32(s);
+            var w = new WeaponData { id = I32(s), level = I16(s), breakthroughCount = U8(s), evolutionCount = U8(s), exclusiveBonusLevel = U8(s) };
+            if (w.breakthroughCount > YKConstants.WEAPON_MAX_BREAKTHROUGH) throw new InvalidDataException();
+            w.conf = defs.weaponTable[w.id];
+            if (!weapons.TryAdd(key, w)) throw new InvalidDataException();
+        }
+        n = I16(s);
+        var keys = new int[n];
+        var stacks = new ItemData[n];
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = I32(s);
+            stacks[i] = new ItemData { id = I32(s), amount = I32(s) };
+            stacks[i].conf = defs.itemTable[stacks[i].id];
+        }
+        Array.Sort(keys, stacks);
+        var items = new OrderedDictionary<int, ItemData>(n);
+        for (var i = 0; i < n; i++) if (!items.TryAdd(keys[i], stacks[i])) throw new InvalidDataException();
+        I16(s);
+        general += I32(s) + I32(s);
+        var pvp = Party(s);
+        general += I32(s) + I16(s) + I16(s) + I16(s) + U8(s);
+        general += U8(s) + I32(s) + I16(s) + U8(s) + I16(s) + I16(s) + I32(s) + I32(s);
+        general += I32(s) + U8(s) + I64(s) + I64(s) + I32(s);
+        var texts = Str(s).Length + Str(s).Length;
+        general += U8(s) + U8(s);
+        texts += Str(s).Length;
+        if (p != s.Length) throw new InvalidOperationException("plain build out of step");
+        return heroes.Count + weapons.Count + items.Count + pve.currentPartyIndex + pvp.currentPartyIndex + mask + id
+            + uuid.Length + cookie.Length + (account?.Length ?? 0) + name.Length + comment.Length + texts + (int)general + (int)stamina.stamina;
     }
 
     private sealed class Bytes

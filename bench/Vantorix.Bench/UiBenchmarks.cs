@@ -2,9 +2,37 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
+using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
 
 namespace Vantorix.Bench;
+
+/// <summary>A screen's host and an empty host beside it, whose frame is the baseline.</summary>
+public abstract class ScreenHostBenchmarks
+{
+    private protected TestHost _screen = null!;
+    private protected TestHost _empty = null!;
+
+    private protected void CreateHosts()
+    {
+        _empty = new TestHost();
+        _screen = new TestHost();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _screen.Dispose();
+        _empty.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame()
+    {
+        _empty.Host.MakeCurrent();
+        _empty.Host.Step(1.0 / 60);
+    }
+}
 
 /// <summary>
 /// A busy screen headless: 50 sliced images, 50 rich labels with colours and a gradient, and a scroll view
@@ -12,10 +40,8 @@ namespace Vantorix.Bench;
 /// The baseline is a frame of an empty host.
 /// </summary>
 [MemoryDiagnoser]
-public class UiBenchmarks
+public class UiBenchmarks : ScreenHostBenchmarks
 {
-    private TestHost _screen = null!;
-    private TestHost _empty = null!;
     private ScrollRect _scroll = null!;
     private int _frame;
 
@@ -56,24 +82,9 @@ public class UiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new TestHost();
-        _screen = new TestHost();
+        CreateHosts();
         _scroll = BuildScreen();
         _screen.Step(3);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _screen.Dispose();
-        _empty.Dispose();
-    }
-
-    [Benchmark(Baseline = true)]
-    public void EmptyFrame()
-    {
-        _empty.Host.MakeCurrent();
-        _empty.Host.Step(1.0 / 60);
     }
 
     [Benchmark]
@@ -83,6 +94,80 @@ public class UiBenchmarks
         _frame++;
         _screen.Input.PointerPosition = new Vector2(500 + (_frame & 63), 600);
         _screen.Host.Step(1.0 / 60);
+        return _screen.Host.DrawList.Count;
+    }
+}
+
+/// <summary>
+/// The busy screen of <see cref="UiBenchmarks"/> while it changes, a frame at a time: a label whose text changes every
+/// frame (new glyph runs and a new mesh each time), the scroll list dragged up and down by a held pointer, and a
+/// dialog opening with a scale tween and closing again every second. The baseline is a frame of an empty host; the
+/// goal is no allocation per frame in the steady state and a frame under 1 ms.
+/// </summary>
+[MemoryDiagnoser]
+public class ChangingUiBenchmarks : ScreenHostBenchmarks
+{
+    private Text _label = null!;
+    private GameObject _dialog = null!;
+    private string[] _texts = [];
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        CreateHosts();
+        UiBenchmarks.BuildScreen();
+        var main = GameObject.FindAll<Canvas>().First().gameObject;
+        Text label = null!;
+        Ui.Build(main, "changing", n => n.Anchor(AnchorPreset.TopLeft).At(20, -20, 600, 60).Text(out label, "", 32, Color.white, TextAnchor.MiddleLeft));
+        _label = label;
+        _dialog = Ui.Build(main, "dialog", n => n.Anchor(AnchorPreset.Center).Size(800, 500).Image(null, new Color(0, 0, 0, 0.8f))
+            .Child("title", c => c.Stretch(20, 20, 20, 20).Text("Confirm the purchase?", 40, Color.white, TextAnchor.MiddleCenter)));
+        _dialog.SetActive(false);
+        // Prepared texts: the strings a screen shows are formatted once; what is measured is laying them out and drawing.
+        _texts = Enumerable.Range(0, 120).Select(i => $"Downloading {i * 37 % 1000} / 1000 MB ({i % 100}%)").ToArray();
+        _screen.Step(3);
+        // Every glyph, mesh and buffer the frames below need is made once before measuring.
+        for (var i = 0; i < 240; i++) { LabelFrame(); DragFrame(); DialogFrame(); }
+    }
+
+    [Benchmark]
+    public int LabelFrame()
+    {
+        _screen.Host.MakeCurrent();
+        _label.text = _texts[++_frame % _texts.Length];
+        _screen.Step();
+        return _screen.Host.DrawList.Count;
+    }
+
+    [Benchmark]
+    public int DragFrame()
+    {
+        _screen.Host.MakeCurrent();
+        var t = ++_frame % 120;
+        _screen.Input.SetButton(0, true);
+        // Down the list and back, 4 units a frame, inside the list's rectangle.
+        _screen.Input.PointerPosition = new Vector2(270, 300 + (t < 60 ? t : 120 - t) * 4);
+        _screen.Step();
+        return _screen.Host.DrawList.Count;
+    }
+
+    [Benchmark]
+    public int DialogFrame()
+    {
+        _screen.Host.MakeCurrent();
+        var t = ++_frame % 60;
+        if (t == 0)
+        {
+            _dialog.SetActive(true);
+            _dialog.transform.localScale = new Vector3(0.8f);
+            _dialog.transform.DOScale(1f, 0.2f);
+        }
+        else if (t == 30)
+        {
+            _dialog.SetActive(false);
+        }
+        _screen.Step();
         return _screen.Host.DrawList.Count;
     }
 }

@@ -10,18 +10,23 @@ using YK;
 namespace Vantorix.Bench;
 
 /// <summary>
-/// The update step against the in-process local server over HTTPS, against plain HttpClient GETs of the same
-/// 63 definition files and bundles one after the other. The update also parses every table and verifies every
-/// bundle. <see cref="WarmUpdateBenchmarks"/> runs with every bundle cached, <see cref="ColdUpdateBenchmarks"/>
-/// with the cache emptied before each run (the baseline gets the same per-run setup, so both run once per iteration).
+/// The update step against the in-process local server over HTTPS, against a plain loop doing the same work: each
+/// run opens its own connections as the update (on its own host) does, GETs the 63 definition files one after the
+/// other and parses each table with plain System.Text.Json, then for each bundle inflates and hashes every entry of
+/// either its download, stored in a folder of its own (cold), or its cached copy (warm). <see cref="WarmUpdateBenchmarks"/> runs
+/// with every bundle cached, <see cref="ColdUpdateBenchmarks"/> with the cache emptied before each run (the baseline
+/// gets the same per-run setup, so both run once per iteration).
 /// </summary>
 [MemoryDiagnoser]
 public abstract class UpdateBenchmarks
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-bench-update-" + Guid.NewGuid().ToString("N"));
     private LocalServerHost _server = null!;
-    private HttpClient _http = null!;
-    private string[] _urls = null!;
+    private CertificatePin _pin = null!;
+    private string[] _definitionUrls = null!;
+    private string[] _bundleUrls = null!;
+    private string[] _bundleFiles = null!;
+    private Func<string, object?>[] _plainReaders = null!;
     private VersionDef _record = null!;
 
     private string CacheRoot => Path.Combine(_root, "client");
@@ -50,22 +55,18 @@ public abstract class UpdateBenchmarks
         _record = new VersionDef { appVersionString = ClientSettings.effectiveClientVersion(), confVersion = 1, generalAssetVersion = served.GeneralAssetVersion, hut = true };
         foreach (var (name, version) in served.Bundles) _record.assetVersionTable.Add(name, version);
 
-        var pin = CertificatePin.Parse(address.CertificatePin);
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            UseProxy = false,
-            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, c, _, _) => pin.Matches(c) },
-        });
-        _urls = DefManager.PreloadTargetList.Concat(DefManager.TargetFileList).Select(f => address.GameServerUrl + "json/" + f)
-            .Concat(served.Bundles.Select(b => address.GameServerUrl + "asset/ab_android/" + served.GeneralAssetVersion + "/" + b.Key))
-            .ToArray();
+        _pin = CertificatePin.Parse(address.CertificatePin);
+        _definitionUrls = DefManager.PreloadTargetList.Concat(DefManager.TargetFileList).Select(f => address.GameServerUrl + "json/" + f).ToArray();
+        _bundleUrls = served.Bundles.Select(b => address.GameServerUrl + "asset/ab_android/" + served.GeneralAssetVersion + "/" + b.Key).ToArray();
+        _plainReaders = DefinitionBenchmarks.BuildPlainReaders();
+        var cache = new Vantorix.Engine.Bundles.BundleCache(CacheRoot);
+        _bundleFiles = served.Bundles.Select(b => cache.FileOf(b.Key, b.Value)).ToArray();
         RunUpdate().GetAwaiter().GetResult();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _http.Dispose();
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
@@ -76,12 +77,72 @@ public abstract class UpdateBenchmarks
         LocalUserData.Instance.assetVersionTable.Clear();
     }
 
+    /// <summary>The same fetches and reads done plainly; the update in the same run is measured against it.</summary>
     [Benchmark(Baseline = true)]
-    public async Task<long> PlainGets()
+    public Task<long> PlainSameWork() => Plain();
+
+    private protected abstract Task<long> Plain();
+
+    /// <summary>A client with its own connection pool for one run, as each update's host has.</summary>
+    private protected HttpClient NewClient() => new(new SocketsHttpHandler
+    {
+        UseProxy = false,
+        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, c, _, _) => _pin.Matches(c) },
+    });
+
+    /// <summary>GETs the dictionaries and definition files in turn and parses every definition table.</summary>
+    private protected async Task<long> GetDefinitions(HttpClient http)
     {
         long total = 0;
-        foreach (var url in _urls) total += (await _http.GetByteArrayAsync(url)).Length;
+        var preload = DefManager.PreloadTargetList.Length;
+        var rows = new object?[_definitionUrls.Length];
+        for (var i = 0; i < _definitionUrls.Length; i++)
+        {
+            var bytes = await http.GetByteArrayAsync(_definitionUrls[i]);
+            total += bytes.Length;
+            if (i >= preload) rows[i] = _plainReaders[i - preload](System.Text.Encoding.UTF8.GetString(bytes));
+        }
+        return total + rows.Length;
+    }
+
+    /// <summary>GETs every bundle in turn, inflates and hashes its entries and stores it, as a verified cache fill does.</summary>
+    private protected async Task<long> GetBundles(HttpClient http)
+    {
+        long total = 0;
+        var folder = Path.Combine(_root, "plain");
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < _bundleUrls.Length; i++)
+        {
+            var bytes = await http.GetByteArrayAsync(_bundleUrls[i]);
+            total += InflateAndHash(bytes);
+            var path = Path.Combine(folder, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.WriteAllBytes(path + ".tmp", bytes);
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
         return total;
+    }
+
+    private static long InflateAndHash(byte[] file)
+    {
+        long n = 0;
+        Span<byte> hash = stackalloc byte[32];
+        using var zip = new System.IO.Compression.ZipArchive(new MemoryStream(file, writable: false));
+        foreach (var entry in zip.Entries)
+        {
+            var bytes = new byte[entry.Length];
+            using (var s = entry.Open()) s.ReadExactly(bytes);
+            System.Security.Cryptography.SHA256.HashData(bytes, hash);
+            n += bytes.Length + hash[0];
+        }
+        return n;
+    }
+
+    /// <summary>Reads every cached bundle, inflating and hashing each entry, as opening it verified must.</summary>
+    private protected long ReadCachedBundles()
+    {
+        long n = 0;
+        foreach (var file in _bundleFiles) n += InflateAndHash(File.ReadAllBytes(file));
+        return n;
     }
 
     [Benchmark]
@@ -112,6 +173,11 @@ public abstract class UpdateBenchmarks
 /// <summary>Every bundle already in the versioned cache: only the definition files travel.</summary>
 public class WarmUpdateBenchmarks : UpdateBenchmarks
 {
+    private protected override async Task<long> Plain()
+    {
+        using var http = NewClient();
+        return await GetDefinitions(http) + ReadCachedBundles();
+    }
 }
 
 /// <summary>An empty bundle cache before every run: every file and bundle travels, is verified and stored.</summary>
@@ -119,4 +185,10 @@ public class ColdUpdateBenchmarks : UpdateBenchmarks
 {
     [IterationSetup]
     public void BeforeRun() => EmptyCache();
+
+    private protected override async Task<long> Plain()
+    {
+        using var http = NewClient();
+        return await GetDefinitions(http) + await GetBundles(http);
+    }
 }

@@ -183,10 +183,19 @@ public sealed class SimulatedConnector : IAndroidConnector, IEngineSystem
     {
         if (_frameSource is null) _ownFrame++;
         if (_queue.Count == 0) return;
+        // Runs every frame: nothing is allocated unless an answer is due.
         var frame = Frame;
-        var due = _queue.Where(e => e.Due <= frame).OrderBy(e => e.Due).ThenBy(e => e.Seq).ToList();
-        if (due.Count == 0) return;
-        _queue.RemoveAll(e => e.Due <= frame);
+        List<(int Due, long Seq, AndroidMessage Message)>? due = null;
+        var kept = 0;
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            if (e.Due <= frame) (due ??= new()).Add(e);
+            else _queue[kept++] = e;
+        }
+        if (due is null) return;
+        _queue.RemoveRange(kept, _queue.Count - kept);
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
         foreach (var (_, _, message) in due)
         {
             try

@@ -65,8 +65,7 @@ public sealed class AssetBundle
                 if (e.Size < 0 || z.Length != e.Size) throw new BundleException($"bundle '{label}': entry '{e.Path}' has the wrong size");
                 var bytes = ReadEntry(z, e.Size, file.Length, label);
                 if (bytes.Length != e.Size) throw new BundleException($"bundle '{label}': entry '{e.Path}' has the wrong size");
-                var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-                if (!string.Equals(hash, e.Sha256, StringComparison.OrdinalIgnoreCase))
+                if (!MatchesChecksum(bytes, e.Sha256))
                     throw new BundleException($"bundle '{label}': entry '{e.Path}' does not match its checksum");
                 data[e.Path] = bytes;
             }
@@ -87,6 +86,18 @@ public sealed class AssetBundle
             // out of memory is not: it says nothing about the file, and a cache would delete a good copy for it.
             throw new BundleException($"bundle '{label}' is damaged: {e.Message}", e);
         }
+    }
+
+    // The stated hex checksum (either case) against the entry's SHA-256, without a string per entry.
+    private static bool MatchesChecksum(byte[] bytes, string hex)
+    {
+        Span<byte> actual = stackalloc byte[SHA256.HashSizeInBytes];
+        Span<byte> stated = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(bytes, actual);
+        return hex.Length == 2 * SHA256.HashSizeInBytes
+            && Convert.FromHexString(hex, stated, out _, out var written) == System.Buffers.OperationStatus.Done
+            && written == stated.Length
+            && actual.SequenceEqual(stated);
     }
 
     /// <summary>Like <see cref="Load(byte[], string?)"/>, reporting the failure instead of throwing.</summary>

@@ -13,9 +13,30 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     internal bool Awoken;
     internal bool Started;
-    internal bool EnabledState; // whether OnEnable has run without a matching OnDisable
+    internal bool EnabledState;
+    // Which per-frame hooks this type overrides (1 = Update, 2 = LateUpdate); the frame loop calls only those.
+    internal readonly byte FrameHooks; // whether OnEnable has run without a matching OnDisable
     internal int Order; // creation order, which is also the update order
     internal List<Coroutine>? Coroutines;
+
+    protected Behaviour() => FrameHooks = HooksOf(GetType());
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> HookCache = new();
+
+    private static byte HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+        (byte)((Overrides(t, nameof(Update)) ? 1 : 0) | (Overrides(t, nameof(LateUpdate)) ? 2 : 0)));
+
+    private static bool Overrides(Type type, string hook)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, Declared, Type.EmptyTypes);
+            if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Whether this behaviour is switched on; a disabled behaviour gets no updates.</summary>
     public bool enabled

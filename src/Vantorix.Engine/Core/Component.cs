@@ -26,10 +26,14 @@ public abstract class Component
     /// <summary>Drawing roles found once when attached: 1 = draws, 2 = scopes its subtree's drawing.</summary>
     internal byte RenderRole;
 
+    /// <summary>This component as a drawer, found once when attached so the frame's walk needs no cast per object.</summary>
+    internal IRenderable? Renderable;
+
     internal void Attach(GameObject go)
     {
         _gameObject = go;
-        RenderRole = (byte)((this is IRenderable ? 1 : 0) | (this is IRenderScope ? 2 : 0));
+        Renderable = this as IRenderable;
+        RenderRole = (byte)((Renderable is not null ? 1 : 0) | (this is IRenderScope ? 2 : 0));
     }
 
     internal GameObject? RawGameObject => _gameObject;

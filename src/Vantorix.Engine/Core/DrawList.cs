@@ -50,6 +50,8 @@ public sealed class DrawList
     private DrawQuad[] _scratch = new DrawQuad[1024];
     private readonly List<Rect> _clips = new() { default };
     private int _count;
+    // Leading slots of the quad array that may still hold a previous frame's quads (and texture references).
+    private int _used;
     private bool _needsSort;
     private int _lastOrder = int.MinValue;
 
@@ -63,8 +65,9 @@ public sealed class DrawList
 
     public void Clear()
     {
-        // Drop texture references so released textures can be collected.
-        Array.Clear(_quads, 0, _count);
+        // Slots are overwritten as the next frame adds quads; the ones it leaves unused are cleared in Finish, so
+        // released textures can still be collected without zeroing the whole list every frame.
+        _used = Math.Max(_used, _count);
         _count = 0;
         _clips.RemoveRange(1, _clips.Count - 1);
         _needsSort = false;
@@ -77,7 +80,16 @@ public sealed class DrawList
         return _clips.Count - 1;
     }
 
+    /// <summary>A new, zeroed quad at the end of the list.</summary>
     public ref DrawQuad Add()
+    {
+        ref var q = ref Slot();
+        q = default;
+        return ref q;
+    }
+
+    // The next slot as it stands; the caller writes every field.
+    private ref DrawQuad Slot()
     {
         if (_count == _quads.Length)
         {
@@ -92,7 +104,7 @@ public sealed class DrawList
     {
         if (q.Order < _lastOrder) _needsSort = true;
         _lastOrder = Math.Max(_lastOrder, q.Order);
-        Add() = q;
+        Slot() = q;
     }
 
     /// <summary>Adds a rectangle given in an object's local space, transformed by its world matrix.</summary>
@@ -109,21 +121,28 @@ public sealed class DrawList
         if (uv.width == 0 && uv.height == 0) uv = new Rect(0, 0, 1, 1);
         if (order < _lastOrder) _needsSort = true;
         if (order > _lastOrder) _lastOrder = order;
-        ref var q = ref Add();
+        ref var q = ref Slot();
         q.Texture = texture;
         q.Material = material;
         q.Order = order;
         q.Clip = clip;
         // uv: (x, y) is the top-left in texture space, v grows downwards.
-        q.V0 = new DrawVertex(Vector2.Transform(new Vector2(local.xMin, local.yMin), world), new Vector2(uv.xMin, uv.yMax), cBL);
-        q.V1 = new DrawVertex(Vector2.Transform(new Vector2(local.xMin, local.yMax), world), new Vector2(uv.xMin, uv.yMin), cTL);
-        q.V2 = new DrawVertex(Vector2.Transform(new Vector2(local.xMax, local.yMax), world), new Vector2(uv.xMax, uv.yMin), cTR);
-        q.V3 = new DrawVertex(Vector2.Transform(new Vector2(local.xMax, local.yMin), world), new Vector2(uv.xMax, uv.yMax), cBR);
+        // The corners share their x and y terms: each is x·(M11, M12) + y·(M21, M22) + (M31, M32).
+        var x0 = new Vector2(local.xMin * world.M11, local.xMin * world.M12);
+        var x1 = new Vector2(local.xMax * world.M11, local.xMax * world.M12);
+        var y0 = new Vector2(local.yMin * world.M21 + world.M31, local.yMin * world.M22 + world.M32);
+        var y1 = new Vector2(local.yMax * world.M21 + world.M31, local.yMax * world.M22 + world.M32);
+        q.V0 = new DrawVertex(x0 + y0, new Vector2(uv.xMin, uv.yMax), cBL);
+        q.V1 = new DrawVertex(x0 + y1, new Vector2(uv.xMin, uv.yMin), cTL);
+        q.V2 = new DrawVertex(x1 + y1, new Vector2(uv.xMax, uv.yMin), cTR);
+        q.V3 = new DrawVertex(x1 + y0, new Vector2(uv.xMax, uv.yMax), cBR);
     }
 
     /// <summary>Puts quads in order of their sort order, keeping the order they were added within one order.</summary>
     public void Finish()
     {
+        if (_used > _count) Array.Clear(_quads, _count, _used - _count);
+        _used = _count;
         if (!_needsSort || _count < 2) return;
         for (var i = 0; i < _count; i++)
         {

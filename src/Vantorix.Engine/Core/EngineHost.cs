@@ -353,6 +353,7 @@ public sealed class EngineHost : IDisposable
     private void RunUpdates(bool late)
     {
         var count = _behaviours.Count;
+        var hook = late ? 2 : 1;
         var i = 0;
         while (i < count)
         {
@@ -362,7 +363,7 @@ public sealed class EngineHost : IDisposable
                 for (; i < count; i++)
                 {
                     var b = _behaviours[i];
-                    if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
+                    if ((b.FrameHooks & hook) == 0 || !b.Started || !b.EnabledState || b.IsDestroyed) continue;
                     if (late) b.LateUpdate();
                     else b.Update();
                 }
@@ -461,26 +462,53 @@ public sealed class EngineHost : IDisposable
         {
             // Children that are inactive themselves are unaffected.
             if (g != go && !g.ActiveSelfRaw) return;
-            foreach (var c in g.ComponentList.ToArray())
+            // Hooks may add or remove components and children, so each level walks a snapshot; the snapshots are
+            // pooled, since effects switched on and off as a screen runs must not allocate.
+            var components = g.ComponentList;
+            var count = components.Count;
+            var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+            components.CopyTo(snapshot);
+            try
             {
-                if (c is not Behaviour b || b.IsDestroyed || _deferred.Contains(b)) continue;
-                if (activate)
+                for (var i = 0; i < count; i++) VisitComponent(snapshot[i], activate);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+            }
+            var children = g.transform.ChildList;
+            var childCount = children.Count;
+            if (childCount == 0) return;
+            var kids = System.Buffers.ArrayPool<RectTransform>.Shared.Rent(childCount);
+            children.CopyTo(kids);
+            try
+            {
+                for (var i = 0; i < childCount; i++)
                 {
-                    Activate(b);
-                }
-                else
-                {
-                    b.StopAllCoroutines();
-                    if (b.EnabledState)
-                    {
-                        b.EnabledState = false;
-                        Safe(b, static x => x.OnDisable());
-                    }
+                    if (kids[i].gameObject.IsAlive) Visit(kids[i].gameObject, activate);
                 }
             }
-            foreach (var child in g.transform.Children.ToArray())
+            finally
             {
-                if (child.gameObject.IsAlive) Visit(child.gameObject, activate);
+                System.Buffers.ArrayPool<RectTransform>.Shared.Return(kids, clearArray: true);
+            }
+        }
+
+        void VisitComponent(Component c, bool activate)
+        {
+            if (c is not Behaviour b || b.IsDestroyed || _deferred.Contains(b)) return;
+            if (activate)
+            {
+                Activate(b);
+            }
+            else
+            {
+                b.StopAllCoroutines();
+                if (b.EnabledState)
+                {
+                    b.EnabledState = false;
+                    Safe(b, static x => x.OnDisable());
+                }
             }
         }
     }

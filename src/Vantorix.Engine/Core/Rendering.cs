@@ -133,15 +133,21 @@ internal sealed class RenderWalker
         }
         if ((roles & 1) != 0)
         {
+            // The context already holds this object for the first drawer; later ones get it back after a scope moved it.
+            var fresh = scopeStart == _scopes.Count;
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
                 if ((c.RenderRole & 1) != 0 && !c.IsDestroyed && c is not Behaviour { enabled: false })
                 {
-                    _ctx.World = world;
-                    _ctx.LocalRect = rect;
-                    _ctx.Transform = t;
-                    ((IRenderable)c).Render(_ctx);
+                    if (!fresh)
+                    {
+                        _ctx.World = world;
+                        _ctx.LocalRect = rect;
+                        _ctx.Transform = t;
+                    }
+                    fresh = false;
+                    c.Renderable!.Render(_ctx);
                 }
             }
         }
@@ -152,6 +158,7 @@ internal sealed class RenderWalker
             if (!c.gameObject.ActiveSelfRaw) continue;
             Walk(c, world, rect);
         }
+        if (_scopes.Count == scopeStart) return;
         _ctx.World = world;
         _ctx.LocalRect = rect;
         _ctx.Transform = t;

@@ -80,6 +80,26 @@ public sealed class GaugeTests : WidgetTestBase
     }
 
     [Fact]
+    public void A_bar_rising_every_frame_keeps_one_up_effect_until_a_second_after_the_last_rise()
+    {
+        var g = Gauge<YKGauge>();
+        g.setup(0, 1000);
+        var running = T.Host.RunningSequenceCount;
+        for (var i = 1; i <= 120; i++)
+        {
+            g.set(i, 0, true);
+            T.Step();
+            Assert.True(_effect.activeSelf, $"hidden after rise {i}");
+        }
+        Assert.Equal(running + 1, T.Host.RunningSequenceCount);
+        T.StepSeconds(0.9);
+        Assert.True(_effect.activeSelf);
+        T.StepSeconds(0.2);
+        Assert.False(_effect.activeSelf);
+        Assert.Equal(running, T.Host.RunningSequenceCount);
+    }
+
+    [Fact]
     public void Setup_with_a_new_maximum_stores_unclamped_and_never_flashes()
     {
         var g = Gauge<YKGauge>();

@@ -161,4 +161,38 @@ public class SimulatedConnectorTests
         c.Pump();
         Assert.Equal(["_onLogout"], got);
     }
+
+    [Fact]
+    public void AnswersDueOnDifferentFramesArriveByDueFrameThenCallOrderAndTheRestWait()
+    {
+        var c = new SimulatedConnector();
+        var got = new List<string>();
+        c.MessageReceived += m => got.Add(m.Method);
+        c.Answer("__DouyinLogout", "0&", delayFrames: 3);
+        c.Answer("__DouyinInit", "0&0&ok", delayFrames: 1);
+        c.CallStatic("__DouyinLogout");
+        c.CallStatic("__DouyinInit");
+        c.CallStatic("__DouyinInit");
+        c.Pump();
+        Assert.Equal(["_onInit", "_onInit"], got);
+        Assert.Equal(1, c.PendingAnswers);
+        c.Pump();
+        c.Pump();
+        Assert.Equal(["_onInit", "_onInit", "_onLogout"], got);
+        Assert.Equal(0, c.PendingAnswers);
+    }
+
+    [Fact]
+    public void WaitingFramesAllocateNothingPerFrame()
+    {
+        var c = new SimulatedConnector();
+        c.Answer("__DouyinLogout", "0&", delayFrames: 10_000);
+        c.CallStatic("__DouyinLogout");
+        c.Pump();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) c.Pump();
+        // Loose on purpose: one small object per frame would already be 7 KB.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024);
+        Assert.Equal(1, c.PendingAnswers);
+    }
 }

@@ -30,11 +30,12 @@ public static class DefJson
     /// <summary>Reads a JSON array of rows; a failure names the file and the row index.</summary>
     public static List<T> readArray<T>(string json, string file, bool strict = false) where T : class
     {
-        T?[]? rows;
+        // Read straight into the list handed back: an array target would be gathered in a list and copied twice.
+        List<T?>? rows;
         DefRow.completedRows = 0;
         try
         {
-            rows = JsonSerializer.Deserialize<T?[]>(json, optionsFor(strict));
+            rows = JsonSerializer.Deserialize<List<T?>>(json, optionsFor(strict));
         }
         catch (JsonException ex)
         {
@@ -46,9 +47,11 @@ public static class DefJson
             throw new DefLoadException(file, typeof(DefRow).IsAssignableFrom(typeof(T)) ? DefRow.completedRows : -1, ex.Message, ex);
         }
         if (rows is null) throw new DefLoadException(file, -1, "the file is not a JSON array");
-        var list = new List<T>(rows.Length);
-        for (var i = 0; i < rows.Length; i++) list.Add(rows[i] ?? throw new DefLoadException(file, i, "the row is null"));
-        return list;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            if (rows[i] is null) throw new DefLoadException(file, i, "the row is null");
+        }
+        return rows!;
     }
 
     // A reader error's path starts with the index of the row it stopped in ("$[3].power"); -1 outside the rows.

@@ -264,18 +264,21 @@ public sealed partial class UserData
             var n = RecordWire.count16(br);
             var keys = new int[n];
             var stacks = new ItemData[n];
-            var seen = new HashSet<int>(n);
             for (var i = 0; i < n; i++)
             {
                 keys[i] = br.ReadInt32();
-                if (!seen.Add(keys[i])) throw new WireFormatException($"item {keys[i]} sent twice");
                 var item = new ItemData();
                 item.fromByteArray(br);
                 stacks[i] = item;
             }
             Array.Sort(keys, stacks);
+            // Sorted, a key sent twice sits next to its repeat.
             var ordered = new OrderedDictionary<int, ItemData>(n);
-            for (var i = 0; i < n; i++) ordered.Add(keys[i], stacks[i]);
+            for (var i = 0; i < n; i++)
+            {
+                if (i > 0 && keys[i] == keys[i - 1]) throw new WireFormatException($"item {keys[i]} sent twice");
+                ordered.Add(keys[i], stacks[i]);
+            }
             return ordered;
         }
 

@@ -148,12 +148,21 @@ public class YKGauge : MonoBehaviour
         else if (tmpNumber.Alive()) tmpNumber!.text = text;
     }
 
-    /// <summary>Shows the up effect for 1 s (battle result screens call it directly too).</summary>
+    /// <summary>
+    /// Shows the up effect until 1 s after the latest rise (battle result screens call it directly too). A bar that
+    /// rises every frame, as a download bar does, keeps one effect showing instead of starting one per frame.
+    /// </summary>
     public void showGaugeUpEffect()
     {
         if (!gaugeUpEffect.Alive() || !isActiveAndEnabled) return;
-        StartCoroutine(upEffect(gaugeUpEffect!));
+        _upEffectUntil = Time.timeAsDouble + UpEffectSeconds;
+        if (_upEffect is { IsDone: false }) return;
+        _upEffect = StartCoroutine(upEffect(gaugeUpEffect!));
     }
+
+    private const double UpEffectSeconds = 1.0;
+    private Coroutine? _upEffect;
+    private double _upEffectUntil;
 
     public float getCurrentFillPercent() => max == 0 ? 0 : Math.Max(current, 0) / max;
 
@@ -168,10 +177,10 @@ public class YKGauge : MonoBehaviour
         return double.IsNaN(c) ? 0 : (int)Math.Clamp(c, int.MinValue, int.MaxValue);
     }
 
-    private static IEnumerator upEffect(GameObject effect)
+    private IEnumerator upEffect(GameObject effect)
     {
         effect.SetActive(true);
-        yield return new WaitForSeconds(1f);
+        while (Time.timeAsDouble + 1e-6 < _upEffectUntil) yield return null;
         if (effect.Alive()) effect.SetActive(false);
     }
 }

@@ -19,15 +19,15 @@ public class YKBinaryReader : BinaryReader
     public YKBinaryReader(Stream stream) : base(stream, Utf8, leaveOpen: true) { }
 
     /// <summary>Reads a whole reply held in memory.</summary>
-    public YKBinaryReader(byte[] bytes) : this(new MemoryStream(bytes, writable: false))
+    public YKBinaryReader(byte[] bytes) : this(new ArrayStream(bytes))
     {
         // Replies are read from memory almost always; reading the array directly skips a stream call per field.
         _data = bytes;
-        _memory = (MemoryStream)BaseStream;
+        _memory = (ArrayStream)BaseStream;
     }
 
     private readonly byte[]? _data;
-    private readonly MemoryStream? _memory;
+    private readonly ArrayStream? _memory;
 
     /// <summary>Bytes consumed so far.</summary>
     public long Position => BaseStream.Position;
@@ -179,13 +179,13 @@ public class YKBinaryReader : BinaryReader
     {
         if (_data is not null)
         {
-            var pos = (int)_memory!.Position;
+            var pos = _memory!.Offset;
             if (_data.Length - pos < size)
             {
-                _memory.Position = _data.Length;
+                _memory.Offset = _data.Length;
                 throw new EndOfStreamException($"record ends {size - (_data.Length - pos)} byte(s) before a {size}-byte field is complete");
             }
-            _memory.Position = pos + size;
+            _memory.Offset = pos + size;
             return _data.AsSpan(pos, size);
         }
         var field = scratch[..size];
@@ -207,5 +207,55 @@ public class YKBinaryReader : BinaryReader
             if (n <= 0) throw new EndOfStreamException($"record ends {buffer.Length - done} byte(s) before a {buffer.Length}-byte field is complete");
             done += n;
         }
+    }
+
+    /// <summary>
+    /// A read-only stream over a whole reply. Its position is a plain field the reader moves directly, so a field
+    /// read costs no virtual stream call; callers that seek or read through <see cref="BinaryReader.BaseStream"/>
+    /// move the same position.
+    /// </summary>
+    private sealed class ArrayStream(byte[] data) : Stream
+    {
+        public int Offset;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+        public override long Length => data.Length;
+
+        public override long Position
+        {
+            get => Offset;
+            set => Offset = value is >= 0 and <= int.MaxValue ? (int)Math.Min(value, data.Length) : throw new ArgumentOutOfRangeException(nameof(value));
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            var n = Math.Min(buffer.Length, data.Length - Offset);
+            if (n <= 0) return 0;
+            data.AsSpan(Offset, n).CopyTo(buffer);
+            Offset += n;
+            return n;
+        }
+
+        public override int ReadByte() => Offset < data.Length ? data[Offset++] : -1;
+
+        public override long Seek(long offset, SeekOrigin origin)
+        {
+            Position = origin switch
+            {
+                SeekOrigin.Begin => offset,
+                SeekOrigin.Current => Offset + offset,
+                SeekOrigin.End => data.Length + offset,
+                _ => throw new ArgumentOutOfRangeException(nameof(origin)),
+            };
+            return Offset;
+        }
+
+        public override void Flush() { }
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -44,6 +44,7 @@ public sealed partial class TitleUpdateAnimation : MonoBehaviour
         changeEffect?.SetActive(false);
         outEffect?.SetActive(false);
         StopAllCoroutines();
+        stopShine();
         StartCoroutine(inSequence());
     }
 
@@ -51,8 +52,11 @@ public sealed partial class TitleUpdateAnimation : MonoBehaviour
     {
         if (!gameObject.activeInHierarchy) return;
         StopAllCoroutines();
+        stopShine();
         StartCoroutine(outSequence());
     }
+
+    protected override void OnDisable() => stopShine();
 
     private void setRandomFace()
     {
@@ -75,24 +79,43 @@ public sealed partial class TitleUpdateAnimation : MonoBehaviour
         }
         cardRect?.DOLocalRotate(new Vector3(0, 360, 0), 1.5f, RotateMode.Absolute).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Restart);
         yield return new WaitForSeconds(0.75f);
-        while (gameObject.activeInHierarchy)
-        {
-            StartCoroutine(shineAndChange());
-            yield return new WaitForSeconds(1.5f);
-        }
+        if (gameObject.activeInHierarchy) _shine = shineLoop();
     }
 
-    private IEnumerator shineAndChange()
+    // The shine every 1.5 s while the downloads run: the card lights up, changes face under the change effect and
+    // fades back. One looping timeline replays it, so the running title creates nothing per shine.
+    private Sequence? _shine;
+    private Action? _changeFace;
+    private Action? _hideChange;
+
+    private Sequence shineLoop()
     {
-        cardAddCg?.DOFade(1f, 0.2f);
-        yield return new WaitForSeconds(0.2f);
-        if (changeEffect is not null)
-        {
-            changeEffect.SetActive(true);
-            StartCoroutine(TitlePanel.hideAfterRealtime(changeEffect, 1f));
-        }
+        var s = Tweening.Sequence();
+        if (cardAddCg is not null) s.Insert(0f, cardAddCg.DOFade(1f, 0.2f));
+        s.InsertCallback(0.2f, _changeFace ??= changeFace);
+        if (cardAddCg is not null) s.Insert(0.2f, cardAddCg.DOFade(0f, 0.3f));
+        s.InsertCallback(1.2f, _hideChange ??= hideChange);
+        s.AppendInterval(ShinePeriod - s.Duration);
+        return s.SetLoops(-1, LoopType.Restart);
+    }
+
+    private const float ShinePeriod = 1.5f;
+
+    private void changeFace()
+    {
+        changeEffect?.SetActive(true);
         setRandomFace();
-        cardAddCg?.DOFade(0f, 0.3f);
+    }
+
+    private void hideChange()
+    {
+        if (changeEffect.Alive()) changeEffect!.SetActive(false);
+    }
+
+    private void stopShine()
+    {
+        _shine?.Kill();
+        _shine = null;
     }
 
     private IEnumerator outSequence()

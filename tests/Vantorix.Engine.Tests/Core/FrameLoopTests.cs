@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Vantorix.Engine.Tests.Core;
+
+/// <summary>The frame loop calls the per-frame hooks a behaviour's class really has, however deep it declares them.</summary>
+public class FrameLoopTests : IDisposable
+{
+    private static readonly List<string> Calls = new();
+
+    private abstract class LateBase : Behaviour
+    {
+        protected internal override void LateUpdate() => Calls.Add(GetType().Name + ".LateUpdate");
+    }
+
+    // Inherits its only hook from a base class.
+    private sealed class InheritsLate : LateBase
+    {
+    }
+
+    // Adds Update on top of an inherited LateUpdate.
+    private sealed class UpdateAndLate : LateBase
+    {
+        protected internal override void Update() => Calls.Add(nameof(UpdateAndLate) + ".Update");
+    }
+
+    // A method that only shares the name is not a frame hook.
+    private sealed class HidesUpdate : Behaviour
+    {
+        public new void Update() => Calls.Add(nameof(HidesUpdate) + ".Update");
+    }
+
+    private readonly TestHost _t = new();
+
+    public FrameLoopTests() => Calls.Clear();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void Inherited_and_own_hooks_run_and_a_hiding_method_does_not()
+    {
+        new GameObject("a").AddComponent<InheritsLate>();
+        new GameObject("b").AddComponent<UpdateAndLate>();
+        new GameObject("c").AddComponent<HidesUpdate>();
+        _t.Step();
+        Assert.Equal(["UpdateAndLate.Update", "InheritsLate.LateUpdate", "UpdateAndLate.LateUpdate"], Calls);
+    }
+
+    [Fact]
+    public void A_smaller_frame_releases_the_textures_of_the_quads_it_no_longer_draws()
+    {
+        var list = new DrawList();
+        var tex = new Texture2D(4, 4, name: "t");
+        for (var i = 0; i < 3; i++) list.AddRect(Matrix3x2.Identity, new Rect(0, 0, 1, 1), Color32.White, tex);
+        list.Finish();
+        list.Clear();
+        list.AddRect(Matrix3x2.Identity, new Rect(0, 0, 1, 1), Color32.White);
+        list.Finish();
+        Assert.Equal(1, list.Count);
+        Assert.Null(list.Quads[0].Texture);
+        // The slots past the frame's end hold nothing either: the next added quad starts empty.
+        ref var q = ref list.Add();
+        Assert.Null(q.Texture);
+        Assert.Equal(default, q.V2);
+    }
+
+    [Fact]
+    public void Corners_follow_the_world_matrix()
+    {
+        var list = new DrawList();
+        var world = Matrix3x2.CreateRotation(0.5f) * Matrix3x2.CreateScale(2, 3) * Matrix3x2.CreateTranslation(10, 20);
+        var local = new Rect(-4, -2, 8, 5);
+        list.AddRect(world, local, Color32.White);
+        var q = list.Quads[0];
+        Vector2[] expected =
+        [
+            Vector2.Transform(new Vector2(local.xMin, local.yMin), world), Vector2.Transform(new Vector2(local.xMin, local.yMax), world),
+            Vector2.Transform(new Vector2(local.xMax, local.yMax), world), Vector2.Transform(new Vector2(local.xMax, local.yMin), world),
+        ];
+        Vector2[] actual = [q.V0.Position, q.V1.Position, q.V2.Position, q.V3.Position];
+        for (var i = 0; i < 4; i++) Assert.True(Vector2.Distance(expected[i], actual[i]) < 1e-4f, $"corner {i}: {actual[i]} vs {expected[i]}");
+    }
+}
