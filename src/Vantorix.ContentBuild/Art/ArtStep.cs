@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Vantorix.ContentBuild.Bundles;
 using Vantorix.Engine.Bundles;
+using Vantorix.Engine.Particles;
 
 namespace Vantorix.ContentBuild.Art;
 
@@ -49,21 +50,44 @@ public sealed class ArtStep : IContentStep
         void Job(string bundle, string path, Func<byte[]> make, StagedMeta? meta = null) => jobs.Add(() => output.Add((bundle, path, make(), meta)));
 
         // Figures: one skeleton bundle per bundle id, the character pictures in sprites_character.
+        // The last hero keeps its senior model as separate data ("<id>_2") and the last enemy has one model only,
+        // so both of the loader's other data layouts are in the sample content.
+        var splitHero = cat.Figures.Where(f => f.IsHero).Select(f => f.Id).DefaultIfEmpty(-1).Max();
+        var singleEnemy = cat.Figures.Where(f => !f.IsHero).Select(f => f.Id).DefaultIfEmpty(-1).Max();
         foreach (var f in cat.Figures)
         {
             jobs.Add(() =>
             {
-                var r = f.IsHero ? FigureArt.Hero(f) : FigureArt.Enemy(f);
-                var dir = AssetLayout.Spine + S(f.BundleId) + "/" + S(f.Id) + "/";
                 var bundle = AssetLayout.SpineBundle(f.BundleId);
-                output.Add((bundle, dir + "character_SkeletonData", System.Text.Encoding.UTF8.GetBytes(r.SkeletonJson), null));
-                output.Add((bundle, dir + "character.atlas", System.Text.Encoding.UTF8.GetBytes(r.AtlasJson), null));
-                output.Add((bundle, dir + "character.png", r.AtlasPng, new StagedMeta { Kind = AssetKind.Texture }));
+                void Data(string folder, FigureArt.Result r)
+                {
+                    var dir = AssetLayout.Spine + S(f.BundleId) + "/" + folder + "/";
+                    output.Add((bundle, dir + "character_SkeletonData", System.Text.Encoding.UTF8.GetBytes(r.SkeletonJson), null));
+                    output.Add((bundle, dir + "character.atlas", System.Text.Encoding.UTF8.GetBytes(r.AtlasJson), null));
+                    output.Add((bundle, dir + "character.png", r.AtlasPng, new StagedMeta { Kind = AssetKind.Texture }));
+                }
+                FigureArt.Result plain;
+                FigureArt.Result senior;
+                if (f.Id == splitHero)
+                {
+                    plain = FigureArt.Hero(f, FigureArt.FigureSkins.Normal);
+                    senior = FigureArt.Hero(f, FigureArt.FigureSkins.Senior);
+                    Data(S(f.Id) + "_2", senior);
+                }
+                else
+                {
+                    plain = f.IsHero ? FigureArt.Hero(f) : FigureArt.Enemy(f, f.Id == singleEnemy ? FigureArt.FigureSkins.Normal : FigureArt.FigureSkins.Shared);
+                    senior = plain;
+                }
+                Data(S(f.Id), plain);
                 var pics = AssetLayout.Sprites + "Character/" + S(f.Id) + "/";
                 for (var i = 0; i < 2; i++)
                 {
-                    output.Add(("sprites_character", pics + "image_" + S(i + 1) + ".png", r.Images[i], null));
-                    output.Add(("sprites_character", pics + "portrait_" + S(i + 1) + ".png", r.Portraits[i], null));
+                    // A figure of one model shows that model's pictures for both.
+                    var r = i == 0 ? plain : senior;
+                    var k = Math.Min(i, r.Images.Length - 1);
+                    output.Add(("sprites_character", pics + "image_" + S(i + 1) + ".png", r.Images[k], null));
+                    output.Add(("sprites_character", pics + "portrait_" + S(i + 1) + ".png", r.Portraits[k], null));
                 }
             });
         }
@@ -167,6 +191,12 @@ public sealed class ArtStep : IContentStep
         if (texts == 0) Staging.PutText(context.OutputDir, "text", AssetLayout.Text + "readme.txt", "Sample texts are packed from content/text/.\r\n", AssetKind.Text);
 
         StageEffects(context, Path.Combine(context.ContentDir, "effects", "skill"), "skilleffect", cat.SkillEffectNames, n => AssetLayout.SkillEffect + n + "/" + n);
+        // The battle views' own effects, generated; a file of the same name in content/ takes their place.
+        foreach (var t in BattleEffectArt.All())
+        {
+            if (File.Exists(Path.Combine(context.ContentDir, "effects", "skill", t.Name + ".json"))) continue;
+            Staging.PutText(context.OutputDir, "skilleffect", AssetLayout.SkillEffect + t.Name + "/" + t.Name + AssetLayout.TemplateExtension, EffectJson.Write(t), AssetKind.Effect);
+        }
         StageEffects(context, Path.Combine(context.ContentDir, "effects", "env"), "enveffect", cat.EnvEffectNames, n => AssetLayout.EnvEffect + "env_" + n + "/env_" + n);
     }
 

@@ -12,6 +12,9 @@ namespace Vantorix.ContentBuild.Art;
 /// </summary>
 public static class FigureArt
 {
+    /// <summary>Which models a figure's data holds: both (skins "1" and "2"), or one of them as its only skin.</summary>
+    public enum FigureSkins { Shared, Normal, Senior }
+
     public sealed record Result(byte[] AtlasPng, string AtlasJson, string SkeletonJson, byte[][] Images, byte[][] Portraits);
 
     private sealed record Part(string Name, int W, int H, Action<Canvas, float, float, float, float> Paint);
@@ -42,7 +45,19 @@ public static class FigureArt
 
     // ------------------------------------------------------------------ heroes
 
-    public static Result Hero(FigureSpec spec) => Build(HeroRig(spec, Palette.Elements[spec.Element], Palette.Hue(Hash(spec.Id, 1) % 360, 0.45f, 0.55f), (int)(Hash(spec.Id, 2) % 3), splash: false), spec.Element, twoSkins: true);
+    public static Result Hero(FigureSpec spec, FigureSkins skins = FigureSkins.Shared) =>
+        Build(Single(HeroRig(spec, Palette.Elements[spec.Element], Palette.Hue(Hash(spec.Id, 1) % 360, 0.45f, 0.55f), (int)(Hash(spec.Id, 2) % 3), splash: false), skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
+
+    // A figure of one model only: that model's attachments become the default skin and the "1" and "2" skins go.
+    private static Rig Single(Rig rig, FigureSkins skins)
+    {
+        if (skins == FigureSkins.Shared) return rig;
+        var keep = skins == FigureSkins.Senior ? "2" : "1";
+        rig.Skins["default"].AddRange(rig.Skins[keep]);
+        rig.Skins.Remove("1");
+        rig.Skins.Remove("2");
+        return rig;
+    }
 
     /// <summary>The title splash figure: one skin, "idle" and "cast".</summary>
     public static Result Splash() => Build(HeroRig(new FigureSpec(0, 0, true, 3), Palette.Elements[3], Palette.Rgb(70, 60, 120), 1, splash: true), 3, twoSkins: false);
@@ -193,7 +208,7 @@ public static class FigureArt
 
     // ------------------------------------------------------------------ enemies
 
-    public static Result Enemy(FigureSpec spec)
+    public static Result Enemy(FigureSpec spec, FigureSkins skins = FigureSkins.Shared)
     {
         var rig = new Rig { PortraitSpan = 150 };
         var hue = Hash(spec.Id, 3) % 360;
@@ -257,7 +272,7 @@ public static class FigureArt
         a["damaged"] = Anim(0.5f,
             bones: new() { ["body"] = Tl(translate: new[] { K(0, 0, 0), K(0.1f, -18, 0), K(0.5f, 0, 0) }) },
             slots: new() { ["body"] = SlotTl(color: new[] { ("FFFFFFFF", 0), ("FF7070FF", 0.1f), ("FFFFFFFF", 0.5f) }) });
-        return Build(rig, spec.Element, twoSkins: true);
+        return Build(Single(rig, skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
     }
 
     // ------------------------------------------------------------------ JSON helpers

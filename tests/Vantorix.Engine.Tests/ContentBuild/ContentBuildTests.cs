@@ -102,19 +102,56 @@ public sealed class ContentBuildTests : IClassFixture<ContentBuildFixture>
     public void EffectTemplatesSitAtTheLoaderPaths(string bundle, string path) =>
         Assert.NotNull(_f.Bundle(bundle).LoadEffectTemplate(path));
 
+    // The last hero (24) keeps its senior model as separate data and the last enemy has one model only; every
+    // other figure shares one data of three skins.
+    private const string SplitHero = "24";
+
     [Fact]
     public void EveryFigureHasThreeSkinsAndTheFourAnimations()
     {
-        foreach (var b in _f.Table.Bundles.Where(b => b.Name.StartsWith("spine", StringComparison.Ordinal)))
+        var spines = _f.Table.Bundles.Where(b => b.Name.StartsWith("spine", StringComparison.Ordinal)).ToList();
+        var singleSkinEnemy = spines.Select(b => int.Parse(b.Name["spine".Length..], System.Globalization.CultureInfo.InvariantCulture)).Max()
+            .ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var b in spines)
         {
             var bundle = _f.Bundle(b.Name);
             var id = b.Name["spine".Length..];
-            Assert.True(bundle.TryLoadSkeletonData($"Assets/AssetResources/Spine/{id}/{id}/character_SkeletonData", out var data, out var error), error);
-            Assert.Equal(new[] { "default", "1", "2" }, data.Skins.Select(s => s.Name));
-            foreach (var anim in new[] { "idle", "attack", "cast", "damaged" }) Assert.NotNull(data.FindAnimation(anim));
-            Assert.Contains(data.FindAnimation("attack")!.Events, e => e.Event.Name == "damage");
-            Assert.Empty(data.Warnings);
+            var folders = id == SplitHero ? new[] { id, id + "_2" } : new[] { id };
+            foreach (var folder in folders)
+            {
+                Assert.True(bundle.TryLoadSkeletonData($"Assets/AssetResources/Spine/{id}/{folder}/character_SkeletonData", out var data, out var error), error);
+                var skins = id == SplitHero || id == singleSkinEnemy ? new[] { "default" } : new[] { "default", "1", "2" };
+                Assert.Equal(skins, data.Skins.Select(s => s.Name));
+                foreach (var anim in new[] { "idle", "attack", "cast", "damaged" }) Assert.NotNull(data.FindAnimation(anim));
+                Assert.Contains(data.FindAnimation("attack")!.Events, e => e.Event.Name == "damage");
+                Assert.Empty(data.Warnings);
+            }
         }
+    }
+
+    [Fact]
+    public void SplitSeniorDataShowsTheSeniorParts()
+    {
+        var plain = _f.Bundle("spine24").LoadSkeletonData("Assets/AssetResources/Spine/24/24/character_SkeletonData")!;
+        var senior = _f.Bundle("spine24").LoadSkeletonData("Assets/AssetResources/Spine/24/24_2/character_SkeletonData")!;
+        Assert.Equal("head_1", new Vantorix.Engine.Skeletons.Skeleton(plain).FindSlot("head")!.Attachment!.RegionName);
+        Assert.Equal("head_2", new Vantorix.Engine.Skeletons.Skeleton(senior).FindSlot("head")!.Attachment!.RegionName);
+    }
+
+    [Theory]
+    [InlineData("hero_teleport1")]
+    [InlineData("hero_crystalize1")]
+    [InlineData("enemy_stage_on1")]
+    [InlineData("enemy_stage_on2")]
+    [InlineData("enemy_death1")]
+    [InlineData("enemy_death2")]
+    public void BattleViewEffectsAreReadableTemplatesThatEnd(string name)
+    {
+        var t = Vantorix.Engine.Particles.EffectJson.ReadTemplate(_f.Bundle("skilleffect").LoadEffectTemplate($"Assets/AssetResources/SkillEffect/{name}/{name}.json")!);
+        Assert.Equal(name, t.Name);
+        Assert.InRange(t.Duration, 0.1f, 2f);
+        Assert.Equal(Vantorix.Engine.Particles.EffectFinish.Destroy, t.Finish);
+        Assert.NotEmpty(t.Emitters);
     }
 
     [Fact]

@@ -33,8 +33,9 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     public GameObjectTemplate? userMessageDetailPanel;
     public GameObjectTemplate? generalItem;
     public GameObjectTemplate? useBoosterItemEffect;
-    public GameObjectTemplate?[] enemyStageOnEffect = new GameObjectTemplate?[10];
-    public GameObjectTemplate?[] enemyDeathEffect = new GameObjectTemplate?[10];
+    /// <summary>By enemy stage effect type - 1; the sample content has types 1 and 2.</summary>
+    public GameObjectTemplate?[] enemyStageOnEffect = YK.UI.Battle.BattleEffectTemplates.numbered("enemy_stage_on", 2, 10);
+    public GameObjectTemplate?[] enemyDeathEffect = YK.UI.Battle.BattleEffectTemplates.numbered("enemy_death", 2, 10);
     public GameObjectTemplate? rareEnemyListPanel;
     public GameObjectTemplate? boosterInfoDetailPanel;
     public GameObjectTemplate? heroWeaponGainPanel;

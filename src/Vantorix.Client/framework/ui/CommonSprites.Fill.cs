@@ -75,6 +75,9 @@ public sealed partial class CommonSprites
         Fill(asIcon_DamageAll, i => "UI/element_" + S(i + 1) + ".png");
         Fill(iconFrame_Small, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
+        battle_AcceleratedIcon = Get(IconSheet + "stats_cool_down", battle_AcceleratedIcon);
+        battleShadow = Get("UI/shadow.png", battleShadow);
+        Fill(battleCrystals, i => "UI/crystal_" + S(i + 1) + ".png");
         buildTables();
     }
 

@@ -62,6 +62,9 @@ public sealed partial class CommonSprites : MonoBehaviour
         general_Status_NormalAtk, general_Status_CriticalChance, general_Status_CriticalDamage;
     /// <summary>Greys disabled buttons and locked pictures.</summary>
     public BlendMaterial grayScaleMat = BlendMaterial.GreyScale;
+    /// <summary>The shadow under a battle figure, and a fallen hero's crystal by role (index role - 1).</summary>
+    public Sprite? battleShadow;
+    public Sprite?[] battleCrystals = new Sprite?[7];
     public Sprite? stageBgNormal, stageBgBoss;
     /// <summary>By stage mode.</summary>
     public Sprite?[] stageMode = new Sprite?[4];
