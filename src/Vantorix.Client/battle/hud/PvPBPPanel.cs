@@ -51,7 +51,8 @@ public sealed partial class PvPBPPanel : MonoBehaviour
         label.DOKill();
         YKUtils.moveLocalX(rect, -80, 0, HudLooks.SlideTime);
         YKUtils.gFade(label, 0, 1, HudLooks.SlideTime);
-        yield return new WaitForSeconds(AddedShownTime);
+        // The amount comes in, stays 1.3 s and goes: 1.9 s on screen in all.
+        yield return new WaitForSeconds(HudLooks.SlideTime + AddedShownTime);
         rect.DOLocalMoveX(80, HudLooks.SlideTime);
         label.DOFadeColor(0, HudLooks.SlideTime);
         addBPCoroutine = null;
