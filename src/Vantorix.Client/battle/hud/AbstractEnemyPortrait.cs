@@ -11,6 +11,8 @@ public abstract partial class AbstractEnemyPortrait : CharacterPortrait
     public Sprite?[] orderSprites = [];
     /// <summary>The badge number written over the button, for layouts without badge pictures.</summary>
     public Text? orderText;
+    /// <summary>The badge behind that number, hidden with it.</summary>
+    public GameObject? orderBadgeObj;
     public AbstractBattlePanel? parentPanel;
     public int index;
 
@@ -40,5 +42,6 @@ public abstract partial class AbstractEnemyPortrait : CharacterPortrait
             t.text = shownOrder > 0 ? HudLooks.num(shownOrder) : string.Empty;
             t.gameObject.SetActive(shownOrder > 0);
         }
+        orderBadgeObj.OrNull()?.SetActive(shownOrder > 0);
     }
 }

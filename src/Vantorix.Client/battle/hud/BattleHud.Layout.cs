@@ -10,7 +10,7 @@ public sealed partial class BattleHud
     /// The controls in the sections of a battle screen made by <see cref="AbstractBattlePanel.buildLayout{T}"/>: the
     /// four hero rows ("HeroRows/HeroSelection0".."3") with the own heroes' portraits in their hero sections and
     /// the friend's portrait beside the rows, the answer column ("Answers/Answer0"..) and, when
-    /// <paramref name="withQuestionAction"/>, the question-action button under the question box, the three category
+    /// <paramref name="withQuestionAction"/>, the question-action button inside the question box's lower right corner, the three category
     /// badges, and the enemy widget group over the field. Answer i is bound to the engine's answer press.
     /// </summary>
     public static BattleHud build(AbstractBattlePanel panel, bool withQuestionAction)
@@ -25,21 +25,21 @@ public sealed partial class BattleHud
         if (panel.battleInfoLayer.OrNull() is { } info) hud.enemyWidgets.transform.SetSiblingIndex(info.GetSiblingIndex());
 
         RectTransform rows = null!;
-        Ui.Build(category, "HeroRows", n => rows = n.Stretch(0, 12, 0, 56).Rect);
+        Ui.Build(category, "HeroRows", n => rows = n.Stretch(0, 8, 0, 40).Rect);
         for (var i = 0; i < HERO_SELECTION_NUMBER; i++)
         {
             var s = hud.heroSelections[i] = HeroSelection.buildTemplate(rows, i);
             var slot = s.heroSectionRect.OrNull()?.transform.Find("Portrait");
             var portrait = hud.heroPortraits[i] = HeroPortrait.buildTemplate(slot ?? s.transform, i);
-            portrait.transform.localScale = new Vector3(0.8f, 0.8f, 1);
+            portrait.transform.localScale = new Vector3(0.74f, 0.74f, 1);
         }
         var friend = hud.heroPortraits[HeroPortrait.FRIEND_SLOT] = HeroPortrait.buildTemplate(category, HeroPortrait.FRIEND_SLOT);
         friend.transform.anchorMin = friend.transform.anchorMax = new Vector2(0, 1);
-        friend.transform.anchoredPosition = new Vector2(100, 120);
+        friend.transform.anchoredPosition = new Vector2(110, 130);
         friend.transform.localScale = new Vector3(0.7f, 0.7f, 1);
 
         RectTransform answers = null!;
-        Ui.Build(question, "Answers", n => answers = n.Anchors(new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.47f)).Rect);
+        Ui.Build(question, "Answers", n => answers = n.Anchors(new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.47f)).Size(0, 0).Rect);
         for (var i = 0; i < AbstractBattlePanel.CANDIDATE_ANSWER_MAX_NUMBER; i++)
         {
             var k = i;
@@ -48,7 +48,7 @@ public sealed partial class BattleHud
         if (withQuestionAction)
         {
             RectTransform holder = null!;
-            Ui.Build(question, "QuestionActionHolder", n => holder = n.Anchors(new Vector2(0, 0.5f), new Vector2(1, 0.55f)).Rect);
+            Ui.Build(question, "QuestionActionHolder", n => holder = n.Anchors(new Vector2(0, 0.64f), new Vector2(1, 0.64f)).Size(0, 0).Rect);
             hud.questionActionButton = QuestionActionButton.buildTemplate(holder);
         }
 

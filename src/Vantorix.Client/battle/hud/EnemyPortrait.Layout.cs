@@ -64,8 +64,11 @@ public abstract partial class AbstractEnemyPortrait
             o.Anchor(AnchorPreset.Top).Pos(0, -size / 2).Size(whole ? Width : 76, size)
                 .Image(out var img, null, new Color(1, 1, 1, 0)).Button(() => w.orderButtonClicked());
             w.orderButtonImage = img;
-            o.Child("Badge", b => w.orderText = b.Anchor(AnchorPreset.Center).Size(64, 64).Image(null, new Color(0.85f, 0.2f, 0.2f, 0.95f), raycastTarget: false)
-                .Child("Number", t => t.Stretch().Text("", 40, Color.white)).Find("Number").Get<Text>());
+            o.Child("Badge", b =>
+            {
+                w.orderBadgeObj = b.Anchor(AnchorPreset.Center).Size(64, 64).Image(null, new Color(0.85f, 0.2f, 0.2f, 0.95f), raycastTarget: false).GameObject;
+                w.orderText = b.Child("Number", t => t.Stretch().Text("", 40, Color.white)).Find("Number").Get<Text>();
+            });
         });
     }
 }

@@ -6,7 +6,10 @@ namespace YK.UI.Battle;
 
 public sealed partial class HeroSelection
 {
-    public const float RowHeight = 140f;
+    public const float RowHeight = 124f;
+
+    // Sections are placed from the row's centre, so their slid-out places do not depend on when the row is sized.
+    private const float HalfRow = 540f;
 
     internal static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.92f);
     internal static readonly Color PanelDead = new(0.22f, 0.08f, 0.08f, 0.92f);
@@ -24,24 +27,24 @@ public sealed partial class HeroSelection
         Ui.Build(parent?.gameObject, "HeroSelection" + HudLooks.num(slot), n =>
         {
             n.Anchor(AnchorPreset.StretchTop).Size(0, RowHeight).Pos(0, -RowHeight / 2 - slot * (RowHeight + 6)).Add(out w);
-            n.Child("Hero", h => w.heroSectionRect = h.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(16, 0).Size(150, RowHeight - 8)
+            n.Child("Hero", h => w.heroSectionRect = h.Anchor(AnchorPreset.Center).Pos(-HalfRow + 16 + 70, 0).Size(140, RowHeight - 8)
                 .Child("Portrait", p => p.Stretch()).Rect);
             n.Child("Category", c =>
             {
-                w.categorySectionRect = c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(176, 0).Size(560, RowHeight - 16).Rect;
+                w.categorySectionRect = c.Anchor(AnchorPreset.Center).Pos(-HalfRow + 170 + 280, 0).Size(560, RowHeight - 12).Rect;
                 c.Child("Attack", a =>
                 {
                     a.Stretch().Image(null, new Color(1, 1, 1, 0), raycastTarget: true).Button(out var attack, () => w.attackButtonClicked());
                     w.categoryButton = attack;
                     a.Child("Bg", b => w.categoryBg = b.Stretch().Image(out var img, null, Panel, raycastTarget: false).Get<Image>());
                     a.Child("DeathBg", b => w.categoryDeathBg = b.Stretch().Image(out var img, null, PanelDead, raycastTarget: false).Active(false).Get<Image>());
-                    a.Child("Name", t => w.categoryText = t.Stretch(24, 40, 24, 8).RichText(out var label, "", 38, Color.white, TextAnchor.MiddleLeft).Get<RichText>());
-                    a.Child("Level", t => w.tagLevel = t.Stretch(24, 6, 24, 70).RichText(out var label, "", 28, Gold, TextAnchor.MiddleLeft).Get<RichText>());
+                    a.Child("Name", t => w.categoryText = t.Stretch(24, 40, 24, 6).RichText(out var label, "", 38, Color.white, TextAnchor.MiddleLeft).Get<RichText>());
+                    a.Child("Level", t => w.tagLevel = t.Stretch(24, 6, 24, 64).RichText(out var label, "", 28, Gold, TextAnchor.MiddleLeft).Get<RichText>());
                 });
             });
             n.Child("Skill", s =>
             {
-                w.skillSectionRect = s.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-16, 0).Size(300, RowHeight - 16).Rect;
+                w.skillSectionRect = s.Anchor(AnchorPreset.Center).Pos(HalfRow - 16 - 150, 0).Size(300, RowHeight - 12).Rect;
                 s.Child("Button", b =>
                 {
                     b.Stretch().Image(null, new Color(1, 1, 1, 0)).Button(out var skill, () => w.heroSkillButtonClicked());

@@ -25,7 +25,7 @@ public sealed partial class QuizEventInfo
             n.Child("Combo", c =>
             {
                 w.comboObject = c.GameObject;
-                w.comboObjectRect = c.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-24 + ComboSlide, 120).Size(220, 120).Image(null, HeroSelection.Panel, raycastTarget: false).Rect;
+                w.comboObjectRect = c.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-24 + ComboSlide, 420).Size(220, 120).Image(null, HeroSelection.Panel, raycastTarget: false).Rect;
                 c.Child("Label", t => t.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Size(0, 34).Pos(0, 4).Text("COMBO", 24, HeroSelection.Gold));
                 c.Child("Value", t => w.comboValueRect = t.Stretch(10, 36, 10, 4).RichText(out var label, "0", 56, Color.white).Rect);
                 w.comboText = c.Find("Value").Get<RichText>();
