@@ -100,6 +100,23 @@ public sealed class HudControlTests : HudFixture
         Assert.Equal(text, QuestionTagIcon.bonusText(bonus));
 
     [Fact]
+    public void TheBadgeAnswersRightAndWrongOnlyWhileShown()
+    {
+        var badge = Hud.heroSelectedTagIcon!;
+        badge.wrongAnswer(5);
+        Assert.False(badge.gameObject.activeSelf);
+        Assert.Equal("", badge.bounsText!.text);
+        badge.setup(2, 30);
+        badge.correctAnswer();
+        Host.StepSeconds(0.1);
+        Assert.Equal(2f, badge.bounsText.transform.localScale.X, 1);
+        Host.StepSeconds(0.15);
+        Assert.Equal(1f, badge.bounsText.transform.localScale.X, 2);
+        badge.wrongAnswer(12.5f);
+        Assert.Equal(("Science", "+12.5%"), (badge.tagName!.text, badge.bounsText.text));
+    }
+
+    [Fact]
     public void TheHeroAndAnswerButtonsPlayARoundThroughTheScreen()
     {
         new TestScene("hero and answer buttons")
