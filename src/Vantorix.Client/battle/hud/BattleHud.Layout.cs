@@ -1,0 +1,69 @@
+using System.Numerics;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+
+namespace YK.UI.Battle;
+
+public sealed partial class BattleHud
+{
+    /// <summary>
+    /// The controls in the sections of a battle screen made by <see cref="AbstractBattlePanel.buildLayout{T}"/>: the
+    /// four hero rows ("HeroRows/HeroSelection0".."3") with the own heroes' portraits in their hero sections and
+    /// the friend's portrait beside the rows, the answer column ("Answers/Answer0"..) and, when
+    /// <paramref name="withQuestionAction"/>, the question-action button inside the question box's lower right corner, the three category
+    /// badges, and the enemy widget group over the field. Answer i is bound to the engine's answer press.
+    /// </summary>
+    public static BattleHud build(AbstractBattlePanel panel, bool withQuestionAction)
+    {
+        var hud = new BattleHud(panel);
+        var root = panel.transform;
+        var category = panel.categorySection.OrNull()?.transform ?? root;
+        var question = panel.questionSection.OrNull()?.transform ?? root;
+
+        hud.enemyWidgets = EnemyWidgets.buildTemplate(root);
+        // Under the battle numbers and the banners, over the background and the field.
+        if (panel.battleInfoLayer.OrNull() is { } info) hud.enemyWidgets.transform.SetSiblingIndex(info.GetSiblingIndex());
+
+        RectTransform rows = null!;
+        Ui.Build(category, "HeroRows", n => rows = n.Stretch(0, 8, 0, 40).Rect);
+        for (var i = 0; i < HERO_SELECTION_NUMBER; i++)
+        {
+            var s = hud.heroSelections[i] = HeroSelection.buildTemplate(rows, i);
+            var slot = s.heroSectionRect.OrNull()?.transform.Find("Portrait");
+            var portrait = hud.heroPortraits[i] = HeroPortrait.buildTemplate(slot ?? s.transform, i);
+            portrait.transform.localScale = new Vector3(0.74f, 0.74f, 1);
+        }
+        var friend = hud.heroPortraits[HeroPortrait.FRIEND_SLOT] = HeroPortrait.buildTemplate(category, HeroPortrait.FRIEND_SLOT);
+        friend.transform.anchorMin = friend.transform.anchorMax = new Vector2(0, 1);
+        friend.transform.anchoredPosition = new Vector2(110, 130);
+        friend.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+
+        RectTransform answers = null!;
+        Ui.Build(question, "Answers", n => answers = n.Anchors(new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.47f)).Size(0, 0).Rect);
+        for (var i = 0; i < AbstractBattlePanel.CANDIDATE_ANSWER_MAX_NUMBER; i++)
+        {
+            var k = i;
+            hud.answerButtons[i] = AnswerButton.buildTemplate(answers, i, () => panel.answerButtonClicked(k));
+        }
+        if (withQuestionAction)
+        {
+            RectTransform holder = null!;
+            Ui.Build(question, "QuestionActionHolder", n => holder = n.Anchors(new Vector2(0, 0.64f), new Vector2(1, 0.64f)).Size(0, 0).Rect);
+            hud.questionActionButton = QuestionActionButton.buildTemplate(holder);
+        }
+
+        hud.predictedTagIcon = QuestionTagIcon.buildTemplate(question, "PredictedTagIcon");
+        place(hud.predictedTagIcon, new Vector2(0.5f, 1), new Vector2(0, -50));
+        hud.heroSelectedTagIcon = QuestionTagIcon.buildTemplate(root, "HeroSelectedTagIcon");
+        place(hud.heroSelectedTagIcon, new Vector2(0, 0.62f), new Vector2(140, 0));
+        hud.rivalSelectedTagIcon = QuestionTagIcon.buildTemplate(root, "RivalSelectedTagIcon");
+        place(hud.rivalSelectedTagIcon, new Vector2(1, 0.62f), new Vector2(-140, 0));
+        return hud;
+    }
+
+    private static void place(Component c, Vector2 anchor, Vector2 pos)
+    {
+        c.transform.anchorMin = c.transform.anchorMax = anchor;
+        c.transform.anchoredPosition = pos;
+    }
+}
