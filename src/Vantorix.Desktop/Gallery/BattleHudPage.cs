@@ -28,7 +28,7 @@ public abstract class BattleHudPageBase : IGalleryPage
         var output = ContentOutput.EnsureBuilt();
         var kit = root.AddComponent<BattleViewsPageKit>();
         if (!CommonSprites.Instance.Alive()) kit.owned.Add(new GameObject("CommonSprites", root).AddComponent<CommonSprites>().gameObject);
-        var ui = kit.Open(output, AssetLayoutNames.BuiltinUi);
+        var ui = kit.Open(output, Vantorix.ContentBuild.Art.AssetLayout.BuiltinUi);
         if (ui is not null) CommonSprites.Instance!.fill(CommonSprites.bundleSprites(ui));
         var abm = AssetBundleManager.Instance.OrNull();
         if (abm is null)
