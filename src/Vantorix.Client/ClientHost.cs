@@ -1,23 +1,107 @@
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
+using Vantorix.Engine.Android;
+using Vantorix.Engine.Platform;
 
 namespace YK;
 
 /// <summary>
-/// Builds the client on an engine host and tears it down again: registers the scenes, points the client's hooks
-/// at the services that exist, creates the persistent objects through the start-up scene, and on
-/// <see cref="Dispose"/> destroys them and resets every static instance, so one test never sees another's client.
-/// Hooks and extra persistent builders are set after construction, which starts from the defaults.
+/// What a running client needs from outside: the seams the desktop and the tests swap. Every member must be
+/// set; <see cref="ClientHost.Create"/> refuses options with one missing rather than run on a do-nothing stand-in.
+/// The clock is the engine host's own (a manual one in tests).
+/// </summary>
+public sealed class ClientOptions
+{
+    /// <summary>Where the local save files go.</summary>
+    public ILocalSaveStorage? saves { get; init; }
+
+    /// <summary>The protected storage of the login identifiers.</summary>
+    public ICredentialStore? credentials { get; init; }
+
+    /// <summary>Quit, the system browser and the data folder.</summary>
+    public PlatformServices? platform { get; init; }
+
+    /// <summary>The Android side of the game (a simulated one on the desktop).</summary>
+    public IAndroidConnector? connector { get; init; }
+
+    /// <summary>The game-server form posts.</summary>
+    public INetTransport? transport { get; init; }
+
+    /// <summary>The content build's output: the built-in bundles of the splash and of the shared art.</summary>
+    public string? contentRoot { get; init; }
+
+    /// <summary>The application's packed data folder (its own copy of definition files and bundles).</summary>
+    public string? packedDataFolder { get; init; }
+
+    /// <summary>The local dictionary file; none keeps the one built into the client.</summary>
+    public string? localDictPath { get; init; }
+
+    /// <summary>The client mode; none keeps the build's.</summary>
+    public ClientSettings.CLIENT_MODE? clientMode { get; init; }
+
+    /// <summary>The address and certificate pin of a local server the client is to use, or none.</summary>
+    public (string url, string pin)? localServer { get; init; }
+
+    internal void check()
+    {
+        var missing = new List<string>();
+        if (saves is null) missing.Add(nameof(saves));
+        if (credentials is null) missing.Add(nameof(credentials));
+        if (platform is null) missing.Add(nameof(platform));
+        if (connector is null) missing.Add(nameof(connector));
+        if (transport is null) missing.Add(nameof(transport));
+        if (contentRoot is null) missing.Add(nameof(contentRoot));
+        if (packedDataFolder is null) missing.Add(nameof(packedDataFolder));
+        if (missing.Count > 0) throw new ArgumentException("the client cannot start without: " + string.Join(", ", missing));
+    }
+}
+
+/// <summary>
+/// Builds the client on an engine host and tears it down again. <see cref="Create"/> puts the whole running
+/// client together (the launcher and the tests call it alike); <see cref="Dispose"/> destroys every object and
+/// resets every static instance, so one client never sees what another left behind.
 /// </summary>
 public sealed class ClientHost : IDisposable
 {
     private bool _disposed;
 
+    /// <summary>
+    /// The whole client: the persistent managers (scene, sound, tutorial, logger, server link, asset bundles,
+    /// shared templates and sprites, platform managers) in their start-up order, the scenes, and the frame
+    /// step. Call <see cref="start"/> to enter "initialize".
+    /// </summary>
+    public static ClientHost Create(EngineHost host, ClientOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        options.check();
+        host.SetService(options.platform!);
+        host.SetService(options.connector!);
+        var client = new ClientHost(host, options.saves, options.credentials, withTitle: false) { Options = options };
+        if (options.clientMode is { } mode) ClientSettings.clientMode = mode;
+        if (options.localServer is { } local) ClientSettings.useLocalServer(local.url, local.pin);
+        NetManager.install(client, options.transport!);
+        TitlePanelServices.wireToClient(client);
+        UpdateManagerHooks.packedDataFolder = () => options.packedDataFolder!;
+        UpdateManagerHooks.bundleCacheRoot = () => options.platform!.DataPath;
+        client.useBuiltInContent(options.contentRoot!, options.localDictPath);
+        return client;
+    }
+
+    /// <summary>The seams this client was built with (none for a client of the scene framework alone).</summary>
+    public ClientOptions? Options { get; private init; }
+
     /// <param name="host">The engine host to build on (a test host's, or the window's).</param>
     /// <param name="saves">Where the local save files go; null leaves the local save unconfigured (nothing is written).</param>
     /// <param name="credentials">The protected credential storage, given with <paramref name="saves"/>.</param>
+    /// <remarks>Only the scene framework and the start-up scene; <see cref="Create"/> builds the running client.</remarks>
     public ClientHost(EngineHost host, ILocalSaveStorage? saves = null, ICredentialStore? credentials = null)
+        : this(host, saves, credentials, withTitle: true)
+    {
+    }
+
+    // The framework alone gets an empty "title" to arrive in; the running client registers the real one.
+    private ClientHost(EngineHost host, ILocalSaveStorage? saves, ICredentialStore? credentials, bool withTitle)
     {
         Host = host;
         resetStatics();
@@ -26,7 +110,7 @@ public sealed class ClientHost : IDisposable
         AssetBundleManager.install();
         DDOLInitialization.persistentBuilders.Add(createSharedUi);
         registerScene(YKScene.init, Initialization.buildScene);
-        registerScene(YKScene.title, buildEmptyScene);
+        if (withTitle) registerScene(YKScene.title, buildEmptyScene);
     }
 
     public EngineHost Host { get; }
@@ -106,8 +190,6 @@ public sealed class ClientHost : IDisposable
     private static void wireServices(ILocalSaveStorage? saves, ICredentialStore? credentials)
     {
         YKLogger.isDebugClient = ClientSettings.isDebug;
-        LocalUserDataHooks.isDebug = ClientSettings.isDebug;
-        LocalUserDataHooks.localNow = () => WallClock.LocalNow;
         ClientServices.loadClientSettings = ClientSettings.loadBuiltIn;
         wirePlatformManagerDialogs();
         if (saves is null || credentials is null) return;
@@ -171,16 +253,14 @@ public sealed class ClientHost : IDisposable
         Initialization.skipSplashInDebug = false;
         DDOLInitialization.persistentBuilders.Clear();
         DefManager.resetForTests();
+        UserData.resetForTests();
         Dict.ResetInstance();
         ServerDict.ResetInstance();
         LocalUserData.reset();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
         ClientSettings.reset();
         YKLogger.isDebugClient = static () => false;
         PlatformManagerServices.reset();
-        HeroDataSources.reset();
-        ToolkitHooks.Reset();
         WidgetHooks.Reset();
         UpdateManagerHooks.reset();
         NetManager.resetServerLink();

@@ -67,7 +67,7 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
     {
         DefManager.resetForTests();
         UpdateManagerHooks.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserData.reset();
         LocalUserDataManager.reset();
         AssetBundleManager.resetStatics();

@@ -22,8 +22,6 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
     private TestHost _test = null!;
     private ClientHost _client = null!;
     private readonly List<string> _scenes = new();
-    // The device's protected credential storage outlives a client start, as the login identifiers do.
-    private readonly InMemoryCredentialStore _credentials = new();
 
     public TitleFlowTests(BuiltContent content) => _content = content;
 
@@ -67,16 +65,13 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         UserData.resetForTests();
         var data = Path.Combine(_root, "client");
         Directory.CreateDirectory(data);
-        _client = new ClientHost(_test.Host, new FileSystemLocalSaveStorage(data), _credentials);
+        // The launcher's own call: data folder, content and embedded server as the desktop build runs them.
+        _client = Vantorix.Desktop.Program.BuildClient(_test.Host, data, _server.ContentRoot, _server);
+        // A release client: the debug modes' own title shortcuts are not what a player sees.
         ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
-        ClientSettings.useLocalServer(_server.Address!.GameServerUrl, _server.Address.CertificatePin);
-        NetManager.install(_client);
         // The signature's time window reads the server's clock; here it is the client's manual one.
         var clock = _test.Host.Clock;
         SessionRegistry.Of(_server).NowMs = () => clock.UnixMilliseconds;
-        TitlePanelServices.wireToClient(_client);
-        UpdateManagerHooks.bundleCacheRoot = () => data;
-        UpdateManagerHooks.packedDataFolder = () => Path.Combine(_root, "packed");
         var load = TitlePanelServices.loadScene;
         TitlePanelServices.loadScene = name =>
         {

@@ -248,11 +248,8 @@ public sealed class UserDataHookTests : UserDataTestBase
             User.id = 10002;
             User.metaInfoEx.ptDelta = 70;
             Assert.Same(User.weaponTable[1], User.heroTable[1].getWeapon());
-            Assert.Equal(1234, HeroDataSources.coin());
-            Assert.Same(User.pvePartyData, HeroDataSources.getTargetParty(1));
-            Assert.Equal((10002, 70), (LocalUserDataHooks.currentUserId(), LocalUserDataHooks.getPtDelta()));
-            LocalUserDataHooks.setPtDelta(0);
-            Assert.Equal(0, User.metaInfoEx.ptDelta);
+            Assert.Equal(1234, UserData.Instance.coin);
+            Assert.Same(User.pvePartyData, UserData.Instance.getTargetParty(1));
             User.storyData.addStoryReadFlag(3, 106);
             Assert.True(ClientServices.isStoryRead(3, 106));
             Assert.False(ClientServices.isStoryRead(2, 106));
@@ -261,8 +258,6 @@ public sealed class UserDataHookTests : UserDataTestBase
         }
         finally
         {
-            HeroDataSources.reset();
-            LocalUserDataHooks.reset();
             ClientServices.reset();
         }
     }

@@ -48,7 +48,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public void General_status_carries_the_carry_over_with_its_date_only_when_there_is_one()
     {
-        LocalUserDataHooks.getPtDelta = () => 1234;
+        UserData.Instance.metaInfoEx.ptDelta = 1234;
         LocalUserData.Instance.extraPtDelta = 500;
         LocalUserData.Instance.lastPlayDate = new DateTime(2026, 3, 4, 23, 59, 0);
         var form = YKSceneManager.generalStatusForm();

@@ -17,7 +17,7 @@ public sealed class FrameStepTests : NetManagerFixture
         NetManagerServices.isClientRROn = () => true;
         NetManagerServices.checkPlayTimeRestriction = () => _restriction;
         NetManagerServices.sceneChangeCommitted = () => _committed;
-        FrameStep.isQuitting = false;
+        YKSceneManager.isQuitting = false;
         _step = FrameStep.install(Host.Host);
     }
 
@@ -138,12 +138,12 @@ public sealed class FrameStepTests : NetManagerFixture
         Host.Step(60);
         var pt = PtDelta;
         Host.Host.NotifyQuit();
-        Assert.True(FrameStep.isQuitting);
+        Assert.True(YKSceneManager.isQuitting);
         Assert.Equal(pt, LocalUserData.Instance.extraPtDelta);
         Assert.Equal(0, PtDelta);
         var form = PlayTimeReport.take().toForm(new Vantorix.Engine.Web.WebForm());
         Assert.Equal(pt.ToString(), form.Get("extraptdelta"));
         Assert.NotNull(form.Get("lastplaydate"));
-        FrameStep.isQuitting = false;
+        YKSceneManager.isQuitting = false;
     }
 }

@@ -43,7 +43,7 @@ public sealed class GeneralStatusTests : NetManagerFixture
     public void AReplyWithoutNoticesStoresTheStatusAndThePlayerStateAndLoadsAtOnce()
     {
         Answer(Send(), Reply());
-        var s = GameGeneralStatus.current!;
+        var s = YKSceneManager.gameGeneralStatus!;
         Assert.True(s.giftBoxUpdate);
         Assert.True(s.newFriendPoint);
         Assert.Equal(2, s.coinGeneratorStatus);
@@ -129,12 +129,12 @@ public sealed class GeneralStatusTests : NetManagerFixture
     public void APlainCodeEndsTheSceneChangeWithTheUnknownErrorMessage()
     {
         var previous = new GameGeneralStatus { quizRanking = 5 };
-        GameGeneralStatus.current = previous;
+        YKSceneManager.gameGeneralStatus = previous;
         PtDelta = 300;
         Answer(Send(), Frame.Code(1).Bytes());
         var m = Assert.Single(Messages);
         Assert.Contains("Unknown server error", m.Text);
-        Assert.Same(previous, GameGeneralStatus.current);
+        Assert.Same(previous, YKSceneManager.gameGeneralStatus);
         Assert.Equal(300, PtDelta);
         m.Ok();
         Assert.Equal(["returnToTitle"], SceneCalls);
@@ -145,7 +145,7 @@ public sealed class GeneralStatusTests : NetManagerFixture
     {
         var full = Reply();
         Answer(Send(), full[..20]);
-        Assert.Null(GameGeneralStatus.current);
+        Assert.Null(YKSceneManager.gameGeneralStatus);
         Assert.Equal(0, PlayerStateMarker);
         Assert.Equal("common_error_internal_error", Assert.Single(Messages).Text);
         Assert.Equal(["abort"], SceneCalls);

@@ -47,7 +47,7 @@ public sealed class NativePlatformFixture : IDisposable
         ClientSettings.platformCodeOverride = platform;
         ClientSettings.clientMode = mode;
         PlatformManagerServices.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         Dict.ResetInstance();
@@ -131,7 +131,7 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.reset();
         ClientSettings.reset();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserData.reset();
         Dict.ResetInstance();
         YKLogger.clearSecrets();

@@ -59,7 +59,7 @@ public abstract class UpdateFixture : IDisposable
     {
         DefManager.resetForTests();
         UpdateManagerHooks.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserData.reset();
         LocalUserDataManager.reset();
         ClientSettings.reset();

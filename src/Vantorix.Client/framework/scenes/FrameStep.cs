@@ -18,9 +18,6 @@ public sealed class FrameStep : IEngineSystem
     /// <summary>Seconds between two saves of the carry-over while a restriction applies.</summary>
     public const float RestrictionSaveInterval = 10f;
 
-    /// <summary>True once the application has begun to quit; pool returns do nothing from then on.</summary>
-    public static bool isQuitting { get; internal set; }
-
     private readonly EngineHost _host;
     private double _lastTime;
     private double _carryMs;
@@ -136,18 +133,18 @@ public sealed class FrameStep : IEngineSystem
     public void onApplicationQuitting()
     {
         LocalUserDataManager.saveExtraPtDelta();
-        isQuitting = true;
+        YKSceneManager.isQuitting = true;
     }
 
     private static void keepUnreportedTime(DateTime playedOn)
     {
         var lud = LocalUserData.Instance;
-        var delta = LocalUserDataHooks.getPtDelta();
+        var delta = UserData.Instance.metaInfoEx.ptDelta;
         if (delta > 0)
         {
             if (lud.extraPtDelta == 0) lud.lastPlayDate = playedOn.Date;
             lud.extraPtDelta = (int)Math.Min(int.MaxValue, (long)lud.extraPtDelta + delta);
-            LocalUserDataHooks.setPtDelta(0);
+            UserData.Instance.metaInfoEx.ptDelta = 0;
         }
         LocalUserDataManager.saveUserSpecificData();
     }

@@ -45,6 +45,12 @@ public sealed partial class YKSceneManager : MonoBehaviour
     /// <summary>True from the commit of a change until the new scene has opened and the loading screen is gone.</summary>
     public static bool isSceneLoading { get; private set; }
 
+    /// <summary>The last general status received; null until the first reply after login, replaced whole by each one.</summary>
+    public static GameGeneralStatus? gameGeneralStatus { get; set; }
+
+    /// <summary>The data callback of "generalstatus": reads the status and the player state, then loads the next scene.</summary>
+    public static void processGeneralStatusResponse(int ret, YKBinaryReader? br) => GameGeneralStatus.processGeneralStatusResponse(ret, br);
+
     /// <summary>The loading screen of the persistent objects.</summary>
     public LoadingScreen? loadingScreen;
 
@@ -243,7 +249,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     internal static WebForm generalStatusForm()
     {
         var form = new WebForm();
-        form.AddField("ptdelta", LocalUserDataHooks.getPtDelta());
+        form.AddField("ptdelta", UserData.Instance.metaInfoEx.ptDelta);
         var local = LocalUserData.Instance;
         if (local.extraPtDelta != 0)
         {

@@ -33,14 +33,14 @@ public sealed partial class NetManager
     /// requests and general-status replies through it, and the frame step in the frame loop. Call after the
     /// client host is made and before its persistent objects are created.
     /// </summary>
-    public static void install(ClientHost client)
+    public static void install(ClientHost client, INetTransport? transport = null)
     {
         resetServerLink();
         // The play-time reports read and subtract the player state's own counter.
         UserData.installHooks();
-        DDOLInitialization.persistentBuilders.Add(static root => new GameObject("NetManager", root).AddComponent<NetManager>());
+        DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
         ClientServices.net = new NetManagerClientNet();
-        ClientServices.processGeneralStatusResponse = GameGeneralStatus.processGeneralStatusResponse;
+        ClientServices.processGeneralStatusResponse = YKSceneManager.processGeneralStatusResponse;
         FrameStep.install(client.Host);
         wireManagers();
     }

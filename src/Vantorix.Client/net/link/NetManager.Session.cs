@@ -182,7 +182,7 @@ public sealed class PlayTimeReport
     /// <summary>The counters as they stand now.</summary>
     public static PlayTimeReport take() => new()
     {
-        ptDelta = LocalUserDataHooks.getPtDelta(),
+        ptDelta = UserData.Instance.metaInfoEx.ptDelta,
         extraPtDelta = LocalUserData.Instance.extraPtDelta,
         lastPlayDate = LocalUserData.Instance.lastPlayDate,
     };
@@ -213,7 +213,7 @@ public sealed class PlayTimeReport
     /// <summary>The server has the reported time: it leaves the counters, anything counted since stays.</summary>
     public void acknowledge()
     {
-        LocalUserDataHooks.setPtDelta(Subtract(LocalUserDataHooks.getPtDelta(), ptDelta));
+        UserData.Instance.metaInfoEx.ptDelta = Subtract(UserData.Instance.metaInfoEx.ptDelta, ptDelta);
         var lud = LocalUserData.Instance;
         lud.extraPtDelta = Subtract(lud.extraPtDelta, extraPtDelta);
     }

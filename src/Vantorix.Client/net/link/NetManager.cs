@@ -129,8 +129,8 @@ public sealed partial class NetManager : MonoBehaviour
     {
         resetStatics();
         NetManagerServices.reset();
-        GameGeneralStatus.current = null;
-        FrameStep.isQuitting = false;
+        YKSceneManager.gameGeneralStatus = null;
+        YKSceneManager.isQuitting = false;
     }
 
     // ================= queueing =================

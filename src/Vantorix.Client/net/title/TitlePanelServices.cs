@@ -214,7 +214,7 @@ public static class TitlePanelServices
         sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
         sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         returnToTitle = () => net()?.returnToTitle();
-        isGameDay = () => GameGeneralStatus.current?.isGameDay;
+        isGameDay = () => YKSceneManager.gameGeneralStatus?.isGameDay;
         NetManagerServices.readRegionRestriction = RegionRestrictionDef.fromByteArray;
         NetManagerServices.isClientRROn = () => RegionRestrictionDef.isClientRROn;
         NetManagerServices.checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
