@@ -189,7 +189,6 @@ public sealed class ClientHost : IDisposable
 
     private static void wireServices(ILocalSaveStorage? saves, ICredentialStore? credentials)
     {
-        YKLogger.isDebugClient = ClientSettings.isDebug;
         ClientServices.loadClientSettings = ClientSettings.loadBuiltIn;
         wirePlatformManagerDialogs();
         if (saves is null || credentials is null) return;
@@ -259,9 +258,9 @@ public sealed class ClientHost : IDisposable
         LocalUserData.reset();
         LocalUserDataManager.reset();
         ClientSettings.reset();
-        YKLogger.isDebugClient = static () => false;
         PlatformManagerServices.reset();
         WidgetHooks.Reset();
+        NumberGlyphSheet.reset();
         UpdateManagerHooks.reset();
         NetManager.resetServerLink();
         AssetBundleManager.resetStatics();

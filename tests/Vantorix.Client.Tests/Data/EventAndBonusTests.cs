@@ -158,7 +158,7 @@ public sealed class EventAndBonusTests : DefTestBase
             [400] = ("event_score_general", "event_point_pvp", ""),
             [999] = ("event_score_general", "", ""),
         };
-        DefManager.dictText = key => "T:" + key;
+        foreach (var key in keys.Values.SelectMany(k => new[] { k.score, k.point }).Where(k => k.Length > 0)) Dict.Instance.dict[key] = "T:" + key;
         foreach (var (type, (score, point, label)) in keys)
         {
             var e = new GeneralGameEventDef { id = type };

@@ -45,16 +45,25 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     public GameObjectTemplate? battleInfoImmune;
     public GameObjectTemplate? battleInfoPassive;
 
+    private EngineHost? _host;
+
     protected override void Awake()
     {
         Instance = this;
-        if (dialogMaskPref is { } template) DialogMasks.createMask = parent => template(parent);
+        DialogMasks.reset();
+        _host = EngineHost.Current;
+        if (_host is not null) _host.Scenes.sceneLoaded += sceneLoaded;
     }
 
     protected override void OnDestroy()
     {
+        if (_host is not null) _host.Scenes.sceneLoaded -= sceneLoaded;
+        _host = null;
         if (Instance == this) Instance = null;
     }
+
+    // The masks went with the old scene's panels.
+    private static void sceneLoaded(Scene scene, LoadSceneMode mode) => DialogMasks.reset();
 
     /// <summary>A panel's transform to the mask made for it (masks of destroyed dialogs drop out).</summary>
     public IReadOnlyDictionary<RectTransform, GameObject> dialogMaskTable => DialogMasks.masks;
