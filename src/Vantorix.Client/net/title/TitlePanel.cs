@@ -325,6 +325,8 @@ public sealed partial class TitlePanel : MonoBehaviour
             updateAnimation?.stopAnimation();
             releaseBlocks();
             TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, TitlePanelServices.returnToTitle);
+            // The delayed platform services start whether or not the update succeeded.
+            NativeManager.Instance.OrNull()?.init_delayed();
             yield break;
         }
         if (downloadStatusGauge is not null)
@@ -364,7 +366,7 @@ public sealed partial class TitlePanel : MonoBehaviour
 
         block();
         TitlePanelServices.updateUserData(FullUserDataFlag, processUpdateUserDataResponse);
-        TitlePanelServices.initDelayedPlatformServices();
+        NativeManager.Instance.OrNull()?.init_delayed();
         unblock();
         state = 8;
     }

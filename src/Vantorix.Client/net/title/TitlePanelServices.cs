@@ -121,9 +121,6 @@ public static class TitlePanelServices
     /// <summary>Sets the player state's name (after the server accepted it).</summary>
     public static Action<string> setPlayerName = _ => { };
 
-    /// <summary>Starts the platform services that wait for the end of the start-up (the Douyin ad SDK).</summary>
-    public static Action initDelayedPlatformServices = () => { };
-
     /// <summary>Reports a login to the analytics and ad-network services (true: a registering login).</summary>
     public static Action<bool> reportLogin = _ => { };
 
@@ -179,7 +176,6 @@ public static class TitlePanelServices
         logoutDouyin = () => DouyinManager.Instance.OrNull()?.logout();
         loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
         loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
-        initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
         wireToServerLink();
         playerAge = () => UserData.Instance.metaInfoEx.getAge();
         rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
@@ -261,7 +257,6 @@ public static class TitlePanelServices
         loadTutorialNextScene = () => { };
         tutorialSaveAndLoadNextScene = () => { };
         setPlayerName = _ => { };
-        initDelayedPlatformServices = () => { };
         reportLogin = _ => { };
         loginWithDouyin = _ => { };
         logoutDouyin = () => { };
