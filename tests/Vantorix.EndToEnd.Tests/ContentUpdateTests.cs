@@ -67,6 +67,7 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
     {
         DefManager.resetForTests();
         UpdateManagerHooks.reset();
+        NetManager.resetServerLink();
         UserData.resetForTests();
         LocalUserData.reset();
         LocalUserDataManager.reset();
@@ -96,7 +97,7 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
             return get(url);
         };
         UpdateManagerHooks.showMessageBox = (_, text, _) => _messages.Add(text);
-        UpdateManagerHooks.connectionError = (url, r) => _messages.Add(url + " " + r.responseCode + " " + r.error);
+        NetManagerServices.showSystemNotification = (_, text, _) => _messages.Add(text);
 
         // What the status reply carries: the server's version table from its content build, hot update on.
         var served = ServedContent.Versions(_server);
@@ -112,6 +113,8 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
         foreach (var (name, version) in served.Bundles) record.assetVersionTable.Add(name, version);
         DefManager.versionDef = record;
 
+        // The server link fetches the definition files from the game server.
+        new GameObject("NetManager").AddComponent<NetManager>();
         var bundles = new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
         var update = new GameObject("UpdateManager").AddComponent<UpdateManager>();
         _requested.Clear();

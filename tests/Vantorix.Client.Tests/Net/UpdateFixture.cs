@@ -20,7 +20,8 @@ public abstract class UpdateFixture : IDisposable
     protected readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-update-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> Requested = new();
     protected readonly List<string> Messages = new();
-    protected readonly List<(string Url, int Status)> ConnectionErrors = new();
+    /// <summary>The connection-error messages of the server link.</summary>
+    protected readonly List<string> ConnectionErrors = new();
     protected readonly List<LogEntry> LogLines = new();
     protected readonly AssetBundleManager Abm;
     private readonly Action<LogEntry> _listener;
@@ -37,7 +38,6 @@ public abstract class UpdateFixture : IDisposable
         Web.AddPackedFolder(Root);
         UpdateManagerHooks.packedDataFolder = () => Packed;
         UpdateManagerHooks.bundleCacheRoot = () => Root;
-        UpdateManagerHooks.gameServerUrl = () => ServerUrl;
         UpdateManagerHooks.get = url =>
         {
             Requested.Add(url);
@@ -47,18 +47,25 @@ public abstract class UpdateFixture : IDisposable
             return Web.Get(mapped);
         };
         UpdateManagerHooks.showMessageBox = (_, text, _) => Messages.Add(text);
-        UpdateManagerHooks.connectionError = (url, r) => ConnectionErrors.Add((url, r.responseCode));
+        Dict.Instance.dict["common_error_unexpected_http_response_code"] = "HTTP $p$";
+        NetManagerServices.showSystemNotification = (_, text, _) => ConnectionErrors.Add(text);
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
         _listener = e => LogLines.Add(e);
         Log.MessageReceived += _listener;
         Abm = new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
+        Net = new GameObject("NetManager").AddComponent<NetManager>();
+        Net.gameServerUrl = ServerUrl;
     }
+
+    /// <summary>The server link, which fetches the definition files.</summary>
+    protected NetManager Net { get; }
 
     private static void ResetStatics()
     {
         DefManager.resetForTests();
         UpdateManagerHooks.reset();
+        NetManager.resetServerLink();
         UserData.resetForTests();
         LocalUserData.reset();
         LocalUserDataManager.reset();

@@ -53,7 +53,5 @@ public sealed partial class NetManager
         PlatformManagerServices.heartbeatCheck = static cb => Instance?.heartbeatCheck(ret => cb(ret));
         PlatformManagerServices.returnToTitle = static () => Instance?.returnToTitle();
         UpdateManagerHooks.returnToTitle = static () => Instance?.returnToTitle();
-        var frontDefault = UpdateManagerHooks.gameServerUrl;
-        UpdateManagerHooks.gameServerUrl = () => Instance is { gameServerUrl.Length: > 0 } n ? n.gameServerUrl : frontDefault();
     }
 }

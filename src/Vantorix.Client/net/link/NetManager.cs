@@ -26,7 +26,8 @@ public sealed partial class NetManager : MonoBehaviour
 
     public delegate void CallbackForAll(int ret, string? json, YKBinaryReader? br);
 
-    public delegate void FileDownloadCallback(string[] files);
+    /// <summary>Receives the downloaded texts in the order asked for, or null after a failure.</summary>
+    public delegate void FileDownloadCallback(string[]? files);
 
     /// <summary>One queued request: the API, its form, exactly one caller callback and the manager's own handler.</summary>
     public sealed class APIRequest
@@ -80,8 +81,6 @@ public sealed partial class NetManager : MonoBehaviour
 
     /// <summary>Unix milliseconds when the last request was taken from the queue or the last heartbeat queued.</summary>
     public long lastHeartBeatCheck;
-
-    public float downloadProgress;
 
     // The session API key lives only here; it is registered with the logger so no log line can carry it.
     private string apiKey = string.Empty;

@@ -42,7 +42,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     internal static string joinUrl(string baseUrl, string path) => baseUrl.EndsWith('/') ? baseUrl + path : baseUrl + "/" + path;
 
     /// <summary>The application's own copy of the bundles, as a file address ending with "/".</summary>
-    public static string LOCAL_ASSET_BUNDLE_PATH => DefDownload.packedFolderAddress() + "/_LocalAssetBundles/ab_android/";
+    public static string LOCAL_ASSET_BUNDLE_PATH => NetManager.packedFolderAddress() + "/_LocalAssetBundles/ab_android/";
 
     /// <summary>Bundles of the development build, opened only by the tool loaders.</summary>
     public static string LOCAL_ASSET_BUNDLE_PATH_DEBUG { get; set; } = Path.Combine(AppContext.BaseDirectory, "..", "AssetBundle", "Ref", "ab_win");

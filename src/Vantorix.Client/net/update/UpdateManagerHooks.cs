@@ -14,20 +14,11 @@ namespace YK;
 /// </summary>
 public static class UpdateManagerHooks
 {
-    /// <summary>The game server's base address (ends with "quiz/"); the definition files live below it under "json/".</summary>
-    public static Func<string> gameServerUrl = DefaultGameServerUrl;
-
     /// <summary>
     /// A GET of one address with the certificate judge of the local client modes. Every download of the update
     /// goes through here, so tests can watch which addresses were asked for.
     /// </summary>
     public static Func<string, WebRequest> get = DefaultGet;
-
-    /// <summary>
-    /// A failed file download (transport failure or an HTTP status other than 200): the request client's
-    /// connection-error message, whose OK returns to the title.
-    /// </summary>
-    public static Action<string, WebRequest> connectionError = DefaultConnectionError;
 
     /// <summary>A message box of type Confirm: (title, text, OK action).</summary>
     public static Action<string, string, Action> showMessageBox = DefaultMessageBox;
@@ -44,38 +35,15 @@ public static class UpdateManagerHooks
     /// <summary>The no-image sprite handed out for a missing sprite (given the path that was asked for).</summary>
     public static Func<string, Sprite> noImageSprite = DefaultNoImage;
 
-    /// <summary>
-    /// Starts a file download: (owner of the sequence, base address, paths, callback). Stands in for the
-    /// request client's downloadFiles; the default runs <see cref="DefDownload.shared"/> on the owner.
-    /// </summary>
-    public static Action<Behaviour, string, string[], Action<string[]?>> downloadFiles = DefaultDownloadFiles;
-
-    /// <summary>Progress 0..1 of the file download in hand (the request client's downloadProgress).</summary>
-    public static Func<float> fileDownloadProgress = () => DefDownload.shared.downloadProgress;
-
-    /// <summary>The base address of the definition files (the request client's getConfFileUrl).</summary>
-    public static Func<string> confFileUrl = () => DefDownload.getConfFileUrl(DefManager.versionDef);
-
     public static void reset()
     {
-        downloadFiles = DefaultDownloadFiles;
-        fileDownloadProgress = () => DefDownload.shared.downloadProgress;
-        confFileUrl = () => DefDownload.getConfFileUrl(DefManager.versionDef);
-        DefDownload.shared.downloadProgress = 0f;
-        gameServerUrl = DefaultGameServerUrl;
         get = DefaultGet;
-        connectionError = DefaultConnectionError;
         showMessageBox = DefaultMessageBox;
         returnToTitle = () => Log.Info("return to title requested");
         packedDataFolder = DefaultPackedDataFolder;
         bundleCacheRoot = DefaultBundleCacheRoot;
         noImageSprite = DefaultNoImage;
     }
-
-    private static void DefaultDownloadFiles(Behaviour owner, string url, string[] paths, Action<string[]?> callback) =>
-        DefDownload.shared.downloadFiles(owner, url, paths, callback);
-
-    private static string DefaultGameServerUrl() => ClientSettings.getFrontServerUrl();
 
     private static string DefaultPackedDataFolder() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
@@ -97,15 +65,6 @@ public static class UpdateManagerHooks
         var web = WebFacility.For(host);
         web.AddPackedFolder(packedDataFolder());
         return web.Get(url, options: new WebRequestOptions { Pin = certificatePin(), Timeout = TimeSpan.FromMinutes(2) });
-    }
-
-    private static void DefaultConnectionError(string url, WebRequest request)
-    {
-        var text = request.IsTransportFailure
-            ? Dict.get("common_rtt_network_error")
-            : Dict.get("common_error_unexpected_http_response_code", request.responseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.Error("connection error: " + url + " " + text);
-        showMessageBox(Dict.get("common_rtt_title"), text, () => returnToTitle());
     }
 
     private static void DefaultMessageBox(string title, string text, Action ok) =>
