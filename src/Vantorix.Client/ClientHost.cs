@@ -77,7 +77,7 @@ public sealed class ClientHost : IDisposable
         options.check();
         host.SetService(options.platform!);
         host.SetService(options.connector!);
-        var client = new ClientHost(host, options.saves, options.credentials, withTitle: false) { Options = options };
+        var client = new ClientHost(host, options.saves!, options.credentials!, withTitle: false) { Options = options };
         if (options.clientMode is { } mode) ClientSettings.clientMode = mode;
         if (options.localServer is { } local) ClientSettings.useLocalServer(local.url, local.pin);
         NetManager.install(client, options.transport!);
@@ -92,17 +92,19 @@ public sealed class ClientHost : IDisposable
     public ClientOptions? Options { get; private init; }
 
     /// <param name="host">The engine host to build on (a test host's, or the window's).</param>
-    /// <param name="saves">Where the local save files go; null leaves the local save unconfigured (nothing is written).</param>
-    /// <param name="credentials">The protected credential storage, given with <paramref name="saves"/>.</param>
+    /// <param name="saves">Where the local save files go.</param>
+    /// <param name="credentials">The protected credential storage.</param>
     /// <remarks>Only the scene framework and the start-up scene; <see cref="Create"/> builds the running client.</remarks>
-    public ClientHost(EngineHost host, ILocalSaveStorage? saves = null, ICredentialStore? credentials = null)
+    public ClientHost(EngineHost host, ILocalSaveStorage saves, ICredentialStore credentials)
         : this(host, saves, credentials, withTitle: true)
     {
     }
 
     // The framework alone gets an empty "title" to arrive in; the running client registers the real one.
-    private ClientHost(EngineHost host, ILocalSaveStorage? saves, ICredentialStore? credentials, bool withTitle)
+    private ClientHost(EngineHost host, ILocalSaveStorage saves, ICredentialStore credentials, bool withTitle)
     {
+        ArgumentNullException.ThrowIfNull(saves);
+        ArgumentNullException.ThrowIfNull(credentials);
         Host = host;
         resetStatics();
         wireServices(saves, credentials);
@@ -187,14 +189,10 @@ public sealed class ClientHost : IDisposable
     /// <summary>A scene with only the four canvases, for scenes whose screens are not built yet.</summary>
     public static void buildEmptyScene(SceneContext ctx) => YKSceneManager.buildSceneCanvases();
 
-    private static void wireServices(ILocalSaveStorage? saves, ICredentialStore? credentials)
+    private static void wireServices(ILocalSaveStorage saves, ICredentialStore credentials)
     {
-        ClientServices.loadClientSettings = ClientSettings.loadBuiltIn;
         wirePlatformManagerDialogs();
-        if (saves is null || credentials is null) return;
         LocalUserDataManager.configure(saves, credentials);
-        ClientServices.loadUniversalData = static () => LocalUserDataManager.loadUniversalData();
-        ClientServices.saveUserSpecificData = static () => LocalUserDataManager.saveUserSpecificData();
     }
 
     /// <summary>The platform managers' messages go through the shared message box and animations.</summary>

@@ -79,6 +79,7 @@ public sealed class SceneFixture : IDisposable
     public readonly TestHost Test = new();
     public readonly ClientHost Client;
     public readonly FakeNet Net = new();
+    public readonly Net.MemorySaveStorage Saves = new();
     public readonly List<LogEntry> Logged = new();
     public readonly List<string> Calls = new();
 
@@ -95,12 +96,8 @@ public sealed class SceneFixture : IDisposable
         Log.ConsoleOutput = false;
         Log.Enabled = true;
         Log.MessageReceived += capture;
-        Client = new ClientHost(Test.Host);
+        Client = new ClientHost(Test.Host, Saves, new InMemoryCredentialStore());
         ClientServices.net = Net;
-        ClientServices.saveUserSpecificData = () => Calls.Add("save");
-        ClientServices.clearSpineCache = () => Calls.Add("clearSpineCache");
-        ClientServices.useSpineCache = n => Calls.Add("useSpineCache " + n);
-        ClientServices.recycleAllCachedGameObjectsOnLoadScene = () => Calls.Add("recycle");
         foreach (var s in scenes.Length > 0 ? scenes : YKScene.allScenes.Where(n => n != YKScene.init).ToArray())
             Client.registerScene(s, build);
         Client.createPersistentObjects();

@@ -240,9 +240,9 @@ public sealed partial class YKSceneManager : MonoBehaviour
     private static void cleanUpForSceneChange()
     {
         Tweening.KillAll();
-        ClientServices.recycleAllCachedGameObjectsOnLoadScene();
-        ClientServices.saveUserSpecificData();
-        ClientServices.clearSpineCache();
+        Instance.OrNull()?.recycleAllCachedGameObjectsOnLoadScene();
+        LocalUserDataManager.saveUserSpecificData();
+        AssetBundleManager.Instance.OrNull()?.clearSpineCache();
     }
 
     /// <summary>The "generalstatus" form: the unreported play time and, when there is one, the carry-over with its date.</summary>
@@ -293,7 +293,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
             blockCount = 1;
             blockScreen(false);
         }
-        ClientServices.useSpineCache(YKScene.spineCacheSizeOf(scene.name));
+        AssetBundleManager.Instance.OrNull()?.useSpineCache(YKScene.spineCacheSizeOf(scene.name));
         _openingCoroutine?.Stop();
         _openingCoroutine = StartCoroutine(_sceneLoaded());
     }

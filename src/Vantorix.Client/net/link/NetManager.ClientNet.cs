@@ -36,8 +36,6 @@ public sealed partial class NetManager
     public static void install(ClientHost client, INetTransport? transport = null)
     {
         resetServerLink();
-        // The play-time reports read and subtract the player state's own counter.
-        UserData.installHooks();
         DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
         ClientServices.net = new NetManagerClientNet();
         ClientServices.processGeneralStatusResponse = YKSceneManager.processGeneralStatusResponse;

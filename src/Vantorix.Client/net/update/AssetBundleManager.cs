@@ -86,8 +86,6 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     public static void install()
     {
         DDOLInitialization.persistentBuilders.Add(static root => new GameObject("AssetBundleManager", root).AddComponent<AssetBundleManager>());
-        ClientServices.clearSpineCache = static () => Instance.OrNull()?.clearSpineCache();
-        ClientServices.useSpineCache = static n => Instance.OrNull()?.useSpineCache(n);
     }
 
     /// <summary>Forgets the instance (a fresh client, for tests).</summary>
