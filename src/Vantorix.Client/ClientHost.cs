@@ -111,11 +111,25 @@ public sealed class ClientHost : IDisposable
         NativeManager.install();
         AssetBundleManager.install();
         DDOLInitialization.persistentBuilders.Add(createSharedUi);
-        registerScene(YKScene.init, Initialization.buildScene);
+        registerScene(YKScene.init, ctx => Initialization.buildScene(ctx, this));
         if (withTitle) registerScene(YKScene.title, buildEmptyScene);
     }
 
     public EngineHost Host { get; }
+
+    // ---- what the start-up scene shows ----
+
+    /// <summary>The splash figure; none until built-in content is given (the splash then runs without it).</summary>
+    public Func<Vantorix.Engine.Skeletons.SkeletonData?> splashFigure { get; set; } = static () => null;
+
+    /// <summary>The local dictionary text; the one built into the client unless content gives another.</summary>
+    public Func<string> localDict { get; set; } = Initialization.embeddedLocalDict;
+
+    /// <summary>The user agreement dialog of the start-up scene (the running client's own; none for the framework alone).</summary>
+    public Func<GameObject, IAgreementPanel?> agreementPanel { get; set; } = static _ => null;
+
+    /// <summary>In a debug client, go from the start-up scene straight to the title.</summary>
+    public bool skipSplashInDebug { get; set; }
 
     /// <summary>Registers (or replaces) the builder of a scene; a scene that has none yet cannot be loaded.</summary>
     public void registerScene(string name, Action<SceneContext> builder) => Host.Scenes.Catalogue.Register(name, builder);
@@ -166,8 +180,8 @@ public sealed class ClientHost : IDisposable
     public void useBuiltInContent(string contentRoot, string? localDictPath = null)
     {
         _uiBundleFile = Path.Combine(contentRoot, "builtin", UiBundle);
-        Initialization.splashSkeleton = () => loadSplashFigure(Path.Combine(contentRoot, "builtin", SplashBundle));
-        if (localDictPath is not null) Initialization.builtInLocalDict = () => File.Exists(localDictPath) ? File.ReadAllText(localDictPath) : string.Empty;
+        splashFigure = () => loadSplashFigure(Path.Combine(contentRoot, "builtin", SplashBundle));
+        if (localDictPath is not null) localDict = () => File.Exists(localDictPath) ? File.ReadAllText(localDictPath) : string.Empty;
     }
 
     internal static Vantorix.Engine.Skeletons.SkeletonData? loadSplashFigure(string bundleFile)
@@ -244,10 +258,6 @@ public sealed class ClientHost : IDisposable
         StoryPanel.lastPvEBattleWon = false;
         DialogMasks.reset();
         ClientServices.reset();
-        Initialization.builtInLocalDict = Initialization.embeddedLocalDict;
-        Initialization.splashSkeleton = static () => null;
-        Initialization.createAgreementPanel = static _ => null;
-        Initialization.skipSplashInDebug = false;
         DDOLInitialization.persistentBuilders.Clear();
         DefManager.resetForTests();
         UserData.resetForTests();

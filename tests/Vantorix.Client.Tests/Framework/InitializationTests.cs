@@ -32,8 +32,8 @@ public sealed class InitializationTests : IDisposable
         Log.ConsoleOutput = false;
         Log.MessageReceived += logged.Add;
         client = new ClientHost(test.Host, new Net.MemorySaveStorage(), new InMemoryCredentialStore());
-        Initialization.createAgreementPanel = _ => agreement;
-        Initialization.builtInLocalDict = () => "initialization_legal_2,Second notice\r\nloading_screen_tips1,Tip $p$\r\nloading_screen_tips1_keyword1,kw\r\n";
+        client.agreementPanel = _ => agreement;
+        client.localDict = () => "initialization_legal_2,Second notice\r\nloading_screen_tips1,Tip $p$\r\nloading_screen_tips1_keyword1,kw\r\n";
     }
 
     public void Dispose()
@@ -126,7 +126,7 @@ public sealed class InitializationTests : IDisposable
     [InlineData(ClientSettings.CLIENT_MODE.release_local, false)]
     public void Skipping_the_splash_works_only_in_the_debug_modes(ClientSettings.CLIENT_MODE mode, bool skips)
     {
-        Initialization.skipSplashInDebug = true;
+        client.skipSplashInDebug = true;
         ClientSettings.clientMode = mode;
         client.start();
         test.Step(2);
@@ -158,7 +158,7 @@ public sealed class InitializationTests : IDisposable
     [Fact]
     public void The_persistent_objects_survive_the_title_and_the_loading_tip_is_set_once()
     {
-        Initialization.skipSplashInDebug = true;
+        client.skipSplashInDebug = true;
         client.start();
         test.Step(2);
         Assert.Equal(YKScene.title, current);
@@ -174,7 +174,7 @@ public sealed class InitializationTests : IDisposable
     [Fact]
     public void Disposing_the_client_resets_every_instance()
     {
-        Initialization.skipSplashInDebug = true;
+        client.skipSplashInDebug = true;
         client.start();
         test.Step(2);
         YKSceneManager.blockScreen(true);

@@ -142,7 +142,7 @@ public static class TitlePanelServices
     {
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
-        Initialization.createAgreementPanel = parent => UserAgreementPanel.create(parent);
+        client.agreementPanel = parent => UserAgreementPanel.create(parent);
         showMessage = (title, text, large, ok) =>
         {
             var onOk = ok is null ? null : new YKAction.Action(ok);
