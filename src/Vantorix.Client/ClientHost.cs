@@ -3,6 +3,7 @@ using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
 using Vantorix.Engine.Android;
 using Vantorix.Engine.Platform;
+using Vantorix.Engine.Web;
 
 namespace YK;
 
@@ -82,8 +83,7 @@ public sealed class ClientHost : IDisposable
         if (options.localServer is { } local) ClientSettings.useLocalServer(local.url, local.pin);
         NetManager.install(client, options.transport!);
         TitlePanelServices.wireToClient(client);
-        UpdateManagerHooks.packedDataFolder = () => options.packedDataFolder!;
-        UpdateManagerHooks.bundleCacheRoot = () => options.platform!.DataPath;
+        host.SetService<IAssetSource>(new WebAssetSource(WebFacility.For(host), options.packedDataFolder!, options.platform!.DataPath));
         client.useBuiltInContent(options.contentRoot!, options.localDictPath);
         return client;
     }
@@ -269,7 +269,6 @@ public sealed class ClientHost : IDisposable
         PlatformManagerServices.reset();
         WidgetHooks.Reset();
         NumberGlyphSheet.reset();
-        UpdateManagerHooks.reset();
         NetManager.resetServerLink();
         AssetBundleManager.resetStatics();
     }

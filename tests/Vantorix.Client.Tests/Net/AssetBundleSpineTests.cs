@@ -156,7 +156,6 @@ public sealed class AssetBundleInstallTests : IDisposable
     {
         _client.Dispose();
         AssetBundleManager.resetStatics();
-        UpdateManagerHooks.reset();
         _test.Dispose();
     }
 }

@@ -19,7 +19,9 @@ public abstract class UpdateFixture : IDisposable
     protected readonly TestHost Host = new();
     protected readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-update-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> Requested = new();
-    protected readonly List<string> Messages = new();
+    /// <summary>The texts of the message boxes shown.</summary>
+    protected static List<string> Messages =>
+        GameObject.FindAll<PanelMessageBox>(includeInactive: true).Select(b => b.box1_MsgText?.text ?? string.Empty).ToList();
     /// <summary>The connection-error messages of the server link.</summary>
     protected readonly List<string> ConnectionErrors = new();
     protected readonly List<LogEntry> LogLines = new();
@@ -36,17 +38,7 @@ public abstract class UpdateFixture : IDisposable
         ClientSettings.useLocalServer(ServerUrl, null);
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(SaveDir), new InMemoryCredentialStore());
         Web.AddPackedFolder(Root);
-        UpdateManagerHooks.packedDataFolder = () => Packed;
-        UpdateManagerHooks.bundleCacheRoot = () => Root;
-        UpdateManagerHooks.get = url =>
-        {
-            Requested.Add(url);
-            var mapped = url.StartsWith(ServerUrl, StringComparison.Ordinal)
-                ? new Uri(Path.Combine(ServerDir, url[ServerUrl.Length..])).AbsoluteUri
-                : url;
-            return Web.Get(mapped);
-        };
-        UpdateManagerHooks.showMessageBox = (_, text, _) => Messages.Add(text);
+        Host.Host.SetService<IAssetSource>(new ServingSource(this));
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "HTTP $p$";
         NetManagerServices.showSystemNotification = (_, text, _) => ConnectionErrors.Add(text);
         _console = Log.ConsoleOutput;
@@ -64,7 +56,6 @@ public abstract class UpdateFixture : IDisposable
     private static void ResetStatics()
     {
         DefManager.resetForTests();
-        UpdateManagerHooks.reset();
         NetManager.resetServerLink();
         UserData.resetForTests();
         LocalUserData.reset();
@@ -76,6 +67,23 @@ public abstract class UpdateFixture : IDisposable
     }
 
     protected WebFacility Web => WebFacility.For(Host.Host);
+
+    /// <summary>The packed folder and the cache under the test folder; the server's addresses read its "server" folder.</summary>
+    private sealed class ServingSource(UpdateFixture f) : IAssetSource
+    {
+        public string packedDataFolder => f.Packed;
+
+        public string bundleCacheRoot => f.Root;
+
+        public WebRequest get(string url)
+        {
+            f.Requested.Add(url);
+            var mapped = url.StartsWith(ServerUrl, StringComparison.Ordinal)
+                ? new Uri(Path.Combine(f.ServerDir, url[ServerUrl.Length..])).AbsoluteUri
+                : url;
+            return f.Web.Get(mapped);
+        }
+    }
 
     protected string Packed => Path.Combine(Root, "packed");
 

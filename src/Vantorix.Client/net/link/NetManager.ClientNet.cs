@@ -50,6 +50,5 @@ public sealed partial class NetManager
         PlatformManagerServices.loginWithSocialAccount = static (form, cb) => Instance?.loginWithSocialAccount(form, (ret, br) => cb(ret, br));
         PlatformManagerServices.heartbeatCheck = static cb => Instance?.heartbeatCheck(ret => cb(ret));
         PlatformManagerServices.returnToTitle = static () => Instance?.returnToTitle();
-        UpdateManagerHooks.returnToTitle = static () => Instance?.returnToTitle();
     }
 }

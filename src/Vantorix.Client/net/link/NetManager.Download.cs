@@ -25,7 +25,7 @@ public sealed partial class NetManager
     /// <summary>The packed data folder as a file address, without a trailing "/".</summary>
     public static string packedFolderAddress()
     {
-        var uri = new Uri(Path.TrimEndingDirectorySeparator(Path.GetFullPath(UpdateManagerHooks.packedDataFolder())));
+        var uri = new Uri(Path.TrimEndingDirectorySeparator(Path.GetFullPath(WebAssetSource.current.packedDataFolder)));
         return uri.AbsoluteUri.TrimEnd('/');
     }
 
@@ -55,7 +55,7 @@ public sealed partial class NetManager
         {
             var address = url + filePaths[i];
             Log.Info(address);
-            var request = UpdateManagerHooks.get(address);
+            var request = WebAssetSource.current.get(address);
             while (!request.isDone)
             {
                 downloadProgress = request.progress * weight + weight * i;

@@ -92,7 +92,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     internal static void resetStatics() => Instance = null;
 
     /// <summary>The versioned download cache in the cache folder.</summary>
-    public static BundleCache bundleCache => new(UpdateManagerHooks.bundleCacheRoot());
+    public static BundleCache bundleCache => new(WebAssetSource.current.bundleCacheRoot);
 
     /// <summary>Not ready and start the loading sequence.</summary>
     public void downloadAssetBundle()
@@ -138,7 +138,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
             if (request is null)
             {
                 bundle = cache.Load(name, version, out _);
-                if (bundle is null) request = UpdateManagerHooks.get(address);
+                if (bundle is null) request = WebAssetSource.current.get(address);
             }
             if (request is not null)
             {
@@ -159,7 +159,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
                 {
                     var (nextName, nextVersion) = table[i + 1];
                     var nextAddress = addresses[i + 1] = plan(cache, nextName, nextVersion, fromPackedCopy, folder);
-                    if (nextAddress is not null && !cache.Has(nextName, nextVersion)) next = UpdateManagerHooks.get(nextAddress);
+                    if (nextAddress is not null && !cache.Has(nextName, nextVersion)) next = WebAssetSource.current.get(nextAddress);
                 }
                 var body = request.data;
                 bundle = cache.GetOrFetch(name, version, () => body, out var error);
@@ -211,10 +211,11 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     {
         _loading = null;
         loadFailed = true;
-        UpdateManagerHooks.showMessageBox(
+        YKUtils.showMessageBox(
             Dict.get("common_confirm_title"),
             Dict.get(fromPackedCopy ? "common_rtt_ab_failed_to_load" : "common_rtt_resource_server_down"),
-            () => UpdateManagerHooks.returnToTitle());
+            MessageBoxType.Confirm,
+            () => NetManager.Instance?.returnToTitle());
         cleanAllLoadedAssetBundle();
     }
 

@@ -69,7 +69,7 @@ public sealed class UpdateManager : MonoBehaviour
     {
         failed = true;
         Log.Error("update stopped: " + e.Message);
-        UpdateManagerHooks.showMessageBox(Dict.get("common_rtt_title"), Dict.get("common_error_internal_error"), () => UpdateManagerHooks.returnToTitle());
+        YKUtils.showMessageBox(Dict.get("common_rtt_title"), Dict.get("common_error_internal_error"), MessageBoxType.Confirm, () => NetManager.Instance?.returnToTitle());
     }
 
     private IEnumerator _doUpdate()
