@@ -3,7 +3,6 @@ using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
 using Vantorix.Engine.Android;
 using Vantorix.Engine.Platform;
-using Vantorix.Engine.Web;
 
 namespace YK;
 
@@ -32,8 +31,8 @@ public sealed class ClientOptions
     /// <summary>The content build's output: the built-in bundles of the splash and of the shared art.</summary>
     public string? contentRoot { get; init; }
 
-    /// <summary>The application's packed data folder (its own copy of definition files and bundles).</summary>
-    public string? packedDataFolder { get; init; }
+    /// <summary>Where the content update reads the definition files and bundles, and keeps the bundle cache.</summary>
+    public IAssetSource? assetSource { get; init; }
 
     /// <summary>The local dictionary file; none keeps the one built into the client.</summary>
     public string? localDictPath { get; init; }
@@ -53,7 +52,7 @@ public sealed class ClientOptions
         if (connector is null) missing.Add(nameof(connector));
         if (transport is null) missing.Add(nameof(transport));
         if (contentRoot is null) missing.Add(nameof(contentRoot));
-        if (packedDataFolder is null) missing.Add(nameof(packedDataFolder));
+        if (assetSource is null) missing.Add(nameof(assetSource));
         if (missing.Count > 0) throw new ArgumentException("the client cannot start without: " + string.Join(", ", missing));
     }
 }
@@ -83,7 +82,7 @@ public sealed class ClientHost : IDisposable
         if (options.localServer is { } local) ClientSettings.useLocalServer(local.url, local.pin);
         NetManager.install(client, options.transport!);
         TitlePanelServices.wireToClient(client);
-        host.SetService<IAssetSource>(new WebAssetSource(WebFacility.For(host), options.packedDataFolder!, options.platform!.DataPath));
+        host.SetService(options.assetSource!);
         client.useBuiltInContent(options.contentRoot!, options.localDictPath);
         return client;
     }

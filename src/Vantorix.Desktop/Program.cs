@@ -100,7 +100,7 @@ public static class Program
             connector = host.GetService<Vantorix.Engine.Android.IAndroidConnector>() ?? Vantorix.Engine.Android.SimulatedConnector.For(host),
             transport = new YK.WebFacilityTransport(Vantorix.Engine.Web.WebFacility.For(host)),
             contentRoot = contentRoot,
-            packedDataFolder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+            assetSource = new YK.WebAssetSource(Vantorix.Engine.Web.WebFacility.For(host), Path.Combine(AppContext.BaseDirectory, "StreamingAssets"), platform.DataPath),
             // The embedded server's address and pin replace the build's.
             localServer = server?.Address is { } local ? (local.GameServerUrl, local.CertificatePin) : null,
         });

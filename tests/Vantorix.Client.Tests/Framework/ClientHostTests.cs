@@ -28,20 +28,20 @@ public sealed class ClientHostTests : IDisposable
         connector = SimulatedConnector.For(_test.Host),
         transport = new WebFacilityTransport(WebFacility.For(_test.Host)),
         contentRoot = _folder,
-        packedDataFolder = _folder,
+        assetSource = new WebAssetSource(WebFacility.For(_test.Host), _folder, _folder),
     };
 
     [Fact]
     public void A_missing_seam_stops_the_start_and_is_named()
     {
         var e = Assert.Throws<ArgumentException>(() => ClientHost.Create(_test.Host, new ClientOptions()));
-        foreach (var name in new[] { "saves", "credentials", "platform", "connector", "transport", "contentRoot", "packedDataFolder" })
+        foreach (var name in new[] { "saves", "credentials", "platform", "connector", "transport", "contentRoot", "assetSource" })
             Assert.Contains(name, e.Message);
         var full = Options();
         e = Assert.Throws<ArgumentException>(() => ClientHost.Create(_test.Host, new ClientOptions
         {
             saves = full.saves, credentials = full.credentials, platform = full.platform, connector = full.connector,
-            contentRoot = full.contentRoot, packedDataFolder = full.packedDataFolder,
+            contentRoot = full.contentRoot, assetSource = full.assetSource,
         }));
         Assert.EndsWith("without: transport", e.Message);
     }
