@@ -10,7 +10,8 @@ public sealed class GeneralStatusTests : NetManagerFixture
         NetManager.clientLoggedIn = true;
         Net.lastHeartBeatCheck = Host.Clock.UnixMilliseconds;
         ServerDict.Instance.dict["notice_maintenance"] = "Maintenance tonight";
-        NetManagerServices.itemName = id => id switch { 301 => "EXP Boost", 302 => "Coin Boost", _ => "?" };
+        DefManager.Instance.itemTable[301] = new ItemDef { id = 301, name = "EXP Boost" };
+        DefManager.Instance.itemTable[302] = new ItemDef { id = 302, name = "Coin Boost" };
         NetManagerServices.userDataFromByteArray = br => PlayerStateMarker = br.ReadInt32();
     }
 

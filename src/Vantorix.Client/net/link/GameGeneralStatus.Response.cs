@@ -76,11 +76,15 @@ public sealed partial class GameGeneralStatus
         if (status.boosterItemExpired is { } expired)
         {
             var text = new StringBuilder(Dict.get("booster_item_expired_notice"));
-            foreach (var id in expired) text.Append(NetManagerServices.itemName(id)).Append('\n');
+            foreach (var id in expired) text.Append(itemName(id)).Append('\n');
             var seen = false;
             NetManagerServices.showSystemNotificationLarge(Dict.get("common_confirm_title"), text.ToString(), () => seen = true);
             while (!seen) yield return null;
         }
         NetManagerServices.loadNextScene();
     }
+
+    // The expired-booster notice names the item, or its id when the definitions lack it.
+    private static string itemName(int id) =>
+        DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -31,7 +31,7 @@ public sealed partial class NetManager
         {
             Log.Warning("game server address refused: " + YKLogger.redactUrl(address) + " is not an https address of an allowed host");
         }
-        NetManagerServices.storeVersionDef(versionDef);
+        DefManager.versionDef = versionDef;
         Log.Info(versionDef.printString());
         if (isGameServerRedirected()) Log.Info("redirected to " + YKLogger.redactUrl(gameServerUrl));
     }
@@ -89,7 +89,7 @@ public sealed partial class NetManager
         var uuid = br.ReadString();
         var cookie = br.ReadString();
         var key = decipherApiKey(br.ReadString());
-        NetManagerServices.readRegionRestriction(br);
+        RegionRestrictionDef.fromByteArray(br);
 
         clientLoggedIn = true;
         requireRealNameAuthCheck = realName;

@@ -128,6 +128,7 @@ public sealed partial class NetManager : MonoBehaviour
     {
         resetStatics();
         NetManagerServices.reset();
+        RegionRestrictionDef.reset();
         YKSceneManager.gameGeneralStatus = null;
         YKSceneManager.isQuitting = false;
     }
@@ -169,7 +170,8 @@ public sealed partial class NetManager : MonoBehaviour
         if (connectingScreen.Alive()) return;
         try
         {
-            connectingScreen = NetManagerServices.createConnectingScreen(canvas);
+            // The overlay needs its canvas; without one (a scene that has none) a bare object keeps the bookkeeping.
+            connectingScreen = canvas.Alive() ? ConnectingScreen.create(canvas!.transform).gameObject : new GameObject("ConnectingScreen");
         }
         catch (Exception e)
         {

@@ -211,11 +211,6 @@ public static class TitlePanelServices
         sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         returnToTitle = () => net()?.returnToTitle();
         isGameDay = () => YKSceneManager.gameGeneralStatus?.isGameDay;
-        NetManagerServices.readRegionRestriction = RegionRestrictionDef.fromByteArray;
-        NetManagerServices.isClientRROn = () => RegionRestrictionDef.isClientRROn;
-        NetManagerServices.checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
-        NetManagerServices.getProcessingRestriction = () => RegionRestrictionDef.processingRestriction;
-        NetManagerServices.setProcessingRestriction = on => RegionRestrictionDef.processingRestriction = on;
     }
 
     private static NetManager? net() => NetManager.Instance.OrNull();
