@@ -27,7 +27,8 @@ public sealed class SceneChangeTests : IDisposable
         Assert.True(f.Test.StepUntil(() => f.Net.pendingCount > 0, 120));
         Assert.True(f.Loading.isActive());
         Assert.Equal(NetConstants.API_GENERAL_STATUS, f.Net.sent.Single().api);
-        Assert.Equal("0", f.Net.sent[0].form.Get("ptdelta"));
+        // The time played in "main" so far goes with the status request.
+        Assert.InRange(int.Parse(f.Net.sent[0].form.Get("ptdelta")!, System.Globalization.CultureInfo.InvariantCulture), 1, UserData.Instance.metaInfoEx.ptDelta);
         Assert.Null(f.Net.sent[0].form.Get("extraptdelta"));
         // The pooled entries went back (the free counts are logged), the player's file was saved.
         Assert.Contains(f.Logged, e => e.Message.StartsWith("CGO:", StringComparison.Ordinal));

@@ -90,14 +90,22 @@ public sealed partial class YKSceneManager : MonoBehaviour
     {
         Instance = this;
         _host = EngineHost.Current;
-        if (_host is not null) _host.Scenes.sceneLoaded += sceneLoaded;
+        if (_host is not null)
+        {
+            _host.Scenes.sceneLoaded += sceneLoaded;
+            startFrameStep(_host);
+        }
         var notification = GameObject.Find("NotificationCanvas");
         if (notification is not null) _notificationCanvas = notification.transform;
     }
 
     protected override void OnDestroy()
     {
-        if (_host is not null) _host.Scenes.sceneLoaded -= sceneLoaded;
+        if (_host is not null)
+        {
+            _host.Scenes.sceneLoaded -= sceneLoaded;
+            stopFrameStep(_host);
+        }
         _host = null;
     }
 

@@ -30,7 +30,7 @@ public sealed partial class NetManager
 {
     /// <summary>
     /// Puts the server link into a client: the manager among the persistent objects, the scene pipeline's
-    /// requests and general-status replies through it, and the frame step in the frame loop. Call after the
+    /// requests and general-status replies through it. Call after the
     /// client host is made and before its persistent objects are created.
     /// </summary>
     public static void install(ClientHost client, INetTransport? transport = null)
@@ -39,7 +39,6 @@ public sealed partial class NetManager
         DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
         ClientServices.net = new NetManagerClientNet();
         ClientServices.processGeneralStatusResponse = YKSceneManager.processGeneralStatusResponse;
-        FrameStep.install(client.Host);
         wireManagers();
     }
 
