@@ -81,8 +81,9 @@ public sealed partial class TitlePanel : MonoBehaviour
 
     protected override void Start()
     {
-        TitlePanelServices.unloadAllAssetBundles();
-        TitlePanelServices.clearDictionaries();
+        AssetBundleManager.Instance.OrNull()?.cleanAllLoadedAssetBundle();
+        Dict.Instance.clear();
+        ServerDict.Instance.clear();
         RegionRestrictionDef.resetForTitle();
         onValueChangedTutorialOnOffToggle();
         StartCoroutine(logoSequence());
@@ -446,13 +447,20 @@ public sealed partial class TitlePanel : MonoBehaviour
         LocalUserDataManager.loadUserSpecificData();
         if (TitlePanelServices.isTutorialRunning())
         {
-            TitlePanelServices.reportLogin(true);
+            reportLogin(true);
             TitlePanelServices.loadTutorialNextScene();
         }
         else
         {
-            TitlePanelServices.reportLogin(false);
+            reportLogin(false);
             TitlePanelServices.loadScene("main");
         }
+    }
+
+    // A login is reported to the analytics and ad-network services (true: a registering login).
+    private static void reportLogin(bool registering)
+    {
+        TapTapManager.Instance.OrNull()?.logUserLogin();
+        GDTManager.Instance.OrNull()?.logUserLogin(registering);
     }
 }

@@ -95,14 +95,10 @@ public static class TitlePanelServices
     /// <summary>The bundle step's progress 0..1.</summary>
     public static Func<float> updateProgress = () => 1f;
 
-    /// <summary>Releases every loaded asset bundle.</summary>
-    public static Action unloadAllAssetBundles = () => { };
 
     /// <summary>Clears the local bundle cache; false when that failed.</summary>
     public static Func<bool> clearAssetBundleCache = () => true;
 
-    /// <summary>Clears the client and server dictionaries.</summary>
-    public static Action clearDictionaries = () => { };
 
     // ---- tutorial and platform ----
 
@@ -121,18 +117,12 @@ public static class TitlePanelServices
     /// <summary>Sets the player state's name (after the server accepted it).</summary>
     public static Action<string> setPlayerName = _ => { };
 
-    /// <summary>Reports a login to the analytics and ad-network services (true: a registering login).</summary>
-    public static Action<bool> reportLogin = _ => { };
 
     /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
     public static Action<NetCallbackForData> loginWithDouyin = _ => { };
 
-    public static Action logoutDouyin = () => { };
 
-    /// <summary>WeChat and Apple sign-in.</summary>
-    public static Action<NetCallbackForData> loginWithWeChat = _ => { };
 
-    public static Action<NetCallbackForData> loginWithApple = _ => { };
 
     /// <summary>
     /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and points the
@@ -165,17 +155,9 @@ public static class TitlePanelServices
         };
         loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
         tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
-        clearDictionaries = () =>
-        {
-            Dict.Instance.clear();
-            ServerDict.Instance.clear();
-        };
         quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
         openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
         loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
-        logoutDouyin = () => DouyinManager.Instance.OrNull()?.logout();
-        loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
-        loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
         wireToServerLink();
         playerAge = () => UserData.Instance.metaInfoEx.getAge();
         rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
@@ -183,13 +165,7 @@ public static class TitlePanelServices
         doUpdate = () => titleUpdate()?.doUpdate();
         updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
         updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
-        unloadAllAssetBundles = () => AssetBundleManager.Instance.OrNull()?.assetBundleTable.Clear();
         clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
-        reportLogin = registering =>
-        {
-            TapTapManager.Instance.OrNull()?.logUserLogin();
-            GDTManager.Instance.OrNull()?.logUserLogin(registering);
-        };
     }
 
     /// <summary>
@@ -244,19 +220,13 @@ public static class TitlePanelServices
         doUpdate = () => { };
         updateStatus = () => 2;
         updateProgress = () => 1f;
-        unloadAllAssetBundles = () => { };
         clearAssetBundleCache = () => true;
-        clearDictionaries = () => { };
         isTutorialRunning = () => false;
         setTutorialDebugToggle = _ => { };
         loadTutorialNextScene = () => { };
         tutorialSaveAndLoadNextScene = () => { };
         setPlayerName = _ => { };
-        reportLogin = _ => { };
         loginWithDouyin = _ => { };
-        logoutDouyin = () => { };
-        loginWithWeChat = _ => { };
-        loginWithApple = _ => { };
     }
 
     // Without a message box the text still reaches the log; the OK action waits for a real one.
