@@ -97,10 +97,10 @@ public sealed partial class IAPManager : MonoBehaviour
     public void showProcessingIAPDialog(string message, Action? openAction)
     {
         if (processingIAPDialog.Alive()) return;
-        var dialog = processingIAPDialogPrefab(PlatformManagerServices.foregroundCanvas());
+        var dialog = processingIAPDialogPrefab(YKSceneManager.foregroundCanvasTrans?.gameObject);
         processingIAPDialog = dialog;
         dialog.setMessage(message);
-        PlatformManagerServices.addDialogMask(dialog.gameObject);
+        DialogMasks.addDialogMask(dialog.transform);
         PlatformManagerServices.playOpenAnimation(dialog.gameObject, openAction);
     }
 
@@ -115,7 +115,7 @@ public sealed partial class IAPManager : MonoBehaviour
         }
         PlatformManagerServices.playCloseAnimation(dialog!.gameObject, () =>
         {
-            PlatformManagerServices.resetDialogMask(dialog.gameObject);
+            DialogMasks.resetDialogMask(dialog.transform);
             GameObject.Destroy(dialog.gameObject);
             if (processingIAPDialog == dialog) processingIAPDialog = null;
             closeAction?.Invoke();

@@ -12,9 +12,6 @@ namespace YK;
 /// </summary>
 public static class PlatformManagerServices
 {
-    private static string _wechatName = "";
-    private static string _appleName = "";
-    private static bool _appleBound;
 
     /// <summary>Sends an API request whose reply is handed over as (result code, reader of a 2000 body).</summary>
     public static Action<string, WebForm?, Action<int, YKBinaryReader?>> sendRequestForData = DefaultSend;
@@ -44,37 +41,12 @@ public static class PlatformManagerServices
     public static Action<bool> blockScreen = YKSceneManager.blockScreen;
 
     /// <summary>Applies a player-state record from a reply.</summary>
-    public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
+    public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
 
     /// <summary>Redraws the player status bar when it exists.</summary>
     public static Action updatePlayerInfo = () => { };
 
-    public static Func<int> currentUserId = () => 0;
-
-    public static Func<byte> currentAccountType = () => YKConstants.USER_ACCOUNT_TYPE_PLAYER;
-
-    public static Func<int> currentPlayerLevel = () => 1;
-
-    /// <summary>True while the tutorial runs (a new player).</summary>
-    public static Func<bool> isNewPlayer = () => false;
-
-    // The player's social data: the bound account names.
-    public static Func<string> getWechatName = () => _wechatName;
-    public static Action<string> setWechatName = v => _wechatName = v;
-    public static Func<string> getAppleName = () => _appleName;
-    public static Action<string> setAppleName = v => _appleName = v;
-    public static Func<bool> getAppleBound = () => _appleBound;
-    public static Action<bool> setAppleBound = v => _appleBound = v;
-    public static Func<string> getDpcName = () => "";
-
-    /// <summary>The canvas dialogs of the current scene go under (the foreground canvas).</summary>
-    public static Func<GameObject?> foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
-
-    /// <summary>Puts the dialog mask behind the dialog.</summary>
-    public static Action<GameObject> addDialogMask = go => DialogMasks.addDialogMask(go.transform);
-
-    /// <summary>Removes the dialog mask of the dialog.</summary>
-    public static Action<GameObject> resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
+    public static Func<int> currentUserId = static () => UserData.Instance.id;
 
     /// <summary>The standard open animation of a dialog (none until the UI animations arrive); the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playOpenAnimation = (_, done) => done?.Invoke();
@@ -112,25 +84,9 @@ public static class PlatformManagerServices
         showConfirmBox = DefaultConfirm;
         showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
         blockScreen = YKSceneManager.blockScreen;
-        userDataFromByteArray = _ => { };
+        userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         updatePlayerInfo = () => { };
-        currentUserId = () => 0;
-        currentAccountType = () => YKConstants.USER_ACCOUNT_TYPE_PLAYER;
-        currentPlayerLevel = () => 1;
-        isNewPlayer = () => false;
-        _wechatName = "";
-        _appleName = "";
-        _appleBound = false;
-        getWechatName = () => _wechatName;
-        setWechatName = v => _wechatName = v;
-        getAppleName = () => _appleName;
-        setAppleName = v => _appleName = v;
-        getAppleBound = () => _appleBound;
-        setAppleBound = v => _appleBound = v;
-        getDpcName = () => "";
-        foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
-        addDialogMask = go => DialogMasks.addDialogMask(go.transform);
-        resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
+        currentUserId = static () => UserData.Instance.id;
         playOpenAnimation = (_, done) => done?.Invoke();
         playCloseAnimation = (_, done) => done?.Invoke();
         showToast = text => Log.Info("toast: " + YKLogger.redact(text));
