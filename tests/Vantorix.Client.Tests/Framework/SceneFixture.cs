@@ -33,10 +33,29 @@ public sealed class FakeNet : IClientNet
         _pending.Enqueue(r);
     }
 
-    /// <summary>Answers the oldest pending request.</summary>
+    /// <summary>
+    /// A general status with no notice, no expired booster and a player-state record that changes nothing.
+    /// </summary>
+    public static readonly byte[] QuietGeneralStatus =
+    [
+        0, 0, 0, 0, 0, 0, 0,        // four flags, the coin generator, no notice, no expired booster
+        0, 0, 0, 0,                 // the weekly event
+        0, 0, 0, 0, 0, 0, 0, 0,     // collector bonus, three bonus states, four claimable flags
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, // ranking, fame points, achievements
+        0, 1,                       // holiday, game day
+        0, 0, 0, 0,                 // the player-state record's section mask: none
+    ];
+
+    /// <summary>Answers the oldest pending request; a general status without an answer of its own gets a quiet one.</summary>
     public void answer(int code = 0, byte[]? body = null)
     {
-        var r = _pending.Dequeue();
+        var r = _pending.Peek();
+        if (r.api == NetConstants.API_GENERAL_STATUS && code == 0 && body is null)
+        {
+            code = NetConstants.RESPONSE_DATA;
+            body = QuietGeneralStatus;
+        }
+        _pending.Dequeue();
         r.callback(code, body is null ? null : new YKBinaryReader(body));
     }
 }

@@ -24,14 +24,6 @@ public static class ClientServices
     /// <summary>The help for the current scene (the scene title bar's help button).</summary>
     public static Action showHelpForCurrentScene = static () => { };
 
-    // ---- general status ----
-
-    /// <summary>
-    /// The handler of the "generalstatus" reply. It must end by loading <see cref="YKSceneManager.nextSceneToLoad"/>;
-    /// until the general-status reader is wired it only loads the scene.
-    /// </summary>
-    public static Action<int, YKBinaryReader?> processGeneralStatusResponse = static (_, _) => YKSceneManager.Instance.OrNull()?.loadNextSceneNow();
-
     // ---- the tutorial battle (its start record arrives with the battle screens) ----
 
     /// <summary>Reads the PvE start record of a "pvestart" reply, or null when the reply carries none.</summary>
@@ -47,7 +39,6 @@ public static class ClientServices
         openFixedBars = static () => { };
         closeFixedBars = static () => { };
         showHelpForCurrentScene = static () => { };
-        processGeneralStatusResponse = static (_, _) => YKSceneManager.Instance.OrNull()?.loadNextSceneNow();
         readPvEStartResponse = static _ => null;
     }
 }

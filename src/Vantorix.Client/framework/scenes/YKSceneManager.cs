@@ -236,7 +236,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
         if (net.clientLoggedIn && ClientServices.isGameServerUrl(net.requestUrl) && !YKScene.skipGeneralStatusUpdateTable.ContainsKey(nextSceneToLoad))
         {
             net.sendGeneralRequestForData(NetConstants.API_GENERAL_STATUS, generalStatusForm(),
-                (ret, br) => ClientServices.processGeneralStatusResponse(ret, br));
+                processGeneralStatusResponse);
         }
         else
         {

@@ -38,7 +38,6 @@ public sealed partial class NetManager
         resetServerLink();
         DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
         ClientServices.net = new NetManagerClientNet();
-        ClientServices.processGeneralStatusResponse = YKSceneManager.processGeneralStatusResponse;
         wireManagers();
     }
 
