@@ -204,38 +204,7 @@ public sealed class ClientHost : IDisposable
 
     private static void wireServices(ILocalSaveStorage saves, ICredentialStore credentials)
     {
-        wirePlatformManagerDialogs();
         LocalUserDataManager.configure(saves, credentials);
-    }
-
-    /// <summary>The platform managers' messages go through the shared message box and animations.</summary>
-    private static void wirePlatformManagerDialogs()
-    {
-        PlatformManagerServices.showMessageBox = static (title, text, ok) =>
-            YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
-        PlatformManagerServices.showSystemNotification = static (title, text, ok) =>
-            YKUtils.showSystemNotification(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
-        PlatformManagerServices.showConfirmBox = static (title, text, ok, cancel, countdown) =>
-        {
-            var box = YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, ok is null ? null : () => ok(), cancel is null ? null : () => cancel());
-            if (countdown > 0) box.setOkTimer(countdown);
-        };
-        PlatformManagerServices.showRetryOrQuit = static (title, text, retry, quit) =>
-        {
-            var box = YKUtils.showSystemNotification(title, text, MessageBoxType.OKCancel, () => retry(), () => quit());
-            box.setOkButtonText(Dict.get("common_retry"));
-            box.setCancelButtonText(Dict.get("common_quit"));
-        };
-        PlatformManagerServices.playOpenAnimation = static (go, done) =>
-        {
-            var t = YKUtils.open_Normal(go);
-            if (done is not null) t.OnComplete(() => done());
-        };
-        PlatformManagerServices.playCloseAnimation = static (go, done) =>
-        {
-            var t = YKUtils.close_Normal(go);
-            if (done is not null) t.OnComplete(() => done());
-        };
     }
 
     /// <summary>Destroys every object of the host (persistent ones too) and resets the client's statics.</summary>

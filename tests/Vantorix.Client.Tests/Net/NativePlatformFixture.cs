@@ -68,6 +68,9 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.returnToTitle = () => TitleReturns++;
         PlatformManagerServices.showToast = Toasts.Add;
         PlatformManagerServices.quit = () => Quits++;
+        // The dialogs open and close at once, so a test reads the outcome without stepping the animations.
+        PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();
+        PlatformManagerServices.playCloseAnimation = static (_, done) => done?.Invoke();
 
         Connector = SimulatedConnector.For(Host.Host);
         Managers = NativeManager.createManagers();

@@ -1,3 +1,4 @@
+using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
 using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
@@ -26,16 +27,16 @@ public static class PlatformManagerServices
     public static Action returnToTitle = () => { };
 
     /// <summary>A system notification with one confirm button: (title, text, OK action).</summary>
-    public static Action<string, string, Action?> showSystemNotification = DefaultBox;
+    public static Action<string, string, Action?> showSystemNotification = SharedNotification;
 
     /// <summary>A one-button message box: (title, text, button action).</summary>
-    public static Action<string, string, Action?> showMessageBox = DefaultBox;
+    public static Action<string, string, Action?> showMessageBox = SharedBox;
 
     /// <summary>An OK / Cancel box: (title, text, OK action, cancel action, seconds before OK becomes usable).</summary>
-    public static Action<string, string, Action?, Action?, int> showConfirmBox = DefaultConfirm;
+    public static Action<string, string, Action?, Action?, int> showConfirmBox = SharedConfirm;
 
     /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
-    public static Action<string, string, Action, Action> showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
+    public static Action<string, string, Action, Action> showRetryOrQuit = SharedRetryOrQuit;
 
     /// <summary>Blocks (true) or releases (false) the whole screen's input.</summary>
     public static Action<bool> blockScreen = YKSceneManager.blockScreen;
@@ -48,11 +49,11 @@ public static class PlatformManagerServices
 
     public static Func<int> currentUserId = static () => UserData.Instance.id;
 
-    /// <summary>The standard open animation of a dialog (none until the UI animations arrive); the action runs when it ends.</summary>
-    public static Action<GameObject, Action?> playOpenAnimation = (_, done) => done?.Invoke();
+    /// <summary>The standard open animation of a dialog; the action runs when it ends.</summary>
+    public static Action<GameObject, Action?> playOpenAnimation = OpenNormal;
 
     /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
-    public static Action<GameObject, Action?> playCloseAnimation = (_, done) => done?.Invoke();
+    public static Action<GameObject, Action?> playCloseAnimation = CloseNormal;
 
     /// <summary>Shows a platform toast (the Android long toast; the desktop logs it).</summary>
     public static Action<string> showToast = text => Log.Info("toast: " + YKLogger.redact(text));
@@ -79,16 +80,16 @@ public static class PlatformManagerServices
         loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
         heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
         returnToTitle = () => { };
-        showSystemNotification = DefaultBox;
-        showMessageBox = DefaultBox;
-        showConfirmBox = DefaultConfirm;
-        showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
+        showSystemNotification = SharedNotification;
+        showMessageBox = SharedBox;
+        showConfirmBox = SharedConfirm;
+        showRetryOrQuit = SharedRetryOrQuit;
         blockScreen = YKSceneManager.blockScreen;
         userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         updatePlayerInfo = () => { };
         currentUserId = static () => UserData.Instance.id;
-        playOpenAnimation = (_, done) => done?.Invoke();
-        playCloseAnimation = (_, done) => done?.Invoke();
+        playOpenAnimation = OpenNormal;
+        playCloseAnimation = CloseNormal;
         showToast = text => Log.Info("toast: " + YKLogger.redact(text));
         hasPermission = _ => true;
         requestPermission = _ => { };
@@ -107,17 +108,36 @@ public static class PlatformManagerServices
         cb(NetConstants.RESPONSE_ERROR_INTERNAL, null);
     }
 
-    private static void DefaultBox(string title, string text, Action? ok)
+    // The platform managers' messages are the shared message box and its animations, like every other screen's.
+    private static void SharedBox(string title, string text, Action? ok) =>
+        YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
+
+    private static void SharedNotification(string title, string text, Action? ok) =>
+        YKUtils.showSystemNotification(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
+
+    private static void SharedConfirm(string title, string text, Action? ok, Action? cancel, int countdown)
     {
-        Log.Info("message: " + YKLogger.redact(text));
-        ok?.Invoke();
+        var box = YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, ok is null ? null : () => ok(), cancel is null ? null : () => cancel());
+        if (countdown > 0) box.setOkTimer(countdown);
     }
 
-    // Nothing to confirm with: the safe answer is Cancel.
-    private static void DefaultConfirm(string title, string text, Action? ok, Action? cancel, int okTimer)
+    private static void SharedRetryOrQuit(string title, string text, Action retry, Action quit)
     {
-        Log.Info("confirm: " + YKLogger.redact(text));
-        cancel?.Invoke();
+        var box = YKUtils.showSystemNotification(title, text, MessageBoxType.OKCancel, () => retry(), () => quit());
+        box.setOkButtonText(Dict.get("common_retry"));
+        box.setCancelButtonText(Dict.get("common_quit"));
+    }
+
+    private static void OpenNormal(GameObject go, Action? done)
+    {
+        var t = YKUtils.open_Normal(go);
+        if (done is not null) t.OnComplete(() => done());
+    }
+
+    private static void CloseNormal(GameObject go, Action? done)
+    {
+        var t = YKUtils.close_Normal(go);
+        if (done is not null) t.OnComplete(() => done());
     }
 }
 

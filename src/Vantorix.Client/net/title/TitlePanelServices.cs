@@ -26,10 +26,10 @@ public static class TitlePanelServices
     public static Func<bool?> isGameDay = () => null;
 
     /// <summary>A one-button message box: (title, text, large, OK action).</summary>
-    public static Action<string, string, bool, Action?> showMessage = DefaultMessage;
+    public static Action<string, string, bool, Action?> showMessage = SharedMessage;
 
     /// <summary>An OK / Cancel message box: (title, text, large, OK action, Cancel action).</summary>
-    public static Action<string, string, bool, Action?, Action?> showConfirm = (t, m, _, _, _) => DefaultMessage(t, m, false, null);
+    public static Action<string, string, bool, Action?, Action?> showConfirm = SharedConfirm;
 
     /// <summary>The request client's return to the title.</summary>
     public static Action returnToTitle = () => { };
@@ -133,19 +133,6 @@ public static class TitlePanelServices
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
         client.agreementPanel = parent => UserAgreementPanel.create(parent);
-        showMessage = (title, text, large, ok) =>
-        {
-            var onOk = ok is null ? null : new YKAction.Action(ok);
-            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
-            else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
-        };
-        showConfirm = (title, text, large, ok, cancel) =>
-        {
-            var onOk = ok is null ? null : new YKAction.Action(ok);
-            var onCancel = cancel is null ? null : new YKAction.Action(cancel);
-            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
-            else YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
-        };
         blockScreen = YKSceneManager.blockScreen;
         loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
         isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
@@ -199,8 +186,8 @@ public static class TitlePanelServices
         playerAge = () => 0;
         rmSpentThisMonth = () => 0f;
         isGameDay = () => null;
-        showMessage = DefaultMessage;
-        showConfirm = (t, m, _, _, _) => DefaultMessage(t, m, false, null);
+        showMessage = SharedMessage;
+        showConfirm = SharedConfirm;
         returnToTitle = () => { };
         loginWithAccount = (_, _, _, _) => { };
         loginWithUserId = (_, _) => { };
@@ -229,6 +216,19 @@ public static class TitlePanelServices
         loginWithDouyin = _ => { };
     }
 
-    // Without a message box the text still reaches the log; the OK action waits for a real one.
-    private static void DefaultMessage(string title, string text, bool large, Action? ok) => Log.Warning("message: " + title + ": " + text);
+    // The title's messages are the shared message box, large or not.
+    private static void SharedMessage(string title, string text, bool large, Action? ok)
+    {
+        var onOk = ok is null ? null : new YKAction.Action(ok);
+        if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
+        else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
+    }
+
+    private static void SharedConfirm(string title, string text, bool large, Action? ok, Action? cancel)
+    {
+        var onOk = ok is null ? null : new YKAction.Action(ok);
+        var onCancel = cancel is null ? null : new YKAction.Action(cancel);
+        if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+        else YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+    }
 }
