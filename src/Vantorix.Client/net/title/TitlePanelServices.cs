@@ -11,11 +11,14 @@ public delegate void NetCallbackForJSON(int ret, string? json);
 /// <summary>
 /// What the title, the login dialogs, the real-name form and the play-time rules use of the rest of the
 /// client: the player state, the general status, the message box and the request client. Each is a
-/// replaceable delegate so these screens run and are tested on their own; the client host points them at
-/// the real classes and <see cref="reset"/> restores the neutral defaults.
+/// replaceable delegate so these screens can be tested on their own; each starts as (and <see cref="reset"/>
+/// brings back) the running client's own service.
 /// </summary>
 public static class TitlePanelServices
 {
+    // The values written below are replaced at once by the running client's services.
+    static TitlePanelServices() => reset();
+
     /// <summary>The player's age in completed years (the player state's meta information).</summary>
     public static Func<int> playerAge = () => 0;
 
@@ -125,34 +128,16 @@ public static class TitlePanelServices
 
 
     /// <summary>
-    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and points the
-    /// hooks at the parts of the client that exist. The client host calls this once it is built.
+    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and lets the
+    /// title quit and open pages through the client's platform services. The client host calls this once.
     /// </summary>
     public static void wireToClient(ClientHost client)
     {
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
         client.agreementPanel = parent => UserAgreementPanel.create(parent);
-        blockScreen = YKSceneManager.blockScreen;
-        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
-        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
-        setTutorialDebugToggle = on =>
-        {
-            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
-        };
-        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
-        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
         quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
         openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
-        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
-        wireToServerLink();
-        playerAge = () => UserData.Instance.metaInfoEx.getAge();
-        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
-        setPlayerName = name => UserData.Instance.name = name;
-        doUpdate = () => titleUpdate()?.doUpdate();
-        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
-        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
-        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
     }
 
     /// <summary>
@@ -181,39 +166,32 @@ public static class TitlePanelServices
     // The update runs on the title scene's own manager.
     private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
 
+    /// <summary>Back to the running client's own services (quit and the browser come with the client host).</summary>
     public static void reset()
     {
-        playerAge = () => 0;
-        rmSpentThisMonth = () => 0f;
-        isGameDay = () => null;
         showMessage = SharedMessage;
         showConfirm = SharedConfirm;
-        returnToTitle = () => { };
-        loginWithAccount = (_, _, _, _) => { };
-        loginWithUserId = (_, _) => { };
-        loginAsGuest = _ => { };
-        sendGeneralRequestForJSON = (_, _, _) => { };
-        sendGeneralRequestForData = (_, _, _) => { };
         quit = () => { };
         openUrl = _ => { };
-        blockScreen = _ => { };
-        loadScene = _ => { };
-        checkServerStatus = _ => { };
-        isGameServerRedirected = () => false;
-        clientLoggedIn = () => false;
-        requireRealNameAuthCheck = () => 0;
-        loginWithCookie = _ => { };
-        updateUserData = (_, _) => { };
-        doUpdate = () => { };
-        updateStatus = () => 2;
-        updateProgress = () => 1f;
-        clearAssetBundleCache = () => true;
-        isTutorialRunning = () => false;
-        setTutorialDebugToggle = _ => { };
-        loadTutorialNextScene = () => { };
-        tutorialSaveAndLoadNextScene = () => { };
-        setPlayerName = _ => { };
-        loginWithDouyin = _ => { };
+
+        blockScreen = YKSceneManager.blockScreen;
+        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
+        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
+        setTutorialDebugToggle = on =>
+        {
+            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
+        };
+        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
+        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
+        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
+        playerAge = () => UserData.Instance.metaInfoEx.getAge();
+        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
+        setPlayerName = name => UserData.Instance.name = name;
+        doUpdate = () => titleUpdate()?.doUpdate();
+        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
+        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
+        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
+        wireToServerLink();
     }
 
     // The title's messages are the shared message box, large or not.
