@@ -38,15 +38,5 @@ public sealed partial class NetManager
         resetServerLink();
         DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
         ClientServices.net = new NetManagerClientNet();
-        wireManagers();
-    }
-
-    /// <summary>The platform managers and the update step send and return to the title through the link.</summary>
-    private static void wireManagers()
-    {
-        PlatformManagerServices.sendRequestForData = static (api, form, cb) => Instance?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
-        PlatformManagerServices.loginWithSocialAccount = static (form, cb) => Instance?.loginWithSocialAccount(form, (ret, br) => cb(ret, br));
-        PlatformManagerServices.heartbeatCheck = static cb => Instance?.heartbeatCheck(ret => cb(ret));
-        PlatformManagerServices.returnToTitle = static () => Instance?.returnToTitle();
     }
 }

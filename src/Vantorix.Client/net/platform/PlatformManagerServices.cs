@@ -15,16 +15,16 @@ public static class PlatformManagerServices
 {
 
     /// <summary>Sends an API request whose reply is handed over as (result code, reader of a 2000 body).</summary>
-    public static Action<string, WebForm?, Action<int, YKBinaryReader?>> sendRequestForData = DefaultSend;
+    public static Action<string, WebForm?, Action<int, YKBinaryReader?>> sendRequestForData = LinkSend;
 
     /// <summary>Sends a "login" request built from the form (platform sign-ins).</summary>
-    public static Action<WebForm, Action<int, YKBinaryReader?>> loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
+    public static Action<WebForm, Action<int, YKBinaryReader?>> loginWithSocialAccount = LinkSocialLogin;
 
     /// <summary>Sends the heartbeat; the action runs once its reply has been handled, whatever the code.</summary>
-    public static Action<Action<int>> heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
+    public static Action<Action<int>> heartbeatCheck = LinkHeartbeat;
 
     /// <summary>The request client's return to the title.</summary>
-    public static Action returnToTitle = () => { };
+    public static Action returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
 
     /// <summary>A system notification with one confirm button: (title, text, OK action).</summary>
     public static Action<string, string, Action?> showSystemNotification = SharedNotification;
@@ -76,10 +76,10 @@ public static class PlatformManagerServices
 
     public static void reset()
     {
-        sendRequestForData = DefaultSend;
-        loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
-        heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
-        returnToTitle = () => { };
+        sendRequestForData = LinkSend;
+        loginWithSocialAccount = LinkSocialLogin;
+        heartbeatCheck = LinkHeartbeat;
+        returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
         showSystemNotification = SharedNotification;
         showMessageBox = SharedBox;
         showConfirmBox = SharedConfirm;
@@ -102,7 +102,31 @@ public static class PlatformManagerServices
     }
 
     // Without a request client a request fails as a connection would: internal error, no body.
-    private static void DefaultSend(string api, WebForm? form, Action<int, YKBinaryReader?> cb)
+    // The requests go through the running server link.
+    private static void LinkSend(string api, WebForm? form, Action<int, YKBinaryReader?> cb)
+    {
+        if (NetManager.Instance.OrNull() is { } link)
+        {
+            link.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
+            return;
+        }
+        NoLink(api, cb);
+    }
+
+    private static void LinkSocialLogin(WebForm form, Action<int, YKBinaryReader?> cb)
+    {
+        if (NetManager.Instance.OrNull() is { } link) link.loginWithSocialAccount(form, (ret, br) => cb(ret, br));
+        else NoLink(NetConstants.API_LOGIN, cb);
+    }
+
+    // Without a link there is no session to keep alive; the caller goes on as after a reply.
+    private static void LinkHeartbeat(Action<int> cb)
+    {
+        if (NetManager.Instance.OrNull() is { } link) link.heartbeatCheck(ret => cb(ret));
+        else cb(NetConstants.RESPONSE_CODE_SUCCESS);
+    }
+
+    private static void NoLink(string api, Action<int, YKBinaryReader?> cb)
     {
         Log.Warning("platform: no request client for " + api);
         cb(NetConstants.RESPONSE_ERROR_INTERNAL, null);
