@@ -185,6 +185,6 @@ public sealed class InitializationTests : IDisposable
         Assert.Equal(0, YKSceneManager.blockCount);
         Assert.Equal(string.Empty, YKSceneManager.lastScene);
         Assert.Empty(test.Host.Roots);
-        Assert.IsType<OfflineNet>(ClientServices.net);
+        Assert.IsType<NetManagerClientNet>(ClientServices.net);
     }
 }

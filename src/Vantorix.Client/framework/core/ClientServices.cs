@@ -5,13 +5,14 @@ namespace YK;
 
 /// <summary>
 /// What the scene pipeline and the tutorial reach of services built elsewhere: the request queue, and the
-/// screens that do not exist yet (the fixed bars, the help, the battle start record). <see cref="ClientHost"/>
-/// points the request queue at the server link; <see cref="reset"/> brings back the neutral defaults.
+/// screens that do not exist yet (the fixed bars, the help, the battle start record). The request queue is the
+/// running server link's; scene tests put a queue of their own in its place. <see cref="reset"/> brings back the
+/// defaults.
 /// </summary>
 public static class ClientServices
 {
     /// <summary>The game-server link: login state, the pending-request test and the senders.</summary>
-    public static IClientNet net = new OfflineNet();
+    public static IClientNet net = new NetManagerClientNet();
 
     // ---- fixed bars of a scene (status bar and navigation bar arrive with their screens) ----
 
@@ -35,7 +36,7 @@ public static class ClientServices
     /// <summary>Back to the neutral defaults (client teardown).</summary>
     public static void reset()
     {
-        net = new OfflineNet();
+        net = new NetManagerClientNet();
         openFixedBars = static () => { };
         closeFixedBars = static () => { };
         showHelpForCurrentScene = static () => { };
@@ -60,21 +61,6 @@ public interface IClientNet
 
     /// <summary>Queues a request whose reply carries a binary body (the reader is null when the code carries none).</summary>
     void sendGeneralRequestForData(string api, WebForm form, Action<int, YKBinaryReader?> callback);
-}
-
-/// <summary>No server: never logged in, nothing pending; a send is logged and never answered.</summary>
-public sealed class OfflineNet : IClientNet
-{
-    public bool clientLoggedIn => false;
-
-    public bool isCommunicating() => false;
-
-    public string requestUrl => string.Empty;
-
-    public void sendGeneralRequest(string api, WebForm form, Action<int> callback) => Log.Warning($"no server link: '{api}' not sent");
-
-    public void sendGeneralRequestForData(string api, WebForm form, Action<int, YKBinaryReader?> callback) =>
-        Log.Warning($"no server link: '{api}' not sent");
 }
 
 /// <summary>The user agreement dialog as the start-up scene uses it.</summary>

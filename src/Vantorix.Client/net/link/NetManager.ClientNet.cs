@@ -37,6 +37,5 @@ public sealed partial class NetManager
     {
         resetServerLink();
         DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
-        ClientServices.net = new NetManagerClientNet();
     }
 }
