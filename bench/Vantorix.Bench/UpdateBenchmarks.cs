@@ -48,8 +48,6 @@ public abstract class UpdateBenchmarks
         Log.ConsoleOutput = false;
         Directory.CreateDirectory(CacheRoot);
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(CacheRoot), new InMemoryCredentialStore());
-        UpdateManagerHooks.bundleCacheRoot = () => CacheRoot;
-        UpdateManagerHooks.packedDataFolder = () => Path.Combine(_root, "packed");
 
         var served = ServedContent.Versions(_server);
         _record = new VersionDef { appVersionString = ClientSettings.effectiveClientVersion(), confVersion = 1, generalAssetVersion = served.GeneralAssetVersion, hut = true };
@@ -154,6 +152,9 @@ public abstract class UpdateBenchmarks
         Dict.Instance.clear();
         ServerDict.Instance.clear();
         DefManager.versionDef = _record;
+        host.Host.SetService<IAssetSource>(new WebAssetSource(WebFacility.For(host.Host), Path.Combine(_root, "packed"), CacheRoot));
+        // The server link fetches the definition files.
+        new GameObject("NetManager").AddComponent<NetManager>();
         var bundles = new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
         var update = new GameObject("UpdateManager").AddComponent<UpdateManager>();
         update.doUpdate();

@@ -1,36 +1,135 @@
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
 using Vantorix.Engine.Bundles;
+using Vantorix.Engine.Android;
+using Vantorix.Engine.Platform;
 
 namespace YK;
 
 /// <summary>
-/// Builds the client on an engine host and tears it down again: registers the scenes, points the client's hooks
-/// at the services that exist, creates the persistent objects through the start-up scene, and on
-/// <see cref="Dispose"/> destroys them and resets every static instance, so one test never sees another's client.
-/// Hooks and extra persistent builders are set after construction, which starts from the defaults.
+/// What a running client needs from outside: the seams the desktop and the tests swap. Every member must be
+/// set; <see cref="ClientHost.Create"/> refuses options with one missing rather than run on a do-nothing stand-in.
+/// The clock is the engine host's own (a manual one in tests).
+/// </summary>
+public sealed class ClientOptions
+{
+    /// <summary>Where the local save files go.</summary>
+    public ILocalSaveStorage? saves { get; init; }
+
+    /// <summary>The protected storage of the login identifiers.</summary>
+    public ICredentialStore? credentials { get; init; }
+
+    /// <summary>Quit, the system browser and the data folder.</summary>
+    public PlatformServices? platform { get; init; }
+
+    /// <summary>The Android side of the game (a simulated one on the desktop).</summary>
+    public IAndroidConnector? connector { get; init; }
+
+    /// <summary>The game-server form posts.</summary>
+    public INetTransport? transport { get; init; }
+
+    /// <summary>The content build's output: the built-in bundles of the splash and of the shared art.</summary>
+    public string? contentRoot { get; init; }
+
+    /// <summary>Where the content update reads the definition files and bundles, and keeps the bundle cache.</summary>
+    public IAssetSource? assetSource { get; init; }
+
+    /// <summary>The local dictionary file; none keeps the one built into the client.</summary>
+    public string? localDictPath { get; init; }
+
+    /// <summary>The client mode; none keeps the build's.</summary>
+    public ClientSettings.CLIENT_MODE? clientMode { get; init; }
+
+    /// <summary>The address and certificate pin of a local server the client is to use, or none.</summary>
+    public (string url, string pin)? localServer { get; init; }
+
+    internal void check()
+    {
+        var missing = new List<string>();
+        if (saves is null) missing.Add(nameof(saves));
+        if (credentials is null) missing.Add(nameof(credentials));
+        if (platform is null) missing.Add(nameof(platform));
+        if (connector is null) missing.Add(nameof(connector));
+        if (transport is null) missing.Add(nameof(transport));
+        if (contentRoot is null) missing.Add(nameof(contentRoot));
+        if (assetSource is null) missing.Add(nameof(assetSource));
+        if (missing.Count > 0) throw new ArgumentException("the client cannot start without: " + string.Join(", ", missing));
+    }
+}
+
+/// <summary>
+/// Builds the client on an engine host and tears it down again. <see cref="Create"/> puts the whole running
+/// client together (the launcher and the tests call it alike); <see cref="Dispose"/> destroys every object and
+/// resets every static instance, so one client never sees what another left behind.
 /// </summary>
 public sealed class ClientHost : IDisposable
 {
     private bool _disposed;
 
-    /// <param name="host">The engine host to build on (a test host's, or the window's).</param>
-    /// <param name="saves">Where the local save files go; null leaves the local save unconfigured (nothing is written).</param>
-    /// <param name="credentials">The protected credential storage, given with <paramref name="saves"/>.</param>
-    public ClientHost(EngineHost host, ILocalSaveStorage? saves = null, ICredentialStore? credentials = null)
+    /// <summary>
+    /// The whole client: the persistent managers (scene, sound, tutorial, logger, server link, asset bundles,
+    /// shared templates and sprites, platform managers) in their start-up order, the scenes, and the frame
+    /// step. Call <see cref="start"/> to enter "initialize".
+    /// </summary>
+    public static ClientHost Create(EngineHost host, ClientOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        options.check();
+        host.SetService(options.platform!);
+        host.SetService(options.connector!);
+        var client = new ClientHost(host, options.saves!, options.credentials!, withTitle: false) { Options = options };
+        if (options.clientMode is { } mode) ClientSettings.clientMode = mode;
+        if (options.localServer is { } local) ClientSettings.useLocalServer(local.url, local.pin);
+        NetManager.install(client, options.transport!);
+        TitlePanelServices.wireToClient(client);
+        host.SetService(options.assetSource!);
+        client.useBuiltInContent(options.contentRoot!, options.localDictPath);
+        return client;
+    }
+
+    /// <summary>The seams this client was built with (none for a client of the scene framework alone).</summary>
+    public ClientOptions? Options { get; private init; }
+
+    /// <param name="host">The engine host to build on (a test host's, or the window's).</param>
+    /// <param name="saves">Where the local save files go.</param>
+    /// <param name="credentials">The protected credential storage.</param>
+    /// <remarks>Only the scene framework and the start-up scene; <see cref="Create"/> builds the running client.</remarks>
+    public ClientHost(EngineHost host, ILocalSaveStorage saves, ICredentialStore credentials)
+        : this(host, saves, credentials, withTitle: true)
+    {
+    }
+
+    // The framework alone gets an empty "title" to arrive in; the running client registers the real one.
+    private ClientHost(EngineHost host, ILocalSaveStorage saves, ICredentialStore credentials, bool withTitle)
+    {
+        ArgumentNullException.ThrowIfNull(saves);
+        ArgumentNullException.ThrowIfNull(credentials);
         Host = host;
         resetStatics();
         wireServices(saves, credentials);
         NativeManager.install();
         AssetBundleManager.install();
         DDOLInitialization.persistentBuilders.Add(createSharedUi);
-        registerScene(YKScene.init, Initialization.buildScene);
-        registerScene(YKScene.title, buildEmptyScene);
+        registerScene(YKScene.init, ctx => Initialization.buildScene(ctx, this));
+        if (withTitle) registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
     }
 
     public EngineHost Host { get; }
+
+    // ---- what the start-up scene shows ----
+
+    /// <summary>The splash figure; none until built-in content is given (the splash then runs without it).</summary>
+    public Func<Vantorix.Engine.Skeletons.SkeletonData?> splashFigure { get; set; } = static () => null;
+
+    /// <summary>The local dictionary text; the one built into the client unless content gives another.</summary>
+    public Func<string> localDict { get; set; } = Initialization.embeddedLocalDict;
+
+    /// <summary>The user agreement dialog of the start-up scene (the running client's own; none for the framework alone).</summary>
+    public Func<GameObject, IAgreementPanel?> agreementPanel { get; set; } = static _ => null;
+
+    /// <summary>In a debug client, go from the start-up scene straight to the title.</summary>
+    public bool skipSplashInDebug { get; set; }
 
     /// <summary>Registers (or replaces) the builder of a scene; a scene that has none yet cannot be loaded.</summary>
     public void registerScene(string name, Action<SceneContext> builder) => Host.Scenes.Catalogue.Register(name, builder);
@@ -81,8 +180,8 @@ public sealed class ClientHost : IDisposable
     public void useBuiltInContent(string contentRoot, string? localDictPath = null)
     {
         _uiBundleFile = Path.Combine(contentRoot, "builtin", UiBundle);
-        Initialization.splashSkeleton = () => loadSplashFigure(Path.Combine(contentRoot, "builtin", SplashBundle));
-        if (localDictPath is not null) Initialization.builtInLocalDict = () => File.Exists(localDictPath) ? File.ReadAllText(localDictPath) : string.Empty;
+        splashFigure = () => loadSplashFigure(Path.Combine(contentRoot, "builtin", SplashBundle));
+        if (localDictPath is not null) localDict = () => File.Exists(localDictPath) ? File.ReadAllText(localDictPath) : string.Empty;
     }
 
     internal static Vantorix.Engine.Skeletons.SkeletonData? loadSplashFigure(string bundleFile)
@@ -104,47 +203,9 @@ public sealed class ClientHost : IDisposable
     /// <summary>A scene with only the four canvases, for scenes whose screens are not built yet.</summary>
     public static void buildEmptyScene(SceneContext ctx) => YKSceneManager.buildSceneCanvases();
 
-    private static void wireServices(ILocalSaveStorage? saves, ICredentialStore? credentials)
+    private static void wireServices(ILocalSaveStorage saves, ICredentialStore credentials)
     {
-        YKLogger.isDebugClient = ClientSettings.isDebug;
-        LocalUserDataHooks.isDebug = ClientSettings.isDebug;
-        LocalUserDataHooks.localNow = () => WallClock.LocalNow;
-        ClientServices.loadClientSettings = ClientSettings.loadBuiltIn;
-        wirePlatformManagerDialogs();
-        if (saves is null || credentials is null) return;
         LocalUserDataManager.configure(saves, credentials);
-        ClientServices.loadUniversalData = static () => LocalUserDataManager.loadUniversalData();
-        ClientServices.saveUserSpecificData = static () => LocalUserDataManager.saveUserSpecificData();
-    }
-
-    /// <summary>The platform managers' messages go through the shared message box and animations.</summary>
-    private static void wirePlatformManagerDialogs()
-    {
-        PlatformManagerServices.showMessageBox = static (title, text, ok) =>
-            YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
-        PlatformManagerServices.showSystemNotification = static (title, text, ok) =>
-            YKUtils.showSystemNotification(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
-        PlatformManagerServices.showConfirmBox = static (title, text, ok, cancel, countdown) =>
-        {
-            var box = YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, ok is null ? null : () => ok(), cancel is null ? null : () => cancel());
-            if (countdown > 0) box.setOkTimer(countdown);
-        };
-        PlatformManagerServices.showRetryOrQuit = static (title, text, retry, quit) =>
-        {
-            var box = YKUtils.showSystemNotification(title, text, MessageBoxType.OKCancel, () => retry(), () => quit());
-            box.setOkButtonText(Dict.get("common_retry"));
-            box.setCancelButtonText(Dict.get("common_quit"));
-        };
-        PlatformManagerServices.playOpenAnimation = static (go, done) =>
-        {
-            var t = YKUtils.open_Normal(go);
-            if (done is not null) t.OnComplete(() => done());
-        };
-        PlatformManagerServices.playCloseAnimation = static (go, done) =>
-        {
-            var t = YKUtils.close_Normal(go);
-            if (done is not null) t.OnComplete(() => done());
-        };
     }
 
     /// <summary>Destroys every object of the host (persistent ones too) and resets the client's statics.</summary>
@@ -166,24 +227,17 @@ public sealed class ClientHost : IDisposable
         StoryPanel.lastPvEBattleWon = false;
         DialogMasks.reset();
         ClientServices.reset();
-        Initialization.builtInLocalDict = Initialization.embeddedLocalDict;
-        Initialization.splashSkeleton = static () => null;
-        Initialization.createAgreementPanel = static _ => null;
-        Initialization.skipSplashInDebug = false;
         DDOLInitialization.persistentBuilders.Clear();
         DefManager.resetForTests();
+        UserData.resetForTests();
         Dict.ResetInstance();
         ServerDict.ResetInstance();
         LocalUserData.reset();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
         ClientSettings.reset();
-        YKLogger.isDebugClient = static () => false;
         PlatformManagerServices.reset();
-        HeroDataSources.reset();
-        ToolkitHooks.Reset();
         WidgetHooks.Reset();
-        UpdateManagerHooks.reset();
+        NumberGlyphSheet.reset();
         NetManager.resetServerLink();
         AssetBundleManager.resetStatics();
     }

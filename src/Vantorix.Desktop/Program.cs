@@ -112,21 +112,36 @@ public static class Program
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
     private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
     {
+        var client = BuildClient(host, options.DataDir, AudioSystem.ResourceRoot, server);
+        client.start();
+        return client;
+    }
+
+    /// <summary>
+    /// The game client as the launcher runs it, on the data folder and content, talking to the embedded server
+    /// when there is one. The end-to-end tests build their client with this same call.
+    /// </summary>
+    public static YK.ClientHost BuildClient(EngineHost host, string? dataDir, string contentRoot, LocalServer.LocalServerHost? server)
+    {
         // A simulated payment reaches the local server the way a payment provider's notice would.
         if (server is not null)
         {
             var platformState = LocalServer.Platform.PlatformState.Of(server);
             Vantorix.Engine.Android.SimulatedConnector.For(host).PaymentNotice += call => platformState.OnConnectorPayment(call.Method, call.Args);
         }
-        var platform = PlatformServices.Install(host, options.DataDir);
-        var saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath());
-        var client = new YK.ClientHost(host, saves, new YK.PlatformCredentialStore(platform.Credentials));
-        // The client host starts from the build's settings; the embedded server's address and pin go back in.
-        if (server?.Address is { } local) YK.ClientSettings.useLocalServer(local.GameServerUrl, local.CertificatePin);
-        YK.NetManager.install(client);
-        YK.TitlePanelServices.wireToClient(client);
-        client.useBuiltInContent(AudioSystem.ResourceRoot);
-        client.start();
+        var platform = PlatformServices.Install(host, dataDir);
+        var client = YK.ClientHost.Create(host, new YK.ClientOptions
+        {
+            saves = new YK.FileSystemLocalSaveStorage(platform.EnsureDataPath()),
+            credentials = new YK.PlatformCredentialStore(platform.Credentials),
+            platform = platform,
+            connector = host.GetService<Vantorix.Engine.Android.IAndroidConnector>() ?? Vantorix.Engine.Android.SimulatedConnector.For(host),
+            transport = new YK.WebFacilityTransport(Vantorix.Engine.Web.WebFacility.For(host)),
+            contentRoot = contentRoot,
+            assetSource = new YK.WebAssetSource(Vantorix.Engine.Web.WebFacility.For(host), Path.Combine(AppContext.BaseDirectory, "StreamingAssets"), platform.DataPath),
+            // The embedded server's address and pin replace the build's.
+            localServer = server?.Address is { } local ? (local.GameServerUrl, local.CertificatePin) : null,
+        });
         return client;
     }
 

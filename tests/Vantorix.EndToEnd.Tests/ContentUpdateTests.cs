@@ -67,8 +67,8 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
     private static void ResetClient()
     {
         DefManager.resetForTests();
-        UpdateManagerHooks.reset();
-        LocalUserDataHooks.reset();
+        NetManager.resetServerLink();
+        UserData.resetForTests();
         LocalUserData.reset();
         LocalUserDataManager.reset();
         AssetBundleManager.resetStatics();
@@ -87,17 +87,9 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
         LocalUserData.reset();
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(ClientData), new InMemoryCredentialStore());
         LocalUserDataManager.loadUniversalData();
-        UpdateManagerHooks.reset();
-        UpdateManagerHooks.bundleCacheRoot = () => ClientData;
-        UpdateManagerHooks.packedDataFolder = () => Path.Combine(_root, "packed");
-        var get = UpdateManagerHooks.get;
-        UpdateManagerHooks.get = url =>
-        {
-            _requested.Add(url);
-            return get(url);
-        };
-        UpdateManagerHooks.showMessageBox = (_, text, _) => _messages.Add(text);
-        UpdateManagerHooks.connectionError = (url, r) => _messages.Add(url + " " + r.responseCode + " " + r.error);
+        var source = new WebAssetSource(WebFacility.For(_client.Host), Path.Combine(_root, "packed"), ClientData);
+        _client.Host.SetService<IAssetSource>(new RecordingSource(source, _requested));
+        NetManagerServices.showSystemNotification = (_, text, _) => _messages.Add(text);
 
         // What the status reply carries: the server's version table from its content build, hot update on.
         var served = ServedContent.Versions(_server);
@@ -113,19 +105,35 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
         foreach (var (name, version) in served.Bundles) record.assetVersionTable.Add(name, version);
         DefManager.versionDef = record;
 
+        // The server link fetches the definition files from the game server.
+        new GameObject("NetManager").AddComponent<NetManager>();
         var bundles = new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
         var update = new GameObject("UpdateManager").AddComponent<UpdateManager>();
         _requested.Clear();
         update.doUpdate();
         var web = WebFacility.For(_client.Host);
-        for (var i = 0; i < 2000 && update.status is 0 or 1 && !update.failed && _messages.Count == 0; i++)
+        for (var i = 0; i < 2000 && update.status is 0 or 1 && !update.failed && _messages.Count == 0 && !GameObject.FindAll<PanelMessageBox>().Any(); i++)
         {
             await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(60));
             _client.Step();
         }
-        Assert.True(_messages.Count == 0, string.Join("\n", _messages.Concat(_errors)));
+        Assert.True(_messages.Count == 0 && !GameObject.FindAll<PanelMessageBox>().Any(), string.Join("\n", _messages.Concat(_errors)));
         Assert.Equal(UpdateManager.STATUS_DONE, update.status);
         return (update, bundles);
+    }
+
+    /// <summary>Every address the update asks for, then the real GET.</summary>
+    private sealed class RecordingSource(IAssetSource inner, List<string> requested) : IAssetSource
+    {
+        public string packedDataFolder => inner.packedDataFolder;
+
+        public string bundleCacheRoot => inner.bundleCacheRoot;
+
+        public WebRequest get(string url)
+        {
+            requested.Add(url);
+            return inner.get(url);
+        }
     }
 
     private IEnumerable<string> JsonRequests => _requested.Where(r => r.Contains("/quiz/json/", StringComparison.Ordinal));

@@ -20,7 +20,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
     private TestHost _host = null!;
     private NetManager _net = null!;
     private LocalServerAddress _address = null!;
-    private int _ptDelta;
+    private static int PtDelta { get => UserData.Instance.metaInfoEx.ptDelta; set => UserData.Instance.metaInfoEx.ptDelta = value; }
     private Action<LogEntry>? _listener;
 
     private SessionRegistry Registry => SessionRegistry.Of(_server);
@@ -49,10 +49,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         YKLogger.clearSecrets();
         LocalUserData.reset();
         UserData.resetForTests();
-        LocalUserDataHooks.reset();
-        LocalUserDataHooks.currentUserId = () => 1;
-        LocalUserDataHooks.getPtDelta = () => _ptDelta;
-        LocalUserDataHooks.setPtDelta = v => _ptDelta = v;
+        UserData.Instance.id = 1;
         Directory.CreateDirectory(Path.Combine(_root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected server response (HTTP $p$).";
@@ -78,7 +75,6 @@ public sealed class ServerLinkTests : IAsyncLifetime
         await _server.DisposeAsync();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
         LocalUserData.reset();
         UserData.resetForTests();
         DefManager.resetForTests();
@@ -140,14 +136,14 @@ public sealed class ServerLinkTests : IAsyncLifetime
         Registry.AddNotice(account.Id, new PendingNotice(1001, "", "Welcome to the local server"));
         // A report covers at most the time since the last one: the 4.3 s played have passed on the server too.
         _host.Clock.AdvanceSeconds(5);
-        _ptDelta = 4321;
+        PtDelta = 4321;
         GameGeneralStatus.sendGeneralStatusRequest();
         await Until(() => _messages.Count == 1);
         Assert.Equal(("common_user_service_team", "Welcome to the local server"), (_messages[0].Title, _messages[0].Text));
         _messages[0].Ok();
         await Until(() => _scene.Contains("next"));
-        Assert.NotNull(GameGeneralStatus.current);
-        Assert.Equal(0, _ptDelta);
+        Assert.NotNull(YKSceneManager.gameGeneralStatus);
+        Assert.Equal(0, PtDelta);
         Assert.Equal(4321, account.PlayTimeByDate.Values.Sum());
 
         // The same identifiers log in again after a restart of the client.

@@ -18,7 +18,6 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
     private readonly LocalServerHost _server = new();
     private TestHost _host = null!;
     private NetManager _net = null!;
-    private int _ptDelta;
 
     private SessionRegistry Registry => SessionRegistry.Of(_server);
 
@@ -62,10 +61,6 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
         NetManager.resetServerLink();
         LocalUserData.reset();
         UserData.resetForTests();
-        LocalUserDataHooks.reset();
-        LocalUserDataHooks.currentUserId = () => 1;
-        LocalUserDataHooks.getPtDelta = () => _ptDelta;
-        LocalUserDataHooks.setPtDelta = v => _ptDelta = v;
         Directory.CreateDirectory(Path.Combine(_root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
         NetManagerServices.currentSceneName = () => "main";
@@ -95,7 +90,6 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
         await _server.DisposeAsync();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
         LocalUserData.reset();
         UserData.resetForTests();
         DefManager.resetForTests();

@@ -12,113 +12,32 @@ namespace Vantorix.EndToEnd.Tests;
 /// player from "initialize" through the agreement, the title, a guest account and the naming scene to the
 /// tutorial's next step; a returning player from the title to the point where it loads "main".
 /// </summary>
-public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
+public sealed class TitleFlowTests : LauncherClientTestBase
 {
-    private readonly BuiltContent _content;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-e2e-title-" + Guid.NewGuid().ToString("N"));
-    private readonly LocalServerHost _server = new();
-    private readonly List<LogEntry> _log = new();
-    private readonly bool _console = Log.ConsoleOutput;
-    private readonly bool _info = Log.Enabled;
-    private TestHost _test = null!;
-    private ClientHost _client = null!;
     private readonly List<string> _scenes = new();
-    // The device's protected credential storage outlives a client start, as the login identifiers do.
-    private readonly InMemoryCredentialStore _credentials = new();
 
-    public TitleFlowTests(BuiltContent content) => _content = content;
-
-    public async Task InitializeAsync()
+    public TitleFlowTests(BuiltContent content) : base(content, "title")
     {
-        Log.ConsoleOutput = false;
-        Log.MessageReceived += _log.Add;
-        await _server.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "server"),
-            Port = 0,
-            DevelopmentMode = true,
-            BuildContent = false,
-            ContentOutputDir = _content.Dir,
-            SignatureVerifier = SessionRegistry.Of(_server).SignatureVerifier(),
-            Log = _ => { },
-        });
-    }
-
-    public async Task DisposeAsync()
-    {
-        _client?.Dispose();
-        _test?.Dispose();
-        TitlePanelServices.reset();
-        UpdateManagerHooks.reset();
-        ClientSettings.reset();
-        Log.MessageReceived -= _log.Add;
-        Log.ConsoleOutput = _console;
-        Log.Enabled = _info;
-        await _server.DisposeAsync();
-        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>A client start on the same data folder, as the launcher builds it.</summary>
     private void StartClient()
     {
-        _client?.Dispose();
-        _test?.Dispose();
-        _test = new TestHost();
-        // A new process: nothing in memory, only what the data folder holds.
-        LocalUserData.reset();
-        UserData.resetForTests();
-        var data = Path.Combine(_root, "client");
-        Directory.CreateDirectory(data);
-        _client = new ClientHost(_test.Host, new FileSystemLocalSaveStorage(data), _credentials);
-        ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
-        ClientSettings.useLocalServer(_server.Address!.GameServerUrl, _server.Address.CertificatePin);
-        NetManager.install(_client);
-        // The signature's time window reads the server's clock; here it is the client's manual one.
-        var clock = _test.Host.Clock;
-        SessionRegistry.Of(_server).NowMs = () => clock.UnixMilliseconds;
-        TitlePanelServices.wireToClient(_client);
-        UpdateManagerHooks.bundleCacheRoot = () => data;
-        UpdateManagerHooks.packedDataFolder = () => Path.Combine(_root, "packed");
-        var load = TitlePanelServices.loadScene;
-        TitlePanelServices.loadScene = name =>
-        {
-            _scenes.Add(name);
-            // "main" is the home screen's business; its arrival is where this flow ends.
-            if (name != YKScene.main) load(name);
-        };
-        _client.start();
-        Log.Enabled = true;
+        BuildClient();
+        Test.Host.Scenes.sceneLoaded += (scene, _) => _scenes.Add(scene.name);
+        // "main" is the home screen's business; its arrival is where this flow ends.
+        Client.registerScene(YKScene.main, ClientHost.buildEmptyScene);
+        Start();
     }
 
-    private async Task<bool> StepUntil(Func<bool> done, int frames = 6000)
-    {
-        var web = WebFacility.For(_test.Host);
-        for (var i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            _test.Step();
-        }
-        return done();
-    }
-
-    private static T? Find<T>() where T : Component => GameObject.FindAll<T>(includeInactive: true).FirstOrDefault();
-
-    private string Failure() => "phase=" + UserData.Instance.tutorialData.phase + " scenes=" + string.Join(",", _scenes) + " state=" + Find<TitlePanel>()?.state + " wait=" + Find<TitlePanel>()?.waitForResponse + " logged=" + NetManager.clientLoggedIn + " version=" + (DefManager.versionDef is not null) + " uuid=" + LocalUserData.Instance.uuid.Length + " login=" + Find<TitlePanel>()?.loginPanel?.gameObject.activeSelf + " blocks=" + YKSceneManager.blockCount + " alpha=" + Find<TitlePanel>()?.startButtonCg?.alpha + " scene=" + YKSceneManager.getCurrentSceneName() + " agreed=" + LocalUserData.Instance.appPolicyAgreed + " debug=" + ClientSettings.isDebug() + " policy=" + ClientSettings.showAppPolicyDialog() + " agreement=" + (Find<UserAgreementPanel>() is { } a ? a.gameObject.activeInHierarchy + "/" + a.isOpening : "none") + "\n" + string.Join("\n", _log.Select(e => e.Message).Where(m => !m.Contains("ab_android")).TakeLast(12));
-
-    private async Task PressStart()
-    {
-        Assert.True(await StepUntil(() => Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } && YKSceneManager.blockCount == 0), Failure());
-        Find<TitlePanel>()!.startButtonPressed();
-    }
+    private string Failure() => "phase=" + UserData.Instance.tutorialData.phase + " scenes=" + string.Join(",", _scenes) + " state=" + Find<TitlePanel>()?.state + " wait=" + Find<TitlePanel>()?.waitForResponse + " logged=" + NetManager.clientLoggedIn + " version=" + (DefManager.versionDef is not null) + " uuid=" + LocalUserData.Instance.uuid.Length + " login=" + Find<TitlePanel>()?.loginPanel?.gameObject.activeSelf + " blocks=" + YKSceneManager.blockCount + " alpha=" + Find<TitlePanel>()?.startButtonCg?.alpha + " scene=" + YKSceneManager.getCurrentSceneName() + " agreed=" + LocalUserData.Instance.appPolicyAgreed + " debug=" + ClientSettings.isDebug() + " policy=" + ClientSettings.showAppPolicyDialog() + " agreement=" + (Find<UserAgreementPanel>() is { } a ? a.gameObject.activeInHierarchy + "/" + a.isOpening : "none") + "\n" + LogTail();
 
     [Fact]
     public async Task A_new_player_becomes_a_named_guest_then_returns_to_main()
     {
         StartClient();
-        Assert.True(await StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }), Failure());
-        Find<UserAgreementPanel>()!.onAgree();
-        await PressStart();
+        await AgreeToTerms(Failure);
+        await PressStart(Failure);
         var title = Find<TitlePanel>()!;
         Assert.True(await StepUntil(() => title.loginPanel is { gameObject.activeSelf: true, isOpening: false }), Failure());
         title.loginPanel!.loginAsGuest();
@@ -130,7 +49,7 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         // The first story has no scene in this build yet and is skipped: the road goes on to the tutorial battle.
         Assert.True(await StepUntil(() => UserData.Instance.tutorialData.phase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
         var uuid = LocalUserData.Instance.uuid;
-        var players = Vantorix.LocalServer.Game.AccountStore.For(_server);
+        var players = Vantorix.LocalServer.Game.AccountStore.For(Server);
         Assert.Equal("Anna", players.FindByUuid(uuid)!.Name);
         // The tutorial's save of its next phase reaches the server.
         Assert.True(await StepUntil(() => players.FindByUuid(uuid)!.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
@@ -140,10 +59,10 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         players.Change(() => players.FindByUuid(uuid)!.TutorialPhase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END);
         _scenes.Clear();
         StartClient();
-        await PressStart();
+        await PressStart(Failure);
         Assert.True(await StepUntil(() => _scenes.Contains(YKScene.main)), Failure());
         Assert.Equal(uuid, LocalUserData.Instance.uuid);
-        Assert.DoesNotContain(_log, e => LocalUserData.Instance.cookie.Length > 0 && e.Message.Contains(LocalUserData.Instance.cookie, StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines, e => LocalUserData.Instance.cookie.Length > 0 && e.Message.Contains(LocalUserData.Instance.cookie, StringComparison.Ordinal));
     }
 
     // The controls a developer client adds to the title: none may show in a player's client.
@@ -156,7 +75,7 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
 
     private void LayoutPasses(string screen)
     {
-        var problems = LayoutCheck.Run(_test.Host);
+        var problems = LayoutCheck.Run(Test.Host);
         Assert.True(problems.Count == 0, screen + ":\n" + string.Join("\n", problems));
     }
 
@@ -168,36 +87,36 @@ public sealed class TitleFlowTests : IClassFixture<BuiltContent>, IAsyncLifetime
         Assert.True(await StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }), Failure());
         LayoutPasses("agreement");
         Find<UserAgreementPanel>()!.onAgree();
-        await PressStart();
+        await PressStart(Failure);
         NoDeveloperControl();
         var title = Find<TitlePanel>()!;
         Assert.True(await StepUntil(() => title.loginPanel is { gameObject.activeSelf: true, isOpening: false }), Failure());
-        _test.StepSeconds(0.5);
+        Test.StepSeconds(0.5);
         NoDeveloperControl();
         LayoutPasses("login");
 
         title.loginPanel!.loginAsGuest();
         // The downloads run, then the server's tutorial phase (a new player: naming) decides the scene.
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.create && Find<CreatePanel>() is { isOpening: false }), Failure());
-        _test.StepSeconds(0.5);
+        Test.StepSeconds(0.5);
         NoDeveloperControl();
         LayoutPasses("naming");
 
         var create = Find<CreatePanel>()!;
         create.nameInputField!.text = "Bea";
         create.onClickConfirmButton();
-        var players = Vantorix.LocalServer.Game.AccountStore.For(_server);
+        var players = Vantorix.LocalServer.Game.AccountStore.For(Server);
         var uuid = LocalUserData.Instance.uuid;
         // This build has no story scene: the first story is skipped and the road goes on to the tutorial battle,
         // whose phase the server keeps.
         Assert.True(await StepUntil(() => players.FindByUuid(uuid)?.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
         Assert.Equal("Bea", players.FindByUuid(uuid)!.Name);
-        Assert.Contains(_log, e => e.Message.StartsWith("tutorial story ", StringComparison.Ordinal) && e.Message.EndsWith(" skipped: this build has no story scene", StringComparison.Ordinal));
-        _test.StepSeconds(1);
+        Assert.Contains(LogLines, e => e.Message.StartsWith("tutorial story ", StringComparison.Ordinal) && e.Message.EndsWith(" skipped: this build has no story scene", StringComparison.Ordinal));
+        Test.StepSeconds(1);
         Assert.False(create.gameObject.activeInHierarchy && create.GetComponent<CanvasGroup>()!.alpha > 0, "the naming dialog stays over the next step");
-        Assert.DoesNotContain(_log, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));
         // The battle is not built either: the client does not start it, so no error dialog follows the naming.
-        Assert.Contains(_log, e => e.Message == "tutorial battle not started: this build has no battle scene");
+        Assert.Contains(LogLines, e => e.Message == "tutorial battle not started: this build has no battle scene");
         Assert.Empty(GameObject.FindAll<PanelMessageBox>());
         NoDeveloperControl();
     }

@@ -38,14 +38,14 @@ public partial class StoryPanel : MonoBehaviour
             if (current == YKScene.area && stageParamAreaId() is int areaId)
             {
                 var entry = DefManager.Instance.areaTable.TryGetValue(areaId, out var area) ? area.entryStory : null;
-                if (!string.IsNullOrEmpty(entry) && !ClientServices.isStoryRead((int)StoryType.area_entry, areaId))
+                if (!string.IsNullOrEmpty(entry) && !UserData.Instance.storyData.isStoryRead((int)StoryType.area_entry, areaId))
                     return storyParam(entry, targetScene, StoryType.area_entry, areaId);
             }
             if (lastPvEBattleWon && current == YKScene.pve_result)
             {
                 var stageId = LocalUserData.Instance.currentStage;
                 var exit = stageDef(stageId)?.exitStory;
-                if (!string.IsNullOrEmpty(exit) && !ClientServices.isStoryRead((int)StoryType.stage_exit, stageId))
+                if (!string.IsNullOrEmpty(exit) && !UserData.Instance.storyData.isStoryRead((int)StoryType.stage_exit, stageId))
                     return storyParam(exit, targetScene, StoryType.stage_exit, stageId);
             }
             return null;
@@ -54,7 +54,7 @@ public partial class StoryPanel : MonoBehaviour
         {
             var stageId = LocalUserData.Instance.currentStage;
             var entry = stageDef(stageId)?.entryStory;
-            if (!string.IsNullOrEmpty(entry) && !ClientServices.isStoryRead((int)StoryType.stage_entry, stageId))
+            if (!string.IsNullOrEmpty(entry) && !UserData.Instance.storyData.isStoryRead((int)StoryType.stage_entry, stageId))
                 return storyParam(entry, targetScene, StoryType.stage_entry, stageId);
         }
         return null;

@@ -27,7 +27,7 @@ public sealed class TutorialManager : MonoBehaviour
     public bool debugToggleIsOn = !ClientSettings.isDebug();
 
     /// <summary>The player's current phase.</summary>
-    public int phase => ClientServices.getTutorialPhase();
+    public int phase => UserData.Instance.tutorialData.phase;
 
     protected override void Awake() => Instance = this;
 
@@ -53,7 +53,7 @@ public sealed class TutorialManager : MonoBehaviour
     private WebForm advance()
     {
         var next = phase + 1;
-        ClientServices.setTutorialPhase(next);
+        UserData.Instance.tutorialData.phase = next;
         return new WebForm().AddField("phase", next);
     }
 

@@ -39,7 +39,6 @@ internal static class PartyGalleryKit
             Dict.Instance.load(File.ReadAllText(Path.Combine(defs, "clientdict.json")));
             var local = Path.Combine(Path.GetDirectoryName(defs)!, "dictionary", "localdict.txt");
             if (File.Exists(local)) Dict.Instance.loadLocal(File.ReadAllText(local));
-            UserData.installHooks();
         }
     }
 

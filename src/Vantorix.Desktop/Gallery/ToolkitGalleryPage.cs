@@ -31,12 +31,8 @@ public sealed class ToolkitGalleryPage : IGalleryPage
         var canvases = UiCanvases.CreateStandard();
         var cleanup = root.AddComponent<ToolkitGalleryCleanup>();
         cleanup.canvases = canvases;
-        cleanup.previousBlockScreen = ToolkitHooks.blockScreen;
-        ToolkitHooks.blockScreen = b =>
-        {
-            SequenceHost.blocks += b ? 1 : -1;
-            cleanup.previousBlockScreen(b);
-        };
+        // The animations block through the scene manager's blocker, which sits on the page's foreground canvas.
+        YKSceneManager.useSceneCanvases();
         if (!CommonPrefabs.Instance.Alive()) new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>();
         if (!CommonSprites.Instance.Alive()) new GameObject("CommonSprites", root).AddComponent<CommonSprites>();
         var art = ContentOutput.BundleFile(ContentOutput.EnsureBuilt(), "builtin_ui");
@@ -165,7 +161,7 @@ public sealed class ToolkitGalleryPage : IGalleryPage
 internal sealed class SequenceHost : MonoBehaviour
 {
     /// <summary>Blocks the toolkit's animations hold (raised minus released).</summary>
-    public static int blocks;
+    public static int blocks => YKSceneManager.blockCount;
 
     public Text? status;
 
@@ -181,12 +177,9 @@ internal sealed class SequenceHost : MonoBehaviour
 internal sealed class ToolkitGalleryCleanup : MonoBehaviour
 {
     public UiCanvases? canvases;
-    public Action<bool> previousBlockScreen = YKSceneManager.blockScreen;
-
     protected override void OnDestroy()
     {
-        ToolkitHooks.blockScreen = previousBlockScreen;
-        SequenceHost.blocks = 0;
+        YKSceneManager.resetBlockCount();
         if (canvases is null) return;
         foreach (var c in canvases.All) GameObject.Destroy(c.gameObject);
     }

@@ -13,16 +13,17 @@ public sealed class GeneralStatusApi : IApiModule
 
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
-        foreach (var b in StatusApi.GameBases) apis.Register("generalstatus", c => GeneralStatus(c, SessionRegistry.Of(server)), b);
+        foreach (var b in StatusApi.GameBases) apis.Register("generalstatus", c => GeneralStatus(c, SessionRegistry.Of(server), server), b);
     }
 
-    private static ApiReply GeneralStatus(ApiContext ctx, SessionRegistry registry)
+    private static ApiReply GeneralStatus(ApiContext ctx, SessionRegistry registry, LocalServerHost server)
     {
         if (HeartbeatApi.TakeReport(ctx, registry, out var account) is { } refused) return refused;
         var (notices, boosters) = registry.TakePending(account.Id);
         var weekly = registry.WeeklyEvent is { } e ? e.EventId * 10 + e.State : 0;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var writer = registry.PlayerState;
+        var collectorBonus = Game.AccountStore.For(server).FindByUuid(account.Uuid)?.CollectorBonusUnlocked ?? false;
         return ApiReply.Data(w =>
         {
             w.WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(0);
@@ -31,7 +32,7 @@ public sealed class GeneralStatusApi : IApiModule
             foreach (var n in notices) WriteMail(w, id++, n, now);
             w.WriteByte((byte)boosters.Count);
             foreach (var b in boosters) w.WriteInt32(b);
-            w.WriteInt32(weekly).WriteBoolean(false).WriteByte(0).WriteByte(0).WriteByte(0)
+            w.WriteInt32(weekly).WriteBoolean(collectorBonus).WriteByte(0).WriteByte(0).WriteByte(0)
                 .WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false)
                 .WriteInt32(0).WriteInt32(0).WriteInt32(0)
                 .WriteBoolean(DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday).WriteBoolean(true);

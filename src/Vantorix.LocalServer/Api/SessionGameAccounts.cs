@@ -45,6 +45,23 @@ public sealed class SessionGameAccounts : IPlayerStateWriter
         return player;
     }
 
+    /// <summary>
+    /// The session account of a sample player by the player's id, made with the player's uuid when none exists yet,
+    /// so a test device can carry identifiers that sign in as that player.
+    /// </summary>
+    public Account? AdoptById(int id, IAccountStore sessions)
+    {
+        var player = Store.Get(id);
+        if (player is null || string.IsNullOrEmpty(player.Uuid)) return null;
+        if (sessions.FindByUuid(player.Uuid) is { } known) return known;
+        var adopted = sessions.Create();
+        adopted.Uuid = player.Uuid;
+        adopted.Name = player.Name;
+        adopted.AccountName = player.AccountName;
+        sessions.Save(adopted);
+        return adopted;
+    }
+
     /// <summary>How stale the stored last request time may get before a request writes it.</summary>
     public const long LastRequestWriteMs = 10_000;
 

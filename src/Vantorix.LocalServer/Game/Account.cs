@@ -35,6 +35,8 @@ public sealed class Account
     public string Comment = "";
     public byte AccountType = TypePlayer;
     public int TotalFamePoints;
+    /// <summary>The collector bonus is open to this player (sent with every general status).</summary>
+    public bool CollectorBonusUnlocked;
 
     public ServerParty PveParty = new();
     public ServerParty PvpParty = new();

@@ -63,6 +63,7 @@ public static class SampleAccounts
         a.Comment = "Quiz all day!";
         a.TutorialPhase = 5;
         a.TotalFamePoints = 120;
+        a.CollectorBonusUnlocked = true;
         a.Heroes =
         [
             new() { Id = 1, Level = 24, Exp = 80, Breakthrough = 1, WeaponId = 1 },
@@ -133,6 +134,7 @@ public static class SampleAccounts
         a.StaminaPool = 200;
         a.TutorialPhase = 5;
         a.TotalFamePoints = 9_800;
+        a.CollectorBonusUnlocked = true;
         for (var id = 1; id <= 24; id++) a.Heroes.Add(new ServerHero { Id = id, Level = 60, Breakthrough = 2, Oversoul = 10, WeaponId = id <= 20 ? id : 0 });
         for (var id = 1; id <= 20; id++) a.Weapons.Add(new ServerWeapon { Id = id, Level = 60, Breakthrough = 2, ExclusiveBonus = 5 });
         foreach (var item in new[] { 1001, 1002, 1003, 1101, 1102, 1103, 1104, 2001, 2002, 2003, 2004, 2005, 3001, 3002, 3003, 3004, 3005 }) a.Items[item] = 99_999;

@@ -40,7 +40,6 @@ public abstract class BattleTestBase : IDisposable
     private static void reset()
     {
         DefManager.resetForTests();
-        HeroDataSources.reset();
     }
 
     /// <summary>Reads <paramref name="bytes"/> with <paramref name="read"/> and checks that it took every byte.</summary>

@@ -15,14 +15,14 @@ public sealed class BattleStateTests : BattleTestBase
     {
         Defs.partyAbilityTable[AttackAbility] = new PartyAbilityDef { id = AttackAbility, type = YKConstants.PERK_TYPE_ADD_ATTACK };
         Defs.partyAbilityTable[AnswerAction] = new PartyAbilityDef { id = AnswerAction, type = YKConstants.PERK_TYPE_ANSWER_ACTION_REMOVE_TWO };
-        var owned = new Dictionary<int, PartyAbilityData>
+        var owned = new OrderedDictionary<int, PartyAbilityData>
         {
             [AttackAbility] = new() { id = AttackAbility, conf = Defs.partyAbilityTable[AttackAbility], level = 1 },
             [AnswerAction] = new() { id = AnswerAction, conf = Defs.partyAbilityTable[AnswerAction], level = 2 },
         };
-        HeroDataSources.partyAbilityTable = () => owned;
-        HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVE).getCurrentPartyAbilityIdList()[0] = AttackAbility;
-        HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVE).getCurrentPartyAbilityIdList()[2] = AnswerAction;
+        UserData.Instance.partyAbilityTable = owned;
+        UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVE).getCurrentPartyAbilityIdList()[0] = AttackAbility;
+        UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVE).getCurrentPartyAbilityIdList()[2] = AnswerAction;
         var start = Start();
 
         var s = new PvEData(start);

@@ -22,6 +22,8 @@ public abstract class DefTestBase : IDisposable
     public void Dispose()
     {
         DefManager.resetForTests();
+        Dict.ResetInstance();
+        ServerDict.ResetInstance();
         GC.SuppressFinalize(this);
     }
 

@@ -167,13 +167,11 @@ public sealed class DefManagerLoadTests : DefTestBase
     }
 
     [Fact]
-    public void Dictionaries_go_through_the_installed_loaders_in_order()
+    public void Dictionaries_go_to_the_client_and_the_server_dictionary_in_order()
     {
-        var seen = new List<string>();
-        DefManager.clientDictLoader = text => seen.Add("client:" + text);
-        DefManager.serverDictLoader = text => seen.Add("server:" + text);
-        Defs.preloadDef(["[1]", "[2]"]);
-        Assert.Equal(["client:[1]", "server:[2]"], seen);
+        Defs.preloadDef(["""[{"id":"k","text":"client text"}]""", """[{"id":"k","text":"server text"}]"""]);
+        Assert.Equal(("client text", "server text"), (Dict.get("k"), ServerDict.Instance.dict["k"]));
+        Assert.Throws<DefLoadException>(() => Defs.preloadDef(["not json", "[]"]));
     }
 
     [Fact]

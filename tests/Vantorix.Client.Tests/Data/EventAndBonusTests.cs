@@ -158,7 +158,7 @@ public sealed class EventAndBonusTests : DefTestBase
             [400] = ("event_score_general", "event_point_pvp", ""),
             [999] = ("event_score_general", "", ""),
         };
-        DefManager.dictText = key => "T:" + key;
+        foreach (var key in keys.Values.SelectMany(k => new[] { k.score, k.point }).Where(k => k.Length > 0)) Dict.Instance.dict[key] = "T:" + key;
         foreach (var (type, (score, point, label)) in keys)
         {
             var e = new GeneralGameEventDef { id = type };
@@ -263,16 +263,9 @@ public sealed class EventAndBonusTests : DefTestBase
     public void Collection_bonus_adds_its_three_parts_and_a_zero_quota_adds_nothing()
     {
         var def = new CollectorBonusDef { heroQuota = 5, heroBonus = 1, maxedHeroQuota = 0, maxedHeroBonus = 7, evoHeroQuota = 2, evoHeroBonus = 3 };
-        CollectorBonusDef.heroCounts = () => new CollectionCounts(12, 4, 5);
-        try
-        {
-            Assert.Equal(2 * 3 + 2 * 1 + 0, def.getHeroCollectionBonus());
-            def.getHeroCollectionStatus(out var n, out var m, out var e, out var nb, out var mb, out var eb);
-            Assert.Equal((12, 4, 5, 2, 0, 6), (n, m, e, nb, mb, eb));
-        }
-        finally
-        {
-            CollectorBonusDef.heroCounts = () => default;
-        }
+        var counts = new CollectionCounts(12, 4, 5);
+        Assert.Equal(2 * 3 + 2 * 1 + 0, def.getHeroCollectionBonus(counts));
+        def.getHeroCollectionStatus(counts, out var n, out var m, out var e, out var nb, out var mb, out var eb);
+        Assert.Equal((12, 4, 5, 2, 0, 6), (n, m, e, nb, mb, eb));
     }
 }

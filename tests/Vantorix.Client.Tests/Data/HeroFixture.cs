@@ -50,9 +50,10 @@ public abstract class HeroTestBase : IDisposable
 
     protected static DefManager Defs => DefManager.Instance;
 
-    protected readonly Dictionary<int, HeroData> OwnedHeroes = new();
-    protected readonly Dictionary<int, WeaponData> OwnedWeapons = new();
-    protected readonly Dictionary<int, PartyAbilityData> OwnedAbilities = new();
+    // What the player owns is the player state's, as in the running client.
+    protected static OrderedDictionary<int, HeroData> OwnedHeroes => UserData.Instance.heroTable;
+    protected static OrderedDictionary<int, WeaponData> OwnedWeapons => UserData.Instance.weaponTable;
+    protected static OrderedDictionary<int, PartyAbilityData> OwnedAbilities => UserData.Instance.partyAbilityTable;
 
     public void Dispose()
     {
@@ -63,9 +64,8 @@ public abstract class HeroTestBase : IDisposable
     private static void reset()
     {
         DefManager.resetForTests();
-        HeroDataSources.reset();
-        CollectorBonusDef.heroCounts = () => default;
-        CollectorBonusDef.weaponCounts = () => default;
+        UserData.resetForTests();
+        YKSceneManager.gameGeneralStatus = null;
         Dict.ResetInstance();
     }
 
@@ -77,10 +77,6 @@ public abstract class HeroTestBase : IDisposable
 
     private void BuildDefinitions()
     {
-        HeroDataSources.heroTable = () => OwnedHeroes;
-        HeroDataSources.weaponTable = () => OwnedWeapons;
-        HeroDataSources.partyAbilityTable = () => OwnedAbilities;
-
         var settings = new GeneralGameSettings
         {
             heroBaseAttackPower = [11, 12, 13, 14, 15],
@@ -184,15 +180,18 @@ public abstract class HeroTestBase : IDisposable
 
     protected PartyAbilityData Own(PartyAbilityData ability) => OwnedAbilities[ability.id] = ability;
 
-    protected static void Coins(int coins) => HeroDataSources.coin = () => coins;
+    protected static void Coins(int coins) => UserData.Instance.coin = coins;
 
     /// <summary>Unlocks the collector bonus with hero bonus <paramref name="h"/> and weapon bonus <paramref name="w"/> percent.</summary>
     protected static void Collector(int h, int w)
     {
-        HeroDataSources.collectorBonusUnlocked = () => true;
+        YKSceneManager.gameGeneralStatus = new GameGeneralStatus { collectorBonusUnlocked = true };
         Defs.collectorBonusDef = new CollectorBonusDef { heroQuota = 1, heroBonus = h, weaponQuota = 1, weaponBonus = w };
-        CollectorBonusDef.heroCounts = () => new CollectionCounts(1, 0, 0);
-        CollectorBonusDef.weaponCounts = () => new CollectionCounts(1, 0, 0);
+        // The player owns one plain hero and one plain weapon: each quota is met once.
+        OwnedHeroes.Clear();
+        OwnedWeapons.Clear();
+        OwnedHeroes[Brom] = Hero(Brom);
+        OwnedWeapons[Staff] = Weapon(Staff);
     }
 
     /// <summary>An event without dates (always shown) that lists the given heroes and weapons.</summary>

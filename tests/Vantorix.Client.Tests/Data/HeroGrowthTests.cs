@@ -220,4 +220,19 @@ public sealed class HeroGrowthTests : HeroTestBase
         Dict.Instance.dict["common_proper_noun_bracket2"] = "]";
         Assert.Equal("[Ember]Aria", aria.getHeroNameAndTitle());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_experience_bar_runs_over_the_level_s_cost_and_over_1_at_the_cap(bool atCap)
+    {
+        using var host = new Vantorix.Engine.TestHost();
+        var hero = Hero(Aria, exp: 7);
+        if (atCap) hero.level = hero.getCurrentMaxLv();
+        var bar = new Vantorix.Engine.GameObject("ExpBar").AddComponent<YKGauge>();
+
+        YKUtils.setHeroYKGauge(hero, bar);
+
+        Assert.Equal((7f, atCap ? 1f : HeroExp(1, 3)), (bar.current, bar.max));
+    }
 }

@@ -138,8 +138,8 @@ public sealed class HeroRecordTests : HeroTestBase
     [Fact]
     public void Party_membership_in_both_sets()
     {
-        var pve = HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVE);
-        var pvp = HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVP);
+        var pve = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVE);
+        var pvp = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);
         pve.memberIdList = [[Brom, Cyra, Dane, Nil], [Cyra, Aria, Brom, Dane], [Aria, Brom, Cyra, Dane]];
         pve.leaderIndexList = [0, 1, 3];
         pve.currentPartyIndex = 2;
@@ -167,7 +167,7 @@ public sealed class HeroRecordTests : HeroTestBase
     public void A_hero_sitting_in_another_partys_leader_slot_is_not_a_leader()
     {
         // Dane sits in slot 1 of party 0 (led by slot 0); party 2 is led by its slot 1, which holds Cyra.
-        var pve = HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVE);
+        var pve = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVE);
         pve.memberIdList = [[Aria, Dane, Brom, Nil], [Aria, Brom, Nil, Cyra], [Aria, Cyra, Brom, Nil]];
         pve.leaderIndexList = [0, 0, 1];
 

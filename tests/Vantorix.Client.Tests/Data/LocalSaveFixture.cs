@@ -17,9 +17,11 @@ public abstract class LocalSaveFixture : IDisposable
     protected readonly FileSystemLocalSaveStorage Storage;
     protected readonly InMemoryCredentialStore Credentials = new();
     protected readonly List<LogEntry> LogLines = new();
-    protected int UserId = 12345;
-    protected int PtDelta;
-    protected string UserName = "";
+    // The local save reads the player state and the engine clock; the fixture sets those.
+    protected readonly TestHost Host = new(Clock());
+    protected int UserId { get => UserData.Instance.id; set => UserData.Instance.id = value; }
+    protected int PtDelta { get => UserData.Instance.metaInfoEx.ptDelta; set => UserData.Instance.metaInfoEx.ptDelta = value; }
+    protected string UserName { get => UserData.Instance.name; set => UserData.Instance.name = value; }
     private readonly Action<LogEntry> _listener;
     private readonly bool _consoleOutput;
 
@@ -28,12 +30,9 @@ public abstract class LocalSaveFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "vantorix-lud-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Storage = new FileSystemLocalSaveStorage(Folder);
-        LocalUserDataHooks.reset();
-        LocalUserDataHooks.localNow = () => Today;
-        LocalUserDataHooks.currentUserId = () => UserId;
-        LocalUserDataHooks.currentUserName = () => UserName;
-        LocalUserDataHooks.getPtDelta = () => PtDelta;
-        LocalUserDataHooks.setPtDelta = v => PtDelta = v;
+        UserData.resetForTests();
+        UserId = 12345;
+        UserName = "";
         LocalUserDataManager.configure(Storage, Credentials);
         LocalUserData.reset();
         _consoleOutput = Log.ConsoleOutput;
@@ -43,6 +42,13 @@ public abstract class LocalSaveFixture : IDisposable
     }
 
     protected static LocalUserData Lud => LocalUserData.Instance;
+
+    private static ManualClock Clock()
+    {
+        var clock = new ManualClock(zone: TimeZoneInfo.Utc);
+        clock.SetLocal(Today);
+        return clock;
+    }
 
     protected string PathOf(string name) => System.IO.Path.Combine(Folder, name);
 
@@ -57,8 +63,10 @@ public abstract class LocalSaveFixture : IDisposable
         Log.MessageReceived -= _listener;
         Log.ConsoleOutput = _consoleOutput;
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
+        DefManager.versionDef = null;
         LocalUserData.reset();
+        Host.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

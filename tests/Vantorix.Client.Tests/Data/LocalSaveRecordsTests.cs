@@ -143,7 +143,7 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
     [InlineData(5, 7, 0, 7)]
     public void The_invited_friend_falls_back_to_the_first_bot(int pve, int pvp, int mode, int expected)
     {
-        LocalUserDataHooks.firstBotId = () => 9001;
+        UserData.Instance.friendData.botList.Add(new SimpleUserData { id = 9001 });
         Lud.current_Invite_FriendId_PvE = pve;
         Lud.current_Invite_FriendId_PvP = pvp;
 
@@ -311,7 +311,7 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
     [Fact]
     public void Server_versions_are_recorded_and_cleared_in_the_universal_file()
     {
-        LocalUserDataHooks.serverVersions = () => (41, 42);
+        DefManager.versionDef = new VersionDef { confVersion = 41, generalAssetVersion = 42 };
         Lud.assetVersionTable["stale"] = 1;
 
         LocalUserDataManager.applySeverVersionData(new Dictionary<string, int> { ["ui"] = 3, ["hero"] = 4 });
@@ -336,13 +336,20 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
         LocalUserDataManager.saveUserSpecificData();
         File.WriteAllBytes(PathOf("999.lud.tmp"), new byte[] { 1 });
         File.WriteAllBytes(PathOf("notes.txt"), new byte[] { 1 });
-
-        Assert.False(LocalUserDataManager.clearAllData());
-        Assert.True(File.Exists(UniversalFile));
-
-        LocalUserDataHooks.isDebug = () => true;
         var before = Lud;
-        Assert.True(LocalUserDataManager.clearAllData());
+        try
+        {
+            ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
+            Assert.False(LocalUserDataManager.clearAllData());
+            Assert.True(File.Exists(UniversalFile));
+
+            ClientSettings.clientMode = ClientSettings.CLIENT_MODE.debug_local;
+            Assert.True(LocalUserDataManager.clearAllData());
+        }
+        finally
+        {
+            ClientSettings.reset();
+        }
 
         Assert.Equal(new[] { "notes.txt" }, Directory.GetFiles(Folder).Select(Path.GetFileName));
         Assert.Empty(Credentials.Values);

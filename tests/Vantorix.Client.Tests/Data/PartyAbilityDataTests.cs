@@ -105,7 +105,7 @@ public sealed class PartyAbilityDataTests : HeroTestBase
     public void Equipped_by_the_current_party_of_a_set()
     {
         var ability = Ability(AtkAbility);
-        var pvp = HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVP);
+        var pvp = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);
         pvp.partyAbilityList[1][2] = AtkAbility;
 
         Assert.False(ability.isAlreadyEquippedByCurrentParty(PartyData.PARTY_TYPE_PVP));

@@ -8,7 +8,7 @@ public abstract class UserDataTestBase : RecordTestBase, IDisposable
     protected UserDataTestBase()
     {
         UserData.resetForTests();
-        UserData.isDebugClient = () => true;
+        ClientSettings.clientMode = ClientSettings.CLIENT_MODE.debug_local;
     }
 
     protected static UserData User => UserData.Instance;
@@ -16,6 +16,7 @@ public abstract class UserDataTestBase : RecordTestBase, IDisposable
     public new void Dispose()
     {
         UserData.resetForTests();
+        ClientSettings.reset();
         base.Dispose();
     }
 }

@@ -233,37 +233,18 @@ public sealed class UserDataOperationsTests : UserDataTestBase
         Assert.Same(pve ? User.pvePartyData : User.pvpPartyData, User.getTargetParty(mode));
 }
 
-public sealed class UserDataHookTests : UserDataTestBase
+public sealed class UserDataLiveStateTests : UserDataTestBase
 {
     [Fact]
-    public void InstalledHooksReadTheLivePlayerState()
+    public void A_hero_finds_its_weapon_and_party_in_the_live_player_state()
     {
-        try
-        {
-            UserData.installHooks();
-            User.addHeroWeaponItem(new GeneralItemDesc(3, 1, 1));
-            User.addHeroWeaponItem(new GeneralItemDesc(4, 1, 1));
-            User.heroTable[1].weaponId = 1;
-            User.coin = 1234;
-            User.id = 10002;
-            User.metaInfoEx.ptDelta = 70;
-            Assert.Same(User.weaponTable[1], User.heroTable[1].getWeapon());
-            Assert.Equal(1234, HeroDataSources.coin());
-            Assert.Same(User.pvePartyData, HeroDataSources.getTargetParty(1));
-            Assert.Equal((10002, 70), (LocalUserDataHooks.currentUserId(), LocalUserDataHooks.getPtDelta()));
-            LocalUserDataHooks.setPtDelta(0);
-            Assert.Equal(0, User.metaInfoEx.ptDelta);
-            User.storyData.addStoryReadFlag(3, 106);
-            Assert.True(ClientServices.isStoryRead(3, 106));
-            Assert.False(ClientServices.isStoryRead(2, 106));
-            ClientServices.setTutorialPhase(4);
-            Assert.Equal(4, ClientServices.getTutorialPhase());
-        }
-        finally
-        {
-            HeroDataSources.reset();
-            LocalUserDataHooks.reset();
-            ClientServices.reset();
-        }
+        User.addHeroWeaponItem(new GeneralItemDesc(3, 1, 1));
+        User.addHeroWeaponItem(new GeneralItemDesc(4, 1, 1));
+        User.heroTable[1].weaponId = 1;
+        Assert.Same(User.weaponTable[1], User.heroTable[1].getWeapon());
+        Assert.Same(User.pvePartyData, UserData.Instance.getTargetParty(1));
+        User.storyData.addStoryReadFlag(3, 106);
+        Assert.True(User.storyData.isStoryRead(3, 106));
+        Assert.False(User.storyData.isStoryRead(2, 106));
     }
 }

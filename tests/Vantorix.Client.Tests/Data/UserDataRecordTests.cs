@@ -337,7 +337,7 @@ public sealed class UserDataRecordTests : UserDataTestBase
     [InlineData(7, true, false, false)]
     public void AccountRights(int accountType, bool debugClient, bool debugCommands, bool gmCommands)
     {
-        UserData.isDebugClient = () => debugClient;
+        ClientSettings.clientMode = debugClient ? ClientSettings.CLIENT_MODE.debug_local : ClientSettings.CLIENT_MODE.release_local;
         User.accountType = (byte)accountType;
         Assert.Equal(debugCommands, User.canUseDebugCommand());
         Assert.Equal(gmCommands, User.canUseGMCommand());

@@ -15,14 +15,13 @@ public sealed class SequenceRunner : MonoBehaviour
 /// released are counted.</summary>
 public sealed class AnimationFixture : IDisposable
 {
-    private static int _blocks;
-
     public AnimationFixture()
     {
-        ToolkitHooks.Reset();
-        _blocks = 0;
-        ToolkitHooks.blockScreen = b => _blocks += b ? 1 : -1;
+        YKSceneManager.resetStatics();
         T = new TestHost();
+        // The animations block through the scene manager's blocker on the foreground canvas.
+        new GameObject("ForegroundCanvas");
+        YKSceneManager.useSceneCanvases();
         Runner = new GameObject("Runner").AddComponent<SequenceRunner>();
         Page = new GameObject("Page");
         Next = new GameObject("Next");
@@ -36,7 +35,7 @@ public sealed class AnimationFixture : IDisposable
 
     public GameObject Next { get; }
 
-    public static int Blocks => _blocks;
+    public static int Blocks => YKSceneManager.blockCount;
 
     public static float X(GameObject go) => go.transform.localPosition.X;
 
@@ -47,7 +46,7 @@ public sealed class AnimationFixture : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        ToolkitHooks.Reset();
+        YKSceneManager.resetStatics();
     }
 }
 

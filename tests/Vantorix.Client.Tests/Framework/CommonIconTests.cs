@@ -55,7 +55,6 @@ public sealed class CommonIconTests : IDisposable
     public void Dispose()
     {
         CommonSprites.Instance = null;
-        ToolkitHooks.Reset();
         _host.Dispose();
     }
 
@@ -111,20 +110,23 @@ public sealed class CommonIconTests : IDisposable
     [InlineData(1, 0, "generalItemIcon[0]")]
     [InlineData(2, 0, "generalItemIcon[1]")]
     [InlineData(3, 0, "noImage")]
-    [InlineData(6, 15, "item15")]
+    [InlineData(6, 15, "Item/i_15.png")]
     [InlineData(7, 0, "generalItemIcon[2]")]
     [InlineData(8, 0, "generalItemIcon[3]")]
     [InlineData(9, 204, "eventUsablePointSp[2]")]
     [InlineData(9, 202, "noImage")]
-    [InlineData(10, 3, "user3")]
+    [InlineData(10, 3, "UserIcon/ui_3.png")]
     [InlineData(11, 0, "generalItemIcon[4]")]
     [InlineData(12, 0, "generalItemIcon[5]")]
     [InlineData(100, 0, "noImage")]
     public void ItemIcons(int type, int id, string expected)
     {
-        ToolkitHooks.loadItemIconSprite = i => IconFixture.S("item" + i);
-        ToolkitHooks.loadUserIconSprite = i => IconFixture.S("user" + i);
-        Assert.Equal(expected, _cs.getItemSprite(new GeneralItemDesc(type, id, 1))!.name);
+        // Item and player icons come from the downloaded bundles, through the asset-bundle manager.
+        const string Sprites = "Assets/AssetResources/Sprites/";
+        var abm = new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
+        foreach (var (bundle, path) in new[] { (AssetBundleManager.AB_NAME_SPRITE_ITEM, "Item/i_15.png"), (AssetBundleManager.AB_NAME_SPRITE_USERICON, "UserIcon/ui_3.png") })
+            abm.assetBundleTable[bundle] = Vantorix.Engine.Bundles.AssetBundle.Load(Net.TestBundles.Make(bundle, 1, p => p.AddSprite(Sprites + path, Net.TestBundles.Png())));
+        Assert.EndsWith(expected, _cs.getItemSprite(new GeneralItemDesc(type, id, 1))!.name);
     }
 
     [Fact]

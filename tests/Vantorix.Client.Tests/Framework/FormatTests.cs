@@ -111,12 +111,12 @@ public class FormatTimeTests : DictTestBase
 {
     private static readonly TimeZoneInfo Plus8 = TimeZoneInfo.CreateCustomTimeZone("T+8", TimeSpan.FromHours(8), "T+8", "T+8");
     private readonly ManualClock _clock = new(1_767_225_600_000L, Plus8); // 2026-01-01 00:00 UTC, 08:00 local
-    private readonly Func<IClock> _savedSource;
+    private readonly TestHost _host;
 
     public FormatTimeTests()
     {
-        _savedSource = YKTimeUtils.clockSource;
-        YKTimeUtils.clockSource = () => _clock;
+        // The time texts read the engine's clock.
+        _host = new TestHost(_clock);
         Dict.Instance.loadLocal(Local(
             "common_day,d", "common_hour,h", "common_minute,m", "common_second,s",
             "common_date,$p$/$p$/$p$", "common_date_hms,$p$-$p$-$p$ $p$:$p$:$p$"));
@@ -124,7 +124,7 @@ public class FormatTimeTests : DictTestBase
 
     public override void Dispose()
     {
-        YKTimeUtils.clockSource = _savedSource;
+        _host.Dispose();
         base.Dispose();
     }
 

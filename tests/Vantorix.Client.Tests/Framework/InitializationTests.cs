@@ -10,8 +10,8 @@ public sealed class InitializationTests : IDisposable
     private readonly ClientHost client;
     private readonly List<LogEntry> logged = new();
     private readonly FakeAgreement agreement = new();
-    private int nativeInits;
-    private bool nativeReady = true;
+    // The platform managers start by registering with the WeChat SDK (on every channel but Douyin's).
+    private int nativeInits => Vantorix.Engine.Android.SimulatedConnector.For(test.Host).CallsTo("__WXRegisterApp_Android").Count();
 
     private sealed class FakeAgreement : IAgreementPanel
     {
@@ -31,11 +31,9 @@ public sealed class InitializationTests : IDisposable
     {
         Log.ConsoleOutput = false;
         Log.MessageReceived += logged.Add;
-        client = new ClientHost(test.Host);
-        Initialization.createAgreementPanel = _ => agreement;
-        Initialization.builtInLocalDict = () => "initialization_legal_2,Second notice\r\nloading_screen_tips1,Tip $p$\r\nloading_screen_tips1_keyword1,kw\r\n";
-        ClientServices.nativeInit = () => nativeInits++;
-        ClientServices.nativeIsReady = () => nativeReady;
+        client = new ClientHost(test.Host, new Net.MemorySaveStorage(), new InMemoryCredentialStore());
+        client.agreementPanel = _ => agreement;
+        client.localDict = () => "initialization_legal_2,Second notice\r\nloading_screen_tips1,Tip $p$\r\nloading_screen_tips1_keyword1,kw\r\n";
     }
 
     public void Dispose()
@@ -110,12 +108,14 @@ public sealed class InitializationTests : IDisposable
     [Fact]
     public void The_title_waits_for_the_platform_managers()
     {
+        // On the Douyin channel the managers are ready once its SDK reports a successful start.
         agreement.agreeAtOnce = true;
-        nativeReady = false;
+        ClientSettings.platformCodeOverride = 302;
+        Vantorix.Engine.Android.SimulatedConnector.For(test.Host).Script("__DouyinInit", Vantorix.Engine.Android.CallScript.Silent);
         client.start();
         test.StepSeconds(20);
         Assert.Equal(YKScene.init, current);
-        nativeReady = true;
+        DouyinManager.Instance!._onInit("0&0&ok");
         test.StepSeconds(0.55);
         Assert.Equal(YKScene.title, current);
     }
@@ -126,7 +126,7 @@ public sealed class InitializationTests : IDisposable
     [InlineData(ClientSettings.CLIENT_MODE.release_local, false)]
     public void Skipping_the_splash_works_only_in_the_debug_modes(ClientSettings.CLIENT_MODE mode, bool skips)
     {
-        Initialization.skipSplashInDebug = true;
+        client.skipSplashInDebug = true;
         ClientSettings.clientMode = mode;
         client.start();
         test.Step(2);
@@ -158,7 +158,7 @@ public sealed class InitializationTests : IDisposable
     [Fact]
     public void The_persistent_objects_survive_the_title_and_the_loading_tip_is_set_once()
     {
-        Initialization.skipSplashInDebug = true;
+        client.skipSplashInDebug = true;
         client.start();
         test.Step(2);
         Assert.Equal(YKScene.title, current);
@@ -174,7 +174,7 @@ public sealed class InitializationTests : IDisposable
     [Fact]
     public void Disposing_the_client_resets_every_instance()
     {
-        Initialization.skipSplashInDebug = true;
+        client.skipSplashInDebug = true;
         client.start();
         test.Step(2);
         YKSceneManager.blockScreen(true);
@@ -185,6 +185,6 @@ public sealed class InitializationTests : IDisposable
         Assert.Equal(0, YKSceneManager.blockCount);
         Assert.Equal(string.Empty, YKSceneManager.lastScene);
         Assert.Empty(test.Host.Roots);
-        Assert.IsType<OfflineNet>(ClientServices.net);
+        Assert.IsType<NetManagerClientNet>(ClientServices.net);
     }
 }

@@ -25,16 +25,18 @@ public class LoggerTests : IDisposable
         Log.MessageReceived -= Capture;
         Log.ConsoleOutput = _console;
         YKLogger.Instance = null;
-        YKLogger.isDebugClient = static () => false;
-        YKLogger.heapSize = static () => GC.GetTotalMemory(false);
+        ClientSettings.reset();
         YKLogger.clearSecrets();
     }
 
     private YKLogger Make(bool debug, bool logging = true, bool memory = false, bool custom = false)
     {
-        YKLogger.isDebugClient = () => debug;
+        DebugClient(debug);
         return YKLogger.create(null, logging, memory, custom);
     }
+
+    private static void DebugClient(bool debug) =>
+        ClientSettings.clientMode = debug ? ClientSettings.CLIENT_MODE.debug_local : ClientSettings.CLIENT_MODE.release_local;
 
     private static string Line(ITextLabel? l) => l?.text ?? "";
 
@@ -133,7 +135,7 @@ public class LoggerTests : IDisposable
     [Fact]
     public void OverlayWithNothingToShowDeactivatesItself()
     {
-        YKLogger.isDebugClient = () => true;
+        DebugClient(true);
         var logger = new GameObject("bare").AddComponent<YKLogger>();   // no switch on, no custom line
         Assert.Same(logger, YKLogger.Instance);
         Assert.False(logger.gameObject.activeSelf);
@@ -202,13 +204,14 @@ public class LoggerTests : IDisposable
     public void HeapLineUpdatesEveryHalfSecond()
     {
         long bytes = 5L * 1024 * 1024 + 1024 * 512; // 5.5 MB
-        YKLogger.heapSize = () => bytes;
         var logger = Make(debug: true, memory: true);
+        logger.heapSize = () => bytes;
         Assert.True(logger.memoryDisplayObject!.activeSelf);
+        _host.StepSeconds(0.6);
         Assert.Equal("[heap used] 5.50 mb", Line(logger.memoryDisplay));
 
         bytes = 1024L * 1024 * 1024 * 3 / 2;
-        _host.StepSeconds(0.4);
+        _host.StepSeconds(0.3);
         Assert.Equal("[heap used] 5.50 mb", Line(logger.memoryDisplay));
         _host.StepSeconds(0.2);
         Assert.Equal("[heap used] 1536.00 mb", Line(logger.memoryDisplay));

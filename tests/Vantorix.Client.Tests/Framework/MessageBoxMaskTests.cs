@@ -98,6 +98,10 @@ public class MessageBoxMaskTests
     {
         using var f = new Fixture();
         f.Prefabs.addDialogMask(f.Dialog("Old"));
+        // Even a dialog that outlives the scene starts the next one without a table entry.
+        var kept = f.Dialog("Kept");
+        GameObject.DontDestroyOnLoad(kept.gameObject);
+        f.Prefabs.addDialogMask(kept);
         f.T.Host.Scenes.LoadScene("empty");
         f.T.Step(2);
         Assert.Empty(f.Prefabs.dialogMaskTable);

@@ -11,7 +11,7 @@ public sealed class MessageBoxFixture : IDisposable
 {
     public MessageBoxFixture()
     {
-        ToolkitHooks.Reset();
+        YKSceneManager.resetStatics();
         DialogMasks.reset();
         Dict.ResetInstance();
         T = new TestHost();
@@ -36,7 +36,7 @@ public sealed class MessageBoxFixture : IDisposable
         YKUtils.lastMessageBox = null;
         CommonPrefabs.Instance = null;
         T.Dispose();
-        ToolkitHooks.Reset();
+        YKSceneManager.resetStatics();
         DialogMasks.reset();
         Dict.ResetInstance();
     }

@@ -15,13 +15,13 @@ public sealed class PoolHolder : CachedGameObjectUser
 public sealed class PoolFixture : IDisposable
 {
     private readonly List<LogEntry> _log = new();
-    private readonly int[] _stock = CachedGameObjectPools.cgoMaxList.ToArray();
+    private readonly int[] _stock = YKSceneManager.cgoMaxList.ToArray();
 
     public PoolFixture(params int[] stock)
     {
-        if (stock.Length == 3) stock.CopyTo(CachedGameObjectPools.cgoMaxList, 0);
+        if (stock.Length == 3) stock.CopyTo(YKSceneManager.cgoMaxList, 0);
         Host = new TestHost();
-        ToolkitHooks.Reset();
+        YKSceneManager.resetStatics();
         Log.MessageReceived += _log.Add;
         var root = new GameObject("CGORoot");
         GameObject.DontDestroyOnLoad(root);
@@ -31,14 +31,17 @@ public sealed class PoolFixture : IDisposable
             go.AddComponent<PoolEntry>();
             return go;
         }
+        var manager = new GameObject("YKSceneManager");
+        GameObject.DontDestroyOnLoad(manager);
+        Pools = manager.AddComponent<YKSceneManager>();
         Pools.initCGO(root.transform, Template, Template, Template);
-        ToolkitHooks.pools = () => Pools;
         Screen = new GameObject("Screen");
     }
 
     public TestHost Host { get; }
 
-    public CachedGameObjectPools Pools { get; } = new();
+    /// <summary>The scene manager keeps the pools.</summary>
+    public YKSceneManager Pools { get; }
 
     public GameObject Screen { get; }
 
@@ -62,9 +65,9 @@ public sealed class PoolFixture : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= _log.Add;
-        _stock.CopyTo(CachedGameObjectPools.cgoMaxList, 0);
-        ToolkitHooks.Reset();
+        _stock.CopyTo(YKSceneManager.cgoMaxList, 0);
         Host.Dispose();
+        YKSceneManager.resetStatics();
     }
 }
 
@@ -145,12 +148,12 @@ public class PoolTests
         Assert.Same(a, entry.cgoUser);
         Assert.Equal(49, f.Pools.freeCount(3));
 
-        ToolkitHooks.isQuitting = () => true;
+        YKSceneManager.isQuitting = true;
         a.recycleAllCachedGameObjects();
         Assert.Equal("P", entry.transform.parent!.name);
         Assert.Contains(entry, f.Pools.usedCGOList);
 
-        ToolkitHooks.isQuitting = () => false;
+        YKSceneManager.isQuitting = false;
         var again = a.getCachedGameObject(3, f.Parent("Q")).GetComponent<CachedGameObject>()!;
         again.recycleSelf();
         Assert.Same(f.Pool(3), again.transform.parent);

@@ -15,6 +15,7 @@ public sealed class SceneChangeTests : IDisposable
     {
         f.AddPanel(YKScene.area, "MainCanvas", _ => { });
         f.StartIn(YKScene.main);
+        UserData.Instance.id = 5;
         f.Calls.Clear();
         f.Logged.Clear();
         var leftOver = new GameObject("Spinner");
@@ -26,9 +27,12 @@ public sealed class SceneChangeTests : IDisposable
         Assert.True(f.Test.StepUntil(() => f.Net.pendingCount > 0, 120));
         Assert.True(f.Loading.isActive());
         Assert.Equal(NetConstants.API_GENERAL_STATUS, f.Net.sent.Single().api);
-        Assert.Equal("0", f.Net.sent[0].form.Get("ptdelta"));
+        // The time played in "main" so far goes with the status request.
+        Assert.InRange(int.Parse(f.Net.sent[0].form.Get("ptdelta")!, System.Globalization.CultureInfo.InvariantCulture), 1, UserData.Instance.metaInfoEx.ptDelta);
         Assert.Null(f.Net.sent[0].form.Get("extraptdelta"));
-        Assert.Equal(new[] { "recycle", "save", "clearSpineCache" }, f.Calls);
+        // The pooled entries went back (the free counts are logged), the player's file was saved.
+        Assert.Contains(f.Logged, e => e.Message.StartsWith("CGO:", StringComparison.Ordinal));
+        Assert.Contains("5.lud", f.Saves.ListNames());
         Assert.False(leftOver.transform.IsTweening());
         Assert.Equal(YKScene.main, f.Current);
 
@@ -36,7 +40,7 @@ public sealed class SceneChangeTests : IDisposable
         Assert.Equal(YKScene.area, f.Current);
         Assert.Equal(YKScene.main, YKSceneManager.lastScene);
         Assert.Equal(YKScene.area, YKSceneManager.nextScene);
-        Assert.Contains("useSpineCache 0", f.Calls);
+        Assert.Equal(0, AssetBundleManager.Instance!.characterSpineCache.maxSize);
         // "area" plays its own music.
         Assert.False(f.LoggedLine(LogLevel.Info, "bad BGM idx(2)"));
         Assert.True(f.Test.StepUntil(() => !YKSceneManager.isSceneLoading, 60));
@@ -48,7 +52,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public void General_status_carries_the_carry_over_with_its_date_only_when_there_is_one()
     {
-        LocalUserDataHooks.getPtDelta = () => 1234;
+        UserData.Instance.metaInfoEx.ptDelta = 1234;
         LocalUserData.Instance.extraPtDelta = 500;
         LocalUserData.Instance.lastPlayDate = new DateTime(2026, 3, 4, 23, 59, 0);
         var form = YKSceneManager.generalStatusForm();
@@ -63,7 +67,7 @@ public sealed class SceneChangeTests : IDisposable
         f.Change(YKScene.gacha);
         // No clips in the test host: the common music is asked for and reported missing.
         Assert.True(f.LoggedLine(LogLevel.Info, "bad BGM idx(2)"));
-        Assert.Contains("useSpineCache 20", f.Calls);
+        Assert.Equal(20, AssetBundleManager.Instance!.characterSpineCache.maxSize);
     }
 
     [Theory]
@@ -281,7 +285,6 @@ public sealed class SceneChangeTests : IDisposable
     public void An_unread_area_story_is_put_in_front_of_the_stage_and_lastScene_skips_the_story()
     {
         DefManager.Instance.areaTable.Add(7, new AreaDef { id = 7, entryStory = "Area7Entry" });
-        ClientServices.isStoryRead = (_, _) => false;
         f.StartIn(YKScene.main);
         f.Change(YKScene.area);
         f.Manager.addParam(YKScene.stage, new object[] { 7, "{}" }, 0);
@@ -304,7 +307,6 @@ public sealed class SceneChangeTests : IDisposable
     {
         using var g = new SceneFixture(YKScene.main, YKScene.stage, YKScene.pve);
         DefManager.Instance.stageTable.Add(3, new StageDef { id = 3, entryStory = "In3" });
-        ClientServices.isStoryRead = (_, _) => false;
         LocalUserData.Instance.currentStage = 3;
         g.StartIn(YKScene.stage);
         g.Change(YKScene.pve);

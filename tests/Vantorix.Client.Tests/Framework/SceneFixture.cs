@@ -33,10 +33,29 @@ public sealed class FakeNet : IClientNet
         _pending.Enqueue(r);
     }
 
-    /// <summary>Answers the oldest pending request.</summary>
+    /// <summary>
+    /// A general status with no notice, no expired booster and a player-state record that changes nothing.
+    /// </summary>
+    public static readonly byte[] QuietGeneralStatus =
+    [
+        0, 0, 0, 0, 0, 0, 0,        // four flags, the coin generator, no notice, no expired booster
+        0, 0, 0, 0,                 // the weekly event
+        0, 0, 0, 0, 0, 0, 0, 0,     // collector bonus, three bonus states, four claimable flags
+        0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, // ranking, fame points, achievements
+        0, 1,                       // holiday, game day
+        0, 0, 0, 0,                 // the player-state record's section mask: none
+    ];
+
+    /// <summary>Answers the oldest pending request; a general status without an answer of its own gets a quiet one.</summary>
     public void answer(int code = 0, byte[]? body = null)
     {
-        var r = _pending.Dequeue();
+        var r = _pending.Peek();
+        if (r.api == NetConstants.API_GENERAL_STATUS && code == 0 && body is null)
+        {
+            code = NetConstants.RESPONSE_DATA;
+            body = QuietGeneralStatus;
+        }
+        _pending.Dequeue();
         r.callback(code, body is null ? null : new YKBinaryReader(body));
     }
 }
@@ -79,6 +98,7 @@ public sealed class SceneFixture : IDisposable
     public readonly TestHost Test = new();
     public readonly ClientHost Client;
     public readonly FakeNet Net = new();
+    public readonly Net.MemorySaveStorage Saves = new();
     public readonly List<LogEntry> Logged = new();
     public readonly List<string> Calls = new();
 
@@ -95,12 +115,8 @@ public sealed class SceneFixture : IDisposable
         Log.ConsoleOutput = false;
         Log.Enabled = true;
         Log.MessageReceived += capture;
-        Client = new ClientHost(Test.Host);
+        Client = new ClientHost(Test.Host, Saves, new InMemoryCredentialStore());
         ClientServices.net = Net;
-        ClientServices.saveUserSpecificData = () => Calls.Add("save");
-        ClientServices.clearSpineCache = () => Calls.Add("clearSpineCache");
-        ClientServices.useSpineCache = n => Calls.Add("useSpineCache " + n);
-        ClientServices.recycleAllCachedGameObjectsOnLoadScene = () => Calls.Add("recycle");
         foreach (var s in scenes.Length > 0 ? scenes : YKScene.allScenes.Where(n => n != YKScene.init).ToArray())
             Client.registerScene(s, build);
         Client.createPersistentObjects();

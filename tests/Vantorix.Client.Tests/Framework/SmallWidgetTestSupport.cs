@@ -40,6 +40,7 @@ public abstract class WidgetTestBase : IDisposable
     {
         T.Dispose();
         WidgetHooks.Reset();
+        NumberGlyphSheet.reset();
         Dict.ResetInstance();
         Log.ConsoleOutput = _console;
     }

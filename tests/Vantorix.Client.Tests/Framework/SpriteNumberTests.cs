@@ -11,7 +11,7 @@ public sealed class SpriteNumberTests : WidgetTestBase
         // Glyphs of 30 × 40 so the positions read as round numbers.
         var tex = new Texture2D(330, 40);
         var glyphs = Enumerable.Range(0, 11).Select(i => new Sprite(tex, new Rect(i * 30, 0, 30, 40))).ToArray();
-        WidgetHooks.numberGlyphs = path => path == "Sprite/Number/dmg" ? glyphs : null;
+        NumberGlyphSheet.provide("Sprite/Number/dmg", glyphs);
     }
 
     private static SpriteNumber Number(int alignment) => Make<SpriteNumber>("N", (_, s) =>
@@ -65,8 +65,9 @@ public sealed class SpriteNumberTests : WidgetTestBase
     }
 
     [Fact]
-    public void Missing_sheet_draws_nothing_and_does_not_fail()
+    public void Empty_sheet_draws_nothing_and_does_not_fail()
     {
+        NumberGlyphSheet.provide("Sprite/Number/none", []);
         var n = Make<SpriteNumber>("N", (_, s) => s.srcImgName = "none");
         Assert.Equal("Sprite/Number/none", n.srcImgPath);
         Assert.Equal((0f, 0f), n.setNumber(12));
@@ -76,7 +77,7 @@ public sealed class SpriteNumberTests : WidgetTestBase
     [Fact]
     public void Built_in_sheet_has_eleven_glyphs_of_one_size()
     {
-        WidgetHooks.Reset();
+        NumberGlyphSheet.reset();
         var n = Make<SpriteNumber>("N", (_, s) => s.srcImgName = "white");
         Assert.Equal(11, n.sprites.Length);
         Assert.All(n.sprites, s => Assert.Equal((n.srcw, n.sprites[0].rect.height), (s.rect.width, s.rect.height)));

@@ -6,14 +6,15 @@ namespace Vantorix.Client.Tests.Framework;
 public sealed class StoryAndTutorialTests : IDisposable
 {
     private readonly SceneFixture f = new();
-    private readonly HashSet<(int type, int id)> read = new();
-    private int phase;
+    // The story flags and the tutorial phase are the player state's.
+    private static int phase
+    {
+        get => UserData.Instance.tutorialData.phase;
+        set => UserData.Instance.tutorialData.phase = value;
+    }
 
     public StoryAndTutorialTests()
     {
-        ClientServices.isStoryRead = (type, id) => read.Contains((type, id));
-        ClientServices.getTutorialPhase = () => phase;
-        ClientServices.setTutorialPhase = p => phase = p;
         var defs = DefManager.Instance;
         defs.areaTable.Add(1, new AreaDef { id = 1, entryStory = "AreaOne" });
         defs.areaTable.Add(2, new AreaDef { id = 2 });
@@ -56,7 +57,7 @@ public sealed class StoryAndTutorialTests : IDisposable
         if (area != 0) f.Manager.addParam(YKScene.stage, new object[] { area, "{}" }, 0);
         LocalUserData.Instance.currentStage = stage;
         StoryPanel.lastPvEBattleWon = won;
-        if (readType != 0) read.Add((readType, readType == 1 ? area : stage));
+        if (readType != 0) UserData.Instance.storyData.addStoryReadFlag(readType, readType == 1 ? area : stage);
 
         var p = StoryPanel.checkStory(target);
         if (expected is null)
@@ -201,13 +202,15 @@ public sealed class StoryAndTutorialTests : IDisposable
 /// <summary>Builds that have the naming scene but not yet the story scene, or not the battle scene either.</summary>
 public sealed class TutorialWithoutStorySceneTests
 {
-    private int phase;
+    private static int phase
+    {
+        get => UserData.Instance.tutorialData.phase;
+        set => UserData.Instance.tutorialData.phase = value;
+    }
 
     private SceneFixture Build(params string[] scenes)
     {
         var f = new SceneFixture(scenes);
-        ClientServices.getTutorialPhase = () => phase;
-        ClientServices.setTutorialPhase = p => phase = p;
         var settings = GeneralGameSettings.Instance;
         settings.tutorialStoryId = new List<string> { "Tutorial1", "Tutorial2" };
         settings.tutorialStageId = 102;

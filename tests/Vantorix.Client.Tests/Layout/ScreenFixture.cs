@@ -18,7 +18,6 @@ public sealed class ScreenFixture : IDisposable
     private readonly MemorySaveStorage _saves = new();
     private readonly bool _console = Log.ConsoleOutput;
     private readonly bool _infoLines = Log.Enabled;
-    private int _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
 
     public ScreenFixture(int width, int height, ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.release_local)
     {
@@ -29,8 +28,6 @@ public sealed class ScreenFixture : IDisposable
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(Client);
         ClientServices.net = Net;
-        ClientServices.getTutorialPhase = () => _phase;
-        ClientServices.setTutorialPhase = p => _phase = p;
         TitlePanelServices.clientLoggedIn = () => Net.clientLoggedIn;
         TitlePanelServices.checkServerStatus = cb =>
         {

@@ -14,7 +14,7 @@ public sealed class AssetBundleLoaderTests : UpdateFixture
 
     public AssetBundleLoaderTests()
     {
-        UpdateManagerHooks.noImageSprite = _ => _noImage;
+        new GameObject("CommonSprites").AddComponent<CommonSprites>().noImage = _noImage;
     }
 
     private bool IsNoImage(Vantorix.Engine.UI.Sprite s) => ReferenceEquals(s, _noImage);

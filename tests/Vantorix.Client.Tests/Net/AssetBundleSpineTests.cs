@@ -124,7 +124,7 @@ public sealed class AssetBundleSpineTests : UpdateFixture
     }
 }
 
-/// <summary>The manager as one of the client's persistent objects, taking the scene manager's cache calls.</summary>
+/// <summary>The manager as one of the client's persistent objects, its skeletal cache sized by each scene load.</summary>
 public sealed class AssetBundleInstallTests : IDisposable
 {
     private readonly TestHost _test = new();
@@ -132,8 +132,8 @@ public sealed class AssetBundleInstallTests : IDisposable
 
     public AssetBundleInstallTests()
     {
-        _client = new ClientHost(_test.Host);
-        AssetBundleManager.install();
+        _client = new ClientHost(_test.Host, new MemorySaveStorage(), new InMemoryCredentialStore());
+        _client.registerScene(YKScene.gacha, ClientHost.buildEmptyScene);
         _client.createPersistentObjects();
     }
 
@@ -142,10 +142,13 @@ public sealed class AssetBundleInstallTests : IDisposable
     {
         var abm = AssetBundleManager.Instance;
         Assert.NotNull(abm);
-        ClientServices.useSpineCache(YKScene.spineCacheSizeOf("gacha"));
+        Assert.Single(Vantorix.Engine.GameObject.FindAll<AssetBundleManager>(includeInactive: true));
+        _test.Host.Scenes.LoadScene(YKScene.gacha);
+        _test.Step();
+        Assert.Same(abm, AssetBundleManager.Instance);
         Assert.Equal(20, abm!.characterSpineCache.maxSize);
-        ClientServices.clearSpineCache();
-        ClientServices.useSpineCache(YKScene.spineCacheSizeOf(YKScene.title));
+        _test.Host.Scenes.LoadScene(YKScene.title);
+        _test.Step();
         Assert.Equal(0, abm.characterSpineCache.maxSize);
     }
 
@@ -153,7 +156,6 @@ public sealed class AssetBundleInstallTests : IDisposable
     {
         _client.Dispose();
         AssetBundleManager.resetStatics();
-        UpdateManagerHooks.reset();
         _test.Dispose();
     }
 }

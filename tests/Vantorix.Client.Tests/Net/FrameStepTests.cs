@@ -5,7 +5,7 @@ namespace Vantorix.Client.Tests.Net;
 
 public sealed class FrameStepTests : NetManagerFixture
 {
-    private readonly FrameStep _step;
+    private readonly YKSceneManager _step;
     private long _stamina;
     private string? _restriction;
     private bool _committed;
@@ -17,9 +17,12 @@ public sealed class FrameStepTests : NetManagerFixture
         NetManagerServices.isClientRROn = () => true;
         NetManagerServices.checkPlayTimeRestriction = () => _restriction;
         NetManagerServices.sceneChangeCommitted = () => _committed;
-        FrameStep.isQuitting = false;
-        _step = FrameStep.install(Host.Host);
+        YKSceneManager.isQuitting = false;
+        // The scene manager runs the frame step from its creation.
+        _step = Manager();
     }
+
+    private static YKSceneManager Manager() => new GameObject("YKSceneManager").AddComponent<YKSceneManager>();
 
     private string UserFile => Path.Combine(Folder, UserId + ".lud");
 
@@ -118,8 +121,8 @@ public sealed class FrameStepTests : NetManagerFixture
     public void AtMidnightUnreportedTimeIsKeptUnderTheDayItWasPlayed()
     {
         Host.Clock.SetLocal(new DateTime(2026, 12, 27, 23, 59, 59));
-        var step = FrameStep.install(Host.Host);
-        Host.Host.RemoveSystem(_step);
+        GameObject.Destroy(_step.gameObject);
+        var step = Manager();
         Host.Step(30);
         Assert.True(PtDelta > 0);
         Host.Clock.SetLocal(new DateTime(2026, 12, 28, 0, 0, 1));
@@ -138,12 +141,12 @@ public sealed class FrameStepTests : NetManagerFixture
         Host.Step(60);
         var pt = PtDelta;
         Host.Host.NotifyQuit();
-        Assert.True(FrameStep.isQuitting);
+        Assert.True(YKSceneManager.isQuitting);
         Assert.Equal(pt, LocalUserData.Instance.extraPtDelta);
         Assert.Equal(0, PtDelta);
         var form = PlayTimeReport.take().toForm(new Vantorix.Engine.Web.WebForm());
         Assert.Equal(pt.ToString(), form.Get("extraptdelta"));
         Assert.NotNull(form.Get("lastplaydate"));
-        FrameStep.isQuitting = false;
+        YKSceneManager.isQuitting = false;
     }
 }

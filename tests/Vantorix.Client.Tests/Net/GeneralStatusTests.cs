@@ -10,7 +10,8 @@ public sealed class GeneralStatusTests : NetManagerFixture
         NetManager.clientLoggedIn = true;
         Net.lastHeartBeatCheck = Host.Clock.UnixMilliseconds;
         ServerDict.Instance.dict["notice_maintenance"] = "Maintenance tonight";
-        NetManagerServices.itemName = id => id switch { 301 => "EXP Boost", 302 => "Coin Boost", _ => "?" };
+        DefManager.Instance.itemTable[301] = new ItemDef { id = 301, name = "EXP Boost" };
+        DefManager.Instance.itemTable[302] = new ItemDef { id = 302, name = "Coin Boost" };
         NetManagerServices.userDataFromByteArray = br => PlayerStateMarker = br.ReadInt32();
     }
 
@@ -43,7 +44,7 @@ public sealed class GeneralStatusTests : NetManagerFixture
     public void AReplyWithoutNoticesStoresTheStatusAndThePlayerStateAndLoadsAtOnce()
     {
         Answer(Send(), Reply());
-        var s = GameGeneralStatus.current!;
+        var s = YKSceneManager.gameGeneralStatus!;
         Assert.True(s.giftBoxUpdate);
         Assert.True(s.newFriendPoint);
         Assert.Equal(2, s.coinGeneratorStatus);
@@ -129,12 +130,12 @@ public sealed class GeneralStatusTests : NetManagerFixture
     public void APlainCodeEndsTheSceneChangeWithTheUnknownErrorMessage()
     {
         var previous = new GameGeneralStatus { quizRanking = 5 };
-        GameGeneralStatus.current = previous;
+        YKSceneManager.gameGeneralStatus = previous;
         PtDelta = 300;
         Answer(Send(), Frame.Code(1).Bytes());
         var m = Assert.Single(Messages);
         Assert.Contains("Unknown server error", m.Text);
-        Assert.Same(previous, GameGeneralStatus.current);
+        Assert.Same(previous, YKSceneManager.gameGeneralStatus);
         Assert.Equal(300, PtDelta);
         m.Ok();
         Assert.Equal(["returnToTitle"], SceneCalls);
@@ -145,7 +146,7 @@ public sealed class GeneralStatusTests : NetManagerFixture
     {
         var full = Reply();
         Answer(Send(), full[..20]);
-        Assert.Null(GameGeneralStatus.current);
+        Assert.Null(YKSceneManager.gameGeneralStatus);
         Assert.Equal(0, PlayerStateMarker);
         Assert.Equal("common_error_internal_error", Assert.Single(Messages).Text);
         Assert.Equal(["abort"], SceneCalls);

@@ -158,8 +158,10 @@ public class IAPTests
     [InlineData(5, "on start <color=yellow>5</color>")]
     public void RecoveryAtShopOpenShowsOnlyWhatHappened(int code, string? text)
     {
-        using var f = new NativePlatformFixture(ClientSettings.PUBLISHER_CHANNEL_ANDROID_HX);
+        using var f = new NativePlatformFixture(ClientSettings.PUBLISHER_CHANNEL_ANDROID_HX, mode: ClientSettings.CLIENT_MODE.release_release);
         Texts(("shop_iap_thirdpartypay_unexpected_api_response_code_on_start", "on start $p$"));
+        f.Native.init();
+        f.Frames();
         f.IAP.checkIAPStatusOnStart();
         var check = f.Last;
         Assert.Equal((NetConstants.API_PROCESS_IAP2_WECHATPAY_CHECKSTATUS, 0), (check.Api, check.Form!.Count));
@@ -172,6 +174,9 @@ public class IAPTests
         Assert.Equal(("messagebox_confirm_title", text), (f.LastBox.Title, f.LastBox.Text));
         Assert.Equal(code == 2000 ? 1 : 0, f.AppliedStates.Count);
         Assert.Equal(code == 2000 ? 1 : 0, f.StatusBarRedraws);
+        // An order credited only now is reported to the ad network now, as an unknown product of this run.
+        if (code == 2000) Assert.Equal(["lastUnfinishedIsNull", "wxpay", 1], f.LastCall("__GDTLogUserPurchase_Android").Args);
+        else Assert.Empty(f.Connector.CallsTo("__GDTLogUserPurchase_Android"));
         Assert.Null(f.IAP.processingIAPDialog);
     }
 

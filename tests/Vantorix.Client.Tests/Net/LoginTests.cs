@@ -132,8 +132,6 @@ public sealed class LoginTests : NetManagerFixture
     [Fact]
     public void TheStatusReplyNamesTheGameServerAndCarriesTheVersionRecord()
     {
-        VersionDef? stored = null;
-        NetManagerServices.storeVersionDef = v => stored = v;
         var code = 0;
         Net.checkServerStatus(r => code = r);
         var post = WaitForPost(1);
@@ -144,7 +142,7 @@ public sealed class LoginTests : NetManagerFixture
         Assert.Equal("https://127.0.0.1:8443/game/quiz/", Net.gameServerUrl);
         Assert.Equal(Net.gameServerUrl, Net.serverUrl);
         Assert.True(Net.isGameServerRedirected());
-        Assert.Equal(4, stored!.assetVersionTable["ui"]);
+        Assert.Equal(4, DefManager.versionDef!.assetVersionTable["ui"]);
         Assert.Contains("appVersion=1.0,confVersion=3,generalAssetVersion=25,HUT=True", AllLog());
         Assert.Contains("redirected to https://127.0.0.1:8443/game/quiz/", AllLog());
     }

@@ -156,20 +156,20 @@ public class NativeManagerInstallTests
     public void InstalledManagersAreBuiltWithThePersistentObjectsAndGateTheStartUp()
     {
         using var test = new Vantorix.Engine.TestHost();
-        using var client = new ClientHost(test.Host);
+        using var client = new ClientHost(test.Host, new MemorySaveStorage(), new InMemoryCredentialStore());
         ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN;
         ClientSettings.platformCodeOverride = 302;
         var connector = Vantorix.Engine.Android.SimulatedConnector.For(test.Host);
         connector.Answer("__DouyinInit", "0&0&ok", delayFrames: 2);
-        NativeManager.install();
         client.createPersistentObjects();
         test.Step();
 
         Assert.NotNull(NativeManager.Instance);
         Assert.NotNull(IAPManager.Instance);
-        ClientServices.nativeInit();
-        Assert.False(ClientServices.nativeIsReady());
+        Assert.Single(Vantorix.Engine.GameObject.FindAll<NativeManager>(includeInactive: true));
+        NativeManager.Instance!.init();
+        Assert.False(NativeManager.Instance.isReady());
         test.Step(3);
-        Assert.True(ClientServices.nativeIsReady());
+        Assert.True(NativeManager.Instance.isReady());
     }
 }

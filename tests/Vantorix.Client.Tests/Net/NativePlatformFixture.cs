@@ -47,7 +47,7 @@ public sealed class NativePlatformFixture : IDisposable
         ClientSettings.platformCodeOverride = platform;
         ClientSettings.clientMode = mode;
         PlatformManagerServices.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         Dict.ResetInstance();
@@ -68,6 +68,9 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.returnToTitle = () => TitleReturns++;
         PlatformManagerServices.showToast = Toasts.Add;
         PlatformManagerServices.quit = () => Quits++;
+        // The dialogs open and close at once, so a test reads the outcome without stepping the animations.
+        PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();
+        PlatformManagerServices.playCloseAnimation = static (_, done) => done?.Invoke();
 
         Connector = SimulatedConnector.For(Host.Host);
         Managers = NativeManager.createManagers();
@@ -131,7 +134,7 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.reset();
         ClientSettings.reset();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserData.reset();
         Dict.ResetInstance();
         YKLogger.clearSecrets();

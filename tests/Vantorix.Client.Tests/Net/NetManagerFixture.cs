@@ -70,8 +70,8 @@ public class NetManagerFixture : IDisposable
     public readonly List<LogEntry> LogLines = new();
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "vantorix-net-" + Guid.NewGuid().ToString("N"));
     public string Scene = "main";
-    public int PtDelta;
-    public int UserId = 777;
+    public int PtDelta { get => UserData.Instance.metaInfoEx.ptDelta; set => UserData.Instance.metaInfoEx.ptDelta = value; }
+    public int UserId { get => UserData.Instance.id; set => UserData.Instance.id = value; }
     private readonly Action<LogEntry> _listener;
 
     public NetManagerFixture()
@@ -82,11 +82,8 @@ public class NetManagerFixture : IDisposable
         NetManager.resetServerLink();
         YKLogger.clearSecrets();
         LocalUserData.reset();
-        LocalUserDataHooks.reset();
-        LocalUserDataHooks.currentUserId = () => UserId;
-        LocalUserDataHooks.getPtDelta = () => PtDelta;
-        LocalUserDataHooks.setPtDelta = v => PtDelta = v;
-        LocalUserDataHooks.localNow = () => Host.Clock.LocalNow;
+        UserData.resetForTests();
+        UserId = 777;
         Directory.CreateDirectory(Folder);
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Folder), new InMemoryCredentialStore());
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected HTTP $p$";
@@ -148,7 +145,7 @@ public class NetManagerFixture : IDisposable
         Host.Dispose();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserData.reset();
         YKLogger.clearSecrets();
         ClientSettings.reset();

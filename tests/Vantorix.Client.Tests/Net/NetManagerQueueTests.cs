@@ -117,23 +117,19 @@ public sealed class NetManagerQueueTests : NetManagerFixture
     public void TheOverlayIsMadeOnceAndGoesInTheFirstFrameTheQueueIsEmpty()
     {
         SetSessionKey();
-        var made = 0;
-        GameObject? overlay = null;
-        NetManagerServices.createConnectingScreen = _ =>
-        {
-            made++;
-            return overlay = new GameObject("ConnectingScreen");
-        };
         for (var i = 0; i < 3; i++) Net.sendGeneralRequest("r" + i, null, null);
-        Assert.Equal(1, made);
+        var overlay = Net.connectingScreen;
+        Assert.True(overlay.Alive());
+        Assert.Equal("ConnectingScreen", overlay!.name);
         for (var i = 1; i <= 3; i++)
         {
             var post = WaitForPost(i);
+            // One overlay for the whole queue.
+            Assert.Same(overlay, Net.connectingScreen);
             Assert.True(overlay.Alive());
             post.Reply(Frame.Code(0).Bytes());
         }
         Host.Step();
-        Assert.Equal(1, made);
         Assert.False(overlay.Alive());
         Assert.False(Net.isCommunicating());
     }

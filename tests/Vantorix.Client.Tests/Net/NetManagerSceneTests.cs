@@ -19,7 +19,7 @@ public abstract class LinkedClientFixture : IDisposable
         NetManager.install(_client);
         ClientSettings.loadBuiltIn();
         ClientSettings.useLocalServer(NetManagerFixture.Front, null);
-        LocalUserDataHooks.currentUserId = () => 9;
+        UserData.Instance.id = 9;
         hooks?.Invoke();
         _client.registerScene(YKScene.main, ClientHost.buildEmptyScene);
         _client.createPersistentObjects();
@@ -78,7 +78,7 @@ public sealed class NetManagerSceneTests : LinkedClientFixture
         Assert.False(string.IsNullOrEmpty(post.Header("sign")));
         post.Reply(Status());
         Assert.True(_test.StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main, 600));
-        Assert.NotNull(GameGeneralStatus.current);
+        Assert.NotNull(YKSceneManager.gameGeneralStatus);
         Assert.Empty(_messages);
     }
 

@@ -41,7 +41,7 @@ public class SettingsDialogTests
     {
         using (var f = new NativePlatformFixture())
         {
-            PlatformManagerServices.setWechatName("Lan");
+            UserData.Instance.socialData.wechatName = "Lan";
             var panel = Open(f);
             Assert.True(panel.wechatObj!.activeSelf);
             Assert.False(panel.douyinObj!.activeSelf);
@@ -51,8 +51,8 @@ public class SettingsDialogTests
         }
         using (var f = new NativePlatformFixture(ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN, 302))
         {
-            PlatformManagerServices.setWechatName("Lan");
-            PlatformManagerServices.getDpcName = () => "Douyin Lan";
+            UserData.Instance.socialData.wechatName = "Lan";
+            UserData.Instance.socialData.dpcName = "Douyin Lan";
             var panel = Open(f);
             Assert.False(panel.wechatObj!.activeSelf);
             Assert.True(panel.douyinObj!.activeSelf);
@@ -67,7 +67,7 @@ public class SettingsDialogTests
     public void UnbindingChangesTheRowOnlyWhenTheServerAgrees(int code, string nameAfter, bool enabledAfter, string? message)
     {
         using var f = new NativePlatformFixture();
-        PlatformManagerServices.setWechatName("Lan");
+        UserData.Instance.socialData.wechatName = "Lan";
         var panel = Open(f);
         Click(panel, "WeChatRow/UnbindButton");
         var confirm = f.LastBox;
@@ -77,7 +77,7 @@ public class SettingsDialogTests
         Assert.Equal((NetConstants.API_BIND_ACCOUNT, "4", "1"), (request.Api, request.Field("type"), request.Field("unbind")));
         request.Answer(code);
 
-        Assert.Equal(nameAfter, PlatformManagerServices.getWechatName());
+        Assert.Equal(nameAfter, UserData.Instance.socialData.wechatName);
         Assert.Equal(nameAfter, panel.wechatName!.text);
         Assert.Equal(enabledAfter, RowEnabled(panel));
         if (message is not null) Assert.Equal(message, f.LastBox.Text);
@@ -100,12 +100,12 @@ public class SettingsDialogTests
         f.Frames();
         f.LastTo(NetConstants.API_BIND_ACCOUNT).Answer(1);
         Assert.Equal("game_setting_social_aacount_bind_failure", f.LastBox.Text);
-        Assert.Equal("", PlatformManagerServices.getWechatName());
+        Assert.Equal("", UserData.Instance.socialData.wechatName);
 
         Click(panel, "WeChatRow/BindButton");
         f.Frames();
         f.LastTo(NetConstants.API_BIND_ACCOUNT).Answer(2000, Strings("WeChat 1a2b"));
-        Assert.Equal("WeChat 1a2b", PlatformManagerServices.getWechatName());
+        Assert.Equal("WeChat 1a2b", UserData.Instance.socialData.wechatName);
         Assert.Equal("WeChat 1a2b", panel.wechatName!.text);
         Assert.True(RowEnabled(panel));
     }

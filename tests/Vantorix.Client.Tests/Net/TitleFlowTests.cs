@@ -105,9 +105,18 @@ public sealed class TitleFlowTests : TitleFlowFixture
     }
 
     [Fact]
-    public void A_client_older_than_the_version_record_stops_with_the_update_message()
+    public void A_client_older_than_the_version_record_stops_with_the_update_message_and_still_starts_the_delayed_services()
     {
-        StoredIdentifiers();
+        // On the Douyin channel the delayed services are its reward-video module.
+        ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN;
+        ClientSettings.platformCodeOverride = 302;
+        var connector = Vantorix.Engine.Android.SimulatedConnector.For(Host.Host);
+        NativeManager.createManagers();
+        TitlePanelServices.loginWithDouyin = cb =>
+        {
+            LoggedIn = true;
+            cb(2000, new YKBinaryReader([]));
+        };
         BuildTitle();
         Title.startButtonPressed();
         Host.Step(2);
@@ -118,6 +127,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
         Assert.DoesNotContain("userdataupdate 1", Sent);
+        Assert.Single(connector.CallsTo("__DouyinAdsInit"));
     }
 
     [Fact]

@@ -19,7 +19,11 @@ public sealed class TitleSceneTests : IDisposable
     private readonly bool _console;
     private readonly bool _infoLines = Log.Enabled;
     private readonly List<LogEntry> _logs = new();
-    private int _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
+    private static int _phase
+    {
+        get => UserData.Instance.tutorialData.phase;
+        set => UserData.Instance.tutorialData.phase = value;
+    }
     private string _playerName = "";
 
     public TitleSceneTests()
@@ -33,8 +37,7 @@ public sealed class TitleSceneTests : IDisposable
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
         ClientServices.net = _net;
-        ClientServices.getTutorialPhase = () => _phase;
-        ClientServices.setTutorialPhase = p => _phase = p;
+        _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
         Script();
     }
 

@@ -44,7 +44,7 @@ public abstract class TitleTestFixture : IDisposable
         Host = new TestHost(Clock);
         TitlePanelServices.reset();
         RegionRestrictionDef.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         LoginUtils.cb = null;
@@ -66,7 +66,7 @@ public abstract class TitleTestFixture : IDisposable
         TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
+        UserData.resetForTests();
         Host.Dispose();
     }
 }

@@ -19,8 +19,11 @@ public abstract class UpdateFixture : IDisposable
     protected readonly TestHost Host = new();
     protected readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-update-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> Requested = new();
-    protected readonly List<string> Messages = new();
-    protected readonly List<(string Url, int Status)> ConnectionErrors = new();
+    /// <summary>The texts of the message boxes shown.</summary>
+    protected static List<string> Messages =>
+        GameObject.FindAll<PanelMessageBox>(includeInactive: true).Select(b => b.box1_MsgText?.text ?? string.Empty).ToList();
+    /// <summary>The connection-error messages of the server link.</summary>
+    protected readonly List<string> ConnectionErrors = new();
     protected readonly List<LogEntry> LogLines = new();
     protected readonly AssetBundleManager Abm;
     private readonly Action<LogEntry> _listener;
@@ -35,31 +38,26 @@ public abstract class UpdateFixture : IDisposable
         ClientSettings.useLocalServer(ServerUrl, null);
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(SaveDir), new InMemoryCredentialStore());
         Web.AddPackedFolder(Root);
-        UpdateManagerHooks.packedDataFolder = () => Packed;
-        UpdateManagerHooks.bundleCacheRoot = () => Root;
-        UpdateManagerHooks.gameServerUrl = () => ServerUrl;
-        UpdateManagerHooks.get = url =>
-        {
-            Requested.Add(url);
-            var mapped = url.StartsWith(ServerUrl, StringComparison.Ordinal)
-                ? new Uri(Path.Combine(ServerDir, url[ServerUrl.Length..])).AbsoluteUri
-                : url;
-            return Web.Get(mapped);
-        };
-        UpdateManagerHooks.showMessageBox = (_, text, _) => Messages.Add(text);
-        UpdateManagerHooks.connectionError = (url, r) => ConnectionErrors.Add((url, r.responseCode));
+        Host.Host.SetService<IAssetSource>(new ServingSource(this));
+        Dict.Instance.dict["common_error_unexpected_http_response_code"] = "HTTP $p$";
+        NetManagerServices.showSystemNotification = (_, text, _) => ConnectionErrors.Add(text);
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
         _listener = e => LogLines.Add(e);
         Log.MessageReceived += _listener;
         Abm = new GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
+        Net = new GameObject("NetManager").AddComponent<NetManager>();
+        Net.gameServerUrl = ServerUrl;
     }
+
+    /// <summary>The server link, which fetches the definition files.</summary>
+    protected NetManager Net { get; }
 
     private static void ResetStatics()
     {
         DefManager.resetForTests();
-        UpdateManagerHooks.reset();
-        LocalUserDataHooks.reset();
+        NetManager.resetServerLink();
+        UserData.resetForTests();
         LocalUserData.reset();
         LocalUserDataManager.reset();
         ClientSettings.reset();
@@ -69,6 +67,23 @@ public abstract class UpdateFixture : IDisposable
     }
 
     protected WebFacility Web => WebFacility.For(Host.Host);
+
+    /// <summary>The packed folder and the cache under the test folder; the server's addresses read its "server" folder.</summary>
+    private sealed class ServingSource(UpdateFixture f) : IAssetSource
+    {
+        public string packedDataFolder => f.Packed;
+
+        public string bundleCacheRoot => f.Root;
+
+        public WebRequest get(string url)
+        {
+            f.Requested.Add(url);
+            var mapped = url.StartsWith(ServerUrl, StringComparison.Ordinal)
+                ? new Uri(Path.Combine(f.ServerDir, url[ServerUrl.Length..])).AbsoluteUri
+                : url;
+            return f.Web.Get(mapped);
+        }
+    }
 
     protected string Packed => Path.Combine(Root, "packed");
 

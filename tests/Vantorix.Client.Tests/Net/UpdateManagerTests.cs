@@ -78,7 +78,7 @@ public sealed class UpdateManagerTests : UpdateFixture
         await PumpUntil(() => _update.status == UpdateManager.STATUS_CLIENT_UPDATE);
         await Pump(3);
 
-        Assert.Equal(DefManager.PreloadTargetList.Select(f => DefDownload.getConfFileUrl(DefManager.versionDef) + f), Requested);
+        Assert.Equal(DefManager.PreloadTargetList.Select(f => Net.getConfFileUrl() + f), Requested);
         Assert.Equal("Coins", Dict.get("common_general_item_coin"));
         Assert.Equal("Welcome to Vantorix!", ServerDict.get("1"));
         AssertOldVersions();

@@ -23,9 +23,7 @@ public abstract class CardTestBase : IDisposable
         Clock = new ManualClock();
         DefManager.Clock = Clock;
         T = new TestHost(Clock);
-        UserData.isDebugClient = () => true;
         DefManager.Instance.loadDefTables(_files ??= SampleContentTests.ReadSampleFiles());
-        UserData.installHooks();
         Sprites = new GameObject("CommonSprites").AddComponent<CommonSprites>();
         Sprites.star_Yellow = Pic("yellow");
         Sprites.star_Purple = Pic("purple");
@@ -48,7 +46,6 @@ public abstract class CardTestBase : IDisposable
     private static void Reset()
     {
         DefManager.resetForTests();
-        HeroDataSources.reset();
         UserData.resetForTests();
         Dict.ResetInstance();
         DetailDialogs.reset();

@@ -219,21 +219,21 @@ public sealed class GeneralItemTests : CardTestBase
     [Fact]
     public void Pools_fill_with_reward_icons_from_the_shared_template()
     {
-        var stock = CachedGameObjectPools.cgoMaxList.ToArray();
+        var stock = YKSceneManager.cgoMaxList.ToArray();
         try
         {
-            CachedGameObjectPools.cgoMaxList[0] = 5;
-            CachedGameObjectPools.cgoMaxList[1] = 1;
-            CachedGameObjectPools.cgoMaxList[2] = 1;
+            YKSceneManager.cgoMaxList[0] = 5;
+            YKSceneManager.cgoMaxList[1] = 1;
+            YKSceneManager.cgoMaxList[2] = 1;
             var prefabs = new GameObject("Prefabs").AddComponent<CommonPrefabs>();
-            var pools = new CachedGameObjectPools();
-            prefabs.initCGO(pools, new GameObject("Pools").transform);
+            var pools = new GameObject("YKSceneManager").AddComponent<YKSceneManager>();
+            pools.initCGO(new GameObject("Pools").transform, prefabs.generalItem, prefabs.leaderboardSVItem, prefabs.userItem);
             Assert.Equal(5, pools.freeCount(1));
             Assert.All(pools.cgoPools[1].Children, c => Assert.NotNull(c.gameObject.GetComponent<GeneralItem>()));
         }
         finally
         {
-            stock.CopyTo(CachedGameObjectPools.cgoMaxList, 0);
+            stock.CopyTo(YKSceneManager.cgoMaxList, 0);
         }
     }
 

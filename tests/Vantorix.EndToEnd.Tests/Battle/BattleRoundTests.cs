@@ -126,7 +126,8 @@ public sealed class BattleRoundTests
         panel.useQuestionAction();
         Assert.True(ScriptedPvEPanel.InputBlocked);
         await f.Until(() => panel.questionTimeGaugeReady);
-        Assert.False(ScriptedPvEPanel.InputBlocked);
+        // The message box blocks touches only while it slides in; then the screen is free again.
+        await f.Until(() => !ScriptedPvEPanel.InputBlocked);
         Assert.Single(panel.removedAnswers);
         Assert.Equal("pve_question_action_failed", YKUtils.lastMessageBox!.box1_MsgText!.text);
         Assert.Equal(200, panel.AwaitingPlayer);

@@ -37,7 +37,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
     public NetManager Net = null!;
     public RecordingTransport Transport = null!;
     public ScriptedPvEPanel Panel = null!;
-    private int _ptDelta;
 
     public const int PlayerId = SampleAccounts.MidGamePlayerId;
 
@@ -67,6 +66,10 @@ public sealed class BattleServerFixture : IAsyncDisposable
         });
         BattleSessions.Of(Server).NewRandom = () => new Random(7);
         Host = new TestHost();
+        // The screen's canvases with the full-screen blocker, so input blocks show as they do in a scene.
+        YKSceneManager.buildSceneCanvases();
+        YKSceneManager.useSceneCanvases();
+        YKSceneManager.resetBlockCount();
         SessionRegistry.Of(Server).NowMs = () => Host.Clock.UnixMilliseconds;
         ClientSettings.reset();
         ClientSettings.loadBuiltIn();
@@ -76,14 +79,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
         UserData.resetForTests();
         DefManager.resetForTests();
         DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(x => File.ReadAllText(Path.Combine(DefinitionsDir(), x))).ToArray());
-        HeroDataSources.heroTable = static () => UserData.Instance.heroTable;
-        HeroDataSources.weaponTable = static () => UserData.Instance.weaponTable;
-        HeroDataSources.partyAbilityTable = static () => UserData.Instance.partyAbilityTable;
-        HeroDataSources.getTargetParty = static mode => UserData.Instance.getTargetParty(mode);
-        LocalUserDataHooks.reset();
-        LocalUserDataHooks.currentUserId = () => PlayerId;
-        LocalUserDataHooks.getPtDelta = () => _ptDelta;
-        LocalUserDataHooks.setPtDelta = v => _ptDelta = v;
         Directory.CreateDirectory(Path.Combine(Root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(Root, "client")), new InMemoryCredentialStore());
         NetManagerServices.showSystemNotification = (t, x, _) => Messages.Add((t, x));
@@ -91,7 +86,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
         NetManagerServices.sceneReturnToTitle = () => Messages.Add(("title", ""));
         NetManagerServices.loadNextScene = () => { };
         NetManagerServices.currentSceneName = () => "pve";
-        ToolkitHooks.blockScreen = b => ScriptedPvEPanel.InputBlocked = b;
         Log.ConsoleOutput = false;
 
         var go = new GameObject("NetManager");
@@ -160,14 +154,10 @@ public sealed class BattleServerFixture : IAsyncDisposable
     {
         Host.Dispose();
         await Server.DisposeAsync();
-        ToolkitHooks.Reset();
-        ScriptedPvEPanel.InputBlocked = false;
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
         LocalUserData.reset();
         UserData.resetForTests();
-        HeroDataSources.reset();
         DefManager.resetForTests();
         ClientSettings.reset();
         Dict.ResetInstance();

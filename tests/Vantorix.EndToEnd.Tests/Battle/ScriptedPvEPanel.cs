@@ -33,7 +33,7 @@ public sealed class ScriptedPvEPanel : AbstractBattlePanel
     public int AwaitingPlayer => !InputBlocked && _inputOpen ? -phase : 0;
 
     /// <summary>The input blocker as the engine last switched it (the test host has no blocker canvas).</summary>
-    public static bool InputBlocked;
+    public static bool InputBlocked => YKSceneManager.isScreenBlocked;
 
     private bool _inputOpen;
 

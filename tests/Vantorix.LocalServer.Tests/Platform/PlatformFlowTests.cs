@@ -35,6 +35,8 @@ public sealed class PlatformFlowTests : IAsyncLifetime
             _pending.Add((_f.Web.PostForm(_f.Address.GameServerUrl + api, sent, null, _f.Pinned), cb));
         };
         PlatformManagerServices.showMessageBox = (_, text, ok) => { _boxes.Add(text); ok?.Invoke(); };
+        // The platform module alone answers without a player-state record; the client has nothing to apply.
+        PlatformManagerServices.userDataFromByteArray = _ => { };
         var connector = SimulatedConnector.For(_f.Client.Host);
         connector.PaymentNotice += call => PlatformState.Of(_f.Server).OnConnectorPayment(call.Method, call.Args);
         _managers = NativeManager.createManagers();
@@ -113,10 +115,10 @@ public sealed class PlatformFlowTests : IAsyncLifetime
         Assert.StartsWith("WeChat ", name, StringComparison.Ordinal);
 
         PlatformManagerServices.showConfirmBox = (_, _, ok, _, _) => ok?.Invoke();
-        PlatformManagerServices.setWechatName(name!);
+        UserData.Instance.socialData.wechatName = name!;
         var panel = GameSettingPanel.create(null);
         panel.onUnbindWechat();
         await RunUntilQuiet();
-        Assert.Equal("", PlatformManagerServices.getWechatName());
+        Assert.Equal("", UserData.Instance.socialData.wechatName);
     }
 }

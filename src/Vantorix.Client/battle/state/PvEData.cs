@@ -16,7 +16,7 @@ public sealed class PvEData : AbstractBattleData
         heroList = takeOver(start.heroList);
         enemyList = takeOver(start.enemyList);
         takePotions(start.potionEquipped, start.potionStack);
-        questionActionAbility = HeroDataSources.getTargetParty(PartyData.PARTY_TYPE_PVE).getQuestionActionAbility();
+        questionActionAbility = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVE).getQuestionActionAbility();
     }
 
     private static EnemyBattleData[] takeOver(EnemyBattleData[] enemies)

@@ -26,28 +26,20 @@ public sealed partial class DefManager
     /// <summary>The tables row hooks resolve against: the ones being loaded during a load, else the published ones.</summary>
     internal static DefManager current => loading ?? Instance;
 
-    /// <summary>Loads the client dictionary text; the dictionary module installs its own loader.</summary>
-    public static Action<string> clientDictLoader { get; set; } = DefaultClientDictLoader;
-
-    /// <summary>Loads the server dictionary text; the dictionary module installs its own loader.</summary>
-    public static Action<string> serverDictLoader { get; set; } = DefaultServerDictLoader;
-
-    /// <summary>Looks a text up in the client dictionary; the key itself until the dictionary module installs its lookup.</summary>
-    public static Func<string, string> dictText { get; set; } = DefaultDictText;
-
     // The dictionaries report a bad file by returning false; here that becomes the same failure as a bad table,
     // so the update step stops and records nothing.
-    private static void DefaultClientDictLoader(string json)
+    private static void clientDictLoader(string json)
     {
         if (!Dict.Instance.load(json)) throw new DefLoadException(PreloadTargetList[0], -1, "the client dictionary could not be read");
     }
 
-    private static void DefaultServerDictLoader(string json)
+    private static void serverDictLoader(string json)
     {
         if (!ServerDict.Instance.load(json)) throw new DefLoadException(PreloadTargetList[1], -1, "the server dictionary could not be read");
     }
 
-    private static string DefaultDictText(string key) => Dict.get(key);
+    /// <summary>A text of the client dictionary.</summary>
+    public static string dictText(string key) => Dict.get(key);
 
     /// <summary>The server's version record from the last status reply.</summary>
     public static VersionDef? versionDef { get; set; }
@@ -136,9 +128,6 @@ public sealed partial class DefManager
         loading = null;
         initialized = false;
         clockOverride = null;
-        clientDictLoader = DefaultClientDictLoader;
-        serverDictLoader = DefaultServerDictLoader;
-        dictText = DefaultDictText;
         versionDef = null;
         GeneralGameSettings.Instance = new GeneralGameSettings();
     }

@@ -176,11 +176,11 @@ public partial class CollectorBonusDef
     public int evoWeaponQuota;
     public int evoWeaponBonus;
 
-    /// <summary>Counts of the player's heroes (owned, maxed out, evolved); the player state installs the real source.</summary>
-    public static Func<CollectionCounts> heroCounts = () => default;
+    /// <summary>Counts of the player's heroes (owned, maxed out, evolved).</summary>
+    public static CollectionCounts heroCounts() => HeroData.getCollectionCounts(UserData.Instance.heroTable.Values);
 
-    /// <summary>Counts of the player's weapons; the player state installs the real source.</summary>
-    public static Func<CollectionCounts> weaponCounts = () => default;
+    /// <summary>Counts of the player's weapons.</summary>
+    public static CollectionCounts weaponCounts() => WeaponData.getCollectionCounts(UserData.Instance.weaponTable.Values);
 
     public int getHeroCollectionBonus() => getHeroCollectionBonus(heroCounts());
 
@@ -194,7 +194,11 @@ public partial class CollectorBonusDef
 
     public void getHeroCollectionStatus(out int heroNumberOut, out int maxedHeroNumberOut, out int evoHeroNumberOut,
         out int heroBonusOut, out int maxedHeroBonusOut, out int evoHeroBonusOut) =>
-        status(heroCounts(), (heroQuota, heroBonus), (maxedHeroQuota, maxedHeroBonus), (evoHeroQuota, evoHeroBonus),
+        getHeroCollectionStatus(heroCounts(), out heroNumberOut, out maxedHeroNumberOut, out evoHeroNumberOut, out heroBonusOut, out maxedHeroBonusOut, out evoHeroBonusOut);
+
+    internal void getHeroCollectionStatus(CollectionCounts counts, out int heroNumberOut, out int maxedHeroNumberOut, out int evoHeroNumberOut,
+        out int heroBonusOut, out int maxedHeroBonusOut, out int evoHeroBonusOut) =>
+        status(counts, (heroQuota, heroBonus), (maxedHeroQuota, maxedHeroBonus), (evoHeroQuota, evoHeroBonus),
             out heroNumberOut, out maxedHeroNumberOut, out evoHeroNumberOut, out heroBonusOut, out maxedHeroBonusOut, out evoHeroBonusOut);
 
     public void getWeaponCollectionStatus(out int weaponNumberOut, out int maxedWeaponNumberOut, out int evoWeaponNumberOut,

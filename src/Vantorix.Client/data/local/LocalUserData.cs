@@ -67,7 +67,7 @@ public sealed partial class LocalUserData
     public int current_Invite_FriendId_PvP;
 
     /// <summary>Local date of the unreported play time in <see cref="extraPtDelta"/>.</summary>
-    public DateTime lastPlayDate = LocalUserDataHooks.localNow();
+    public DateTime lastPlayDate = WallClock.LocalNow;
 
     /// <summary>Play time of earlier runs not yet reported to the server, in milliseconds.</summary>
     public int extraPtDelta;
@@ -92,7 +92,7 @@ public sealed partial class LocalUserData
     public int getInviteUserId(int partyMode)
     {
         var id = partyMode == 1 ? current_Invite_FriendId_PvE : current_Invite_FriendId_PvP;
-        return id != 0 ? id : LocalUserDataHooks.firstBotId();
+        return id != 0 ? id : UserData.Instance.friendData.getFirstBotId();
     }
 
     public void setInviteUserId(int partyMode, int userId)
@@ -112,7 +112,7 @@ public sealed partial class LocalUserData
     /// <summary>For a guest login keeps the player's name as the guest name; saves "universal.lud" in every case.</summary>
     public void applyUserName()
     {
-        if (currentLoginType == LOGIN_TYPE_GUEST) guestName = LocalUserDataHooks.currentUserName() ?? "";
+        if (currentLoginType == LOGIN_TYPE_GUEST) guestName = UserData.Instance.name ?? "";
         LocalUserDataManager.saveUniversalData();
     }
 
@@ -163,11 +163,10 @@ public sealed partial class LocalUserData
     /// <summary>Sets the versions from the server's version record and replaces the bundle table by a copy of the given one.</summary>
     public void applySeverVersionData(IReadOnlyDictionary<string, int> serverVersionTable)
     {
-        var versions = LocalUserDataHooks.serverVersions();
-        if (versions is { } v)
+        if (DefManager.versionDef is { } server)
         {
-            confVersion = v.confVersion;
-            generalAssetVersion = v.generalAssetVersion;
+            confVersion = server.confVersion;
+            generalAssetVersion = server.generalAssetVersion;
         }
         assetVersionTable = new Dictionary<string, int>(StringComparer.Ordinal);
         if (serverVersionTable != null)
@@ -263,7 +262,7 @@ public sealed partial class LocalUserData
         WriteList(bw, localFriendRequestList, (m, w) => m.save(w));
         WriteList(bw, localSentMailList, (m, w) => m.save(w));
         sortSettings.writeBytes(bw);
-        var date = extraPtDelta != 0 ? lastPlayDate : LocalUserDataHooks.localNow();
+        var date = extraPtDelta != 0 ? lastPlayDate : WallClock.LocalNow;
         bw.Write(date.ToString(DateFormat, CultureInfo.InvariantCulture));
         bw.Write(extraPtDelta);
         bw.Write(lastUnfinishedIAPId);

@@ -96,7 +96,7 @@ public static class LocalUserDataManager
     public static bool loadUserSpecificData()
     {
         var storage = Storage;
-        var userId = LocalUserDataHooks.currentUserId();
+        var userId = UserData.Instance.id;
         if (userId <= 0)
         {
             Log.Warning("Local save: no player is loaded; the player's save file is not read.");
@@ -138,12 +138,12 @@ public static class LocalUserDataManager
         var storage = Storage;
         if (!EnsureCurrentPlayer(out var userId)) return false;
         var data = LocalUserData.Instance;
-        var delta = LocalUserDataHooks.getPtDelta();
+        var delta = UserData.Instance.metaInfoEx.ptDelta;
         if (delta != 0)
         {
-            if (data.extraPtDelta == 0) data.lastPlayDate = LocalUserDataHooks.localNow();
+            if (data.extraPtDelta == 0) data.lastPlayDate = WallClock.LocalNow;
             data.extraPtDelta = (int)Math.Clamp((long)data.extraPtDelta + delta, int.MinValue, int.MaxValue);
-            LocalUserDataHooks.setPtDelta(0);
+            UserData.Instance.metaInfoEx.ptDelta = 0;
         }
         return WriteFile(storage, userFileName(userId), data.writeBytes);
     }
@@ -166,7 +166,7 @@ public static class LocalUserDataManager
     /// </summary>
     public static bool clearAllData()
     {
-        if (!LocalUserDataHooks.isDebug()) return false;
+        if (!ClientSettings.isDebug()) return false;
         var storage = Storage;
         try
         {
@@ -202,7 +202,7 @@ public static class LocalUserDataManager
     /// </summary>
     private static bool EnsureCurrentPlayer(out int userId)
     {
-        userId = LocalUserDataHooks.currentUserId();
+        userId = UserData.Instance.id;
         if (userId <= 0)
         {
             Log.Warning("Local save: no player is loaded; the player's save file is not written.");

@@ -5,6 +5,18 @@ public sealed partial class UserData
     /// <summary>The PvE party set for party mode 1, the PvP set for every other mode.</summary>
     public PartyData getTargetParty(int partyMode) => partyMode == 1 ? pvePartyData : pvpPartyData;
 
+    /// <summary>The owned hero of <paramref name="heroId"/>; a hero the player does not own is a failure.</summary>
+    internal HeroData ownedHero(int heroId) =>
+        heroTable.TryGetValue(heroId, out var hero) ? hero : throw new KeyNotFoundException($"hero {heroId} is not owned");
+
+    /// <summary>The owned weapon of <paramref name="weaponId"/>; a weapon the player does not own is a failure.</summary>
+    internal WeaponData ownedWeapon(int weaponId) =>
+        weaponTable.TryGetValue(weaponId, out var weapon) ? weapon : throw new KeyNotFoundException($"weapon {weaponId} is not owned");
+
+    /// <summary>The owned party ability of <paramref name="abilityId"/>; one the player does not own is a failure.</summary>
+    internal PartyAbilityData ownedPartyAbility(int abilityId) =>
+        partyAbilityTable.TryGetValue(abilityId, out var ability) ? ability : throw new KeyNotFoundException($"party ability {abilityId} is not owned");
+
     /// <summary>
     /// Adds heroes (type 3) or weapons (type 4) with their duplicates: an unowned one is created from its
     /// definition (so screens can read it at once) and takes the first copy; each further copy gives the

@@ -18,13 +18,11 @@ public sealed partial class UserData
     public static UserData Instance => instance ??= new UserData();
 
     /// <summary>Whether the client runs in a debug mode; tests may replace it.</summary>
-    public static Func<bool> isDebugClient = ClientSettings.isDebug;
 
     /// <summary>Drops the single instance and the replaced hooks so a test starts from a fresh player state.</summary>
     internal static void resetForTests()
     {
         instance = null;
-        isDebugClient = ClientSettings.isDebug;
     }
 
     public string uuid = "";
@@ -89,13 +87,13 @@ public sealed partial class UserData
     public void updatePerActiveFrame(int delta) => metaInfoEx.updatePlayTime(delta);
 
     /// <summary>Game-master commands: a game-master account in a debug client.</summary>
-    public bool canUseGMCommand() => accountType == ACCOUNT_TYPE_GM && isDebugClient();
+    public bool canUseGMCommand() => accountType == ACCOUNT_TYPE_GM && ClientSettings.isDebug();
 
     /// <summary>
     /// Debug commands: a tester or game-master account in a debug client. Any other type, including the 0 of a
     /// state that has not received its first record, is an ordinary player.
     /// </summary>
-    public bool canUseDebugCommand() => accountType is ACCOUNT_TYPE_TESTER or ACCOUNT_TYPE_GM && isDebugClient();
+    public bool canUseDebugCommand() => accountType is ACCOUNT_TYPE_TESTER or ACCOUNT_TYPE_GM && ClientSettings.isDebug();
 
     public const int ACCOUNT_TYPE_PLAYER = 1;
     public const int ACCOUNT_TYPE_TESTER = 2;

@@ -96,15 +96,12 @@ public static partial class EventStatus
         /// <summary>Derived from the limits and <see cref="timeLeft"/> on first use, then kept.</summary>
         public int[]? timeUsed;
 
-        /// <summary>The time-attack definition's limit per stage; the definition tables install the real lookup.</summary>
-        public static Func<int[]?> timeLimitByStage = static () => DefManager.Instance.timeAttackEventDef.timeLimitByStage;
-
         /// <summary>Per stage, the limit minus the time left; built once and kept.</summary>
         public int[] getLeastTimeUsed()
         {
             if (timeUsed is not null) return timeUsed;
             var left = timeLeft ?? [];
-            var limits = timeLimitByStage() ?? [];
+            var limits = DefManager.Instance.timeAttackEventDef.timeLimitByStage ?? [];
             var used = new int[left.Length];
             for (var i = 0; i < left.Length; i++) used[i] = (i < limits.Length ? limits[i] : 0) - left[i];
             timeUsed = used;

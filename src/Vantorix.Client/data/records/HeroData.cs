@@ -99,7 +99,7 @@ public partial class HeroData
     }
 
     /// <summary>The equipped weapon; null when none. A weapon id the player does not own is a failure.</summary>
-    public WeaponData? getWeapon() => weaponId == 0 ? null : HeroDataSources.ownedWeapon(weaponId);
+    public WeaponData? getWeapon() => weaponId == 0 ? null : UserData.Instance.ownedWeapon(weaponId);
 
     // ---- stats ----
 
@@ -139,7 +139,7 @@ public partial class HeroData
     {
         // HP and heal follow the hero collection, attack the weapon collection.
         float mHp = 1f, mAtk = 1f, mHeal = 1f;
-        if (HeroDataSources.collectorBonusUnlocked())
+        if (YKSceneManager.gameGeneralStatus is { collectorBonusUnlocked: true })
         {
             var collector = defs.collectorBonusDef;
             var h = collector.getHeroCollectionBonus();
@@ -188,7 +188,7 @@ public partial class HeroData
         foreach (var skill in getCurrentPassiveSkill())
             skill.getHeroGeneralBonus(ref hp, ref atk, ref heal, ref criticalChance, ref criticalDamage);
         wpData?.getWeaponSkillForHero(id).getHeroGeneralBonus(ref hp, ref atk, ref heal, ref criticalChance, ref criticalDamage);
-        foreach (var ability in HeroDataSources.partyAbilityTable().Values)
+        foreach (var ability in UserData.Instance.partyAbilityTable.Values)
             ability.getHeroGeneralBonus(ref hp, ref atk, ref heal, ref criticalChance, ref criticalDamage);
     }
 
@@ -441,14 +441,14 @@ public partial class HeroData
 
     /// <summary>The hero's slot (0 to 3) in the current party of the set; −1 when absent.</summary>
     public int getCurrentPartyHeroSlot(int partyMode) =>
-        Array.IndexOf(HeroDataSources.getTargetParty(partyMode).getCurrentPartyMemeberIdList(), id);
+        Array.IndexOf(UserData.Instance.getTargetParty(partyMode).getCurrentPartyMemeberIdList(), id);
 
     public bool isInCurrentParty(int partyMode) => getCurrentPartyHeroSlot(partyMode) >= 0;
 
     public bool isCurrentPartyLeader(int partyMode)
     {
         var slot = getCurrentPartyHeroSlot(partyMode);
-        return slot >= 0 && slot == HeroDataSources.getTargetParty(partyMode).getCurrentPartyLeader();
+        return slot >= 0 && slot == UserData.Instance.getTargetParty(partyMode).getCurrentPartyLeader();
     }
 
     /// <summary>The hero is in any of the three parties of the set.</summary>
@@ -457,7 +457,7 @@ public partial class HeroData
     /// <summary>Index (0 to 2) of the first party of the set that holds the hero; −1 when none.</summary>
     public int heroInPartyIndex(int partyMode)
     {
-        var set = HeroDataSources.getTargetParty(partyMode);
+        var set = UserData.Instance.getTargetParty(partyMode);
         for (var p = 0; p < PartyData.PARTY_NUMBER; p++)
         {
             if (Array.IndexOf(set.memberIdList[p], id) >= 0) return p;
@@ -469,7 +469,7 @@ public partial class HeroData
     public int getTargetPartyHeroSlot(int partyMode)
     {
         var p = heroInPartyIndex(partyMode);
-        return p < 0 ? -1 : Array.IndexOf(HeroDataSources.getTargetParty(partyMode).memberIdList[p], id);
+        return p < 0 ? -1 : Array.IndexOf(UserData.Instance.getTargetParty(partyMode).memberIdList[p], id);
     }
 
     /// <summary>The hero leads one of the three parties of the set.</summary>
@@ -477,7 +477,7 @@ public partial class HeroData
     {
         // Each party's leader slot is compared with that same party's members, so a hero that sits in the slot
         // number another party uses for its leader does not count as a leader.
-        var set = HeroDataSources.getTargetParty(partyMode);
+        var set = UserData.Instance.getTargetParty(partyMode);
         for (var p = 0; p < PartyData.PARTY_NUMBER; p++)
         {
             var leader = set.leaderIndexList[p];

@@ -54,7 +54,7 @@ public partial class GeneralGameEventDef
         {
             if (hero is null) continue;
             total += getHeroEventBonus(hero);
-            if (hero.weaponId != 0) total += getWeaponEventBonus(HeroDataSources.ownedWeapon(hero.weaponId));
+            if (hero.weaponId != 0) total += getWeaponEventBonus(UserData.Instance.ownedWeapon(hero.weaponId));
         }
         if (guestHero is not null) total += getHeroEventBonus(guestHero);
         if (guestWeapon is not null) total += getWeaponEventBonus(guestWeapon);

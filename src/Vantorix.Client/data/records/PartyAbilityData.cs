@@ -63,7 +63,7 @@ public partial class PartyAbilityData
     public bool isMaxedOut() => level == conf.maxLevel;
 
     /// <summary>The current party of the set of <paramref name="partyMode"/> holds this ability.</summary>
-    public bool isAlreadyEquippedByCurrentParty(int partyMode) => HeroDataSources.getTargetParty(partyMode).isPartyAbilityEquipped(id);
+    public bool isAlreadyEquippedByCurrentParty(int partyMode) => UserData.Instance.getTargetParty(partyMode).isPartyAbilityEquipped(id);
 
     /// <summary>
     /// The level that spending all the player's coins would reach. Each level-up costs the growth more than the one
@@ -71,7 +71,7 @@ public partial class PartyAbilityData
     /// </summary>
     public int getLevelUpToLevel()
     {
-        long c = HeroDataSources.coin();
+        long c = UserData.Instance.coin;
         var l = level;
         long cost = conf.upgradeCoin + (long)conf.upgradeCoinGrowth * (level - 1);
         while (l < conf.maxLevel && c >= cost)

@@ -92,7 +92,7 @@ public partial class PartyData
     {
         var ids = getCurrentPartyMemeberIdList();
         var heroes = new HeroData[ids.Length];
-        for (var i = 0; i < ids.Length; i++) heroes[i] = HeroDataSources.ownedHero(ids[i]);
+        for (var i = 0; i < ids.Length; i++) heroes[i] = UserData.Instance.ownedHero(ids[i]);
         return heroes;
     }
 
@@ -104,7 +104,7 @@ public partial class PartyData
     {
         var ids = getCurrentPartyAbilityIdList();
         var list = new PartyAbilityData?[ids.Length];
-        for (var i = 0; i < ids.Length; i++) list[i] = ids[i] == 0 ? null : HeroDataSources.ownedPartyAbility(ids[i]);
+        for (var i = 0; i < ids.Length; i++) list[i] = ids[i] == 0 ? null : UserData.Instance.ownedPartyAbility(ids[i]);
         return list;
     }
 

@@ -141,7 +141,7 @@ public partial class WeaponData
     /// <summary>Some owned hero carries this weapon.</summary>
     public bool isInUsing()
     {
-        foreach (var hero in HeroDataSources.heroTable().Values)
+        foreach (var hero in UserData.Instance.heroTable.Values)
         {
             if (hero.weaponId == id) return true;
         }
@@ -169,7 +169,7 @@ public partial class WeaponData
     /// <summary>The level that spending all the player's coins would reach, never above the current cap.</summary>
     public int tryUpgradeWithAllCoins()
     {
-        long c = HeroDataSources.coin();
+        long c = UserData.Instance.coin;
         var l = level;
         var max = getMaxLevel();
         while (l < max)

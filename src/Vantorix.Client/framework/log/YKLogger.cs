@@ -16,14 +16,8 @@ public sealed partial class YKLogger : MonoBehaviour
     /// <summary>The overlay of the start-up scene; a destroyed one counts as absent.</summary>
     public static YKLogger? Instance { get; internal set; }
 
-    /// <summary>
-    /// Whether the client runs in a debug client mode (modes 0 to 3). Defaults to release behaviour until
-    /// the client settings are connected: <c>YKLogger.isDebugClient = ClientSettings.isDebug;</c>.
-    /// </summary>
-    public static Func<bool> isDebugClient = static () => false;
-
-    /// <summary>Managed heap size in bytes; replaceable for tests.</summary>
-    public static Func<long> heapSize = static () => GC.GetTotalMemory(false);
+    /// <summary>Managed heap size in bytes, read for the heap line.</summary>
+    internal Func<long> heapSize = static () => GC.GetTotalMemory(false);
 
     /// <summary>Seconds between two updates of the heap line.</summary>
     public const float HeapInterval = 0.5f;
@@ -50,7 +44,7 @@ public sealed partial class YKLogger : MonoBehaviour
     {
         Instance = this;
         _mainThreadId = Environment.CurrentManagedThreadId;
-        if (!isDebugClient())
+        if (!ClientSettings.isDebug())
         {
             enableLogging = false;
             enableMemoryDisplay = false;

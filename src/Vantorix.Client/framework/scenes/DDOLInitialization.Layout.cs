@@ -18,7 +18,21 @@ public sealed partial class DDOLInitialization
     public static DDOLInitialization create()
     {
         var host = EngineHost.Current ?? throw new InvalidOperationException("no engine host");
-        using var _ = host.DeferCreation();
+        YKSceneManager manager;
+        DDOLInitialization ddol;
+        using (host.DeferCreation())
+        {
+            (ddol, manager) = build();
+        }
+        // The list-entry stocks are made from the shared templates, which exist once every object has woken.
+        var prefabs = CommonPrefabs.Instance.OrNull();
+        var poolRoot = new GameObject("CGOPools", ddol.gameObject).transform;
+        manager.initCGO(poolRoot, prefabs?.generalItem, prefabs?.leaderboardSVItem, prefabs?.userItem);
+        return ddol;
+    }
+
+    private static (DDOLInitialization, YKSceneManager) build()
+    {
         var root = new GameObject("PersistentObjects");
         var ddol = root.AddComponent<DDOLInitialization>();
 
@@ -32,7 +46,7 @@ public sealed partial class DDOLInitialization
         manager.loadingScreen = LoadingScreen.create(loading.gameObject);
         new GameObject("TutorialManager", root).AddComponent<TutorialManager>();
         YKLogger.create(notification.gameObject, logging: true, memory: false, custom: false);
-        foreach (var build in persistentBuilders) build(root);
-        return ddol;
+        foreach (var builder in persistentBuilders) builder(root);
+        return (ddol, manager);
     }
 }

@@ -8,9 +8,6 @@ namespace YK;
 
 public sealed partial class Initialization
 {
-    /// <summary>The built-in local dictionary text; the client host sets it from the packed content.</summary>
-    public static Func<string> builtInLocalDict = embeddedLocalDict;
-
     /// <summary>The dictionary built into the client assembly (content/dictionary/localdict.txt).</summary>
     public static string embeddedLocalDict()
     {
@@ -20,20 +17,11 @@ public sealed partial class Initialization
         return reader.ReadToEnd();
     }
 
-    /// <summary>The splash figure from the built-in content, or null (the splash then runs without it).</summary>
-    public static Func<SkeletonData?> splashSkeleton = static () => null;
-
-    /// <summary>The user agreement dialog of the start-up scene, once it exists (null: none in this build).</summary>
-    public static Func<GameObject, IAgreementPanel?> createAgreementPanel = static _ => null;
-
-    /// <summary>Set by a debug build to go straight to the title.</summary>
-    public static bool skipSplashInDebug;
-
     /// <summary>
     /// The scene "initialize": the persistent objects, then the splash (figure, title text with its backing image
     /// and particles, health advice, legal notices, the closing mask) and the start-up controller.
     /// </summary>
-    public static void buildScene(SceneContext ctx)
+    public static void buildScene(SceneContext ctx, ClientHost client)
     {
         DDOLInitialization.create();
         var canvas = UiCanvases.CreateCanvas("SplashCanvas", 0);
@@ -72,14 +60,14 @@ public sealed partial class Initialization
             .Child("Mask", m => m.Stretch().Image(out var mask, color: Color.black).Do(_ => init.mask = mask))
             .Do(_ =>
             {
-                var data = splashSkeleton();
+                var data = client.splashFigure();
                 if (data is not null) init.characterSg = SkeletonView.Create(figure.GameObject, data, name: "Figure");
-                init.skipSplashScreen = skipSplashInDebug;
-                init.localDict = builtInLocalDict();
+                init.skipSplashScreen = client.skipSplashInDebug;
+                init.localDict = client.localDict();
                 // Under the safe area, whose centre is the origin the panel animations move to; the safe area is
                 // moved above the splash so the dialog shows over it.
                 var safeArea = UiCanvases.SafeArea(canvas);
-                init.agreementPanel = createAgreementPanel(safeArea.gameObject);
+                init.agreementPanel = client.agreementPanel(safeArea.gameObject);
                 if (safeArea != canvas.transform) safeArea.SetAsLastSibling();
             }));
     }

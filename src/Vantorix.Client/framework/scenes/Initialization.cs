@@ -54,14 +54,14 @@ public sealed partial class Initialization : MonoBehaviour
     {
         try
         {
-            ClientServices.loadClientSettings();
+            ClientSettings.loadBuiltIn();
         }
         catch (ClientSettingsException e)
         {
             Log.Error("client settings: " + e.Message);
         }
         // Multi-touch stays off: only the primary pointer drives the UI.
-        ClientServices.loadUniversalData();
+        LocalUserDataManager.loadUniversalData();
         Dict.Instance.loadLocal(localDict);
 
         if (characterSg is not null) characterSg.alpha = 0f;
@@ -130,8 +130,8 @@ public sealed partial class Initialization : MonoBehaviour
         }
         yield return new WaitForSeconds(1f);
 
-        ClientServices.nativeInit();
-        yield return new WaitUntil(ClientServices.nativeIsReady);
+        NativeManager.Instance.OrNull()?.init();
+        yield return new WaitUntil(static () => NativeManager.Instance.OrNull() is not { } native || native.isReady());
 
         mask?.DOFade(1f, 0.5f);
         yield return new WaitForSeconds(0.5f);

@@ -49,6 +49,16 @@ public sealed partial class YKSceneManager
         _blockScreen.OrNull()?.gameObject.SetActive(blockCount > 0);
     }
 
+    /// <summary>Takes the canvases of the current scene by their names (a screen built without a scene load).</summary>
+    public static void useSceneCanvases() => findSceneCanvases();
+
+    /// <summary>Drops every open block request (a screen that held the blocker is gone).</summary>
+    public static void resetBlockCount()
+    {
+        blockCount = 0;
+        _blockScreen.OrNull()?.gameObject.SetActive(false);
+    }
+
     private static void findSceneCanvases()
     {
         // A scene without one of them keeps the former value, which reads as absent once its scene is gone.

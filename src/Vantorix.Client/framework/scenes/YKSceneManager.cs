@@ -45,6 +45,12 @@ public sealed partial class YKSceneManager : MonoBehaviour
     /// <summary>True from the commit of a change until the new scene has opened and the loading screen is gone.</summary>
     public static bool isSceneLoading { get; private set; }
 
+    /// <summary>The last general status received; null until the first reply after login, replaced whole by each one.</summary>
+    public static GameGeneralStatus? gameGeneralStatus { get; set; }
+
+    /// <summary>The data callback of "generalstatus": reads the status and the player state, then loads the next scene.</summary>
+    public static void processGeneralStatusResponse(int ret, YKBinaryReader? br) => GameGeneralStatus.processGeneralStatusResponse(ret, br);
+
     /// <summary>The loading screen of the persistent objects.</summary>
     public LoadingScreen? loadingScreen;
 
@@ -84,14 +90,22 @@ public sealed partial class YKSceneManager : MonoBehaviour
     {
         Instance = this;
         _host = EngineHost.Current;
-        if (_host is not null) _host.Scenes.sceneLoaded += sceneLoaded;
+        if (_host is not null)
+        {
+            _host.Scenes.sceneLoaded += sceneLoaded;
+            startFrameStep(_host);
+        }
         var notification = GameObject.Find("NotificationCanvas");
         if (notification is not null) _notificationCanvas = notification.transform;
     }
 
     protected override void OnDestroy()
     {
-        if (_host is not null) _host.Scenes.sceneLoaded -= sceneLoaded;
+        if (_host is not null)
+        {
+            _host.Scenes.sceneLoaded -= sceneLoaded;
+            stopFrameStep(_host);
+        }
         _host = null;
     }
 
@@ -223,7 +237,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
         if (net.clientLoggedIn && ClientServices.isGameServerUrl(net.requestUrl) && !YKScene.skipGeneralStatusUpdateTable.ContainsKey(nextSceneToLoad))
         {
             net.sendGeneralRequestForData(NetConstants.API_GENERAL_STATUS, generalStatusForm(),
-                (ret, br) => ClientServices.processGeneralStatusResponse(ret, br));
+                processGeneralStatusResponse);
         }
         else
         {
@@ -235,16 +249,16 @@ public sealed partial class YKSceneManager : MonoBehaviour
     private static void cleanUpForSceneChange()
     {
         Tweening.KillAll();
-        ClientServices.recycleAllCachedGameObjectsOnLoadScene();
-        ClientServices.saveUserSpecificData();
-        ClientServices.clearSpineCache();
+        Instance.OrNull()?.recycleAllCachedGameObjectsOnLoadScene();
+        LocalUserDataManager.saveUserSpecificData();
+        AssetBundleManager.Instance.OrNull()?.clearSpineCache();
     }
 
     /// <summary>The "generalstatus" form: the unreported play time and, when there is one, the carry-over with its date.</summary>
     internal static WebForm generalStatusForm()
     {
         var form = new WebForm();
-        form.AddField("ptdelta", LocalUserDataHooks.getPtDelta());
+        form.AddField("ptdelta", UserData.Instance.metaInfoEx.ptDelta);
         var local = LocalUserData.Instance;
         if (local.extraPtDelta != 0)
         {
@@ -288,7 +302,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
             blockCount = 1;
             blockScreen(false);
         }
-        ClientServices.useSpineCache(YKScene.spineCacheSizeOf(scene.name));
+        AssetBundleManager.Instance.OrNull()?.useSpineCache(YKScene.spineCacheSizeOf(scene.name));
         _openingCoroutine?.Stop();
         _openingCoroutine = StartCoroutine(_sceneLoaded());
     }

@@ -9,10 +9,6 @@ namespace YK;
 /// </summary>
 public static class YKTimeUtils
 {
-    private static readonly SystemClock SystemClock = new();
-
-    /// <summary>Where the current time comes from; tests may replace it.</summary>
-    public static Func<IClock> clockSource = static () => EngineHost.Current?.Clock ?? SystemClock;
 
     private static readonly long MinUnixMs = DateTimeOffset.MinValue.ToUnixTimeMilliseconds();
     private static readonly long MaxUnixMs = DateTimeOffset.MaxValue.ToUnixTimeMilliseconds();
@@ -21,7 +17,7 @@ public static class YKTimeUtils
     private const string DateTimeFormat = "yyyy-MM-dd HH:mm:ss";
     private const string DateFormat = "yyyy-MM-dd";
 
-    private static IClock Clock => clockSource();
+    private static IClock Clock => WallClock.Current;
 
     public static long getCurrentTimeMilliseconds() => Clock.UnixMilliseconds;
 

@@ -16,12 +16,12 @@ public abstract class CachedGameObjectUser : MonoBehaviour
     /// <summary>Entries this holder borrowed and has not returned.</summary>
     public readonly List<CachedGameObject> usedCGOList = new();
 
-    private static CachedGameObjectPools Pools =>
-        ToolkitHooks.pools() ?? throw new InvalidOperationException("the pools of list entries are not set up");
+    private static YKSceneManager Pools =>
+        YKSceneManager.Instance.OrNull() ?? throw new InvalidOperationException("the scene manager keeps the pools of list entries and there is none");
 
     protected override void OnEnable()
     {
-        ToolkitHooks.pools()?.claimCachedGameObjectOnEnable(this, usedCGOList);
+        YKSceneManager.Instance.OrNull()?.claimCachedGameObjectOnEnable(this, usedCGOList);
     }
 
     protected override void OnDestroy()
@@ -41,14 +41,14 @@ public abstract class CachedGameObjectUser : MonoBehaviour
     public void recycleCachedGameObject(CachedGameObject cgo)
     {
         if (!usedCGOList.Remove(cgo)) return;
-        ToolkitHooks.pools()?.recycleCachedGameObject(cgo);
+        YKSceneManager.Instance.OrNull()?.recycleCachedGameObject(cgo);
     }
 
     /// <summary>Returns every entry of this holder.</summary>
     public void recycleAllCachedGameObjects()
     {
         if (usedCGOList.Count == 0) return;
-        ToolkitHooks.pools()?.recycleCachedGameObjectList(usedCGOList);
+        YKSceneManager.Instance.OrNull()?.recycleCachedGameObjectList(usedCGOList);
         usedCGOList.Clear();
     }
 }

@@ -46,22 +46,26 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     public GameObjectTemplate? battleInfoImmune;
     public GameObjectTemplate? battleInfoPassive;
 
+    private EngineHost? _host;
+
     protected override void Awake()
     {
         Instance = this;
-        if (dialogMaskPref is { } template) DialogMasks.createMask = parent => template(parent);
+        DialogMasks.reset();
+        _host = EngineHost.Current;
+        if (_host is not null) _host.Scenes.sceneLoaded += sceneLoaded;
     }
 
     protected override void OnDestroy()
     {
+        if (_host is not null) _host.Scenes.sceneLoaded -= sceneLoaded;
+        _host = null;
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>
-    /// Fills the scene manager's pools of list entries under <paramref name="root"/> from these templates (reward
-    /// icons from <see cref="generalItem"/>), so long reward and social lists borrow entries instead of building them.
-    /// </summary>
-    public void initCGO(CachedGameObjectPools pools, RectTransform root) => pools.initCGO(root, generalItem, leaderboardSVItem, userItem);
+
+    // The masks went with the old scene's panels.
+    private static void sceneLoaded(Scene scene, LoadSceneMode mode) => DialogMasks.reset();
 
     /// <summary>A panel's transform to the mask made for it (masks of destroyed dialogs drop out).</summary>
     public IReadOnlyDictionary<RectTransform, GameObject> dialogMaskTable => DialogMasks.masks;

@@ -1,3 +1,4 @@
+using Vantorix.Engine;
 using System.Globalization;
 using Vantorix.Engine.UI;
 
@@ -82,11 +83,11 @@ public sealed partial class CommonSprites
     {
         YKConstants.GENERAL_ITEM_TYPE_COIN => At(generalItemIcon, 0),
         YKConstants.GENERAL_ITEM_TYPE_FREE_GEM => At(generalItemIcon, 1),
-        YKConstants.GENERAL_ITEM_TYPE_ITEM => ToolkitHooks.loadItemIconSprite(generalItem.id) ?? noImage,
+        YKConstants.GENERAL_ITEM_TYPE_ITEM => AssetBundleManager.Instance.OrNull()?.loadItemIconSprite(generalItem.id) ?? noImage,
         YKConstants.GENERAL_ITEM_TYPE_CRYSTAL => At(generalItemIcon, 2),
         YKConstants.GENERAL_ITEM_TYPE_PAID_GEM => At(generalItemIcon, 3),
         YKConstants.GENERAL_ITEM_TYPE_EVENT_USABLE_POINT => getEventPointIconSprite(generalItem.id),
-        YKConstants.GENERAL_ITEM_TYPE_USER_ICON => ToolkitHooks.loadUserIconSprite(generalItem.id) ?? noImage,
+        YKConstants.GENERAL_ITEM_TYPE_USER_ICON => AssetBundleManager.Instance.OrNull()?.loadUserIconSprite(generalItem.id) ?? noImage,
         YKConstants.GENERAL_ITEM_TYPE_FRIEND_POINT => getFriendPointIcon(),
         YKConstants.GENERAL_ITEM_TYPE_USER_ICON_FRAME_POINT => At(generalItemIcon, 5),
         _ => noImage,

@@ -22,9 +22,6 @@ public static class DialogMasks
 
     private static readonly Dictionary<RectTransform, GameObject> Masks = new();
 
-    /// <summary>Builds the mask object under a panel (the shared mask template once it exists).</summary>
-    public static Func<RectTransform, GameObject> createMask = defaultMask;
-
     /// <summary>The live masks by panel.</summary>
     public static IReadOnlyDictionary<RectTransform, GameObject> masks
     {
@@ -40,7 +37,7 @@ public static class DialogMasks
     {
         prune();
         if (Masks.Remove(panel, out var previous)) GameObject.Destroy(previous);
-        var mask = createMask(panel);
+        var mask = CommonPrefabs.Instance.OrNull()?.dialogMaskPref is { } template ? template(panel) : defaultMask(panel);
         mask.transform.SetAsFirstSibling();
         foreach (var other in Masks.Values) fade(other, 0f);
         Masks[panel] = mask;
@@ -63,7 +60,6 @@ public static class DialogMasks
     internal static void reset()
     {
         Masks.Clear();
-        createMask = defaultMask;
     }
 
     private static void fade(GameObject mask, float to)

@@ -18,9 +18,28 @@ public static class NumberGlyphSheet
     // Segments a-g (top, upper right, lower right, bottom, lower left, upper left, middle) of each digit.
     private static readonly byte[] Segments = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
 
-    /// <summary>The glyphs of the sheet at <paramref name="path"/>, made on first use.</summary>
+    // Sheets that art of their own provides, in place of the drawn ones.
+    private static readonly Dictionary<string, Sprite[]> Provided = new(StringComparer.Ordinal);
+
+    /// <summary>Uses <paramref name="glyphs"/> (0-9 and the slash) as the sheet at <paramref name="path"/>.</summary>
+    public static void provide(string path, Sprite[] glyphs)
+    {
+        lock (Cache) Provided[path] = glyphs;
+    }
+
+    /// <summary>Forgets the provided sheets (a client torn down).</summary>
+    public static void reset()
+    {
+        lock (Cache) Provided.Clear();
+    }
+
+    /// <summary>The glyphs of the sheet at <paramref name="path"/>: a provided one, else drawn on first use.</summary>
     public static Sprite[]? Load(string path)
     {
+        lock (Cache)
+        {
+            if (Provided.TryGetValue(path, out var provided)) return provided;
+        }
         if (!path.StartsWith(PathPrefix, StringComparison.Ordinal)) return null;
         lock (Cache)
         {

@@ -35,7 +35,7 @@ public class SpriteNumber : MonoBehaviour
     protected override void Awake()
     {
         srcImgPath = "Sprite/Number/" + srcImgName;
-        sprites = WidgetHooks.numberGlyphs(srcImgPath) ?? Array.Empty<Sprite>();
+        sprites = NumberGlyphSheet.Load(srcImgPath) ?? Array.Empty<Sprite>();
         if (sprites.Length < SlashGlyph + 1)
         {
             Log.Warning("SpriteNumber: no digit sheet at " + srcImgPath);

@@ -11,22 +11,29 @@ public static partial class YKUtils
     /// <summary>A message box on the foreground canvas, normal layout; remembered as the last box.</summary>
     public static PanelMessageBox showMessageBox(string title, string content, MessageBoxType type,
         YKAction.Action? OnOKClick = null, YKAction.Action? OnCancelClick = null, bool closeLast = false) =>
-        makeBox(ToolkitHooks.foregroundCanvas(), large: false, remember: true, closeLast, title, content, type, OnOKClick, OnCancelClick);
+        makeBox(foregroundCanvas(), large: false, remember: true, closeLast, title, content, type, OnOKClick, OnCancelClick);
 
     /// <summary>A message box on the foreground canvas, large layout; remembered as the last box.</summary>
     public static PanelMessageBox showLargeMessageBox(string title, string content, MessageBoxType type,
         YKAction.Action? OnOKClick = null, YKAction.Action? OnCancelClick = null, bool closeLast = false) =>
-        makeBox(ToolkitHooks.foregroundCanvas(), large: true, remember: true, closeLast, title, content, type, OnOKClick, OnCancelClick);
+        makeBox(foregroundCanvas(), large: true, remember: true, closeLast, title, content, type, OnOKClick, OnCancelClick);
 
     /// <summary>A system notification on the persistent notification canvas, normal layout.</summary>
     public static PanelMessageBox showSystemNotification(string title, string content, MessageBoxType type,
         YKAction.Action? OnOKClick = null, YKAction.Action? OnCancelClick = null) =>
-        makeBox(ToolkitHooks.notificationCanvas(), large: false, remember: false, closeLast: false, title, content, type, OnOKClick, OnCancelClick);
+        makeBox(notificationCanvas(), large: false, remember: false, closeLast: false, title, content, type, OnOKClick, OnCancelClick);
 
     /// <summary>A system notification on the persistent notification canvas, large layout.</summary>
     public static PanelMessageBox showSystemNotificationLarge(string title, string content, MessageBoxType type,
         YKAction.Action? OnOKClick = null, YKAction.Action? OnCancelClick = null) =>
-        makeBox(ToolkitHooks.notificationCanvas(), large: true, remember: false, closeLast: false, title, content, type, OnOKClick, OnCancelClick);
+        makeBox(notificationCanvas(), large: true, remember: false, closeLast: false, title, content, type, OnOKClick, OnCancelClick);
+
+    // Boxes go on the scene manager's canvases; before it has them (a screen built alone) the canvas of that name.
+    private static RectTransform? foregroundCanvas() => YKSceneManager.foregroundCanvasTrans ?? findCanvas("ForegroundCanvas");
+
+    private static RectTransform? notificationCanvas() => YKSceneManager.notificationCanvasTrans ?? findCanvas("NotificationCanvas");
+
+    private static RectTransform? findCanvas(string name) => Vantorix.Engine.EngineHost.Current is null ? null : Vantorix.Engine.GameObject.Find(name)?.transform;
 
     private static PanelMessageBox makeBox(RectTransform? canvas, bool large, bool remember, bool closeLast,
         string title, string content, MessageBoxType type, YKAction.Action? onOK, YKAction.Action? onCancel)

@@ -7,7 +7,7 @@ namespace YK;
 public static partial class YKUtils
 {
     /// <summary>Raises (true) or releases (false) one block of the scene manager's input blocker.</summary>
-    public static void blockScreen(bool b) => ToolkitHooks.blockScreen(b);
+    public static void blockScreen(bool b) => YKSceneManager.blockScreen(b);
 
     /// <summary>
     /// Raises one block and returns its release, which lets go at most once however often it is called. Tie it to

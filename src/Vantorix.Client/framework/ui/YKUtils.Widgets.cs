@@ -6,6 +6,16 @@ namespace YK;
 
 public static partial class YKUtils
 {
+    /// <summary>
+    /// A hero's experience bar: the experience gathered in the current level over what the level needs; at the
+    /// level cap, where the level needs nothing, the maximum is 1 so the bar never divides by zero.
+    /// </summary>
+    public static void setHeroYKGauge(HeroData hd, YKGauge expBar)
+    {
+        var need = hd.getTotalExpNeededForNextLevel();
+        expBar.setup(hd.currentExp, need == 0 ? 1 : need);
+    }
+
     /// <summary>Greys a disabled button's image (the shared grey-scale material) and follows the state in its
     /// interactable flag.</summary>
     public static void setButtonState(Button btn, bool enabled)

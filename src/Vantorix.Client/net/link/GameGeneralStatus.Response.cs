@@ -8,12 +8,6 @@ namespace YK;
 public sealed partial class GameGeneralStatus
 {
     /// <summary>
-    /// The last general status received; null until the first reply after login, replaced whole by each one.
-    /// The scene manager's <c>gameGeneralStatus</c> reads this.
-    /// </summary>
-    public static GameGeneralStatus? current { get; set; }
-
-    /// <summary>
     /// Sends "generalstatus" with the play time to report. The scene manager calls it in its load sequence;
     /// the reply loads its next scene once any notices are confirmed.
     /// </summary>
@@ -50,12 +44,12 @@ public sealed partial class GameGeneralStatus
         var status = new GameGeneralStatus();
         status.fromByteArray(br);
         NetManagerServices.userDataFromByteArray(br);
-        current = status;
+        YKSceneManager.gameGeneralStatus = status;
 
         if (report is not null) report.acknowledge();
         else
         {
-            LocalUserDataHooks.setPtDelta(0);
+            UserData.Instance.metaInfoEx.ptDelta = 0;
             LocalUserData.Instance.extraPtDelta = 0;
         }
         LocalUserDataManager.saveUserSpecificData();
@@ -82,11 +76,15 @@ public sealed partial class GameGeneralStatus
         if (status.boosterItemExpired is { } expired)
         {
             var text = new StringBuilder(Dict.get("booster_item_expired_notice"));
-            foreach (var id in expired) text.Append(NetManagerServices.itemName(id)).Append('\n');
+            foreach (var id in expired) text.Append(itemName(id)).Append('\n');
             var seen = false;
             NetManagerServices.showSystemNotificationLarge(Dict.get("common_confirm_title"), text.ToString(), () => seen = true);
             while (!seen) yield return null;
         }
         NetManagerServices.loadNextScene();
     }
+
+    // The expired-booster notice names the item, or its id when the definitions lack it.
+    private static string itemName(int id) =>
+        DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

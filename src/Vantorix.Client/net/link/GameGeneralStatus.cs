@@ -44,7 +44,7 @@ public sealed partial class GameGeneralStatus
         if (notices > 0)
         {
             noticeList = new List<GameNotice>(notices);
-            for (var i = 0; i < notices; i++) noticeList.Add(NetManagerServices.readNotice(br));
+            for (var i = 0; i < notices; i++) noticeList.Add(GameNotice.fromMail(br));
         }
         int expired = br.ReadByte();
         boosterItemExpired = null;

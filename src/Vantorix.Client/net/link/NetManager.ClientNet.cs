@@ -30,30 +30,12 @@ public sealed partial class NetManager
 {
     /// <summary>
     /// Puts the server link into a client: the manager among the persistent objects, the scene pipeline's
-    /// requests and general-status replies through it, and the frame step in the frame loop. Call after the
+    /// requests and general-status replies through it. Call after the
     /// client host is made and before its persistent objects are created.
     /// </summary>
-    public static void install(ClientHost client)
+    public static void install(ClientHost client, INetTransport? transport = null)
     {
         resetServerLink();
-        // The play-time reports read and subtract the player state's own counter.
-        UserData.installHooks();
-        DDOLInitialization.persistentBuilders.Add(static root => new GameObject("NetManager", root).AddComponent<NetManager>());
-        ClientServices.net = new NetManagerClientNet();
-        ClientServices.processGeneralStatusResponse = GameGeneralStatus.processGeneralStatusResponse;
-        FrameStep.install(client.Host);
-        wireManagers();
-    }
-
-    /// <summary>The platform managers and the update step send and return to the title through the link.</summary>
-    private static void wireManagers()
-    {
-        PlatformManagerServices.sendRequestForData = static (api, form, cb) => Instance?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
-        PlatformManagerServices.loginWithSocialAccount = static (form, cb) => Instance?.loginWithSocialAccount(form, (ret, br) => cb(ret, br));
-        PlatformManagerServices.heartbeatCheck = static cb => Instance?.heartbeatCheck(ret => cb(ret));
-        PlatformManagerServices.returnToTitle = static () => Instance?.returnToTitle();
-        UpdateManagerHooks.returnToTitle = static () => Instance?.returnToTitle();
-        var frontDefault = UpdateManagerHooks.gameServerUrl;
-        UpdateManagerHooks.gameServerUrl = () => Instance is { gameServerUrl.Length: > 0 } n ? n.gameServerUrl : frontDefault();
+        DDOLInitialization.persistentBuilders.Add(root => new GameObject("NetManager", root).AddComponent<NetManager>().transport = transport);
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class NetManager
         {
             Log.Warning("game server address refused: " + YKLogger.redactUrl(address) + " is not an https address of an allowed host");
         }
-        NetManagerServices.storeVersionDef(versionDef);
+        DefManager.versionDef = versionDef;
         Log.Info(versionDef.printString());
         if (isGameServerRedirected()) Log.Info("redirected to " + YKLogger.redactUrl(gameServerUrl));
     }
@@ -89,7 +89,7 @@ public sealed partial class NetManager
         var uuid = br.ReadString();
         var cookie = br.ReadString();
         var key = decipherApiKey(br.ReadString());
-        NetManagerServices.readRegionRestriction(br);
+        RegionRestrictionDef.fromByteArray(br);
 
         clientLoggedIn = true;
         requireRealNameAuthCheck = realName;
@@ -182,7 +182,7 @@ public sealed class PlayTimeReport
     /// <summary>The counters as they stand now.</summary>
     public static PlayTimeReport take() => new()
     {
-        ptDelta = LocalUserDataHooks.getPtDelta(),
+        ptDelta = UserData.Instance.metaInfoEx.ptDelta,
         extraPtDelta = LocalUserData.Instance.extraPtDelta,
         lastPlayDate = LocalUserData.Instance.lastPlayDate,
     };
@@ -213,7 +213,7 @@ public sealed class PlayTimeReport
     /// <summary>The server has the reported time: it leaves the counters, anything counted since stays.</summary>
     public void acknowledge()
     {
-        LocalUserDataHooks.setPtDelta(Subtract(LocalUserDataHooks.getPtDelta(), ptDelta));
+        UserData.Instance.metaInfoEx.ptDelta = Subtract(UserData.Instance.metaInfoEx.ptDelta, ptDelta);
         var lud = LocalUserData.Instance;
         lud.extraPtDelta = Subtract(lud.extraPtDelta, extraPtDelta);
     }

@@ -26,7 +26,8 @@ public sealed partial class NetManager : MonoBehaviour
 
     public delegate void CallbackForAll(int ret, string? json, YKBinaryReader? br);
 
-    public delegate void FileDownloadCallback(string[] files);
+    /// <summary>Receives the downloaded texts in the order asked for, or null after a failure.</summary>
+    public delegate void FileDownloadCallback(string[]? files);
 
     /// <summary>One queued request: the API, its form, exactly one caller callback and the manager's own handler.</summary>
     public sealed class APIRequest
@@ -81,8 +82,6 @@ public sealed partial class NetManager : MonoBehaviour
     /// <summary>Unix milliseconds when the last request was taken from the queue or the last heartbeat queued.</summary>
     public long lastHeartBeatCheck;
 
-    public float downloadProgress;
-
     // The session API key lives only here; it is registered with the logger so no log line can carry it.
     private string apiKey = string.Empty;
 
@@ -129,8 +128,9 @@ public sealed partial class NetManager : MonoBehaviour
     {
         resetStatics();
         NetManagerServices.reset();
-        GameGeneralStatus.current = null;
-        FrameStep.isQuitting = false;
+        RegionRestrictionDef.reset();
+        YKSceneManager.gameGeneralStatus = null;
+        YKSceneManager.isQuitting = false;
     }
 
     // ================= queueing =================
@@ -170,7 +170,8 @@ public sealed partial class NetManager : MonoBehaviour
         if (connectingScreen.Alive()) return;
         try
         {
-            connectingScreen = NetManagerServices.createConnectingScreen(canvas);
+            // The overlay needs its canvas; without one (a scene that has none) a bare object keeps the bookkeeping.
+            connectingScreen = canvas.Alive() ? ConnectingScreen.create(canvas!.transform).gameObject : new GameObject("ConnectingScreen");
         }
         catch (Exception e)
         {

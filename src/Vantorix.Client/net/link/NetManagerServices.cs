@@ -16,8 +16,6 @@ public static class NetManagerServices
     /// <summary>The large system notification of type Confirm: (title, text, OK action).</summary>
     public static Action<string, string, Action> showSystemNotificationLarge = DefaultNotificationLarge;
 
-    /// <summary>Builds the connecting overlay under the foreground canvas (the parent may be null); returns it.</summary>
-    public static Func<GameObject?, GameObject> createConnectingScreen = DefaultConnectingScreen;
 
     /// <summary>The scene manager's return pipeline to the title (after the link marked itself logged out).</summary>
     public static Action sceneReturnToTitle = DefaultReturnToTitle;
@@ -43,36 +41,26 @@ public static class NetManagerServices
     /// <summary>Adds the given milliseconds of active play to today's play time and to the unreported counter.</summary>
     public static Action<int> userDataUpdatePerActiveFrame = static ms => UserData.Instance.updatePerActiveFrame(ms);
 
-    /// <summary>Keeps the version record of a status reply as the definition manager's version record.</summary>
-    public static Action<VersionDef> storeVersionDef = static v => DefManager.versionDef = v;
-
-    /// <summary>Reads the play-time rules block of a login reply.</summary>
-    public static Action<YKBinaryReader> readRegionRestriction = DefaultRegionRestriction;
 
     /// <summary>True while the server asks the client to apply the play-time rules.</summary>
-    public static Func<bool> isClientRROn = () => false;
+    public static Func<bool> isClientRROn = static () => RegionRestrictionDef.isClientRROn;
 
     /// <summary>The stop message when the play-time rules forbid play now, or null.</summary>
-    public static Func<string?> checkPlayTimeRestriction = () => null;
+    public static Func<string?> checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
 
     /// <summary>True while the play-time stop message is shown (no heartbeat, no second message).</summary>
-    public static Func<bool> getProcessingRestriction = () => _processingRestriction;
+    public static Func<bool> getProcessingRestriction = static () => RegionRestrictionDef.processingRestriction;
 
-    public static Action<bool> setProcessingRestriction = v => _processingRestriction = v;
-
-    /// <summary>The name of the item definition with the id (the expired-booster notice).</summary>
-    public static Func<int, string> itemName = DefaultItemName;
-
-    /// <summary>Reads one mail record of a general-status reply and returns what the notice dialog shows of it.</summary>
-    public static Func<YKBinaryReader, GameNotice> readNotice = GameNotice.fromMail;
-
-    private static bool _processingRestriction;
+    public static Action<bool> setProcessingRestriction = static on => RegionRestrictionDef.processingRestriction = on;
 
     public static void reset()
     {
+        isClientRROn = static () => RegionRestrictionDef.isClientRROn;
+        checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
+        getProcessingRestriction = static () => RegionRestrictionDef.processingRestriction;
+        setProcessingRestriction = static on => RegionRestrictionDef.processingRestriction = on;
         showSystemNotification = DefaultNotification;
         showSystemNotificationLarge = DefaultNotificationLarge;
-        createConnectingScreen = DefaultConnectingScreen;
         sceneReturnToTitle = DefaultReturnToTitle;
         abortLoadScene = DefaultAbortLoadScene;
         currentSceneName = YKSceneManager.getCurrentSceneName;
@@ -81,15 +69,6 @@ public static class NetManagerServices
         userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         userDataUpdatePerFrame = static ms => UserData.Instance.updatePerFrame(ms);
         userDataUpdatePerActiveFrame = static ms => UserData.Instance.updatePerActiveFrame(ms);
-        storeVersionDef = static v => DefManager.versionDef = v;
-        readRegionRestriction = DefaultRegionRestriction;
-        isClientRROn = () => false;
-        checkPlayTimeRestriction = () => null;
-        _processingRestriction = false;
-        getProcessingRestriction = () => _processingRestriction;
-        setProcessingRestriction = v => _processingRestriction = v;
-        itemName = DefaultItemName;
-        readNotice = GameNotice.fromMail;
     }
 
     private static void DefaultNotification(string title, string text, Action ok) =>
@@ -98,9 +77,6 @@ public static class NetManagerServices
     private static void DefaultNotificationLarge(string title, string text, Action ok) =>
         YKUtils.showSystemNotificationLarge(title, text, MessageBoxType.Confirm, () => ok());
 
-    private static string DefaultItemName(int id) =>
-        DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     private static void DefaultReturnToTitle() => YKSceneManager.Instance.OrNull()?.returnToTitle();
 
     private static void DefaultAbortLoadScene() => YKSceneManager.Instance.OrNull()?.abortLoadScene();
@@ -108,19 +84,4 @@ public static class NetManagerServices
     private static bool DefaultSceneChangeCommitted() => YKSceneManager.Instance.OrNull()?.loadSceneCoroutine is not null;
 
     private static void DefaultLoadNextScene() => YKSceneManager.Instance.OrNull()?.loadNextSceneNow();
-
-    // The overlay needs its canvas; without one (a scene that has none) a bare object keeps the bookkeeping.
-    private static GameObject DefaultConnectingScreen(GameObject? canvas) =>
-        canvas.Alive() ? ConnectingScreen.create(canvas!.transform).gameObject : new GameObject("ConnectingScreen");
-
-    /// <summary>
-    /// The "cn" rules block read for its length only: six bytes, four int16 and the on flag. The real rules
-    /// record replaces this when it is wired.
-    /// </summary>
-    private static void DefaultRegionRestriction(YKBinaryReader br)
-    {
-        if (ClientSettings.getRegion() == "cn") br.ReadBytes(6 + 8);
-        var on = br.ReadBoolean();
-        isClientRROn = () => on;
-    }
 }

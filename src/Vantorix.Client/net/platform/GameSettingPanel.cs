@@ -37,13 +37,13 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
         {
             wechatObj?.SetActive(false);
             douyinObj?.SetActive(true);
-            if (douyinName is not null) douyinName.text = PlatformManagerServices.getDpcName();
+            if (douyinName is not null) douyinName.text = UserData.Instance.socialData.dpcName;
         }
         else
         {
             wechatObj?.SetActive(true);
             douyinObj?.SetActive(false);
-            var name = PlatformManagerServices.getWechatName();
+            var name = UserData.Instance.socialData.wechatName;
             boundStatusChanged(name.Length != 0, NetConstants.LOGIN_TYPE_WECHAT, name);
         }
         iosAccountObj?.SetActive(false);
@@ -111,12 +111,12 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
             case NetConstants.RESPONSE_DATA when br is not null && readName(br) is { } name:
                 if (loginType == NetConstants.LOGIN_TYPE_APPLE)
                 {
-                    PlatformManagerServices.setAppleName(name);
-                    PlatformManagerServices.setAppleBound(true);
+                    UserData.Instance.socialData.appleName = name;
+                    UserData.Instance.socialData.appleBound = true;
                 }
                 else
                 {
-                    PlatformManagerServices.setWechatName(name);
+                    UserData.Instance.socialData.wechatName = name;
                 }
                 if (this.Alive()) boundStatusChanged(true, loginType, name);
                 break;
@@ -141,14 +141,14 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
 
     public void onUnbindWechat() => confirmUnbind(NetConstants.LOGIN_TYPE_WECHAT, "common_social_wechat", () =>
     {
-        PlatformManagerServices.setWechatName(string.Empty);
+        UserData.Instance.socialData.wechatName = string.Empty;
         if (this.Alive()) boundStatusChanged(false, NetConstants.LOGIN_TYPE_WECHAT, string.Empty);
     });
 
     public void onUnbindApple() => confirmUnbind(NetConstants.LOGIN_TYPE_APPLE, "common_social_apple", () =>
     {
-        PlatformManagerServices.setAppleName(string.Empty);
-        PlatformManagerServices.setAppleBound(false);
+        UserData.Instance.socialData.appleName = string.Empty;
+        UserData.Instance.socialData.appleBound = false;
         if (this.Alive()) boundStatusChanged(false, NetConstants.LOGIN_TYPE_APPLE, string.Empty);
     });
 

@@ -97,10 +97,10 @@ public sealed partial class IAPManager : MonoBehaviour
     public void showProcessingIAPDialog(string message, Action? openAction)
     {
         if (processingIAPDialog.Alive()) return;
-        var dialog = processingIAPDialogPrefab(PlatformManagerServices.foregroundCanvas());
+        var dialog = processingIAPDialogPrefab(YKSceneManager.foregroundCanvasTrans?.gameObject);
         processingIAPDialog = dialog;
         dialog.setMessage(message);
-        PlatformManagerServices.addDialogMask(dialog.gameObject);
+        DialogMasks.addDialogMask(dialog.transform);
         PlatformManagerServices.playOpenAnimation(dialog.gameObject, openAction);
     }
 
@@ -115,7 +115,7 @@ public sealed partial class IAPManager : MonoBehaviour
         }
         PlatformManagerServices.playCloseAnimation(dialog!.gameObject, () =>
         {
-            PlatformManagerServices.resetDialogMask(dialog.gameObject);
+            DialogMasks.resetDialogMask(dialog.transform);
             GameObject.Destroy(dialog.gameObject);
             if (processingIAPDialog == dialog) processingIAPDialog = null;
             closeAction?.Invoke();
@@ -186,6 +186,7 @@ public sealed partial class IAPManager : MonoBehaviour
                 break;
             case NetConstants.RESPONSE_DATA when br is not null && applyUserData(br):
                 PlatformManagerServices.updatePlayerInfo();
+                reportRecoveredPurchase();
                 text = Dict.get("shop_iap_thirdpartypay_pending_transaction_processed");
                 break;
             default:
@@ -193,6 +194,17 @@ public sealed partial class IAPManager : MonoBehaviour
                 break;
         }
         PlatformManagerServices.showMessageBox(Dict.get("messagebox_confirm_title"), text, null);
+    }
+
+    /// <summary>
+    /// An order paid earlier is credited only now, so the ad network hears of the purchase now: with the product
+    /// of this run's payment when there is one, else as an unknown product of 1 cent.
+    /// </summary>
+    private static void reportRecoveredPurchase()
+    {
+        var iap = Instance?.WXPayIAPReference;
+        GDTManager.Instance?.logUserPurchase(iap?.generalID ?? "lastUnfinishedIsNull", iap?.priceInCNYCent ?? 1);
+        if (Instance is { } manager) manager.WXPayIAPReference = null;
     }
 
     /// <summary>Applies a player-state record; a malformed one is logged and reported as not applied.</summary>

@@ -46,8 +46,6 @@ public sealed class NativeManager : MonoBehaviour
     public static void install()
     {
         DDOLInitialization.persistentBuilders.Add(root => createManagers(root));
-        ClientServices.nativeInit = static () => Instance?.init();
-        ClientServices.nativeIsReady = static () => Instance is not { } n || n.isReady();
     }
 
     protected override void Awake()

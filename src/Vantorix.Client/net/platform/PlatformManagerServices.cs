@@ -1,3 +1,4 @@
+using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
 using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
@@ -12,75 +13,47 @@ namespace YK;
 /// </summary>
 public static class PlatformManagerServices
 {
-    private static string _wechatName = "";
-    private static string _appleName = "";
-    private static bool _appleBound;
 
     /// <summary>Sends an API request whose reply is handed over as (result code, reader of a 2000 body).</summary>
-    public static Action<string, WebForm?, Action<int, YKBinaryReader?>> sendRequestForData = DefaultSend;
+    public static Action<string, WebForm?, Action<int, YKBinaryReader?>> sendRequestForData = LinkSend;
 
     /// <summary>Sends a "login" request built from the form (platform sign-ins).</summary>
-    public static Action<WebForm, Action<int, YKBinaryReader?>> loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
+    public static Action<WebForm, Action<int, YKBinaryReader?>> loginWithSocialAccount = LinkSocialLogin;
 
     /// <summary>Sends the heartbeat; the action runs once its reply has been handled, whatever the code.</summary>
-    public static Action<Action<int>> heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
+    public static Action<Action<int>> heartbeatCheck = LinkHeartbeat;
 
     /// <summary>The request client's return to the title.</summary>
-    public static Action returnToTitle = () => { };
+    public static Action returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
 
     /// <summary>A system notification with one confirm button: (title, text, OK action).</summary>
-    public static Action<string, string, Action?> showSystemNotification = DefaultBox;
+    public static Action<string, string, Action?> showSystemNotification = SharedNotification;
 
     /// <summary>A one-button message box: (title, text, button action).</summary>
-    public static Action<string, string, Action?> showMessageBox = DefaultBox;
+    public static Action<string, string, Action?> showMessageBox = SharedBox;
 
     /// <summary>An OK / Cancel box: (title, text, OK action, cancel action, seconds before OK becomes usable).</summary>
-    public static Action<string, string, Action?, Action?, int> showConfirmBox = DefaultConfirm;
+    public static Action<string, string, Action?, Action?, int> showConfirmBox = SharedConfirm;
 
     /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
-    public static Action<string, string, Action, Action> showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
+    public static Action<string, string, Action, Action> showRetryOrQuit = SharedRetryOrQuit;
 
     /// <summary>Blocks (true) or releases (false) the whole screen's input.</summary>
     public static Action<bool> blockScreen = YKSceneManager.blockScreen;
 
     /// <summary>Applies a player-state record from a reply.</summary>
-    public static Action<YKBinaryReader> userDataFromByteArray = _ => { };
+    public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
 
     /// <summary>Redraws the player status bar when it exists.</summary>
     public static Action updatePlayerInfo = () => { };
 
-    public static Func<int> currentUserId = () => 0;
+    public static Func<int> currentUserId = static () => UserData.Instance.id;
 
-    public static Func<byte> currentAccountType = () => YKConstants.USER_ACCOUNT_TYPE_PLAYER;
-
-    public static Func<int> currentPlayerLevel = () => 1;
-
-    /// <summary>True while the tutorial runs (a new player).</summary>
-    public static Func<bool> isNewPlayer = () => false;
-
-    // The player's social data: the bound account names.
-    public static Func<string> getWechatName = () => _wechatName;
-    public static Action<string> setWechatName = v => _wechatName = v;
-    public static Func<string> getAppleName = () => _appleName;
-    public static Action<string> setAppleName = v => _appleName = v;
-    public static Func<bool> getAppleBound = () => _appleBound;
-    public static Action<bool> setAppleBound = v => _appleBound = v;
-    public static Func<string> getDpcName = () => "";
-
-    /// <summary>The canvas dialogs of the current scene go under (the foreground canvas).</summary>
-    public static Func<GameObject?> foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
-
-    /// <summary>Puts the dialog mask behind the dialog.</summary>
-    public static Action<GameObject> addDialogMask = go => DialogMasks.addDialogMask(go.transform);
-
-    /// <summary>Removes the dialog mask of the dialog.</summary>
-    public static Action<GameObject> resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
-
-    /// <summary>The standard open animation of a dialog (none until the UI animations arrive); the action runs when it ends.</summary>
-    public static Action<GameObject, Action?> playOpenAnimation = (_, done) => done?.Invoke();
+    /// <summary>The standard open animation of a dialog; the action runs when it ends.</summary>
+    public static Action<GameObject, Action?> playOpenAnimation = OpenNormal;
 
     /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
-    public static Action<GameObject, Action?> playCloseAnimation = (_, done) => done?.Invoke();
+    public static Action<GameObject, Action?> playCloseAnimation = CloseNormal;
 
     /// <summary>Shows a platform toast (the Android long toast; the desktop logs it).</summary>
     public static Action<string> showToast = text => Log.Info("toast: " + YKLogger.redact(text));
@@ -103,36 +76,20 @@ public static class PlatformManagerServices
 
     public static void reset()
     {
-        sendRequestForData = DefaultSend;
-        loginWithSocialAccount = (f, cb) => sendRequestForData(NetConstants.API_LOGIN, f, cb);
-        heartbeatCheck = cb => cb(NetConstants.RESPONSE_CODE_SUCCESS);
-        returnToTitle = () => { };
-        showSystemNotification = DefaultBox;
-        showMessageBox = DefaultBox;
-        showConfirmBox = DefaultConfirm;
-        showRetryOrQuit = (t, x, retry, _) => DefaultBox(t, x, retry);
+        sendRequestForData = LinkSend;
+        loginWithSocialAccount = LinkSocialLogin;
+        heartbeatCheck = LinkHeartbeat;
+        returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
+        showSystemNotification = SharedNotification;
+        showMessageBox = SharedBox;
+        showConfirmBox = SharedConfirm;
+        showRetryOrQuit = SharedRetryOrQuit;
         blockScreen = YKSceneManager.blockScreen;
-        userDataFromByteArray = _ => { };
+        userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         updatePlayerInfo = () => { };
-        currentUserId = () => 0;
-        currentAccountType = () => YKConstants.USER_ACCOUNT_TYPE_PLAYER;
-        currentPlayerLevel = () => 1;
-        isNewPlayer = () => false;
-        _wechatName = "";
-        _appleName = "";
-        _appleBound = false;
-        getWechatName = () => _wechatName;
-        setWechatName = v => _wechatName = v;
-        getAppleName = () => _appleName;
-        setAppleName = v => _appleName = v;
-        getAppleBound = () => _appleBound;
-        setAppleBound = v => _appleBound = v;
-        getDpcName = () => "";
-        foregroundCanvas = () => YKSceneManager.foregroundCanvasTrans?.gameObject;
-        addDialogMask = go => DialogMasks.addDialogMask(go.transform);
-        resetDialogMask = go => DialogMasks.resetDialogMask(go.transform);
-        playOpenAnimation = (_, done) => done?.Invoke();
-        playCloseAnimation = (_, done) => done?.Invoke();
+        currentUserId = static () => UserData.Instance.id;
+        playOpenAnimation = OpenNormal;
+        playCloseAnimation = CloseNormal;
         showToast = text => Log.Info("toast: " + YKLogger.redact(text));
         hasPermission = _ => true;
         requestPermission = _ => { };
@@ -145,23 +102,66 @@ public static class PlatformManagerServices
     }
 
     // Without a request client a request fails as a connection would: internal error, no body.
-    private static void DefaultSend(string api, WebForm? form, Action<int, YKBinaryReader?> cb)
+    // The requests go through the running server link.
+    private static void LinkSend(string api, WebForm? form, Action<int, YKBinaryReader?> cb)
+    {
+        if (NetManager.Instance.OrNull() is { } link)
+        {
+            link.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
+            return;
+        }
+        NoLink(api, cb);
+    }
+
+    private static void LinkSocialLogin(WebForm form, Action<int, YKBinaryReader?> cb)
+    {
+        if (NetManager.Instance.OrNull() is { } link) link.loginWithSocialAccount(form, (ret, br) => cb(ret, br));
+        else NoLink(NetConstants.API_LOGIN, cb);
+    }
+
+    // Without a link there is no session to keep alive; the caller goes on as after a reply.
+    private static void LinkHeartbeat(Action<int> cb)
+    {
+        if (NetManager.Instance.OrNull() is { } link) link.heartbeatCheck(ret => cb(ret));
+        else cb(NetConstants.RESPONSE_CODE_SUCCESS);
+    }
+
+    private static void NoLink(string api, Action<int, YKBinaryReader?> cb)
     {
         Log.Warning("platform: no request client for " + api);
         cb(NetConstants.RESPONSE_ERROR_INTERNAL, null);
     }
 
-    private static void DefaultBox(string title, string text, Action? ok)
+    // The platform managers' messages are the shared message box and its animations, like every other screen's.
+    private static void SharedBox(string title, string text, Action? ok) =>
+        YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
+
+    private static void SharedNotification(string title, string text, Action? ok) =>
+        YKUtils.showSystemNotification(title, text, MessageBoxType.Confirm, ok is null ? null : () => ok());
+
+    private static void SharedConfirm(string title, string text, Action? ok, Action? cancel, int countdown)
     {
-        Log.Info("message: " + YKLogger.redact(text));
-        ok?.Invoke();
+        var box = YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, ok is null ? null : () => ok(), cancel is null ? null : () => cancel());
+        if (countdown > 0) box.setOkTimer(countdown);
     }
 
-    // Nothing to confirm with: the safe answer is Cancel.
-    private static void DefaultConfirm(string title, string text, Action? ok, Action? cancel, int okTimer)
+    private static void SharedRetryOrQuit(string title, string text, Action retry, Action quit)
     {
-        Log.Info("confirm: " + YKLogger.redact(text));
-        cancel?.Invoke();
+        var box = YKUtils.showSystemNotification(title, text, MessageBoxType.OKCancel, () => retry(), () => quit());
+        box.setOkButtonText(Dict.get("common_retry"));
+        box.setCancelButtonText(Dict.get("common_quit"));
+    }
+
+    private static void OpenNormal(GameObject go, Action? done)
+    {
+        var t = YKUtils.open_Normal(go);
+        if (done is not null) t.OnComplete(() => done());
+    }
+
+    private static void CloseNormal(GameObject go, Action? done)
+    {
+        var t = YKUtils.close_Normal(go);
+        if (done is not null) t.OnComplete(() => done());
     }
 }
 

@@ -30,13 +30,13 @@ public sealed class TapTapManager : MonoBehaviour
         initialized = true;
     }
 
-    private bool reporting => initialized && PlatformManagerServices.currentAccountType() == YKConstants.USER_ACCOUNT_TYPE_PLAYER;
+    private bool reporting => initialized && UserData.Instance.accountType == YKConstants.USER_ACCOUNT_TYPE_PLAYER;
 
     public void logUserLogin()
     {
         if (!reporting) return;
         PlatformManagerServices.tapTap.setUser(NativeManager.makeUserIdForAnalytics(PlatformManagerServices.currentUserId()));
-        PlatformManagerServices.tapTap.setLevel(PlatformManagerServices.currentPlayerLevel());
+        PlatformManagerServices.tapTap.setLevel(UserData.Instance.level);
     }
 
     public void clearUserLoginStatus()

@@ -36,12 +36,12 @@ public sealed partial class LoginPanel : YKUIBasePanel
 
     public void DPCLogout()
     {
-        if (ClientSettings.useDPCLogin()) TitlePanelServices.logoutDouyin();
+        if (ClientSettings.useDPCLogin()) DouyinManager.Instance.OrNull()?.logout();
     }
 
-    public void loginWithWeChat() => TitlePanelServices.loginWithWeChat(processLoginResponse);
+    public void loginWithWeChat() => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => processLoginResponse(ret, br));
 
-    public void loginWithApple() => TitlePanelServices.loginWithApple(processLoginResponse);
+    public void loginWithApple() => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => processLoginResponse(ret, br));
 
     /// <summary>
     /// Guest button: the server creates a new account on this device. The desktop build has no platform

@@ -81,8 +81,9 @@ public sealed partial class TitlePanel : MonoBehaviour
 
     protected override void Start()
     {
-        TitlePanelServices.unloadAllAssetBundles();
-        TitlePanelServices.clearDictionaries();
+        AssetBundleManager.Instance.OrNull()?.cleanAllLoadedAssetBundle();
+        Dict.Instance.clear();
+        ServerDict.Instance.clear();
         RegionRestrictionDef.resetForTitle();
         onValueChangedTutorialOnOffToggle();
         StartCoroutine(logoSequence());
@@ -325,6 +326,8 @@ public sealed partial class TitlePanel : MonoBehaviour
             updateAnimation?.stopAnimation();
             releaseBlocks();
             TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, TitlePanelServices.returnToTitle);
+            // The delayed platform services start whether or not the update succeeded.
+            NativeManager.Instance.OrNull()?.init_delayed();
             yield break;
         }
         if (downloadStatusGauge is not null)
@@ -364,7 +367,7 @@ public sealed partial class TitlePanel : MonoBehaviour
 
         block();
         TitlePanelServices.updateUserData(FullUserDataFlag, processUpdateUserDataResponse);
-        TitlePanelServices.initDelayedPlatformServices();
+        NativeManager.Instance.OrNull()?.init_delayed();
         unblock();
         state = 8;
     }
@@ -444,13 +447,20 @@ public sealed partial class TitlePanel : MonoBehaviour
         LocalUserDataManager.loadUserSpecificData();
         if (TitlePanelServices.isTutorialRunning())
         {
-            TitlePanelServices.reportLogin(true);
+            reportLogin(true);
             TitlePanelServices.loadTutorialNextScene();
         }
         else
         {
-            TitlePanelServices.reportLogin(false);
+            reportLogin(false);
             TitlePanelServices.loadScene("main");
         }
+    }
+
+    // A login is reported to the analytics and ad-network services (true: a registering login).
+    private static void reportLogin(bool registering)
+    {
+        TapTapManager.Instance.OrNull()?.logUserLogin();
+        GDTManager.Instance.OrNull()?.logUserLogin(registering);
     }
 }

@@ -11,11 +11,14 @@ public delegate void NetCallbackForJSON(int ret, string? json);
 /// <summary>
 /// What the title, the login dialogs, the real-name form and the play-time rules use of the rest of the
 /// client: the player state, the general status, the message box and the request client. Each is a
-/// replaceable delegate so these screens run and are tested on their own; the client host points them at
-/// the real classes and <see cref="reset"/> restores the neutral defaults.
+/// replaceable delegate so these screens can be tested on their own; each starts as (and <see cref="reset"/>
+/// brings back) the running client's own service.
 /// </summary>
 public static class TitlePanelServices
 {
+    // The values written below are replaced at once by the running client's services.
+    static TitlePanelServices() => reset();
+
     /// <summary>The player's age in completed years (the player state's meta information).</summary>
     public static Func<int> playerAge = () => 0;
 
@@ -26,10 +29,10 @@ public static class TitlePanelServices
     public static Func<bool?> isGameDay = () => null;
 
     /// <summary>A one-button message box: (title, text, large, OK action).</summary>
-    public static Action<string, string, bool, Action?> showMessage = DefaultMessage;
+    public static Action<string, string, bool, Action?> showMessage = SharedMessage;
 
     /// <summary>An OK / Cancel message box: (title, text, large, OK action, Cancel action).</summary>
-    public static Action<string, string, bool, Action?, Action?> showConfirm = (t, m, _, _, _) => DefaultMessage(t, m, false, null);
+    public static Action<string, string, bool, Action?, Action?> showConfirm = SharedConfirm;
 
     /// <summary>The request client's return to the title.</summary>
     public static Action returnToTitle = () => { };
@@ -95,14 +98,10 @@ public static class TitlePanelServices
     /// <summary>The bundle step's progress 0..1.</summary>
     public static Func<float> updateProgress = () => 1f;
 
-    /// <summary>Releases every loaded asset bundle.</summary>
-    public static Action unloadAllAssetBundles = () => { };
 
     /// <summary>Clears the local bundle cache; false when that failed.</summary>
     public static Func<bool> clearAssetBundleCache = () => true;
 
-    /// <summary>Clears the client and server dictionaries.</summary>
-    public static Action clearDictionaries = () => { };
 
     // ---- tutorial and platform ----
 
@@ -121,79 +120,24 @@ public static class TitlePanelServices
     /// <summary>Sets the player state's name (after the server accepted it).</summary>
     public static Action<string> setPlayerName = _ => { };
 
-    /// <summary>Starts the platform services that wait for the end of the start-up (the Douyin ad SDK).</summary>
-    public static Action initDelayedPlatformServices = () => { };
-
-    /// <summary>Reports a login to the analytics and ad-network services (true: a registering login).</summary>
-    public static Action<bool> reportLogin = _ => { };
 
     /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
     public static Action<NetCallbackForData> loginWithDouyin = _ => { };
 
-    public static Action logoutDouyin = () => { };
 
-    /// <summary>WeChat and Apple sign-in.</summary>
-    public static Action<NetCallbackForData> loginWithWeChat = _ => { };
 
-    public static Action<NetCallbackForData> loginWithApple = _ => { };
 
     /// <summary>
-    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and points the
-    /// hooks at the parts of the client that exist. The client host calls this once it is built.
+    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and lets the
+    /// title quit and open pages through the client's platform services. The client host calls this once.
     /// </summary>
     public static void wireToClient(ClientHost client)
     {
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
-        Initialization.createAgreementPanel = parent => UserAgreementPanel.create(parent);
-        showMessage = (title, text, large, ok) =>
-        {
-            var onOk = ok is null ? null : new YKAction.Action(ok);
-            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
-            else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
-        };
-        showConfirm = (title, text, large, ok, cancel) =>
-        {
-            var onOk = ok is null ? null : new YKAction.Action(ok);
-            var onCancel = cancel is null ? null : new YKAction.Action(cancel);
-            if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
-            else YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
-        };
-        blockScreen = YKSceneManager.blockScreen;
-        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
-        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
-        setTutorialDebugToggle = on =>
-        {
-            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
-        };
-        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
-        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
-        clearDictionaries = () =>
-        {
-            Dict.Instance.clear();
-            ServerDict.Instance.clear();
-        };
+        client.agreementPanel = parent => UserAgreementPanel.create(parent);
         quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
         openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
-        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
-        logoutDouyin = () => DouyinManager.Instance.OrNull()?.logout();
-        loginWithWeChat = cb => SocialManager.Instance.OrNull()?.loginWithWeChat((ret, br) => cb(ret, br));
-        loginWithApple = cb => SocialManager.Instance.OrNull()?.loginWithApple((ret, br) => cb(ret, br));
-        initDelayedPlatformServices = () => NativeManager.Instance.OrNull()?.init_delayed();
-        wireToServerLink();
-        playerAge = () => UserData.Instance.metaInfoEx.getAge();
-        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
-        setPlayerName = name => UserData.Instance.name = name;
-        doUpdate = () => titleUpdate()?.doUpdate();
-        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
-        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
-        unloadAllAssetBundles = () => AssetBundleManager.Instance.OrNull()?.assetBundleTable.Clear();
-        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
-        reportLogin = registering =>
-        {
-            TapTapManager.Instance.OrNull()?.logUserLogin();
-            GDTManager.Instance.OrNull()?.logUserLogin(registering);
-        };
     }
 
     /// <summary>
@@ -214,12 +158,7 @@ public static class TitlePanelServices
         sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
         sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         returnToTitle = () => net()?.returnToTitle();
-        isGameDay = () => GameGeneralStatus.current?.isGameDay;
-        NetManagerServices.readRegionRestriction = RegionRestrictionDef.fromByteArray;
-        NetManagerServices.isClientRROn = () => RegionRestrictionDef.isClientRROn;
-        NetManagerServices.checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
-        NetManagerServices.getProcessingRestriction = () => RegionRestrictionDef.processingRestriction;
-        NetManagerServices.setProcessingRestriction = on => RegionRestrictionDef.processingRestriction = on;
+        isGameDay = () => YKSceneManager.gameGeneralStatus?.isGameDay;
     }
 
     private static NetManager? net() => NetManager.Instance.OrNull();
@@ -227,48 +166,47 @@ public static class TitlePanelServices
     // The update runs on the title scene's own manager.
     private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
 
+    /// <summary>Back to the running client's own services (quit and the browser come with the client host).</summary>
     public static void reset()
     {
-        playerAge = () => 0;
-        rmSpentThisMonth = () => 0f;
-        isGameDay = () => null;
-        showMessage = DefaultMessage;
-        showConfirm = (t, m, _, _, _) => DefaultMessage(t, m, false, null);
-        returnToTitle = () => { };
-        loginWithAccount = (_, _, _, _) => { };
-        loginWithUserId = (_, _) => { };
-        loginAsGuest = _ => { };
-        sendGeneralRequestForJSON = (_, _, _) => { };
-        sendGeneralRequestForData = (_, _, _) => { };
+        showMessage = SharedMessage;
+        showConfirm = SharedConfirm;
         quit = () => { };
         openUrl = _ => false;
-        blockScreen = _ => { };
-        loadScene = _ => { };
-        checkServerStatus = _ => { };
-        isGameServerRedirected = () => false;
-        clientLoggedIn = () => false;
-        requireRealNameAuthCheck = () => 0;
-        loginWithCookie = _ => { };
-        updateUserData = (_, _) => { };
-        doUpdate = () => { };
-        updateStatus = () => 2;
-        updateProgress = () => 1f;
-        unloadAllAssetBundles = () => { };
-        clearAssetBundleCache = () => true;
-        clearDictionaries = () => { };
-        isTutorialRunning = () => false;
-        setTutorialDebugToggle = _ => { };
-        loadTutorialNextScene = () => { };
-        tutorialSaveAndLoadNextScene = () => { };
-        setPlayerName = _ => { };
-        initDelayedPlatformServices = () => { };
-        reportLogin = _ => { };
-        loginWithDouyin = _ => { };
-        logoutDouyin = () => { };
-        loginWithWeChat = _ => { };
-        loginWithApple = _ => { };
+
+        blockScreen = YKSceneManager.blockScreen;
+        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
+        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
+        setTutorialDebugToggle = on =>
+        {
+            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
+        };
+        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
+        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
+        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
+        playerAge = () => UserData.Instance.metaInfoEx.getAge();
+        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
+        setPlayerName = name => UserData.Instance.name = name;
+        doUpdate = () => titleUpdate()?.doUpdate();
+        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
+        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
+        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
+        wireToServerLink();
     }
 
-    // Without a message box the text still reaches the log; the OK action waits for a real one.
-    private static void DefaultMessage(string title, string text, bool large, Action? ok) => Log.Warning("message: " + title + ": " + text);
+    // The title's messages are the shared message box, large or not.
+    private static void SharedMessage(string title, string text, bool large, Action? ok)
+    {
+        var onOk = ok is null ? null : new YKAction.Action(ok);
+        if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
+        else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
+    }
+
+    private static void SharedConfirm(string title, string text, bool large, Action? ok, Action? cancel)
+    {
+        var onOk = ok is null ? null : new YKAction.Action(ok);
+        var onCancel = cancel is null ? null : new YKAction.Action(cancel);
+        if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+        else YKUtils.showMessageBox(title, text, MessageBoxType.OKCancel, onOk, onCancel);
+    }
 }

@@ -25,7 +25,11 @@ public sealed partial class AssetBundleManager
     /// <summary>A bundle sprite as the UI's sprite (same texture, rectangle and borders).</summary>
     public static Sprite toSprite(SpriteAsset a) => new(a.Texture, new Rect(a.X, a.Y, a.Width, a.Height), a.Border, a.Name);
 
-    private Sprite sprite(string bundleName, string path) => trySprite(getBundle(bundleName), path, quiet: false) ?? UpdateManagerHooks.noImageSprite(path);
+    private Sprite sprite(string bundleName, string path) => trySprite(getBundle(bundleName), path, quiet: false) ?? noImageSprite(path);
+
+    /// <summary>The shared no-image sprite of the persistent objects; the engine's placeholder before they exist.</summary>
+    private static Sprite noImageSprite(string path) =>
+        CommonSprites.Instance.OrNull()?.noImage ?? toSprite(SpriteAsset.Placeholder(path));
 
     private static Sprite? trySprite(AssetBundle? bundle, string path, bool quiet)
     {

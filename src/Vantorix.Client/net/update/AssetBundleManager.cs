@@ -42,7 +42,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     internal static string joinUrl(string baseUrl, string path) => baseUrl.EndsWith('/') ? baseUrl + path : baseUrl + "/" + path;
 
     /// <summary>The application's own copy of the bundles, as a file address ending with "/".</summary>
-    public static string LOCAL_ASSET_BUNDLE_PATH => DefDownload.packedFolderAddress() + "/_LocalAssetBundles/ab_android/";
+    public static string LOCAL_ASSET_BUNDLE_PATH => NetManager.packedFolderAddress() + "/_LocalAssetBundles/ab_android/";
 
     /// <summary>Bundles of the development build, opened only by the tool loaders.</summary>
     public static string LOCAL_ASSET_BUNDLE_PATH_DEBUG { get; set; } = Path.Combine(AppContext.BaseDirectory, "..", "AssetBundle", "Ref", "ab_win");
@@ -86,15 +86,13 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     public static void install()
     {
         DDOLInitialization.persistentBuilders.Add(static root => new GameObject("AssetBundleManager", root).AddComponent<AssetBundleManager>());
-        ClientServices.clearSpineCache = static () => Instance.OrNull()?.clearSpineCache();
-        ClientServices.useSpineCache = static n => Instance.OrNull()?.useSpineCache(n);
     }
 
     /// <summary>Forgets the instance (a fresh client, for tests).</summary>
     internal static void resetStatics() => Instance = null;
 
     /// <summary>The versioned download cache in the cache folder.</summary>
-    public static BundleCache bundleCache => new(UpdateManagerHooks.bundleCacheRoot());
+    public static BundleCache bundleCache => new(WebAssetSource.current.bundleCacheRoot);
 
     /// <summary>Not ready and start the loading sequence.</summary>
     public void downloadAssetBundle()
@@ -140,7 +138,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
             if (request is null)
             {
                 bundle = cache.Load(name, version, out _);
-                if (bundle is null) request = UpdateManagerHooks.get(address);
+                if (bundle is null) request = WebAssetSource.current.get(address);
             }
             if (request is not null)
             {
@@ -161,7 +159,7 @@ public sealed partial class AssetBundleManager : MonoBehaviour
                 {
                     var (nextName, nextVersion) = table[i + 1];
                     var nextAddress = addresses[i + 1] = plan(cache, nextName, nextVersion, fromPackedCopy, folder);
-                    if (nextAddress is not null && !cache.Has(nextName, nextVersion)) next = UpdateManagerHooks.get(nextAddress);
+                    if (nextAddress is not null && !cache.Has(nextName, nextVersion)) next = WebAssetSource.current.get(nextAddress);
                 }
                 var body = request.data;
                 bundle = cache.GetOrFetch(name, version, () => body, out var error);
@@ -213,10 +211,11 @@ public sealed partial class AssetBundleManager : MonoBehaviour
     {
         _loading = null;
         loadFailed = true;
-        UpdateManagerHooks.showMessageBox(
+        YKUtils.showMessageBox(
             Dict.get("common_confirm_title"),
             Dict.get(fromPackedCopy ? "common_rtt_ab_failed_to_load" : "common_rtt_resource_server_down"),
-            () => UpdateManagerHooks.returnToTitle());
+            MessageBoxType.Confirm,
+            () => NetManager.Instance?.returnToTitle());
         cleanAllLoadedAssetBundle();
     }
 

@@ -39,7 +39,7 @@ public sealed class UpdateManager : MonoBehaviour
     public float getProgress() => status switch
     {
         STATUS_BUNDLES => AssetBundleManager.Instance?.downloadProgress ?? 0f,
-        STATUS_DEFINITIONS => UpdateManagerHooks.fileDownloadProgress(),
+        STATUS_DEFINITIONS => NetManager.Instance.OrNull()?.downloadProgress ?? 0f,
         _ => 0f,
     };
 
@@ -69,13 +69,19 @@ public sealed class UpdateManager : MonoBehaviour
     {
         failed = true;
         Log.Error("update stopped: " + e.Message);
-        UpdateManagerHooks.showMessageBox(Dict.get("common_rtt_title"), Dict.get("common_error_internal_error"), () => UpdateManagerHooks.returnToTitle());
+        YKUtils.showMessageBox(Dict.get("common_rtt_title"), Dict.get("common_error_internal_error"), MessageBoxType.Confirm, () => NetManager.Instance?.returnToTitle());
     }
 
     private IEnumerator _doUpdate()
     {
+        var net = NetManager.Instance.OrNull();
+        if (net is null)
+        {
+            loadFailed(new InvalidOperationException("no server link"));
+            yield break;
+        }
         wait = true;
-        UpdateManagerHooks.downloadFiles(this, UpdateManagerHooks.confFileUrl(), DefManager.PreloadTargetList, processDefFilePreload);
+        net.downloadFiles(net.getConfFileUrl(), DefManager.PreloadTargetList, processDefFilePreload);
         while (wait && !failed) yield return null;
         if (failed) yield break;
 
@@ -87,7 +93,7 @@ public sealed class UpdateManager : MonoBehaviour
         }
 
         wait = true;
-        UpdateManagerHooks.downloadFiles(this, UpdateManagerHooks.confFileUrl(), DefManager.TargetFileList, processDefFileDowload);
+        net.downloadFiles(net.getConfFileUrl(), DefManager.TargetFileList, processDefFileDowload);
         while (wait && !failed) yield return null;
         if (failed) yield break;
 

@@ -9,8 +9,11 @@ namespace YK;
 /// exactly one place: under its pool (free), in the holding area (handed out, its holder not yet active), or
 /// under the parent it was borrowed for (in use).
 /// </summary>
-public sealed class CachedGameObjectPools
+public sealed partial class YKSceneManager
 {
+    /// <summary>True once the application has begun to quit; pool returns do nothing from then on.</summary>
+    public static bool isQuitting { get; internal set; }
+
     /// <summary>Stock of each pool type, indexed by type - 1.</summary>
     public static readonly int[] cgoMaxList = { 100, 100, 50 };
 
@@ -148,7 +151,7 @@ public sealed class CachedGameObjectPools
     /// <summary>Takes one entry back into its pool (ignored while the application quits).</summary>
     public void recycleCachedGameObject(CachedGameObject cgo)
     {
-        if (ToolkitHooks.isQuitting()) return;
+        if (isQuitting) return;
         Return(cgo, usedCGOList.Remove(cgo));
     }
 

@@ -4,26 +4,22 @@ namespace YK;
 
 /// <summary>
 /// The scene manager's per-frame work on the player's clocks: stamina timers and play time, the play-time
-/// rules for minors, the carry-over of unreported play time, and what a pause and the quit do to them. It
-/// plugs into the frame loop on its own (it is an engine system), so it runs in every scene for the whole
-/// process.
+/// rules for minors, the carry-over of unreported play time, and what a pause and the quit do to them. The
+/// manager is persistent, so the step runs in every scene for the whole process.
 /// <para>
 /// Play time is counted on unscaled real time with the fractional milliseconds carried from frame to
 /// frame: a battle replay at double speed does not count double, and sixty frames of 16.7 ms make 1000 ms,
 /// not 960.
 /// </para>
 /// </summary>
-public sealed class FrameStep : IEngineSystem
+public sealed partial class YKSceneManager
 {
     /// <summary>Seconds between two saves of the carry-over while a restriction applies.</summary>
     public const float RestrictionSaveInterval = 10f;
 
-    /// <summary>True once the application has begun to quit; pool returns do nothing from then on.</summary>
-    public static bool isQuitting { get; internal set; }
-
-    private readonly EngineHost _host;
-    private double _lastTime;
+    private double _lastFrameTime;
     private double _carryMs;
+    private FrameStepSystem? _frameStep;
 
     /// <summary>Real time in seconds since start at the last save of the carry-over during a restriction.</summary>
     public float lastPTCheck;
@@ -34,36 +30,42 @@ public sealed class FrameStep : IEngineSystem
     /// <summary>Real time in seconds since start at the last pause.</summary>
     public float pauseTime;
 
-    public FrameStep(EngineHost host)
+    // The frame step joins the frame loop, the pause and the quit with the manager, and leaves with it.
+    private void startFrameStep(EngineHost host)
     {
-        _host = host;
         lastPTDate = host.Clock.LocalNow;
-        _lastTime = host.Time.unscaledTimeAsDouble;
+        _lastFrameTime = host.Time.unscaledTimeAsDouble;
+        _frameStep = new FrameStepSystem(this);
+        host.AddSystem(_frameStep);
+        host.PauseChanged += onApplicationPause;
+        host.Quitting += onApplicationQuitting;
     }
 
-    /// <summary>Creates the step, adds it to the frame loop and hooks the pause and quit events.</summary>
-    public static FrameStep install(EngineHost host)
+    private void stopFrameStep(EngineHost host)
     {
-        var step = new FrameStep(host);
-        host.AddSystem(step);
-        host.PauseChanged += step.onApplicationPause;
-        host.Quitting += step.onApplicationQuitting;
-        return step;
+        if (_frameStep is not null) host.RemoveSystem(_frameStep);
+        _frameStep = null;
+        host.PauseChanged -= onApplicationPause;
+        host.Quitting -= onApplicationQuitting;
     }
 
-    /// <summary>After behaviours updated, like the scene manager's own Update.</summary>
-    public int Order => FramePhase.AfterUpdate;
+    /// <summary>Runs the frame step after the behaviours updated, like the scene manager's own Update.</summary>
+    private sealed class FrameStepSystem(YKSceneManager manager) : IEngineSystem
+    {
+        public int Order => FramePhase.AfterUpdate;
 
-    void IEngineSystem.Tick(EngineHost host) => step();
+        public void Tick(EngineHost host) => manager.step();
+    }
 
     private static bool outsideGame(string scene) => scene is "title" or "initialize";
 
     /// <summary>The frame step.</summary>
     public void step()
     {
+        if (_host is null) return;
         var now = _host.Time.unscaledTimeAsDouble;
-        var elapsed = now - _lastTime;
-        _lastTime = now;
+        var elapsed = now - _lastFrameTime;
+        _lastFrameTime = now;
         // While the window is paused nothing counts; the resume hands the stamina timers the whole pause.
         if (_host.IsPaused) return;
         var delta = takeMilliseconds(elapsed);
@@ -113,7 +115,7 @@ public sealed class FrameStep : IEngineSystem
         if (outsideGame(NetManagerServices.currentSceneName()) || !NetManagerServices.isClientRROn()) return false;
         var message = NetManagerServices.checkPlayTimeRestriction();
         if (message is null) return false;
-        if (NetManagerServices.getProcessingRestriction() || _host.Input.anyKey || NetManagerServices.sceneChangeCommitted()) return true;
+        if (NetManagerServices.getProcessingRestriction() || _host?.Input.anyKey == true || NetManagerServices.sceneChangeCommitted()) return true;
         NetManagerServices.setProcessingRestriction(true);
         NetManagerServices.showSystemNotificationLarge(Dict.get("common_rr_title"), message, () => NetManager.Instance?.returnToTitle());
         return true;
@@ -122,6 +124,7 @@ public sealed class FrameStep : IEngineSystem
     /// <summary>On pause the real time is noted; on resume the paused time advances the stamina timers only.</summary>
     public void onApplicationPause(bool paused)
     {
+        if (_host is null) return;
         var now = _host.Time.unscaledTimeAsDouble;
         if (paused)
         {
@@ -130,7 +133,7 @@ public sealed class FrameStep : IEngineSystem
         }
         var ms = Math.Max(0, (now - pauseTime) * 1000.0);
         updateDeltaTime((int)Math.Min(int.MaxValue, ms));
-        _lastTime = now;
+        _lastFrameTime = now;
     }
 
     public void onApplicationQuitting()
@@ -142,12 +145,12 @@ public sealed class FrameStep : IEngineSystem
     private static void keepUnreportedTime(DateTime playedOn)
     {
         var lud = LocalUserData.Instance;
-        var delta = LocalUserDataHooks.getPtDelta();
+        var delta = UserData.Instance.metaInfoEx.ptDelta;
         if (delta > 0)
         {
             if (lud.extraPtDelta == 0) lud.lastPlayDate = playedOn.Date;
             lud.extraPtDelta = (int)Math.Min(int.MaxValue, (long)lud.extraPtDelta + delta);
-            LocalUserDataHooks.setPtDelta(0);
+            UserData.Instance.metaInfoEx.ptDelta = 0;
         }
         LocalUserDataManager.saveUserSpecificData();
     }

@@ -1,0 +1,116 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Web;
+using Vantorix.LocalServer;
+using Vantorix.LocalServer.Api;
+using YK;
+
+namespace Vantorix.EndToEnd.Tests;
+
+/// <summary>
+/// The headless client built by the launcher's own call against the in-process local server over real HTTPS
+/// with signed requests; each start is a new process on the same data folder.
+/// </summary>
+public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsyncLifetime
+{
+    private readonly BuiltContent _content;
+    private readonly bool _console = Log.ConsoleOutput;
+    private readonly bool _info = Log.Enabled;
+
+    protected LauncherClientTestBase(BuiltContent content, string name)
+    {
+        _content = content;
+        Root = Path.Combine(Path.GetTempPath(), "vantorix-e2e-" + name + "-" + Guid.NewGuid().ToString("N"));
+    }
+
+    protected string Root { get; }
+
+    protected LocalServerHost Server { get; } = new();
+
+    protected List<LogEntry> LogLines { get; } = new();
+
+    protected TestHost Test { get; private set; } = null!;
+
+    protected ClientHost Client { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        Log.ConsoleOutput = false;
+        Log.MessageReceived += LogLines.Add;
+        await Server.StartAsync(new LocalServerOptions
+        {
+            DataFolder = Path.Combine(Root, "server"),
+            Port = 0,
+            BuildContent = false,
+            ContentOutputDir = _content.Dir,
+            SignatureVerifier = SessionRegistry.Of(Server).SignatureVerifier(),
+            Log = _ => { },
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        Client?.Dispose();
+        Test?.Dispose();
+        ClientSettings.reset();
+        Log.MessageReceived -= LogLines.Add;
+        Log.ConsoleOutput = _console;
+        Log.Enabled = _info;
+        await Server.DisposeAsync();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A new process on the client's data folder, built as the launcher builds it; not started yet.</summary>
+    protected void BuildClient()
+    {
+        Client?.Dispose();
+        Test?.Dispose();
+        Test = new TestHost();
+        // A new process: nothing in memory, only what the data folder holds.
+        LocalUserData.reset();
+        UserData.resetForTests();
+        var data = Path.Combine(Root, "client");
+        Directory.CreateDirectory(data);
+        Client = Vantorix.Desktop.Program.BuildClient(Test.Host, data, Server.ContentRoot, Server);
+        // A release client: the debug modes' own title shortcuts are not what a player sees.
+        ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
+        // The signature's time window reads the server's clock; here it is the client's manual one.
+        var clock = Test.Host.Clock;
+        SessionRegistry.Of(Server).NowMs = () => clock.UnixMilliseconds;
+    }
+
+    /// <summary>Starts the built client with the log's info lines on.</summary>
+    protected void Start()
+    {
+        Client.start();
+        Log.Enabled = true;
+    }
+
+    protected async Task<bool> StepUntil(Func<bool> done, int frames = 6000)
+    {
+        var web = WebFacility.For(Test.Host);
+        for (var i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Test.Step();
+        }
+        return done();
+    }
+
+    protected static T? Find<T>() where T : Component => GameObject.FindAll<T>(includeInactive: true).FirstOrDefault();
+
+    /// <summary>The last log lines, for a failure message.</summary>
+    protected string LogTail(int lines = 12) => string.Join("\n", LogLines.Select(e => e.Message).Where(m => !m.Contains("ab_android")).TakeLast(lines));
+
+    protected async Task AgreeToTerms(Func<string> failure)
+    {
+        Assert.True(await StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }), failure());
+        Find<UserAgreementPanel>()!.onAgree();
+    }
+
+    protected async Task PressStart(Func<string> failure)
+    {
+        Assert.True(await StepUntil(() => Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } && YKSceneManager.blockCount == 0), failure());
+        Find<TitlePanel>()!.startButtonPressed();
+    }
+}
