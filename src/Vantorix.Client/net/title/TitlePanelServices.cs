@@ -145,6 +145,8 @@ public static class TitlePanelServices
     {
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
+        client.registerScene(YKScene.pve_result, YK.UI.BattleResult.PvEResultPanel.buildScene);
+        client.registerScene(YKScene.questiontag, YK.UI.QuestionTag.QuestionTagPanel.buildScene);
         Initialization.createAgreementPanel = parent => UserAgreementPanel.create(parent);
         showMessage = (title, text, large, ok) =>
         {
