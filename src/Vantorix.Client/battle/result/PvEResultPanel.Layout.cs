@@ -10,9 +10,10 @@ public sealed partial class PvEResultPanel
     public static void buildScene(SceneContext ctx)
     {
         YKSceneManager.buildSceneCanvases();
+        var main = UiCanvases.SafeArea(GameObject.Find("MainCanvas")!.GetComponent<Canvas>()!).gameObject;
         var host = EngineHost.Current ?? throw new InvalidOperationException("no engine host");
         using var _ = host.DeferCreation();
-        create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+        create(main);
     }
 
     /// <summary>The controller with both panels under <paramref name="parent"/>, neither shown until the parameter is read.</summary>

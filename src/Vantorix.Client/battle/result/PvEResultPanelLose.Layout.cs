@@ -21,8 +21,8 @@ public sealed partial class PvEResultPanelLose
             root.Child("ButtonBar", b => b.Anchor(AnchorPreset.Bottom).At(0, 130, 900, 140).Do(bar =>
             {
                 p.btnAgain = button(bar, "BtnAgain", Dict.get("battle_result_again"), -220, Muted, owner.OnClickButtonGameAgain);
-                p.btnConfirm = button(bar, "BtnConfirm", Dict.get("battle_result_confirm"), 220, Accent, owner.OnClickButtonConfirm);
-                p.btnConfirm_Event = button(bar, "BtnConfirmEvent", Dict.get("battle_result_confirm"), 0, Accent, owner.OnClickButtonConfirm);
+                p.btnConfirm = button(bar, "BtnConfirm", Dict.get("battle_result_confirm"), 220, ButtonBlue, owner.OnClickButtonConfirm);
+                p.btnConfirm_Event = button(bar, "BtnConfirmEvent", Dict.get("battle_result_confirm"), 0, ButtonBlue, owner.OnClickButtonConfirm);
             }));
         });
         return p;

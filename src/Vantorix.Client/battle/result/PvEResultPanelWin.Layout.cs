@@ -11,6 +11,8 @@ public sealed partial class PvEResultPanelWin
     public const float PageWidth = 900;
     public const float PageHeight = 1160;
     private const float HeroRow = 200;
+    // Wide enough for the arrows to sit beside the page, narrow enough to stay on the screen.
+    private const float SlideWidth = 1060;
 
     /// <summary>
     /// The victory panel: the banner, the player and stage header, the experience page (experience gained, the
@@ -23,13 +25,13 @@ public sealed partial class PvEResultPanelWin
         Ui.Build(parent, "PvEResultPanelWin", root =>
         {
             root.Stretch().Group().Add(out p);
-            root.Child("WinEffect", w => w.Anchor(AnchorPreset.Top).At(0, -110, 760, 140).Image(null, Gold, raycastTarget: false)
+            root.Child("WinEffect", w => w.Anchor(AnchorPreset.Top).At(0, -40, 760, 140).Image(null, Gold, raycastTarget: false)
                 .Child("Text", t => t.Stretch().Text(Dict.get("battle_result_win"), 80, Ink)).Do(_ => p.winEffect = w.GameObject));
-            root.Child("Header", h => h.Anchor(AnchorPreset.Top).At(0, -270, PageWidth, 130).Image(null, Block, raycastTarget: false)
-                .Child("UserName", t => t.Anchor(AnchorPreset.Left).Pos(30 + 160, 0).Size(320, 60).Text(out p.userName!, "", 40, LightInk, TextAnchor.MiddleLeft))
-                .Child("StageMode", m => m.Anchor(AnchorPreset.Right).Pos(-30 - 30, 0).Size(60, 60).Image(out p.stageModeIcon!, null, Gold, raycastTarget: false))
-                .Child("World", t => t.Anchor(AnchorPreset.Right).Pos(-110 - 190, 28).Size(380, 50).Text(out p.worldNameText!, "", 34, LightMuted, TextAnchor.MiddleRight))
-                .Child("Stage", t => t.Anchor(AnchorPreset.Right).Pos(-110 - 190, -26).Size(380, 50).Text(out p.stageNameText!, "", 38, LightInk, TextAnchor.MiddleRight)));
+            root.Child("Header", h => h.Anchor(AnchorPreset.Top).At(0, -205, PageWidth, 130).Image(null, Block, raycastTarget: false)
+                .Child("UserName", t => t.Anchor(AnchorPreset.Left).Pos(30, 0).Size(320, 60).Text(out p.userName!, "", 40, LightInk, TextAnchor.MiddleLeft))
+                .Child("StageMode", m => m.Anchor(AnchorPreset.Right).Pos(-30, 0).Size(60, 60).Image(out p.stageModeIcon!, null, Gold, raycastTarget: false))
+                .Child("World", t => t.Anchor(AnchorPreset.Right).Pos(-110, 28).Size(380, 50).Text(out p.worldNameText!, "", 34, LightMuted, TextAnchor.MiddleRight))
+                .Child("Stage", t => t.Anchor(AnchorPreset.Right).Pos(-110, -26).Size(380, 50).Text(out p.stageNameText!, "", 38, LightInk, TextAnchor.MiddleRight)));
             root.Child("Pages", pages => pages.Anchor(AnchorPreset.Center).At(0, -60, PageWidth, PageHeight)
                 .Child("Panel1", p1 => page1(p1, p))
                 .Child("Panel2", p2 => page2(p2, p)));
@@ -41,12 +43,12 @@ public sealed partial class PvEResultPanelWin
                 .Do(bar =>
                 {
                     p.btnAgain = button(bar, "BtnAgain", Dict.get("battle_result_again"), -220, Muted, owner.OnClickButtonGameAgain);
-                    p.btnConfirm = button(bar, "BtnConfirm", Dict.get("battle_result_confirm"), 220, Accent, owner.OnClickButtonConfirm);
-                    p.btnConfirm_Event = button(bar, "BtnConfirmEvent", Dict.get("battle_result_confirm"), 0, Accent, owner.OnClickButtonConfirm);
+                    p.btnConfirm = button(bar, "BtnConfirm", Dict.get("battle_result_confirm"), 220, ButtonBlue, owner.OnClickButtonConfirm);
+                    p.btnConfirm_Event = button(bar, "BtnConfirmEvent", Dict.get("battle_result_confirm"), 0, ButtonBlue, owner.OnClickButtonConfirm);
                 }));
         });
         p.panel2!.SetActive(false);
-        p.slideArea = YKSlideArea.create(p.transform.Find("Pages")!.gameObject, PageWidth + 180, PageHeight);
+        p.slideArea = YKSlideArea.create(p.transform.Find("Pages")!.gameObject, SlideWidth, PageHeight);
         Ui.Build(p.slideArea.gameObject, "Content", c => c.Stretch().Do(_ => p.slideAreaContentRoot = c.Rect));
         p.slideArea.gameObject.SetActive(false);
         return p;
@@ -88,15 +90,15 @@ public sealed partial class PvEResultPanelWin
     {
         block(h, y, PageWidth, HeroRow - 12);
         h.Add(out BattleResultHeroItem item);
-        h.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).Pos(30 + 80, -28).Size(160, 56).Text(out item.heroName!, "", 36, LightInk, TextAnchor.MiddleLeft));
-        h.Child("Leader", t => t.Anchor(AnchorPreset.TopRight).Pos(-30 - 70, -28).Size(140, 50).Image(null, Gold, raycastTarget: false)
+        h.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).Pos(30, 0).Size(160, 56).Text(out item.heroName!, "", 36, LightInk, TextAnchor.MiddleLeft));
+        h.Child("Leader", t => t.Anchor(AnchorPreset.TopRight).Pos(-30, -3).Size(140, 50).Image(null, Gold, raycastTarget: false)
             .Child("Text", l => l.Stretch().Text("LEADER", 30, Ink)).Do(_ => item.leaderMark = t.GameObject));
         // The level line starts after the name.
         levelBar(h, item, 0, PageWidth);
         var levelRt = h.Find("Level").Rect;
-        levelRt.anchoredPosition = new System.Numerics.Vector2(200 + 170, levelRt.anchoredPosition.Y);
+        levelRt.anchoredPosition = new System.Numerics.Vector2(200, levelRt.anchoredPosition.Y);
         var deltaRt = h.Find("LevelDelta").Rect;
-        deltaRt.anchoredPosition = new System.Numerics.Vector2(550 + 70, deltaRt.anchoredPosition.Y);
+        deltaRt.anchoredPosition = new System.Numerics.Vector2(550, deltaRt.anchoredPosition.Y);
         stat(h, "Hp", "HP", 0, out item.hpText!, out item.hpDeltaText!);
         stat(h, "Attack", "ATK", 1, out item.attackText!, out item.attackDeltaText!);
         stat(h, "Heal", "HEAL", 2, out item.healText!, out item.healDeltaText!);
@@ -107,10 +109,10 @@ public sealed partial class PvEResultPanelWin
     {
         Text v = null!, d = null!;
         var left = 30 + column * 290f;
-        h.Child(name, s => s.Anchor(AnchorPreset.TopLeft).Pos(left + 140, -150).Size(280, 50)
-            .Child("Label", l => l.Anchor(AnchorPreset.Left).Pos(45, 0).Size(90, 50).Text(label, 30, LightMuted, TextAnchor.MiddleLeft))
-            .Child("Value", l => l.Anchor(AnchorPreset.Left).Pos(90 + 50, 0).Size(100, 50).Text(out v, "", 32, LightInk, TextAnchor.MiddleLeft))
-            .Child("Delta", l => l.Anchor(AnchorPreset.Left).Pos(190 + 45, 0).Size(90, 50).Text(out d, "", 30, Gain, TextAnchor.MiddleLeft)));
+        h.Child(name, s => s.Anchor(AnchorPreset.TopLeft).Pos(left, -125).Size(280, 50)
+            .Child("Label", l => l.Anchor(AnchorPreset.Left).Pos(0, 0).Size(90, 50).Text(label, 30, LightMuted, TextAnchor.MiddleLeft))
+            .Child("Value", l => l.Anchor(AnchorPreset.Left).Pos(90, 0).Size(100, 50).Text(out v, "", 32, LightInk, TextAnchor.MiddleLeft))
+            .Child("Delta", l => l.Anchor(AnchorPreset.Left).Pos(190, 0).Size(90, 50).Text(out d, "", 30, Gain, TextAnchor.MiddleLeft)));
         value = v;
         delta = d;
     }
@@ -127,8 +129,8 @@ public sealed partial class PvEResultPanelWin
             row(b, "Crystal", 0, PageWidth, Dict.get("battle_result_crystal"), out p.crystal!, Gold);
             row(b, "EventPoint", -70, PageWidth, Dict.get("battle_result_event_point"), out p.eventPoint!, Gold);
             var line = b.Find("EventPoint");
-            line.Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(30 + 20, 0).Size(40, 40).Image(out p.eventPointImage!, null, Gold, raycastTarget: false));
-            line.Find("Label").Rect.anchoredPosition = new System.Numerics.Vector2(90 + 230, 0);
+            line.Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(30, 0).Size(40, 40).Image(out p.eventPointImage!, null, Gold, raycastTarget: false));
+            line.Find("Label").Rect.anchoredPosition = new System.Numerics.Vector2(90, 0);
             p.generalRewardObj = b.GameObject;
             p.eventPointGobj = line.GameObject;
         });
@@ -136,7 +138,7 @@ public sealed partial class PvEResultPanelWin
         {
             block(b, top - 300 - 330, PageWidth, 660);
             b.Child("Title", t => t.Anchor(AnchorPreset.Top).At(0, -40, 600, 60).Text(Dict.get("battle_result_drops"), 40, LightMuted));
-            b.Child("Root", r => r.Anchor(AnchorPreset.Top).At(0, -90 - 270, PageWidth - 60, 540)
+            b.Child("Root", r => r.Anchor(AnchorPreset.Top).At(0, -110, PageWidth - 60, 540)
                 .Grid(new System.Numerics.Vector2(260, 160), new System.Numerics.Vector2(20, 20), 3, TextAnchor.UpperCenter)
                 .Do(_ => p.dropListRoot = r.Rect));
             p.dropListObj = b.GameObject;
@@ -150,8 +152,8 @@ public sealed partial class PvEResultPanelWin
         if (dropListRoot is null) return;
         Image tile = null!;
         Ui.Build(dropListRoot.gameObject, "Drop" + shownDrops.Count, d => d.Size(260, 160).Image(out tile, null, Well, raycastTarget: false)
-            .Child("Name", t => t.Anchor(AnchorPreset.Top).At(0, -50, 240, 70).Text(dropName(drop), 30, LightInk))
-            .Child("Amount", t => t.Anchor(AnchorPreset.Bottom).At(0, 35, 240, 50).Text("x" + drop.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Gold)));
+            .Child("Name", t => t.Anchor(AnchorPreset.Top).At(0, -10, 240, 90).Text(dropName(drop), 28, LightInk))
+            .Child("Amount", t => t.Anchor(AnchorPreset.Bottom).At(0, 8, 240, 44).Text("x" + drop.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Gold)));
         // The tile arrives bright and settles to the well colour: the drop's obtained flash.
         tile.color = Flourish;
         Vantorix.Engine.Tweens.Tweening.To(() => 0f, t => tile.color = lerp(Flourish, Well, t), 1f, 0.3f);

@@ -15,6 +15,7 @@ public static class ResultWidgets
     public static readonly Color Gold = new(1f, 0.82f, 0.30f, 1f);
     public static readonly Color Gain = new(0.55f, 0.92f, 0.55f, 1f);
     public static readonly Color Flourish = new(0.95f, 0.62f, 0.10f, 1f);
+    public static readonly Color ButtonBlue = new(0.16f, 0.38f, 0.72f, 1f);
     public static readonly Color LoseRed = new(0.90f, 0.35f, 0.35f, 1f);
 
     /// <summary>A dark rounded block holding one part of a result page.</summary>
@@ -26,8 +27,8 @@ public static class ResultWidgets
     {
         Text v = null!;
         block.Child(name, r => r.Anchor(AnchorPreset.Center).At(0, y, width, 64)
-            .Child("Label", l => l.Anchor(AnchorPreset.Left).Pos(30 + 230, 0).Size(460, 60).Text(label, 40, LightMuted, TextAnchor.MiddleLeft))
-            .Child("Value", l => l.Anchor(AnchorPreset.Right).Pos(-30 - 180, 0).Size(360, 60).Text(out v, "0", 44, valueColor ?? LightInk, TextAnchor.MiddleRight)));
+            .Child("Label", l => l.Anchor(AnchorPreset.Left).Pos(30, 0).Size(400, 60).Text(label, 40, LightMuted, TextAnchor.MiddleLeft))
+            .Child("Value", l => l.Anchor(AnchorPreset.Right).Pos(-30, 0).Size(360, 60).Text(out v, "0", 44, valueColor ?? LightInk, TextAnchor.MiddleRight)));
         value = v;
     }
 
@@ -40,13 +41,13 @@ public static class ResultWidgets
         var barWidth = width - 420;
         Image fill = null!, flourish = null!;
         GameObject glow = null!;
-        n.Child("Level", l => l.Anchor(AnchorPreset.TopLeft).Pos(30 + 170, -top - 28).Size(340, 56).RichText(out bar.levelText!, "", 40, LightInk, TextAnchor.MiddleLeft));
-        n.Child("LevelDelta", l => l.Anchor(AnchorPreset.TopLeft).Pos(380 + 70, -top - 28).Size(140, 56).Text(out bar.levelDelta!, "", 40, Gain, TextAnchor.MiddleLeft));
-        n.Child("ExpBar", w => w.Anchor(AnchorPreset.TopLeft).Pos(30 + barWidth / 2, -top - 86).Size(barWidth, 30).Image(null, Well, raycastTarget: false)
+        n.Child("Level", l => l.Anchor(AnchorPreset.TopLeft).Pos(30, -top).Size(340, 56).RichText(out bar.levelText!, "", 40, LightInk, TextAnchor.MiddleLeft));
+        n.Child("LevelDelta", l => l.Anchor(AnchorPreset.TopLeft).Pos(380, -top).Size(140, 56).Text(out bar.levelDelta!, "", 40, Gain, TextAnchor.MiddleLeft));
+        n.Child("ExpBar", w => w.Anchor(AnchorPreset.TopLeft).Pos(30, -top - 71).Size(barWidth, 30).Image(null, Well, raycastTarget: false)
             .Child("Glow", g => g.Stretch(-4, -4, -4, -4).Image(null, Gold, raycastTarget: false).Do(_ => glow = g.GameObject))
             .Child("Fill", f => f.Stretch().FilledImage(out fill, null, FillMethod.Horizontal, 0, ExpFill)));
-        n.Child("NextLabel", l => l.Anchor(AnchorPreset.TopRight).Pos(-360 + 90, -top - 86).Size(180, 50).RichText(out bar.nextLevelExpLabel!, Dict.get("battle_result_next_exp"), 34, LightMuted, TextAnchor.MiddleRight));
-        n.Child("NextValue", l => l.Anchor(AnchorPreset.TopRight).Pos(-30 - 80, -top - 86).Size(160, 50).RichText(out bar.nextLevelExpValue!, "", 34, LightInk, TextAnchor.MiddleRight));
+        n.Child("NextLabel", l => l.Anchor(AnchorPreset.TopRight).Pos(-180, -top - 61).Size(180, 50).RichText(out bar.nextLevelExpLabel!, Dict.get("battle_result_next_exp"), 34, LightMuted, TextAnchor.MiddleRight));
+        n.Child("NextValue", l => l.Anchor(AnchorPreset.TopRight).Pos(-30, -top - 61).Size(150, 50).RichText(out bar.nextLevelExpValue!, "", 34, LightInk, TextAnchor.MiddleRight));
         n.Child("LevelUp", f => f.Anchor(AnchorPreset.Center).Pos(0, -40).Size(300, 70).Image(out flourish, null, Flourish, raycastTarget: false)
             .Child("Text", t => t.Stretch().Text("LEVEL UP", 44, Ink)));
         var gauge = n.GameObject.AddComponent<YKGauge>();
