@@ -17,6 +17,8 @@ public static class BattleScreenSteps
         DefManager.Instance.preloadDef(DefManager.PreloadTargetList.Select(n => File.ReadAllText(Path.Combine(dir, n))).ToArray());
         DefManager.Instance.loadDefTables(SampleContentTests.ReadSampleFiles());
         BattleResultSamples.loadPlayer(heroCount);
+        // A player past the first-login tutorial.
+        ClientServices.setTutorialPhase(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END);
         f.Net.clientLoggedIn = true;
     }
 

@@ -25,6 +25,7 @@ public static class BattleResultSamples
         u.coin = 5000;
         u.stamina.stamina = 30;
         u.heroTable.Clear();
+        u.stageData.stageTable = new();
         var party = u.pvePartyData;
         party.currentPartyIndex = 0;
         var members = party.getCurrentPartyMemeberIdList();
@@ -51,15 +52,15 @@ public static class BattleResultSamples
         local.currentMode = 0;
     }
 
-    /// <summary>A victory: coins, crystals, experience worth a player level and a few hero levels, and four drops.</summary>
+    /// <summary>A victory: coins, crystals, experience worth two player levels and a few hero levels (one hero reaching its cap), and four drops.</summary>
     public static PvEAPIStructure.BattleResult victory(bool firstClear = false) => new()
     {
         reward = new GeneralRewardDesc
         {
             coin = 1200,
-            exp = 420,
+            exp = 1000,
             crystal = 15,
-            playerExp = 260,
+            playerExp = 1700,
             items =
             [
                 new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_ITEM, firstItem(), 2),
