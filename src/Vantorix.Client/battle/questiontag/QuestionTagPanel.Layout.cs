@@ -12,7 +12,7 @@ public sealed partial class QuestionTagPanel
     private static readonly Color Crystal = new(0.45f, 0.85f, 1f, 1f);
     private static readonly Color Gold = new(1f, 0.82f, 0.30f, 1f);
     private static readonly Color Dim = new(0, 0, 0, 0.7f);
-    private const float RowWidth = 900, RowHeight = 180;
+    private const float RowWidth = 900, RowHeight = 180, PageY = 20;
 
     /// <summary>The scene "questiontag": the title bar with the crystals and the return button, the series page, the page dots and the confirmation.</summary>
     public static void buildScene(SceneContext ctx)
@@ -51,7 +51,7 @@ public sealed partial class QuestionTagPanel
                     }
                     p.questionTagText = titles;
                 }));
-            root.Child("Page", pg => pg.Anchor(AnchorPreset.Center).At(0, -60, RowWidth, 5 * RowHeight).Group().Do(page =>
+            root.Child("Page", pg => pg.Anchor(AnchorPreset.Center).At(0, PageY, RowWidth, 5 * RowHeight).Group().Do(page =>
             {
                 p.pageGobj = page.GameObject;
                 var rows = new QuestionCategoryItem[5];
@@ -67,7 +67,7 @@ public sealed partial class QuestionTagPanel
         Ui.Build(dialogs, "QuestionTagConfirm", c => p.confirmPanel = confirm(c.Stretch()));
         p.slideArea = YKSlideArea.create(p.gameObject, 1060, 5 * RowHeight);
         p.slideArea.transform.SetSiblingIndex(p.pageGobj!.transform.GetSiblingIndex());
-        p.slideArea.GetComponent<RectTransform>()!.anchoredPosition = new System.Numerics.Vector2(0, -60);
+        p.slideArea.GetComponent<RectTransform>()!.anchoredPosition = new System.Numerics.Vector2(0, PageY);
         p.confirmPanel!.gameObject.SetActive(false);
         return p;
     }

@@ -53,14 +53,14 @@ public static class BattleResultSamples
     }
 
     /// <summary>A victory: coins, crystals, experience worth two player levels and a few hero levels (one hero reaching its cap), and four drops.</summary>
-    public static PvEAPIStructure.BattleResult victory(bool firstClear = false) => new()
+    public static PvEAPIStructure.BattleResult victory(bool firstClear = false, int playerExp = 1700) => new()
     {
         reward = new GeneralRewardDesc
         {
             coin = 1200,
             exp = 1000,
             crystal = 15,
-            playerExp = 1700,
+            playerExp = playerExp,
             items =
             [
                 new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_ITEM, firstItem(), 2),

@@ -30,11 +30,18 @@ public sealed partial class PvEResultPanel : MonoBehaviour
     /// <summary>True when the stamina message of a retry without stamina was shown.</summary>
     public bool staminaDialogShown { get; private set; }
 
-    protected override void Start() => begin(YKSceneManager.Instance.OrNull()?.getParam(YKScene.pve_result));
+    private bool _begun;
+
+    // Opened by a scene change: the parameter the battle stored. A screen its builder began already keeps its own.
+    protected override void Start()
+    {
+        if (!_begun) begin(YKSceneManager.Instance.OrNull()?.getParam(YKScene.pve_result));
+    }
 
     /// <summary>Reads the parameter {won flag (1 won), battle result or nothing} and the scene mode, and opens the panel.</summary>
     public void begin(YKSceneManager.ParamWrapper? param)
     {
+        _begun = true;
         if (tutorialRunning()) TutorialManager.Instance!.save();
         var data = param?.data as object[];
         result = data is { Length: > 1 } ? data[1] as PvEAPIStructure.BattleResult : null;
