@@ -148,6 +148,32 @@ public sealed class PvEResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void HeroAndWeaponDropsAreGatheredInListOrderAndABattleWithoutDropsGathersNone()
+    {
+        var drop = (int type, int id) => new GeneralItemDesc(type, id, 1);
+        var result = BattleResultSamples.victory(playerExp: 0);
+        result.reward!.items =
+        [
+            drop(YKConstants.GENERAL_ITEM_TYPE_HERO, 5), drop(YKConstants.GENERAL_ITEM_TYPE_COIN, 0),
+            drop(YKConstants.GENERAL_ITEM_TYPE_WEAPON, 2), drop(YKConstants.GENERAL_ITEM_TYPE_HERO, 6),
+        ];
+        var win = Victory(result);
+        Assert.Equal([(3, 5), (4, 2), (3, 6)], win.gainedHeroesAndWeapons.Select(d => (d.type, d.id)));
+        Assert.Equal(4, win.shownDrops.Count);
+    }
+
+    [Fact]
+    public void ABattleWithoutDropsShowsAnEmptyDropList()
+    {
+        var result = BattleResultSamples.victory(playerExp: 0);
+        result.reward!.items = null;
+        var win = Victory(result);
+        Assert.Empty(win.shownDrops);
+        Assert.Empty(win.gainedHeroesAndWeapons);
+        Assert.True(win.dropListObj!.activeSelf);
+    }
+
+    [Fact]
     public void APartyOfTwoHidesTheBarsOfTheEmptySlots()
     {
         var win = Victory(heroCount: 2);
