@@ -189,6 +189,38 @@ public sealed class ServerLinkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AQuestionCategoryLevelsWithCrystalsAndTheLocalCopyAgreesWithTheServer()
+    {
+        await LogIn();
+        var store = Vantorix.LocalServer.Game.AccountStore.For(_server);
+        var player = store.FindByUuid(LocalUserData.Instance.uuid)!;
+        store.Change(player, () => { player.Level = 10; player.Crystal = 40; player.QuestionTags[3] = 4; return 0; });
+        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
+        var tag = UserData.Instance.questionTagData.getTagData(3);
+        ClientServices.net = new NetManagerClientNet();
+        try
+        {
+            var confirm = new GameObject("Confirm").AddComponent<YK.UI.QuestionTag.QuestionTagConfirmPanel>();
+            confirm.setConfirmPanel(tag, () => { }, Color.white);
+            confirm.OnClickConfirmButton();
+            await Until(() => tag.level == 5);
+            await Until(() => !confirm.requestPending);
+            Assert.Equal(15, UserData.Instance.crystal);
+            // 30 crystals for the next level, 15 held: refused, nothing changes on either side.
+            confirm.OnClickConfirmButton();
+            await Until(() => !confirm.requestPending);
+            Assert.Equal((5, 15), (tag.level, UserData.Instance.crystal));
+        }
+        finally
+        {
+            ClientServices.reset();
+        }
+        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_GENERAL_INFO | NetConstants.UDU_QUESTION_TAG_DATA, r => done(r))));
+        Assert.Equal((5, 15), (UserData.Instance.questionTagData.getTagLevel(3), UserData.Instance.crystal));
+        Assert.Equal(((short)5, 15), store.Read(() => (player.QuestionTags[3], player.Crystal)));
+    }
+
+    [Fact]
     public async Task AnAccountRegistersLogsInAndAWrongPasswordReachesTheCaller()
     {
         Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));

@@ -59,6 +59,11 @@ public sealed class ScreenLayoutTests
             YKSceneManager.Instance!.StartCoroutine(YKSceneManager.Instance.loadingScreen!.fadeIn());
             f.Settle();
         },
+        ["pve victory"] = f => f.ToVictory(),
+        ["pve victory, experience page"] = f => { f.ToVictory().pagerClicked(1, 0); f.Settle(); },
+        ["pve defeat"] = f => f.ToDefeat(),
+        ["question categories"] = f => f.ToQuestionTags(),
+        ["question category confirmation"] = f => { f.ToQuestionTags().questionCategoryItems[0].OnClickItem(0); f.Settle(); },
         ["connecting"] = f =>
         {
             f.ToTitle();

@@ -6,7 +6,8 @@ namespace YK;
 
 public partial class YKSlideArea
 {
-    private static readonly Color ArrowColor = new(0.29f, 0.56f, 0.89f, 1);
+    // Dark enough for the white arrows to keep a readable contrast.
+    private static readonly Color ArrowColor = new(0.16f, 0.38f, 0.72f, 1);
 
     /// <summary>
     /// A transparent swipe area of the given size with an arrow button at each side edge, the left one turning

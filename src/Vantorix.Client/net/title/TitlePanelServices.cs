@@ -136,6 +136,8 @@ public static class TitlePanelServices
         client.registerScene(YKScene.title, TitlePanel.buildScene);
         client.registerScene(YKScene.create, CreatePanel.buildScene);
         client.agreementPanel = parent => UserAgreementPanel.create(parent);
+        client.registerScene(YKScene.pve_result, YK.UI.BattleResult.PvEResultPanel.buildScene);
+        client.registerScene(YKScene.questiontag, YK.UI.QuestionTag.QuestionTagPanel.buildScene);
         quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
         openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
     }
