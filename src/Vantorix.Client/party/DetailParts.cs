@@ -13,7 +13,7 @@ public static class DetailParts
 {
     public static readonly Color PanelFill = new(0.11f, 0.12f, 0.17f, 0.98f);
     public static readonly Color SectionFill = new(0.17f, 0.19f, 0.26f, 1f);
-    public static readonly Color ButtonColor = new(0.27f, 0.55f, 0.90f, 1f);
+    public static readonly Color ButtonColor = new(0.14f, 0.33f, 0.62f, 1f);
     public static readonly Color CloseColor = new(0.55f, 0.2f, 0.22f, 1f);
     public static readonly Color LabelColor = new(1f, 0.71f, 0f, 1f);
     public static readonly Color GreyColor = new(0.5f, 0.5f, 0.5f, 1f);

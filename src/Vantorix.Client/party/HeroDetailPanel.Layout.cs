@@ -51,7 +51,8 @@ public sealed partial class HeroDetailPanel
     {
         b.Child("Figure", f =>
         {
-            f.Anchor(AnchorPreset.TopLeft).At(20, -20, 440, 540).Add(out HeroSpineBgEffect bg);
+            // The turning rings are clipped to the figure's place so their corners never cover the stats beside it.
+            f.Anchor(AnchorPreset.TopLeft).At(20, -20, 440, 540).Mask().Add(out HeroSpineBgEffect bg);
             panel.heroSpineBgEffect = bg;
             var ring = CardParts.Mark("circle") ?? CardParts.Mark("selected");
             f.Child("Wall", w => bg.wall = w.Anchor(AnchorPreset.Center).At(0, 30, 420, 420).Image(out _, ring, new Color(1, 1, 1, 0.18f), raycastTarget: false)

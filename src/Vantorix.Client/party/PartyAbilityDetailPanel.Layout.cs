@@ -14,7 +14,14 @@ public sealed partial class PartyAbilityDetailPanel
         {
             n.Stretch().Group().Add(out panel);
             var b = DetailParts.Body(n, 900, 760);
-            b.Child("Icon", i => panel.pAItem = PartyAbilityItem.build(i.Anchor(AnchorPreset.TopLeft).At(40, -40, PartyAbilityItem.IconSize, PartyAbilityItem.IconSize), interactive: false));
+            b.Child("Icon", i =>
+            {
+                panel.pAItem = PartyAbilityItem.build(i.Anchor(AnchorPreset.TopLeft).At(40, -40, PartyAbilityItem.IconSize, PartyAbilityItem.IconSize), interactive: false);
+                // The dialog writes name and level large beside the icon; the icon's own small captions stay off.
+                CardParts.Show(panel.pAItem.level as Component, false);
+                CardParts.Show(panel.pAItem.partyabilityName as Component, false);
+                panel.pAItem.level = panel.pAItem.partyabilityName = null;
+            });
             b.Child("Name", l => DetailParts.Text(l.Anchor(AnchorPreset.TopLeft).At(80 + PartyAbilityItem.IconSize, -40, 620 - PartyAbilityItem.IconSize, 90), out panel.partyabilityName, 36, TextAnchor.MiddleLeft));
             b.Child("Stars", s => panel.rarityStars = CardParts.Objects(CardParts.Row(s.Anchor(AnchorPreset.TopLeft).At(80 + PartyAbilityItem.IconSize, -140, 280, 40), "Star", 7, 36, 4, CardParts.Sprites?.star_Yellow)));
             b.Child("Effect", e => e.Anchor(AnchorPreset.StretchTop).At(0, -260, -80, 220).Image(null, DetailParts.SectionFill)

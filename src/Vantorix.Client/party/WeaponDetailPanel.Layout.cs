@@ -83,14 +83,14 @@ public sealed partial class WeaponDetailPanel
                 var k = i;
                 x.Child("Type" + k, t =>
                 {
-                    var go = WeaponExclusiveBonusType.buildTemplate(t.Anchor(AnchorPreset.TopLeft).At(20 + k * 470, -70, 450, 130).Rect);
-                    UiNode.Of(go).Anchor(AnchorPreset.TopLeft).Pos(0, 0);
+                    var go = WeaponExclusiveBonusType.buildTemplate(t.Anchor(AnchorPreset.TopLeft).At(4 + k * 478, -66, 475, 140).Rect);
+                    UiNode.Of(go).Anchor(AnchorPreset.TopLeft).Pos(0, 0).Scale(1.08f);
                     panel.exclusiveBonusTypes[k] = go.GetComponent<WeaponExclusiveBonusType>();
                 });
             }
             x.Child("Values", v =>
             {
-                v.Anchor(AnchorPreset.TopLeft).At(20, -215, Width - 80, 300);
+                v.Anchor(AnchorPreset.TopLeft).At(20, -240, Width - 80, 290);
                 string[] keys = ["common_character_stats_hp", "common_character_stats_attack", "common_character_stats_heal"];
                 var labels = new ITextLabel[3];
                 for (var i = 0; i < 3; i++)
@@ -107,7 +107,7 @@ public sealed partial class WeaponDetailPanel
                 v.Child("Skill", s => panel.skillExclusiveBonus = SkillItem.buildRow(s.Anchor(AnchorPreset.TopLeft).At(0, -70, Width - 80, SkillItem.RowHeight), Width - 80));
                 v.Child("Lock", l =>
                 {
-                    panel.lockStateGobj = l.Stretch(0, 100, 0, 0).Image(null, new Color(0.08f, 0.09f, 0.12f, 1f)).GameObject;
+                    panel.lockStateGobj = l.Stretch(0, 110, 0, 0).Image(null, new Color(0.08f, 0.09f, 0.12f, 1f)).GameObject;
                     l.Child("Text", t => t.Stretch().Label(out _, Dict.get("weapon_detail_exclusive_locked"), DetailParts.TextSize, TextAnchor.MiddleCenter, CardParts.Dim));
                 });
             });
