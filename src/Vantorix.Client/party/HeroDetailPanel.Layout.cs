@@ -54,8 +54,8 @@ public sealed partial class HeroDetailPanel
             // The turning rings are clipped to the figure's place so their corners never cover the stats beside it.
             f.Anchor(AnchorPreset.TopLeft).At(20, -20, 440, 540).Mask().Add(out HeroSpineBgEffect bg);
             panel.heroSpineBgEffect = bg;
-            var ring = CardParts.Mark("circle") ?? CardParts.Mark("selected");
-            f.Child("Wall", w => bg.wall = w.Anchor(AnchorPreset.Center).At(0, 30, 420, 420).Image(out _, ring, new Color(1, 1, 1, 0.18f), raycastTarget: false)
+            var ring = RoundSprites.ring;
+            f.Child("Wall", w => bg.wall = w.Anchor(AnchorPreset.Center).At(0, 30, 420, 420).Image(out _, RoundSprites.disc, new Color(1, 1, 1, 0.08f), raycastTarget: false)
                 .Add<LoopedRotationAnimation>(r => r.time = 20f).Get<Image>());
             f.Child("Fazhen2", w => bg.rarity_Fazhen2 = w.Anchor(AnchorPreset.Center).At(0, 30, 340, 340).Image(out _, ring, Color.white, raycastTarget: false).Get<Image>());
             f.Child("Fazhen1", w => bg.rarity_Fazhen1 = w.Anchor(AnchorPreset.Center).At(0, 30, 380, 380).Image(out _, ring, Color.white, raycastTarget: false)

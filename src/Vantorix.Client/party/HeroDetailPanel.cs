@@ -300,8 +300,13 @@ public sealed partial class HeroDetailPanel : YKUIBasePanel
         }
         CardParts.SetText(questionTagBonusName, cat.name);
         var bgs = CardParts.Sprites?.questionTagIconBg;
-        if (questionTagBonusImage.Alive() && bgs is not null && cat.superiorCategory >= 1 && cat.superiorCategory <= bgs.Length)
-            questionTagBonusImage!.sprite = bgs[cat.superiorCategory - 1];
+        if (questionTagBonusImage.Alive())
+        {
+            // Without the category's picture the place stays empty rather than a blank plate.
+            var sprite = bgs is not null && cat.superiorCategory >= 1 && cat.superiorCategory <= bgs.Length ? bgs[cat.superiorCategory - 1] : null;
+            questionTagBonusImage!.sprite = sprite;
+            questionTagBonusImage.enabled = sprite is not null;
+        }
         questionTagSideSigns.OrNull()?.setWidget(questionTagBonus);
         CardParts.SetText(questionTagBonusDesc, Dict.get("hero_question_tag_desc", cat.name, DetailParts.S(questionTagBonus[1])));
     }

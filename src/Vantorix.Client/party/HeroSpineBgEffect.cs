@@ -32,8 +32,13 @@ public sealed class HeroSpineBgEffect : MonoBehaviour
     public void set(int rarity)
     {
         var r = Math.Clamp(rarity, 1, YKUtils.rarityColorList.Length);
-        if (rarity_Fazhen1.Alive()) YKUtils.setRarityColor(rarity_Fazhen1!, r);
-        if (rarity_Fazhen2.Alive()) YKUtils.setRarityColor(rarity_Fazhen2!, r);
+        foreach (var ring in new[] { rarity_Fazhen1, rarity_Fazhen2 })
+        {
+            if (!ring.Alive()) continue;
+            YKUtils.setRarityColor(ring!, r);
+            // The rings glow behind the figure; at full strength they would drown it.
+            ring!.color = ring.color with { a = 0.55f };
+        }
     }
 
     /// <summary>The figure's scale on tall screens: grows with the screen height above 1920 pixels, at most 1.5.</summary>

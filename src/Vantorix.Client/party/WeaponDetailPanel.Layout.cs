@@ -121,7 +121,7 @@ public sealed partial class WeaponShowEffect
     public static WeaponShowEffect build(UiNode n)
     {
         WeaponShowEffect effect = null!;
-        var ring = CardParts.Mark("circle") ?? CardParts.Mark("selected");
+        var ring = RoundSprites.ring;
         n.Child("Circle", c => c.Anchor(AnchorPreset.Center).At(0, 0, 400, 400).Image(out var img, ring, Color.white, raycastTarget: false)
             .Add<LoopedRotationAnimation>(r => r.time = 20f));
         Image circle = n.Find("Circle").Get<Image>(), shadow = null!, picture = null!;
