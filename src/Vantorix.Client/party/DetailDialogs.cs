@@ -44,6 +44,16 @@ public static class DetailDialogs
         return panel;
     }
 
+    /// <summary>A hero in battle: the live record with its effects (battle portraits).</summary>
+    public static HeroDetailPanel openHeroBattleDetail(HeroBattleData hbd, bool upgradeable)
+    {
+        Opened("hero " + S(hbd.id) + " battle");
+        var panel = HeroDetailPanel.create();
+        lastDialog = panel;
+        panel.setHeroDetailPanel(hbd.getTemporaryHeroData(), hbd, null, upgradeable, true);
+        return panel;
+    }
+
     /// <summary>A hero definition at its starting values (reward icons).</summary>
     public static HeroDetailPanel openHeroDetailOfDef(HeroDef def)
     {
