@@ -132,7 +132,13 @@ public sealed partial class HeroDetailPanel
         b.Child("WeaponInfo", i =>
         {
             panel.weaponInfoObj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).Image(null, DetailParts.SectionFill).Active(false).GameObject;
-            i.Child("Weapon", wi => panel.weaponItem = WeaponItem.buildIcon(wi.Anchor(AnchorPreset.Left).At(5, 0, 100, 100)));
+            i.Child("Weapon", wi =>
+            {
+                panel.weaponItem = WeaponItem.buildIcon(wi.Anchor(AnchorPreset.Left).At(5, 0, 100, 100));
+                // Held down, the weapon opens its own dialog in place of this one.
+                wi.Add(out PressItem press, p => p.type = PressItem.EffectType.smallItemEffect);
+                panel.weaponItem.pressItem = press;
+            });
             i.Child("Skill", s => panel.wpSkillItem = SkillItem.buildRow(s.Anchor(AnchorPreset.TopLeft).At(120, -5, Width - 40 - 140, SkillItem.RowHeight), Width - 40 - 140));
             DetailParts.SmallClose(i, () => panel.OnClickCloseWeaponInfo());
         });

@@ -256,7 +256,9 @@ public sealed class DetailDialogTests : CardTestBase
         var (hero, weapon) = Equipped(5, 40, 1, 16, 10, exclusive: 2);
         var dialog = HeroDialog();
         dialog.setHeroDetailPanel(hero, null, null, true, true);
-        dialog.weaponItem!.onPressItem();
+        dialog.weaponItem!.pressItem!.OnPointerDown(new PointerEventData());
+        T.StepSeconds(0.9);
+        dialog.weaponItem.pressItem.OnPointerUp(new PointerEventData());
         T.StepSeconds(0.5);
         Assert.False(dialog.Alive());
         var shown = GameObject.FindAll<WeaponDetailPanel>().Single();
@@ -339,7 +341,9 @@ public sealed class DetailDialogTests : CardTestBase
         var ran = false;
         panel.setWeaponEquipConfirmPanel(holder, () => ran = true);
         T.StepSeconds(0.5);
-        panel.hero!.onPressItem();
+        panel.hero!.pressItem!.OnPointerDown(new PointerEventData());
+        T.StepSeconds(0.9);
+        panel.hero.pressItem.OnPointerUp(new PointerEventData());
         T.StepSeconds(0.5);
         Assert.False(ran);
         Assert.Equal(16, holder.weaponId);
