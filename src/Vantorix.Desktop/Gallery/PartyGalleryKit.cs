@@ -42,6 +42,15 @@ internal static class PartyGalleryKit
         }
     }
 
+    /// <summary>Makes the skeleton bundle of a hero available to the figures of the page.</summary>
+    public static void OpenSpine(int heroId)
+    {
+        var name = AssetBundleManager.AB_PREFIX_SPINE + heroId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var bundles = AssetBundleManager.Instance.OrNull();
+        if (bundles is null || bundles.assetBundleTable.ContainsKey(name)) return;
+        if (TryBundle(ContentOutput.EnsureBuilt(), name) is { } b) bundles.assetBundleTable[name] = b;
+    }
+
     private static AssetBundle? TryBundle(string output, string name)
     {
         var file = ContentOutput.BundleFile(output, name);

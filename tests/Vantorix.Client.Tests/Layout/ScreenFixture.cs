@@ -46,8 +46,12 @@ public sealed class ScreenFixture : IDisposable
         TitlePanelServices.openUrl = _ => true;
     }
 
+    /// <summary>Undo steps of screens that load shared state (definitions, player records), run on dispose.</summary>
+    public readonly List<Action> Cleanup = new();
+
     public void Dispose()
     {
+        foreach (var undo in Cleanup) undo();
         Client.Dispose();
         TitlePanelServices.reset();
         ClientSettings.reset();

@@ -70,6 +70,15 @@ public sealed class ScreenLayoutTests
             ConnectingScreen.create(GameObject.Find("ForegroundCanvas")!.transform);
             f.Settle(ConnectingScreen.EffectDelay + 0.5);
         },
+        ["hero detail"] = DetailDialogScreens.HeroDetail,
+        ["hero detail, defence tab"] = DetailDialogScreens.HeroDetailDefence,
+        ["hero detail, profile tab"] = DetailDialogScreens.HeroDetailProfile,
+        ["stat breakdown"] = DetailDialogScreens.StatBreakdown,
+        ["weapon detail"] = DetailDialogScreens.WeaponDetail,
+        ["party ability detail"] = DetailDialogScreens.PartyAbilityDetail,
+        ["item detail"] = DetailDialogScreens.ItemDetail,
+        ["element mastery"] = DetailDialogScreens.ElementMastery,
+        ["weapon equip confirmation"] = DetailDialogScreens.EquipConfirm,
     };
 
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];
