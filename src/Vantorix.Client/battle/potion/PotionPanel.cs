@@ -155,8 +155,9 @@ public sealed partial class PotionPanel : MonoBehaviour
         PvETutorial.next();
     }
 
-    /// <summary>The three flags (1 or 0) to send when a potion is marked; none otherwise.</summary>
-    public int[]? selectedFlags() => nextUsedIndex() < 0 ? null : usePotion.Select(u => u ? 1 : 0).ToArray();
+    /// <summary>The three flags (1 or 0) to send when a potion is marked; none otherwise. An empty slot is always 0.</summary>
+    public int[]? selectedFlags() =>
+        nextUsedIndex() < 0 ? null : Enumerable.Range(0, SLOT_NUMBER).Select(i => usePotion[i] && potionConfs[i] is not null ? 1 : 0).ToArray();
 
     public void show()
     {
