@@ -28,9 +28,10 @@ public sealed partial class PotionPanel
             for (var i = 0; i < SLOT_NUMBER; i++)
             {
                 var slot = i;
-                n.Child("Slot" + i, s =>
+                // Each slot rests at local y 0 in its holder (the use animation moves it up from there).
+                n.Child("SlotHolder" + i, h => h.Anchor(AnchorPreset.Center).Size(SLOT_SIZE, SLOT_SIZE).Pos(0, SLOT_SPACING * (1 - slot)).Child("Slot", s =>
                 {
-                    s.Anchor(AnchorPreset.Center).Size(SLOT_SIZE, SLOT_SIZE).Pos(0, SLOT_SPACING * (1 - i)).Group(out var cg);
+                    s.Stretch().Group(out var cg);
                     panel.potionCanvasGroup[slot] = cg;
                     panel.potionRect[slot] = s.Rect;
                     s.Button(out var button, () => panel.potionClicked(slot));
@@ -39,9 +40,10 @@ public sealed partial class PotionPanel
                     {
                         f.Stretch();
                         panel.front[slot] = f.Rect;
-                        f.Child("Bg", b => b.Stretch().Image(out panel.potionBgs[slot], color: Color.white, raycastTarget: false));
+                        // The rarity frame is the rim around the rarity background, the icon on both.
+                        f.Child("Frame", c => c.Stretch().Image(out panel.potionFrames[slot], color: Color.white, raycastTarget: false));
+                        f.Child("Bg", b => b.Stretch(6, 6, 6, 6).Image(out panel.potionBgs[slot], color: new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
                         f.Child("Icon", c => c.Stretch(12, 12, 12, 12).Image(out panel.potionIcons[slot], raycastTarget: false));
-                        f.Child("Frame", c => c.Stretch().Image(out panel.potionFrames[slot], color: new Color(1, 1, 1, 0.35f), raycastTarget: false));
                         f.Child("Number", c => c.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-6, 4).Size(80, 36)
                             .RichText(out panel.potionNumbers[slot], string.Empty, 28, Color.white, TextAnchor.LowerRight));
                         f.Child("Selected", c => c.Stretch(-6, -6, -6, -6).Image(out panel.selectedImage[slot], color: MarkColour, raycastTarget: false).Active(false));
@@ -54,7 +56,7 @@ public sealed partial class PotionPanel
                         b.Rect.localScale = new Vector3(0, 1, 1);
                         panel.back[slot] = b.Rect;
                     });
-                });
+                }));
             }
         });
 
@@ -70,9 +72,9 @@ public sealed partial class PotionPanel
             {
                 p.Anchor(AnchorPreset.Center).Size(200, 200).Group(out var cg, 0);
                 panel.useAnimPotionCg = cg;
-                p.Child("Bg", b => b.Stretch().Image(out panel.useAnimPotionBg, color: Color.white, raycastTarget: false));
+                p.Child("Frame", c => c.Stretch().Image(out panel.useAnimPotionFrame, color: Color.white, raycastTarget: false));
+                p.Child("Bg", b => b.Stretch(10, 10, 10, 10).Image(out panel.useAnimPotionBg, color: new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
                 p.Child("Icon", c => c.Stretch(20, 20, 20, 20).Image(out panel.useAnimPotionIcon, raycastTarget: false));
-                p.Child("Frame", c => c.Stretch().Image(out panel.useAnimPotionFrame, color: new Color(1, 1, 1, 0.35f), raycastTarget: false));
             });
         });
         return panel;
