@@ -37,8 +37,8 @@ public sealed class BattleReplayPage : IGalleryPage
 
         var bg = BattleEffectsPage.Layer(board, "bg");
         Image backGround = null!;
-        Ui.Build(bg.gameObject, "BackGround", n => n.Stretch().Image(out backGround, null, new Color(0.2f, 0.24f, 0.3f), raycastTarget: false)
-            .Child("Ground", g => g.Anchor(AnchorPreset.StretchBottom).Size(0, 900).Image(null, new Color(0.22f, 0.3f, 0.24f, 1f), raycastTarget: false)));
+        // A stage picture, so the skill's dimming (a tint of the picture) shows as in a battle.
+        Ui.Build(bg.gameObject, "BackGround", n => n.Stretch().Image(out backGround, AssetBundleManager.Instance.OrNull()?.loadBattleBgSprite("bg1"), Color.white, raycastTarget: false));
         var field = BattleEffectsPage.Layer(board, "field");
         var allHeroes = BattleEffectsPage.Layer(board, "allHeroes");
         allHeroes.anchoredPosition = new Vector2(-260, -120);
@@ -81,7 +81,8 @@ public sealed class BattleReplayPage : IGalleryPage
         invoker.setup(heroes, enemies);
 
         Text caption = null!;
-        Ui.Build(overlay.gameObject, "Caption", n => n.Anchor(AnchorPreset.Center).Pos(0, 700).Size(1000, 80).Text(out caption, "", 44, Color.white));
+        Ui.Build(overlay.gameObject, "Caption", n => n.Anchor(AnchorPreset.Center).Pos(0, 700).Size(1000, 80).Image(null, new Color(0, 0, 0, 0.55f), raycastTarget: false)
+            .Child("Label", l => l.Stretch().Text(out caption, "", 44, Color.white)));
         kit.StartCoroutine(Loop(panel, heroes, enemies, caption));
     }
 

@@ -102,7 +102,7 @@ internal sealed class BattleViewsPageKit : MonoBehaviour
             kit.owned.Add(abm.gameObject);
         }
         const int heroId = BattleViewsPage.HeroId, enemyId = BattleViewsPage.EnemyId;
-        foreach (var name in new[] { "spine" + heroId.ToString(CultureInfo.InvariantCulture), "spine" + enemyId.ToString(CultureInfo.InvariantCulture), AssetBundleManager.AB_NAME_SPRITE_WEAPON, AssetBundleManager.AB_NAME_SPRITE_ITEM, AssetBundleManager.AB_NAME_SPRITE_CHARACTER, AssetBundleManager.AB_NAME_SKILL_EFFECT })
+        foreach (var name in new[] { "spine" + heroId.ToString(CultureInfo.InvariantCulture), "spine" + enemyId.ToString(CultureInfo.InvariantCulture), AssetBundleManager.AB_NAME_SPRITE_WEAPON, AssetBundleManager.AB_NAME_SPRITE_ITEM, AssetBundleManager.AB_NAME_SPRITE_CHARACTER, AssetBundleManager.AB_NAME_SPRITE_BATTLE_BG, AssetBundleManager.AB_NAME_SKILL_EFFECT })
         {
             if (kit.Open(output, name) is { } b) abm.assetBundleTable[b.Name] = b;
         }
