@@ -96,10 +96,17 @@ public abstract partial class AbstractBattlePanel
             if (action.slashAttacks is { Length: > 0 } hits) yield return multiHitAttack(action, hits, actors, targets, player1Acts);
             else Log.Warning("replay: a multi-hit attack without hits; skipped");
         }
-        else if (action.type == ActionInfo.TYPE_CHARACTER_SKILL && action.skill is { } skill)
+        else if (action.type == ActionInfo.TYPE_CHARACTER_SKILL)
         {
-            yield return characterInvokeSkill(skill, player1Acts, action.provoked);
-            viewAt(actors, skill.invoker, "skill invoker")?.hideSkillIndicator();
+            if (action.skill is { } skill)
+            {
+                yield return characterInvokeSkill(skill, player1Acts, action.provoked);
+                viewAt(actors, skill.invoker, "skill invoker")?.hideSkillIndicator();
+            }
+            else
+            {
+                Log.Warning("replay: a skill action without its invocation; skipped");
+            }
         }
 
         foreach (var d in action.rivalDeathBuff ?? [])
