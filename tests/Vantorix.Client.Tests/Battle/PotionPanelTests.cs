@@ -139,4 +139,16 @@ public sealed class PotionPanelTests : TurnReplayFixture
         Run(Potions.fadeOutItemEffect());
         Assert.False(Potions.useAnimObject.activeSelf);
     }
+
+    [Fact]
+    public void ATimeOutSendsThePanelsMarksWithAnEmptySlotAsZero()
+    {
+        H(2).hp = 10;
+        Potions.setup(State([0, HpPotion, 9999]));
+        Potions.prepare();
+        Potions.potionClicked(1);
+        Potions.usePotion[0] = Potions.usePotion[2] = true;
+        Run(Panel.timeOut());
+        Assert.Equal("answer=-1&potion[]=0&potion[]=1&potion[]=0", string.Join("&", Panel.timeOutForm!.Fields.Select(f => f.Key + "=" + f.Value)));
+    }
 }

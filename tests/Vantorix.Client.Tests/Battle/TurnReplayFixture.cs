@@ -97,7 +97,9 @@ internal sealed class ReplayPanel : AbstractBattlePanel
 
     private static string side(bool home) => home ? "home" : "rival";
 
-    public override void sendTimeOutToServer(WebForm form) { }
+    public WebForm? timeOutForm;
+
+    public override void sendTimeOutToServer(WebForm form) => timeOutForm = form;
     public override void sendAttackerIndexToServer(WebForm form) { }
     public override void sendAnswerToServer(WebForm form) { }
     public override void backButtonClicked() { }
@@ -113,7 +115,6 @@ internal sealed class ReplayPanel : AbstractBattlePanel
     protected override int enemyPortraitNumber => 0;
     protected override CharacterBattleData? getEnemyOfPortrait(int index) => null;
     protected override void setTargetBadge(int portrait, int badge) { }
-    protected override int[]? selectedPotionFlags() => potionPanel?.selectedFlags();
 }
 
 /// <summary>
