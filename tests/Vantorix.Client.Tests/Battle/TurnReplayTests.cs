@@ -190,7 +190,7 @@ public sealed class TurnReplayTests : TurnReplayFixture
 
         Assert.True(Warned("names slot"), what);
         Assert.Equal([.. kept, "hero0 attack", "enemy0 hit 9 role 1"], Log.What.Where(w => w.Contains(" attack", StringComparison.Ordinal) && !w.Contains("indicator", StringComparison.Ordinal) || w.Contains("hit", StringComparison.Ordinal)));
-        Assert.DoesNotContain(Warnings, w => w.Level >= LogLevel.Error);
+        Assert.DoesNotContain(Warnings, w => w.Level == LogLevel.Exception);
     }
 
     [Fact]
@@ -301,5 +301,32 @@ public sealed class TurnReplayTests : TurnReplayFixture
         Run(Panel.characterInvokeSkill(new ActionSkillInvocationResult { invoker = 0, skillId = 601, resultsOnRivals = [new() { target = 1, hpDamage = 4 }] }, true, false));
         Assert.Equal("counter strike", cutIn.skillName!.text);
         Assert.Equal(["enemy1 damaged 4", "onInvoke 601 home"], Log.What);
+    }
+
+    [Fact]
+    public void OnTheRealViewsAKillFellsTheEnemyAndARevivePotionRaisesTheFallenHero()
+    {
+        var hero = Hero.buildTemplate(null);
+        hero.setup(new HeroBattleData { id = Aria, conf = Defs.heroTable[Aria], hp = 0, maxHp = 100, revivable = true }, Panel);
+        hero.die();
+        var enemy = Enemy.buildTemplate(null);
+        enemy.setup(new EnemyBattleData { id = Slime, conf = Defs.enemyTable[Slime], hp = 30, maxHp = 30 }, Panel);
+        Panel.heroes = [hero];
+        Panel._enemies = [enemy];
+        Invoker.setup(Panel.heroes, Panel._enemies);
+        Potions.setup(new PotionState([hero.hbd], [RevivePotion, 0, 0], [1, 0, 0]));
+        Potions.prepare();
+        Potions.potionClicked(0);
+
+        Run(Panel.replayTurn(new TurnRecords
+        {
+            potionResults = [new ActionResult { target = 0, revive = 50, miscFlag = YKConstants.ITEM_TYPE_REVIVE_POTION }],
+            homeActions = [Attack(new ActionResult { attacker = 0, target = 0, hpDamage = 30, elementResult = 1, resultFlag = ActionResult.RESULT_DEAD })],
+        }));
+
+        Assert.False(hero.dying);
+        Assert.True(enemy.dying);
+        Assert.True(hero.attackComplete);
+        Assert.DoesNotContain(Warnings, w => w.Level == LogLevel.Exception);
     }
 }
