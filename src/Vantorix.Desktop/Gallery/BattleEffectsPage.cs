@@ -25,8 +25,7 @@ public sealed class BattleEffectsPage : IGalleryPage
     public void Build(GameObject root)
     {
         var board = MotionGalleryKit.Board(root, "battle-effects");
-        var files = SkillEffectArt.All().ToDictionary(f => f.Name, f => f.Json, StringComparer.Ordinal);
-        GameObjectTemplate? Load(string name) => files.TryGetValue(name, out var json) ? SkillEffectTemplates.fromJson(name, json) : null;
+        var Load = GeneratedEffects();
 
         var bg = Layer(board, "bg");
         MotionGalleryKit.Box(bg.gameObject, "ground", new Vector2(0, -260), new Vector2(1080, 520), new Color(0.16f, 0.2f, 0.17f));
@@ -39,26 +38,8 @@ public sealed class BattleEffectsPage : IGalleryPage
         var effects = Layer(board, "effects");
         var info = Layer(board, "info");
 
-        var invoker = new GameObject("SkillInvoker", board).AddComponent<SkillInvoker>();
-        invoker.battleEffectRootTrans = effects;
-        invoker.allHeroes = allHeroes;
-        invoker.allEnemies = allEnemies;
-        invoker.infoCanvasTrans = info;
-        invoker.bgCanvasRootRect = bg;
-        invoker.loadSkillEffect = Load;
-
         var panel = new GameObject("BattlePanel", board).AddComponent<GalleryBattlePanel>();
-        panel.skillInvoker = invoker;
-        panel.battleInfoLayer = info;
-        panel.effectPosRefCanvasRect = info;
-        panel.phyDmgdEftList = Enumerable.Range(1, 7).Select(e => Load("hit_phy" + e)).ToArray();
-        panel.magDmgdEftList = Enumerable.Range(1, 7).Select(e => Load("hit_mag" + e)).ToArray();
-        panel.critDmgdEft = Load("hit_crit1");
-        panel.magicCircleObj = Enumerable.Range(1, 8).Select(e => Load("magic_circle" + e)).ToArray();
-        panel.skillAuraObj = Enumerable.Range(1, 8).Select(e => Load("skill_aura" + e)).ToArray();
-        panel.damageNumberObj = p => AnimatingBattleInfoWidget.buildNumberTemplate(p, new Color(1f, 0.85f, 0.3f)).gameObject;
-        panel.healNumberObj = p => AnimatingBattleInfoWidget.buildNumberTemplate(p, new Color(0.4f, 1f, 0.5f)).gameObject;
-        panel.effectIconObj = p => AnimatingBattleInfoWidget.buildIconTemplate(p).gameObject;
+        var invoker = Wire(panel, board, Load, effects, allHeroes, allEnemies, info, bg);
 
         var heroes = new BattleCharacter[3];
         var enemies = new BattleCharacter[3];
@@ -85,7 +66,39 @@ public sealed class BattleEffectsPage : IGalleryPage
         director.StartCoroutine(Play(invoker, heroes, enemies, skills, caption));
     }
 
-    private static RectTransform Layer(GameObject board, string name)
+    /// <summary>The generated effect files by name, as templates (none for a name without a file).</summary>
+    internal static Func<string, GameObjectTemplate?> GeneratedEffects()
+    {
+        var files = SkillEffectArt.All().ToDictionary(f => f.Name, f => f.Json, StringComparer.Ordinal);
+        return name => files.TryGetValue(name, out var json) ? SkillEffectTemplates.fromJson(name, json) : null;
+    }
+
+    /// <summary>An effect player on the layers and the panel's hit effects, circles, auras, numbers and icons from the generated files.</summary>
+    internal static SkillInvoker Wire(AbstractBattlePanel panel, GameObject board, Func<string, GameObjectTemplate?> load, RectTransform effects,
+        RectTransform allHeroes, RectTransform allEnemies, RectTransform info, RectTransform bg)
+    {
+        var invoker = new GameObject("SkillInvoker", board).AddComponent<SkillInvoker>();
+        invoker.battleEffectRootTrans = effects;
+        invoker.allHeroes = allHeroes;
+        invoker.allEnemies = allEnemies;
+        invoker.infoCanvasTrans = info;
+        invoker.bgCanvasRootRect = bg;
+        invoker.loadSkillEffect = load;
+        panel.skillInvoker = invoker;
+        panel.battleInfoLayer = info;
+        panel.effectPosRefCanvasRect = info;
+        panel.phyDmgdEftList = Enumerable.Range(1, 7).Select(e => load("hit_phy" + e)).ToArray();
+        panel.magDmgdEftList = Enumerable.Range(1, 7).Select(e => load("hit_mag" + e)).ToArray();
+        panel.critDmgdEft = load("hit_crit1");
+        panel.magicCircleObj = Enumerable.Range(1, 8).Select(e => load("magic_circle" + e)).ToArray();
+        panel.skillAuraObj = Enumerable.Range(1, 8).Select(e => load("skill_aura" + e)).ToArray();
+        panel.damageNumberObj = p => AnimatingBattleInfoWidget.buildNumberTemplate(p, new Color(1f, 0.85f, 0.3f)).gameObject;
+        panel.healNumberObj = p => AnimatingBattleInfoWidget.buildNumberTemplate(p, new Color(0.4f, 1f, 0.5f)).gameObject;
+        panel.effectIconObj = p => AnimatingBattleInfoWidget.buildIconTemplate(p).gameObject;
+        return invoker;
+    }
+
+    internal static RectTransform Layer(GameObject board, string name)
     {
         var t = new GameObject(name, board).transform;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
@@ -94,7 +107,7 @@ public sealed class BattleEffectsPage : IGalleryPage
     }
 
     // The view's place on the field, and a plain body where its figure would stand.
-    private static void Place(BattleCharacter view, Vector2 at, Color body)
+    internal static void Place(BattleCharacter view, Vector2 at, Color body)
     {
         var t = view.transform;
         t.anchorMin = t.anchorMax = new Vector2(0.5f, 0.5f);
@@ -150,8 +163,13 @@ public sealed class BattleEffectsPage : IGalleryPage
     }
 
     /// <summary>The battle screen's shared presentation with nothing of a round behind it.</summary>
-    private sealed class GalleryBattlePanel : AbstractBattlePanel
+    internal class GalleryBattlePanel : AbstractBattlePanel
     {
+        /// <summary>The replay speed the page asks for.</summary>
+        public float speed = 1;
+
+        public override float getBattleSpeed() => speed;
+
         public override void sendTimeOutToServer(WebForm form) { }
         public override void sendAttackerIndexToServer(WebForm form) { }
         public override void sendAnswerToServer(WebForm form) { }

@@ -41,24 +41,7 @@ public sealed class BattleViewsPage : IGalleryPage, IGalleryTestScene
 
     public void Build(GameObject root)
     {
-        var output = ContentOutput.EnsureBuilt();
-        var kit = root.AddComponent<BattleViewsPageKit>();
-        if (!CommonSprites.Instance.Alive()) kit.owned.Add(new GameObject("CommonSprites", root).AddComponent<CommonSprites>().gameObject);
-        if (!CommonPrefabs.Instance.Alive()) kit.owned.Add(new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>().gameObject);
-        var ui = kit.Open(output, Vantorix.ContentBuild.Art.AssetLayout.BuiltinUi);
-        if (ui is not null) CommonSprites.Instance!.fill(CommonSprites.bundleSprites(ui));
-        var abm = AssetBundleManager.Instance.OrNull();
-        if (abm is null)
-        {
-            abm = new GameObject("AssetBundleManager", root).AddComponent<AssetBundleManager>();
-            kit.owned.Add(abm.gameObject);
-        }
-        foreach (var name in new[] { "spine" + HeroId.ToString(CultureInfo.InvariantCulture), "spine" + EnemyId.ToString(CultureInfo.InvariantCulture), AssetBundleManager.AB_NAME_SPRITE_WEAPON, AssetBundleManager.AB_NAME_SKILL_EFFECT })
-        {
-            if (kit.Open(output, name) is { } b) abm.assetBundleTable[b.Name] = b;
-        }
-        foreach (var id in new[] { HeroId, EnemyId })
-            DefManager.Instance.characterSpineTable[id] = new CharacterSpineDef { id = id, bundleId = id, spineScale = 1.6f, shadowScale = 1.2f, weaponEffectPosX = 120, weaponEffectPosY = 260 };
+        var kit = BattleViewsPageKit.Prepare(root, 1.6f);
 
         RectTransform info = null!;
         RectTransform field = null!;
@@ -99,6 +82,34 @@ internal sealed class BattleViewsPageKit : MonoBehaviour
     public readonly List<GameObject> owned = new();
     public Text? stepLabel;
     private readonly List<AssetBundle> _bundles = new();
+
+    /// <summary>
+    /// A kit on <paramref name="root"/> with the shared sprites and prefabs, the built-in UI sprites, and the
+    /// figures of the page's hero and enemy, the weapon sprites and the skill effects from the built content.
+    /// </summary>
+    public static BattleViewsPageKit Prepare(GameObject root, float spineScale)
+    {
+        var output = ContentOutput.EnsureBuilt();
+        var kit = root.AddComponent<BattleViewsPageKit>();
+        if (!CommonSprites.Instance.Alive()) kit.owned.Add(new GameObject("CommonSprites", root).AddComponent<CommonSprites>().gameObject);
+        if (!CommonPrefabs.Instance.Alive()) kit.owned.Add(new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>().gameObject);
+        var ui = kit.Open(output, Vantorix.ContentBuild.Art.AssetLayout.BuiltinUi);
+        if (ui is not null) CommonSprites.Instance!.fill(CommonSprites.bundleSprites(ui));
+        var abm = AssetBundleManager.Instance.OrNull();
+        if (abm is null)
+        {
+            abm = new GameObject("AssetBundleManager", root).AddComponent<AssetBundleManager>();
+            kit.owned.Add(abm.gameObject);
+        }
+        const int heroId = BattleViewsPage.HeroId, enemyId = BattleViewsPage.EnemyId;
+        foreach (var name in new[] { "spine" + heroId.ToString(CultureInfo.InvariantCulture), "spine" + enemyId.ToString(CultureInfo.InvariantCulture), AssetBundleManager.AB_NAME_SPRITE_WEAPON, AssetBundleManager.AB_NAME_SPRITE_ITEM, AssetBundleManager.AB_NAME_SPRITE_CHARACTER, AssetBundleManager.AB_NAME_SPRITE_BATTLE_BG, AssetBundleManager.AB_NAME_SKILL_EFFECT })
+        {
+            if (kit.Open(output, name) is { } b) abm.assetBundleTable[b.Name] = b;
+        }
+        foreach (var id in new[] { heroId, enemyId })
+            DefManager.Instance.characterSpineTable[id] = new CharacterSpineDef { id = id, bundleId = id, spineScale = spineScale, shadowScale = 1.2f, weaponEffectPosX = 120, weaponEffectPosY = 260 };
+        return kit;
+    }
 
     public AssetBundle? Open(string output, string name)
     {

@@ -73,7 +73,13 @@ public class SkillInvoker : MonoBehaviour, IEffectInvoker
         var (allyViews, allyParent) = player1Invokes ? (heroes, allHeroes) : (enemies, allEnemies);
         var (rivalViews, rivalParent) = player1Invokes ? (enemies, allEnemies) : (heroes, allHeroes);
         var names = skill.resourceName ?? Array.Empty<string>();
-        if (names.Length == 0) yield break;
+        if (names.Length == 0)
+        {
+            // A skill without effects still changes the field: its results land at once on both sides.
+            if (skillRet.resultsOnRivals is not null) landAtOnce(makeSkillEffectInfo(skillRet.resultsOnRivals, rivalViews));
+            if (skillRet.resultsOnAllies is not null) landAtOnce(makeSkillEffectInfo(skillRet.resultsOnAllies, allyViews));
+            yield break;
+        }
         if (names.Length >= 2 && skillRet.resultsOnAllies is not null && skillRet.resultsOnRivals is not null)
         {
             yield return side(rivalParent, rivalViews, skillRet.resultsOnRivals, skill, 0, provoked);

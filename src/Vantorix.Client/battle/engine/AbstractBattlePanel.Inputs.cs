@@ -149,6 +149,7 @@ public abstract partial class AbstractBattlePanel
         if (type is >= PERK_TYPE_ANSWER_ACTION_REMOVE_ONE and <= PERK_TYPE_ANSWER_ACTION_REMOVE_THREE)
         {
             var valid = (response.removed ?? []).Where(k => k >= 0 && k < getAnswerCandidateNumber()).ToList();
+            if (valid.Count < (response.removed?.Length ?? 0)) Log.Warning("answer action names answers outside the shown ones; those are skipped");
             for (var n = 0; n < valid.Count; n++)
             {
                 var run = StartCoroutine(removeAnswerButton(valid[n]));

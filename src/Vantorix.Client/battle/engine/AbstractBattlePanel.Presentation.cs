@@ -195,6 +195,7 @@ public abstract partial class AbstractBattlePanel : IBattleStage
         if (list is null) return;
         var e = elementOf(elementResult);
         if (e >= 1 && e <= list.Length) runAtTarget(list[e - 1], target);
+        else Log.Warning("element result " + elementResult.ToString(System.Globalization.CultureInfo.InvariantCulture) + " names no hit effect; none drawn");
         int se;
         if (isCritical)
         {

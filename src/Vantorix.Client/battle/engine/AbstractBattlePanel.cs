@@ -348,5 +348,5 @@ public abstract partial class AbstractBattlePanel : MonoBehaviour
     protected abstract void setTargetBadge(int portrait, int badge);
 
     /// <summary>The flags (1 or 0) of the three potion slots when a potion is marked; null with no potion panel or none marked.</summary>
-    protected abstract int[]? selectedPotionFlags();
+    protected virtual int[]? selectedPotionFlags() => potionPanel.OrNull()?.selectedFlags();
 }

@@ -49,6 +49,25 @@ public sealed class EffectOutcomeMap : IReadOnlyDictionary<int, int>
         return new EffectOutcomeMap(pairs, count);
     }
 
+    /// <summary>A map built on the client (a replay put together locally): the pairs in order, a repeated id keeping its later outcome.</summary>
+    public static EffectOutcomeMap? of(params (int Id, int Outcome)[] pairs)
+    {
+        if (pairs.Length == 0) return null;
+        var flat = new int[2 * pairs.Length];
+        var count = 0;
+        foreach (var (id, outcome) in pairs)
+        {
+            var at = indexOf(flat, count, id);
+            if (at < 0)
+            {
+                at = count++;
+                flat[2 * at] = id;
+            }
+            flat[2 * at + 1] = outcome;
+        }
+        return new EffectOutcomeMap(flat, count);
+    }
+
     private static int indexOf(int[] pairs, int count, int id)
     {
         for (var i = 0; i < count; i++)
