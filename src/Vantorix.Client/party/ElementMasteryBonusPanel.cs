@@ -50,11 +50,11 @@ public sealed partial class ElementMasteryBonusPanel : YKUIBasePanel
 
     public void setPanel(int partyMode)
     {
-        var data = HeroDataSources.getTargetParty(partyMode);
+        var data = UserData.Instance.getTargetParty(partyMode);
         var ids = data.getCurrentPartyMemeberIdList();
         var heroes = new HeroData?[ids.Length];
         for (var i = 0; i < ids.Length; i++)
-            heroes[i] = HeroDataSources.heroTable().TryGetValue(ids[i], out var h) ? h : null;
+            heroes[i] = UserData.Instance.heroTable.TryGetValue(ids[i], out var h) ? h : null;
         var leader = data.getCurrentPartyLeader();
         for (var i = 0; i < party.Length && i < heroes.Length; i++)
         {
@@ -115,7 +115,7 @@ public sealed class ElementMasteryBonusButton : MonoBehaviour
     public void setPartyModeIndex(int partyMode)
     {
         this.partyMode = partyMode;
-        var count = HeroDataSources.getTargetParty(partyMode).getMaxSameElementCount();
+        var count = UserData.Instance.getTargetParty(partyMode).getMaxSameElementCount();
         CardParts.SetText(countText, YKText.setColorText(count, count > 2 ? TextColor.white : TextColor.gray));
     }
 

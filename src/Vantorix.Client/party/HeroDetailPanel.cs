@@ -167,7 +167,7 @@ public sealed partial class HeroDetailPanel : YKUIBasePanel
     private static WeaponData? equippedWeapon(HeroData hd)
     {
         if (hd.weaponId == 0) return null;
-        if (HeroDataSources.weaponTable().TryGetValue(hd.weaponId, out var w)) return w;
+        if (UserData.Instance.weaponTable.TryGetValue(hd.weaponId, out var w)) return w;
         Log.Warning("hero " + DetailParts.S(hd.id) + " carries weapon " + DetailParts.S(hd.weaponId) + " that is not owned; shown without weapon");
         return null;
     }

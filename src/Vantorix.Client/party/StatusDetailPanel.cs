@@ -62,7 +62,7 @@ public sealed partial class StatusDetailPanel : YKUIBasePanel
             }
         }
         var collector = new int[3];
-        if (HeroDataSources.collectorBonusUnlocked())
+        if (YKSceneManager.gameGeneralStatus is { collectorBonusUnlocked: true })
         {
             var defs = DefManager.Instance.collectorBonusDef;
             var h = defs.getHeroCollectionBonus();

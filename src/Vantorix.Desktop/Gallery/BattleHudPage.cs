@@ -66,7 +66,7 @@ internal sealed class GalleryBattleHudPanel : AbstractBattlePanel
     public static bool answering;
 
     private BattleHud _hud = null!;
-    private readonly List<EnemyBattleData> _enemies = new();
+    private readonly List<EnemyBattleData> _sampleEnemies = new();
 
     public override void sendTimeOutToServer(WebForm form) { }
     public override void sendAttackerIndexToServer(WebForm form) => YKUtils.blockScreen(false);
@@ -97,8 +97,8 @@ internal sealed class GalleryBattleHudPanel : AbstractBattlePanel
         if (backGround.Alive()) backGround!.color = new Color(0.14f, 0.17f, 0.24f, 1f);
         GalleryHudSample.fillDefinitions();
         setup(new SampleBattle(GalleryHudSample.heroes()), 20, 15);
-        _enemies.AddRange(GalleryHudSample.enemies());
-        _hud.setupEnemies(_enemies);
+        _sampleEnemies.AddRange(GalleryHudSample.enemies());
+        _hud.setupEnemies(_sampleEnemies);
         _hud.setCategoryTexts([1, 7, 12, 3]);
         prepare();
         foreach (var p in _hud.enemyPortraits.OfType<EnemyPortrait>()) p.prepare();

@@ -21,7 +21,7 @@ public class DetailDialogsPage : IGalleryPage
     public void Build(GameObject root)
     {
         PartyGalleryKit.Prepare(root);
-        HeroDataSources.collectorBonusUnlocked = () => true;
+        YKSceneManager.gameGeneralStatus = new GameGeneralStatus { collectorBonusUnlocked = true };
         var back = Ui.Build(root, "Backdrop", b => b.Stretch().Image(null, PartyGalleryKit.Backdrop));
         var hero = PartyGalleryKit.Hero(5, 60, 1, 2, oversoul: 4);
         UserData.Instance.heroTable[hero.id] = hero;

@@ -132,7 +132,12 @@ public abstract class TurnReplayFixture : BattleTestBase, IDisposable
     protected readonly SkillInvoker Invoker;
     protected readonly PotionPanel Potions;
     protected readonly List<LogEntry> Warnings = new();
-    protected bool InputBlocked;
+    /// <summary>The screen's full-screen blocker, switched as a battle screen switches it.</summary>
+    protected static bool InputBlocked
+    {
+        get => YKSceneManager.isScreenBlocked;
+        set => YKSceneManager.blockScreen(value);
+    }
     private readonly Action<LogEntry> _listener;
 
     protected TurnReplayFixture()
@@ -140,7 +145,10 @@ public abstract class TurnReplayFixture : BattleTestBase, IDisposable
         Vantorix.Engine.Log.ConsoleOutput = false;
         _listener = e => { if (e.Level >= LogLevel.Warning) Warnings.Add(e); };
         Vantorix.Engine.Log.MessageReceived += _listener;
-        ToolkitHooks.blockScreen = b => InputBlocked = b;
+        YKSceneManager.buildSceneCanvases();
+        YKSceneManager.useSceneCanvases();
+        YKSceneManager.resetBlockCount();
+        YKSceneManager.ignoreBlockCount = true;
         Log.Clock = () => T.Host.Time.timeAsDouble;
         foreach (var (id, type) in new[] { (HpPotion, 200), (RevivePotion, 204), (ShieldPotion, 201), (SkillPotion, 202), (RemedyPotion, 203), (OddItem, 7) })
             Defs.itemTable[id] = new ItemDef { id = id, type = type, rarity = 2, name = "item" + id };
@@ -189,7 +197,8 @@ public abstract class TurnReplayFixture : BattleTestBase, IDisposable
     {
         Time.timeScale = 1;
         T.Dispose();
-        ToolkitHooks.Reset();
+        YKSceneManager.ignoreBlockCount = false;
+        YKSceneManager.resetBlockCount();
         Vantorix.Engine.Log.MessageReceived -= _listener;
         base.Dispose();
     }

@@ -13,11 +13,10 @@ internal static class DetailDialogScreens
         f.ToTitle();
         DefManager.Instance.loadDefTables(SampleContentTests.ReadSampleFiles());
         Dict.Instance.load(File.ReadAllText(Path.Combine(SampleContentTests.DefinitionsDir(), "clientdict.json")));
-        UserData.installHooks();
         f.Cleanup.Add(() =>
         {
             DefManager.resetForTests();
-            HeroDataSources.reset();
+            YKSceneManager.gameGeneralStatus = null;
             UserData.resetForTests();
             Dict.ResetInstance();
             DetailDialogs.reset();

@@ -56,17 +56,16 @@ public sealed class DetailDialogTests : CardTestBase
     [InlineData(true)]
     public void The_breakdown_rows_add_up_to_the_totals(bool collectorUnlocked)
     {
-        HeroDataSources.collectorBonusUnlocked = () => collectorUnlocked;
-        CollectorBonusDef.heroCounts = () => new CollectionCounts(12, 4, 5);
-        CollectorBonusDef.weaponCounts = () => new CollectionCounts(5, 0, 0);
+        YKSceneManager.gameGeneralStatus = new GameGeneralStatus { collectorBonusUnlocked = collectorUnlocked };
+        // A collection of twelve heroes: past the sample's first hero quota, so the unlocked bonus shows.
+        for (var id = 10; id < 22; id++) OwnHero(id);
         try
         {
             BreakdownRowsAddUp(collectorUnlocked);
         }
         finally
         {
-            CollectorBonusDef.heroCounts = () => default;
-            CollectorBonusDef.weaponCounts = () => default;
+            YKSceneManager.gameGeneralStatus = null;
         }
     }
 
