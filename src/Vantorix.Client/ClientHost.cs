@@ -28,6 +28,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
+        MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
     }
 
     public EngineHost Host { get; }
