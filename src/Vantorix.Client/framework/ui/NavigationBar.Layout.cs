@@ -19,7 +19,7 @@ public sealed partial class NavigationBar
         ["navigation_button_home", "navigation_button_shop", "navigation_button_party", "navigation_button_gacha", "navigation_button_social", "navigation_button_menu"];
 
     /// <summary>Turns a button's pointer events into the bar's press handlers with the button's index.</summary>
-    public sealed class ButtonPointer : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+    public sealed class ButtonPointer : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IPointerClickHandler
     {
         public NavigationBar? bar;
         public int index;
@@ -37,6 +37,9 @@ public sealed partial class NavigationBar
             _held = false;
             bar.OrNull()?.OnClickUp(index);
         }
+
+        // The press acts on its release (above); the click that follows it adds nothing.
+        public void OnPointerClick(PointerEventData e) { }
 
         public void OnPointerExit(PointerEventData e)
         {
