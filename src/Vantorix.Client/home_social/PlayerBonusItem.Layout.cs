@@ -16,7 +16,7 @@ public sealed partial class PlayerBonusItem
         n.Size(840, 56).Add(out item)
             .Child("Name", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 520, 56).Text(out item.boosterName, "", 30, Soft, TextAnchor.MiddleLeft))
             .Child("Effect", l => l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-130, 0, 180, 56).Text(out item.boosterEffect, "", 32, Ink, TextAnchor.MiddleRight))
-            .Child("Max", l => l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 120, 56).Text(out item.boosterEffectMax, "", 26, MaxMark, TextAnchor.MiddleRight).Active(false));
+            .Child("Max", l => l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 120, 56).Text(out item.boosterEffectMax, "", 28, MaxMark, TextAnchor.MiddleRight).Active(false));
         item.plainColor = Ink;
         return item;
     }

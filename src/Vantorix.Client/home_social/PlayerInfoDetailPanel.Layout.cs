@@ -28,8 +28,8 @@ public sealed partial class PlayerInfoDetailPanel
             n.Stretch().Group().Add(out p);
             var box = Box(n, "InfoDetailPanel", Width, Height, Dict.get("player_info_detail_title"), p.OnClickClose);
             p.infoDetailPanel = box.GameObject;
-            box.Child("Avatar", a => p.iconItem = UserIconItem.build(a.Anchor(AnchorPreset.TopLeft).At(40, -130, 180, 180), 180));
-            LabelButton(box, "ChangeIconButton", Dict.get("player_info_detail_change_icon"), -360, 449, 200, 70, p.OnClickChangeIcon, out _);
+            box.Child("Avatar", a => p.iconItem = UserIconItem.build(a.Anchor(AnchorPreset.TopLeft).At(30, -124, 200, 200), 200));
+            LabelButton(box, "ChangeIconButton", Dict.get("player_info_detail_change_icon"), -360, 439, 200, 70, p.OnClickChangeIcon, out _);
             box.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).At(250, -130, 520, 64).Image(null, Track, raycastTarget: false)
                 .Child("Text", l => l.Stretch(16, 0, 16, 0).Text(out p.playerName, "", 38, Ink, TextAnchor.MiddleLeft)));
             box.Child("Comment", t => t.Anchor(AnchorPreset.TopLeft).At(250, -210, 520, 186).Image(null, Track, raycastTarget: false)

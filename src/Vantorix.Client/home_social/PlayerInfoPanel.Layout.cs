@@ -31,8 +31,8 @@ public sealed partial class PlayerInfoPanel
             n.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, 0).Size(0, BarHeight).Group().Image(null, BarFill).Add(out bar);
             n.Child("Avatar", a =>
             {
-                a.Anchor(AnchorPreset.TopLeft).At(20, -24, 180, 180).Image(null, new Color(0, 0, 0, 0)).Button(() => bar.OnClickUserInfoDetailPanel());
-                a.Child("Icon", i => bar.iconItem = UserIconItem.build(i.Stretch(), 180));
+                a.Anchor(AnchorPreset.TopLeft).At(14, -15, 200, 200).Image(null, new Color(0, 0, 0, 0)).Button(() => bar.OnClickUserInfoDetailPanel());
+                a.Child("Icon", i => bar.iconItem = UserIconItem.build(i.Stretch(), 200));
             });
             n.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).At(220, -24, 340, 70).Text(out bar.playerName, "", 40, Ink, TextAnchor.MiddleLeft));
             n.Child("LevelCaption", t => t.Anchor(AnchorPreset.TopLeft).At(570, -24, 50, 70).Text(Dict.get("player_info_level"), 28, Soft, TextAnchor.MiddleLeft));
@@ -56,8 +56,8 @@ public sealed partial class PlayerInfoPanel
         Text t = null!;
         n.Child(name, c => c.Anchor(AnchorPreset.TopLeft).At(x, -124, 220, 70).Image(null, Track, raycastTarget: false)
             .Child("Chip", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(8, 0, 20, 54).Image(null, color, raycastTarget: false))
-            .Child("Caption", l => l.Anchor(AnchorPreset.TopLeft).At(36, -2, 176, 26).Text(caption, 20, Soft, TextAnchor.MiddleLeft))
-            .Child("Amount", l => l.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(36, 2, 176, 42).Text(out t, "0", 32, Ink, TextAnchor.MiddleLeft)));
+            .Child("Caption", l => l.Anchor(AnchorPreset.TopLeft).At(36, -1, 176, 30).Text(caption, 27, Soft, TextAnchor.MiddleLeft))
+            .Child("Amount", l => l.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(36, 0, 176, 40).Text(out t, "0", 32, Ink, TextAnchor.MiddleLeft)));
         amount = t;
     }
 }

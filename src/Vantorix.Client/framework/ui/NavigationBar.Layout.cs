@@ -11,7 +11,7 @@ public sealed partial class NavigationBar
     public const float ButtonWidth = 180;
 
     private static readonly Color BarFill = new(0.10f, 0.11f, 0.16f, 0.97f);
-    private static readonly Color SelectedFill = new(0.27f, 0.55f, 0.90f, 1f);
+    private static readonly Color SelectedFill = new(0.16f, 0.42f, 0.78f, 1f);
     private static readonly Color Glow = new(0.70f, 0.85f, 1f, 0.45f);
 
     /// <summary>Dictionary keys of the button captions, by index.</summary>

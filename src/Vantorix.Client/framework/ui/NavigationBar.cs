@@ -171,9 +171,7 @@ public sealed partial class NavigationBar : MonoBehaviour
     public NavigationBarMenuPanel? showMenuPanel()
     {
         var template = CommonPrefabs.Instance.OrNull()?.navigationBarMenuPanel ?? NavigationBarMenuPanel.buildTemplate;
-        var canvas = YKSceneManager.dialogCanvasTrans;
-        var parent = canvas is null ? null : canvas.Find("SafeArea") ?? canvas;
-        var panel = template(parent).GetComponent<NavigationBarMenuPanel>();
+        var panel = template(NavigationBarMenuPanel.dialogParent()).GetComponent<NavigationBarMenuPanel>();
         if (panel is null) return null;
         panel.set();
         panel.open();

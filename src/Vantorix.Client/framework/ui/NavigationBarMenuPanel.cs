@@ -130,10 +130,10 @@ public sealed partial class NavigationBarMenuPanel : YKUIBasePanel
         return template(dialogParent());
     }
 
-    /// <summary>The dialog canvas's safe area of the current scene.</summary>
+    /// <summary>The dialog canvas's safe area of the current scene (found by name before the scene manager has seen it).</summary>
     internal static RectTransform? dialogParent()
     {
-        var canvas = YKSceneManager.dialogCanvasTrans;
+        var canvas = YKSceneManager.dialogCanvasTrans ?? Canvas.Find("DialogBoxCanvas")?.transform;
         return canvas is null ? null : canvas.Find("SafeArea") ?? canvas;
     }
 }

@@ -82,9 +82,10 @@ public sealed partial class HelpDetailPanel : YKUIBasePanel
         if (title is not null && !string.IsNullOrEmpty(page.title)) title.text = page.title;
         if (helpImg is not null)
         {
-            var hasImage = !string.IsNullOrEmpty(page.imageName);
-            helpImg.gameObject.SetActive(hasImage);
-            if (hasImage) helpImg.sprite = CommonSprites.Instance.OrNull()?.getHelpSp(page.imageName);
+            // A picture the art does not have is left out rather than shown as a blank box.
+            var sprite = string.IsNullOrEmpty(page.imageName) ? null : CommonSprites.Instance.OrNull()?.getHelpSp(page.imageName);
+            helpImg.gameObject.SetActive(sprite is not null);
+            helpImg.sprite = sprite;
         }
         var paragraphs = string.IsNullOrEmpty(page.desc) ? Array.Empty<string>() : page.normalize();
         for (var k = 0; k < allDescItem.Count; k++)

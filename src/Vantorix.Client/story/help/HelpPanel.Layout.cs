@@ -10,7 +10,7 @@ public sealed partial class HelpPanel
     public const float Width = 940, Height = 1500;
 
     internal static readonly Color TabOn = new(0.86f, 0.89f, 0.97f, 1f);
-    internal static readonly Color TabOff = new(0.45f, 0.48f, 0.56f, 1f);
+    internal static readonly Color TabOff = new(0.58f, 0.61f, 0.69f, 1f);
     private static readonly Color TabText = new(0.08f, 0.09f, 0.13f, 1f);
 
     public static GameObject buildTemplate(RectTransform? parent) => create(parent?.gameObject).gameObject;
