@@ -223,21 +223,7 @@ public sealed partial class PlayerInfoDetailPanel : YKUIBasePanel
     /// <summary>The avatar page opens only with the owned icons and frames; any other reply keeps the profile and says so.</summary>
     public void resUserIconData(int ret, YKBinaryReader? br)
     {
-        if (ret != NetConstants.RESPONSE_DATA || br is null)
-        {
-            NavigationBarMenuPanel.showUnknownServerError(ret);
-            return;
-        }
-        try
-        {
-            UserData.Instance.updateIconData(br);
-        }
-        catch (Exception e) when (e is EndOfStreamException or IOException)
-        {
-            Log.Error("avatar record could not be read: " + e.Message);
-            NavigationBarMenuPanel.showUnknownServerError(ret);
-            return;
-        }
+        if (!NavigationBarMenuPanel.readRecord(ret, br, "avatar record", UserData.Instance.updateIconData)) return;
         StartCoroutine(toIconChangePanel());
     }
 
@@ -288,22 +274,8 @@ public sealed partial class PlayerInfoDetailPanel : YKUIBasePanel
     /// <summary>The ranking is read only from its record; the leader board opens where this build has it.</summary>
     public void processLeaderboardResponse(int ret, YKBinaryReader? br)
     {
-        if (ret != NetConstants.RESPONSE_DATA || br is null)
-        {
-            NavigationBarMenuPanel.showUnknownServerError(ret);
-            return;
-        }
         var data = new LeaderBoardData(YKConstants.EVENT_TYPE_NORMAL_QUIZ_SCORE);
-        try
-        {
-            data.fromByteArray(br);
-        }
-        catch (Exception e) when (e is EndOfStreamException or IOException)
-        {
-            Log.Error("leader board could not be read: " + e.Message);
-            NavigationBarMenuPanel.showUnknownServerError(ret);
-            return;
-        }
+        if (!NavigationBarMenuPanel.readRecord(ret, br, "leader board", data.fromByteArray)) return;
         var parent = transform.parent;
         var prefab = leaderBoardPrefab;
         close(() =>

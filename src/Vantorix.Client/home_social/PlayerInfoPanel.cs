@@ -73,22 +73,8 @@ public sealed partial class PlayerInfoPanel : MonoBehaviour
     /// <summary>The profile opens only with the bonus record; any other reply keeps the screen and says so.</summary>
     public void resPlayerBonusData(int ret, YKBinaryReader? br)
     {
-        if (ret != NetConstants.RESPONSE_DATA || br is null)
-        {
-            NavigationBarMenuPanel.showUnknownServerError(ret);
-            return;
-        }
         var bonus = new PlayerBonusData();
-        try
-        {
-            bonus.fromByteArray(br);
-        }
-        catch (Exception e) when (e is EndOfStreamException or IOException)
-        {
-            Log.Error("player bonus record could not be read: " + e.Message);
-            NavigationBarMenuPanel.showUnknownServerError(ret);
-            return;
-        }
+        if (!NavigationBarMenuPanel.readRecord(ret, br, "player bonus record", bonus.fromByteArray)) return;
         UserData.Instance.playerBonusData = bonus;
         var template = CommonPrefabs.Instance.OrNull()?.playerInfoDetailPanel ?? PlayerInfoDetailPanel.buildTemplate;
         playerInfoDetailPanel = template(NavigationBarMenuPanel.dialogParent()).GetComponent<PlayerInfoDetailPanel>();

@@ -72,22 +72,31 @@ public sealed partial class NavigationBarMenuPanel : YKUIBasePanel
     /// <summary>The achievement list goes with its status only: a reply without the record stays here and says so.</summary>
     public void resAchivementStatus(int ret, YKBinaryReader? br)
     {
+        if (readRecord(ret, br, "achievement status", UserData.Instance.achivementData.fromByteArray)) YKSceneManager.Instance.OrNull()?.loadScene(YKScene.achivement);
+    }
+
+    /// <summary>
+    /// Reads a data reply's record; any code but the data code, or a record that does not read, shows
+    /// "common_unknown_server_error" with the code and returns false, so the screen stays as it was.
+    /// </summary>
+    internal static bool readRecord(int ret, YKBinaryReader? br, string what, Action<YKBinaryReader> read)
+    {
         if (ret != NetConstants.RESPONSE_DATA || br is null)
         {
             showUnknownServerError(ret);
-            return;
+            return false;
         }
         try
         {
-            UserData.Instance.achivementData.fromByteArray(br);
+            read(br);
+            return true;
         }
-        catch (Exception e) when (e is EndOfStreamException or WireFormatException or IOException)
+        catch (Exception e) when (e is EndOfStreamException or IOException)
         {
-            Log.Error("achievement status could not be read: " + e.Message);
+            Log.Error(what + " could not be read: " + e.Message);
             showUnknownServerError(ret);
-            return;
+            return false;
         }
-        YKSceneManager.Instance.OrNull()?.loadScene(YKScene.achivement);
     }
 
     internal static void showUnknownServerError(int ret) =>
