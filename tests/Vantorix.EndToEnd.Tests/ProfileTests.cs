@@ -1,8 +1,5 @@
 using Vantorix.Engine;
-using Vantorix.LocalServer;
-using Vantorix.LocalServer.Api;
 using YK;
-using GameAccountStore = Vantorix.LocalServer.Game.AccountStore;
 
 namespace Vantorix.EndToEnd.Tests;
 
@@ -10,104 +7,10 @@ namespace Vantorix.EndToEnd.Tests;
 /// The profile dialog against the in-process local server over HTTPS on 127.0.0.1: it opens with the server's
 /// bonus rates, and its name and comment changes are judged by the server, the client following only on success.
 /// </summary>
-public sealed class ProfileTests : IAsyncLifetime
+public sealed class ProfileTests : LoggedInClientTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-profile-" + Guid.NewGuid().ToString("N"));
-    private readonly LocalServerHost _server = new();
-    private TestHost _host = null!;
-    private NetManager _net = null!;
-
-    private Vantorix.LocalServer.Game.Account Player => GameAccountStore.For(_server).FindByUuid(LocalUserData.Instance.uuid)!;
-
-    private static UserData User => UserData.Instance;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "content"));
-        Directory.CreateDirectory(Path.Combine(_root, "client"));
-        var address = await _server.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "server"),
-            Port = 0,
-            BuildContent = false,
-            ContentOutputDir = Path.Combine(_root, "content"),
-            Log = _ => { },
-        });
-        DefManager.resetForTests();
-        var definitions = Path.Combine(FindRepo(), "content", "definitions");
-        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(definitions, f))).ToArray());
-        Dict.ResetInstance();
-        _host = new TestHost(new ManualClock());
-        SessionRegistry.Of(_server).NowMs = () => _host.Clock.UnixMilliseconds;
-        ClientSettings.reset();
-        ClientSettings.loadBuiltIn();
-        ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
-        NetManager.resetServerLink();
-        LocalUserData.reset();
-        UserData.resetForTests();
-        LocalUserDataHooks.reset();
-        LocalUserDataHooks.currentUserId = () => 1;
-        LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
-        NetManagerServices.currentSceneName = () => "main";
-        Log.ConsoleOutput = false;
-        var go = new GameObject("NetManager");
-        GameObject.DontDestroyOnLoad(go);
-        _net = go.AddComponent<NetManager>();
-        _host.Step();
-        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
-        LocalUserData.Instance.currentLoginType = LocalUserData.LOGIN_TYPE_GUEST;
-        Assert.Equal(2000, await Await(done => _net.loginAsGuest((r, _) => done(r))));
-        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
-    }
-
-    private static string FindRepo()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vantorix.sln"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository");
-    }
-
-    public async Task DisposeAsync()
-    {
-        _host.Dispose();
-        await _server.DisposeAsync();
-        NetManager.resetServerLink();
-        LocalUserDataManager.reset();
-        LocalUserDataHooks.reset();
-        LocalUserData.reset();
-        UserData.resetForTests();
-        DefManager.resetForTests();
-        ClientSettings.reset();
-        YKUtils.lastMessageBox = null;
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private async Task Until(Func<bool> condition, int frames = 600)
-    {
-        var web = Vantorix.Engine.Web.WebFacility.For(_host.Host);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            _host.Step();
-        }
-        Assert.True(condition(), "condition not reached");
-    }
-
-    private async Task<int> Await(Action<Action<int>> send)
-    {
-        int? ret = null;
-        send(r => ret = r);
-        await Until(() => ret is not null);
-        return ret!.Value;
-    }
+    // The messages are checked by their dictionary keys.
+    protected override void PrepareClient() => Dict.ResetInstance();
 
     private async Task<PlayerInfoDetailPanel> OpenProfile()
     {
