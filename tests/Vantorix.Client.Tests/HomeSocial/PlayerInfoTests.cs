@@ -188,4 +188,33 @@ public sealed class PlayerInfoTests : CardTestBase, IDisposable
         Assert.False(p.Alive());
         Assert.Equal("Cleo", bar.playerName!.text);
     }
+
+    [Fact]
+    public void The_avatar_page_swaps_in_with_the_owned_icons_and_back_with_input_free_again()
+    {
+        User.iconId = 31;
+        var p = Profile(100, 100, 0, 100, 0);
+        T.StepSeconds(0.5);
+        // Owned icons 3 and 4, no hero portraits, no frames.
+        p.resUserIconData(2000, new YKBinaryReader(new RecordBytes().I16(2).I32(3).I32(4).I16(0).I16(0).ToArray()));
+        Assert.Equal(1, p.heldBlocks);
+        T.StepSeconds(0.7);
+        Assert.Equal((0, true, false), (p.heldBlocks, p.iconChangePanel!.activeSelf, p.infoDetailPanel!.activeSelf));
+        Assert.Equal([3, 4], User.iconData.normalIconTable);
+        User.iconId = 41;
+        p.fromIconChangePanel();
+        T.StepSeconds(0.7);
+        Assert.Equal((0, false, true), (p.heldBlocks, p.iconChangePanel.activeSelf, p.infoDetailPanel.activeSelf));
+        Assert.Equal(41, p.iconItem!.generalIconId);
+    }
+
+    [Fact]
+    public void An_avatar_reply_without_its_record_keeps_the_profile_page()
+    {
+        var p = Profile(100, 100, 0, 100, 0);
+        p.resUserIconData(0, null);
+        T.StepSeconds(0.7);
+        Assert.Equal((0, false, true), (p.heldBlocks, p.iconChangePanel!.activeSelf, p.infoDetailPanel!.activeSelf));
+        Assert.NotNull(YKUtils.lastMessageBox);
+    }
 }
