@@ -113,6 +113,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.init, ctx => Initialization.buildScene(ctx, this));
         if (withTitle) registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
+        MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
     }
 
     public EngineHost Host { get; }

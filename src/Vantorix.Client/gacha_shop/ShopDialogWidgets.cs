@@ -10,8 +10,8 @@ public static class ShopDialogWidgets
     public static readonly Color Frame = new(0.16f, 0.18f, 0.25f, 0.98f);
     public static readonly Color Edge = new(0.42f, 0.48f, 0.64f, 1f);
     public static readonly Color TitleBar = new(0.24f, 0.28f, 0.40f, 1f);
-    public static readonly Color Accent = new(0.27f, 0.55f, 0.90f, 1f);
-    public static readonly Color Muted = new(0.55f, 0.57f, 0.62f, 1f);
+    public static readonly Color Accent = new(0.16f, 0.42f, 0.78f, 1f);
+    public static readonly Color Muted = new(0.36f, 0.38f, 0.44f, 1f);
     public static readonly Color Ink = new(0.96f, 0.97f, 1f, 1f);
     public static readonly Color Soft = new(0.78f, 0.82f, 0.92f, 1f);
     public static readonly Color Track = new(0.08f, 0.09f, 0.13f, 1f);

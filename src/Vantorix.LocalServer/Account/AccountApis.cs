@@ -23,6 +23,9 @@ public sealed class AccountApis : IApiModule
     /// <summary>Characters a name or comment may not hold: they would start markup in the client's texts.</summary>
     public static readonly char[] ForbiddenCharacters = ['<', '{', '#'];
 
+    /// <summary>Words a name or comment may not hold (in any letter case): players would take them for staff.</summary>
+    public static readonly string[] ForbiddenWords = ["admin", "gamemaster", "moderator"];
+
     /// <summary>The JSON body of a refused name or comment.</summary>
     public sealed record CheckMessageResponse(
         [property: JsonPropertyName("ret")] int Ret,
@@ -65,9 +68,11 @@ public sealed class AccountApis : IApiModule
         return ApiReply.Code(0);
     }
 
-    /// <summary>The first forbidden character (or a control character) in the text, or null.</summary>
+    /// <summary>The first forbidden word or character (or a control character) in the text, or null.</summary>
     private static string? Forbidden(string text)
     {
+        var word = ForbiddenWords.FirstOrDefault(w => text.Contains(w, StringComparison.OrdinalIgnoreCase));
+        if (word is not null) return word;
         var i = text.IndexOfAny(ForbiddenCharacters);
         if (i >= 0) return text[i].ToString();
         var control = text.FirstOrDefault(char.IsControl);

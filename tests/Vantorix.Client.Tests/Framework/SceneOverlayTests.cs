@@ -87,11 +87,9 @@ public sealed class SceneOverlayTests : IDisposable
     [Fact]
     public void The_help_button_asks_for_the_help_of_the_scene()
     {
-        var asked = 0;
-        ClientServices.showHelpForCurrentScene = () => asked++;
         var bar = SceneTitle.create(YKSceneManager.mainCanvasTrans!, "Main");
         bar.helpButton!.onClick.Invoke();
-        Assert.Equal(1, asked);
+        Assert.Single(GameObject.FindAll<HelpPanel>());
         Assert.Equal(bar.helpButton.transform.position, bar.getHelpButtonWorldPosition());
     }
 

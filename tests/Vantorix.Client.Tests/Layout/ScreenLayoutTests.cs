@@ -64,6 +64,21 @@ public sealed class ScreenLayoutTests
         ["pve defeat"] = f => f.ToDefeat(),
         ["question categories"] = f => f.ToQuestionTags(),
         ["question category confirmation"] = f => { f.ToQuestionTags().questionCategoryItems[0].OnClickItem(0); f.Settle(); },
+        ["home bars"] = f => ToHome(f),
+        ["navigation menu"] = f => { ToHome(f); NavigationBar.Instance!.showMenuPanel(); f.Settle(); },
+        ["profile"] = f =>
+        {
+            ToHome(f);
+            PlayerInfoPanel.Instance!.resPlayerBonusData(2000, new YKBinaryReader([0, 0, 0, 200, 0, 0, 4, 76, 0, 0, 0, 100, 0, 0, 0, 150, 0, 0, 0, 5]));
+            f.Settle();
+        },
+        ["help pages"] = f =>
+        {
+            ToHome(f);
+            HelpManager.Instance!.show("party");
+            f.Settle();
+        },
+        ["scene help"] = f => { ToHome(f); HelpManager.Instance!.showHelpForCurrentScene(); f.Settle(); },
         ["connecting"] = f =>
         {
             f.ToTitle();
@@ -80,6 +95,17 @@ public sealed class ScreenLayoutTests
         ["element mastery"] = DetailDialogScreens.ElementMastery,
         ["weapon equip confirmation"] = DetailDialogScreens.EquipConfirm,
     };
+
+    /// <summary>The home scene with its status and navigation bars, after the title.</summary>
+    private static void ToHome(ScreenFixture f)
+    {
+        f.ToTitle();
+        // After a login the definitions and their dictionary are in place.
+        DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+        Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
+        f.Test.Host.Scenes.LoadScene(YKScene.main);
+        f.Settle();
+    }
 
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];
 

@@ -82,6 +82,7 @@ public sealed class AccountApiTests : IAsyncLifetime
         { "a<b>", 1000, "<" },
         { "{x}", 1000, "{" },
         { "no#1", 1000, "#" },
+        { "TheAdmin", 1000, "admin" },
         { "   ", -100, null },
     };
 
@@ -104,6 +105,30 @@ public sealed class AccountApiTests : IAsyncLifetime
         var r = await Post("userinformation", U1, ("name", "Anna"), ("comment", "hi {there}"));
         Assert.Contains("\"ret\":503", JsonOf(r));
         Assert.Equal(before, Player.Name);
+    }
+
+    [Theory]
+    [InlineData("Out questing, back soon", 0, null)]
+    [InlineData("", 0, null)]
+    [InlineData("ask a Moderator", 1000, "moderator")]
+    [InlineData("<b>bold</b>", 1000, "\\u003C")]
+    public async Task Comments_are_judged_for_length_and_words(string comment, short code, string? word)
+    {
+        var before = Player.Comment;
+        var r = await Post("userinformation", U1, ("comment", comment));
+        Assert.Equal(code, CodeOf(r));
+        if (word is not null) Assert.Equal("{\"ret\":503,\"forbiddenWord\":\"" + word + "\"}", JsonOf(r));
+        Assert.Equal(code == 0 ? comment : before, Player.Comment);
+    }
+
+    [Fact]
+    public async Task A_comment_past_its_limit_is_refused_with_its_own_code()
+    {
+        var before = Player.Comment;
+        Assert.Equal(0, CodeOf(await Post("userinformation", U1, ("comment", new string('c', AccountApis.MaxCommentLength)))));
+        Assert.Equal(502, CodeOf(await Post("userinformation", U1, ("comment", new string('c', AccountApis.MaxCommentLength + 1)))));
+        Assert.Equal(new string('c', AccountApis.MaxCommentLength), Player.Comment);
+        Assert.NotEqual(before, Player.Comment);
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed partial class SceneTitle : MonoBehaviour
         group?.DOFade(0f, AnimationTime).SetEase(Ease.OutCubic);
     }
 
-    public void onClickHelpButton() => ClientServices.showHelpForCurrentScene();
+    public void onClickHelpButton() => HelpManager.Instance.OrNull()?.showHelpForCurrentScene();
 
     /// <summary>World position of the help button (the help dialog shrinks towards it when it closes).</summary>
     public Vector3 getHelpButtonWorldPosition() => helpButton.Alive() ? helpButton!.transform.position : transform.position;

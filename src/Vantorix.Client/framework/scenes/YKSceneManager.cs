@@ -214,6 +214,8 @@ public sealed partial class YKSceneManager : MonoBehaviour
     private IEnumerator _loadScene()
     {
         SceneTitle.Instance.OrNull()?.close();
+        PlayerInfoPanel.Instance.OrNull()?.close();
+        NavigationBar.Instance.OrNull()?.close();
         ClientServices.closeFixedBars();
         collectUIBasePanel();
         var longest = 0f;
@@ -310,6 +312,8 @@ public sealed partial class YKSceneManager : MonoBehaviour
     private IEnumerator _sceneLoaded()
     {
         SceneTitle.Instance.OrNull()?.open();
+        PlayerInfoPanel.Instance.OrNull()?.open();
+        NavigationBar.Instance.OrNull()?.open();
         ClientServices.openFixedBars();
         collectUIBasePanel();
         var panels = uibasePanelList.ToArray();

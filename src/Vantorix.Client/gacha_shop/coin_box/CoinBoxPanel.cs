@@ -137,7 +137,8 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
         base.OnDestroy();
     }
 
-    public override void onOpen() { }
+    /// <summary>The coin box shows its first-visit help once opened.</summary>
+    public override void onOpen() => HelpManager.Instance.OrNull()?.checkFirstTimeAndShow(YKScene.coin_box);
 
     public void setEfficiencyData()
     {

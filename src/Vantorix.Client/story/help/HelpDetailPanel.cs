@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+using Vantorix.Engine;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
+
+namespace YK;
+
+/// <summary>
+/// The pages of one help key: title, picture and up to six paragraphs a page, turned by swiping or the arrows,
+/// with page dots. The close button shows on the last page. First-visit help flies into the help button of the
+/// title bar or status bar when it closes; otherwise it slides out. Destroyed when closed.
+/// </summary>
+public sealed partial class HelpDetailPanel : YKUIBasePanel
+{
+    public enum CloseAnimationType { normal = 0, tutorial = 1 }
+
+    public const int HELP_DESCRIPTION_ITEM_MAX = 6;
+
+    /// <summary>Each half of the fly-away: the flight, then the fade with the disappear effect.</summary>
+    public const float FlyAwayStep = 0.3f;
+
+    public Text? title;
+    public Image? helpImg;
+    public RectTransform? createRoot;
+    public YKSlideArea? slideArea;
+    public YKPageView? pageView;
+    public RectTransform? moveAnimationTrans, scaleAnimationTrans, slideContent;
+    public GameObject? disappearEffect;
+    public CanvasGroup? cg;
+    public GameObject? closeButton;
+
+    public List<HelpDef.HelpDetailDef> helpDetailList = new();
+    public YKAction.Action? closeAction;
+    public CloseAnimationType closeAnimationType;
+    public int pageMax;
+    public int currentPageIdx;
+    public List<HelpDescItem> allDescItem = new();
+
+    public override bool needDialogMask() => true;
+
+    public void setHelpDetailPanel(List<HelpDef.HelpDetailDef> helpDetailList, YKAction.Action? closeAction, CloseAnimationType closeAnimationType)
+    {
+        this.helpDetailList = helpDetailList;
+        this.closeAction = closeAction;
+        var hasHelpButton = SceneTitle.Instance.Alive() || PlayerInfoPanel.Instance.Alive();
+        this.closeAnimationType = closeAnimationType == CloseAnimationType.tutorial && hasHelpButton ? CloseAnimationType.tutorial : CloseAnimationType.normal;
+        pageMax = helpDetailList.Count;
+        if (slideArea.Alive())
+        {
+            slideArea!.set(pageMax > 1, YKSlideArea.SlideMode.LeftRight, onSlide);
+            if (pageMax <= 1)
+            {
+                slideArea.activeLeftPager(false);
+                slideArea.activeRightPager(false);
+            }
+        }
+        if (pageView.Alive())
+        {
+            pageView!.gameObject.SetActive(pageMax > 1);
+            if (pageMax > 1) pageView.set(pageMax, 0);
+        }
+        if (createRoot.Alive() && allDescItem.Count == 0)
+        {
+            for (var i = 0; i < HELP_DESCRIPTION_ITEM_MAX; i++)
+            {
+                var row = HelpDescItem.create(createRoot!.gameObject);
+                row.gameObject.SetActive(false);
+                allDescItem.Add(row);
+            }
+        }
+        currentPageIdx = 0;
+        setHelpDetailPanelSinglePage(0);
+        open();
+    }
+
+    public void setHelpDetailPanelSinglePage(int i)
+    {
+        if (i < 0 || i >= helpDetailList.Count) return;
+        currentPageIdx = i;
+        var page = helpDetailList[i];
+        if (title is not null && !string.IsNullOrEmpty(page.title)) title.text = page.title;
+        if (helpImg is not null)
+        {
+            // A picture the art does not have is left out rather than shown as a blank box.
+            var sprite = string.IsNullOrEmpty(page.imageName) ? null : CommonSprites.Instance.OrNull()?.getHelpSp(page.imageName);
+            helpImg.gameObject.SetActive(sprite is not null);
+            helpImg.sprite = sprite;
+        }
+        var paragraphs = string.IsNullOrEmpty(page.desc) ? Array.Empty<string>() : page.normalize();
+        for (var k = 0; k < allDescItem.Count; k++)
+        {
+            var shown = k < paragraphs.Length;
+            allDescItem[k].gameObject.SetActive(shown);
+            if (shown) allDescItem[k].setHelpDescItem(paragraphs[k]);
+        }
+        pageView.OrNull()?.updatePageView(i);
+        var several = pageMax > 1;
+        slideArea.OrNull()?.activeLeftPager(several && i != 0);
+        slideArea.OrNull()?.activeRightPager(several && i != pageMax - 1);
+        closeButton?.SetActive(i == pageMax - 1);
+    }
+
+    /// <summary>-1 (a swipe to the left) turns to the next page, 1 to the previous one; past either end nothing happens.</summary>
+    public void onSlide(int direction, int _)
+    {
+        int next;
+        if (direction == -1 && currentPageIdx < pageMax - 1) next = currentPageIdx + 1;
+        else if (direction == 1 && currentPageIdx > 0) next = currentPageIdx - 1;
+        else return;
+        if (slideContent.Alive()) StartCoroutine(YKUIAnimation.pageSlide(slideContent!.gameObject, direction, () => setHelpDetailPanelSinglePage(next), null));
+        else setHelpDetailPanelSinglePage(next);
+    }
+
+    public void onClickConfirmButton() => close();
+
+    public override float closeAnimation()
+    {
+        if (closeAnimationType == CloseAnimationType.normal) return closeSelf();
+        StartCoroutine(closeCompletedHelp());
+        return 2 * FlyAwayStep;
+    }
+
+    /// <summary>The fly-away: towards the help button while shrinking, then the fade with the disappear effect.</summary>
+    public IEnumerator closeCompletedHelp()
+    {
+        var target = SceneTitle.Instance.Alive() ? SceneTitle.Instance!.getHelpButtonWorldPosition()
+            : PlayerInfoPanel.Instance.Alive() ? PlayerInfoPanel.Instance!.getHelpButtonWorldPosition() : transform.position;
+        moveAnimationTrans?.DOMove(target, FlyAwayStep).SetEase(Ease.InCubic);
+        scaleAnimationTrans?.DOScale(Vector3.Zero, FlyAwayStep).SetEase(Ease.InCubic);
+        yield return new WaitForSeconds(FlyAwayStep);
+        if (cg is not null) cg.alpha = 0f;
+        disappearEffect?.SetActive(true);
+        yield return new WaitForSeconds(FlyAwayStep);
+    }
+
+    public override void onClose()
+    {
+        var action = closeAction;
+        closeAction = null;
+        GameObject.Destroy(gameObject);
+        action?.Invoke();
+    }
+}
