@@ -28,6 +28,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
+        registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
     }
 
     public EngineHost Host { get; }
