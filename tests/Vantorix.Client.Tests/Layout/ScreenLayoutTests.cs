@@ -65,6 +65,15 @@ public sealed class ScreenLayoutTests
             ConnectingScreen.create(GameObject.Find("ForegroundCanvas")!.transform);
             f.Settle(ConnectingScreen.EffectDelay + 0.5);
         },
+        ["shop"] = f =>
+        {
+            f.ToTitle();
+            DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+            var shop = YK.UI.Shop.ShopPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject, new YKSceneManager.ParamWrapper(0, 2));
+            shop.shopData = new ShopData();
+            shop.fillEntries();
+            f.Settle();
+        },
     };
 
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];

@@ -24,9 +24,9 @@ public sealed partial class ShopGoodsItem
                 e.goodsInfoObj = info.Stretch().Image(null, Plate, raycastTarget: false).GameObject;
                 info.Child("Icon", i => e.goodsItem = GeneralItem.build(i.Anchor(AnchorPreset.Left).At(110, 10, GeneralItem.IconSize, GeneralItem.IconSize)));
                 info.Child("Name", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(220, -18).Size(-580, 56)
-                    .Text(out e.goodsName!, "", 40, Ink, TextAnchor.MiddleLeft));
+                    .RichText(out e.goodsName!, "", 38, Ink, TextAnchor.MiddleLeft));
                 info.Child("HeroName", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(220, -18).Size(-580, 56)
-                    .Text(out e.goodsHeroNameAndTitle!, "", 40, Ink, TextAnchor.MiddleLeft).Active(false));
+                    .RichText(out e.goodsHeroNameAndTitle!, "", 38, Ink, TextAnchor.MiddleLeft).Active(false));
                 info.Child("Description", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(220, -80).Size(-580, 100)
                     .Text(out e.description!, "", 30, Soft, TextAnchor.UpperLeft));
                 info.Child("Stock", s =>
@@ -43,16 +43,16 @@ public sealed partial class ShopGoodsItem
                 });
                 info.Child("FirstTimeBonus", b =>
                 {
-                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 200, 80).Image(null, Badge, raycastTarget: false).Active(false).GameObject;
-                    b.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 36).Text(out e.firstTimeBonusLabel!, "", 24, Ink));
-                    b.Child("Text", l => l.Anchor(AnchorPreset.StretchBottom).Pos(0, 0).Size(0, 40).Text(out e.firstTimeBonusText!, "", 26, Ink));
+                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).Image(null, Badge, raycastTarget: false).Active(false).GameObject;
+                    b.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-10, 42).Text(out e.firstTimeBonusLabel!, "", 28, Ink));
+                    b.Child("Text", l => l.Anchor(AnchorPreset.StretchBottom).Pos(0, 4).Size(-10, 46).RichText(out e.firstTimeBonusText!, "", 32, Ink));
                 });
                 info.Child("Price", p =>
                 {
                     p.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 40, 320, 120);
-                    e.normalPurchasePart = PricePart(p, "Normal", out e.normalPriceItem);
-                    e.exchangePurchasePart = PricePart(p, "Exchange", out e.exchangePriceItem);
-                    e.discountPurchasePart = PricePart(p, "Discount", out e.discountPriceItem);
+                    e.normalPurchasePart = PricePart(p, "Normal", out e.normalPriceItem, out e.normalPriceAmount);
+                    e.exchangePurchasePart = PricePart(p, "Exchange", out e.exchangePriceItem, out e.exchangePriceAmount);
+                    e.discountPurchasePart = PricePart(p, "Discount", out e.discountPriceItem, out e.discountPriceAmount);
                     new UiNode(e.discountPurchasePart).Child("Tag", t => t.Anchor(AnchorPreset.TopLeft).At(30, -10, 110, 50).Image(null, Badge, raycastTarget: false)
                         .Child("Text", l => l.Stretch().Text(out e.discount!, "", 26, Ink)));
                     p.Child("Iap", i => e.iapPart = i.Stretch().Active(false).Child("Text", l => l.Stretch().Text(out e.iapPriceText!, "", 40, Gold)).GameObject);
@@ -77,15 +77,17 @@ public sealed partial class ShopGoodsItem
     }
 
     /// <summary>A price face: the price icon (small) with its amount beside it.</summary>
-    private static GameObject PricePart(UiNode parent, string name, out GeneralItem? icon)
+    private static GameObject PricePart(UiNode parent, string name, out GeneralItem? icon, out Text? amount)
     {
         GeneralItem g = null!;
+        Text a = null!;
         parent.Child(name, p =>
         {
             p.Stretch().Active(false);
-            p.Child("Icon", i => g = GeneralItem.build(i.Anchor(AnchorPreset.Left).At(70, 0, GeneralItem.IconSize, GeneralItem.IconSize).Scale(0.7f)));
+            p.Child("Icon", i => g = GeneralItem.build(i.Anchor(AnchorPreset.Left).At(45, 0, GeneralItem.IconSize, GeneralItem.IconSize).Scale(0.5f)));
+            p.Child("Amount", t => t.Stretch(120, 0, 0, 0).Text(out a, "", 40, Ink, TextAnchor.MiddleLeft));
         });
-        icon = g;
+        (icon, amount) = (g, a);
         return parent.Find(name).GameObject;
     }
 }

@@ -11,10 +11,12 @@ namespace YK.UI.Shop;
 public sealed partial class ShopGoodsItem : MonoBehaviour
 {
     public GeneralItem? goodsItem;
-    public Text? goodsName, goodsHeroNameAndTitle;
+    public RichText? goodsName, goodsHeroNameAndTitle;
     public GameObject? normalPurchasePart, discountPurchasePart, exchangePurchasePart, iapPart, adsPart;
     public GeneralItem? normalPriceItem, discountPriceItem, exchangePriceItem;
     public Text? discount, iapPriceText, adsQuotaText;
+    /// <summary>The price's amount beside its icon, one per price face (normal, discount, exchange).</summary>
+    public Text? normalPriceAmount, discountPriceAmount, exchangePriceAmount;
     public YKUITimer? adsTimer;
     public Button? purchaseButton;
     public Text? purchaseButtonText;
@@ -24,7 +26,8 @@ public sealed partial class ShopGoodsItem : MonoBehaviour
     public YKUITimer? timeLimit;
     public Text? description;
     public GameObject? firstTimeBonusObj;
-    public Text? firstTimeBonusLabel, firstTimeBonusText;
+    public Text? firstTimeBonusLabel;
+    public RichText? firstTimeBonusText;
     public GameObject? goodsInfoObj, IAPInitializationObj;
     public YKAction.Action<ShopDef.ShopGoods, bool>? purchaseEvent;
 
@@ -72,10 +75,10 @@ public sealed partial class ShopGoodsItem : MonoBehaviour
         foreach (var part in new[] { normalPurchasePart, discountPurchasePart, exchangePurchasePart, adsPart, iapPart, firstTimeBonusObj }) show(part, false);
         if (goods.iapId <= 0)
         {
-            if (goods.price.type == YKConstants.GENERAL_ITEM_TYPE_ITEM) showPrice(exchangePurchasePart, exchangePriceItem, goods.price);
+            if (goods.price.type == YKConstants.GENERAL_ITEM_TYPE_ITEM) showPrice(exchangePurchasePart, exchangePriceItem, exchangePriceAmount, goods.price);
             else if (goods.discount != 0)
             {
-                showPrice(discountPurchasePart, discountPriceItem, goods.price);
+                showPrice(discountPurchasePart, discountPriceItem, discountPriceAmount, goods.price);
                 set(discount, ShopRules.discountText(goods.discount) + Dict.get("shop_goods_discount"));
             }
             else if (goods.price.type == YKConstants.GENERAL_ITEM_TYPE_ADS)
@@ -83,7 +86,7 @@ public sealed partial class ShopGoodsItem : MonoBehaviour
                 show(adsPart, true);
                 adsTimer?.setTimerOverEvent(onAdsCooldownOver);
             }
-            else showPrice(normalPurchasePart, normalPriceItem, goods.price);
+            else showPrice(normalPurchasePart, normalPriceItem, normalPriceAmount, goods.price);
             set(description, descriptionOf(goods));
         }
         else
@@ -183,9 +186,10 @@ public sealed partial class ShopGoodsItem : MonoBehaviour
         set(goodsName, text);
     }
 
-    private static void showPrice(GameObject? part, GeneralItem? icon, GeneralItemDesc price)
+    private static void showPrice(GameObject? part, GeneralItem? icon, Text? amount, GeneralItemDesc price)
     {
         show(part, true);
+        set(amount, num(price.amount));
         if (icon is null) return;
         icon.setGeneralItem(price);
         icon.setShopGoodsAmount();
@@ -199,6 +203,11 @@ public sealed partial class ShopGoodsItem : MonoBehaviour
     }
 
     internal static void set(Text? t, string s)
+    {
+        if (t.Alive()) t!.text = s;
+    }
+
+    internal static void set(RichText? t, string s)
     {
         if (t.Alive()) t!.text = s;
     }

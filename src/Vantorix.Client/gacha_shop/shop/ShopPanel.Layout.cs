@@ -39,7 +39,7 @@ public sealed partial class ShopPanel
             });
             n.Child("Goods", s =>
             {
-                s.Stretch(20, 460, 20, 20).ScrollView(out _, out var content, spacing: 16);
+                s.Stretch(20, 20, 20, 460).ScrollView(out _, out var content, spacing: 16);
                 p.scrollContent = content;
             });
             p.purchaseConfirmPanel = ShopPurchaseDetailPanel.create(n.GameObject, p);

@@ -105,6 +105,13 @@ public sealed partial class ShopPanel : YKUIBasePanel
     public void setPanel(int ret, YKBinaryReader? br)
     {
         if (shopDef is null || !readShopData(ret, br)) return;
+        fillEntries();
+    }
+
+    /// <summary>Pairs the goods with the entries in order and fills each from <see cref="shopData"/>.</summary>
+    public void fillEntries()
+    {
+        if (shopDef is null || shopData is null) return;
         updatePvDUsablePoint();
         shopGoodsItemList.Clear();
         var goods = shopDef.goodsList ?? [];

@@ -20,13 +20,13 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
     public GeneralItem[] goodsItem = [];
     public ButtonValueCounter? btnValueController_Packge;
     public Button? btnConfirm_Packge;
-    public Text? iapDesc_Packge, iapBonusDesc_Packge;
+    public RichText? iapDesc_Packge, iapBonusDesc_Packge;
 
     public GameObject? singlePurchaseGobj;
     public GeneralItem? singleGoods;
     public ButtonValueCounter? btnValueController_SingleGoods;
     public Button? btnConfirm_SingleGoods;
-    public Text? iapDesc_SingleGoods, iapBonusDesc_SingleGoods;
+    public RichText? iapDesc_SingleGoods, iapBonusDesc_SingleGoods;
 
     public ShopPanel? shopPanel;
     public YKAction.Action? returnToCallerPanel;
@@ -90,11 +90,16 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
         if (packgeIcon.Alive()) packgeIcon!.sprite = CardParts.ItemIcon(goodsDef.iconId);
         ShopGoodsItem.set(packgeName, goodsDef.name);
         var items = goodsDef.itemList ?? [];
+        var n = Math.Min(items.Length, goodsItem.Length);
         for (var k = 0; k < goodsItem.Length; k++)
         {
             var shown = k < items.Length;
             ShopGoodsItem.show(goodsItem[k].gameObject, shown);
-            if (shown) goodsItem[k].setGeneralItem(items[k]);
+            if (!shown) continue;
+            goodsItem[k].setGeneralItem(items[k]);
+            // The shown cells sit centred as a row.
+            var t = goodsItem[k].transform;
+            t.anchoredPosition = new System.Numerics.Vector2((k - (n - 1) / 2f) * PackageCellStep, t.anchoredPosition.Y);
         }
     }
 
