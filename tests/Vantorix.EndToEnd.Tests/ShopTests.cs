@@ -224,6 +224,20 @@ public sealed class ShopTests : IAsyncLifetime
         Assert.Equal([0, 0], LocalUserData.Instance.lastUnclaimedADSReward);
     }
 
+    [Fact]
+    public async Task APendingRewardIsAskedForWhenTheShopOpens()
+    {
+        ShopPanel.keepUnclaimedReward(6, 602);
+        YKUtils.lastMessageBox = null;
+        var shop = ShopPanel.create(new GameObject("Main"), new YKSceneManager.ParamWrapper(0, 2));
+        _host.Step();
+        shop.processInitializationAPI();
+        await Until(() => YKUtils.lastMessageBox is not null && shop.shopData is not null);
+        Assert.Equal("shop_purchase_result_success_tips", YKUtils.lastMessageBox!.box1_MsgText!.text);
+        Assert.Equal((15_000, 15_000), (User.coin, Player.Coin));
+        Assert.Equal([0, 0], LocalUserData.Instance.lastUnclaimedADSReward);
+    }
+
     private static void Restart()
     {
         LocalUserData.reset();
@@ -252,7 +266,7 @@ public sealed class ShopTests : IAsyncLifetime
         Assert.False(entry.purchaseButton!.interactable);
         Assert.Equal("shop_purchase_button_outof_stock", entry.purchaseButtonText!.text);
         shop.purchaseButtonEvent(entry.goodsDef!, false);
-        Assert.False(shop.purchaseConfirmPanel!.btnConfirm_SingleGoods!.interactable);
+        Assert.False(shop.purchaseConfirmPanel!.btnConfirm_Packge!.interactable);   // the starter pack shows the package face
     }
 
     [Theory]

@@ -49,6 +49,8 @@ public sealed partial class ShopPanel : YKUIBasePanel
     public override void processInitializationAPI()
     {
         if (shopDef is null) return;
+        // A video reward whose answer never came (the game closed meanwhile) is asked for again first.
+        resendUnclaimedAdsReward(this);
         if (!shopDef.isIAPShop())
         {
             updateShopData();
@@ -196,7 +198,7 @@ public sealed partial class ShopPanel : YKUIBasePanel
     /// Sends a reward left pending by an earlier run (the reply never came). A pair that names no advert goods of
     /// the current definitions is dropped without a request. True when a request went out.
     /// </summary>
-    public static bool resendUnclaimedAdsReward()
+    public static bool resendUnclaimedAdsReward(ShopPanel? panel = null)
     {
         var pending = LocalUserData.Instance.lastUnclaimedADSReward;
         if (pending is not [var shopId, var goodsId] || (shopId == 0 && goodsId == 0)) return false;
@@ -206,7 +208,7 @@ public sealed partial class ShopPanel : YKUIBasePanel
             clearUnclaimedReward();
             return false;
         }
-        postAdsReward(shopId, goods, (ret, br, g) => applyAdsReward(ret, br, g, null));
+        postAdsReward(shopId, goods, (ret, br, g) => applyAdsReward(ret, br, g, panel is not null && panel.shopDef?.id == shopId ? panel : null));
         return true;
     }
 
