@@ -26,16 +26,6 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
 
     private static UserData User => UserData.Instance;
 
-    private static string Definitions()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "definitions");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Vantorix.sln"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/definitions");
-    }
-
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Path.Combine(_root, "content"));
@@ -47,9 +37,9 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
             ContentOutputDir = Path.Combine(_root, "content"),
             Log = _ => { },
         });
-        GrowthTables.Use(_server, GrowthTables.Read(Definitions()));
+        GrowthTables.Use(_server, GrowthTables.Read(ClientSteps.Definitions()));
         DefManager.resetForTests();
-        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(Definitions(), f))).ToArray());
+        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(ClientSteps.Definitions(), f))).ToArray());
 
         // Half past noon where the test runs: the first login window is open on both sides.
         var clock = new ManualClock(zone: TimeZoneInfo.Local);
@@ -110,24 +100,9 @@ public sealed class StaminaAndCoinBoxTests : IAsyncLifetime
         }
     }
 
-    private async Task Until(Func<bool> condition, int frames = 600)
-    {
-        var web = Vantorix.Engine.Web.WebFacility.For(_host.Host);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            _host.Step();
-        }
-        Assert.True(condition(), "condition not reached");
-    }
+    private Task Until(Func<bool> condition, int frames = 600) => ClientSteps.Until(_host, condition, frames);
 
-    private async Task<int> Await(Action<Action<int>> send)
-    {
-        int? ret = null;
-        send(r => ret = r);
-        await Until(() => ret is not null);
-        return ret!.Value;
-    }
+    private Task<int> Await(Action<Action<int>> send) => ClientSteps.Await(_host, send);
 
     private async Task<StaminaPanel> OpenStamina(Func<StaminaPanel, GameObject?> first)
     {

@@ -19,7 +19,6 @@ public sealed class ShopApis : IApiModule
     public const short IapForbidden = 801;
     public const short IapOverSingleLimit = 802;
     public const short IapOverMonthlyLimit = 803;
-    public const short NeedRelogin = 9000;
     public const int MaxUnitsPerPurchase = 99;
     public const int CurrencyMax = 999_999_999;
 
@@ -49,13 +48,10 @@ public sealed class ShopApis : IApiModule
 
     private static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<Request, ApiReply> handle)
     {
-        var sessions = SessionRegistry.Of(server);
-        if (sessions.RequireSession(c, out var session) is { } refused) return refused;
+        if (PlayerRequests.Resolve(c, server, out var player, out var now, out var local) is { } refused) return refused;
         var store = AccountStore.For(server);
-        if (store.FindByUuid(session.Uuid) is not { } player) return ApiReply.Code(NeedRelogin);
-        var now = sessions.NowMs();
-        var local = DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime;
         var tables = ShopTables.For(server);
+        var sessions = SessionRegistry.Of(server);
         return store.Change(player, () =>
         {
             player.Shop ??= new ShopRecord();

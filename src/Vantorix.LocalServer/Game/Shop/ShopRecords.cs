@@ -119,21 +119,7 @@ public sealed class ShopTables
     /// <summary>Reads the tables; a missing or broken file sells nothing from it rather than something wrong.</summary>
     public static ShopTables Read(string folder, Action<string>? log = null)
     {
-        JsonElement? load(string file)
-        {
-            var path = Path.Combine(folder, file);
-            if (!File.Exists(path)) return null;
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                return doc.RootElement.Clone();
-            }
-            catch (Exception e) when (e is JsonException or IOException)
-            {
-                log?.Invoke("shop tables: " + file + " unreadable (" + e.GetType().Name + ")");
-                return null;
-            }
-        }
+        JsonElement? load(string file) => DefinitionFiles.Load(folder, file, "shop tables", log);
 
         var shops = new Dictionary<int, Dictionary<int, ShopGoodsRow>>();
         foreach (var shop in Rows(load("shop.json")))
@@ -161,15 +147,13 @@ public sealed class ShopTables
             if (row.TryGetProperty("generalID", out var gid) && gid.GetString() is { Length: > 0 } s) ids[s] = id;
         }
         var settings = load("generalgamesettings.json");
-        var cooldown = settings is { ValueKind: JsonValueKind.Object } o ? Int(o, "adsCooldownSeconds") * 1000L : 0;
+        var cooldown = DefinitionFiles.Int(settings, "adsCooldownSeconds") * 1000L;
         return new ShopTables { Shops = shops, ProductPrices = prices, ProductIds = ids, AdsCooldownMs = cooldown };
     }
 
     private static ItemRow Item(JsonElement e) => e.ValueKind == JsonValueKind.Object ? new ItemRow(Int(e, "type"), Int(e, "id"), Int(e, "amount")) : new ItemRow(0, 0, 0);
 
-    private static IEnumerable<JsonElement> Rows(JsonElement? table) =>
-        table is { ValueKind: JsonValueKind.Array } t ? t.EnumerateArray().Where(r => r.ValueKind == JsonValueKind.Object) : [];
+    private static IEnumerable<JsonElement> Rows(JsonElement? table) => DefinitionFiles.Rows(table);
 
-    private static int Int(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.TryGetInt32(out var i) ? i : 0;
+    private static int Int(JsonElement e, string name) => DefinitionFiles.Int(e, name);
 }
