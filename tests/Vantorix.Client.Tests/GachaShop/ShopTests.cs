@@ -265,9 +265,26 @@ public sealed class ShopScreenTests : DefTestBase, IDisposable
 /// <summary>The shop's return: to the screen that opened it with its data, else to the shop list.</summary>
 public sealed class ShopReturnTests : IDisposable
 {
-    private readonly SceneFixture f = new(YKScene.main, YKScene.gacha, YKScene.shop_select);
+    private readonly SceneFixture f = new(YKScene.main, YKScene.gacha, YKScene.shop_select, YKScene.shop);
 
     public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void TheShopSceneShowsTheShopItsParameterNamesAndClearsIt()
+    {
+        DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+        f.Client.registerScene(YKScene.shop, ShopPanel.buildScene);
+        f.StartIn(YKScene.main);
+        f.Manager.addParam(YKScene.shop, new YKSceneManager.ParamWrapper(0, 2, YKScene.gacha, "the gacha"));
+        f.Change(YKScene.shop);
+        var shop = GameObject.FindAll<ShopPanel>().Single();
+        Assert.Equal(2, shop.shopDef!.id);
+        Assert.Equal(DefManager.Instance.shopTable[2].goodsList!.Length, shop.shopGoodsItemGobjList.Length);
+        Assert.Null(f.Manager.getParam(YKScene.shop));
+        Assert.Equal(YKScene.gacha, shop.sceneParam!.returnToScene);
+        Assert.False(shop.purchaseConfirmPanel!.gameObject.activeSelf);
+        DefManager.resetForTests();
+    }
 
     [Theory]
     [InlineData(YKScene.gacha, YKScene.gacha)]
