@@ -255,6 +255,20 @@ public sealed class ShopScreenTests : DefTestBase, IDisposable
         Assert.False(d.iapBonusDesc_Packge.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void AMalformedCountsReplyLeavesTheShopUnfilled()
+    {
+        var shop = ShopPanel.create(_root, new YKSceneManager.ParamWrapper(0, 2));
+        _host.Step();
+        shop.setPanel(2000, new YKBinaryReader([0, 1, 0, 0, 0]));
+        shop.setPanel(1, null);
+        Assert.Null(shop.shopData);
+        Assert.Empty(shop.shopGoodsItemList);
+        // Nothing bought yet: two empty maps, no video, five zero point totals.
+        shop.setPanel(2000, new YKBinaryReader(new byte[2 + 2 + 8 + 5 * 4]));
+        Assert.Equal(7, shop.shopGoodsItemList.Count);
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(0, 5)]     // the last shop in table order paid with event points

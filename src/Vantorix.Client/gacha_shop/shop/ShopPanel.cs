@@ -134,24 +134,34 @@ public sealed partial class ShopPanel : YKUIBasePanel
     private bool readShopData(int ret, YKBinaryReader? br)
     {
         if (ret != NetConstants.RESPONSE_DATA || br is null) return false;
+        if (tryRead(br, false) is not { } data) return false;
+        if (shopData is null) shopData = data;
+        else refill(shopData, data);
+        return true;
+    }
+
+    /// <summary>The counts of a reply, or null (logged) for a malformed one, so nothing is half applied.</summary>
+    private static ShopData? tryRead(YKBinaryReader br, bool shortVersion)
+    {
         var data = new ShopData();
         try
         {
-            data.fromByteArray(br, false);
+            data.fromByteArray(br, shortVersion);
+            return data;
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException)
+        catch (Exception e) when (e is EndOfStreamException or WireFormatException or IOException)
         {
             Log.Warning("shop counts unreadable: " + e.Message);
-            return false;
+            return null;
         }
-        if (shopData is null) shopData = data;
-        else
-        {
-            shopData.puchaseTable = data.puchaseTable;
-            shopData.adsViewTable = data.adsViewTable;
-            shopData.lastAdsTime = data.lastAdsTime;
-        }
-        return true;
+    }
+
+    /// <summary>Later replies refill the first record in place.</summary>
+    private static void refill(ShopData target, ShopData from)
+    {
+        target.puchaseTable = from.puchaseTable;
+        target.adsViewTable = from.adsViewTable;
+        target.lastAdsTime = from.lastAdsTime;
     }
 
     public void updateGoodsCounters()
@@ -230,25 +240,13 @@ public sealed partial class ShopPanel : YKUIBasePanel
         }
         else if (ret == NetConstants.RESPONSE_DATA && br is not null)
         {
-            var counts = new ShopData();
-            var read = true;
-            try
+            var counts = tryRead(br, true);
+            if (counts is not null && panel?.shopData is { } d)
             {
-                counts.fromByteArray(br, true);
-            }
-            catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException)
-            {
-                Log.Warning("advert reply unreadable: " + e.Message);
-                read = false;
-            }
-            if (read && panel?.shopData is { } d)
-            {
-                d.puchaseTable = counts.puchaseTable;
-                d.adsViewTable = counts.adsViewTable;
-                d.lastAdsTime = counts.lastAdsTime;
+                refill(d, counts);
                 panel.updateGoodsCounters();
             }
-            if (read) grantAndShow(goods.itemList ?? [], 1, null);
+            if (counts is not null) grantAndShow(goods.itemList ?? [], 1, null);
         }
         clearUnclaimedReward();
     }
