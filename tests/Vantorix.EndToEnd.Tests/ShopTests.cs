@@ -2,6 +2,7 @@ using Vantorix.Engine;
 using Vantorix.LocalServer;
 using Vantorix.LocalServer.Api;
 using Vantorix.LocalServer.Game.Shop;
+using Vantorix.LocalServer.Platform;
 using YK;
 using YK.UI.Shop;
 using GameAccountStore = Vantorix.LocalServer.Game.AccountStore;
@@ -39,6 +40,7 @@ public sealed class ShopTests : IAsyncLifetime
             Log = _ => { },
         });
         ShopTables.Use(_server, ShopTables.Read(ClientSteps.Definitions()));
+        PlatformState.Of(_server).Products = PlatformProducts.Load(ClientSteps.Definitions());
         DefManager.resetForTests();
         DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(ClientSteps.Definitions(), f))).ToArray());
 
@@ -62,10 +64,13 @@ public sealed class ShopTests : IAsyncLifetime
         NetManagerServices.currentSceneName = () => "shop";
         PlatformManagerServices.reset();
         Log.ConsoleOutput = false;
+        // The payment manager's requests go through the link, as the client host wires them.
+        PlatformManagerServices.sendRequestForData = (api, form, cb) => _net.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         var go = new GameObject("NetManager");
         GameObject.DontDestroyOnLoad(go);
         _net = go.AddComponent<NetManager>();
         _managers = NativeManager.createManagers();
+        Vantorix.Engine.Android.SimulatedConnector.For(_host.Host).PaymentNotice += call => PlatformState.Of(_server).OnConnectorPayment(call.Method, call.Args);
         _host.Step();
 
         Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
@@ -259,6 +264,30 @@ public sealed class ShopTests : IAsyncLifetime
         Assert.Equal("shop_iap_rr_restriction", YKUtils.lastMessageBox!.box1_Title!.text);
         Assert.StartsWith(message, YKUtils.lastMessageBox.box1_MsgText!.text);
         YKUtils.lastMessageBox.OnClickOK();
+        Assert.Equal(500, Player.PaidGem);
+    }
+
+    [Fact]
+    public async Task GemsBoughtThroughWeChatPayCountTheirPurchaseAndBonusAndTheMonthsSpending()
+    {
+        var shop = await Open(1);
+        Entry(shop, 101).OnClickPurchase();
+        shop.purchaseConfirmPanel!.OnClickConfirm();
+        YKUtils.lastMessageBox = null;
+        await Until(() => YKUtils.lastMessageBox is not null && Player.PaidGem == 560, 1200);
+        Assert.Equal("shop_purchase_result_success_tips", YKUtils.lastMessageBox!.box1_MsgText!.text);
+        Assert.Equal((560, 90, 6f), (Player.PaidGem, Player.FreeGem, Player.SpentThisMonth));
+        YKUtils.lastMessageBox.OnClickOK();
+        await Until(() => !Entry(shop, 101).firstTimeBonusObj!.activeSelf);
+    }
+
+    [Fact]
+    public async Task APaymentOrderIsRefusedByTheSpendingRulesWhateverTheClientAskedBefore()
+    {
+        GameAccountStore.For(_server).Change(() => { Player.Birthday = [2016, 1, 1]; return 0; });
+        var code = await Await(done => _net.sendGeneralRequestForData(NetConstants.API_PROCESS_IAP2_WECHATPAY_PREPAY,
+            new Vantorix.Engine.Web.WebForm().AddField("iapid", "vantorix.iap.3"), (r, _) => done(r)));
+        Assert.Equal(ShopApis.IapOverSingleLimit, code);
         Assert.Equal(500, Player.PaidGem);
     }
 

@@ -248,15 +248,54 @@ public sealed class ShopApis : IApiModule
         return ApiReply.Code(SpendingCheck(r, cents));
     }
 
+    public static short SpendingCheck(Request r, int cents) => SpendingCheck(r.Player, r.LocalNow, r.Rules, cents);
+
     /// <summary>0 allowed, 801 too young to pay, 802 over the single-purchase limit, 803 over the month's limit.</summary>
-    public static short SpendingCheck(Request r, int cents)
+    public static short SpendingCheck(Account player, DateTime localNow, PlayTimeRules rules, int cents)
     {
-        if (AgeOf(r.Player, r.LocalNow) is not { } age || age >= r.Rules.IapAge3) return Success;
-        if (age < r.Rules.IapAge1) return IapForbidden;
-        var (single, monthly) = age < r.Rules.IapAge2 ? (r.Rules.PerTime1, r.Rules.PerMonth1) : (r.Rules.PerTime2, r.Rules.PerMonth2);
+        if (AgeOf(player, localNow) is not { } age || age >= rules.IapAge3) return Success;
+        if (age < rules.IapAge1) return IapForbidden;
+        var (single, monthly) = age < rules.IapAge2 ? (rules.PerTime1, rules.PerMonth1) : (rules.PerTime2, rules.PerMonth2);
         if (cents > single * 100) return IapOverSingleLimit;
-        if ((decimal)r.Player.SpentThisMonth * 100 + cents > monthly * 100) return IapOverMonthlyLimit;
+        if ((decimal)player.SpentThisMonth * 100 + cents > monthly * 100) return IapOverMonthlyLimit;
         return Success;
+    }
+
+    /// <summary>
+    /// The spending rules for a payment order of the player with <paramref name="uuid"/>, at the product's own
+    /// price: the refusal code, or null when the order may be made (or the session has no game account).
+    /// </summary>
+    public static short? SpendingRefusal(LocalServerHost server, string uuid, int cents)
+    {
+        if (AccountStore.For(server).FindByUuid(uuid) is not { } player) return null;
+        var now = SessionRegistry.Of(server).NowMs();
+        var code = SpendingCheck(player, DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime, SessionRegistry.Of(server).Rules, cents);
+        return code == Success ? null : code;
+    }
+
+    /// <summary>
+    /// A payment the provider confirmed: the month's spending grows by the product's price, the purchase is
+    /// counted for the goods that sells it, and the goods' first-purchase bonus is granted as free gems.
+    /// </summary>
+    public static void RecordPaidOrder(LocalServerHost server, string uuid, string generalId)
+    {
+        var store = AccountStore.For(server);
+        var tables = ShopTables.For(server);
+        if (store.FindByUuid(uuid) is not { } player || !tables.ProductIds.TryGetValue(generalId, out var productId)) return;
+        var now = SessionRegistry.Of(server).NowMs();
+        var local = DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime;
+        store.Change(player, () =>
+        {
+            player.Shop ??= new ShopRecord();
+            player.Shop.RollDay(local.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            player.SpentThisMonth += tables.ProductPrices.GetValueOrDefault(productId) / 100f;
+            if (tables.SellerOf(productId) is not var (shopId, g)) return 0;
+            var counts = player.Shop.Of(shopId);
+            if (counts.CountFor(g) == 0 && g.FirstTimeGemBonus != 0)
+                player.FreeGem = (int)Math.Min((long)player.FreeGem + Math.Abs(g.FirstTimeGemBonus), CurrencyMax);
+            counts.Count(g.Id, 1);
+            return 0;
+        });
     }
 
     /// <summary>Full years on <paramref name="today"/>; none without a birthday (the rules then do not apply).</summary>
