@@ -114,6 +114,7 @@ public sealed class ClientHost : IDisposable
         if (withTitle) registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
+        registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
     }
 
     public EngineHost Host { get; }

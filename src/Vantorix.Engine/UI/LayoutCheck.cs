@@ -147,7 +147,11 @@ public static partial class LayoutCheck
             }
             if (c is Selectable s && s.IsInteractable() && alpha > 0.01f)
             {
-                controls.Add(new Control { Selectable = s, World = WorldRect(t, t.rect), Canvas = canvas, Path = PathOf(t), Order = order, Seq = seq });
+                // Under a mask (a scrolled list) only the part shown can be touched; a control scrolled out of it is not checked.
+                var world = WorldRect(t, t.rect);
+                if (clip is { } cc) world = world.Intersect(cc);
+                if (world.width > 0 && world.height > 0)
+                    controls.Add(new Control { Selectable = s, World = world, Canvas = canvas, Path = PathOf(t), Order = order, Seq = seq });
             }
         }
         foreach (var child in t.ChildList.ToArray())

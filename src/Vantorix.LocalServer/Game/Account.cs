@@ -71,6 +71,8 @@ public sealed class Account
     /// <summary>Owned normal avatar icons (icon definition ids); null until first seeded from the avatar worn.</summary>
     /// <summary>The coin generator and the login-stamina day; made on the first stamina or generator request.</summary>
     public Vantorix.LocalServer.Game.Growth.GrowthRecord? Growth;
+    /// <summary>Shop purchase counts, reward-video views and event points; made on the first shop request.</summary>
+    public Vantorix.LocalServer.Game.Shop.ShopRecord? Shop;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

@@ -122,6 +122,8 @@ public sealed class PlatformState
         var iapId = ctx.Form.Get("iapid");
         if (iapId is null || !Products.TryGetValue(iapId, out var product)) return ApiReply.Code(PlatformApi.Failure);
         if (provider == PaymentProvider.Douyin && string.IsNullOrEmpty(ctx.Form.Get("risk_control_info"))) return ApiReply.Code(PlatformApi.Failure);
+        // The spending rules are checked here against the product's own price, whatever the client asked before.
+        if (Game.Shop.ShopApis.SpendingRefusal(_server, account.Uuid, product.PriceInCNYCent) is { } spending) return ApiReply.Code(spending);
         var order = Orders.Open(provider, account.Uuid, product);
         if (order is null) return ApiReply.Code(PlatformApi.NotAvailable);
         var nonce = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -148,6 +150,7 @@ public sealed class PlatformState
         {
             account.PaidGems += paid.Product.Gems;
             Accounts.Save(account);
+            Game.Shop.ShopApis.RecordPaidOrder(_server, account.Uuid, paid.Product.GeneralId);
             return ApiReply.Data(w => Accounts.WritePlayerState(account, w));
         }
         var open = Orders.OpenOrderOf(account.Uuid);

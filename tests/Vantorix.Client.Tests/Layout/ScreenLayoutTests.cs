@@ -94,6 +94,15 @@ public sealed class ScreenLayoutTests
         ["item detail"] = DetailDialogScreens.ItemDetail,
         ["element mastery"] = DetailDialogScreens.ElementMastery,
         ["weapon equip confirmation"] = DetailDialogScreens.EquipConfirm,
+        ["shop"] = f =>
+        {
+            f.ToTitle();
+            DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+            var shop = YK.UI.Shop.ShopPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject, new YKSceneManager.ParamWrapper(0, 2));
+            shop.shopData = new ShopData();
+            shop.fillEntries();
+            f.Settle();
+        },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

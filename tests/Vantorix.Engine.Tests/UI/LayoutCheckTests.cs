@@ -50,6 +50,11 @@ public sealed class LayoutCheckTests
         ["a sound button"] = (540, 960, s => Ui.Build(s.Main, "Guest", n => n.At(0, 0, 700, 110).Image(color: Blue).Button(() => { })
             .Child("Label", l => l.Stretch().Text("Play as guest", 40, Color.white))), null),
         ["a button half off the canvas"] = (540, 960, s => Ui.Build(s.Main, "Off", n => n.At(520, 0, 200, 110).Image(color: Blue).Button(() => { })), LayoutCheck.OutsideSafeArea),
+        ["buttons of a list scrolled past the bottom of its masked view"] = (540, 960, s => Ui.Build(s.Main, "List", n => n.At(0, 0, 800, 600).Mask()
+            .Child("Row1", r => r.At(0, 0, 700, 110).Image(color: Blue).Button(() => { }))
+            .Child("Row2", r => r.At(0, -1200, 700, 110).Image(color: Blue).Button(() => { }))), null),
+        ["a button of a masked view that itself reaches off the canvas"] = (540, 960, s => Ui.Build(s.Main, "List", n => n.At(400, 0, 800, 600).Mask()
+            .Child("Row", r => r.At(0, 0, 700, 110).Image(color: Blue).Button(() => { }))), LayoutCheck.OutsideSafeArea),
         ["a button under the notch"] = (540, 960, s =>
         {
             s.Canvases.SetSafeAreaInsets(0, 0, 0, 120);

@@ -59,21 +59,7 @@ public sealed class GrowthTables
     /// <summary>Reads the tables from a folder of definition files; a missing or unreadable file leaves its part empty.</summary>
     public static GrowthTables Read(string folder, Action<string>? log = null)
     {
-        JsonElement? load(string file)
-        {
-            var path = Path.Combine(folder, file);
-            if (!File.Exists(path)) return null;
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                return doc.RootElement.Clone();
-            }
-            catch (Exception e) when (e is JsonException or IOException)
-            {
-                log?.Invoke("growth tables: " + file + " unreadable (" + e.GetType().Name + ")");
-                return null;
-            }
-        }
+        JsonElement? load(string file) => DefinitionFiles.Load(folder, file, "growth tables", log);
 
         var settings = load("generalgamesettings.json");
         var potionId = Int(settings, "staminaPotionId");
@@ -106,11 +92,9 @@ public sealed class GrowthTables
         };
     }
 
-    private static IEnumerable<JsonElement> Rows(JsonElement? table) =>
-        table is { ValueKind: JsonValueKind.Array } t ? t.EnumerateArray().Where(r => r.ValueKind == JsonValueKind.Object) : [];
+    private static IEnumerable<JsonElement> Rows(JsonElement? table) => DefinitionFiles.Rows(table);
 
-    private static int Int(JsonElement? e, string name) =>
-        e is { ValueKind: JsonValueKind.Object } o && o.TryGetProperty(name, out var v) && v.TryGetInt32(out var i) ? i : 0;
+    private static int Int(JsonElement? e, string name) => DefinitionFiles.Int(e, name);
 
     private static double Num(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.TryGetDouble(out var d) ? d : 0;

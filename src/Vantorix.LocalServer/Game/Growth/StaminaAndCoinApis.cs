@@ -38,12 +38,8 @@ public sealed class StaminaAndCoinApis : IApiModule
 
     private static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<Request, ApiReply> handle)
     {
-        var sessions = SessionRegistry.Of(server);
-        if (sessions.RequireSession(c, out var session) is { } refused) return refused;
+        if (PlayerRequests.Resolve(c, server, out var player, out var now, out var local) is { } refused) return refused;
         var store = AccountStore.For(server);
-        if (store.FindByUuid(session.Uuid) is not { } player) return ApiReply.Code(NeedRelogin);
-        var now = sessions.NowMs();
-        var local = DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime;
         var tables = GrowthTables.For(server);
         return store.Change(() => GrowthStore.For(server).Change(player, now, g => handle(new Request(player, g, tables, c.Form, now, local))));
     }
