@@ -1,0 +1,54 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
+
+namespace YK.UI.Main;
+
+/// <summary>One mailbox row: the mail's icon and name, its message and the days left; a press opens its detail.</summary>
+public sealed class GiftMessageItem : MonoBehaviour
+{
+    public const float Height = 200;
+
+    public GeneralItem? giftItem;
+    public Text? giftName, msgContent, limitTime;
+    public MailData? mailData;
+    public YKAction.Action<MailData>? clickEvent;
+
+    public void setItem(MailData mail)
+    {
+        mailData = mail;
+        var item = mail.mailItem;
+        if (item is not null) giftItem?.setGiftMsgItem(item);
+        if (giftName.Alive() && item is not null)
+        {
+            if (item.iconId == 0) giftName!.text = item.list.Length > 0 ? item.list[0].getGeneralItemName() : "";
+            else if (item.iconId == -1) giftName!.text = Dict.get("gift_name_package");
+            else if (item.iconId > 0) giftName!.text = Dict.get("gift_name_event_reward");
+        }
+        if (msgContent.Alive()) msgContent!.text = mail.getParsedMessage();
+        if (limitTime.Alive()) limitTime!.text = mail.timeLimit > 0 ? Dict.get("gift_limittime") + " " + YKTimeUtils.getLimitTimeStringOnlyDays(mail.timeLimit) : "";
+    }
+
+    public void setClickEvent(YKAction.Action<MailData>? action) => clickEvent = action;
+
+    public void OnClickDetailButton()
+    {
+        if (mailData is not null) clickEvent?.Invoke(mailData);
+    }
+
+    /// <summary>A row under <paramref name="parent"/> (a vertical list): icon on the left, texts beside it, the whole row a button.</summary>
+    public static GiftMessageItem build(RectTransform parent)
+    {
+        GiftMessageItem row = null!;
+        Ui.Build(parent.gameObject, "GiftMessageItem", n =>
+        {
+            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row).Button(() => row.OnClickDetailButton());
+            n.Child("Icon", i => row.giftItem = GeneralItem.build(i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(25, 0, GeneralItem.IconSize, GeneralItem.IconSize)));
+            n.Child("Name", t => t.Stretch(200, 16, 20, 130).Text(out row.giftName!, "", 34, Ink, TextAnchor.MiddleLeft));
+            n.Child("Message", t => t.Stretch(200, 74, 20, 56).Text(out row.msgContent!, "", 28, Soft, TextAnchor.MiddleLeft));
+            n.Child("LimitTime", t => t.Stretch(200, 140, 20, 12).Text(out row.limitTime!, "", 26, Muted, TextAnchor.MiddleRight));
+        });
+        return row;
+    }
+}

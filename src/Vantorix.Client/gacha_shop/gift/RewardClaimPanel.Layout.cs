@@ -1,0 +1,26 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
+
+namespace YK;
+
+public sealed partial class RewardClaimPanel
+{
+    /// <summary>The dialog: its title, a wrapping grid of reward icons and the confirm button.</summary>
+    public static GameObject buildTemplate(RectTransform? parent)
+    {
+        using var deferred = Deferred();
+        RewardClaimPanel p = null!;
+        return Ui.Build(parent?.gameObject, "RewardClaimPanel", n =>
+        {
+            n.Stretch().Group().Add(out p);
+            var box = Box(n, "Body", 900, 820, "", null);
+            p.title = box.Find("TitleBar").Find("Title").GameObject.GetComponent<Text>();
+            box.Child("Rewards", r => r.Stretch(40, 130, 40, 200).Grid(new(GeneralItem.IconSize, GeneralItem.IconSize + 40), new(30, 20), 4, TextAnchor.UpperCenter)
+                .Do(x => p.rewardListRoot = x.GameObject.transform));
+            box.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 50, 360, 110).Image(null, Accent).Button(p.OnClickConfirm)
+                .Child("Label", l => l.Stretch().Text(Dict.get("common_ok"), 38, Ink)));
+        }).GameObject;
+    }
+}
