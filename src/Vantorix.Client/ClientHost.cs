@@ -28,6 +28,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.init, Initialization.buildScene);
         registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
+        registerScene(YKScene.bag, BagPanel.buildScene); // the bag
     }
 
     public EngineHost Host { get; }
