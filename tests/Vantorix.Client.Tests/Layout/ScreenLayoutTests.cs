@@ -65,7 +65,53 @@ public sealed class ScreenLayoutTests
             ConnectingScreen.create(GameObject.Find("ForegroundCanvas")!.transform);
             f.Settle(ConnectingScreen.EffectDelay + 0.5);
         },
+        ["gift mailbox"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            UserData.Instance.giftListData.mailList = Enumerable.Range(1, 130).Select(i => new MailData
+            {
+                id = i, type = MailData.TYPE_REWARD, message = "Thanks for playing! Here is a small gift.", timeLimit = YKTimeUtils.getCurrentTimeMilliseconds() + 3 * 86_400_000L,
+                mailItem = new MailData.MailItem { list = [new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_ITEM, 1001, 5)] },
+            }).ToList();
+            YK.UI.Main.GiftMessagePanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel();
+            f.Settle();
+        },
+        ["gift code"] = f => { f.ToTitle(); GiftCodePanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!)); f.Settle(); },
+        ["rewards received"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            RewardClaimPanel.showRewardClaimPanel([new(YKConstants.GENERAL_ITEM_TYPE_ITEM, 1001, 5), new(YKConstants.GENERAL_ITEM_TYPE_ITEM, 3003, 2), new(YKConstants.GENERAL_ITEM_TYPE_ITEM, 9001, 12)], null, null);
+            f.Settle();
+        },
+        ["bag"] = f =>
+        {
+            f.ToTitle();
+            var now = YKTimeUtils.getCurrentTimeMilliseconds();
+            foreach (var (id, type, name) in new[] { (1001, 100, "Thunder Crystal"), (3003, 302, "Merchant's Charm"), (9001, 900, "Stamina Potion") })
+                UserData.Instance.itemTable[id] = new ItemData { id = id, amount = 12, conf = new ItemDef { id = id, type = type, rarity = 3, name = name, description = "Raises the coins won in battle for an hour." } };
+            UserData.Instance.itemBoosterData.effectTable[302] = new ItemBoosterData.BoosterEffect { itemId = 3003, type = 302, timeLimit = now + 5 * 60_000 };
+            var bag = BagPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.2);
+            bag.tabPanel!.OnClickTagButton(BoosterRules.TabBoosters);
+            f.Settle();
+        },
+        ["booster extend question"] = f =>
+        {
+            f.ToTitle();
+            var dialog = BoosterRepeatConfirmDialog.buildTemplate(YKSceneManager.dialogCanvasTrans).GetComponent<BoosterRepeatConfirmDialog>()!;
+            dialog.setPanel(YKTimeUtils.getCurrentTimeMilliseconds() + 5 * 3_600_000L, "Merchant's Charm", null);
+            f.Settle();
+        },
     };
+
+    /// <summary>Three item definitions with short names, for the reward screens (the fixture has no dictionary to name currencies).</summary>
+    private static void LayoutSampleItems()
+    {
+        foreach (var (id, type, name) in new[] { (1001, 100, "Ore"), (3003, 302, "Charm"), (9001, 900, "Potion") })
+            DefManager.Instance.itemTable[id] = new ItemDef { id = id, type = type, rarity = 3, name = name, description = "Raises the coins won in battle for an hour." };
+    }
 
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];
 

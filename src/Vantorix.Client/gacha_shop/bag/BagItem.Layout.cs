@@ -16,7 +16,7 @@ public partial class BagItem
     public static BagItem_Booster buildBooster(RectTransform parent, YKAction.Action<ItemDef>? onUsed)
     {
         var cell = buildCell<BagItem_Booster>(parent, "BagItem_Booster", n => n.Child("UseButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 180, 100)
-            .Image(null, Accent).Button(out var use).Child("Label", l => l.Stretch().Text(Dict.get("common_button_use"), 34, Ink)).Do(_ => use.onClick.AddListener(() => n.Get<BagItem_Booster>().OnClickUse()))
+            .Image(null, ReadableAccent).Button(out var use).Child("Label", l => l.Stretch().Text(Dict.get("common_button_use"), 34, Ink)).Do(_ => use.onClick.AddListener(() => n.Get<BagItem_Booster>().OnClickUse()))
             .Do(_ => n.Get<BagItem_Booster>().useButton = use)));
         cell.onUsed = onUsed;
         return cell;
@@ -35,7 +35,7 @@ public partial class BagItem
             n.Child("Name", t => t.Stretch(200, 14, right + 200, 126).Text(out cell.itemName!, "", 34, Ink, TextAnchor.MiddleLeft));
             n.Child("AmountLabel", t => t.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-right - 90, -14, 110, 50).Text(out cell.itemAmountLabel!, "", 28, Soft, TextAnchor.MiddleRight));
             n.Child("Amount", t => t.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-right, -14, 90, 50).Text(out cell.itemAmount!, "0", 32, Ink, TextAnchor.MiddleRight));
-            n.Child("Desc", t => t.Stretch(200, 70, right, 12).Text(out cell.itemDesc!, "", 26, Soft, TextAnchor.UpperLeft));
+            n.Child("Desc", t => t.Stretch(200, 70, right, 12).Text(out cell.itemDesc!, "", 28, Soft, TextAnchor.UpperLeft));
             extra?.Invoke(n);
         });
         return cell;

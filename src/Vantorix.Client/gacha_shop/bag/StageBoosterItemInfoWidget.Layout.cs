@@ -30,7 +30,7 @@ public sealed partial class StageBoosterItemInfoWidget
                     {
                         s.Size(SlotSize, SlotSize + 48).LayoutSize(SlotSize, SlotSize + 48).Add(out slots[at]);
                         s.Child("Image", im => im.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, SlotSize, SlotSize).Image(out slots[at].boosterImage!, null, Color.white, raycastTarget: false));
-                        s.Child("Timer", t => t.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).At(0, 0, 20, 44).Text(out slots[at].timer!, "", 24, Ink));
+                        s.Child("Timer", t => t.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).At(0, 0, 20, 44).Text(out slots[at].timer!, "", 28, Ink));
                     });
                 }
                 w.boosterItemInfo.SetActive(false);

@@ -15,9 +15,9 @@ public sealed partial class GiftCodePanel
         return Ui.Build(parent?.gameObject, "GiftCodePanel", n =>
         {
             n.Stretch().Group().Add(out p);
-            var box = Box(n, "Body", 860, 520, Dict.get("giftcode_title"), () => p.OnClickClose());
-            box.Child("Input", i => i.At(0, 40, 700, 110).Image(null, Track).InputField(out var field, Dict.get("giftcode_input_hint"), 40, Ink).Do(_ => p.inputField = field));
-            LabelButton(box, "ConfirmButton", Dict.get("giftcode_confirm"), 0, -150, 400, 110, p.onClickConfirmButton, out _);
+            var box = Box(n, "Body", 860, 520, Dict.get("giftcode_title"), () => p.OnClickClose(), ReadableMuted);
+            box.Child("Input", i => i.At(0, 40, 700, 110).Image(null, Color.white).InputField(out var field, Dict.get("giftcode_input_hint"), 40, Track).Do(_ => p.inputField = field));
+            LabelButton(box, "ConfirmButton", Dict.get("giftcode_confirm"), 0, -150, 400, 110, p.onClickConfirmButton, out _, ReadableAccent);
         }).GameObject;
     }
 }

@@ -15,11 +15,11 @@ public sealed partial class GiftDetailPanel
         Ui.Build(parent, "GiftDetailPanel", n =>
         {
             n.Stretch().Group().Add(out p);
-            var box = Box(n, "Body", 900, 900, Dict.get("gift_detail_title"), () => p.OnClickClose());
+            var box = Box(n, "Body", 900, 900, Dict.get("gift_detail_title"), () => p.OnClickClose(), ReadableMuted);
             box.Child("Message", m => m.Stretch(50, 130, 50, 560).Text(out p.msgContent!, "", 34, Ink, TextAnchor.UpperLeft));
-            box.Child("Rewards", r => r.Stretch(40, 360, 40, 200).Grid(new(GeneralItem.IconSize, GeneralItem.IconSize + 40), new(30, 20), 4, TextAnchor.UpperCenter)
+            box.Child("Rewards", r => r.Stretch(40, 360, 40, 200).Grid(new(RewardIcons.CellWidth, RewardIcons.CellHeight), new(16, 16), 3, TextAnchor.UpperCenter)
                 .Do(x => p.giftItemCreateTrans = x.GameObject.transform));
-            LabelButton(box, "ClaimButton", Dict.get("gift_claim"), 0, -350, 400, 120, p.OnClickClaimButton, out _);
+            LabelButton(box, "ClaimButton", Dict.get("gift_claim"), 0, -350, 400, 120, p.OnClickClaimButton, out _, ReadableAccent);
         }).GameObject.SetActive(false);
         return p;
     }

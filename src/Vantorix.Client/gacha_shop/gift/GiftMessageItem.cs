@@ -8,7 +8,7 @@ namespace YK.UI.Main;
 /// <summary>One mailbox row: the mail's icon and name, its message and the days left; a press opens its detail.</summary>
 public sealed class GiftMessageItem : MonoBehaviour
 {
-    public const float Height = 200;
+    public const float Height = 290;
 
     public GeneralItem? giftItem;
     public Text? giftName, msgContent, limitTime;
@@ -44,10 +44,10 @@ public sealed class GiftMessageItem : MonoBehaviour
         Ui.Build(parent.gameObject, "GiftMessageItem", n =>
         {
             n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row).Button(() => row.OnClickDetailButton());
-            n.Child("Icon", i => row.giftItem = GeneralItem.build(i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(25, 0, GeneralItem.IconSize, GeneralItem.IconSize)));
-            n.Child("Name", t => t.Stretch(200, 16, 20, 130).Text(out row.giftName!, "", 34, Ink, TextAnchor.MiddleLeft));
-            n.Child("Message", t => t.Stretch(200, 74, 20, 56).Text(out row.msgContent!, "", 28, Soft, TextAnchor.MiddleLeft));
-            n.Child("LimitTime", t => t.Stretch(200, 140, 20, 12).Text(out row.limitTime!, "", 26, Muted, TextAnchor.MiddleRight));
+            n.Child("Icon", i => row.giftItem = GeneralItem.build(i.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, -8, GeneralItem.IconSize, GeneralItem.IconSize).Scale(RewardIcons.Scale)));
+            n.Child("Name", t => t.Stretch(250, 20, 20, 210).Text(out row.giftName!, "", 36, Ink, TextAnchor.MiddleLeft));
+            n.Child("Message", t => t.Stretch(250, 94, 20, 90).Text(out row.msgContent!, "", 30, Soft, TextAnchor.MiddleLeft));
+            n.Child("LimitTime", t => t.Stretch(250, 220, 20, 16).Text(out row.limitTime!, "", 30, Muted, TextAnchor.MiddleRight));
         });
         return row;
     }

@@ -84,11 +84,18 @@ public static class GiftRules
 /// <summary>The reward icons the gift dialogs lay out under a parent, and their removal.</summary>
 public static class RewardIcons
 {
+    /// <summary>The icons are drawn larger than their template so that their amounts and names read on small windows.</summary>
+    public const float Scale = 1.4f;
+    public const float CellWidth = (GeneralItem.IconSize + 40) * Scale;
+    public const float CellHeight = (GeneralItem.IconSize + 40) * Scale;
+
     public static void add(RectTransform? root, GeneralItemDesc reward, List<GeneralItem> icons)
     {
         if (!root.Alive()) return;
         new Vantorix.Engine.Layout.UiNode(root!.gameObject).Child("Reward", out var n);
-        var icon = GeneralItem.build(n.Size(GeneralItem.IconSize, GeneralItem.IconSize));
+        GeneralItem icon = null!;
+        n.Size(CellWidth, CellHeight).Child("Item", i => icon = GeneralItem.build(i.Anchor(Vantorix.Engine.Layout.AnchorPreset.Top).Pivot(0.5f, 1)
+            .At(0, 0, GeneralItem.IconSize, GeneralItem.IconSize).Scale(Scale)));
         icon.setGeneralItem(reward);
         icons.Add(icon);
     }

@@ -17,9 +17,9 @@ public sealed partial class RewardClaimPanel
             n.Stretch().Group().Add(out p);
             var box = Box(n, "Body", 900, 820, "", null);
             p.title = box.Find("TitleBar").Find("Title").GameObject.GetComponent<Text>();
-            box.Child("Rewards", r => r.Stretch(40, 130, 40, 200).Grid(new(GeneralItem.IconSize, GeneralItem.IconSize + 40), new(30, 20), 4, TextAnchor.UpperCenter)
+            box.Child("Rewards", r => r.Stretch(40, 130, 40, 200).Grid(new(RewardIcons.CellWidth, RewardIcons.CellHeight), new(16, 16), 3, TextAnchor.UpperCenter)
                 .Do(x => p.rewardListRoot = x.GameObject.transform));
-            box.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 50, 360, 110).Image(null, Accent).Button(p.OnClickConfirm)
+            box.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 50, 360, 110).Image(null, ReadableAccent).Button(p.OnClickConfirm)
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_ok"), 38, Ink)));
         }).GameObject;
     }
