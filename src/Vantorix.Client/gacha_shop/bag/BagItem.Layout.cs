@@ -32,10 +32,10 @@ public partial class BagItem
             n.Child("Bg", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 160, 160).Image(out cell.itemBg!, null, Color.white, raycastTarget: false)
                 .Child("Frame", f => f.Stretch(6, 6, 6, 6).Image(out cell.itemFrame!, null, Color.white, raycastTarget: false)
                     .Child("Icon", i => i.Stretch(8, 8, 8, 8).Image(out cell.itemIcon!, null, Color.white, raycastTarget: false))));
-            n.Child("Name", t => t.Stretch(200, 14, right + 200, 126).Text(out cell.itemName!, "", 34, Ink, TextAnchor.MiddleLeft));
+            n.Child("Name", t => t.Stretch(200, 126, right + 200, 14).Text(out cell.itemName!, "", 34, Ink, TextAnchor.MiddleLeft));
             n.Child("AmountLabel", t => t.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-right - 90, -14, 110, 50).Text(out cell.itemAmountLabel!, "", 28, Soft, TextAnchor.MiddleRight));
             n.Child("Amount", t => t.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-right, -14, 90, 50).Text(out cell.itemAmount!, "0", 32, Ink, TextAnchor.MiddleRight));
-            n.Child("Desc", t => t.Stretch(200, 70, right, 12).Text(out cell.itemDesc!, "", 28, Soft, TextAnchor.UpperLeft));
+            n.Child("Desc", t => t.Stretch(200, 12, right, 70).Text(out cell.itemDesc!, "", 28, Soft, TextAnchor.UpperLeft));
             extra?.Invoke(n);
         });
         return cell;

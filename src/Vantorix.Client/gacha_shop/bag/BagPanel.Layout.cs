@@ -35,7 +35,7 @@ public sealed partial class BagPanel
             YKTabPanel tabs = null!;
             n.Child("Tabs", t =>
             {
-                t.Stretch(30, 350, 30, 30).Add(out tabs);
+                t.Stretch(30, 30, 30, 350).Add(out tabs);
                 var images = new Image[4];
                 var panels = new GameObject[4];
                 t.Child("Buttons", row => row.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, 0, 0, 100).HorizontalLayout(10, controlWidth: true, controlHeight: true).Do(r =>
@@ -43,14 +43,14 @@ public sealed partial class BagPanel
                     for (var i = 0; i < 4; i++)
                     {
                         var at = i;
-                        r.Child("Tab" + i, b => b.LayoutSize(flexibleWidth: 1).Image(out images[at], null, Color.white).Button(() => tabs.OnClickTagButton(at))
+                        r.Child("Tab" + i, b => b.LayoutSize(preferredHeight: 100, flexibleWidth: 1).Image(out images[at], null, Color.white).Button(() => tabs.OnClickTagButton(at))
                             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get(TabKeys[at]), 34, Track)));
                     }
                 }));
                 for (var i = 0; i < 4; i++)
                 {
                     var at = i;
-                    t.Child("Page" + i, page => page.Stretch(0, 120, 0, 0).ScrollView(out _, out var content, vertical: true, spacing: 12, background: Track)
+                    t.Child("Page" + i, page => page.Stretch(0, 0, 0, 120).ScrollView(out _, out var content, vertical: true, spacing: 12, background: Track)
                         .Do(_ => { p.createTrans[at] = content; panels[at] = page.GameObject; }));
                 }
                 tabs.tabButtonImage = images;

@@ -45,9 +45,9 @@ public sealed class GiftMessageItem : MonoBehaviour
         {
             n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row).Button(() => row.OnClickDetailButton());
             n.Child("Icon", i => row.giftItem = GeneralItem.build(i.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, -8, GeneralItem.IconSize, GeneralItem.IconSize).Scale(RewardIcons.Scale)));
-            n.Child("Name", t => t.Stretch(250, 20, 20, 210).Text(out row.giftName!, "", 36, Ink, TextAnchor.MiddleLeft));
-            n.Child("Message", t => t.Stretch(250, 94, 20, 90).Text(out row.msgContent!, "", 30, Soft, TextAnchor.MiddleLeft));
-            n.Child("LimitTime", t => t.Stretch(250, 220, 20, 16).Text(out row.limitTime!, "", 30, Muted, TextAnchor.MiddleRight));
+            n.Child("Name", t => t.Stretch(250, 210, 20, 20).Text(out row.giftName!, "", 36, Ink, TextAnchor.MiddleLeft));
+            n.Child("Message", t => t.Stretch(250, 90, 20, 94).Text(out row.msgContent!, "", 30, Soft, TextAnchor.MiddleLeft));
+            n.Child("LimitTime", t => t.Stretch(250, 16, 20, 220).Text(out row.limitTime!, "", 30, Muted, TextAnchor.MiddleRight));
         });
         return row;
     }
