@@ -147,6 +147,18 @@ public sealed class BagAndBoosterTests : DefTestBase, IDisposable
     }
 
     [Fact]
+    public void The_widget_opens_the_list_of_running_boosters_in_table_order()
+    {
+        Running((DropBooster, Hour), (CoinBooster, 2 * Hour));
+        var widget = StageBoosterItemInfoWidget.create(_root);
+        _host.Step();
+        widget.OnClickBoosterInfoButton();
+        var list = GameObject.FindFirst<BoosterInfoDetailPanel>()!;
+        Assert.Equal(["Fortune", "Merchant"], list.cells.Select(c => c.boosterName!.text));
+        Assert.Equal(User.itemBoosterData.effectTable[302].timeLimit, list.cells[1].boosterTimeLimit!.endTime);
+    }
+
+    [Fact]
     public void The_widget_keeps_places_of_ended_effects_blinks_under_ten_minutes_and_rebuilds_at_the_end()
     {
         Running((CoinBooster, -Minute), (DropBooster, 10 * Minute + 30_000), (ExpBooster, 2 * Hour));

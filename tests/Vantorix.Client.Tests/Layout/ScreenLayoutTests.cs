@@ -97,6 +97,15 @@ public sealed class ScreenLayoutTests
             bag.tabPanel!.OnClickTagButton(BoosterRules.TabBoosters);
             f.Settle();
         },
+        ["running boosters"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            var now = YKTimeUtils.getCurrentTimeMilliseconds();
+            UserData.Instance.itemBoosterData.effectTable[302] = new ItemBoosterData.BoosterEffect { itemId = 3003, type = 302, timeLimit = now + 3_600_000L };
+            BoosterInfoDetailPanel.show();
+            f.Settle();
+        },
         ["booster extend question"] = f =>
         {
             f.ToTitle();

@@ -16,6 +16,8 @@ public sealed partial class StageBoosterItemInfoWidget : MonoBehaviour
 
     protected override void Start() => setup();
 
+    public void OnClickBoosterInfoButton() => BoosterInfoDetailPanel.show();
+
     public void setup()
     {
         var boosters = UserData.Instance.itemBoosterData;
