@@ -8,16 +8,10 @@ namespace YK;
 public sealed partial class BoosterInfoDetailPanel
 {
     /// <summary>The dialog: a scrolling list of the running boosters and its close control.</summary>
-    public static GameObject buildTemplate(RectTransform? parent)
-    {
-        using var deferred = Deferred();
-        BoosterInfoDetailPanel p = null!;
-        return Ui.Build(parent?.gameObject, "BoosterInfoDetailPanel", n =>
+    public static GameObject buildTemplate(RectTransform? parent) =>
+        DialogTemplate.build<BoosterInfoDetailPanel>(parent, 960, 1440, Dict.get("booster_info_title"), p => p.OnClickClose, (p, box) =>
         {
-            n.Stretch().Group().Add(out p);
-            var box = Box(n, "Body", 960, 1440, Dict.get("booster_info_title"), () => p.OnClickClose(), ReadableMuted);
             // Room for four cells exactly: 4 x 290 + 3 x 12.
             box.Child("List", l => l.Stretch(30, 94, 30, 150).ScrollView(out _, out var content, vertical: true, spacing: 12, background: Track).Do(_ => p.itemCreateTrans = content));
-        }).GameObject;
-    }
+        });
 }

@@ -8,19 +8,13 @@ namespace YK;
 public sealed partial class RewardClaimPanel
 {
     /// <summary>The dialog: its title, a wrapping grid of reward icons and the confirm button.</summary>
-    public static GameObject buildTemplate(RectTransform? parent)
-    {
-        using var deferred = Deferred();
-        RewardClaimPanel p = null!;
-        return Ui.Build(parent?.gameObject, "RewardClaimPanel", n =>
+    public static GameObject buildTemplate(RectTransform? parent) =>
+        DialogTemplate.build<RewardClaimPanel>(parent, 900, 820, "", null, (p, box) =>
         {
-            n.Stretch().Group().Add(out p);
-            var box = Box(n, "Body", 900, 820, "", null);
             p.title = box.Find("TitleBar").Find("Title").GameObject.GetComponent<Text>();
             box.Child("Rewards", r => r.Stretch(40, 200, 40, 130).Grid(new(RewardIcons.CellWidth, RewardIcons.CellHeight), new(16, 16), 3, TextAnchor.UpperCenter)
                 .Do(x => p.rewardListRoot = x.GameObject.transform));
             box.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 50, 360, 110).Image(null, ReadableAccent).Button(p.OnClickConfirm)
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_ok"), 38, Ink)));
-        }).GameObject;
-    }
+        });
 }
