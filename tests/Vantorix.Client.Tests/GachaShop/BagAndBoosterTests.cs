@@ -147,6 +147,20 @@ public sealed class BagAndBoosterTests : DefTestBase, IDisposable
     }
 
     [Fact]
+    public void The_picker_offers_only_owned_boosters_and_runs_its_action_when_closed()
+    {
+        Own((1001, 2), (ExpBooster, 1), (9001, 1), (CoinBooster, 3));
+        var closed = 0;
+        var picker = UseBoosterItemPanel.show(() => closed++)!;
+        Assert.Equal(["Mentor", "Merchant"], picker.cells.Select(c => c.itemData!.conf.name));
+        _host.Step(30);
+        picker.OnClickClose();
+        _host.Step(60);
+        Assert.Equal(1, closed);
+        Assert.False(picker.Alive());
+    }
+
+    [Fact]
     public void The_widget_opens_the_list_of_running_boosters_in_table_order()
     {
         Running((DropBooster, Hour), (CoinBooster, 2 * Hour));

@@ -106,6 +106,14 @@ public sealed class ScreenLayoutTests
             BoosterInfoDetailPanel.show();
             f.Settle();
         },
+        ["booster picker"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            foreach (var id in new[] { 3003, 1001 }) UserData.Instance.itemTable[id] = new ItemData { id = id, amount = 3, conf = DefManager.Instance.itemTable[id] };
+            UseBoosterItemPanel.show(null);
+            f.Settle();
+        },
         ["booster extend question"] = f =>
         {
             f.ToTitle();
@@ -115,9 +123,10 @@ public sealed class ScreenLayoutTests
         },
     };
 
-    /// <summary>Three item definitions with short names, for the reward screens (the fixture has no dictionary to name currencies).</summary>
+    /// <summary>Three item definitions with short names and the game's texts, as a client has them after its update.</summary>
     private static void LayoutSampleItems()
     {
+        Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
         foreach (var (id, type, name) in new[] { (1001, 100, "Ore"), (3003, 302, "Charm"), (9001, 900, "Potion") })
             DefManager.Instance.itemTable[id] = new ItemDef { id = id, type = type, rarity = 3, name = name, description = "Raises the coins won in battle for an hour." };
     }
