@@ -18,12 +18,15 @@ public static class ShopDialogWidgets
     public static readonly Color StaminaFill = new(0.36f, 0.82f, 0.46f, 1f);
     public static readonly Color PoolFill = new(0.30f, 0.66f, 0.96f, 1f);
     public static readonly Color Badge = new(0.92f, 0.26f, 0.22f, 1f);
+    /// <summary>Button colours dark enough for <see cref="Ink"/> labels to read at every window size.</summary>
+    public static readonly Color ReadableAccent = new(0.16f, 0.38f, 0.70f, 1f);
+    public static readonly Color ReadableMuted = new(0.30f, 0.32f, 0.38f, 1f);
 
     /// <summary>Defers Awake until a template has assigned its fields (null without a host).</summary>
     public static IDisposable? Deferred() => EngineHost.Current?.DeferCreation();
 
     /// <summary>A centred framed box with a title bar and a close control in its corner; returns the box.</summary>
-    public static UiNode Box(UiNode parent, string name, float width, float height, string title, Action? onClose)
+    public static UiNode Box(UiNode parent, string name, float width, float height, string title, Action? onClose, Color? closeColor = null)
     {
         parent.Child(name, out var box);
         box.Anchor(AnchorPreset.Center).At(0, 0, width, height).Group().Image(null, Edge)
@@ -32,7 +35,7 @@ public static class ShopDialogWidgets
                 .Child("Title", l => l.Stretch(100, 0, 100, 0).Text(title, 44, Ink)));
         if (onClose is not null)
         {
-            box.Child("CloseButton", c => c.Anchor(AnchorPreset.TopRight).At(-14, -14, 76, 76).Image(null, Muted).Button(onClose)
+            box.Child("CloseButton", c => c.Anchor(AnchorPreset.TopRight).At(-14, -14, 76, 76).Image(null, closeColor ?? Muted).Button(onClose)
                 .Child("Text", l => l.Stretch().Text("X", 40, Ink)));
         }
         return box;

@@ -15,6 +15,14 @@ public sealed class DefinitionsStep : IContentStep
     public const string RelativeDatesKey = "relativeDates";
     public const string RelativeTimeLimitKey = "relativeTimeLimit";
 
+    /// <summary>
+    /// Tables only the server may read (gift codes: a client holding them could read every code). Their rows go to
+    /// <see cref="ServerOnlyFolder"/>, which is never served, and clients download an empty table under the same name.
+    /// </summary>
+    public static readonly IReadOnlySet<string> ServerOnlyFiles = new HashSet<string>(StringComparer.Ordinal) { "giftcode.json" };
+
+    public const string ServerOnlyFolder = "server";
+
     public string Name => "definitions";
 
     public int Order => 10;
@@ -33,7 +41,16 @@ public sealed class DefinitionsStep : IContentStep
         var midnight = new DateTimeOffset(now.Date, now.Offset);
         foreach (var file in Directory.GetFiles(source, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
-            WriteIfChanged(Path.Combine(target, Path.GetFileName(file)), Prepare(File.ReadAllText(file), midnight));
+            var name = Path.GetFileName(file);
+            var text = Prepare(File.ReadAllText(file), midnight);
+            if (ServerOnlyFiles.Contains(name))
+            {
+                var hidden = Path.Combine(context.OutputDir, ServerOnlyFolder);
+                Directory.CreateDirectory(hidden);
+                WriteIfChanged(Path.Combine(hidden, name), text);
+                text = "[]\n";
+            }
+            WriteIfChanged(Path.Combine(target, name), text);
         }
     }
 

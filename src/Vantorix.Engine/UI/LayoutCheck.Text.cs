@@ -25,6 +25,8 @@ public static partial class LayoutCheck
         var bounds = Union(worlds);
         // Wholly off the canvas (slid away) is not shown at all.
         if (!bounds.Overlaps(ReferenceArea)) return null;
+        // Wholly outside its mask (a list row scrolled out of view) is not shown either.
+        if (p.Clip is { } mask && !bounds.Overlaps(mask)) return null;
         switch (CoverOf(paints, index, bounds, p.Canvas, out var coveredBy))
         {
             case Cover.Whole:

@@ -75,6 +75,8 @@ public static partial class LayoutCheck
     {
         public Selectable Selectable = null!;
         public Rect World;
+        /// <summary>The mask it is drawn through, if any: only the part inside can be reached.</summary>
+        public Rect? Clip;
         public Canvas? Canvas;
         public string Path = string.Empty;
         public int Order;
@@ -147,11 +149,7 @@ public static partial class LayoutCheck
             }
             if (c is Selectable s && s.IsInteractable() && alpha > 0.01f)
             {
-                // Under a mask (a scrolled list) only the part shown can be touched; a control scrolled out of it is not checked.
-                var world = WorldRect(t, t.rect);
-                if (clip is { } cc) world = world.Intersect(cc);
-                if (world.width > 0 && world.height > 0)
-                    controls.Add(new Control { Selectable = s, World = world, Canvas = canvas, Path = PathOf(t), Order = order, Seq = seq });
+                controls.Add(new Control { Selectable = s, World = WorldRect(t, t.rect), Clip = clip, Canvas = canvas, Path = PathOf(t), Order = order, Seq = seq });
             }
         }
         foreach (var child in t.ChildList.ToArray())
@@ -309,6 +307,12 @@ public static partial class LayoutCheck
     private static void CheckControl(List<Paint> paints, Control c, Options o, List<Problem> problems)
     {
         var r = c.World;
+        // A control scrolled out of its mask cannot be reached; one partly in reaches only that part.
+        if (c.Clip is { } mask)
+        {
+            if (!r.Overlaps(mask)) return;
+            r = r.Intersect(mask);
+        }
         // A control wholly off the canvas (slid away) or under an opaque cover cannot be seen or reached.
         if (r.width < 1f || r.height < 1f || !r.Overlaps(ReferenceArea)) return;
         var index = paints.FindLastIndex(p => p.Order < c.Order || (p.Order == c.Order && p.Seq < c.Seq));

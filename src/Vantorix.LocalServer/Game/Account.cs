@@ -68,6 +68,8 @@ public sealed class Account
     public byte DpcType;
     public string DpcName = "";
     public List<ServerMail> Mails = [];
+    /// <summary>Gift codes this player has redeemed, in capitals.</summary>
+    public List<string> RedeemedGiftCodes = [];
     /// <summary>Owned normal avatar icons (icon definition ids); null until first seeded from the avatar worn.</summary>
     /// <summary>The coin generator and the login-stamina day; made on the first stamina or generator request.</summary>
     public Vantorix.LocalServer.Game.Growth.GrowthRecord? Growth;

@@ -52,6 +52,25 @@ public sealed class DefinitionsStepTests : DefTestBase
     }
 
     [Fact]
+    public void Gift_codes_go_only_to_the_server_folder_and_clients_load_an_empty_table()
+    {
+        var output = Build();
+        try
+        {
+            var served = File.ReadAllText(Path.Combine(output, "json", "giftcode.json"));
+            Assert.Equal("[]", served.Trim());
+            Defs.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(output, "json", f))).ToArray());
+            Assert.Empty(Defs.giftCodeTable);
+            Assert.Equal(File.ReadAllText(Path.Combine(SampleContentTests.DefinitionsDir(), "giftcode.json")),
+                File.ReadAllText(Path.Combine(output, DefinitionsStep.ServerOnlyFolder, "giftcode.json")));
+        }
+        finally
+        {
+            Directory.Delete(output, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Rebase_fills_nested_markers_and_leaves_other_values_exact()
     {
         var text = DefinitionsStep.Rebase("""[{"a":{"relativeDates":{"startDateStr":-1.5},"x":0.1},"timeLimit":1,"relativeTimeLimit":24,"big":9223372036854775807}]""",

@@ -227,7 +227,7 @@ public sealed class StaminaDialogTests : GrowthTestBase
         p.processUseStaminaPotionResponse(1, null);
         Assert.Equal(1, stack.amount);
         p.processUseStaminaPotionResponse(2000, StaminaReply(0, 90, false, false));
-        Assert.Equal((0, 90, "x0"), (stack.amount, Stamina.staminaPool, p.potionAmount!.text));
+        Assert.Equal((0, 90, "0"), (stack.amount, Stamina.staminaPool, p.potionItem!.itemAmount!.text));
         Assert.False(p.useButton!.interactable);
     }
 
@@ -235,7 +235,7 @@ public sealed class StaminaDialogTests : GrowthTestBase
     public void WithoutPotionsTheDialogShowsAnEmptyStackAndTheButtonIsOff()
     {
         var p = Sub<StaminaPotionPanel>(Open(x => x.potionDialogObj));
-        Assert.Equal((0, "Stamina Potion"), (p.potionData!.amount, p.potionName!.text));
+        Assert.Equal((0, "Stamina Potion"), (p.potionData!.amount, p.potionItem!.itemName!.text));
         Assert.False(p.useButton!.interactable);
         Assert.False(User.itemTable.ContainsKey(PotionId));
     }

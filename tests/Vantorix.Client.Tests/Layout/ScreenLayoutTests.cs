@@ -103,6 +103,62 @@ public sealed class ScreenLayoutTests
             shop.fillEntries();
             f.Settle();
         },
+        ["gift mailbox"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            UserData.Instance.giftListData.mailList = Enumerable.Range(1, 130).Select(i => new MailData
+            {
+                id = i, type = MailData.TYPE_REWARD, message = "Thanks for playing! Here is a small gift.", timeLimit = YKTimeUtils.getCurrentTimeMilliseconds() + 3 * 86_400_000L,
+                mailItem = new MailData.MailItem { list = [new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_ITEM, 1001, 5)] },
+            }).ToList();
+            YK.UI.Main.GiftMessagePanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel();
+            f.Settle();
+        },
+        ["gift code"] = f => { f.ToTitle(); GiftCodePanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!)); f.Settle(); },
+        ["rewards received"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            RewardClaimPanel.showRewardClaimPanel([new(YKConstants.GENERAL_ITEM_TYPE_ITEM, 1001, 5), new(YKConstants.GENERAL_ITEM_TYPE_ITEM, 3003, 2), new(YKConstants.GENERAL_ITEM_TYPE_ITEM, 9001, 12)], null, null);
+            f.Settle();
+        },
+        ["bag"] = f =>
+        {
+            f.ToTitle();
+            var now = YKTimeUtils.getCurrentTimeMilliseconds();
+            foreach (var (id, type, name) in new[] { (1001, 100, "Thunder Crystal"), (3003, 302, "Merchant's Charm"), (9001, 900, "Stamina Potion") })
+                UserData.Instance.itemTable[id] = new ItemData { id = id, amount = 12, conf = new ItemDef { id = id, type = type, rarity = 3, name = name, description = "Raises the coins won in battle for an hour." } };
+            UserData.Instance.itemBoosterData.effectTable[302] = new ItemBoosterData.BoosterEffect { itemId = 3003, type = 302, timeLimit = now + 5 * 60_000 };
+            var bag = BagPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.2);
+            bag.tabPanel!.OnClickTagButton(BoosterRules.TabBoosters);
+            f.Settle();
+        },
+        ["running boosters"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            var now = YKTimeUtils.getCurrentTimeMilliseconds();
+            UserData.Instance.itemBoosterData.effectTable[302] = new ItemBoosterData.BoosterEffect { itemId = 3003, type = 302, timeLimit = now + 3_600_000L };
+            BoosterInfoDetailPanel.show();
+            f.Settle();
+        },
+        ["booster picker"] = f =>
+        {
+            f.ToTitle();
+            LayoutSampleItems();
+            foreach (var id in new[] { 3003, 1001 }) UserData.Instance.itemTable[id] = new ItemData { id = id, amount = 3, conf = DefManager.Instance.itemTable[id] };
+            UseBoosterItemPanel.show(null);
+            f.Settle();
+        },
+        ["booster extend question"] = f =>
+        {
+            f.ToTitle();
+            var dialog = BoosterRepeatConfirmDialog.buildTemplate(YKSceneManager.dialogCanvasTrans).GetComponent<BoosterRepeatConfirmDialog>()!;
+            dialog.setPanel(YKTimeUtils.getCurrentTimeMilliseconds() + 5 * 3_600_000L, "Merchant's Charm", null);
+            f.Settle();
+        },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
@@ -114,6 +170,14 @@ public sealed class ScreenLayoutTests
         Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
         f.Test.Host.Scenes.LoadScene(YKScene.main);
         f.Settle();
+    }
+
+    /// <summary>Three item definitions with short names and the game's texts, as a client has them after its update.</summary>
+    private static void LayoutSampleItems()
+    {
+        Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
+        foreach (var (id, type, name) in new[] { (1001, 100, "Ore"), (3003, 302, "Charm"), (9001, 900, "Potion") })
+            DefManager.Instance.itemTable[id] = new ItemDef { id = id, type = type, rarity = 3, name = name, description = "Raises the coins won in battle for an hour." };
     }
 
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];

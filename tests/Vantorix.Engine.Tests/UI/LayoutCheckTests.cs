@@ -67,6 +67,10 @@ public sealed class LayoutCheckTests
         ["lines that do not fit"] = (540, 960, s => Label(s.Main, "Tall", 0, 0, 600, 50, "one\ntwo\nthree", 40, Color.white), LayoutCheck.TextCut),
         ["a label clipped by its mask"] = (540, 960, s => Ui.Build(s.Main, "Mask", n => n.At(0, 0, 200, 80).Mask()
             .Child("Label", l => l.At(0, 0, 700, 80).Text("A rather long line of text", 40, Color.white))), LayoutCheck.TextCut),
+        ["a list row scrolled out of its mask"] = (540, 960, s => Ui.Build(s.Main, "List", n => n.At(0, 0, 600, 200).Mask()
+            .Child("Row", l => l.At(0, -400, 600, 80).Text("Row further down", 40, Color.white))), null),
+        ["a button scrolled out of its list"] = (540, 960, s => Ui.Build(s.Main, "List", n => n.At(0, 0, 600, 200).Mask()
+            .Child("Row", r => r.At(0, -400, 600, 110).Image(color: Blue).Button(() => { }))), null),
         ["a label half covered by its own screen"] = (540, 960, s =>
         {
             Label(s.Main, "Advice", 0, 0, 800, 60, "Play in moderation", 40, Color.white);

@@ -9,8 +9,8 @@ public sealed partial class StaminaPotionPanel : MonoBehaviour
 {
     public GameObject? mainDialogObj;
     public StaminaPoolGauge? poolGauge;
-    /// <summary>The potion's name, amount and description (the bag's item cell stands here until the bag exists).</summary>
-    public Text? potionName, potionAmount, potionDesc;
+    /// <summary>The potion's bag cell: picture, name, description and amount.</summary>
+    public BagItem? potionItem;
     public Button? useButton;
     public Text? useButtonText;
     public ItemData? potionData;
@@ -70,8 +70,6 @@ public sealed partial class StaminaPotionPanel : MonoBehaviour
 
     private void showPotion()
     {
-        if (potionName.Alive()) potionName!.text = potionData?.conf?.name ?? "";
-        if (potionAmount.Alive()) potionAmount!.text = "x" + (potionData?.amount ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (potionDesc.Alive()) potionDesc!.text = potionData?.conf?.description ?? "";
+        if (potionItem.Alive() && potionData is not null) potionItem!.setItem(potionData);
     }
 }
