@@ -43,6 +43,12 @@ public sealed class LaunchOptions
     /// <summary>Play the shown gallery page's test scene, all steps on the timer.</summary>
     public bool GalleryTest { get; private set; }
 
+    /// <summary>Open this scene for a sample account once the start-up has signed it in (a developer option).</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>The sample account <see cref="Scene"/> signs in: new, mid, rich, tester or gm.</summary>
+    public string Account { get; private set; } = "mid";
+
     /// <summary>Stop after this many frames (0 = run until closed).</summary>
     public int Frames { get; private set; }
 
@@ -85,6 +91,8 @@ public sealed class LaunchOptions
                 case "--gallery-test": o.SetMode(LaunchMode.Gallery, name); o.GalleryTest = true; break;
                 case "--frames": o.Frames = Count(name, Next(), 0); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--account": o.Account = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--size": (o.Width, o.Height) = Size(Next()); o.SizeGiven = true; break;
                 default: throw new ArgumentException($"unknown option {name}");
@@ -148,6 +156,9 @@ public sealed class LaunchOptions
                                    or F1 / F2 move between pages:
             {pages}
               --gallery-test       play the shown gallery page's test scene (F5 next step, F4 all)
+              --scene NAME         open the scene NAME for a sample account once it is signed in (developer
+                                   option: the bundled server runs in its development mode)
+              --account NAME       the sample account of --scene: new, mid (default), rich, tester or gm
               --data-dir DIR       a separate data folder (a second client on one machine, tests)
               --size WxH           window size in pixels, at least {MinWidth}x{MinHeight} (default 540x960, or
                                    the size the window had when the game was last closed)

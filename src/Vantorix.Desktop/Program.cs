@@ -82,6 +82,7 @@ public static class Program
                 default:
                     AudioSystem.ResourceRoot = server?.ContentRoot is { Length: > 0 } root ? root : ContentOutput.EnsureBuilt();
                     client = StartClient(host, options, server);
+                    if (client is null) return 2;
                     PlatformServices.For(host).AddPendingSave(() => WindowSize.Save(saves!, host.Viewport.WindowWidth, host.Viewport.WindowHeight));
                     break;
             }
@@ -98,7 +99,7 @@ public static class Program
         if (!YK.ClientSettings.isLocal()) return null;
         try
         {
-            var server = LocalServerLauncher.StartAsync(options.DataDir).GetAwaiter().GetResult();
+            var server = LocalServerLauncher.StartAsync(options.DataDir, developerOptions: options.Scene is not null).GetAwaiter().GetResult();
             Console.WriteLine("Local server at " + server.Address?.BaseAddress);
             return server;
         }
@@ -110,9 +111,20 @@ public static class Program
     }
 
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
-    private static YK.ClientHost StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
+    private static YK.ClientHost? StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
     {
         var client = BuildClient(host, options.DataDir, AudioSystem.ResourceRoot, server);
+        if (options.Scene is { } scene)
+        {
+            var problem = server is null ? "--scene needs the bundled local server (a local client mode)" : null;
+            if (problem is null && !SceneOpener.Prepare(host, server!, options.Account, scene, out var refused)) problem = refused;
+            if (problem is not null)
+            {
+                Console.Error.WriteLine("Vantorix.Desktop: " + problem);
+                client.Dispose();
+                return null;
+            }
+        }
         client.start();
         return client;
     }

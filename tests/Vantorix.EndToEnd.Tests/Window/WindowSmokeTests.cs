@@ -50,6 +50,35 @@ public class WindowSmokeTests
         Assert.False(Directory.Exists(run.DefaultDataFolder), "the game wrote beside its --data-dir");
     }
 
+    /// <summary>
+    /// The launcher's developer option opens a built scene for a sample account in a real window: the start-up
+    /// signs the account in through the bundled server and the scene is on screen.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("main", "mid")]
+    [InlineData("shop", "rich")]
+    [InlineData("bag", "mid")]
+    [InlineData("questiontag", "mid")]
+    public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
+    {
+        using var display = DisplayServer.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        using var temp = DesktopRun.Folder.Create();
+        using var run = RunToANonBlankShot(display.Display!, temp, "--scene", scene, "--account", account, "--frames", "1500", "--data-dir", temp.File("data"));
+        Assert.DoesNotContain("refused", run.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void AnUnknownSceneIsRefusedWithTheBuiltOnes()
+    {
+        using var display = DisplayServer.Acquire();
+        Skip.If(display.Display is null, display.SkipReason);
+        using var temp = DesktopRun.Folder.Create();
+        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), temp, "--scene", "nowhere", "--frames", "30", "--data-dir", temp.File("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("--scene nowhere: this build has no such scene", output, StringComparison.Ordinal);
+    }
+
     /// <summary>The demonstration draws, and starts no server and writes nothing to the data folder.</summary>
     [SkippableFact]
     public void DemonstrationRendersANonBlankFrameAndTouchesNoData()

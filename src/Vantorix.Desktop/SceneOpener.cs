@@ -1,0 +1,87 @@
+using System.Security.Cryptography;
+using Vantorix.Engine;
+using Vantorix.Engine.Platform;
+using Vantorix.LocalServer;
+using Vantorix.LocalServer.Api;
+using Vantorix.LocalServer.Game;
+using YK;
+
+namespace Vantorix.Desktop;
+
+/// <summary>
+/// The developer option that opens one scene for a sample account: the device is given the account's
+/// identifiers on the bundled server, then the start-up runs as a player would tap it (agree, start) and the
+/// named scene is loaded as soon as the client is past the title.
+/// </summary>
+public sealed class SceneOpener : MonoBehaviour
+{
+    /// <summary>The sample accounts by their option name.</summary>
+    public static readonly IReadOnlyDictionary<string, int> Accounts = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["new"] = SampleAccounts.NewPlayerId,
+        ["mid"] = SampleAccounts.MidGamePlayerId,
+        ["rich"] = SampleAccounts.RichPlayerId,
+        ["tester"] = SampleAccounts.TesterId,
+        ["gm"] = SampleAccounts.GameMasterId,
+    };
+
+    // Scenes of the start-up itself: the named scene is opened only after them.
+    private static readonly HashSet<string> StartUpScenes = new(StringComparer.Ordinal) { YKScene.init, YKScene.title, string.Empty };
+
+    private string _scene = string.Empty;
+    private bool _started;
+
+    /// <summary>
+    /// Gives the device the sample account's identifiers (a fresh cookie, known only to this device and the
+    /// server's hash) and places the opener; false with a reason when the account or scene is not there.
+    /// </summary>
+    public static bool Prepare(EngineHost host, LocalServerHost server, string account, string scene, out string problem)
+    {
+        problem = string.Empty;
+        if (!host.Scenes.Catalogue.Contains(scene))
+        {
+            problem = $"--scene {scene}: this build has no such scene (built: {string.Join(", ", host.Scenes.Catalogue.Names.Where(n => n != YKScene.init))})";
+            return false;
+        }
+        var registry = SessionRegistry.Of(server);
+        var session = Accounts.TryGetValue(account, out var id) ? registry.GameAccounts.AdoptById(id, registry.Accounts) : null;
+        if (session is null)
+        {
+            problem = $"--account {account}: the bundled server has no such sample account";
+            return false;
+        }
+        var cookie = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        session.SetCookie(cookie);
+        registry.Accounts.Save(session);
+        var credentials = PlatformServices.For(host).Credentials;
+        credentials.Set("lud.uuid", session.Uuid);
+        credentials.Set("lud.cookie", cookie);
+        var go = new GameObject("SceneOpener");
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<SceneOpener>()._scene = scene;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.FindFirst<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false } agreement)
+        {
+            agreement.onAgree();
+            return;
+        }
+        var current = YKSceneManager.getCurrentSceneName();
+        if (!_started && current == YKScene.title
+            && GameObject.FindFirst<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } title && YKSceneManager.blockCount == 0)
+        {
+            _started = true;
+            title.startButtonPressed();
+            return;
+        }
+        if (_started && !StartUpScenes.Contains(current) && !YKSceneManager.isSceneLoading && YKSceneManager.Instance.Alive())
+        {
+            Log.Info("opening " + _scene + " for the developer option");
+            if (current != _scene) YKSceneManager.Instance!.loadScene(_scene);
+            GameObject.Destroy(gameObject);
+        }
+    }
+}
