@@ -13,70 +13,22 @@ namespace Vantorix.EndToEnd.Tests;
 /// 127.0.0.1, on the sample definitions on both sides: the server grants, and the client's mirror changes only
 /// when it did.
 /// </summary>
-public sealed class GiftAndBoosterTests : IAsyncLifetime
+public sealed class GiftAndBoosterTests : LoggedInClientTest
 {
     private const long Hour = 3_600_000;
     private const int CoinBooster = 3003;
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-gifts-" + Guid.NewGuid().ToString("N"));
-    private readonly LocalServerHost _server = new();
-    private TestHost _host = null!;
-    private NetManager _net = null!;
-
-    private SessionRegistry Registry => SessionRegistry.Of(_server);
-
-    private Vantorix.LocalServer.Game.Account Player => GameAccountStore.For(_server).FindByUuid(LocalUserData.Instance.uuid)!;
-
-    private static UserData User => UserData.Instance;
-
-    private static string Definitions()
+    protected override ManualClock CreateClock()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "definitions");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Vantorix.sln"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/definitions");
-    }
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "content"));
-        var address = await _server.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "server"),
-            Port = 0,
-            BuildContent = false,
-            ContentOutputDir = Path.Combine(_root, "content"),
-            Log = _ => { },
-        });
-        RewardTables.Use(_server, RewardTables.Read(Definitions(), Definitions()));
-        DefManager.resetForTests();
-        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(Definitions(), f))).ToArray());
-
         // Half past noon where the test runs: the first login window is open on both sides.
         var clock = new ManualClock(zone: TimeZoneInfo.Local);
         clock.SetLocal(new DateTime(2026, 12, 27, 12, 30, 0));
-        _host = new TestHost(clock);
-        Registry.NowMs = () => _host.Clock.UnixMilliseconds;
-        ClientSettings.reset();
-        ClientSettings.loadBuiltIn();
-        ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
-        NetManager.resetServerLink();
-        LocalUserData.reset();
-        UserData.resetForTests();
-        Directory.CreateDirectory(Path.Combine(_root, "client"));
-        LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
-        NetManagerServices.currentSceneName = () => "main";
-        Log.ConsoleOutput = false;
-        var go = new GameObject("NetManager");
-        GameObject.DontDestroyOnLoad(go);
-        _net = go.AddComponent<NetManager>();
-        _host.Step();
+        return clock;
+    }
 
-        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
-        LocalUserData.Instance.currentLoginType = LocalUserData.LOGIN_TYPE_GUEST;
-        Assert.Equal(2000, await Await(done => _net.loginAsGuest((r, _) => done(r))));
+    protected override void PrepareServer() => RewardTables.Use(_server, RewardTables.Read(Definitions(), Definitions()));
+
+    protected override void PreparePlayer() =>
         GameAccountStore.For(_server).Change(() =>
         {
             var p = Player;
@@ -92,47 +44,6 @@ public sealed class GiftAndBoosterTests : IAsyncLifetime
             ];
             return 0;
         });
-        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
-    }
-
-    public async Task DisposeAsync()
-    {
-        _host.Dispose();
-        await _server.DisposeAsync();
-        NetManager.resetServerLink();
-        LocalUserDataManager.reset();
-        LocalUserData.reset();
-        UserData.resetForTests();
-        DefManager.resetForTests();
-        ClientSettings.reset();
-        YKUtils.lastMessageBox = null;
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private async Task Until(Func<bool> condition, int frames = 600)
-    {
-        var web = Vantorix.Engine.Web.WebFacility.For(_host.Host);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            _host.Step();
-        }
-        Assert.True(condition(), "condition not reached");
-    }
-
-    private async Task<int> Await(Action<Action<int>> send)
-    {
-        int? ret = null;
-        send(r => ret = r);
-        await Until(() => ret is not null);
-        return ret!.Value;
-    }
 
     private async Task<GiftMessagePanel> OpenMailbox()
     {

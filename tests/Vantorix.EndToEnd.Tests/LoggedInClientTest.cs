@@ -25,15 +25,7 @@ public abstract class LoggedInClientTest : IAsyncLifetime
 
     protected static UserData User => UserData.Instance;
 
-    protected static string Definitions()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "definitions");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Vantorix.sln"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/definitions");
-    }
+    protected static string Definitions() => ClientSteps.Definitions();
 
     /// <summary>The client's clock (a manual one at its default time unless a test needs another).</summary>
     protected virtual ManualClock CreateClock() => new();
@@ -41,8 +33,20 @@ public abstract class LoggedInClientTest : IAsyncLifetime
     /// <summary>Runs once the server has started, before the client is built.</summary>
     protected virtual void PrepareServer() { }
 
+    /// <summary>Whether the server runs in its development mode.</summary>
+    protected virtual bool DevelopmentMode => false;
+
+    /// <summary>The scene the client's link reports itself in.</summary>
+    protected virtual string SceneName => "main";
+
     /// <summary>Runs before the login: the client's local hooks a test needs.</summary>
     protected virtual void PrepareClient() { }
+
+    /// <summary>Runs once the link's object exists, before the first frame: the managers a test needs beside it.</summary>
+    protected virtual void StartManagers() { }
+
+    /// <summary>Runs first on tear-down, while the host still steps: removes what <see cref="StartManagers"/> added.</summary>
+    protected virtual void StopManagers() { }
 
     /// <summary>Runs after the login, before the player state is fetched: the server-side player a test needs.</summary>
     protected virtual void PreparePlayer() { }
@@ -56,6 +60,7 @@ public abstract class LoggedInClientTest : IAsyncLifetime
             Port = 0,
             BuildContent = false,
             ContentOutputDir = Path.Combine(_root, "content"),
+            DevelopmentMode = DevelopmentMode,
             Log = _ => { },
         });
         PrepareServer();
@@ -72,11 +77,12 @@ public abstract class LoggedInClientTest : IAsyncLifetime
         PrepareClient();
         Directory.CreateDirectory(Path.Combine(_root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
-        NetManagerServices.currentSceneName = () => "main";
+        NetManagerServices.currentSceneName = () => SceneName;
         Log.ConsoleOutput = false;
         var go = new GameObject("NetManager");
         GameObject.DontDestroyOnLoad(go);
         _net = go.AddComponent<NetManager>();
+        StartManagers();
         _host.Step();
 
         Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
@@ -88,6 +94,7 @@ public abstract class LoggedInClientTest : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        StopManagers();
         _host.Dispose();
         await _server.DisposeAsync();
         NetManager.resetServerLink();
@@ -107,22 +114,7 @@ public abstract class LoggedInClientTest : IAsyncLifetime
     }
 
     /// <summary>Steps frames, letting the transfers in flight settle, until the condition holds.</summary>
-    protected async Task Until(Func<bool> condition, int frames = 600)
-    {
-        var web = Vantorix.Engine.Web.WebFacility.For(_host.Host);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            _host.Step();
-        }
-        Assert.True(condition(), "condition not reached");
-    }
+    protected Task Until(Func<bool> condition, int frames = 600) => ClientSteps.Until(_host, condition, frames);
 
-    protected async Task<int> Await(Action<Action<int>> send)
-    {
-        int? ret = null;
-        send(r => ret = r);
-        await Until(() => ret is not null);
-        return ret!.Value;
-    }
+    protected Task<int> Await(Action<Action<int>> send) => ClientSteps.Await(_host, send);
 }

@@ -91,24 +91,9 @@ public sealed class ServerLinkTests : IAsyncLifetime
     }
 
     /// <summary>Steps frames, letting the network side settle between them, until the condition holds.</summary>
-    private async Task Until(Func<bool> condition, int frames = 600)
-    {
-        var web = Vantorix.Engine.Web.WebFacility.For(_host.Host);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            if (web.ActiveCount > 0) await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(30));
-            _host.Step();
-        }
-        Assert.True(condition(), "condition not reached");
-    }
+    private Task Until(Func<bool> condition, int frames = 600) => ClientSteps.Until(_host, condition, frames);
 
-    private async Task<int> Await(Action<Action<int>> send)
-    {
-        int? ret = null;
-        send(r => ret = r);
-        await Until(() => ret is not null);
-        return ret!.Value;
-    }
+    private Task<int> Await(Action<Action<int>> send) => ClientSteps.Await(_host, send);
 
     private async Task LogIn()
     {

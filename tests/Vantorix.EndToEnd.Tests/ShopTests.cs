@@ -14,63 +14,49 @@ namespace Vantorix.EndToEnd.Tests;
 /// definitions on both sides: one purchase per price kind through the purchase dialog, the reward video through
 /// the simulated connector, the pending reward across a restart, the spending refusal and the review purchase.
 /// </summary>
-public sealed class ShopTests : IAsyncLifetime
+public sealed class ShopTests : LoggedInClientTest
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-shop-" + Guid.NewGuid().ToString("N"));
-    private readonly LocalServerHost _server = new();
-    private TestHost _host = null!;
-    private NetManager _net = null!;
     private GameObject _managers = null!;
 
-    private Vantorix.LocalServer.Game.Account Player => GameAccountStore.For(_server).FindByUuid(LocalUserData.Instance.uuid)!;
+    protected override bool DevelopmentMode => true;
 
-    private static UserData User => UserData.Instance;
+    protected override string SceneName => "shop";
 
-    public async Task InitializeAsync()
+    protected override ManualClock CreateClock()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "content"));
-        var address = await _server.StartAsync(new LocalServerOptions
-        {
-            DataFolder = Path.Combine(_root, "server"),
-            Port = 0,
-            BuildContent = false,
-            ContentOutputDir = Path.Combine(_root, "content"),
-            DevelopmentMode = true,
-            Log = _ => { },
-        });
-        ShopTables.Use(_server, ShopTables.Read(ClientSteps.Definitions()));
-        PlatformState.Of(_server).Products = PlatformProducts.Load(ClientSteps.Definitions());
-        DefManager.resetForTests();
-        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(ClientSteps.Definitions(), f))).ToArray());
-
         var clock = new ManualClock(zone: TimeZoneInfo.Local);
         clock.SetLocal(new DateTime(2026, 12, 27, 12, 30, 0));
-        _host = new TestHost(clock);
-        SessionRegistry.Of(_server).NowMs = () => _host.Clock.UnixMilliseconds;
-        ClientSettings.reset();
-        ClientSettings.loadBuiltIn();
+        return clock;
+    }
+
+    protected override void PrepareServer()
+    {
+        ShopTables.Use(_server, ShopTables.Read(Definitions()));
+        PlatformState.Of(_server).Products = PlatformProducts.Load(Definitions());
+    }
+
+    protected override void PrepareClient()
+    {
         ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_TAVRIN;
-        ClientSettings.useLocalServer(address.GameServerUrl, address.CertificatePin);
-        NetManager.resetServerLink();
-        LocalUserData.reset();
-        UserData.resetForTests();
-        Directory.CreateDirectory(Path.Combine(_root, "client"));
-        LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
-        NetManagerServices.currentSceneName = () => "shop";
         PlatformManagerServices.reset();
-        Log.ConsoleOutput = false;
         // The payment manager's requests go through the link, as the client host wires them.
         PlatformManagerServices.sendRequestForData = (api, form, cb) => _net.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
-        var go = new GameObject("NetManager");
-        GameObject.DontDestroyOnLoad(go);
-        _net = go.AddComponent<NetManager>();
+    }
+
+    protected override void StartManagers()
+    {
         _managers = NativeManager.createManagers();
         Vantorix.Engine.Android.SimulatedConnector.For(_host.Host).PaymentNotice += call => PlatformState.Of(_server).OnConnectorPayment(call.Method, call.Args);
-        _host.Step();
+    }
 
-        Assert.Equal(2000, await Await(done => _net.checkServerStatus(r => done(r))));
-        LocalUserData.Instance.currentLoginType = LocalUserData.LOGIN_TYPE_GUEST;
-        Assert.Equal(2000, await Await(done => _net.loginAsGuest((r, _) => done(r))));
+    protected override void StopManagers()
+    {
+        GameObject.Destroy(_managers);
+        _host.Step();
+        PlatformManagerServices.reset();
+    }
+
+    protected override void PreparePlayer() =>
         GameAccountStore.For(_server).Change(() =>
         {
             var p = Player;
@@ -80,35 +66,6 @@ public sealed class ShopTests : IAsyncLifetime
             p.Shop.EventPoints[400] = 1000;
             return 0;
         });
-        Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
-    }
-
-    public async Task DisposeAsync()
-    {
-        GameObject.Destroy(_managers);
-        _host.Step();
-        _host.Dispose();
-        await _server.DisposeAsync();
-        NetManager.resetServerLink();
-        PlatformManagerServices.reset();
-        LocalUserDataManager.reset();
-        LocalUserData.reset();
-        UserData.resetForTests();
-        DefManager.resetForTests();
-        ClientSettings.reset();
-        YKUtils.lastMessageBox = null;
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private Task Until(Func<bool> condition, int frames = 600) => ClientSteps.Until(_host, condition, frames);
-
-    private Task<int> Await(Action<Action<int>> send) => ClientSteps.Await(_host, send);
 
     /// <summary>The shop of <paramref name="shopId"/> with its counts from the server.</summary>
     private async Task<ShopPanel> Open(int shopId)
