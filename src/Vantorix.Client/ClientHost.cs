@@ -115,6 +115,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
+        registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle scene
     }
 
     public EngineHost Host { get; }
