@@ -493,9 +493,6 @@ public sealed partial class PvEPanel : AbstractBattlePanel
 
     protected override void setTargetBadge(int portrait, int badge) => _hud.setTargetBadge(portrait, badge);
 
-    /// <summary>Potions are marked on the potion panel; none is marked while this screen has none.</summary>
-    protected override int[]? selectedPotionFlags() => null;
-
     protected override int heroSelectionNumber => _hud.heroSelectionNumber;
 
     protected override void openHeroSelection(int index, bool open) => _hud.openHeroSelection(index, open);

@@ -141,6 +141,8 @@ public sealed class BattleServerFixture : IAsyncDisposable
             go.AddComponent<YKSceneManager>();
         }
         ClientServices.net = new NetManagerClientNet();
+        // The change ends with the general-status step, which loads the scene through the scene manager.
+        NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
         var catalogue = Host.Host.Scenes.Catalogue;
         catalogue.Register(YKScene.pve, PvEPanel.buildScene);
         catalogue.Register(YKScene.pve_result, _ =>

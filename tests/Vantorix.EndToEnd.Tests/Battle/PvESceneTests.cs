@@ -191,7 +191,8 @@ public sealed class PvESceneTests
         {
             p.processBattleResponse(NetConstants.RESPONSE_DATA, new YKBinaryReader([0, 0, 0]));
         }
-        await f.Until(() => NewBox(before) is not null);
+        // The message's own open animation holds the blocker; once it has opened, nothing else may.
+        await f.Until(() => NewBox(before) is { isOpening: false });
         Assert.Equal(fault == "plain code" ? 7 : NetConstants.RESPONSE_DATA, p.faultCode);
         Assert.False(ScriptedPvEPanel.InputBlocked);
         NewBox(before)!.OnClickOK();
