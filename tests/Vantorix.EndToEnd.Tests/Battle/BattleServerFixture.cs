@@ -195,6 +195,7 @@ public sealed class BattleServerFixture : IAsyncDisposable
         Host.Dispose();
         await Server.DisposeAsync();
         ClientServices.reset();
+        NetManagerServices.reset();
         YKSceneManager.resetStatics();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
