@@ -115,7 +115,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
-        registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle scene
+        // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
+        // players can start the tutorial battle; until then its tests register it on their own host.
     }
 
     public EngineHost Host { get; }

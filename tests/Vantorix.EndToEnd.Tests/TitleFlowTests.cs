@@ -115,9 +115,8 @@ public sealed class TitleFlowTests : LauncherClientTestBase
         Test.StepSeconds(1);
         Assert.False(create.gameObject.activeInHierarchy && create.GetComponent<CanvasGroup>()!.alpha > 0, "the naming dialog stays over the next step");
         Assert.DoesNotContain(LogLines, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));
-        // The battle scene is part of the build, so the client asks the server to start the tutorial battle.
-        Assert.True(await StepUntil(() => LogLines.Any(e => e.Message.EndsWith("/quiz/pvestart", StringComparison.Ordinal))), Failure());
-        Assert.DoesNotContain(LogLines, e => e.Message == "tutorial battle not started: this build has no battle scene");
+        // The battle is not built either: the client does not start it, so no error dialog follows the naming.
+        Assert.Contains(LogLines, e => e.Message == "tutorial battle not started: this build has no battle scene");
         Assert.Empty(GameObject.FindAll<PanelMessageBox>());
         NoDeveloperControl();
     }
