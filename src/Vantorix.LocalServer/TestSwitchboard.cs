@@ -37,10 +37,50 @@ internal sealed class TestSwitchboard
     /// <summary>Holds replies this long (or until the client gives up), e.g. past the client's time-out.</summary>
     public void DelayReplies(TimeSpan delay, string? route = null, int times = -1) => Add(new(Kind.Delay, route, times, 0, delay));
 
+    private int _partyWipes;
+    private int? _continueResult;
+
+    /// <summary>The party falls at the end of each of the next <paramref name="turns"/> PvE turns (its heroes at 0 HP).</summary>
+    public void ForcePartyWipe(int turns = 1)
+    {
+        lock (_lock) _partyWipes = turns;
+    }
+
+    /// <summary>The next PvE continue offer is answered with this result (1, 0, 2 or -1) whatever the request and the gems.</summary>
+    public void ForceContinueResult(int result)
+    {
+        lock (_lock) _continueResult = result;
+    }
+
     public void Reset()
     {
-        lock (_lock) _switches.Clear();
+        lock (_lock)
+        {
+            _switches.Clear();
+            _partyWipes = 0;
+            _continueResult = null;
+        }
         ForcedRoll = null;
+    }
+
+    internal bool TakePartyWipe()
+    {
+        lock (_lock)
+        {
+            if (_partyWipes <= 0) return false;
+            _partyWipes--;
+            return true;
+        }
+    }
+
+    internal int? TakeContinueResult()
+    {
+        lock (_lock)
+        {
+            var r = _continueResult;
+            _continueResult = null;
+            return r;
+        }
     }
 
     internal short? TakeResultCode(string route) => Take(Kind.ResultCode, route) is { } s ? (short)s.Value : null;

@@ -25,6 +25,14 @@ public abstract class BattleHudPageBase : IGalleryPage
 
     public void Build(GameObject root)
     {
+        openBattleArt(root);
+        GalleryBattleHudPanel.answering = answering;
+        AbstractBattlePanel.buildLayout<GalleryBattleHudPanel>(root);
+    }
+
+    /// <summary>The shared interface art and the character pictures of the content build, for a battle screen.</summary>
+    internal static void openBattleArt(GameObject root)
+    {
         var output = ContentOutput.EnsureBuilt();
         var kit = root.AddComponent<BattleViewsPageKit>();
         if (!CommonSprites.Instance.Alive()) kit.owned.Add(new GameObject("CommonSprites", root).AddComponent<CommonSprites>().gameObject);
@@ -37,8 +45,7 @@ public abstract class BattleHudPageBase : IGalleryPage
             kit.owned.Add(abm.gameObject);
         }
         if (kit.Open(output, AssetBundleManager.AB_NAME_SPRITE_CHARACTER) is { } characters) abm.assetBundleTable[characters.Name] = characters;
-        GalleryBattleHudPanel.answering = answering;
-        AbstractBattlePanel.buildLayout<GalleryBattleHudPanel>(root);
+        if (kit.Open(output, AssetBundleManager.AB_NAME_SPRITE_BATTLE_BG) is { } backgrounds) abm.assetBundleTable[backgrounds.Name] = backgrounds;
     }
 }
 

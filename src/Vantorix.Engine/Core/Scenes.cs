@@ -21,6 +21,13 @@ public sealed class SceneCatalogue
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Takes a scene out of the build (tests of a build without it); false when it was not there.</summary>
+    public bool Remove(string name)
+    {
+        _order.Remove(name);
+        return _builders.Remove(name);
+    }
+
     public IReadOnlyList<string> Names => _order;
 
     internal bool TryGet(string name, out Action<SceneContext> builder) => _builders.TryGetValue(name, out builder!);

@@ -61,8 +61,8 @@ public sealed class PveBattleApi : IApiModule
             apis.Register("pvestart", c => WithPlayer(c, server, Start), b);
             apis.Register("pvequestion", c => WithPlayer(c, server, Question), b);
             apis.Register("pvequestionaction", c => WithPlayer(c, server, QuestionAction), b);
-            apis.Register("pvebattle", c => WithPlayer(c, server, Battle), b);
-            apis.Register("pvecontinue", c => WithPlayer(c, server, Continue), b);
+            apis.Register("pvebattle", c => WithPlayer(c, server, (s, st, p, f) => Battle(s, st, p, f, server.Switchboard)), b);
+            apis.Register("pvecontinue", c => WithPlayer(c, server, (s, st, p, f) => Continue(s, st, p, f, server.Switchboard)), b);
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class PveBattleApi : IApiModule
     }
 
     /// <summary>The four forms: give-up; answer -2; answer -1 with potions; answer 0/1 with skills and potions.</summary>
-    private static ApiReply Battle(BattleSessions sessions, AccountStore store, Account player, ServerForm form)
+    private static ApiReply Battle(BattleSessions sessions, AccountStore store, Account player, ServerForm form, TestSwitchboard switches)
     {
         if (sessions.Get(player.Id) is not { } battle || battle.Finished) return ApiReply.Code(Illegal);
         if (form.Get("giveup") is { } g)
@@ -226,7 +226,7 @@ public sealed class PveBattleApi : IApiModule
         if ((answer < 0 && invoke is not null) || (answer == -2 && potions is not null)) return ApiReply.Code(Illegal);
         if (invoke is not null && invoke.Length != battle.Heroes.Count) return ApiReply.Code(Illegal);
         if (potions is not null && potions.Length != 3) return ApiReply.Code(Illegal);
-        var turn = battle.Turn(new TurnInput(answer, invoke, potions), out var spoils);
+        var turn = battle.Turn(new TurnInput(answer, invoke, potions, switches.TakePartyWipe()), out var spoils);
         if (turn is null) return ApiReply.Code(Illegal);
         Settle(store, player, battle, turn, spoils);
         if (battle.Finished) sessions.End(player.Id);
@@ -260,20 +260,29 @@ public sealed class PveBattleApi : IApiModule
         });
     }
 
-    private static ApiReply Continue(BattleSessions sessions, AccountStore store, Account player, ServerForm form)
+    /// <summary>The answer to a continue offer; a forced result (tests) decides it whatever the form and the gems say.</summary>
+    private static ApiReply Continue(BattleSessions sessions, AccountStore store, Account player, ServerForm form, TestSwitchboard switches)
     {
         if (sessions.Get(player.Id) is not { } battle) return ApiReply.Code(Illegal);
         var accept = form.Get("continue") == "1";
         var cost = battle.ContinueCost;
+        var forced = battle.AwaitingContinue ? switches.TakeContinueResult() : null;
         var reply = store.Change(() =>
         {
             var canPay = (long)player.FreeGem + player.PaidGem >= cost;
-            var r = battle.Continue(accept, canPay);
+            var r = forced switch
+            {
+                -1 => battle.ExpireContinue(),
+                0 => battle.Continue(false, canPay),
+                1 => battle.Continue(true, true),
+                2 => battle.Continue(true, false),
+                _ => battle.Continue(accept, canPay),
+            };
             if (r is { Result: 1 })
             {
                 var fromFree = Math.Min(player.FreeGem, cost);
                 player.FreeGem -= fromFree;
-                player.PaidGem -= cost - fromFree;
+                player.PaidGem -= Math.Min(player.PaidGem, cost - fromFree);
             }
             return r;
         });

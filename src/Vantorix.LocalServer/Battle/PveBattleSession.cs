@@ -4,7 +4,7 @@ using Vantorix.LocalServer.Game.Battle;
 namespace Vantorix.LocalServer.Battle;
 
 /// <summary>The player's choices of one "pvebattle" request.</summary>
-public sealed record TurnInput(int Answer, bool[]? Invoke = null, bool[]? Potions = null);
+public sealed record TurnInput(int Answer, bool[]? Invoke = null, bool[]? Potions = null, bool WipeParty = false);
 
 /// <summary>A question as the client is shown it, with the index of the right answer the server keeps.</summary>
 public sealed record AskedQuestion(string Question, string[] Answers, int CorrectIndex, int Category);
@@ -240,6 +240,10 @@ public sealed class PveBattleSession
         }
 
         if (!AllEnemiesDead()) EnemyTurn(t.EnemyActions);
+        if (input.WipeParty)
+        {
+            foreach (var h in Heroes) h.Hp = 0;
+        }
 
         for (var i = 0; i < Heroes.Count; i++)
         {
@@ -310,11 +314,13 @@ public sealed class PveBattleSession
     public PveContinueRecord? Continue(bool accept, bool canPay)
     {
         if (Finished || !AwaitingContinue) return null;
+        // A shortage keeps the offer open: the client's decline that follows it closes the battle.
+        if (accept && !canPay) return new PveContinueRecord { Result = 2, BattleResult = LostResult() };
         AwaitingContinue = false;
-        if (!accept || !canPay)
+        if (!accept)
         {
             Finished = true;
-            return new PveContinueRecord { Result = accept ? 2 : 0, BattleResult = LostResult() };
+            return new PveContinueRecord { Result = 0, BattleResult = LostResult() };
         }
         ContinueCount++;
         foreach (var h in Heroes)
@@ -333,6 +339,15 @@ public sealed class PveBattleSession
             }
         }
         return new PveContinueRecord { Result = 1 };
+    }
+
+    /// <summary>The open offer waited too long: it closes and the battle is lost. Null when no offer is open.</summary>
+    public PveContinueRecord? ExpireContinue()
+    {
+        if (Finished || !AwaitingContinue) return null;
+        AwaitingContinue = false;
+        Finished = true;
+        return new PveContinueRecord { Result = -1, BattleResult = LostResult() };
     }
 
     private bool HasSlot(BattleEnemyRecord e, int slot)

@@ -71,9 +71,13 @@ public sealed class PvEResultScreenTests : IDisposable
 
     private PvEResultPanel Controller => ScreenFixture.Find<PvEResultPanel>()!;
 
-    /// <summary>The scenes the screen tried to load; they are not part of this build yet, so each is refused by name.</summary>
+    /// <summary>
+    /// The scenes the screen tried to load: those not part of this build are refused by name, and the one that is
+    /// (the battle) is the scene the manager goes on loading.
+    /// </summary>
     private List<string> Loaded => _log.Where(m => m.StartsWith("loadScene(", StringComparison.Ordinal) && m.Contains("refused", StringComparison.Ordinal))
-        .Select(m => m["loadScene(".Length..m.IndexOf(')', StringComparison.Ordinal)]).ToList();
+        .Select(m => m["loadScene(".Length..m.IndexOf(')', StringComparison.Ordinal)])
+        .Concat(YKSceneManager.isSceneLoading ? [YKSceneManager.Instance!.nextSceneToLoad] : Array.Empty<string>()).ToList();
 
     private static object? ParamOf(string scene) => YKSceneManager.Instance!.getParam(scene)?.data;
 

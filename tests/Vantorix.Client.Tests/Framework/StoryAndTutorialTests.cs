@@ -244,6 +244,7 @@ public sealed class TutorialWithoutStorySceneTests
     public void Without_a_battle_scene_the_tutorial_battle_is_not_started()
     {
         using var f = Build(YKScene.title, YKScene.create);
+        f.Test.Host.Scenes.Catalogue.Remove(YKScene.pve);
         phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE;
         TutorialManager.Instance!.loadNextScene();
         Assert.Empty(f.Net.sent);

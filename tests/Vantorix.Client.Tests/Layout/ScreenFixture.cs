@@ -76,6 +76,31 @@ public sealed class ScreenFixture : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Loads the battle scene on a sample start record: four heroes and the friend's, a boss and two mobs; true
+    /// once the round waits for the player's hero choice.
+    /// </summary>
+    public bool ToPvEBattle()
+    {
+        var defs = DefManager.Instance;
+        defs.enemyTable[100] = new EnemyDef { id = 100, name = "Slime" };
+        defs.enemyTable[101] = new EnemyDef { id = 101, name = "Troll", bossFlag = 1 };
+        var start = new PvEAPIStructure.StartResponseParam
+        {
+            stageId = 101,
+            questionCategories = [1, 2, 3, 4],
+            heroList = Enumerable.Range(0, 5).Select(i => new HeroBattleData { id = i + 1, hp = 100, maxHp = 100 }).ToArray(),
+            enemyList = new[] { 100, 101, 100 }.Select(id => new EnemyBattleData { id = id, hp = 50, maxHp = 50 }).ToArray(),
+        };
+        foreach (var e in start.enemyList) e.init();
+        Net.clientLoggedIn = true;
+        // The battle scene is registered by the screens that start it; here the fixture does so itself.
+        Client.registerScene(YKScene.pve, PvEPanel.buildScene);
+        YKSceneManager.Instance!.addParam(YKScene.pve, start, 0);
+        YKSceneManager.Instance.loadScene(YKScene.pve);
+        return StepUntil(() => Find<PvEPanel>() is { phase: AbstractBattlePanel.BattlePhase.HERO_SELECTION_WAIT } && !YKSceneManager.isScreenBlocked, 20);
+    }
+
     /// <summary>Lets every animation that was started finish.</summary>
     public void Settle(double seconds = 1.5) => StepUntil(() => false, seconds);
 

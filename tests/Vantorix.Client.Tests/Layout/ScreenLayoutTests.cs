@@ -79,6 +79,7 @@ public sealed class ScreenLayoutTests
             f.Settle();
         },
         ["scene help"] = f => { ToHome(f); HelpManager.Instance!.showHelpForCurrentScene(); f.Settle(); },
+        ["pve battle"] = f => { f.ToTitle(); ScreenFixture.Require(f.ToPvEBattle(), "pve battle"); f.Settle(4); },
         ["connecting"] = f =>
         {
             f.ToTitle();

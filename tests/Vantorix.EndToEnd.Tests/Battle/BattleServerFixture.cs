@@ -103,6 +103,15 @@ public sealed class BattleServerFixture : IAsyncDisposable
     /// <summary>Starts the battle on the server and binds a new panel to its start record.</summary>
     public async Task<ScriptedPvEPanel> StartBattle(int stage = 101, int mode = 0, int friend = 9001)
     {
+        var start = await StartRecord(stage, mode, friend);
+        Panel = new GameObject("pve").AddComponent<ScriptedPvEPanel>();
+        Host.Step();
+        Panel.begin(start);
+        return Panel;
+    }
+
+    public async Task<PvEAPIStructure.StartResponseParam> StartRecord(int stage = 101, int mode = 0, int friend = 9001)
+    {
         PvEAPIStructure.StartResponseParam? start = null;
         var form = new WebForm().AddField("stage", stage).AddField("mode", mode).AddField("friend", friend);
         Net.sendGeneralRequestForData(NetConstants.API_PVE_START, form, (ret, br) =>
@@ -111,10 +120,41 @@ public sealed class BattleServerFixture : IAsyncDisposable
             start = new PvEAPIStructure.StartResponseParam().fromByteArray(br!);
         });
         await Until(() => start is not null);
-        Panel = new GameObject("pve").AddComponent<ScriptedPvEPanel>();
-        Host.Step();
-        Panel.begin(start!);
-        return Panel;
+        return start!;
+    }
+
+    /// <summary>What each load of the result scene received as its parameter (the won flag and the battle result).</summary>
+    public readonly List<(int Mode, object?[] Data)> ResultLoads = new();
+
+    /// <summary>
+    /// Starts the battle on the server and loads the real battle scene on its start record through the scene
+    /// manager; the result scene is a stand-in that records its parameter.
+    /// </summary>
+    public async Task<PvEPanel> StartScene(int stage = 101, int mode = 0, Action<PvEAPIStructure.StartResponseParam>? alter = null)
+    {
+        var start = await StartRecord(stage, mode);
+        alter?.Invoke(start);
+        if (YKSceneManager.Instance is null)
+        {
+            var go = new GameObject("YKSceneManager");
+            GameObject.DontDestroyOnLoad(go);
+            go.AddComponent<YKSceneManager>();
+        }
+        ClientServices.net = new NetManagerClientNet();
+        // The change ends with the general-status step, which loads the scene through the scene manager.
+        NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
+        var catalogue = Host.Host.Scenes.Catalogue;
+        catalogue.Register(YKScene.pve, PvEPanel.buildScene);
+        catalogue.Register(YKScene.pve_result, _ =>
+        {
+            var p = YKSceneManager.Instance!.getParam(YKScene.pve_result)!;
+            ResultLoads.Add((p.mode, (object?[])p.data!));
+        });
+        YKSceneManager.Instance!.addParam(YKScene.pve, start, mode);
+        YKSceneManager.Instance.loadScene(YKScene.pve);
+        PvEPanel? panel = null;
+        await Until(() => (panel = GameObject.FindAll<PvEPanel>().FirstOrDefault()) is { pve: not null });
+        return panel!;
     }
 
     /// <summary>Steps frames, letting the network settle between them, until the condition holds.</summary>
@@ -154,6 +194,9 @@ public sealed class BattleServerFixture : IAsyncDisposable
     {
         Host.Dispose();
         await Server.DisposeAsync();
+        ClientServices.reset();
+        NetManagerServices.reset();
+        YKSceneManager.resetStatics();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
         LocalUserData.reset();

@@ -263,9 +263,11 @@ public sealed class BattleRuleTests
         s.Enemies[0].AttackCooldown = 0;
         Assert.Equal(PveBattleSession.StatusContinue, Answer(s, right: false).BattleStatus);
         var poor = s.Continue(accept: true, canPay: false)!;
-        Assert.Equal((2, true), (poor.Result, s.Finished));
+        Assert.Equal((2, false), (poor.Result, s.Finished));
         Assert.NotNull(poor.BattleResult);
         Assert.Null(poor.BattleResult!.Reward);
+        // The client answers the shortage with the decline, which closes the offer.
+        Assert.Equal((0, true), (s.Continue(accept: false, canPay: false)!.Result, s.Finished));
     }
 
     [Fact]
