@@ -126,7 +126,7 @@ public sealed class TutorialManager : MonoBehaviour
         object? start;
         try
         {
-            start = ClientServices.readPvEStartResponse(reader);
+            start = ret == NetConstants.RESPONSE_DATA && reader is not null ? new PvEAPIStructure.StartResponseParam().fromByteArray(reader) : null;
         }
         catch (Exception e) when (e is IOException or FormatException)
         {

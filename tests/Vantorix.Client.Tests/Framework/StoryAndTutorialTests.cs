@@ -13,18 +13,20 @@ public sealed class StoryAndTutorialTests : IDisposable
         set => UserData.Instance.tutorialData.phase = value;
     }
 
-    public StoryAndTutorialTests()
+    public StoryAndTutorialTests() => AddTestDefinitions();
+
+    private static void AddTestDefinitions()
     {
         var defs = DefManager.Instance;
-        defs.areaTable.Add(1, new AreaDef { id = 1, entryStory = "AreaOne" });
-        defs.areaTable.Add(2, new AreaDef { id = 2 });
-        defs.stageTable.Add(101, new StageDef { id = 101, areaId = 1, entryStory = "In101", exitStory = "Out101" });
-        defs.stageTable.Add(102, new StageDef { id = 102, areaId = 1 });
+        defs.areaTable[1] = new AreaDef { id = 1, entryStory = "AreaOne" };
+        defs.areaTable[2] = new AreaDef { id = 2 };
+        defs.stageTable[101] = new StageDef { id = 101, areaId = 1, entryStory = "In101", exitStory = "Out101" };
+        defs.stageTable[102] = new StageDef { id = 102, areaId = 1 };
         var settings = GeneralGameSettings.Instance;
         settings.tutorialStoryId = new List<string> { "Tutorial1", "Tutorial2" };
         settings.tutorialStageId = 102;
         settings.tutorialGachaId = 5;
-        defs.gachaTable.Add(5, new GachaDef());
+        defs.gachaTable[5] = new GachaDef();
     }
 
     public void Dispose() => f.Dispose();
@@ -152,15 +154,16 @@ public sealed class StoryAndTutorialTests : IDisposable
     {
         f.StartIn(YKScene.title);
         phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE;
-        var record = new object();
-        ClientServices.readPvEStartResponse = br => br is null ? null : record;
+        // The start record names sample hero 1 and enemy 1, so their definitions are there as after an update.
+        DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+        AddTestDefinitions();
         TutorialManager.Instance!.loadNextScene();
         var req = f.Net.sent.Single();
         Assert.Equal(NetConstants.API_PVE_START, req.api);
         Assert.Equal(new[] { "stage=102", "mode=0", "friend=9001" }, req.form.Fields.Select(kv => kv.Key + "=" + kv.Value));
-        f.Net.answer(0, new byte[] { 1 });
+        f.Net.answer(NetConstants.RESPONSE_DATA, Vantorix.Client.Tests.Battle.ScriptedResultLink.SampleStart());
         Assert.Equal((102, 1), (LocalUserData.Instance.currentStage, LocalUserData.Instance.currentArea));
-        Assert.Same(record, f.Manager.getParam(YKScene.pve)!.data);
+        Assert.IsType<PvEAPIStructure.StartResponseParam>(f.Manager.getParam(YKScene.pve)!.data);
         Assert.True(f.StepAnswering(() => f.Current == YKScene.pve));
     }
 

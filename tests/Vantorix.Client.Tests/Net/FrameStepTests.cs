@@ -14,7 +14,7 @@ public sealed class FrameStepTests : NetManagerFixture
     {
         Net.lastHeartBeatCheck = long.MaxValue / 2;
         NetManagerServices.userDataUpdatePerFrame = ms => _stamina += ms;
-        NetManagerServices.isClientRROn = () => true;
+        RegionRestrictionDef.fromByteArray(new YKBinaryReader(RegionRestrictionTests.Block(18, 21, 20, 8, 16, 18, 50, 200, 100, 400, true)));
         NetManagerServices.checkPlayTimeRestriction = () => _restriction;
         NetManagerServices.sceneChangeCommitted = () => _committed;
         YKSceneManager.isQuitting = false;

@@ -70,7 +70,7 @@ public sealed class LoginTests : NetManagerFixture
         Assert.Equal("new-uuid", LocalUserData.Instance.uuid);
         Assert.Equal("new-cookie-123", LocalUserData.Instance.cookie);
         Assert.Equal("KEYKEYKEYKEYKEY1IVIVIVIVIVIVIVI2", Net.apiKeyForTests);
-        Assert.True(NetManagerServices.isClientRROn());
+        Assert.True(RegionRestrictionDef.isClientRROn);
         Assert.Equal(kind == "guest" ? "new-uuid" : "", LocalUserData.Instance.uuid_guest);
         Assert.True(File.Exists(Path.Combine(Folder, "universal.lud")));
     }

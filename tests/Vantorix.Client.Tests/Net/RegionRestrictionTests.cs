@@ -24,7 +24,7 @@ public sealed class RegionRestrictionTests : IDisposable
     }
 
     /// <summary>A "cn" rules block as the login reply ends: six bytes, four big-endian int16, the on flag.</summary>
-    private static byte[] Block(byte threshold, byte from, byte until, byte a0, byte a1, byte a2, short t1, short m1, short t2, short m2, bool on)
+    internal static byte[] Block(byte threshold, byte from, byte until, byte a0, byte a1, byte a2, short t1, short m1, short t2, short m2, bool on)
     {
         static byte Hi(short v) => (byte)((ushort)v >> 8);
         static byte Lo(short v) => (byte)v;

@@ -4,31 +4,13 @@ using Vantorix.Engine.Web;
 namespace YK;
 
 /// <summary>
-/// What the scene pipeline and the tutorial reach of services built elsewhere: the request queue, and the
-/// screens that do not exist yet (the fixed bars, the help, the battle start record). The request queue is the
-/// running server link's; scene tests put a queue of their own in its place. <see cref="reset"/> brings back the
-/// defaults.
+/// What the scene pipeline and the tutorial reach of the request queue: the running server link's; scene tests
+/// put a queue of their own in its place. <see cref="reset"/> brings back the link.
 /// </summary>
 public static class ClientServices
 {
     /// <summary>The game-server link: login state, the pending-request test and the senders.</summary>
     public static IClientNet net = new NetManagerClientNet();
-
-    // ---- fixed bars of a scene (status bar and navigation bar arrive with their screens) ----
-
-    /// <summary>Entrance of the player status bar and the navigation bar, when the scene has them.</summary>
-    public static Action openFixedBars = static () => { };
-
-    /// <summary>Exit of the player status bar and the navigation bar, when the scene has them.</summary>
-    public static Action closeFixedBars = static () => { };
-
-    /// <summary>The help for the current scene (the scene title bar's help button).</summary>
-    public static Action showHelpForCurrentScene = static () => { };
-
-    // ---- the tutorial battle (its start record arrives with the battle screens) ----
-
-    /// <summary>Reads the PvE start record of a "pvestart" reply, or null when the reply carries none.</summary>
-    public static Func<YKBinaryReader?, object?> readPvEStartResponse = static _ => null;
 
     /// <summary>True when the address ends with "quiz/", which marks the game server (a match server does not).</summary>
     public static bool isGameServerUrl(string? url) => url is not null && url.EndsWith("quiz/", StringComparison.Ordinal);
@@ -37,10 +19,6 @@ public static class ClientServices
     public static void reset()
     {
         net = new NetManagerClientNet();
-        openFixedBars = static () => { };
-        closeFixedBars = static () => { };
-        showHelpForCurrentScene = static () => { };
-        readPvEStartResponse = static _ => null;
     }
 }
 

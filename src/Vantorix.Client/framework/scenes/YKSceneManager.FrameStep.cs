@@ -112,7 +112,7 @@ public sealed partial class YKSceneManager
     /// <summary>True while the play-time rules forbid play now; shows the stop message once it can.</summary>
     public bool checkPlayTimeRestriction()
     {
-        if (outsideGame(NetManagerServices.currentSceneName()) || !NetManagerServices.isClientRROn()) return false;
+        if (outsideGame(NetManagerServices.currentSceneName()) || !RegionRestrictionDef.isClientRROn) return false;
         var message = NetManagerServices.checkPlayTimeRestriction();
         if (message is null) return false;
         if (NetManagerServices.getProcessingRestriction() || _host?.Input.anyKey == true || NetManagerServices.sceneChangeCommitted()) return true;

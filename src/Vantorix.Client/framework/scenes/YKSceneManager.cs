@@ -216,7 +216,6 @@ public sealed partial class YKSceneManager : MonoBehaviour
         SceneTitle.Instance.OrNull()?.close();
         PlayerInfoPanel.Instance.OrNull()?.close();
         NavigationBar.Instance.OrNull()?.close();
-        ClientServices.closeFixedBars();
         collectUIBasePanel();
         var longest = 0f;
         foreach (var panel in uibasePanelList.ToArray())
@@ -314,7 +313,6 @@ public sealed partial class YKSceneManager : MonoBehaviour
         SceneTitle.Instance.OrNull()?.open();
         PlayerInfoPanel.Instance.OrNull()?.open();
         NavigationBar.Instance.OrNull()?.open();
-        ClientServices.openFixedBars();
         collectUIBasePanel();
         var panels = uibasePanelList.ToArray();
         if (ClientServices.net.clientLoggedIn)

@@ -43,7 +43,6 @@ public static class NetManagerServices
 
 
     /// <summary>True while the server asks the client to apply the play-time rules.</summary>
-    public static Func<bool> isClientRROn = static () => RegionRestrictionDef.isClientRROn;
 
     /// <summary>The stop message when the play-time rules forbid play now, or null.</summary>
     public static Func<string?> checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
@@ -55,7 +54,6 @@ public static class NetManagerServices
 
     public static void reset()
     {
-        isClientRROn = static () => RegionRestrictionDef.isClientRROn;
         checkPlayTimeRestriction = RegionRestrictionDef.checkPlayTimeRestriction;
         getProcessingRestriction = static () => RegionRestrictionDef.processingRestriction;
         setProcessingRestriction = static on => RegionRestrictionDef.processingRestriction = on;
