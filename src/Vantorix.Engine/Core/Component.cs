@@ -29,10 +29,14 @@ public abstract class Component
     /// <summary>This component as a drawer, found once when attached so the frame's walk needs no cast per object.</summary>
     internal IRenderable? Renderable;
 
+    /// <summary>Whether this is a behaviour (which can be switched off), found once when attached.</summary>
+    internal bool IsBehaviour;
+
     internal void Attach(GameObject go)
     {
         _gameObject = go;
         Renderable = this as IRenderable;
+        IsBehaviour = this is Behaviour;
         RenderRole = (byte)((Renderable is not null ? 1 : 0) | (this is IRenderScope ? 2 : 0));
     }
 

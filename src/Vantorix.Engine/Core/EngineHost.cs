@@ -36,6 +36,10 @@ public sealed class EngineHost : IDisposable
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours whose type has an Update or a LateUpdate, in creation order: the frame runs over these
+    // instead of every behaviour, since most components (images, texts, groups) have neither.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _deferred = new();
     private readonly List<IEngineSystem> _systems = new();
@@ -352,8 +356,8 @@ public sealed class EngineHost : IDisposable
 
     private void RunUpdates(bool late)
     {
-        var count = _behaviours.Count;
-        var hook = late ? 2 : 1;
+        var list = late ? _lateUpdaters : _updaters;
+        var count = list.Count;
         var i = 0;
         while (i < count)
         {
@@ -362,8 +366,8 @@ public sealed class EngineHost : IDisposable
             {
                 for (; i < count; i++)
                 {
-                    var b = _behaviours[i];
-                    if ((b.FrameHooks & hook) == 0 || !b.Started || !b.EnabledState || b.IsDestroyed) continue;
+                    var b = list[i];
+                    if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
                     if (late) b.LateUpdate();
                     else b.Update();
                 }
@@ -380,6 +384,8 @@ public sealed class EngineHost : IDisposable
     {
         if (_deadBehaviours < 64 && _deadBehaviours * 4 < _behaviours.Count) return;
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _updaters.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
         _deadBehaviours = 0;
     }
 
@@ -405,6 +411,8 @@ public sealed class EngineHost : IDisposable
     {
         b.Order = ++_behaviourOrder;
         _behaviours.Add(b);
+        if ((b.FrameHooks & 1) != 0) _updaters.Add(b);
+        if ((b.FrameHooks & 2) != 0) _lateUpdaters.Add(b);
         if (_deferDepth > 0)
         {
             _deferred.Add(b);

@@ -110,48 +110,53 @@ internal sealed class RenderWalker
     private void Walk(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect)
     {
         var go = t.gameObject;
+        var roles = go.RenderRoles;
+        var children = t.ChildList;
+        // An object that neither draws nor has children adds nothing (holders, logic-only objects).
+        if (roles == 0 && children.Count == 0) return;
         t.ComputeLocal(parentRect, out var rect, out var local);
         var world = local * parentWorld;
-        var comps = go.ComponentList;
-        var roles = go.RenderRoles;
         var scopeStart = _scopes.Count;
-        _ctx.World = world;
-        _ctx.LocalRect = rect;
-        _ctx.Transform = t;
-        if ((roles & 2) != 0)
+        if (roles != 0)
         {
-            for (var i = 0; i < comps.Count; i++)
+            var comps = go.ComponentList;
+            _ctx.World = world;
+            _ctx.LocalRect = rect;
+            _ctx.Transform = t;
+            if ((roles & 2) != 0)
             {
-                var c = comps[i];
-                if ((c.RenderRole & 2) != 0 && !c.IsDestroyed && c is not Behaviour { enabled: false })
+                for (var i = 0; i < comps.Count; i++)
                 {
-                    var s = (IRenderScope)c;
-                    s.BeginRender(_ctx);
-                    _scopes.Add(s);
-                }
-            }
-        }
-        if ((roles & 1) != 0)
-        {
-            // The context already holds this object for the first drawer; later ones get it back after a scope moved it.
-            var fresh = scopeStart == _scopes.Count;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if ((c.RenderRole & 1) != 0 && !c.IsDestroyed && c is not Behaviour { enabled: false })
-                {
-                    if (!fresh)
+                    var c = comps[i];
+                    if ((c.RenderRole & 2) != 0 && Draws(c))
                     {
-                        _ctx.World = world;
-                        _ctx.LocalRect = rect;
-                        _ctx.Transform = t;
+                        var s = (IRenderScope)c;
+                        s.BeginRender(_ctx);
+                        _scopes.Add(s);
                     }
-                    fresh = false;
-                    c.Renderable!.Render(_ctx);
+                }
+            }
+            if ((roles & 1) != 0)
+            {
+                // The context already holds this object for the first drawer; later ones get it back after a scope moved it.
+                var fresh = scopeStart == _scopes.Count;
+                for (var i = 0; i < comps.Count; i++)
+                {
+                    var c = comps[i];
+                    if ((c.RenderRole & 1) != 0 && Draws(c))
+                    {
+                        if (!fresh)
+                        {
+                            _ctx.World = world;
+                            _ctx.LocalRect = rect;
+                            _ctx.Transform = t;
+                        }
+                        fresh = false;
+                        c.Renderable!.Render(_ctx);
+                    }
                 }
             }
         }
-        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
@@ -168,4 +173,8 @@ internal sealed class RenderWalker
             _scopes.RemoveAt(i);
         }
     }
+
+    // A live drawer that is not a switched-off behaviour; whether it is a behaviour was noted when it was attached.
+    private static bool Draws(Component c) =>
+        !c.IsDestroyed && (!c.IsBehaviour || System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c).enabled);
 }

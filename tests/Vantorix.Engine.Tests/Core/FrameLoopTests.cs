@@ -45,6 +45,48 @@ public class FrameLoopTests : IDisposable
         Assert.Equal(["UpdateAndLate.Update", "InheritsLate.LateUpdate", "UpdateAndLate.LateUpdate"], Calls);
     }
 
+    // Records its Update under its object's name; can spawn a sibling from inside its Update.
+    private sealed class Named : Behaviour
+    {
+        public bool spawn;
+
+        protected internal override void Update()
+        {
+            Calls.Add(gameObject.name);
+            if (!spawn) return;
+            spawn = false;
+            new GameObject(gameObject.name + "+").AddComponent<Named>();
+        }
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Updates_keep_creation_order_over_hookless_components_destruction_and_spawning()
+    {
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 80; i++)
+        {
+            var go = new GameObject("n" + i);
+            go.AddComponent<Quiet>();
+            if (i % 2 == 0) go.AddComponent<Named>();
+            objects.Add(go);
+        }
+        _t.Step();
+        // Destroy enough to compact the lists, switch one off, deactivate one, and let one spawn mid-frame.
+        for (var i = 0; i < 80; i += 4) GameObject.Destroy(objects[i]);
+        objects[2].GetComponent<Named>()!.enabled = false;
+        objects[6].SetActive(false);
+        objects[10].GetComponent<Named>()!.spawn = true;
+        _t.Step();
+        Calls.Clear();
+        _t.Step();
+        var expected = Enumerable.Range(0, 80).Where(i => i % 4 == 2 && i != 2 && i != 6).Select(i => "n" + i).Append("n10+").ToList();
+        Assert.Equal(expected, Calls);
+    }
+
     [Fact]
     public void A_smaller_frame_releases_the_textures_of_the_quads_it_no_longer_draws()
     {
