@@ -116,8 +116,7 @@ public sealed class ClientHost : IDisposable
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
-        // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
-        // players can start the tutorial battle; until then its tests register it on their own host.
+        registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle
     }
 
     public EngineHost Host { get; }

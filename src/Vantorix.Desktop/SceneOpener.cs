@@ -80,8 +80,16 @@ public sealed class SceneOpener : MonoBehaviour
         if (_started && !StartUpScenes.Contains(current) && !YKSceneManager.isSceneLoading && YKSceneManager.Instance.Alive())
         {
             Log.Info("opening " + _scene + " for the developer option");
-            if (current != _scene) YKSceneManager.Instance!.loadScene(_scene);
+            if (_scene == YKScene.pve) openBattle();
+            else if (current != _scene) YKSceneManager.Instance!.loadScene(_scene);
             GameObject.Destroy(gameObject);
         }
+    }
+
+    /// <summary>The PvE battle opens only on a start record: the account starts the first stage of the sample story.</summary>
+    private static void openBattle()
+    {
+        var stage = DefManager.Instance.stageTable.Keys.DefaultIfEmpty(0).Min();
+        if (!PvEBattleEntry.start(stage, 0, 0)) Log.Error("--scene pve: no server link to start stage " + stage);
     }
 }

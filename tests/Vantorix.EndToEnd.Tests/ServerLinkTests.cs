@@ -39,6 +39,10 @@ public sealed class ServerLinkTests : IAsyncLifetime
             Log = l => { lock (_serverLog) _serverLog.Add(l); },
         });
 
+        // The running client has the definitions before it logs in (the title's content update): a player's hero
+        // records are read against them.
+        DefManager.resetForTests();
+        DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(f => File.ReadAllText(Path.Combine(ClientSteps.Definitions(), f))).ToArray());
         _host = new TestHost();
         // The server checks signature times against the client's (manual) clock.
         Registry.NowMs = () => _host.Clock.UnixMilliseconds;

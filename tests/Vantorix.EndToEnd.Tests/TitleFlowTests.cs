@@ -10,7 +10,7 @@ namespace Vantorix.EndToEnd.Tests;
 /// <summary>
 /// The headless client against the in-process local server over real HTTPS with signed requests: a new
 /// player from "initialize" through the agreement, the title, a guest account and the naming scene to the
-/// tutorial's next step; a returning player from the title to the point where it loads "main".
+/// tutorial battle; a returning player from the title to the point where it loads "main".
 /// </summary>
 public sealed class TitleFlowTests : LauncherClientTestBase
 {
@@ -115,8 +115,10 @@ public sealed class TitleFlowTests : LauncherClientTestBase
         Test.StepSeconds(1);
         Assert.False(create.gameObject.activeInHierarchy && create.GetComponent<CanvasGroup>()!.alpha > 0, "the naming dialog stays over the next step");
         Assert.DoesNotContain(LogLines, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));
-        // The battle is not built either: the client does not start it, so no error dialog follows the naming.
-        Assert.Contains(LogLines, e => e.Message == "tutorial battle not started: this build has no battle scene");
+        // The server starts the tutorial stage for the new player's starting party, and the battle opens on it.
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.pve && Find<PvEPanel>() is { pve: not null }), Failure());
+        Assert.Equal(GeneralGameSettings.Instance.tutorialStageId, Find<PvEPanel>()!.startResponse.stageId);
+        Assert.True(Find<PvEPanel>()!.isTutorialRunning);
         Assert.Empty(GameObject.FindAll<PanelMessageBox>());
         NoDeveloperControl();
     }

@@ -25,7 +25,7 @@ public sealed class ContentCatalogue
     public int[] UserIconBgIds { get; init; } = Enumerable.Range(1, 4).ToArray();
     public int[] UserIconFrameIds { get; init; } = Enumerable.Range(1, 3).ToArray();
     public int[] UserIconFrameLevels { get; init; } = Enumerable.Range(1, 3).ToArray();
-    public string[] BattleBgNames { get; init; } = Enumerable.Range(1, 6).Select(i => "bg" + i).ToArray();
+    public string[] BattleBgNames { get; set; } = Enumerable.Range(1, 6).Select(i => "bg" + i).ToArray();
     public string[] StoryNames { get; init; } = { "story_bg1", "story_bg2", "story_bg3" };
     public string[] ShopNames { get; init; } = { "banner_1", "banner_2", "banner_3", "banner_4", "shop_1", "shop_2", "shop_3", "shop_4" };
     public string[] SkillEffectNames { get; init; } = { "revive1", "heal_simple1", "accelerate1", "shield1", "remedy_simple1" };
@@ -61,6 +61,9 @@ public sealed class ContentCatalogue
                 frames.Count == 0 ? cat.UserIconFrameIds : frames.Select(r => IntOf(r, "id")).Where(i => i > 0).ToArray(),
                 frames.Count == 0 ? cat.UserIconFrameLevels : Enumerable.Range(0, 1 + frames.Max(r => IntOf(r, "maxLevel"))).ToArray());
         }
+        // Battle backgrounds: the defaults and every background a stage names, so each stage's battle has its picture.
+        var stageBgs = ReadRows(Path.Combine(defs, "stage.json")).Select(r => r.TryGetProperty("bgName", out var b) && b.ValueKind == JsonValueKind.String ? b.GetString() : null);
+        cat.BattleBgNames = cat.BattleBgNames.Concat(stageBgs.Where(n => !string.IsNullOrEmpty(n))!).Distinct(StringComparer.Ordinal).ToArray()!;
         if (cat.Figures.Count == 0)
         {
             foreach (var id in DefaultHeroIds) cat.Figures.Add(new FigureSpec(id, id, true, 1 + id % 7));

@@ -41,6 +41,8 @@ public static class SampleAccounts
         a.FreeGem = 300;
         a.Coin = 5000;
         a.TutorialPhase = 0;
+        a.Heroes = [new() { Id = 1, Level = 1 }, new() { Id = 2, Level = 1 }, new() { Id = 3, Level = 1 }];
+        a.PveParty = Party([1, 2, 3, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
         return a;
     }
 

@@ -94,8 +94,6 @@ public sealed class ScreenFixture : IDisposable
         };
         foreach (var e in start.enemyList) e.init();
         Net.clientLoggedIn = true;
-        // The battle scene is registered by the screens that start it; here the fixture does so itself.
-        Client.registerScene(YKScene.pve, PvEPanel.buildScene);
         YKSceneManager.Instance!.addParam(YKScene.pve, start, 0);
         YKSceneManager.Instance.loadScene(YKScene.pve);
         return StepUntil(() => Find<PvEPanel>() is { phase: AbstractBattlePanel.BattlePhase.HERO_SELECTION_WAIT } && !YKSceneManager.isScreenBlocked, 20);

@@ -34,6 +34,7 @@ public sealed class BattleServerFixture : IAsyncDisposable
     public readonly List<string> ServerLog = new();
     public readonly List<(string Title, string Text)> Messages = new();
     public TestHost Host = null!;
+    public ClientHost Client = null!;
     public NetManager Net = null!;
     public RecordingTransport Transport = null!;
     public ScriptedPvEPanel Panel = null!;
@@ -66,6 +67,8 @@ public sealed class BattleServerFixture : IAsyncDisposable
         });
         BattleSessions.Of(Server).NewRandom = () => new Random(7);
         Host = new TestHost();
+        // The client's scene framework, with the battle scene the running client registers.
+        Client = new ClientHost(Host.Host, new FileSystemLocalSaveStorage(Path.Combine(Root, "client")), new InMemoryCredentialStore());
         // The screen's canvases with the full-screen blocker, so input blocks show as they do in a scene.
         YKSceneManager.buildSceneCanvases();
         YKSceneManager.useSceneCanvases();
@@ -134,6 +137,17 @@ public sealed class BattleServerFixture : IAsyncDisposable
     {
         var start = await StartRecord(stage, mode);
         alter?.Invoke(start);
+        PrepareScenes();
+        YKSceneManager.Instance!.addParam(YKScene.pve, start, mode);
+        YKSceneManager.Instance.loadScene(YKScene.pve);
+        PvEPanel? panel = null;
+        await Until(() => (panel = GameObject.FindAll<PvEPanel>().FirstOrDefault()) is { pve: not null });
+        return panel!;
+    }
+
+    /// <summary>The scene manager, and a stand-in result scene that records its parameter.</summary>
+    public void PrepareScenes()
+    {
         if (YKSceneManager.Instance is null)
         {
             var go = new GameObject("YKSceneManager");
@@ -143,18 +157,11 @@ public sealed class BattleServerFixture : IAsyncDisposable
         ClientServices.net = new NetManagerClientNet();
         // The change ends with the general-status step, which loads the scene through the scene manager.
         NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
-        var catalogue = Host.Host.Scenes.Catalogue;
-        catalogue.Register(YKScene.pve, PvEPanel.buildScene);
-        catalogue.Register(YKScene.pve_result, _ =>
+        Host.Host.Scenes.Catalogue.Register(YKScene.pve_result, _ =>
         {
             var p = YKSceneManager.Instance!.getParam(YKScene.pve_result)!;
             ResultLoads.Add((p.mode, (object?[])p.data!));
         });
-        YKSceneManager.Instance!.addParam(YKScene.pve, start, mode);
-        YKSceneManager.Instance.loadScene(YKScene.pve);
-        PvEPanel? panel = null;
-        await Until(() => (panel = GameObject.FindAll<PvEPanel>().FirstOrDefault()) is { pve: not null });
-        return panel!;
     }
 
     /// <summary>Steps frames, letting the network settle between them, until the condition holds.</summary>
@@ -192,6 +199,7 @@ public sealed class BattleServerFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Client.Dispose();
         Host.Dispose();
         await Server.DisposeAsync();
         ClientServices.reset();

@@ -56,6 +56,31 @@ public sealed class PvESceneTests
     }
 
     [Fact]
+    public async Task The_stage_entry_opens_the_battle_on_its_start_record_and_a_refused_start_stays_put()
+    {
+        await using var f = await BattleServerFixture.StartAsync();
+        f.PrepareScenes();
+        Assert.True(PvEBattleEntry.start(102, 0, 0));
+        PvEPanel? p = null;
+        await f.Until(() => (p = GameObject.FindAll<PvEPanel>().FirstOrDefault()) is { pve: not null });
+        Assert.Equal(102, p!.startResponse.stageId);
+        await f.Until(() => Choosing(p));
+        Assert.Equal((102, 0, 1), (LocalUserData.Instance.currentStage, LocalUserData.Instance.currentMode, LocalUserData.Instance.currentArea));
+        // An unknown stage is refused as illegal: the link shows its fatal dialog and no other battle opens.
+        int? refused = null;
+        Assert.True(PvEBattleEntry.start(9999, 0, 0, code => refused = code));
+        await f.Until(() => f.Messages.Count > 0);
+        f.Host.StepSeconds(1);
+        Assert.Equal(102, Assert.Single(GameObject.FindAll<PvEPanel>()).startResponse.stageId);
+        Assert.Null(refused);
+        // A code the link hands on, and a start record cut short, reach the caller and open nothing.
+        PvEBattleEntry.onStart(1, null, 0, code => refused = code);
+        Assert.Equal(1, refused);
+        PvEBattleEntry.onStart(NetConstants.RESPONSE_DATA, new YKBinaryReader([0, 1]), 0, code => refused = code);
+        Assert.Equal(-1, refused);
+    }
+
+    [Fact]
     public async Task Bosses_stand_in_their_own_holders_of_the_two_boss_formation()
     {
         await using var f = await BattleServerFixture.StartAsync();
