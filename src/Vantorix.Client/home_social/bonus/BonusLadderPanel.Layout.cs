@@ -9,8 +9,8 @@ namespace YK;
 /// <summary>The look both bonus dialogs share: the framed box, banner, end date, the masked two-column grid and confirm.</summary>
 public static class BonusLadderLayout
 {
-    public const float CellWidth = 420, CellHeight = 270, Spacing = 20;
-    private static readonly Color Stamp = new(0.20f, 0.62f, 0.34f, 0.92f);
+    public const float CellWidth = 440, CellHeight = 340, Spacing = 20;
+    private static readonly Color Stamp = new(0.08f, 0.36f, 0.18f, 0.95f);
     private static readonly Color Glow = new(1f, 0.86f, 0.35f, 1f);
 
     /// <summary>The dialog of panel type <typeparamref name="T"/> with its widgets assigned.</summary>
@@ -43,8 +43,8 @@ public static class BonusLadderLayout
             n.Child("NextEffect1", e => c.nextEffect1 = e.Stretch(-4, -4, -4, -4).Image(null, Glow, raycastTarget: false).Active(false).GameObject);
             n.Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
             n.Child("Title", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -8).Size(-20, 50).RichText(out var title, "", 32, Ink).Do(_ => c.titleText = title));
-            n.Child("Rewards", r => r.Anchor(AnchorPreset.Center).At(0, -24, 700, 340).Scale(0.55f)
-                .HorizontalLayout(10, null, TextAnchor.MiddleCenter).Do(x => c.layoutGroupTransform = x.Rect));
+            n.Child("Rewards", r => r.Anchor(AnchorPreset.Center).At(0, -26, 560, 280)
+                .HorizontalLayout(0, null, TextAnchor.MiddleCenter).Do(x => c.layoutGroupTransform = x.Rect));
             n.Child("ClaimedEffect", e => c.claimedEffect = e.Stretch().Image(null, new Color(1, 1, 0.8f, 0.55f), raycastTarget: false).Active(false).GameObject);
             n.Child("Claimed", s => c.claimedImage = s.Stretch(4, 4, 4, 4).Image(null, new Color(0, 0, 0, 0.45f), raycastTarget: false)
                 .Child("Stamp", m => m.At(0, 0, 230, 84).Rotate(-12).Image(null, Stamp, raycastTarget: false)

@@ -25,9 +25,19 @@ public abstract class BonusCell : CachedGameObjectUser
 
     protected void fill(IEnumerable<GeneralItemDesc>? rewards, string title)
     {
+        if (titleText.Alive()) titleText!.text = title;
         RewardIcons.clear(icons);
         foreach (var r in rewards ?? []) RewardIcons.add(layoutGroupTransform, r, icons);
-        if (titleText.Alive()) titleText!.text = title;
+        // One reward fills the cell at the size every reward dialog uses; several share it smaller, without their
+        // names, which would be too small to read.
+        var shared = icons.Count > 1;
+        if (layoutGroupTransform.Alive()) layoutGroupTransform!.localScale = new Vector3(shared ? 0.9f : 1f, shared ? 0.9f : 1f, 1f);
+        if (!shared) return;
+        foreach (var icon in icons)
+        {
+            foreach (var name in new[] { icon.g_Name, icon.i_Name, icon.userIconLabel })
+                (name as Component)?.gameObject.SetActive(false);
+        }
     }
 
     public void claimed() => claimedImage?.SetActive(true);

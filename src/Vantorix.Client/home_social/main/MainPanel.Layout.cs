@@ -74,8 +74,7 @@ public sealed partial class MainPanel
             Side(n, "CoinBoxButton", -400, 3, Dict.get("main_coin_box_button"), p.OnClickCoinBoxButton, out p.coinBoxButtonObj);
             p.coinBoxButtonObj!.transform.Find("Badge")!.gameObject.name = "Effect";
             p.coinBoxEffect = p.coinBoxButtonObj.transform.Find("Effect")!.gameObject;
-            new UiNode(p.coinBoxButtonObj).Child("Lock", l => p.coinBoxButtonLock = l.Stretch().Image(null, new Color(0, 0, 0, 0.55f), raycastTarget: false)
-                .Child("Label", t => t.Stretch().Text(Dict.get("main_coin_box_locked"), 28, Soft)).Active(false).GameObject);
+            new UiNode(p.coinBoxButtonObj).Child("Lock", l => p.coinBoxButtonLock = l.Anchor(AnchorPreset.Left).At(20, 0, 36, 36).Image(RoundSprites.disc, Track, raycastTarget: false).Active(false).GameObject);
             p.exclusiveLoginBonusTips = Side(n, "ExclusiveLoginBonusButton", 400, 0, Dict.get("main_exclusive_login_bonus_button"), p.exclusiveLoginBonusButtonClicked, out p.exclusiveLoginBonusButton);
             p.rotatedLoginBonusTips = Side(n, "RotatedLoginBonusButton", 400, 1, Dict.get("main_rotated_login_bonus_button"), p.rotatedLoginBonusButtonClicked, out p.rotatedLoginBonusButton);
             p.iapBonusTips = Side(n, "IAPBonusButton", 400, 2, Dict.get("main_iap_bonus_button"), p.iapBonusButtonClicked, out p.iapBonusButton);
