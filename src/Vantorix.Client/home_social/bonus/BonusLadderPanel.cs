@@ -28,14 +28,10 @@ public abstract class BonusCell : CachedGameObjectUser
         if (titleText.Alive()) titleText!.text = title;
         RewardIcons.clear(icons);
         foreach (var r in rewards ?? []) RewardIcons.add(layoutGroupTransform, r, icons);
-        // One reward fills the cell at the size every reward dialog uses; several share it smaller, without their
-        // names, which would be too small to read.
-        var shared = icons.Count > 1;
-        if (layoutGroupTransform.Alive()) layoutGroupTransform!.localScale = new Vector3(shared ? 0.9f : 1f, shared ? 0.9f : 1f, 1f);
-        if (!shared) return;
+        // The cells show icons and amounts; the names would be too small to read at the cell's size.
         foreach (var icon in icons)
         {
-            foreach (var name in new[] { icon.g_Name, icon.i_Name, icon.userIconLabel })
+            foreach (var name in new object?[] { icon.g_Name, icon.i_Name, icon.userIconLabel, icon.heroItem?.heroName, icon.weaponItem?.weaponName })
                 (name as Component)?.gameObject.SetActive(false);
         }
     }
