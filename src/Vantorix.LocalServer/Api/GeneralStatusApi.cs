@@ -23,16 +23,22 @@ public sealed class GeneralStatusApi : IApiModule
         var weekly = registry.WeeklyEvent is { } e ? e.EventId * 10 + e.State : 0;
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var writer = registry.PlayerState;
-        var collectorBonus = Game.AccountStore.For(server).FindByUuid(account.Uuid)?.CollectorBonusUnlocked ?? false;
+        var player = Game.AccountStore.For(server).FindByUuid(account.Uuid);
+        var collectorBonus = player?.CollectorBonusUnlocked ?? false;
+        // The home screen's badges and bonus buttons: lit exactly when the matching request would grant something.
+        var local = DateTimeOffset.FromUnixTimeMilliseconds(registry.NowMs()).ToLocalTime().DateTime;
+        var (exclusiveBonus, rotatedBonus, iapBonus) = player is null ? ((byte)0, (byte)0, (byte)0) : Game.Home.HomeApis.Statuses(Game.Home.HomeTables.For(server), player, local);
+        var giftBox = player is not null && Game.Gifts.GiftAndBoosterApis.GiftMails(player, registry.NowMs()).Any();
         return ApiReply.Data(w =>
         {
-            w.WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(0);
+            // The coin generator is open to every player (1: unlocked, not highlighted).
+            w.WriteBoolean(giftBox).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(1);
             w.WriteByte((byte)notices.Count);
             var id = now;
             foreach (var n in notices) WriteMail(w, id++, n, now);
             w.WriteByte((byte)boosters.Count);
             foreach (var b in boosters) w.WriteInt32(b);
-            w.WriteInt32(weekly).WriteBoolean(collectorBonus).WriteByte(0).WriteByte(0).WriteByte(0)
+            w.WriteInt32(weekly).WriteBoolean(collectorBonus).WriteByte(exclusiveBonus).WriteByte(rotatedBonus).WriteByte(iapBonus)
                 .WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false)
                 .WriteInt32(0).WriteInt32(0).WriteInt32(0)
                 .WriteBoolean(DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday).WriteBoolean(true);

@@ -57,7 +57,7 @@ public sealed class PvEResultScreenTests : IDisposable
     private readonly List<string> _log = new();
     private readonly ScriptedResultLink _link = new();
     private readonly List<string> _dialogs = new();
-    private readonly HashSet<PanelMessageBox> _answered = new();
+    private readonly HashSet<PlayerLevelUpRewardPanel> _answered = new();
 
     public PvEResultScreenTests() => Log.MessageReceived += capture;
 
@@ -92,10 +92,10 @@ public sealed class PvEResultScreenTests : IDisposable
         Assert.True(_f.StepUntil(() =>
         {
             if (skipEveryFrame) win.skip();
-            if (win.playerLevelWidget is { dialogOpen: true } && ScreenFixture.Find<PanelMessageBox>() is { isOpening: false } box && _answered.Add(box))
+            if (win.playerLevelWidget is { dialogOpen: true } && ScreenFixture.Find<PlayerLevelUpRewardPanel>() is { isOpening: false, confirmButtonObj.activeSelf: true } box && _answered.Add(box))
             {
-                _dialogs.Add(box.box1_MsgText!.text);
-                box.OnClickOK();
+                _dialogs.Add(box.startingLevel + " to " + box.finalLevel);
+                box.OnClickConfirm();
             }
             return win.allStepsPlayed;
         }, 60));
@@ -131,7 +131,7 @@ public sealed class PvEResultScreenTests : IDisposable
         Assert.Equal(crystal + 5, u.crystal);
         Assert.Equal(items + 3, u.getItemAmount(item));
         Assert.Equal(playerGain[0], win.playerLevelWidget!.levelUpCount);
-        Assert.Equal([Dict.get("player_level_up_message", (level + 2).ToString(System.Globalization.CultureInfo.InvariantCulture))], _dialogs);
+        Assert.Equal([level + " to " + (level + 2)], _dialogs);
         Assert.Equal(ResultLevelBar.levelLabel(level + playerGain[0], 99), win.playerLevelWidget.levelText!.text);
         Assert.Equal(playerGain[1], (int)win.playerLevelWidget.expBar!.current);
         // Every bar on its final state, the flourishes gone.
@@ -196,7 +196,7 @@ public sealed class PvEResultScreenTests : IDisposable
         var final = (hero.level + gain[0], gain[1]);
         Assert.True(_f.StepUntil(() =>
         {
-            if (win.playerLevelWidget is { dialogOpen: true } && ScreenFixture.Find<PanelMessageBox>() is { isOpening: false } box) box.OnClickOK();
+            if (win.playerLevelWidget is { dialogOpen: true } && ScreenFixture.Find<PlayerLevelUpRewardPanel>() is { isOpening: false, confirmButtonObj.activeSelf: true } box) box.OnClickConfirm();
             return bar.skippableCoroutineRunning;
         }, 30));
         Assert.NotEqual(final, (hero.level, hero.currentExp));

@@ -16,7 +16,7 @@ public sealed class NavigationBarTests : IDisposable
 
     public NavigationBarTests()
     {
-        F.Client.registerScene(YKScene.main, MainScenePlaceholder.buildScene);
+        F.Client.registerScene(YKScene.main, HomeBars.buildScene);
         YKSceneManager.gameGeneralStatus = null;
     }
 

@@ -38,7 +38,7 @@ public static class BattleScreenSteps
         var win = ScreenFixture.Find<PvEResultPanelWin>()!;
         ScreenFixture.Require(f.StepUntil(() =>
         {
-            if (win.playerLevelWidget is { dialogOpen: true } && ScreenFixture.Find<PanelMessageBox>() is { isOpening: false } box) box.OnClickOK();
+            if (win.playerLevelWidget is { dialogOpen: true } && ScreenFixture.Find<PlayerLevelUpRewardPanel>() is { isOpening: false, confirmButtonObj.activeSelf: true } box) box.OnClickConfirm();
             return win.allStepsPlayed;
         }, 60), "end of the victory steps");
         f.Settle();

@@ -153,6 +153,11 @@ public sealed class ScreenLayoutTests
             UseBoosterItemPanel.show(null);
             f.Settle();
         },
+        ["login bonus"] = f => { ToHome(f); LoginBonusPanel.create(YKSceneManager.dialogCanvasTrans).setup([3, 0], exclusive: true); f.Settle(); },
+        ["purchase bonus"] = f => { ToHome(f); IAPBonusPanel.create(YKSceneManager.dialogCanvasTrans).setup([1, 0, 30]); f.Settle(); },
+        ["level-up rewards"] = f => { ToHome(f); PlayerLevelUpRewardPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(4, 6, null); f.Settle(3); },
+        ["collector bonus"] = f => { ToHome(f); CollectorBonusPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(null); f.Settle(); },
+        ["gem information"] = f => { ToHome(f); GemInfoPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(); f.Settle(); },
         ["booster extend question"] = f =>
         {
             f.ToTitle();

@@ -15,7 +15,7 @@ public sealed class HelpTests : IDisposable
 
     public HelpTests()
     {
-        F.Client.registerScene(YKScene.main, MainScenePlaceholder.buildScene);
+        F.Client.registerScene(YKScene.main, HomeBars.buildScene);
         DefManager.Instance.loadDefTables(_files ??= SampleContentTests.ReadSampleFiles());
         LocalUserDataManager.configure(_saves, new InMemoryCredentialStore());
         UserData.Instance.id = 7;

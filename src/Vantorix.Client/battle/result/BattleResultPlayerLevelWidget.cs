@@ -81,13 +81,9 @@ public sealed class BattleResultPlayerLevelWidget : ResultLevelBar
     }
 
     /// <summary>
-    /// The player level-up dialog from the current level to <paramref name="finalLevel"/>. Until the home screen's
-    /// own reward dialog exists, a plain message box tells the new level; <paramref name="onClose"/> runs when it closes.
+    /// The player level-up dialog from the current level (the player state still holds it) to
+    /// <paramref name="finalLevel"/>, with the rewards of the levels passed; <paramref name="onClose"/> runs when it closes.
     /// </summary>
-    public static void openLevelUpDialog(int finalLevel, Action onClose)
-    {
-        var level = finalLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        YKUtils.showMessageBox(Dict.get("player_level_up_title"), Dict.get("player_level_up_message", level), MessageBoxType.Confirm,
-            new YKAction.Action(onClose));
-    }
+    public static void openLevelUpDialog(int finalLevel, Action onClose) =>
+        PlayerLevelUpRewardPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(finalLevel, new YKAction.Action(onClose));
 }

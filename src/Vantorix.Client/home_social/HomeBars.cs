@@ -1,23 +1,12 @@
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
-using Vantorix.Engine.UI;
 
 namespace YK;
 
-/// <summary>
-/// The home scene until its screen exists: an empty backdrop under the player status bar and the navigation bar,
-/// and the help manager on the persistent objects.
-/// </summary>
-public static class MainScenePlaceholder
+/// <summary>A scene of the player status bar and the navigation bar alone, over a plain backdrop, for screens that test the bars.</summary>
+public static class HomeBars
 {
     private static readonly Color Backdrop = new(0.17f, 0.21f, 0.30f, 1f);
-
-    /// <summary>Registers the home scene and adds the help manager to the persistent objects.</summary>
-    public static void register(ClientHost client)
-    {
-        client.registerScene(YKScene.main, buildScene);
-        DDOLInitialization.persistentBuilders.Add(static root => new GameObject("HelpManager", root).AddComponent<HelpManager>());
-    }
 
     public static void buildScene(SceneContext ctx)
     {
