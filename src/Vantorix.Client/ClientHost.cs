@@ -116,6 +116,9 @@ public sealed class ClientHost : IDisposable
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
+        registerScene(YKScene.pvd_matching, PvDMatchingPanel.buildScene); // the PvD lobby with matching and stamina
+        registerScene(YKScene.pvd, PvDPanel.buildScene); // the PvD battle
+        registerScene(YKScene.pvp_result, YK.UI.BattleResult.PvPResultPanel.buildScene); // the PvP and PvD result
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }
