@@ -117,6 +117,9 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle
+        registerScene(YKScene.pvd_matching, PvDMatchingPanel.buildScene); // the PvD lobby with matching and stamina
+        registerScene(YKScene.pvd, PvDPanel.buildScene); // the PvD battle
+        registerScene(YKScene.pvp_result, YK.UI.BattleResult.PvPResultPanel.buildScene); // the PvP and PvD result
     }
 
     public EngineHost Host { get; }

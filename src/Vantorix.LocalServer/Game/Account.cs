@@ -77,6 +77,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Shop.ShopRecord? Shop;
     /// <summary>Login-bonus days and purchase-bonus stages claimed; made on the first claim.</summary>
     public Vantorix.LocalServer.Game.Home.HomeRecord? Home;
+    /// <summary>PvP and PvD standings and the PvD stamina; made on the first versus request.</summary>
+    public Vantorix.LocalServer.Game.Versus.VersusRecord? Versus;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

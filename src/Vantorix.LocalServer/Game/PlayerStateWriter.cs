@@ -166,7 +166,9 @@ public static class PlayerStateWriter
         w.WriteInt32(u.Heroes.Count).WriteInt32(0).WriteInt32(u.Weapons.Count).WriteInt32(0).WriteInt32(u.PartyAbilities.Count).WriteInt32(0);
         WriteQuestionTags(w, u);
         w.WriteInt32(2 * u.CorrectCount - u.WrongCount).WriteInt32(0).WriteInt32(0);
-        w.WriteInt32(0).WriteInt32(0).WriteInt32(0).WriteInt32(0).WriteInt32(0).WriteInt32(0);
+        var pvd = u.Versus?.Pvd ?? new Versus.VersusStanding();
+        var pvp = u.Versus?.Pvp ?? new Versus.VersusStanding();
+        w.WriteInt32(pvd.Score).WriteInt32(pvd.Win).WriteInt32(pvd.Lose).WriteInt32(pvp.Score).WriteInt32(pvp.Win).WriteInt32(pvp.Lose);
         w.WriteInt32(u.Friends.FriendPoint);
     }
 

@@ -1,0 +1,350 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
+using YK.UI.Battle;
+
+namespace YK;
+
+/// <summary>
+/// What the PvP and PvD battle scenes share beside the round engine: two hero parties face each other (the rival's
+/// views mirrored, its portraits in the enemy widgets), the battle widgets, the battlefield drawn from the event
+/// area's stages, and the end of the battle: once it finishes no running sequence goes on and no phase below the
+/// finish is taken again.
+/// </summary>
+public abstract partial class VersusBattlePanel : AbstractBattlePanel
+{
+    public const float PORTRAIT_SLIDE = 240f;
+    public const float HERO_SCALE = 0.7f;
+
+    // ---- set on the scene layout ----
+    public RectTransform? heroField, rivalField;
+    /// <summary>The rival player's name, shown as plain text.</summary>
+    public Text? rivalName;
+    public GameObject? startNotificationObj, turnAlertNotificationObj, lastTurnNotificationObj;
+    public RichText? startNotificationLabel, turnAlertNotificationLabel;
+
+    // ---- the rival side ----
+    public Hero[] rivals = [];
+    public RivalPortrait[] rivalPortraits = [];
+
+    /// <summary>The stage drawn as battlefield.</summary>
+    public StageDef stageConf = new();
+    /// <summary>What the result scene receives: the won flag (1 won, 0 lost) and the battle result or nothing.</summary>
+    public readonly object?[] battleResult = new object?[2];
+    /// <summary>The reply code of the last reply that ended the battle as a fault; null while none did.</summary>
+    public int? faultCode;
+
+    /// <summary>The phase sequence running now; stopped when the battle finishes.</summary>
+    protected Coroutine? sequence;
+    private BattleHud _hud = null!;
+
+    public BattleHud hud => _hud;
+
+    protected static NetManager? net => NetManager.Instance;
+
+    /// <summary>The parties of both sides as the battle state holds them.</summary>
+    protected abstract HeroBattleData[] rivalList { get; }
+
+    // ------------------------------------------------------------------ set-up
+
+    /// <summary>Rival views (mirrored) and portraits, one per rival hero.</summary>
+    protected void setupRivals()
+    {
+        var list = rivalList;
+        rivals = new Hero[list.Length];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var view = Hero.buildTemplate(holder(rivalField, i));
+            view.setup(list[i], this);
+            view.filpSpine();
+            rivals[i] = view;
+        }
+        _hud.setupRivals(list);
+        rivalPortraits = _hud.enemyPortraits.OfType<RivalPortrait>().ToArray();
+        foreach (var p in rivalPortraits)
+        {
+            if (p.GetComponent<CanvasGroup>() is { } g) g.alpha = 0;
+        }
+        _enemies = rivals;
+    }
+
+    /// <summary>The battlefield from the normal stages of the event area of <paramref name="eventType"/>.</summary>
+    protected void chooseBattlefield(int eventType)
+    {
+        var defs = DefManager.Instance;
+        var area = defs.areaTable.Values.FirstOrDefault(a => a.eventType == eventType);
+        var id = pickStage(area?.normalStageIds, Random.Shared.Next);
+        stageConf = id is { } s && defs.stageTable.TryGetValue(s, out var def) ? def : defs.stageTable.Values.FirstOrDefault() ?? new StageDef();
+        setupEnv(stageConf.bgName, stageConf.envName);
+    }
+
+    /// <summary>One of all n stage ids, each as likely (the draw's upper end is excluded); null for none.</summary>
+    public static int? pickStage(int[]? stageIds, Func<int, int, int> range) =>
+        stageIds is { Length: > 0 } ids ? ids[Math.Clamp(range(0, ids.Length), 0, ids.Length - 1)] : null;
+
+    // ------------------------------------------------------------------ per round
+
+    public override void prepare()
+    {
+        base.prepare();
+        foreach (var p in rivalPortraits) p.OrNull()?.prepare();
+        foreach (var r in rivals) r.OrNull()?.prepare();
+    }
+
+    /// <summary>The rival portraits fade in or out and move 240 units, 0.05 s apart; after an entrance they show their statuses.</summary>
+    public IEnumerator slideRivalPortraits(bool slideIn)
+    {
+        foreach (var p in rivalPortraits)
+        {
+            if (!p.Alive()) continue;
+            p.GetComponent<CanvasGroup>()?.DOFade(slideIn ? 1 : 0, GENERAL_UI_ANIMATION_DURATION);
+            p.transform.DOLocalMoveY(slideIn ? -PORTRAIT_SLIDE : PORTRAIT_SLIDE, GENERAL_UI_ANIMATION_DURATION).SetRelative();
+            yield return new WaitForSeconds(0.05f);
+        }
+        if (!slideIn) yield break;
+        foreach (var p in rivalPortraits) p.OrNull()?.showBadStatusesAndBuffs();
+    }
+
+    /// <summary>Attack and skill marks over both parties' views from the turn's attempt lists.</summary>
+    protected void showAttempts(bool[]? homeAttacks, bool[]? homeSkills, bool[]? rivalAttacks, bool[]? rivalSkills)
+    {
+        static void mark(BattleCharacter[] views, bool[]? attacks, bool[]? skills)
+        {
+            for (var i = 0; i < views.Length; i++)
+            {
+                if (views[i] is not Hero h) continue;
+                if (attacks is not null && i < attacks.Length) h.setAttackIndicator(attacks[i]);
+                if (skills is not null && i < skills.Length) h.setSkillIndicator(skills[i]);
+            }
+        }
+        mark(heroes, homeAttacks, homeSkills);
+        mark(rivals, rivalAttacks, rivalSkills);
+    }
+
+    /// <summary>Takes the server's state of both parties over and refreshes their views and portraits.</summary>
+    protected void synchronize(HeroBattleData[]? home, HeroBattleData[]? rival)
+    {
+        for (var i = 0; i < battleData.heroList.Length && i < (home?.Length ?? 0); i++) battleData.heroList[i].synchronize(home![i]);
+        var r = rivalList;
+        for (var i = 0; i < r.Length && i < (rival?.Length ?? 0); i++) r[i].synchronize(rival![i]);
+        foreach (var h in heroes) h.OrNull()?.prepare();
+        for (var i = 0; i < heroSlotNumber; i++) _hud.prepareHeroSlot(i);
+        foreach (var p in rivalPortraits) p.OrNull()?.prepare();
+        foreach (var v in rivals) v.OrNull()?.prepare();
+    }
+
+    // ------------------------------------------------------------------ the end
+
+    /// <summary>
+    /// Starts a phase's sequence as the running one. At the finish the running sequence is stopped first and the
+    /// time scale restored: a replay under way then ends with the battle rather than running on beside its end.
+    /// </summary>
+    protected void run(int waitPhase, IEnumerator body)
+    {
+        if (waitPhase == BattlePhase.FINISH_WAIT) stopSequence();
+        phase = waitPhase;
+        sequence = StartCoroutine(body);
+    }
+
+    protected void stopSequence()
+    {
+        if (sequence is not null) StopCoroutine(sequence);
+        sequence = null;
+        questionTimeGaugeReady = false;
+        selectionTimeGaugeReady = false;
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>Ends the battle with its outcome; later replies and sequences can no longer start a round.</summary>
+    protected void finish(bool won, object? result)
+    {
+        if (Math.Abs(phase) >= BattlePhase.FINISH_START) return;
+        battleResult[0] = won ? 1 : 0;
+        battleResult[1] = result;
+        setPhase(BattlePhase.FINISH_START);
+    }
+
+    /// <summary>The victory or defeat sequence, then the exit.</summary>
+    protected IEnumerator phase500()
+    {
+        YKUtils.blockScreen(true);
+        if (battleResult[0] is 1) yield return win();
+        else yield return lose();
+        setPhase(BattlePhase.EXIT_START);
+        YKUtils.blockScreen(false);
+    }
+
+    /// <summary>Hands the outcome to "pvp_result" in the given mode and loads it.</summary>
+    protected void exitToResult(int mode)
+    {
+        if (YKSceneManager.Instance is not { } scenes)
+        {
+            Log.Error("no scene manager to load pvp_result");
+            return;
+        }
+        scenes.addParam(YKScene.pvp_result, battleResult, mode);
+        scenes.loadScene(YKScene.pvp_result);
+    }
+
+    /// <summary>
+    /// A reply that is not its record: the clocks stop, input is released for the message, and its OK ends the
+    /// battle as a loss without a result record.
+    /// </summary>
+    protected void serverFault(int code)
+    {
+        faultCode = code;
+        stopSequence();
+        YKUtils.blockScreen(false);
+        YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", code.ToString(CultureInfo.InvariantCulture)),
+            MessageBoxType.Confirm, () => finish(false, null));
+    }
+
+    /// <summary>The record of a binary reply; null for any other code or a body that does not read whole.</summary>
+    private protected static T? readRecord<T>(int ret, YKBinaryReader? br) where T : class, IWireRecord<T>, new()
+    {
+        if (ret != NetConstants.RESPONSE_DATA || br is null) return null;
+        try
+        {
+            var record = new T();
+            record.fromByteArray(br);
+            return record;
+        }
+        catch (IOException e)
+        {
+            Log.Warning("battle reply unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The question of a JSON reply; null for any other code or unreadable text.</summary>
+    protected static T? readQuestion<T>(int ret, string? json) where T : QuestionResponseParam
+    {
+        if (ret != NetConstants.RESPONSE_JSON || json is null) return null;
+        try
+        {
+            return NetManager.parseJson<T>(json);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("question reply unreadable: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Shows a question: its text in the box and its first answers on the buttons.</summary>
+    protected void showQuestion(QuestionResponseParam q)
+    {
+        questionResponse = q;
+        if (questionBox.OrNull()?.GetComponentInChildren<RichText>(true) is { } text) text.text = q.question;
+        _hud.setAnswerTexts(q.answers.Take(getAnswerCandidateNumber()).ToArray());
+    }
+
+    // ------------------------------------------------------------------ layout
+
+    /// <summary>The versus field under the battle layout: the home holders on the left, the rival's on the right.</summary>
+    protected static void buildField<T>(T panel) where T : VersusBattlePanel
+    {
+        var root = panel.transform;
+        UiNode field = null!, home = null!, rival = null!;
+        Ui.Build(root.gameObject, "Field", n => field = n.Anchors(new Vector2(0, 0.33f), new Vector2(1, 0.76f)));
+        field.Rect.SetSiblingIndex((panel.envEffectRoot.OrNull()?.GetSiblingIndex() ?? 1) + 1);
+        field.Child("Heroes", out home).Child("Rivals", out rival);
+        home.Stretch();
+        rival.Stretch();
+        for (var i = 0; i < HomeSlots.Length; i++)
+        {
+            var at = HomeSlots[i];
+            home.Child("H" + (i + 1).ToString(CultureInfo.InvariantCulture), h => h.Anchor(AnchorPreset.BottomLeft).Pos(at.X, at.Y).Size(0, 0).Scale(HERO_SCALE));
+            rival.Child("H" + (i + 1).ToString(CultureInfo.InvariantCulture), h => h.Anchor(AnchorPreset.BottomRight).Pos(-at.X, at.Y).Size(0, 0).Scale(HERO_SCALE));
+        }
+        panel.heroField = home.Rect;
+        panel.rivalField = rival.Rect;
+        Ui.Build(root.gameObject, "RivalName", n => n.Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-30, -140).Size(480, 60)
+            .Text(out panel.rivalName!, string.Empty, 40, Color.white, TextAnchor.MiddleRight));
+        panel.startNotificationObj = banner(root, "StartNotification", out panel.startNotificationLabel!);
+        panel.turnAlertNotificationObj = banner(root, "TurnAlertNotification", out panel.turnAlertNotificationLabel!);
+        panel.lastTurnNotificationObj = banner(root, "LastTurnNotification", out var lastTurn);
+        lastTurn.text = Dict.get("pve_notification_last_turn");
+    }
+
+    private static readonly Vector2[] HomeSlots = [new(130, 470), new(350, 470), new(130, 60), new(350, 60), new(240, 265)];
+    private static readonly Color BannerColour = new(0.06f, 0.07f, 0.12f, 0.9f);
+
+    private static GameObject banner(RectTransform root, string name, out RichText label)
+    {
+        RichText l = null!;
+        GameObject go = null!;
+        Ui.Build(root.gameObject, name, n =>
+        {
+            go = n.Anchors(new Vector2(0, 0.6f), new Vector2(1, 0.68f)).Group(0f).Image(color: BannerColour, raycastTarget: false).GameObject;
+            n.Child("Label", c => c.Stretch(40, 0, 40, 0).RichText(out l, string.Empty, 56, Color.white));
+        });
+        label = l;
+        return go;
+    }
+
+    private static RectTransform? holder(RectTransform? field, int slot) => field.OrNull()?.Find("H" + (slot + 1).ToString(CultureInfo.InvariantCulture)) ?? field;
+
+    // ------------------------------------------------------------------ engine seams
+
+    protected override void bindLayoutWidgets() => _hud = BattleHud.build(this, false);
+
+    protected override void setupHeroSlot(int slot, HeroBattleData hero)
+    {
+        _hud.setupHeroSlot(slot, hero);
+        if (heroes.Length < heroSlotNumber) Array.Resize(ref heroes, heroSlotNumber);
+        if (heroes[slot].OrNull() is not Hero view)
+        {
+            view = Hero.buildTemplate(holder(heroField, slot));
+            heroes[slot] = view;
+        }
+        view.setup(hero, this);
+    }
+
+    protected override void bindCharacterViews() => skillInvoker.OrNull()?.setup(heroes, rivals);
+
+    protected override void prepareHeroSlot(int slot)
+    {
+        _hud.prepareHeroSlot(slot);
+        if (slot < heroes.Length) heroes[slot].OrNull()?.prepare();
+    }
+
+    protected override void prepareAnswerButton(int index) => _hud.prepareAnswerButton(index);
+
+    protected override void switchAnswerButton(int index, bool on) => _hud.switchAnswerButton(index, on);
+
+    protected override IEnumerator removeAnswerButton(int index) => _hud.removeAnswerButton(index);
+
+    protected override void showPredictedTag(int heroSlot) => _hud.showPredictedTag(heroSlot);
+
+    protected override int enemyPortraitNumber => _hud.enemyPortraitNumber;
+
+    protected override CharacterBattleData? getEnemyOfPortrait(int index) => _hud.getEnemyOfPortrait(index);
+
+    protected override void setTargetBadge(int portrait, int badge) => _hud.setTargetBadge(portrait, badge);
+
+    protected override int heroSelectionNumber => _hud.heroSelectionNumber;
+
+    protected override void openHeroSelection(int index, bool open) => _hud.openHeroSelection(index, open);
+
+    protected override void startHeroSelectionSkillBg(int index) => _hud.startHeroSelectionSkillBg(index);
+
+    protected override void stopHeroSelectionSkillBg(int index) => _hud.stopHeroSelectionSkillBg(index);
+
+    protected override void showPortraitStatuses() => _hud.showPortraitStatuses();
+
+    protected override void openAnswerButton(int index, bool open) => _hud.openAnswerButton(index, open);
+
+    protected override void startAnswerBgDeco(int index) => _hud.startAnswerBgDeco(index);
+
+    protected override void stopAnswerBgDeco(int index) => _hud.stopAnswerBgDeco(index);
+
+    protected override void setupTagBonusBadge(bool home, int selectedTag, float bonusPercent) => _hud.setupTagBonusBadge(home, selectedTag, bonusPercent);
+
+    protected override void showAnswerFeedback(int answerIndex, bool isCorrect, float tagBonus) => _hud.answerResult(answerIndex, isCorrect);
+}
