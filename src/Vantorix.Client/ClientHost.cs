@@ -116,6 +116,11 @@ public sealed class ClientHost : IDisposable
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
+        // The gacha list, one gacha with its draws, and the presentations that end in the result dialog.
+        registerScene(YKScene.gacha_select, YK.UI.Shop.GachaSelectPanel.buildScene);
+        registerScene(YKScene.gacha, YK.UI.Shop.GachaPanel.buildScene);
+        registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaPresentationPanel.buildHeroScene);
+        registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaPresentationPanel.buildWeaponScene);
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }
