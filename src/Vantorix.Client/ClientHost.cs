@@ -120,6 +120,11 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.pvd_matching, PvDMatchingPanel.buildScene); // the PvD lobby with matching and stamina
         registerScene(YKScene.pvd, PvDPanel.buildScene); // the PvD battle
         registerScene(YKScene.pvp_result, YK.UI.BattleResult.PvPResultPanel.buildScene); // the PvP and PvD result
+        // The gacha list, one gacha with its draws, and the presentations that end in the result dialog.
+        registerScene(YKScene.gacha_select, YK.UI.Shop.GachaSelectPanel.buildScene);
+        registerScene(YKScene.gacha, YK.UI.Shop.GachaPanel.buildScene);
+        registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaPresentationPanel.buildHeroScene);
+        registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaPresentationPanel.buildWeaponScene);
     }
 
     public EngineHost Host { get; }

@@ -24,6 +24,9 @@ internal sealed class TestSwitchboard
     /// <summary>Forces the outcome of every random roll a handler makes through <see cref="ApiContext.Roll"/>.</summary>
     public bool? ForcedRoll { get; set; }
 
+    /// <summary>The drops of every gacha draw in turn (type, id), repeated over a batch, in place of the rolls.</summary>
+    public IReadOnlyList<(int Type, int Id)>? ForcedGachaDrops { get; set; }
+
     /// <summary>Answers the route's requests with this result code (after signature checking).</summary>
     public void ForceResultCode(short code, string? route = null, int times = -1)
     {
@@ -61,6 +64,7 @@ internal sealed class TestSwitchboard
             _continueResult = null;
         }
         ForcedRoll = null;
+        ForcedGachaDrops = null;
     }
 
     internal bool TakePartyWipe()

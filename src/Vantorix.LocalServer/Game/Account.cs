@@ -79,6 +79,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Home.HomeRecord? Home;
     /// <summary>PvP and PvD standings and the PvD stamina; made on the first versus request.</summary>
     public Vantorix.LocalServer.Game.Versus.VersusRecord? Versus;
+    /// <summary>Draw counts, free draws, stored previews and pity per gacha; none until the first gacha request.</summary>
+    public Vantorix.LocalServer.Game.Gacha.GachaRecord? Gacha;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

@@ -82,7 +82,7 @@ public static class SampleAccounts
         ];
         a.Items = new SortedDictionary<int, int>
         {
-            [1001] = 12, [1002] = 4, [1101] = 30, [1102] = 8, [2001] = 5, [2002] = 3, [2005] = 1, [3003] = 2, [9001] = 1,
+            [1001] = 12, [1002] = 4, [1101] = 30, [1102] = 8, [2001] = 5, [2002] = 3, [2005] = 1, [3003] = 2, [9001] = 1, [9301] = 3,
         };
         a.PartyAbilities = [new() { Id = 1, Level = 3 }, new() { Id = 2, Level = 1 }, new() { Id = 6, Level = 1 }];
         a.PveParty = Party([1, 2, 3, 4], leader: 0, abilities: [1, 2, 6], potions: [2001, 2002, 0]);

@@ -144,6 +144,8 @@ public sealed class NavigationBarTests : IDisposable
     [Fact]
     public void A_button_to_a_scene_this_build_lacks_is_refused_with_the_scene_managers_line()
     {
+        // The gacha list is built; a client without it refuses the button the same way.
+        F.Test.Host.Scenes.Catalogue.Remove(YKScene.gacha_select);
         StartInMain();
         NavigationBar.Instance!.OnClickNavigationButton(NavigationBar.NAVIGATION_BUTTON_GACHAPANEL);
         F.Test.StepSeconds(0.5);

@@ -165,6 +165,30 @@ public sealed class ScreenLayoutTests
             dialog.setPanel(YKTimeUtils.getCurrentTimeMilliseconds() + 5 * 3_600_000L, "Merchant's Charm", null);
             f.Settle();
         },
+        ["gacha list"] = f =>
+        {
+            ToGachaContent(f);
+            YK.UI.Shop.GachaSelectPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject).resGetGachaList(1000, "{\"list\":[-1,2,6]}");
+            f.Settle();
+        },
+        ["gacha"] = f => { ToGacha(f, 1); f.Settle(); },
+        ["weapon gacha"] = f => { ToGacha(f, 2); f.Settle(); },
+        ["gacha odds"] = f => { ToGacha(f, 1).OnClickOddsView(); f.Settle(); },
+        ["gacha result"] = f =>
+        {
+            ToGachaContent(f);
+            var panel = YK.UI.Shop.GachaResultPanel.create(YKSceneManager.dialogCanvasTrans);
+            var drops = Enumerable.Range(1, 10).Select(i => new ResponseParameter.GachaDropDesc { isNew = i % 3 != 0, item = new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_HERO, i, 1) }).ToArray();
+            panel.setPanel(drops, YK.UI.Shop.GachaResultPanel.MODE_SERIES, DefManager.Instance.gachaTable[1], new GachaData());
+            panel.resUpdateUserData(0);
+            f.Settle();
+        },
+        ["gacha reward box"] = f =>
+        {
+            ToGachaContent(f);
+            YK.UI.Shop.GachaRewardPanel.createOnDialogCanvas().setFriendGachaReward(null);
+            f.Settle();
+        },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
@@ -176,6 +200,24 @@ public sealed class ScreenLayoutTests
         Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
         f.Test.Host.Scenes.LoadScene(YKScene.main);
         f.Settle();
+    }
+
+    /// <summary>The sample definitions and texts, as a client has them after its update.</summary>
+    private static void ToGachaContent(ScreenFixture f)
+    {
+        f.ToTitle();
+        DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+        Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
+    }
+
+    /// <summary>One gacha's screen filled from an empty record.</summary>
+    private static YK.UI.Shop.GachaPanel ToGacha(ScreenFixture f, int gacha)
+    {
+        ToGachaContent(f);
+        var panel = YK.UI.Shop.GachaPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject, new YKSceneManager.ParamWrapper(0, DefManager.Instance.gachaTable[gacha]));
+        f.Settle(0.1);
+        panel.startPanel(3, null);
+        return panel;
     }
 
     /// <summary>Three item definitions with short names and the game's texts, as a client has them after its update.</summary>

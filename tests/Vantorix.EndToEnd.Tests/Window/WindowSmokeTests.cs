@@ -58,6 +58,8 @@ public class WindowSmokeTests
     [InlineData("main", "mid")]
     [InlineData("shop", "rich")]
     [InlineData("bag", "mid")]
+    [InlineData("gacha_select", "mid")]
+    [InlineData("gacha", "mid")]
     [InlineData("questiontag", "mid")]
     [InlineData("pve", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)

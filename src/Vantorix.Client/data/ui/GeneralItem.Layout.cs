@@ -171,8 +171,8 @@ public sealed partial class GeneralItem
 
     private static void Rare(UiNode v, string name, string caption, out GameObject mark)
     {
-        v.Child(name, r => r.Anchor(AnchorPreset.TopRight).At(6, 10, 62, 28).Image(null, new Color(0.85f, 0.25f, 0.75f, 0.95f), raycastTarget: false)
-            .Child("Text", l => l.Stretch().Label(out _, caption, 18)));
+        v.Child(name, r => r.Anchor(AnchorPreset.TopRight).At(6, 10, 70, 32).Image(null, new Color(0.60f, 0.14f, 0.52f, 0.97f), raycastTarget: false)
+            .Child("Text", l => l.Stretch().Label(out _, caption, 22)));
         mark = v.Find(name).GameObject;
         mark.SetActive(false);
     }
