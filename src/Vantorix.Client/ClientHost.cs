@@ -116,6 +116,8 @@ public sealed class ClientHost : IDisposable
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
+        registerScene(YKScene.hero_edit, YK.UI.Party.HeroEditPanel.buildScene); // hero list with filters, and growth
+        registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

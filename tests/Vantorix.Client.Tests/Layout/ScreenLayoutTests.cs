@@ -160,6 +160,11 @@ public sealed class ScreenLayoutTests
             dialog.setPanel(YKTimeUtils.getCurrentTimeMilliseconds() + 5 * 3_600_000L, "Merchant's Charm", null);
             f.Settle();
         },
+        ["hero edit list"] = f => PartyScreens.ToHeroEdit(f),
+        ["hero filter"] = PartyScreens.HeroFilterDialog,
+        ["hero sort"] = PartyScreens.HeroSortTab,
+        ["weapon edit list"] = f => PartyScreens.ToWeaponEdit(f),
+        ["weapon filter"] = PartyScreens.WeaponFilterDialog,
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
