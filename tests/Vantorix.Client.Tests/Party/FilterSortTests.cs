@@ -153,6 +153,31 @@ public sealed class FilterSortTests : DefTestBase, IDisposable
     }
 
     [Fact]
+    public void The_list_build_screens_before_sorting_and_still_gives_the_sorted_then_screened_list()
+    {
+        var rng = new Random(7);
+        foreach (var id in Enumerable.Range(1, 24).OrderBy(_ => rng.Next())) Own(id, 10 + rng.Next(4) * 10, weaponId: 0);
+        var user = UserData.Instance;
+        user.pvePartyData.memberIdList[0] = [4, 3, 2, 1];
+        user.pvpPartyData.memberIdList[1] = [9, 5, 3, 24];
+        Defs.gameEventTable[99] = new GeneralGameEventDef { id = 99, bonusHeroList = [1, 2, 3, 5, 9, 12, 24] };
+        var s = LocalUserData.Instance.sortSettings;
+        for (var round = 0; round < 200; round++)
+        {
+            s.heroSortType = rng.Next(-1, 9);
+            s.heroElement = On(7, Enumerable.Range(0, 7).Where(_ => rng.Next(3) == 0).ToArray());
+            s.heroSkill = On(5, Enumerable.Range(0, 5).Where(_ => rng.Next(3) == 0).ToArray());
+            s.heroRole = On(5, Enumerable.Range(0, 5).Where(_ => rng.Next(3) == 0).ToArray());
+            s.pveParty = On(3, Enumerable.Range(0, 3).Where(_ => rng.Next(3) == 0).ToArray());
+            s.pvpParty = On(3, Enumerable.Range(0, 3).Where(_ => rng.Next(3) == 0).ToArray());
+            s.isEventHeroType = rng.Next(4) == 0 ? 1 : 0;
+            var mode = new[] { -1, 1, 2 }[rng.Next(3)];
+            var expected = HeroFilterUtil.screen(s.heroElement, s.heroSkill, s.heroRole, s.isEventHeroType == 1, HeroFilterUtil.sort(s.heroSortType, user.heroTable), mode, s);
+            Assert.Equal(Ids(expected), Ids(HeroFilterUtil.build(s, user.heroTable, mode)));
+        }
+    }
+
+    [Fact]
     public void Event_heroes_need_an_event_present_now_that_lists_them()
     {
         for (var id = 1; id <= 6; id++) Own(id, 10);

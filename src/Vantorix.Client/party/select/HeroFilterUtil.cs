@@ -1,5 +1,6 @@
 using Vantorix.Engine;
 using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace YK.UI.Party;
 
@@ -41,11 +42,44 @@ public sealed class HeroFilterUtil
         return YKUtils.paging(onePageCount, result);
     }
 
-    /// <summary>Sort then screen, as <see cref="set"/> does, without the widget and the pages.</summary>
+    /// <summary>
+    /// The screened, sorted heroes of <see cref="set"/>: the same list as <see cref="screen"/> of <see cref="sort"/>,
+    /// built cheaper. Screening is a filter that keeps order, so it runs first over the owned table and only the
+    /// heroes that pass are sorted; the one stage that orders (the party union of the hero edit list) runs last, on
+    /// the sorted list, as it would after the sort.
+    /// </summary>
     public static List<HeroData> build(LocalUserData.SortSettings s, OrderedDictionary<int, HeroData> table, int partyMode)
     {
-        var sorted = sort(s.heroSortType, table);
-        return screen(s.heroElement, s.heroSkill, s.heroRole, s.isEventHeroType == 1, sorted, partyMode, s);
+        var sortType = validSortType(s.heroSortType);
+        var elementOn = AnySelected(s.heroElement);
+        var skillOn = AnySelected(s.heroSkill);
+        var roleOn = AnySelected(s.heroRole);
+        var eventOn = s.isEventHeroType == 1;
+        // The survivors gather in a pooled buffer, so the result list is allocated once at its exact size.
+        var buffer = ArrayPool<HeroData>.Shared.Rent(Math.Max(1, table.Count));
+        var n = 0;
+        List<HeroData> result;
+        try
+        {
+            foreach (var h in table.Values)
+            {
+                if (elementOn && Array.IndexOf(s.heroElement, h.conf.element - 1) < 0) continue;
+                if (skillOn && Array.IndexOf(s.heroSkill, getActionSkillType(currentActionSkill(h))) < 0) continue;
+                if (roleOn && Array.IndexOf(s.heroRole, h.conf.role - 1) < 0) continue;
+                if (eventOn && !h.isEventHero()) continue;
+                buffer[n++] = h;
+            }
+            StableKeys.sortSpan(buffer.AsSpan(0, n), sortType, static (hero, type) => type == 0 ? hero.id : -keyOf(type, hero));
+            result = new List<HeroData>(n);
+            for (var i = 0; i < n; i++) result.Add(buffer[i]);
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, n);
+            ArrayPool<HeroData>.Shared.Return(buffer);
+        }
+        if (s.getCurrentPartyIsScreen(partyMode)) screenParties(result, partyMode, s);
+        return result;
     }
 
     /// <summary>
@@ -282,22 +316,30 @@ internal static class StableKeys
     /// </summary>
     public static List<T> sort<T>(OrderedDictionary<int, T> table, int sortType, Func<T, int, int> key)
     {
-        var n = table.Count;
-        var result = new List<T>(n);
-        if (n == 0) return result;
+        var result = new List<T>(table.Count);
+        foreach (var value in table.Values) result.Add(value);
+        sortInPlace(result, sortType, key);
+        return result;
+    }
+
+    /// <summary>Orders the entries ascending by <paramref name="key"/>, equal keys keeping their order, with pooled work arrays.</summary>
+    public static void sortInPlace<T>(List<T> list, int sortType, Func<T, int, int> key) => sortSpan(CollectionsMarshal.AsSpan(list), sortType, key);
+
+    public static void sortSpan<T>(Span<T> span, int sortType, Func<T, int, int> key)
+    {
+        var n = span.Length;
+        if (n < 2) return;
         var items = ArrayPool<T>.Shared.Rent(n);
         var keys = ArrayPool<long>.Shared.Rent(n);
         try
         {
-            var i = 0;
-            foreach (var value in table.Values)
+            for (var i = 0; i < n; i++)
             {
-                items[i] = value;
-                keys[i] = compose(key(value, sortType), i);
-                i++;
+                items[i] = span[i];
+                keys[i] = compose(key(span[i], sortType), i);
             }
             Array.Sort(keys, 0, n);
-            for (i = 0; i < n; i++) result.Add(items[indexOf(keys[i])]);
+            for (var i = 0; i < n; i++) span[i] = items[indexOf(keys[i])];
         }
         finally
         {
@@ -305,6 +347,5 @@ internal static class StableKeys
             ArrayPool<T>.Shared.Return(items);
             ArrayPool<long>.Shared.Return(keys);
         }
-        return result;
     }
 }
