@@ -125,6 +125,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.gacha, YK.UI.Shop.GachaPanel.buildScene);
         registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaPresentationPanel.buildHeroScene);
         registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaPresentationPanel.buildWeaponScene);
+        registerScene(YKScene.hero_edit, YK.UI.Party.HeroEditPanel.buildScene); // hero list with filters, and growth
+        registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
     }
 
     public EngineHost Host { get; }

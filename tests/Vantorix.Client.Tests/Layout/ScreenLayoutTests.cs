@@ -189,6 +189,11 @@ public sealed class ScreenLayoutTests
             YK.UI.Shop.GachaRewardPanel.createOnDialogCanvas().setFriendGachaReward(null);
             f.Settle();
         },
+        ["hero edit list"] = f => PartyScreens.ToHeroEdit(f),
+        ["hero filter"] = PartyScreens.HeroFilterDialog,
+        ["hero sort"] = PartyScreens.HeroSortTab,
+        ["weapon edit list"] = f => PartyScreens.ToWeaponEdit(f),
+        ["weapon filter"] = PartyScreens.WeaponFilterDialog,
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

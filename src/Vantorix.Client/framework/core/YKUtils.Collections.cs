@@ -8,21 +8,8 @@ public static partial class YKUtils
     /// </summary>
     public static List<Dictionary<int, T>> paging<T>(int onePageCount, Dictionary<int, T> finalTable)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(onePageCount, 1);
         ArgumentNullException.ThrowIfNull(finalTable);
-        var pages = new List<Dictionary<int, T>>();
-        var page = new Dictionary<int, T>();
-        foreach (var value in finalTable.Values)
-        {
-            if (page.Count == onePageCount)
-            {
-                pages.Add(page);
-                page = new Dictionary<int, T>();
-            }
-            page[page.Count] = value;
-        }
-        pages.Add(page);
-        return pages;
+        return pageRuns(onePageCount, finalTable.Values);
     }
 
     /// <summary>[page index, index within the page] of the first occurrence of <paramref name="id"/>, or [0, 0].</summary>

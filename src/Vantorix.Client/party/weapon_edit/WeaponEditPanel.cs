@@ -1,0 +1,82 @@
+using System.Globalization;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
+
+namespace YK.UI.Party;
+
+/// <summary>
+/// The weapon edit screen (scene "weapon_edit"): the owned weapons in a filtered, sorted, paged list and the chosen
+/// weapon's summary. Opened on a weapon when the scene parameter holds one.
+/// </summary>
+public sealed partial class WeaponEditPanel : YKUIBasePanel
+{
+    /// <summary>The scene the return button goes back to.</summary>
+    public static string fromPanel = YKScene.main;
+
+    private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
+
+    public WeaponSelectPanel? weaponSelectPanel;
+    public ITextLabel? weaponName, weaponLevel, weaponStats, emptyLabel;
+
+    protected override void Start() => setPanel();
+
+    public override void onOpen() { }
+
+    public void setPanel()
+    {
+        if (!GrowthScenes.isEffectScene(YKSceneManager.Instance.OrNull()?.lastSceneLoaded)) LocalUserData.Instance.sortSettings.resetWeaponData(false, true);
+        weaponSelectPanel.OrNull()?.setWeaponSelectPanelWeaponEdit(updateWeaponInfo, updateWeaponInfo);
+        updateWeaponInfo();
+    }
+
+    public void updateWeaponInfo()
+    {
+        var weapon = weaponSelectPanel.OrNull()?.getCurrentSelectedData();
+        CardParts.Show(emptyLabel as Component, weapon is null);
+        if (emptyLabel is not null) emptyLabel.text = Dict.get("filter_no_result");
+        if (weapon is null)
+        {
+            CardParts.SetText(weaponName, "");
+            CardParts.SetText(weaponLevel, "");
+            CardParts.SetText(weaponStats, "");
+            return;
+        }
+        CardParts.SetText(weaponName, weapon.conf.name);
+        CardParts.SetText(weaponLevel, YKText.getGeneralLvText(weapon.level, TextColor.white) + YKText.char_slash + weapon.getMaxLevel().ToString(CultureInfo.InvariantCulture));
+        CardParts.SetText(weaponStats, Dict.get("common_character_stats_hp") + " " + weapon.getHp().ToString(CultureInfo.InvariantCulture) + "   "
+            + Dict.get("common_character_stats_attack") + " " + weapon.getAttack().ToString(CultureInfo.InvariantCulture) + "   "
+            + Dict.get("common_character_stats_heal") + " " + weapon.getHeal().ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnClickReturn() => YKSceneManager.Instance.OrNull()?.loadScene(fromPanel);
+
+    public static void buildScene(SceneContext ctx)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var main = GameObject.Find("MainCanvas")!;
+        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+    }
+
+    public static WeaponEditPanel create(GameObject? parent)
+    {
+        using var deferred = Deferred();
+        WeaponEditPanel p = null!;
+        Ui.Build(parent, "WeaponEditPanel", n =>
+        {
+            n.Stretch().Group().Image(null, Backdrop).Add(out p);
+            EditScreenParts.titleBar(n, Dict.get("weapon_edit_title"), () => p.OnClickReturn());
+            n.Child("Info", i =>
+            {
+                i.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -HeroEditPanel.InfoTop, -40, HeroEditPanel.InfoHeight).Image(CardParts.CardBg, Frame, ImageType.Sliced);
+                i.Child("Name", l => l.Anchor(AnchorPreset.StretchTop).At(0, -20, -40, 70).Label(out var t, "", 46).Do(_ => p.weaponName = t));
+                i.Child("Level", l => l.Anchor(AnchorPreset.StretchTop).At(0, -100, -40, 56).Label(out var t, "", 36).Do(_ => p.weaponLevel = t));
+                i.Child("Stats", l => l.Anchor(AnchorPreset.StretchTop).At(0, -170, -40, 56).Label(out var t, "", 34).Do(_ => p.weaponStats = t));
+                i.Child("Empty", l => l.Anchor(AnchorPreset.Center).At(0, 0, 800, 60).Label(out var t, "", 34, TextAnchor.MiddleCenter, CardParts.Dim).Do(_ => p.emptyLabel = t));
+            });
+            n.Child("List", l => p.weaponSelectPanel = WeaponSelectPanel.build(l.Stretch(10, 10, 10, HeroEditPanel.ListTop), EditScreenParts.dialogParent()));
+        });
+        return p;
+    }
+}
