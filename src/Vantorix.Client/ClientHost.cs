@@ -116,6 +116,8 @@ public sealed class ClientHost : IDisposable
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
+        registerScene(YKScene.quiz_score, QuizScorePanel.buildScene); // the quiz-score event lobby
+        registerScene(YKScene.head_hunt, HeadHuntPanel.buildScene); // the head-hunt event's stages and overlay
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

@@ -75,6 +75,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Growth.GrowthRecord? Growth;
     /// <summary>Shop purchase counts, reward-video views and event points; made on the first shop request.</summary>
     public Vantorix.LocalServer.Game.Shop.ShopRecord? Shop;
+    /// <summary>Event scores, claimed score rewards, quiz keys and the head hunt's target; made on the first event request.</summary>
+    public Vantorix.LocalServer.Game.Events.EventRecord? Events;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>
