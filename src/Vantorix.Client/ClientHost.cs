@@ -127,6 +127,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaPresentationPanel.buildWeaponScene);
         registerScene(YKScene.hero_edit, YK.UI.Party.HeroEditPanel.buildScene); // hero list with filters, and growth
         registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
+        registerScene(YKScene.quiz_score, QuizScorePanel.buildScene); // the quiz-score event lobby
+        registerScene(YKScene.head_hunt, HeadHuntPanel.buildScene); // the head-hunt event's stages and overlay
     }
 
     public EngineHost Host { get; }

@@ -81,6 +81,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Versus.VersusRecord? Versus;
     /// <summary>Draw counts, free draws, stored previews and pity per gacha; none until the first gacha request.</summary>
     public Vantorix.LocalServer.Game.Gacha.GachaRecord? Gacha;
+    /// <summary>Event scores, claimed score rewards, quiz keys and the head hunt's target; made on the first event request.</summary>
+    public Vantorix.LocalServer.Game.Events.EventRecord? Events;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

@@ -85,6 +85,15 @@ public static class SampleAccounts
             [1001] = 12, [1002] = 4, [1101] = 30, [1102] = 8, [2001] = 5, [2002] = 3, [2005] = 1, [3003] = 2, [9001] = 1, [9301] = 3,
         };
         a.PartyAbilities = [new() { Id = 1, Level = 3 }, new() { Id = 2, Level = 1 }, new() { Id = 6, Level = 1 }];
+        // The events: quiz keys and a score past the first reward, two tracers for the head hunt.
+        a.Items[9101] = 2;
+        a.Events = new Events.EventRecord { QuizKeys = 3, QuizCombo = 4, QuizKeyProgress = 2 };
+        a.Events.Of(200).Score = 2400;
+        a.Events.Of(200).Claimed = [true];
+        a.Events.Of(204).Score = 3600;
+        a.Shop = new Shop.ShopRecord();
+        a.Shop.EventPoints[200] = 350;
+        a.Shop.EventPoints[204] = 120;
         a.PveParty = Party([1, 2, 3, 4], leader: 0, abilities: [1, 2, 6], potions: [2001, 2002, 0]);
         a.PvpParty = Party([3, 1, 6, 2], leader: 1, abilities: [2, 0, 0], potions: [0, 0, 0]);
         foreach (var stage in new[] { 101, 102, 103, 104, 105, 106, 151, 201, 202 }) a.Stages[stage] = [true, stage < 104, false];

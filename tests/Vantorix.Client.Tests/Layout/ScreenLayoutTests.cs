@@ -194,7 +194,33 @@ public sealed class ScreenLayoutTests
         ["hero sort"] = PartyScreens.HeroSortTab,
         ["weapon edit list"] = f => PartyScreens.ToWeaponEdit(f),
         ["weapon filter"] = PartyScreens.WeaponFilterDialog,
+        ["quiz score lobby"] = f =>
+        {
+            ToEventScreen(f);
+            var lobby = QuizScorePanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            lobby.startPanel(2000, new YKBinaryReader([0, 0, 9, 96, 0, 0, 1, 94, 2, 1, 0, 0, 0, 0, 12, 0, 4, 0, 2, 0, 3]));
+            lobby.open();
+            f.Settle();
+        },
+        ["head hunt overlay"] = f =>
+        {
+            ToEventScreen(f);
+            var overlay = HeadHuntPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            overlay.setPanel(2000, new YKBinaryReader([0, 0, 14, 16, 0, 0, 0, 120, 0, 0, 0, 0, 0, 0, 0, 0, 2, 0, 0, 0, 1, 0, 0, 5, 222, 0]));
+            overlay.open();
+            f.Settle();
+        },
     };
+
+    /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>
+    private static void ToEventScreen(ScreenFixture f)
+    {
+        f.ToTitle();
+        DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
+        Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
+    }
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
     private static void ToHome(ScreenFixture f)

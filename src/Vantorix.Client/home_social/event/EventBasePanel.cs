@@ -1,0 +1,115 @@
+using System.Globalization;
+using Vantorix.Engine;
+using Vantorix.Engine.UI;
+
+namespace YK;
+
+/// <summary>
+/// The base of the event lobbies: the event's dates and title, the status block and the boss preview, a stamina
+/// check before a fight, and a rule run every frame that lets the fight button take presses only while the event
+/// runs. A lobby fills <see cref="generalEventConf"/> from its status reply; until then the rule leaves the button
+/// as the layout made it.
+/// </summary>
+public class EventBasePanel : YKUIBasePanel
+{
+    public Text? panelTitle;
+    public Text? eventStartDate;
+    public Text? eventEndDate;
+    public RectTransform? worldMapRoot;
+    /// <summary>The lobby's own permission for the fight button (the quiz lobby without a key holds it off).</summary>
+    public bool fightButtonEnabled = true;
+    public EventStatusWidget? statusWidget;
+    public EventTargetPreviewWidget? targetPreviewWidget;
+    public Button? fightButton;
+    /// <summary>The event's row; unset until the lobby's status reply has been applied.</summary>
+    public GeneralGameEventDef? generalEventConf;
+
+    /// <summary>Makes the scene's canvases and answers the main canvas's safe area, where a lobby scene places its screen.</summary>
+    protected static GameObject sceneLobbyParent()
+    {
+        YKSceneManager.buildSceneCanvases();
+        var main = GameObject.Find("MainCanvas")!;
+        return (main.transform.Find("SafeArea") ?? main.transform).gameObject;
+    }
+
+    public void setPanelTitle(string title)
+    {
+        if (panelTitle.Alive()) panelTitle!.text = title;
+    }
+
+    /// <summary>Shows the event's start and end as "yyyy-MM-dd HH:mm".</summary>
+    public void setStartEndDate()
+    {
+        if (generalEventConf is null) return;
+        if (eventStartDate.Alive()) eventStartDate!.text = dateText(generalEventConf.startDate);
+        if (eventEndDate.Alive()) eventEndDate!.text = dateText(generalEventConf.endDate);
+    }
+
+    // An event without dates runs always; it shows no date rather than the year 1.
+    private static string dateText(DateTime d) => d == DateTime.MinValue ? "-" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+
+    /// <summary>True when the player has stamina left; otherwise opens the stamina dialog and answers false.</summary>
+    public bool checkUserStamina()
+    {
+        if (UserData.Instance.stamina.checkStaminaEnough()) return true;
+        PlayerInfoPanel.Instance.OrNull()?.openStaminaPanel();
+        return false;
+    }
+
+    protected override void Update() => checkEventOngoingAndSetFightButton();
+
+    /// <summary>Sets the fight button's state when the rule's answer differs from it; otherwise leaves it alone.</summary>
+    public void checkEventOngoingAndSetFightButton()
+    {
+        if (generalEventConf is null || !fightButton.Alive()) return;
+        var wanted = EventRules.fightButtonWanted(generalEventConf, fightButtonEnabled, NetManager.multiplayerServiceAvailable);
+        if (wanted != fightButton!.interactable) YKUtils.setButtonState(fightButton, wanted);
+    }
+
+    /// <summary>
+    /// The reply of an event battle start: 200 (the event closed meanwhile) says so and the lobby stays; a start
+    /// record enters the battle scene in <paramref name="mode"/>; anything else, an unreadable record included,
+    /// changes nothing.
+    /// </summary>
+    public static void enterBattle(int ret, YKBinaryReader? br, int mode)
+    {
+        if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_ONGOING)
+        {
+            YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("event_not_ongoing"), MessageBoxType.Confirm);
+            return;
+        }
+        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        PvEAPIStructure.StartResponseParam start;
+        try
+        {
+            start = new PvEAPIStructure.StartResponseParam().fromByteArray(br);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("event battle start unreadable: " + e.Message);
+            return;
+        }
+        LocalUserData.Instance.currentStage = start.stageId;
+        var sm = YKSceneManager.Instance.OrNull();
+        sm?.addParam(YKScene.pve, start, mode);
+        sm?.loadScene(YKScene.pve);
+    }
+
+    /// <summary>Sends "arealist" and goes to the area screen with it; to the home screen in a build without the area screen.</summary>
+    public static void returnToArea()
+    {
+        var sm = YKSceneManager.Instance.OrNull();
+        if (sm is null) return;
+        if (!sm.isSceneAvailable(YKScene.area))
+        {
+            sm.loadScene(YKScene.main);
+            return;
+        }
+        NetManager.Instance?.sendGeneralRequestForJSON(NetConstants.API_AREA_LIST, null, (ret, json) =>
+        {
+            if (ret != NetConstants.RESPONSE_JSON) return;
+            sm.addParam(YKScene.area, new object[] { json ?? "", -1 }, 0);
+            sm.loadScene(YKScene.area);
+        });
+    }
+}

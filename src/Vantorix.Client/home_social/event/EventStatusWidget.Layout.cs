@@ -1,0 +1,73 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
+
+namespace YK;
+
+public sealed partial class EventStatusWidget
+{
+    /// <summary>The status block, 940 wide and 380 high, centred at <paramref name="y"/>: three figure rows and the buttons row.</summary>
+    public static EventStatusWidget build(UiNode parent, float y)
+    {
+        EventStatusWidget w = null!;
+        parent.Child("EventStatusWidget", n =>
+        {
+            n.At(0, y, 940, 380).Image(null, Edge, raycastTarget: false).Add(out w);
+            n.Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+            Row(n, "TotalScore", 140, out w.totalScoreLabel, out w.totalScoreValue);
+            Row(n, "UsablePoint", 80, out w.usablePointLabel, out w.usablePointValue);
+            n.Child("LeaderBoardPart", p =>
+            {
+                w.leaderBoardPart = p.At(0, 20, 880, 60).GameObject;
+                p.Child("Label", l => l.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(0, 0).Size(520, 0)
+                    .Text(Dict.get("event_status_ranking"), 36, Soft, TextAnchor.MiddleLeft));
+                p.Child("Value", l => l.Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(0, 0).Size(340, 0)
+                    .Text(out w.rankingValue, "", 40, Ink, TextAnchor.MiddleRight));
+            });
+            n.Child("Buttons", b =>
+            {
+                b.At(0, -100, 900, 170);
+                b.Child("ScoreRewardPart", k =>
+                {
+                    w.scoreRewardPart = k.GameObject;
+                    k.Child("Desc", d => d.At(0, -50, 290, 50).RichText(out w.scoreRewardDesc, "", 24, Soft));
+                    k.Child("NewRewardTips", t => w.newRewardTips = t.At(125, 45, 40, 40).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
+                });
+                b.Child("GachaRewardPart", k =>
+                {
+                    w.gachaRewardPart = k.GameObject;
+                    k.Child("Desc", d => d.At(0, -50, 290, 50).RichText(out w.gachaRewardDesc, "", 24, Soft));
+                    k.Active(false);
+                });
+                b.Child("EventShopPart", k =>
+                {
+                    w.eventShopPart = k.GameObject;
+                    Part(k, 300, Dict.get("event_status_event_shop"), w.onClickEventShopButton, out _);
+                    k.Child("Desc", d => d.At(300, -50, 290, 50).RichText(out w.eventShopDesc, "", 24, Soft));
+                });
+            });
+        });
+        return w;
+    }
+
+    // The leader-board button sits in its part so that the part hides with the event's board.
+    private static void Part(UiNode n, float x, string label, Action onClick, out Button? button)
+    {
+        Button b = null!;
+        n.Child("Button", k => k.At(x, 15, 280, 86).Image(null, Accent).Button(out b, onClick)
+            .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(label, 32, Ink)));
+        button = b;
+    }
+
+    private static void Row(UiNode n, string name, float y, out RichText? label, out Text? value)
+    {
+        RichText l = null!;
+        Text v = null!;
+        n.Child(name, r => r.At(0, y, 880, 60)
+            .Child("Label", x => x.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(0, 0).Size(520, 0).RichText(out l, "", 36, Soft, TextAnchor.MiddleLeft))
+            .Child("Value", x => x.Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(0, 0).Size(340, 0).Text(out v, "", 40, Ink, TextAnchor.MiddleRight)));
+        (label, value) = (l, v);
+    }
+}
+
