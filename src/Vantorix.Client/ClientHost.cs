@@ -116,6 +116,10 @@ public sealed class ClientHost : IDisposable
         MainScenePlaceholder.register(this); // home scene with the status and navigation bars, and the help manager
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
+        // the friend screens: the social hub, the friend list and finding friends
+        registerScene(YKScene.friend, YK.UI.Social.FriendPanel_Main.buildScene);
+        registerScene(YKScene.friend_view, YK.UI.Social.FriendPanel_View.buildScene);
+        registerScene(YKScene.friend_add, YK.UI.Social.FriendPanel_Add.buildScene);
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

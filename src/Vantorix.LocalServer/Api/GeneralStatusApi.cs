@@ -24,9 +24,12 @@ public sealed class GeneralStatusApi : IApiModule
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var writer = registry.PlayerState;
         var collectorBonus = Game.AccountStore.For(server).FindByUuid(account.Uuid)?.CollectorBonusUnlocked ?? false;
+        var player = Game.AccountStore.For(server).FindByUuid(account.Uuid);
+        var socialNotice = player is not null && Game.Friends.FriendApis.HasSocialNotice(player, now);
+        var newFriendPoint = player is not null && Game.Friends.FriendApis.HasNewFriendPoint(player);
         return ApiReply.Data(w =>
         {
-            w.WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(0);
+            w.WriteBoolean(false).WriteBoolean(socialNotice).WriteBoolean(newFriendPoint).WriteBoolean(false).WriteByte(0);
             w.WriteByte((byte)notices.Count);
             var id = now;
             foreach (var n in notices) WriteMail(w, id++, n, now);

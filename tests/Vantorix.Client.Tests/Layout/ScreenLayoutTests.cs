@@ -160,6 +160,11 @@ public sealed class ScreenLayoutTests
             dialog.setPanel(YKTimeUtils.getCurrentTimeMilliseconds() + 5 * 3_600_000L, "Merchant's Charm", null);
             f.Settle();
         },
+        // the friend screens
+        ["social hub"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Main.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject); f.Settle(); },
+        ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
+        ["find friends"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Add.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
+        ["stage friend choice"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Stage.show(null, 1); f.Settle(); },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
