@@ -129,6 +129,10 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
         registerScene(YKScene.quiz_score, QuizScorePanel.buildScene); // the quiz-score event lobby
         registerScene(YKScene.head_hunt, HeadHuntPanel.buildScene); // the head-hunt event's stages and overlay
+        // the friend screens: the social hub, the friend list and finding friends
+        registerScene(YKScene.friend, YK.UI.Social.FriendPanel_Main.buildScene);
+        registerScene(YKScene.friend_view, YK.UI.Social.FriendPanel_View.buildScene);
+        registerScene(YKScene.friend_add, YK.UI.Social.FriendPanel_Add.buildScene);
     }
 
     public EngineHost Host { get; }

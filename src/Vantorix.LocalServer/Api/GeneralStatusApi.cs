@@ -33,6 +33,13 @@ public sealed class GeneralStatusApi : IApiModule
         {
             // The coin generator is open to every player (1: unlocked, not highlighted).
             w.WriteBoolean(giftBox).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(1);
+        var collectorBonus = Game.AccountStore.For(server).FindByUuid(account.Uuid)?.CollectorBonusUnlocked ?? false;
+        var player = Game.AccountStore.For(server).FindByUuid(account.Uuid);
+        var socialNotice = player is not null && Game.Friends.FriendApis.HasSocialNotice(player, now);
+        var newFriendPoint = player is not null && Game.Friends.FriendApis.HasNewFriendPoint(player);
+        return ApiReply.Data(w =>
+        {
+            w.WriteBoolean(false).WriteBoolean(socialNotice).WriteBoolean(newFriendPoint).WriteBoolean(false).WriteByte(0);
             w.WriteByte((byte)notices.Count);
             var id = now;
             foreach (var n in notices) WriteMail(w, id++, n, now);

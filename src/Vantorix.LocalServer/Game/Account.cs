@@ -159,6 +159,10 @@ public sealed class ServerFriends
     public SortedDictionary<int, int> GuestHeroUsed = new();
     public int PointsReceivedToday;
     public int MessagesToday;
+    /// <summary>Friend applications sent today.</summary>
+    public int ApplicationsToday;
+    /// <summary>The local day ("yyyy-MM-dd") the daily counters belong to; empty until first counted.</summary>
+    public string Day = "";
 }
 
 /// <summary>One mail; its attachment is a list of (type, id, amount) triples, or null for none.</summary>

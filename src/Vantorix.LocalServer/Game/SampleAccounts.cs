@@ -20,6 +20,7 @@ public static class SampleAccounts
     {
         var list = new List<Account> { NewPlayer(nowMs), MidGamePlayer(nowMs), RichPlayer(nowMs), Tester(nowMs), GameMaster(nowMs) };
         list.AddRange(Bots(nowMs));
+        list.AddRange(SocialPlayers(nowMs));
         return list;
     }
 
@@ -126,10 +127,11 @@ public static class SampleAccounts
         [
             new() { Id = 1, Type = 2, Sender = 1000, MessageId = "mail_login_bonus", MessageParam = "3", Attachment = [[2, 0, 50]], TimeLimit = now + 72 * Hour, ReceivedTime = now - Hour },
             new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
-            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
+            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", MailParam = "10", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
             new() { Id = 4, Type = 2, Sender = 1000, Message = "A new hero joins you, with a purse of coins.", AttachmentIconId = -1, Attachment = [[3, 7, 1], [1, 0, 500]], TimeLimit = now + 7 * 24 * Hour, ReceivedTime = now - 4 * Hour },
             new() { Id = 5, Type = 2, Sender = 1000, Message = "Boosters for the weekend event.", Attachment = [[6, 3003, 2], [6, 3005, 1]], TimeLimit = now + 48 * Hour, ReceivedTime = now - 5 * Hour },
         ];
+        AddSocialMail(a, now);
         return a;
     }
 
@@ -209,6 +211,61 @@ public static class SampleAccounts
             a.Friends.FriendPoint = 10;
             yield return a;
         }
+    }
+
+    // ---- other players of the friend screens: real accounts, so friendships and requests hold on both sides ----
+
+    public const int SoraId = 10006, KaiId = 10007, MingId = 10008, LenaId = 10009, OttoId = 10010, QuietId = 10011;
+
+    /// <summary>
+    /// Players the mid-game player is friends with (Sora, Kai, Ming, Lena), one asking to be its friend (Otto), one who
+    /// takes no applications (Quiet), with their friend-point gifts, requests and messages in the mid-game player's mail.
+    /// </summary>
+    public static IEnumerable<Account> SocialPlayers(long now)
+    {
+        Account player(int id, string name, int level, int[] heroes, byte leader, long idle)
+        {
+            var a = Basic(id, name, now);
+            a.Uuid = "";
+            a.Cookie = "";
+            a.Level = level;
+            a.IconId = heroes[0] * 10 + 2;
+            a.TutorialPhase = 5;
+            a.LastRequest = now - idle;
+            a.Comment = "Hello from " + name + ".";
+            foreach (var h in heroes) a.Heroes.Add(new ServerHero { Id = h, Level = (short)Math.Min(60, level + h % 7), WeaponId = h <= 20 ? h : 0, Oversoul = (byte)(h % 3) });
+            foreach (var h in heroes.Where(h => h <= 20)) a.Weapons.Add(new ServerWeapon { Id = h, Level = (short)level, ExclusiveBonus = (byte)(h % 2) });
+            var members = heroes.Concat(new int[4]).Take(4).ToArray();
+            a.PveParty = Party(members, leader, abilities: [0, 0, 0], potions: [0, 0, 0]);
+            a.PvpParty = Party([.. members.Reverse()], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+            return a;
+        }
+
+        var sora = player(SoraId, "Sora", 28, [8, 12, 15], 1, 5 * 60_000);
+        var kai = player(KaiId, "Kai", 41, [11, 19, 21], 0, 3 * Hour);
+        var ming = player(MingId, "小明", 35, [13, 2], 0, 2 * 24 * Hour);
+        var lena = player(LenaId, "Lena", 41, [18, 7, 4], 2, 40 * 60_000);
+        var otto = player(OttoId, "Otto", 19, [10, 3], 0, 20 * 60_000);
+        var quiet = player(QuietId, "Quiet Quinn", 50, [22, 16], 1, 10 * 24 * Hour);
+        quiet.Friends.RefuseApplications = true;
+        foreach (var f in new[] { sora, kai, ming, lena }) f.Friends.FriendIds.Add(MidGamePlayerId);
+        return [sora, kai, ming, lena, otto, quiet];
+    }
+
+    /// <summary>The mid-game player's side of its friendships with <see cref="SocialPlayers"/>: friends, gifts, a request and messages.</summary>
+    private static void AddSocialMail(Account a, long now)
+    {
+        a.Friends.FriendIds.AddRange([SoraId, KaiId, MingId, LenaId]);
+        a.Friends.PointReceivedTimes[KaiId] = now - 26 * Hour;
+        a.Friends.GuestHeroUsed[LenaId] = 10;
+        a.Mails.AddRange(
+        [
+            new() { Id = 20, Type = 5, Sender = SoraId, SenderParam = "Sora#28#82#100", MailParam = "10", ReceivedTime = now - 30 * 60_000 },
+            new() { Id = 21, Type = 5, Sender = 9001, SenderParam = "Guide A#30#92#100", MailParam = "5", ReceivedTime = now - 20 * 60_000 },
+            new() { Id = 22, Type = 6, Sender = OttoId, SenderParam = "Otto#19#102#100", TimeLimit = now + 6 * 24 * Hour, ReceivedTime = now - 2 * Hour },
+            new() { Id = 23, Type = 1, Sender = SoraId, SenderParam = "Sora#28#82#100", Message = "Thanks for the help on stage 105, see you!", ReceivedTime = now - 90 * 60_000 },
+            new() { Id = 24, Type = 1, Sender = MingId, SenderParam = "小明#35#132#100", Message = "Your guide hero cleared the boss for me <3 !!", ReceivedTime = now - 26 * Hour },
+        ]);
     }
 
     private static ServerParty Party(int[] members, byte leader, int[] abilities, int[] potions)

@@ -212,6 +212,11 @@ public sealed class ScreenLayoutTests
             overlay.open();
             f.Settle();
         },
+        // the friend screens
+        ["social hub"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Main.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject); f.Settle(); },
+        ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
+        ["find friends"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Add.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
+        ["stage friend choice"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Stage.show(null, 1); f.Settle(); },
     };
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>

@@ -62,6 +62,7 @@ public class WindowSmokeTests
     [InlineData("gacha", "mid")]
     [InlineData("questiontag", "mid")]
     [InlineData("pve", "mid")]
+    [InlineData("social_view", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();

@@ -25,7 +25,8 @@ public sealed partial class DDOLInitialization
             (ddol, manager) = build();
         }
         // The list-entry stocks are made from the shared templates, which exist once every object has woken.
-        var prefabs = CommonPrefabs.Instance.OrNull();
+        // When the start-up runs inside a scene build, the shared templates have not woken yet: take them from the tree.
+        var prefabs = CommonPrefabs.Instance.OrNull() ?? ddol.gameObject.GetComponentInChildren<CommonPrefabs>(includeInactive: true);
         var poolRoot = new GameObject("CGOPools", ddol.gameObject).transform;
         manager.initCGO(poolRoot, prefabs?.generalItem, prefabs?.leaderboardSVItem, prefabs?.userItem);
         return ddol;

@@ -28,7 +28,7 @@ public sealed partial class CommonPrefabs : MonoBehaviour
     public GameObjectTemplate? helpPanel;
     public GameObjectTemplate? itemDetailPanel;
     public GameObjectTemplate? leaderboardSVItem;
-    public GameObjectTemplate? userItem;
+    public GameObjectTemplate? userItem = YK.UI.Social.UserItem.buildTemplate;
     public GameObjectTemplate? userMessageItem;
     public GameObjectTemplate? userMessageDetailPanel;
     public GameObjectTemplate? generalItem = GeneralItem.buildTemplate;
