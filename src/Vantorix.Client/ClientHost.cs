@@ -119,8 +119,8 @@ public sealed class ClientHost : IDisposable
         // The gacha list, one gacha with its draws, and the presentations that end in the result dialog.
         registerScene(YKScene.gacha_select, YK.UI.Shop.GachaSelectPanel.buildScene);
         registerScene(YKScene.gacha, YK.UI.Shop.GachaPanel.buildScene);
-        registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaPresentationPanel.buildHeroScene);
-        registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaPresentationPanel.buildWeaponScene);
+        registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaEffectPanel_Hero.buildScene);
+        registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaEffectPanel_Weapon.buildScene);
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }
