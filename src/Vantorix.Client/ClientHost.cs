@@ -133,6 +133,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.friend, YK.UI.Social.FriendPanel_Main.buildScene);
         registerScene(YKScene.friend_view, YK.UI.Social.FriendPanel_View.buildScene);
         registerScene(YKScene.friend_add, YK.UI.Social.FriendPanel_Add.buildScene);
+        registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaEffectPanel_Hero.buildScene);
+        registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaEffectPanel_Weapon.buildScene);
     }
 
     public EngineHost Host { get; }

@@ -151,7 +151,11 @@ public sealed class GachaTests : LoggedInClientTest
 
         var param = new GachaPresentationParam { mode = GachaPresentationParam.MODE_FREE_PREVIEW, gachaDef = Def(TutorialGacha), gachaData = new GachaData(), presentationIndex = 1 };
         GachaResultPanel? panel = null;
-        param.showResult(p => panel = p);
+        GachaPresentationParam.fetchRecord(param.gachaDef, fresh =>
+        {
+            param.drops = fresh.lastFreeDrawResult ?? [];
+            panel = param.openResult(fresh);
+        });
         await Until(() => panel is { p_mode: GachaResultPanel.MODE_SERIES });
         Assert.Equal(10, panel!.resultItemGobjList.Count);
         Assert.True(panel.se_purchaseButton!.interactable);

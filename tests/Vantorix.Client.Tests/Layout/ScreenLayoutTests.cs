@@ -183,6 +183,8 @@ public sealed class ScreenLayoutTests
             panel.resUpdateUserData(0);
             f.Settle();
         },
+        ["hero draw"] = f => ToPresentation(f, hero: true, 2.8),
+        ["weapon draw"] = f => ToPresentation(f, hero: false, 3.5),
         ["gacha reward box"] = f =>
         {
             ToGachaContent(f);
@@ -244,6 +246,21 @@ public sealed class ScreenLayoutTests
         f.ToTitle();
         DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
         Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
+    }
+
+    /// <summary>A draw presentation of ten, stopped once the first drop and its info card are on screen.</summary>
+    private static void ToPresentation(ScreenFixture f, bool hero, double seconds)
+    {
+        ToGachaContent(f);
+        var gacha = DefManager.Instance.gachaTable[hero ? 1 : 2];
+        var type = hero ? YKConstants.GENERAL_ITEM_TYPE_HERO : YKConstants.GENERAL_ITEM_TYPE_WEAPON;
+        var drops = Enumerable.Range(1, 10).Select(i => new ResponseParameter.GachaDropDesc { isNew = true, item = new GeneralItemDesc(type, 16 + i % 4, 1) }).ToArray();
+        var param = new YKSceneManager.ParamWrapper(1, new object[] { drops, new GachaData(), gacha, 1 });
+        var main = UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject;
+        YK.UI.Shop.GachaEffectScenePanel panel = hero ? YK.UI.Shop.GachaEffectPanel_Hero.create(main, param) : YK.UI.Shop.GachaEffectPanel_Weapon.create(main, param);
+        f.Settle(0.1);
+        panel.startPanel(new GachaData());
+        f.Settle(seconds);
     }
 
     /// <summary>One gacha's screen filled from an empty record.</summary>

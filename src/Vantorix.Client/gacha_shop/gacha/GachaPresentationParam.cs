@@ -40,20 +40,9 @@ public sealed class GachaPresentationParam
     /// <summary>Single (1) or series (2) by the drops received, whatever the draw option.</summary>
     public static int resultMode(int dropCount) => dropCount == 1 ? GachaResultPanel.MODE_SINGLE : GachaResultPanel.MODE_SERIES;
 
-    /// <summary>
-    /// Opens the result dialog on the dialog canvas. A preview first asks for the gacha's record again: its stored
-    /// drops are the ones to buy, and any reply but the record leaves an empty one.
-    /// </summary>
-    public void showResult(Action<GachaResultPanel>? opened = null)
-    {
-        var panel = GachaResultPanel.create(YKSceneManager.dialogCanvasTrans);
-        if (!isPreview)
-        {
-            panel.setPanel(drops, resultMode(drops.Length), gachaDef, gachaData);
-            opened?.Invoke(panel);
-            return;
-        }
-        NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_GACHA_DATA, new WebForm().AddField("gacha", gachaDef.id), (ret, br) =>
+    /// <summary>The gacha's record from the server; any reply but the record, or a damaged one, gives an empty record.</summary>
+    public static void fetchRecord(GachaDef def, Action<GachaData> done) =>
+        NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_GACHA_DATA, new WebForm().AddField("gacha", def.id), (ret, br) =>
         {
             var fresh = new GachaData();
             if (ret == NetConstants.RESPONSE_DATA && br is not null)
@@ -68,38 +57,18 @@ public sealed class GachaPresentationParam
                     fresh = new GachaData();
                 }
             }
-            var stored = fresh.lastFreeDrawResult ?? drops;
-            if (panel.Alive()) panel.setPanel(stored, gachaDef, gachaData, fresh, resultMode(stored.Length));
-            opened?.Invoke(panel);
+            done(fresh);
         });
-    }
-}
 
-/// <summary>
-/// The presentation scenes until their animations are built: they go straight to the result dialog with every drop.
-/// </summary>
-public sealed class GachaPresentationPanel : MonoBehaviour
-{
-    public GachaPresentationParam? param;
-
-    public static void buildHeroScene(SceneContext ctx) => build(YKScene.effect_herogacha);
-
-    public static void buildWeaponScene(SceneContext ctx) => build(YKScene.effect_weapongacha);
-
-    private static void build(string scene)
+    /// <summary>
+    /// The result dialog on the dialog canvas with every drop: the draw path, or for a preview the preview path with
+    /// the record fetched when the scene started (<paramref name="newGachaData"/>).
+    /// </summary>
+    public GachaResultPanel openResult(GachaData newGachaData)
     {
-        YKSceneManager.buildSceneCanvases();
-        var go = new GameObject("GachaPresentation", GameObject.Find("MainCanvas"));
-        go.AddComponent<GachaPresentationPanel>().param = GachaPresentationParam.read(YKSceneManager.Instance.OrNull()?.getParam(scene));
-    }
-
-    protected override void Start()
-    {
-        if (param is null)
-        {
-            YKSceneManager.Instance.OrNull()?.loadScene(YKScene.gacha_select);
-            return;
-        }
-        param.showResult();
+        var panel = GachaResultPanel.create(YKSceneManager.dialogCanvasTrans);
+        if (isPreview) panel.setPanel(drops, gachaDef, gachaData, newGachaData, resultMode(drops.Length));
+        else panel.setPanel(drops, resultMode(drops.Length), gachaDef, gachaData);
+        return panel;
     }
 }
