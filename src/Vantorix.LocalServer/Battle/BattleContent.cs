@@ -15,8 +15,8 @@ public sealed record SkillPart(int Type, int Target, string Power);
 /// <summary>An action skill (hero or enemy): cooldown in turns, element, hits and its parts.</summary>
 public sealed record SkillRow(int Id, int Cooldown, int Element, int Hits, int Turns, SkillPart[] Parts);
 
-/// <summary>A stage: its area, the enemy ids of each wave and the drops of each mode.</summary>
-public sealed record StageRow(int Id, int AreaId, List<int[]> Waves, StageModeDrop[] Drops);
+/// <summary>A stage: its area, the enemy ids of each wave, the drops of each mode and its stamina cost.</summary>
+public sealed record StageRow(int Id, int AreaId, List<int[]> Waves, StageModeDrop[] Drops, int Stamina = 0);
 
 public sealed record StageModeDrop(int Coin, int Exp, (int Type, int Id, int Amount, int Odds)[] Items);
 
@@ -45,6 +45,10 @@ public sealed class BattleContent
     public int ContinueCostIncrement { get; set; } = 50;
     public int PoisonPower { get; set; } = 5;
     public int BurnPower { get; set; } = 8;
+    /// <summary>The stamina factor of the multiplied-cost (tycoon) mode.</summary>
+    public int TycoonFactor { get; set; } = 3;
+    /// <summary>The ids of the events running now.</summary>
+    public HashSet<int> RunningEvents { get; } = new();
 
     /// <summary>Reads the definition files of a content folder (its "definitions" folder).</summary>
     public static BattleContent Load(string definitionsFolder)
@@ -107,7 +111,7 @@ public sealed class BattleContent
             }
             if (waves.Count == 0) continue;
             var id = Int(r, "id");
-            c.Stages[id] = new StageRow(id, Int(r, "areaId"), waves, drops.GetValueOrDefault(id) ?? []);
+            c.Stages[id] = new StageRow(id, Int(r, "areaId"), waves, drops.GetValueOrDefault(id) ?? [], Math.Max(0, Int(r, "stamina")));
         }
         var settings = Read("generalgamesettings.json");
         if (settings.ValueKind == JsonValueKind.Object)
@@ -117,6 +121,13 @@ public sealed class BattleContent
             c.ContinueCostIncrement = Int(settings, "pveContinueGemsCostIncrement", c.ContinueCostIncrement);
             c.PoisonPower = Int(settings, "ailmentPoisonPower", c.PoisonPower);
             c.BurnPower = Int(settings, "ailmentBurntPower", c.BurnPower);
+            if (Ints(settings, "pveTycoonMode") is [var factor, ..] && factor > 0) c.TycoonFactor = factor;
+        }
+        // An event runs when the content build's calendar puts now between its start and its end (hours from now).
+        foreach (var r in Rows(Read("gameevent.json")))
+        {
+            if (r.TryGetProperty("relativeDates", out var rel) && rel.ValueKind == JsonValueKind.Object
+                && Int(rel, "startDateStr", 1) <= 0 && Int(rel, "endDateStr", 0) > 0) c.RunningEvents.Add(Int(r, "id"));
         }
         return c;
     }

@@ -53,12 +53,19 @@ public sealed class PveBattleApi : IApiModule
     public const short Illegal = (short)SessionRegistry.IllegalRequest;
     /// <summary>"pvequestionaction" when the party has no answer action or used it on this question.</summary>
     public const short AnswerActionUnavailable = 1;
+    /// <summary>"pvestart" when the player's stamina is below the stage's cost.</summary>
+    public const short NotEnoughStamina = 1;
+    /// <summary>An event battle start while its event is not running.</summary>
+    public const short EventNotOngoing = 200;
+    /// <summary>The head-hunt event's type.</summary>
+    public const int HeadHuntEvent = 204;
 
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
         foreach (var b in StatusApi.GameBases)
         {
             apis.Register("pvestart", c => WithPlayer(c, server, Start), b);
+            apis.Register("headhuntbattlestart", c => WithPlayer(c, server, HeadHuntStart), b);
             apis.Register("pvequestion", c => WithPlayer(c, server, Question), b);
             apis.Register("pvequestionaction", c => WithPlayer(c, server, QuestionAction), b);
             apis.Register("pvebattle", c => WithPlayer(c, server, (s, st, p, f) => Battle(s, st, p, f, server.Switchboard)), b);
@@ -81,11 +88,25 @@ public sealed class PveBattleApi : IApiModule
     {
         if (form.GetInt("stage") is not { } stageId || form.GetInt("mode") is not { } mode || mode is < 0 or > 2) return ApiReply.Code(Illegal);
         var friendId = form.GetInt("friend") ?? 0;
+        var tycoon = form.Get("tycoon") is not null;
+        if (!sessions.Content.Stages.TryGetValue(stageId, out var stage)) return ApiReply.Code(Illegal);
+        // The multiplied cost is offered for a mode already cleared only.
+        if (tycoon && !(player.Stages.TryGetValue(stageId, out var cleared) && cleared.Length > mode && cleared[mode])) return ApiReply.Code(Illegal);
+        var cost = StaminaCost(sessions.Content, stage, tycoon);
+        if (store.Read(() => player.Stamina) < cost) return ApiReply.Code(NotEnoughStamina);
         var battle = store.Read(() => NewBattle(sessions, store, player, stageId, mode, friendId));
         if (battle is null) return ApiReply.Code(Illegal);
+        store.Change(player, () => player.Stamina -= cost);
         sessions.Put(player.Id, battle);
         return ApiReply.Data(BattleRecordWriter.ToBytes(battle.StartRecord()));
     }
+
+    /// <summary>The stamina a start of the stage spends: its cost, times the tycoon factor in tycoon mode.</summary>
+    public static int StaminaCost(BattleContent content, StageRow stage, bool tycoon) => stage.Stamina * (tycoon ? content.TycoonFactor : 1);
+
+    /// <summary>"headhuntbattlestart": the stage's battle while the head-hunt event runs, 200 otherwise.</summary>
+    private static ApiReply HeadHuntStart(BattleSessions sessions, AccountStore store, Account player, ServerForm form) =>
+        sessions.Content.RunningEvents.Contains(HeadHuntEvent) ? Start(sessions, store, player, form) : ApiReply.Code(EventNotOngoing);
 
     /// <summary>
     /// A battle on the stage for the player's current PvE party, with the friend's leader in slot 4 when the
