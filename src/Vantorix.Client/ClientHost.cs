@@ -119,6 +119,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.pvd_matching, PvDMatchingPanel.buildScene); // the PvD lobby with matching and stamina
         registerScene(YKScene.pvd, PvDPanel.buildScene); // the PvD battle
         registerScene(YKScene.pvp_result, YK.UI.BattleResult.PvPResultPanel.buildScene); // the PvP and PvD result
+        registerScene(YKScene.pvp, PvPPanel.buildScene); // the PvP battle on the room server
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

@@ -153,6 +153,10 @@ public sealed class ScreenLayoutTests
             UseBoosterItemPanel.show(null);
             f.Settle();
         },
+        ["pvd lobby"] = f => Versus.VersusScreenSteps.ToPvDLobby(f),
+        ["pvd matched"] = f => Versus.VersusScreenSteps.ToPvDMatched(f),
+        ["pvd battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvDBattle(f), "pvd battle"); f.Settle(4); },
+        ["versus result"] = f => { Versus.VersusScreenSteps.ToVersusResult(f); f.Settle(); },
         ["booster extend question"] = f =>
         {
             f.ToTitle();
