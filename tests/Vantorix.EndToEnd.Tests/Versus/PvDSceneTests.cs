@@ -11,26 +11,10 @@ namespace Vantorix.EndToEnd.Tests.Versus;
 /// <summary>The PvD lobby, its matching, the battle the server plays and the result, on the local server.</summary>
 public sealed class PvDSceneTests
 {
-    private static async Task<BattleServerFixture> Start()
-    {
-        var f = await BattleServerFixture.StartAsync();
-        if (YKSceneManager.Instance is null)
-        {
-            var go = new GameObject("YKSceneManager");
-            GameObject.DontDestroyOnLoad(go);
-            go.AddComponent<YKSceneManager>();
-        }
-        ClientServices.net = new NetManagerClientNet();
-        NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
-        NetManagerServices.currentSceneName = YKSceneManager.getCurrentSceneName;
-        var catalogue = f.Host.Host.Scenes.Catalogue;
-        catalogue.Register(YKScene.pvd_matching, PvDMatchingPanel.buildScene);
-        catalogue.Register(YKScene.pvd, PvDPanel.buildScene);
-        catalogue.Register(YKScene.pvp_result, PvPResultPanel.buildScene);
-        return f;
-    }
+    private static Task<BattleServerFixture> Start() => VersusScenes.Start(
+        (YKScene.pvd_matching, PvDMatchingPanel.buildScene), (YKScene.pvd, PvDPanel.buildScene), (YKScene.pvp_result, PvPResultPanel.buildScene));
 
-    private static T? Find<T>() where T : Component => GameObject.FindAll<T>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
+    private static T? Find<T>() where T : Component => VersusScenes.Find<T>();
 
     private static async Task<PvDMatchingPanel> ToLobby(BattleServerFixture f)
     {
