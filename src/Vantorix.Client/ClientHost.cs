@@ -135,6 +135,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.friend_add, YK.UI.Social.FriendPanel_Add.buildScene);
         registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaEffectPanel_Hero.buildScene);
         registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaEffectPanel_Weapon.buildScene);
+        registerScene(YKScene.pvp, PvPPanel.buildScene); // the PvP battle on the room server
     }
 
     public EngineHost Host { get; }

@@ -158,6 +158,10 @@ public sealed class ScreenLayoutTests
         ["level-up rewards"] = f => { ToHome(f); PlayerLevelUpRewardPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(4, 6, null); f.Settle(3); },
         ["collector bonus"] = f => { ToHome(f); CollectorBonusPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(null); f.Settle(); },
         ["gem information"] = f => { ToHome(f); GemInfoPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(); f.Settle(); },
+        ["pvd lobby"] = f => Versus.VersusScreenSteps.ToPvDLobby(f),
+        ["pvd matched"] = f => Versus.VersusScreenSteps.ToPvDMatched(f),
+        ["pvd battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvDBattle(f), "pvd battle"); f.Settle(4); },
+        ["versus result"] = f => { Versus.VersusScreenSteps.ToVersusResult(f); f.Settle(); },
         ["booster extend question"] = f =>
         {
             f.ToTitle();

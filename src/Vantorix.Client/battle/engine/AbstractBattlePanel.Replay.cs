@@ -405,6 +405,10 @@ public abstract partial class AbstractBattlePanel
         public bool battleEnded;
         /// <summary>Takes the server's state of the characters and potions over, after the actions.</summary>
         public Action? synchronize;
+        /// <summary>The other side's actions play before the home side's (a versus turn whose first player is the rival).</summary>
+        public bool rivalFirst;
+        /// <summary>A sequence played once the state is taken over (a versus party reset); none by default.</summary>
+        public IEnumerator? afterSynchronize;
 
         /// <summary>The records of a PvE turn reply.</summary>
         public static TurnRecords of(PvEAPIStructure.BattleResponseParam reply, Action? synchronize) => new()
@@ -435,16 +439,16 @@ public abstract partial class AbstractBattlePanel
             var badge = turn.tagDamageBonus > 0;
             if (badge) slideHeroQuestionTagDamageBonusInfo(true, turn.selectedTag, turn.tagDamageBonus);
             if (turn.potionResults is not null) yield return usePotion(turn.potionResults);
-            foreach (var a in turn.homeActions ?? [])
+            foreach (var (actions, home) in turn.rivalFirst ? [(turn.rivalActions, false), (turn.homeActions, true)] : new[] { (turn.homeActions, true), (turn.rivalActions, false) })
             {
-                if (a is not null) yield return characterAction(a, true);
-            }
-            foreach (var a in turn.rivalActions ?? [])
-            {
-                if (a is not null) yield return characterAction(a, false);
+                foreach (var a in actions ?? [])
+                {
+                    if (a is not null) yield return characterAction(a, home);
+                }
             }
             yield return new WaitForSeconds(0.4f);
             turn.synchronize?.Invoke();
+            if (turn.afterSynchronize is not null) yield return turn.afterSynchronize;
             if (!turn.battleEnded)
             {
                 yield return invokePostTurnBattleEffectPocs(true);

@@ -307,14 +307,23 @@ public sealed partial class NetManager : MonoBehaviour
         {
             url = System.Text.Json.JsonSerializer.Deserialize<RedirectiveResponseParam>(json)?.url;
         }
+        redirectRefused = false;
         if (string.IsNullOrEmpty(url)) return;
-        if (!isAllowedServerAddress(url))
+        if (!isAllowedRedirect(url))
         {
-            Log.Warning("redirect refused: " + YKLogger.redactUrl(url) + " is not an https address of an allowed host");
+            Log.Warning("redirect refused: " + YKLogger.redactUrl(url) + " is not an https room address of an allowed host");
+            redirectRefused = true;
             return;
         }
         serverUrl = url;
     }
+
+    /// <summary>True when the last redirective reply named an address that was refused; its caller tells the player.</summary>
+    public bool redirectRefused { get; private set; }
+
+    /// <summary>A room server a reply may move the requests to: an allowed server address that is not a game server base.</summary>
+    public static bool isAllowedRedirect(string url) =>
+        isAllowedServerAddress(url) && !url.EndsWith("quiz/", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// An address a reply may send requests to: https, ending with "/", on the local server's host in the

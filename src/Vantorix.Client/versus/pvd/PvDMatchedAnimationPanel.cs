@@ -42,7 +42,7 @@ public sealed class PvDMatchedAnimationPanel : MonoBehaviour
         if (mName.Alive()) mName!.text = ud.name;
         lines(mScore, mWinCount, mLoseCount, status.score, status.win, status.lose);
         var party = ud.getTargetParty(PartyData.PARTY_TYPE_PVP);
-        var heroes = party.getCurrentPartyHeroDataList();
+        var heroes = partyHeroes(party);
         for (var i = 0; i < mParty.Length; i++)
         {
             var hero = i == mParty.Length - 1 ? guestHero() : i < heroes.Length ? heroes[i] : null;
@@ -60,6 +60,10 @@ public sealed class PvDMatchedAnimationPanel : MonoBehaviour
         if (bgCg.Alive()) bgCg!.alpha = 0;
         StartCoroutine(_run());
     }
+
+    /// <summary>The heroes of the party's current slots; an empty slot (or a hero no longer held) is none.</summary>
+    public static HeroData?[] partyHeroes(PartyData party) =>
+        party.getCurrentPartyMemeberIdList().Select(id => UserData.Instance.heroTable.GetValueOrDefault(id)).ToArray();
 
     /// <summary>The guest of the PvP invite; a friend no longer there falls back to the first bot.</summary>
     public static HeroData? guestHero()

@@ -80,7 +80,7 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
         if (timeDesc.Alive() && conf is not null)
             timeDesc!.text = Dict.get("pvd_matching_time", YKTimeUtils.intHourToTimeString(conf.startHour1), YKTimeUtils.intHourToTimeString(conf.endHour1));
         var party = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);
-        var heroes = party.getCurrentPartyHeroDataList();
+        var heroes = PvDMatchedAnimationPanel.partyHeroes(party);
         for (var i = 0; i < partyCards.Length; i++)
         {
             var hero = i == partyCards.Length - 1 ? PvDMatchedAnimationPanel.guestHero() : i < heroes.Length ? heroes[i] : null;

@@ -26,6 +26,49 @@ public sealed class VersusSessions
     public Dictionary<int, (int RivalId, int FriendId)> PvdMatches { get; } = new();
 
     public Dictionary<int, PvdBattle> PvdBattles { get; } = new();
+
+    /// <summary>The PvP rooms by number; a room lives <see cref="RoomLifetimeMs"/> from its making.</summary>
+    public Dictionary<int, PvpRoom> Rooms { get; } = new();
+
+    public const long RoomLifetimeMs = 600_000;
+    /// <summary>How long "pvpbattle" waits for the other answer; the client gives up on a request after 10 s.</summary>
+    public int AnswerWaitMs { get; set; } = 8_000;
+    /// <summary>Silence after which a player counts as gone.</summary>
+    public long SilenceLimitMs { get; set; } = 20_000;
+
+    /// <summary>Players waiting in random matching, longest waiting first.</summary>
+    public List<MatchingEntry> Queue { get; } = new();
+    /// <summary>The room each matched player was put in, until the player asks again.</summary>
+    public Dictionary<int, int> Matched { get; } = new();
+    /// <summary>Polls after which a player alone in matching meets the scripted rival; 0 keeps it off.</summary>
+    public int AutoRivalAfterPolls { get; set; }
+
+    private int _nextRoom = 1000;
+
+    /// <summary>A new room of the player as player 0, with a number no other room holds.</summary>
+    public PvpRoom NewRoom(int playerId, long now, bool isPrivate)
+    {
+        foreach (var old in Rooms.Values.Where(r => now - r.CreatedMs > RoomLifetimeMs).ToList()) Rooms.Remove(old.Id);
+        while (Rooms.ContainsKey(_nextRoom)) _nextRoom++;
+        var room = new PvpRoom(_nextRoom++, now, isPrivate);
+        room.Players[0] = playerId;
+        room.LastSeen[0] = now;
+        Rooms[room.Id] = room;
+        return room;
+    }
+
+    /// <summary>A room of one player against the scripted rival played from the bot's PvP party.</summary>
+    public PvpRoom NewScriptedRoom(int playerId, int botId, long now, RivalScript? script = null)
+    {
+        var room = NewRoom(playerId, now, isPrivate: false);
+        room.Players[1] = botId;
+        room.Script = script ?? new RivalScript();
+        return room;
+    }
+
+    /// <summary>The live room of the number; null when there is none or it has outlived its time.</summary>
+    public PvpRoom? Room(int id, long now) =>
+        Rooms.TryGetValue(id, out var r) && (now - r.CreatedMs <= RoomLifetimeMs || r.Duel is not null) ? r : null;
 }
 
 /// <summary>Builds one side of a versus battle from an account's current PvP party.</summary>

@@ -1,0 +1,55 @@
+using Vantorix.Client.Tests.Layout;
+using Vantorix.Engine;
+using Vantorix.Engine.UI;
+using YK;
+using YK.UI.BattleResult;
+
+namespace Vantorix.Client.Tests.Versus;
+
+/// <summary>Steps that open the versus screens with the sample player and sample records.</summary>
+public static class VersusScreenSteps
+{
+    /// <summary>The PvD lobby filled from a status of score 120, 40 points, 3 wins, 2 losses and 3 stamina.</summary>
+    public static PvDMatchingPanel ToPvDLobby(this ScreenFixture f)
+    {
+        f.SamplePlayer();
+        var lobby = PvDMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+        var status = new Data.RecordBytes().I32(120, 40).U8(0).I32(0).I32(3, 2, 3).I64(600_000).ToArray();
+        lobby.startPanel(NetConstants.RESPONSE_DATA, new YKBinaryReader(status));
+        f.Settle();
+        return lobby;
+    }
+
+    /// <summary>The matched presentation halfway, against a bot with the sample player's own PvP party.</summary>
+    public static void ToPvDMatched(this ScreenFixture f)
+    {
+        var lobby = f.ToPvDLobby();
+        var party = PvDMatchedAnimationPanel.partyHeroes(UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP));
+        var rival = new SimpleUserData { id = 9001, name = "Guest Bot", level = 12, iconId = 11, iconFrameId = 100 };
+        for (var i = 0; i < party.Length && i < SimpleUserData.SimplePartyData.MEMBER_SLOTS; i++) rival.pvpParty.party[i] = party[i];
+        lobby.matchedAnimationPanel!.setPanel(UserData.Instance.pvdData, rival);
+        f.Settle(2.2);
+    }
+
+    /// <summary>A PvD battle of the sample heroes against three rivals, waiting for the player's choice.</summary>
+    public static bool ToPvDBattle(this ScreenFixture f)
+    {
+        f.SamplePlayer();
+        HeroBattleData[] party(int n) => Enumerable.Range(0, n).Select(i => new HeroBattleData { id = i + 1, hp = 100, maxHp = 100 }).ToArray();
+        var start = new PvDPanel.StartResponseParam
+        {
+            questionCategories = [1, 2, 3, 4],
+            heroParty = new PvPPanel.BattlePartyInfo { playerName = "Me", party = party(5) },
+            rivalParty = new PvPPanel.BattlePartyInfo { playerName = "Rival", party = party(3) },
+            potionEquipped = [0, 0, 0],
+            potionStack = [0, 0, 0],
+        };
+        YKSceneManager.Instance!.addParam(YKScene.pvd, start, 0);
+        YKSceneManager.Instance.loadScene(YKScene.pvd);
+        return f.StepUntil(() => ScreenFixture.Find<PvDPanel>() is { phase: AbstractBattlePanel.BattlePhase.HERO_SELECTION_WAIT } && !YKSceneManager.isScreenBlocked, 20);
+    }
+
+    /// <summary>A PvD victory on the result screen with every step played.</summary>
+    public static PvPResultPanel ToVersusResult(this ScreenFixture f) =>
+        VersusResultScreenTests.Enter(f, PvPResultPanel.MODE_PVD, true, VersusResultScreenTests.Result(PvPResultPanel.MODE_PVD, 140));
+}

@@ -1,0 +1,27 @@
+using Vantorix.Engine;
+using Vantorix.EndToEnd.Tests.Battle;
+using YK;
+
+namespace Vantorix.EndToEnd.Tests.Versus;
+
+/// <summary>The battle fixture with a scene manager and the versus scenes registered, and a finder of active components.</summary>
+public static class VersusScenes
+{
+    public static async Task<BattleServerFixture> Start(params (string Name, Action<SceneContext> Build)[] scenes)
+    {
+        var f = await BattleServerFixture.StartAsync();
+        if (YKSceneManager.Instance is null)
+        {
+            var go = new GameObject("YKSceneManager");
+            GameObject.DontDestroyOnLoad(go);
+            go.AddComponent<YKSceneManager>();
+        }
+        ClientServices.net = new NetManagerClientNet();
+        NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
+        NetManagerServices.currentSceneName = YKSceneManager.getCurrentSceneName;
+        foreach (var (name, build) in scenes) f.Host.Host.Scenes.Catalogue.Register(name, build);
+        return f;
+    }
+
+    public static T? Find<T>() where T : Component => GameObject.FindAll<T>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
+}
