@@ -123,8 +123,6 @@ public sealed class ClientHost : IDisposable
         // The gacha list, one gacha with its draws, and the presentations that end in the result dialog.
         registerScene(YKScene.gacha_select, YK.UI.Shop.GachaSelectPanel.buildScene);
         registerScene(YKScene.gacha, YK.UI.Shop.GachaPanel.buildScene);
-        registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaPresentationPanel.buildHeroScene);
-        registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaPresentationPanel.buildWeaponScene);
         registerScene(YKScene.hero_edit, YK.UI.Party.HeroEditPanel.buildScene); // hero list with filters, and growth
         registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
         registerScene(YKScene.quiz_score, QuizScorePanel.buildScene); // the quiz-score event lobby

@@ -29,17 +29,12 @@ public sealed class GeneralStatusApi : IApiModule
         var local = DateTimeOffset.FromUnixTimeMilliseconds(registry.NowMs()).ToLocalTime().DateTime;
         var (exclusiveBonus, rotatedBonus, iapBonus) = player is null ? ((byte)0, (byte)0, (byte)0) : Game.Home.HomeApis.Statuses(Game.Home.HomeTables.For(server), player, local);
         var giftBox = player is not null && Game.Gifts.GiftAndBoosterApis.GiftMails(player, registry.NowMs()).Any();
-        return ApiReply.Data(w =>
-        {
-            // The coin generator is open to every player (1: unlocked, not highlighted).
-            w.WriteBoolean(giftBox).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteByte(1);
-        var collectorBonus = Game.AccountStore.For(server).FindByUuid(account.Uuid)?.CollectorBonusUnlocked ?? false;
-        var player = Game.AccountStore.For(server).FindByUuid(account.Uuid);
         var socialNotice = player is not null && Game.Friends.FriendApis.HasSocialNotice(player, now);
         var newFriendPoint = player is not null && Game.Friends.FriendApis.HasNewFriendPoint(player);
         return ApiReply.Data(w =>
         {
-            w.WriteBoolean(false).WriteBoolean(socialNotice).WriteBoolean(newFriendPoint).WriteBoolean(false).WriteByte(0);
+            // The coin generator is open to every player (1: unlocked, not highlighted).
+            w.WriteBoolean(giftBox).WriteBoolean(socialNotice).WriteBoolean(newFriendPoint).WriteBoolean(false).WriteByte(1);
             w.WriteByte((byte)notices.Count);
             var id = now;
             foreach (var n in notices) WriteMail(w, id++, n, now);
