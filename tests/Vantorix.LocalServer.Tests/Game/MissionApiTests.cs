@@ -166,7 +166,8 @@ public sealed class MissionApiTests
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "content", "definitions"))) dir = dir.Parent;
         var t = MissionTables.Read(Path.Combine(dir!.FullName, "content", "definitions"));
-        Assert.Equal(6, t.Daily.Length);
+        Assert.Equal(7, t.Daily.Length);
+        Assert.Equal(new MissionGoal(MissionCounter.LoginDays, 1), t.Daily[0].Goal);
         Assert.DoesNotContain(t.Daily.Concat(t.Weekly), m => m.Goal.Counter == MissionCounter.None);
         Assert.DoesNotContain(t.Achievements.SelectMany(a => a.Levels), l => l.Goal.Counter == MissionCounter.None);
         Assert.Equal(FramePointType, t.DailyFame.Type);

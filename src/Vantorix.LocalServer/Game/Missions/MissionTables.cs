@@ -40,6 +40,7 @@ public readonly record struct MissionGoal(MissionCounter Counter, int Target)
         (new(@"^Upgrade (a|\d+) hero", RegexOptions.IgnoreCase), MissionCounter.Upgrades, false),
         (new(@"^Spend (\d+) stamina", RegexOptions.IgnoreCase), MissionCounter.StaminaSpent, false),
         (new(@"^Log in on (\d+) days?", RegexOptions.IgnoreCase), MissionCounter.LoginDays, false),
+        (new(@"^Log in (today)", RegexOptions.IgnoreCase), MissionCounter.LoginDays, false),
         (new(@"^Win (\d+) arena battles?", RegexOptions.IgnoreCase), MissionCounter.PvpWins, false),
         (new(@"^Defeat (\d+) bounty targets?", RegexOptions.IgnoreCase), MissionCounter.BountyDefeated, false),
         (new(@"^Own (\d+) heroes", RegexOptions.IgnoreCase), MissionCounter.HeroesOwned, true),
@@ -58,7 +59,7 @@ public readonly record struct MissionGoal(MissionCounter Counter, int Target)
         {
             var m = pattern.Match(description.Trim());
             if (!m.Success) continue;
-            var n = m.Groups[1].Value.ToLowerInvariant() is "a" or "once" ? 1 : int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            var n = m.Groups[1].Value.ToLowerInvariant() is "a" or "once" or "today" ? 1 : int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             return new MissionGoal(achievement && counter == MissionCounter.BattlesWon ? MissionCounter.StagesCleared : counter, Math.Max(1, n));
         }
         return new MissionGoal(MissionCounter.None, 1);
