@@ -53,7 +53,7 @@ public sealed partial class AchivementItem
         AchivementItem item = null!;
         new UiNode(parent.gameObject).Child("Achivement" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), n =>
         {
-            n.LayoutSize(preferredHeight: RowHeight).Mask().Image(null, Edge, raycastTarget: false).Add(out item);
+            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).Mask().Image(null, Edge, raycastTarget: false).Add(out item);
             item.achivementId = id;
             n.Child("Content", c =>
             {

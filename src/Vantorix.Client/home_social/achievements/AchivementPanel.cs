@@ -143,6 +143,7 @@ public sealed partial class AchivementItem : MonoBehaviour
             {
                 rewardItem!.setGeneralItem(r1);
                 rewardItem.setAchivementRewardAmount();
+                HomeIcons.hideNames(rewardItem);
             }
         }
         MissionRules.setProgressBar(progressBar, barFrame, barFill, progressText, MissionRules.parse(a.progressString) ?? [0, 0], allClaimed);

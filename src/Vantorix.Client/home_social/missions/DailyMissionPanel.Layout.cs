@@ -42,7 +42,7 @@ public sealed partial class DailyMissionItem
     {
         using var deferred = Deferred();
         DailyMissionItem item = null!;
-        new UiNode(parent.gameObject).Child(name, n => item = fill(n.LayoutSize(preferredHeight: RowHeight), setRow: false));
+        new UiNode(parent.gameObject).Child(name, n => item = fill(n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight), setRow: false));
         return item;
     }
 
