@@ -114,6 +114,7 @@ public sealed class ClientHost : IDisposable
         if (withTitle) registerScene(YKScene.title, buildEmptyScene);
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
         YK.UI.Main.MainPanel.register(this); // the home screen with the status and navigation bars, and the help manager
+        registerScene(YKScene.achivement, AchivementPanel.buildScene); // the achievements
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle

@@ -31,6 +31,10 @@ public sealed class GeneralStatusApi : IApiModule
         var giftBox = player is not null && Game.Gifts.GiftAndBoosterApis.GiftMails(player, registry.NowMs()).Any();
         var socialNotice = player is not null && Game.Friends.FriendApis.HasSocialNotice(player, now);
         var newFriendPoint = player is not null && Game.Friends.FriendApis.HasNewFriendPoint(player);
+        var missions = Game.Missions.MissionTables.For(server);
+        var (dailyMission, weeklyMission, achievement) = player is null ? (false, false, false)
+            : (Game.Missions.MissionApis.HasClaimable(missions, player, local, daily: true), Game.Missions.MissionApis.HasClaimable(missions, player, local, daily: false),
+               Game.Missions.MissionApis.HasClaimableAchievement(missions, player));
         return ApiReply.Data(w =>
         {
             // The coin generator is open to every player (1: unlocked, not highlighted).
@@ -41,8 +45,8 @@ public sealed class GeneralStatusApi : IApiModule
             w.WriteByte((byte)boosters.Count);
             foreach (var b in boosters) w.WriteInt32(b);
             w.WriteInt32(weekly).WriteBoolean(collectorBonus).WriteByte(exclusiveBonus).WriteByte(rotatedBonus).WriteByte(iapBonus)
-                .WriteBoolean(false).WriteBoolean(false).WriteBoolean(false).WriteBoolean(false)
-                .WriteInt32(0).WriteInt32(0).WriteInt32(0)
+                .WriteBoolean(dailyMission).WriteBoolean(weeklyMission).WriteBoolean(achievement).WriteBoolean(false)
+                .WriteInt32(0).WriteInt32(player?.TotalFamePoints ?? 0).WriteInt32(player is null ? 0 : Game.Missions.MissionApis.AchievementsClaimed(player))
                 .WriteBoolean(DateTime.Now.DayOfWeek is DayOfWeek.Saturday or DayOfWeek.Sunday).WriteBoolean(true);
             writer?.Write(w, account, 1);
         });

@@ -17,6 +17,8 @@ public sealed class SessionGameAccounts : IPlayerStateWriter
 
     private GameAccountStore Store => GameAccountStore.For(_server);
 
+    private static DateTime LocalTime(long nowMs) => DateTimeOffset.FromUnixTimeMilliseconds(nowMs).ToLocalTime().DateTime;
+
     /// <summary>The game player of a session account at its login, created as a new player on first login.</summary>
     public GameAccount Sync(Account session, string cookie, long nowMs)
     {
@@ -32,6 +34,7 @@ public sealed class SessionGameAccounts : IPlayerStateWriter
             player.LastLogin = nowMs;
             player.LastRequest = nowMs;
             player.Cookie = cookie;
+            Game.Missions.MissionProgress.Login(player, LocalTime(nowMs));
             store.Put(player);
             return player;
         }
@@ -40,6 +43,7 @@ public sealed class SessionGameAccounts : IPlayerStateWriter
             player.Cookie = cookie;
             player.LastLogin = nowMs;
             player.LastRequest = nowMs;
+            Game.Missions.MissionProgress.Login(player, LocalTime(nowMs));
             return 0;
         });
         return player;

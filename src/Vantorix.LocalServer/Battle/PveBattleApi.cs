@@ -274,6 +274,8 @@ public sealed class PveBattleApi : IApiModule
             player.Exp = (int)Math.Min((long)player.Exp + spoils.PlayerExp, int.MaxValue);
             player.Crystal = (int)Math.Min((long)player.Crystal + spoils.Crystal, 999_999);
             if (battle.FriendUsed) player.Friends.FriendPoint += 10;
+            Game.Missions.MissionProgress.Count(player, Game.Missions.MissionCounter.BattlesWon);
+            if (battle.FriendUsed) Game.Missions.MissionProgress.Count(player, Game.Missions.MissionCounter.FriendHeroBorrowed);
             foreach (var (_, id, amount) in spoils.Items) player.Items[id] = player.Items.GetValueOrDefault(id) + amount;
             foreach (var h in battle.Heroes.Take(PveBattleSession.HomeSlots))
                 if (player.Heroes.FirstOrDefault(x => x.Id == h.Id) is { } owned) owned.Exp += spoils.HeroExp;

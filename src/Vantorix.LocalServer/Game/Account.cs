@@ -83,6 +83,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Gacha.GachaRecord? Gacha;
     /// <summary>Event scores, claimed score rewards, quiz keys and the head hunt's target; made on the first event request.</summary>
     public Vantorix.LocalServer.Game.Events.EventRecord? Events;
+    /// <summary>Mission periods, counts of what the player did, achievement levels; made on the first mission request.</summary>
+    public Vantorix.LocalServer.Game.Missions.MissionRecord? Missions;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

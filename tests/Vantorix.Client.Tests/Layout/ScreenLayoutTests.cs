@@ -162,6 +162,23 @@ public sealed class ScreenLayoutTests
         ["pvd matched"] = f => Versus.VersusScreenSteps.ToPvDMatched(f),
         ["pvd battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvDBattle(f), "pvd battle"); f.Settle(4); },
         ["versus result"] = f => { Versus.VersusScreenSteps.ToVersusResult(f); f.Settle(); },
+        ["daily missions"] = f =>
+        {
+            ToHome(f);
+            var status = new Vantorix.Client.Tests.Net.Frame().Bool(false).U8(6);
+            foreach (var (id, progress, state) in new[] { (1, "3#3", 1), (2, "12#20", -1), (3, "1#1", 0), (4, "0#1", -1), (5, "1#1", 1), (6, "30#60", -1) }) status.I32(id).Str(progress).U8(state & 0xFF);
+            YK.UI.Main.MainPanel.Instance!.resDailyMissionStatus(2000, new YKBinaryReader(status.Bytes()));
+            f.Settle();
+        },
+        ["achievements"] = f =>
+        {
+            ToHome(f);
+            var status = new Vantorix.Client.Tests.Net.Frame();
+            foreach (var (id, _) in DefManager.Instance.achivementTable) status.I32(id).Str(id == 1 ? "100#100" : "3#10").I32(id == 2 ? 3 : 0).Bool(id == 1);
+            UserData.Instance.achivementData.fromByteArray(new YKBinaryReader(status.Bytes()));
+            f.Test.Host.Scenes.LoadScene(YKScene.achivement);
+            f.Settle();
+        },
         ["booster extend question"] = f =>
         {
             f.ToTitle();

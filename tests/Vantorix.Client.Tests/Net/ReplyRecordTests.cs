@@ -20,14 +20,18 @@ public sealed class ReplyRecordTests : IDisposable
     private static YKBinaryReader Reader(Frame f) => new(f.Bytes());
 
     [Fact]
-    public void AchievementsFollowTheDefinitionTableAndAFullyClaimedOneIgnoresItsFlag()
+    public void AchievementsAreBoundByIdAndAFullyClaimedOneIgnoresItsFlag()
     {
         var data = new ResponseParameter.AchivementData();
-        // The second entry carries a stray id; its definition is still the second of the table.
+        // An id the definitions do not have is skipped; the others keep their own definitions.
         data.fromByteArray(Reader(new Frame().I32(10).Str("3/5").I32(1).Bool(true).I32(999).Str("done").I32(2).Bool(true)));
-        Assert.Equal([10, 20], data.getAllAchivementId());
+        Assert.Equal([10], data.getAllAchivementId());
+        // A reply in another order than the table binds each entry to its own definition.
+        data.fromByteArray(Reader(new Frame().I32(20).Str("done").I32(2).Bool(true).I32(10).Str("3/5").I32(1).Bool(true)));
+        Assert.Equal([20, 10], data.getAllAchivementId());
         var first = data.getAchivementData(10)!;
         var second = data.getAchivementData(20)!;
+        Assert.Same(DefManager.Instance.achivementTable[10], first.conf);
         Assert.Equal(("3/5", 1, 0), (first.progressString, first.index, first.claimed));
         Assert.True(first.canClaim());
         Assert.False(first.isMaxLevelAchivement());

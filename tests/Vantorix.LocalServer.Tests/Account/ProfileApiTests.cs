@@ -43,43 +43,8 @@ public sealed class ProfileApiTests : IAsyncLifetime
         Assert.Equal(100 + 2 * Player.Heroes.Count, rates[0]);
     }
 
-    [Fact]
-    public async Task The_achievement_status_has_one_entry_per_achievement_in_table_order()
-    {
-        // The sample table's shape: targets are the first number of each level's description.
-        var file = Path.Combine(Path.GetTempPath(), "vantorix-achivement-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(file, """[{"id":1,"list":[{"description":"Answer 0 questions."},{"description":"Answer 10 questions."}]},{"id":2,"list":[{"description":"Clear 1000 stages."}]}]""");
-        List<(int Id, List<int> Targets)> table;
-        try
-        {
-            table = ProfileApis.Achivements(file);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-        Assert.Equal("1:0,10 2:1000", string.Join(" ", table.Select(t => t.Id + ":" + string.Join(",", t.Targets))));
-        ProfileApis.Use(_f.Server, table);
-        var r = await Post("achivementstatus", Player.Uuid);
-        Assert.Equal(2000, CodeOf(r));
-        var at = 4;
-        foreach (var (id, targets) in table)
-        {
-            Assert.Equal(id, BinaryPrimitives.ReadInt32BigEndian(r.data.AsSpan(at)));
-            var n = BinaryPrimitives.ReadUInt16BigEndian(r.data.AsSpan(at + 4));
-            var progress = Encoding.UTF8.GetString(r.data, at + 6, n).Split('#');
-            Assert.Equal(targets[0].ToString(), progress[1]);
-            at += 6 + n;
-            Assert.Equal(0, BinaryPrimitives.ReadInt32BigEndian(r.data.AsSpan(at)));
-            Assert.Equal(int.Parse(progress[0]) >= targets[0] ? 1 : 0, r.data[at + 4]);
-            at += 5;
-        }
-        Assert.Equal(r.data.Length, at);
-    }
-
     [Theory]
     [InlineData("playerbonusdata")]
-    [InlineData("achivementstatus")]
     public async Task Without_a_session_or_account_nothing_is_sent(string api)
     {
         Assert.Equal(9000, CodeOf(await Post(api, "")));

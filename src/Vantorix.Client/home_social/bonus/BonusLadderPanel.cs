@@ -29,11 +29,7 @@ public abstract class BonusCell : CachedGameObjectUser
         RewardIcons.clear(icons);
         foreach (var r in rewards ?? []) RewardIcons.add(layoutGroupTransform, r, icons);
         // The cells show icons and amounts; the names would be too small to read at the cell's size.
-        foreach (var icon in icons)
-        {
-            foreach (var name in new object?[] { icon.g_Name, icon.i_Name, icon.userIconLabel, icon.heroItem?.heroName, icon.weaponItem?.weaponName })
-                (name as Component)?.gameObject.SetActive(false);
-        }
+        foreach (var icon in icons) HomeIcons.hideNames(icon);
     }
 
     public void claimed() => claimedImage?.SetActive(true);

@@ -93,7 +93,10 @@ public sealed partial class MainPanel
                 p.battleNavigationTitle[k] = title;
             }
         });
-        p.giftPanel = GiftMessagePanel.create(YKSceneManager.dialogCanvasTrans?.gameObject ?? parent);
+        var dialogs = YKSceneManager.dialogCanvasTrans?.gameObject ?? parent;
+        p.giftPanel = GiftMessagePanel.create(dialogs);
+        p.dailyMissionPanelGobj = DailyMissionPanel.create(dialogs, isDaily: true).gameObject;
+        p.weeklyMissionPanelGobj = DailyMissionPanel.create(dialogs, isDaily: false).gameObject;
         return p;
     }
 

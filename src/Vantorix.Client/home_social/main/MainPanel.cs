@@ -207,9 +207,9 @@ public sealed partial class MainPanel : YKUIBasePanel
     private void openMissions(int ret, YKBinaryReader? br, ResponseParameter.DailyMissionData data, GameObject? panelObj, YKAction.Action onClose)
     {
         if (!readRecord(ret, br, data.fromByteArray)) return;
-        // The mission dialogs join the home screen with the missions themselves; until then the button says so.
-        Log.Warning("home: the mission dialog is not part of this build yet");
-        YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("main_scene_not_ready"), MessageBoxType.Confirm);
+        if (panelObj?.GetComponent<DailyMissionPanel>() is not { } panel) return;
+        panelObj.SetActive(true);
+        panel.setPanel(onClose);
     }
 
     public void onClickComplaintPanel()
@@ -398,30 +398,8 @@ public sealed partial class MainPanel : YKUIBasePanel
 
     // ================= replies =================
 
-    /// <summary>
-    /// Reads a data reply's record; any other code, or a record cut short, shows the failure and answers false so
-    /// the caller's step is skipped.
-    /// </summary>
-    public static bool readRecord(int ret, YKBinaryReader? br, Action<YKBinaryReader> read)
-    {
-        if (ret != NetConstants.RESPONSE_DATA || br is null)
-        {
-            showFailure(ret);
-            return false;
-        }
-        try
-        {
-            read(br);
-            return true;
-        }
-        catch (Exception e) when (e is EndOfStreamException or WireFormatException or FormatException or ArgumentException or InvalidDataException or IndexOutOfRangeException or KeyNotFoundException)
-        {
-            Log.Error("home: reply record unreadable: " + e.GetType().Name);
-            showFailure(ret);
-            return false;
-        }
-    }
+    /// <summary>Reads a data reply's record; see <see cref="HomeReplies.read"/>.</summary>
+    public static bool readRecord(int ret, YKBinaryReader? br, Action<YKBinaryReader> read) => HomeReplies.read(ret, br, read);
 
-    private static void showFailure(int ret) =>
-        YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), MessageBoxType.Confirm);
+    private static void showFailure(int ret) => HomeReplies.showFailure(ret);
 }

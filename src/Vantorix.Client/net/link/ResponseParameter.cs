@@ -11,17 +11,29 @@ public static partial class ResponseParameter
     {
         public OrderedDictionary<int, Achivement> achivementTable = new();
 
-        /// <summary>Reads one entry per definition; the entry's definition is the one at its position, whatever id it carries.</summary>
+        /// <summary>
+        /// Reads one entry per definition row. Each entry is bound to the definition its id names, so a reply in
+        /// another order still shows and claims every achievement under its own name; an id the definitions do not
+        /// have is skipped with a log line. The table keeps the reply's order.
+        /// </summary>
         public void fromByteArray(YKBinaryReader br)
         {
+            var defs = DefManager.Instance.achivementTable;
             var table = new OrderedDictionary<int, Achivement>();
-            foreach (var (defId, def) in DefManager.Instance.achivementTable)
+            for (var i = 0; i < defs.Count; i++)
             {
-                br.ReadInt32();
-                var a = new Achivement { conf = def, progressString = br.ReadString(), index = br.ReadInt32() };
+                var id = br.ReadInt32();
+                var progress = br.ReadString();
+                var index = br.ReadInt32();
                 var claimable = br.ReadBoolean();
+                if (!defs.TryGetValue(id, out var def))
+                {
+                    Vantorix.Engine.Log.Warning("achievement status names unknown achievement " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; skipped");
+                    continue;
+                }
+                var a = new Achivement { conf = def, progressString = progress, index = index };
                 a.claimed = a.index == a.levelCount ? 1 : claimable ? 0 : -1;
-                table[defId] = a;
+                table[id] = a;
             }
             achivementTable = table;
         }

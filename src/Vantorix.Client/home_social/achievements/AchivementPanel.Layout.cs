@@ -1,0 +1,90 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
+
+namespace YK;
+
+public sealed partial class AchivementPanel
+{
+    private static readonly Color Backdrop = new(0.12f, 0.14f, 0.21f, 1f);
+
+    /// <summary>The scene "achivement": the canvases, the list on the main one, the status and navigation bars over it.</summary>
+    public static void buildScene(SceneContext ctx)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var main = GameObject.Find("MainCanvas")!;
+        var under = (main.transform.Find("SafeArea") ?? main.transform).gameObject;
+        create(under);
+        PlayerInfoPanel.create(under);
+        NavigationBar.create(under);
+    }
+
+    /// <summary>Between the bars: a title with the way back home, then one row per achievement in a scrolling list.</summary>
+    public static AchivementPanel create(GameObject? parent)
+    {
+        using var deferred = Deferred();
+        AchivementPanel p = null!;
+        Ui.Build(parent, "AchivementPanel", n =>
+        {
+            n.Stretch().Image(null, Backdrop, raycastTarget: false).Add(out p);
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -PlayerInfoPanel.BarHeight).Size(0, 110).Image(null, TitleBar, raycastTarget: false)
+                .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("achivement_title"), 46, Ink)));
+            var bar = n.Find("TitleBar");
+            bar.Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(24, 0, 200, 90).Image(null, Muted).Button(p.OnClickReturn)
+                .Child("Label", l => l.Stretch().Text(Dict.get("achivement_return"), 36, Ink)));
+            n.Child("List", l => l.Stretch(30, NavigationBar.BarHeight + 20, 30, PlayerInfoPanel.BarHeight + 130)
+                .ScrollView(out _, out var content, vertical: true, spacing: 16, background: Track).Do(_ => p.createTrans = content));
+        });
+        return p;
+    }
+}
+
+public sealed partial class AchivementItem
+{
+    public const float RowHeight = 250;
+    private static readonly Color Stamp = new(0.08f, 0.36f, 0.18f, 0.95f);
+    private static readonly Color Gold = new(0.62f, 0.44f, 0.08f, 0.95f);
+
+    /// <summary>One row under the list's content, for the achievement of <paramref name="id"/>.</summary>
+    public static AchivementItem build(RectTransform parent, int id)
+    {
+        using var deferred = Deferred();
+        AchivementItem item = null!;
+        new UiNode(parent.gameObject).Child("Achivement" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), n =>
+        {
+            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).Mask().Image(null, Edge, raycastTarget: false).Add(out item);
+            item.achivementId = id;
+            n.Child("Content", c =>
+            {
+                c.Stretch(4, 4, 4, 4).Group(out item.contentGroup!).Image(null, Frame, raycastTarget: false);
+                item.content = c.Rect;
+                c.Child("Icon", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 170, 170)
+                    .Child("Bg", b => item.achivementIconBg = b.Stretch().Image(null, Muted, raycastTarget: false).Get<Image>())
+                    .Child("Image", b => item.achivementIcon = b.Stretch(12, 12, 12, 12).Image(null, Color.white, raycastTarget: false).Get<Image>())
+                    .Child("Frame", b => item.achivementIconFrame = b.Stretch(-4, -4, -4, -4).Image(RoundSprites.ring, Edge, raycastTarget: false).Get<Image>())
+                    .Child("IconEffect", b => item.iconEffect = b.Stretch(-14, -14, -14, -14).Image(RoundSprites.ring, new Color(1, 0.85f, 0.3f, 0.9f), raycastTarget: false).Active(false).GameObject));
+                c.Child("Title", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(210, -16, 460, 54).Text(out item.achivementTitle!, "", 36, Ink, TextAnchor.MiddleLeft));
+                c.Child("Desc", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(210, -74, 460, 50).Text(out item.achivementDesc!, "", 28, Soft, TextAnchor.MiddleLeft));
+                c.Child("Bar", b =>
+                {
+                    b.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(210, 30, 460, 44).Image(out item.barFrame!, null, Track, raycastTarget: false)
+                        .Child("Fill", f => f.Stretch(4, 4, 4, 4).FilledImage(out item.barFill!, null, FillMethod.Horizontal, 0, DailyMissionItem.BarFill))
+                        .Child("Text", t => t.Stretch().Text(out item.progressText!, "", 30, Ink));
+                    b.Add(out YKGauge gauge, g => g.gauge = item.barFill);
+                    item.progressBar = gauge;
+                });
+                c.Child("Reward", r => item.rewardItem = GeneralItem.build(r.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-40, -16, GeneralItem.IconSize, GeneralItem.IconSize).Scale(0.8f)));
+                item.claimBtn = LabelButton(c, "ClaimButton", Dict.get("achivement_claim"), 0, 0, 200, 80, item.OnClickClaim, out _, ReadableAccent);
+                new UiNode(item.claimBtn.gameObject).Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-20, 20);
+                c.Child("ClaimedEffect", e => item.claimedEffect = e.Stretch().Image(null, new Color(1, 0.92f, 0.5f, 0.4f), raycastTarget: false).Active(false).GameObject);
+                c.Child("ClaimedIcon", e => item.claimedIcon = e.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).At(-20, 20, 200, 80).Image(null, Stamp, raycastTarget: false).Active(false).GameObject);
+            });
+            n.Child("Completed", e => item.completedGobj = e.Stretch(4, 4, 4, 4).Image(null, new Color(0, 0, 0, 0.35f), raycastTarget: false).Active(false).GameObject);
+            n.Child("MaxLevelEffect", e => item.maxLevelEffect = e.Stretch().Image(null, new Color(1, 0.85f, 0.3f, 0.4f), raycastTarget: false).Active(false).GameObject);
+            n.Child("MaxLevelIcon", e => item.maxLevelIcon = e.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).At(-20, 20, 200, 80).Rotate(-6).Image(null, Gold, raycastTarget: false)
+                .Child("Label", l => l.Stretch().Text(Dict.get("achivement_completed"), 30, Ink)).Active(false).GameObject);
+        });
+        return item;
+    }
+}
