@@ -117,6 +117,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle
+        registerScene(YKScene.area, YK.UI.Stage.AreaPanel.buildScene); // the world map of areas
+        registerScene(YKScene.stage, YK.UI.Stage.StagePanel.buildScene); // an area's stage map and its stage dialog
     }
 
     public EngineHost Host { get; }

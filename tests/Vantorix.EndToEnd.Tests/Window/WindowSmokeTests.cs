@@ -60,6 +60,8 @@ public class WindowSmokeTests
     [InlineData("bag", "mid")]
     [InlineData("questiontag", "mid")]
     [InlineData("pve", "mid")]
+    [InlineData("area", "mid")]
+    [InlineData("stage", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();
