@@ -135,6 +135,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaEffectPanel_Hero.buildScene);
         registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaEffectPanel_Weapon.buildScene);
         registerScene(YKScene.pvp, PvPPanel.buildScene); // the PvP battle on the room server
+        registerScene(YKScene.area, YK.UI.Stage.AreaPanel.buildScene); // the world map of areas
+        registerScene(YKScene.stage, YK.UI.Stage.StagePanel.buildScene); // an area's stage map and its stage dialog
     }
 
     public EngineHost Host { get; }

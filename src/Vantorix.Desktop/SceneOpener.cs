@@ -81,6 +81,8 @@ public sealed class SceneOpener : MonoBehaviour
         {
             Log.Info("opening " + _scene + " for the developer option");
             if (_scene == YKScene.pve) openBattle();
+            // The stage map opens on an area's stage list: the first story area's.
+            else if (_scene == YKScene.stage) YK.UI.Stage.StagePanel.enter(1);
             else if (current != _scene) YKSceneManager.Instance!.loadScene(_scene);
             GameObject.Destroy(gameObject);
         }

@@ -26,8 +26,9 @@ public sealed class RareEnemyListPanel : YKUIBasePanel
         return panel;
     }
 
+    // As large as the stage dialog it opens over, so it covers that dialog whole.
     public static GameObject buildTemplate(RectTransform? parent) =>
-        DialogTemplate.build<RareEnemyListPanel>(parent, 900, 1000, Dict.get("stage_detail_rare_enemies"), p => p.OnClickReturnButton, (p, box) =>
+        DialogTemplate.build<RareEnemyListPanel>(parent, YK.UI.Stage.StageDetailPanel.Width, YK.UI.Stage.StageDetailPanel.Height, Dict.get("stage_detail_rare_enemies"), p => p.OnClickReturnButton, (p, box) =>
         {
             box.Child("List", l => l.Stretch(30, 40, 30, 130).ScrollView(out _, out var list, vertical: true, spacing: 12, background: ShopDialogWidgets.Track).Do(_ => p.content = list));
         });

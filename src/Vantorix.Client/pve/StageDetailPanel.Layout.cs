@@ -28,6 +28,8 @@ public sealed partial class StageDetailPanel
             {
                 n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -1326, Width - 80, StageBoosterItemInfoWidget.SlotSize + 60);
                 p.boosterItemInfoWidget = StageBoosterItemInfoWidget.create(n.GameObject, Width - 80);
+                // The widget's own grey is too faint on this dialog's dark field.
+                if (p.boosterItemInfoWidget.noBoosterItemMask?.GetComponent<Text>() is { } none) none.color = Soft;
             });
             box.Child("RareEnemyButton", n =>
             {
@@ -36,6 +38,17 @@ public sealed partial class StageDetailPanel
             });
             p.fightButton = LabelButton(box, "FightButton", Dict.get("stage_detail_fight"), 230, -(Height / 2) + 36 + 55, 380, 110, () => p.OnClickFight(), out _, ReadableAccent);
         });
+
+    // Five cells side by side leave no room for names: the picture, amount and odds stay, at a size still
+    // readable on the smallest window.
+    private static void readableOnSmallWindows(GameObject cell)
+    {
+        foreach (var label in cell.GetComponentsInChildren<YKRichTextLabel>(true))
+        {
+            if (label.gameObject.name == "Name") label.gameObject.SetActive(false);
+            else if (label.fontSize < 28) label.fontSize = 28;
+        }
+    }
 
     private static void Modes(StageDetailPanel p, UiNode n)
     {
@@ -103,14 +116,14 @@ public sealed partial class StageDetailPanel
                     else w.OnPressHeroItem(hero);
                 });
                 if (slot < 4) h.Child("Leader", l => w.leaderMarks[slot] = l.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 1).At(0, 0, 130, 34).Image(null, new Color(0.95f, 0.78f, 0.2f, 1f), raycastTarget: false)
-                    .Child("Text", t => t.Stretch().Text(Dict.get("stage_detail_leader"), 24, new Color(0.1f, 0.1f, 0.1f, 1f))).Active(false).GameObject);
+                    .Child("Text", t => t.Stretch().Text(Dict.get("stage_detail_leader"), 28, new Color(0.1f, 0.1f, 0.1f, 1f))).Active(false).GameObject);
             });
         }
-        n.Child("FriendName", f => f.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(340, -246, 220, 40).Label(out var name, "", 26, TextAnchor.MiddleCenter, Soft).Do(_ => w.friendName = name));
+        n.Child("FriendName", f => f.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(340, -246, 240, 44).Label(out var name, "", 28, TextAnchor.MiddleCenter, Soft).Do(_ => w.friendName = name));
         n.Child("Bonus", b =>
         {
-            w.partyEventBonusObj = b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(-90, -246, 680, 40).GameObject;
-            b.Label(out var bonus, "", 26, TextAnchor.MiddleLeft, new Color(1f, 0.86f, 0.35f, 1f));
+            w.partyEventBonusObj = b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(-90, -246, 680, 44).GameObject;
+            b.Label(out var bonus, "", 28, TextAnchor.MiddleLeft, new Color(1f, 0.86f, 0.35f, 1f));
             w.partyEventBonusText = bonus;
             w.partyEventBonusObj.SetActive(false);
         });
@@ -145,7 +158,12 @@ public sealed partial class StageDetailPanel
                 for (var i = 0; i < StageDetailRules.DropsPerPage; i++)
                 {
                     var at = i;
-                    c.Child("Drop" + i, d => w.dropItem[at] = GeneralItem.build(d.Size(GeneralItem.IconSize, GeneralItem.IconSize).LayoutSize(GeneralItem.IconSize, GeneralItem.IconSize)));
+                    c.Child("Drop" + i, d =>
+                    {
+                        var cell = GeneralItem.build(d.Size(GeneralItem.IconSize, GeneralItem.IconSize).LayoutSize(GeneralItem.IconSize, GeneralItem.IconSize));
+                        readableOnSmallWindows(cell.gameObject);
+                        w.dropItem[at] = cell;
+                    });
                 }
             });
         });

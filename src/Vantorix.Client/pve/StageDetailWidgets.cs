@@ -139,7 +139,7 @@ public sealed class StagePartyInfoWidget : MonoBehaviour
     public void setUserHero(int partyMode)
     {
         var data = UserData.Instance.getTargetParty(partyMode);
-        var heroes = data.getCurrentPartyHeroDataList();
+        var heroes = partyHeroes(partyMode);
         var leader = data.getCurrentPartyLeader();
         for (var i = 0; i < 4; i++)
         {
@@ -149,6 +149,14 @@ public sealed class StagePartyInfoWidget : MonoBehaviour
             if (hero is not null) item.setHeroItem(hero);
             leaderMarks.ElementAtOrDefault(i).OrNull()?.SetActive(hero is not null && i == leader);
         }
+    }
+
+    /// <summary>The current party's heroes by slot; an empty slot (a party of fewer than four) is none.</summary>
+    public static HeroData?[] partyHeroes(int partyMode)
+    {
+        var user = UserData.Instance;
+        return user.getTargetParty(partyMode).getCurrentPartyMemeberIdList()
+            .Select(id => id != 0 && user.heroTable.TryGetValue(id, out var hero) ? hero : null).ToArray();
     }
 
     public void setFriendHero(int partyMode)
@@ -170,7 +178,7 @@ public sealed class StagePartyInfoWidget : MonoBehaviour
         var shown = eventConf is { } e && (e.bonusHeroList is { Length: > 0 } || e.bonusWeaponList is { Length: > 0 });
         partyEventBonusObj.OrNull()?.SetActive(shown);
         if (!shown) return;
-        var total = eventConf!.getTotalEventBonus(UserData.Instance.getTargetParty(partyMode).getCurrentPartyHeroDataList(), hd, wd);
+        var total = eventConf!.getTotalEventBonus(partyHeroes(partyMode), hd, wd);
         CardParts.SetText(partyEventBonusText, Dict.get(eventConf.getEventBonusLabel(), total.ToString(CultureInfo.InvariantCulture)));
     }
 

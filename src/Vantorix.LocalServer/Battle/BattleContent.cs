@@ -18,6 +18,9 @@ public sealed record SkillRow(int Id, int Cooldown, int Element, int Hits, int T
 /// <summary>A stage: its area, the enemy ids of each wave, the drops of each mode and its stamina cost.</summary>
 public sealed record StageRow(int Id, int AreaId, List<int[]> Waves, StageModeDrop[] Drops, int Stamina = 0);
 
+/// <summary>An area: its event type (0 for a story area) and its normal and additional stages in order.</summary>
+public sealed record AreaRow(int Id, int EventType, int[] Normal, int[] Additional);
+
 public sealed record StageModeDrop(int Coin, int Exp, (int Type, int Id, int Amount, int Odds)[] Items);
 
 /// <summary>
@@ -49,6 +52,8 @@ public sealed class BattleContent
     public int TycoonFactor { get; set; } = 3;
     /// <summary>The ids of the events running now.</summary>
     public HashSet<int> RunningEvents { get; } = new();
+    /// <summary>The areas in table order: story areas (event type 0) and event areas.</summary>
+    public List<AreaRow> Areas { get; } = new();
 
     /// <summary>Reads the definition files of a content folder (its "definitions" folder).</summary>
     public static BattleContent Load(string definitionsFolder)
@@ -123,12 +128,15 @@ public sealed class BattleContent
             c.BurnPower = Int(settings, "ailmentBurntPower", c.BurnPower);
             if (Ints(settings, "pveTycoonMode") is [var factor, ..] && factor > 0) c.TycoonFactor = factor;
         }
-        // An event runs when the content build's calendar puts now between its start and its end (hours from now).
+        // An event runs when the content build's calendar puts now between its start and its end (hours from now);
+        // an event without dates always runs.
         foreach (var r in Rows(Read("gameevent.json")))
         {
-            if (r.TryGetProperty("relativeDates", out var rel) && rel.ValueKind == JsonValueKind.Object
-                && Int(rel, "startDateStr", 1) <= 0 && Int(rel, "endDateStr", 0) > 0) c.RunningEvents.Add(Int(r, "id"));
+            var dated = r.TryGetProperty("relativeDates", out var rel) && rel.ValueKind == JsonValueKind.Object;
+            if (!dated || (Int(rel, "startDateStr", 1) <= 0 && Int(rel, "endDateStr", 0) > 0)) c.RunningEvents.Add(Int(r, "id"));
         }
+        foreach (var r in Rows(Read("area.json")))
+            c.Areas.Add(new AreaRow(Int(r, "id"), Int(r, "eventType"), Ints(r, "normalStageIds"), Ints(r, "additionalStageIds")));
         return c;
     }
 

@@ -80,6 +80,16 @@ public sealed class ScreenLayoutTests
         },
         ["scene help"] = f => { ToHome(f); HelpManager.Instance!.showHelpForCurrentScene(); f.Settle(); },
         ["pve battle"] = f => { f.ToTitle(); ScreenFixture.Require(f.ToPvEBattle(), "pve battle"); f.Settle(4); },
+        ["world map"] = f => { f.SamplePlayer(); f.Enter(YKScene.area, new YKSceneManager.ParamWrapper(0, new object[] { "{\"list\":[1,2,11]}", 1 })); f.Settle(); },
+        ["stage map"] = f => { ToStageMap(f); ScreenFixture.Find<YK.UI.Stage.StageDetailPanel>()!.OnClickClose(); f.Settle(); },
+        ["stage detail"] = f => ToStageMap(f),
+        ["rare enemy list"] = f =>
+        {
+            var detail = ToStageMap(f);
+            detail.setPanel(DefManager.Instance.stageTable[103], null);
+            detail.OnClickRareEnemyButton();
+            f.Settle();
+        },
         ["connecting"] = f =>
         {
             f.ToTitle();
@@ -295,6 +305,16 @@ public sealed class ScreenLayoutTests
     }
 
     /// <summary>Three item definitions with short names and the game's texts, as a client has them after its update.</summary>
+    // The first area's stage map with its first two stages open; its dialog opens on the current stage.
+    private static YK.UI.Stage.StageDetailPanel ToStageMap(ScreenFixture f)
+    {
+        f.SamplePlayer();
+        YK.UI.Stage.StagePanel.staticStageIdx = 0;
+        f.Enter(YKScene.stage, new YKSceneManager.ParamWrapper(0, new object[] { 1, "{\"list\":[101,102]}" }));
+        f.Settle();
+        return ScreenFixture.Find<YK.UI.Stage.StageDetailPanel>()!;
+    }
+
     private static void LayoutSampleItems()
     {
         Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));

@@ -7,14 +7,14 @@ namespace Vantorix.EndToEnd.Tests.Battle;
 /// <summary>The battle scene itself, loaded on a start record of the local server and played to the result scene.</summary>
 public sealed class PvESceneTests
 {
-    private static bool Choosing(PvEPanel p) => p.phase == Phase.HERO_SELECTION_WAIT && !ScriptedPvEPanel.InputBlocked;
+    internal static bool Choosing(PvEPanel p) => p.phase == Phase.HERO_SELECTION_WAIT && !ScriptedPvEPanel.InputBlocked;
 
-    private static bool Answering(PvEPanel p) => p.phase == Phase.QUESTION_WAIT && p.questionTimeGaugeReady;
+    internal static bool Answering(PvEPanel p) => p.phase == Phase.QUESTION_WAIT && p.questionTimeGaugeReady;
 
-    private static int FirstAble(PvEPanel p) => Enumerable.Range(0, 4).First(i => i < p.pve.heroList.Length && p.pve.heroList[i].canAct());
+    internal static int FirstAble(PvEPanel p) => Enumerable.Range(0, 4).First(i => i < p.pve.heroList.Length && p.pve.heroList[i].canAct());
 
     /// <summary>Chooses the first hero able to act and answers right (or wrong); returns once the reply is out.</summary>
-    private static async Task PlayRound(BattleServerFixture f, PvEPanel p, bool right = true)
+    internal static async Task PlayRound(BattleServerFixture f, PvEPanel p, bool right = true)
     {
         p.categoryButtonClicked(FirstAble(p));
         await f.Until(() => Answering(p));

@@ -63,6 +63,8 @@ public class WindowSmokeTests
     [InlineData("questiontag", "mid")]
     [InlineData("pve", "mid")]
     [InlineData("social_view", "mid")]
+    [InlineData("area", "mid")]
+    [InlineData("stage", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();
