@@ -120,6 +120,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.pvd, PvDPanel.buildScene); // the PvD battle
         registerScene(YKScene.pvp_result, YK.UI.BattleResult.PvPResultPanel.buildScene); // the PvP and PvD result
         registerScene(YKScene.pvp, PvPPanel.buildScene); // the PvP battle on the room server
+        registerScene(YKScene.pvp_matching, PvPMatchingPanel.buildScene); // the PvP lobby: matching and private rooms
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }
