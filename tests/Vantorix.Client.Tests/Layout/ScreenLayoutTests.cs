@@ -157,6 +157,9 @@ public sealed class ScreenLayoutTests
         ["pvd matched"] = f => Versus.VersusScreenSteps.ToPvDMatched(f),
         ["pvd battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvDBattle(f), "pvd battle"); f.Settle(4); },
         ["versus result"] = f => { Versus.VersusScreenSteps.ToVersusResult(f); f.Settle(); },
+        ["pvp lobby"] = f => Versus.VersusScreenSteps.ToPvPLobby(f),
+        ["pvp private room"] = f => Versus.VersusScreenSteps.ToPrivateRoom(f),
+        ["pvp battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvPBattle(f), "pvp battle"); f.Settle(1); },
         ["booster extend question"] = f =>
         {
             f.ToTitle();
