@@ -137,6 +137,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.pvp, PvPPanel.buildScene); // the PvP battle on the room server
         registerScene(YKScene.area, YK.UI.Stage.AreaPanel.buildScene); // the world map of areas
         registerScene(YKScene.stage, YK.UI.Stage.StagePanel.buildScene); // an area's stage map and its stage dialog
+        registerScene(YKScene.pvp_matching, PvPMatchingPanel.buildScene); // the PvP lobby: matching and private rooms
     }
 
     public EngineHost Host { get; }

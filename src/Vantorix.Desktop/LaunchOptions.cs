@@ -58,6 +58,18 @@ public sealed class LaunchOptions
     /// <summary>Use this data folder instead of the default (a second client on one machine, tests).</summary>
     public string? DataDir { get; private set; }
 
+    /// <summary>
+    /// The game server base of another client's (or a standalone) local server to talk to instead of starting one:
+    /// a second window on one machine plays against the first. Null to start the bundled server.
+    /// </summary>
+    public string? ServerUrl { get; private set; }
+
+    /// <summary>The certificate pin of <see cref="ServerUrl"/>, as that server prints it.</summary>
+    public string? ServerPin { get; private set; }
+
+    /// <summary>Polls after which a player alone in PvP matching meets the bundled server's scripted rival; 0 never.</summary>
+    public int AutoRival { get; private set; }
+
     /// <summary>True when --size was given (it then wins over the size the window had when last closed).</summary>
     public bool SizeGiven { get; private set; }
 
@@ -94,16 +106,28 @@ public sealed class LaunchOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--account": o.Account = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
+                case "--server": o.ServerUrl = ServerBase(Next()); break;
+                case "--pin": o.ServerPin = Next(); break;
+                case "--auto-rival": o.AutoRival = Count(name, Next(), 1); break;
                 case "--size": (o.Width, o.Height) = Size(Next()); o.SizeGiven = true; break;
                 default: throw new ArgumentException($"unknown option {name}");
             }
         }
+        if ((o.ServerUrl is null) != (o.ServerPin is null)) throw new ArgumentException("--server and --pin go together: the address and the certificate pin the server printed");
         if (page is { } p)
         {
             if (p > galleryPageCount) throw new ArgumentException($"--gallery-page {p}: the gallery has pages 1 to {galleryPageCount}");
             o.GalleryPage = p - 1;
         }
         return o;
+    }
+
+    /// <summary>An https game server base on this machine, ending in "/quiz/".</summary>
+    private static string ServerBase(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || !uri.IsLoopback || !text.EndsWith("/quiz/", StringComparison.Ordinal))
+            throw new ArgumentException($"--server {text}: expected the https game server base of a local server on this machine, e.g. https://127.0.0.1:8443/quiz/");
+        return text;
     }
 
     /// <summary>Whether a window of this size is accepted (the last window size read back from disk is checked too).</summary>
@@ -160,6 +184,10 @@ public sealed class LaunchOptions
                                    option: the bundled server runs in its development mode)
               --account NAME       the sample account of --scene: new, mid (default), rich, tester or gm
               --data-dir DIR       a separate data folder (a second client on one machine, tests)
+              --server URL         talk to another local server's game base (https://127.0.0.1:PORT/quiz/)
+                                   instead of starting one; with --scene the sample account signs in by its id
+              --pin PIN            that server's certificate pin (both print it at start)
+              --auto-rival N       PvP matching alone meets the bundled server's scripted rival after N polls
               --size WxH           window size in pixels, at least {MinWidth}x{MinHeight} (default 540x960, or
                                    the size the window had when the game was last closed)
               --frames N           render N frames, then quit

@@ -96,11 +96,13 @@ public static class Program
     /// <summary>The bundled server for the local client modes; null in the others or when it cannot start (the client then says so).</summary>
     private static LocalServer.LocalServerHost? StartLocalServer(LaunchOptions options)
     {
-        if (!YK.ClientSettings.isLocal()) return null;
+        if (!YK.ClientSettings.isLocal() || options.ServerUrl is not null) return null;
         try
         {
             var server = LocalServerLauncher.StartAsync(options.DataDir, developerOptions: options.Scene is not null).GetAwaiter().GetResult();
-            Console.WriteLine("Local server at " + server.Address?.BaseAddress);
+            // The pin is the certificate's public hash: a second window needs it with --server to trust this server.
+            Console.WriteLine("Local server at " + server.Address?.BaseAddress + " (certificate pin " + server.Address?.CertificatePin + ")");
+            if (options.AutoRival > 0) LocalServer.Game.Versus.VersusSessions.Of(server).AutoRivalAfterPolls = options.AutoRival;
             return server;
         }
         catch (Exception e)
@@ -113,11 +115,13 @@ public static class Program
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
     private static YK.ClientHost? StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
     {
-        var client = BuildClient(host, options.DataDir, AudioSystem.ResourceRoot, server);
+        var remote = options.ServerUrl is { } url ? (url, options.ServerPin!) : ((string, string)?)null;
+        var client = BuildClient(host, options.DataDir, AudioSystem.ResourceRoot, server, remote);
         if (options.Scene is { } scene)
         {
-            var problem = server is null ? "--scene needs the bundled local server (a local client mode)" : null;
-            if (problem is null && !SceneOpener.Prepare(host, server!, options.Account, scene, out var refused)) problem = refused;
+            var problem = server is null && remote is null ? "--scene needs the bundled local server (a local client mode) or --server" : null;
+            var refused = string.Empty;
+            if (problem is null && !(server is null ? SceneOpener.PrepareRemote(host, options.Account, scene, out refused) : SceneOpener.Prepare(host, server, options.Account, scene, out refused))) problem = refused;
             if (problem is not null)
             {
                 Console.Error.WriteLine("Vantorix.Desktop: " + problem);
@@ -133,7 +137,8 @@ public static class Program
     /// The game client as the launcher runs it, on the data folder and content, talking to the embedded server
     /// when there is one. The end-to-end tests build their client with this same call.
     /// </summary>
-    public static YK.ClientHost BuildClient(EngineHost host, string? dataDir, string contentRoot, LocalServer.LocalServerHost? server)
+    public static YK.ClientHost BuildClient(EngineHost host, string? dataDir, string contentRoot, LocalServer.LocalServerHost? server,
+        (string Url, string Pin)? remote = null)
     {
         // A simulated payment reaches the local server the way a payment provider's notice would.
         if (server is not null)
@@ -152,7 +157,7 @@ public static class Program
             contentRoot = contentRoot,
             assetSource = new YK.WebAssetSource(Vantorix.Engine.Web.WebFacility.For(host), Path.Combine(AppContext.BaseDirectory, "StreamingAssets"), platform.DataPath),
             // The embedded server's address and pin replace the build's.
-            localServer = server?.Address is { } local ? (local.GameServerUrl, local.CertificatePin) : null,
+            localServer = server?.Address is { } local ? (local.GameServerUrl, local.CertificatePin) : remote,
         });
         return client;
     }

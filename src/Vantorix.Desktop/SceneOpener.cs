@@ -30,6 +30,34 @@ public sealed class SceneOpener : MonoBehaviour
 
     private string _scene = string.Empty;
     private bool _started;
+    // With another process's server: the sample account signs in by its id (that server's development login) first.
+    private int _loginUserId;
+    private bool _loginSent, _loggedIn;
+
+    /// <summary>
+    /// The opener for a client of another process's local server (run with --scene, so in its development mode):
+    /// the sample account is signed in by its id at the title, then the start-up goes on as with the bundled server.
+    /// </summary>
+    public static bool PrepareRemote(EngineHost host, string account, string scene, out string problem)
+    {
+        problem = string.Empty;
+        if (!host.Scenes.Catalogue.Contains(scene))
+        {
+            problem = $"--scene {scene}: this build has no such scene";
+            return false;
+        }
+        if (!Accounts.TryGetValue(account, out var id))
+        {
+            problem = $"--account {account}: no such sample account";
+            return false;
+        }
+        var go = new GameObject("SceneOpener");
+        GameObject.DontDestroyOnLoad(go);
+        var opener = go.AddComponent<SceneOpener>();
+        opener._scene = scene;
+        opener._loginUserId = id;
+        return true;
+    }
 
     /// <summary>
     /// Gives the device the sample account's identifiers (a fresh cookie, known only to this device and the
@@ -73,6 +101,17 @@ public sealed class SceneOpener : MonoBehaviour
         if (!_started && current == YKScene.title
             && GameObject.FindFirst<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } title && YKSceneManager.blockCount == 0)
         {
+            if (_loginUserId != 0 && !_loggedIn)
+            {
+                if (_loginSent || NetManager.Instance is not { } net) return;
+                _loginSent = true;
+                net.loginWithUserId(_loginUserId, (ret, _) =>
+                {
+                    _loggedIn = ret == NetConstants.RESPONSE_DATA;
+                    if (!_loggedIn) Log.Error("the sample account could not sign in on --server (code " + ret + "); is that server in its development mode?");
+                });
+                return;
+            }
             _started = true;
             title.startButtonPressed();
             return;

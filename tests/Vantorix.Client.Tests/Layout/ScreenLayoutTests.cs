@@ -189,6 +189,9 @@ public sealed class ScreenLayoutTests
             f.Test.Host.Scenes.LoadScene(YKScene.achivement);
             f.Settle();
         },
+        ["pvp lobby"] = f => Versus.VersusScreenSteps.ToPvPLobby(f),
+        ["pvp private room"] = f => Versus.VersusScreenSteps.ToPrivateRoom(f),
+        ["pvp battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvPBattle(f), "pvp battle"); f.Settle(1); },
         ["booster extend question"] = f =>
         {
             f.ToTitle();

@@ -49,6 +49,45 @@ public static class VersusScreenSteps
         return f.StepUntil(() => ScreenFixture.Find<PvDPanel>() is { phase: AbstractBattlePanel.BattlePhase.HERO_SELECTION_WAIT } && !YKSceneManager.isScreenBlocked, 20);
     }
 
+    /// <summary>The PvP lobby from a status of score 300, 20 points, 5 wins and 4 losses.</summary>
+    public static PvPMatchingPanel ToPvPLobby(this ScreenFixture f)
+    {
+        f.SamplePlayer();
+        var lobby = PvPMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+        lobby.resPvPStatus(NetConstants.RESPONSE_DATA, new YKBinaryReader(new Data.RecordBytes().I32(300, 20).U8(0).I32(0).I32(5, 4).ToArray()));
+        f.Settle();
+        return lobby;
+    }
+
+    /// <summary>The private tab with the owner's room open (as after its creation).</summary>
+    public static void ToPrivateRoom(this ScreenFixture f)
+    {
+        var lobby = f.ToPvPLobby();
+        lobby.OnClickPvPPrivatePartButton();
+        var rooms = lobby.privatePanel!;
+        rooms.roomOwnerPanelObject!.SetActive(true);
+        rooms.createdRoomIdLabel!.text = Dict.get("private_pvp_room_id", "1042");
+        rooms.createdRoomDescLabel!.text = Dict.get("private_pvp_room_created");
+        rooms.timerLabel!.text = Dict.get("private_pvp_room_timer", "599");
+        f.Settle();
+    }
+
+    /// <summary>A PvP battle of the sample heroes against three rivals, waiting for the player's choice.</summary>
+    public static bool ToPvPBattle(this ScreenFixture f)
+    {
+        f.SamplePlayer();
+        HeroBattleData[] party(int n) => Enumerable.Range(0, n).Select(i => new HeroBattleData { id = i + 1, hp = 100, maxHp = 100 }).ToArray();
+        var start = new PvPPanel.StartResponseParam
+        {
+            playerIdx = 1,
+            parties = [new PvPPanel.BattlePartyInfo { playerName = "Rival", party = party(4) }, new PvPPanel.BattlePartyInfo { playerName = "Me", party = party(4) }],
+            questionCategories = [1, 2, 3, 4],
+        };
+        YKSceneManager.Instance!.addParam(YKScene.pvp, new object[] { 1042, start }, 0);
+        YKSceneManager.Instance.loadScene(YKScene.pvp);
+        return f.StepUntil(() => ScreenFixture.Find<PvPPanel>() is { phase: AbstractBattlePanel.BattlePhase.HERO_SELECTION_WAIT } && !YKSceneManager.isScreenBlocked, 20);
+    }
+
     /// <summary>A PvD victory on the result screen with every step played.</summary>
     public static PvPResultPanel ToVersusResult(this ScreenFixture f) =>
         VersusResultScreenTests.Enter(f, PvPResultPanel.MODE_PVD, true, VersusResultScreenTests.Result(PvPResultPanel.MODE_PVD, 140));

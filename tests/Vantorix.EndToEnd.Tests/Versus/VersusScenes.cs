@@ -20,6 +20,14 @@ public static class VersusScenes
         NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
         NetManagerServices.currentSceneName = YKSceneManager.getCurrentSceneName;
         foreach (var (name, build) in scenes) f.Host.Host.Scenes.Catalogue.Register(name, build);
+        // The screens' texts, as a client has them after its update.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var dict = Path.Combine(dir.FullName, "content", "definitions", "clientdict.json");
+            if (!File.Exists(dict)) continue;
+            Dict.Instance.load(File.ReadAllText(dict));
+            break;
+        }
         return f;
     }
 

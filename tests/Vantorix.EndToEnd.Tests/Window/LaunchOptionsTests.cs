@@ -17,6 +17,9 @@ public class LaunchOptionsTests
         var plain = LaunchOptions.Parse([]);
         Assert.Equal((LaunchMode.Game, 540, 960, false, false), (plain.Mode, plain.Width, plain.Height, plain.SizeGiven, plain.Help));
         Assert.True(LaunchOptions.Parse(["-h"]).Help);
+
+        var second = LaunchOptions.Parse(["--server", "https://127.0.0.1:40123/quiz/", "--pin", "AB12", "--auto-rival", "3"]);
+        Assert.Equal(("https://127.0.0.1:40123/quiz/", "AB12", 3), (second.ServerUrl, second.ServerPin, second.AutoRival));
     }
 
     [Theory]
@@ -36,6 +39,11 @@ public class LaunchOptionsTests
     [InlineData("--screenshot --demo", "--screenshot needs a value")]
     [InlineData("--demo --gallery", "choose one of --demo and --gallery")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("--server https://127.0.0.1:8443/quiz/", "--server and --pin go together")]
+    [InlineData("--server http://127.0.0.1:8443/quiz/ --pin AB", "expected the https game server base")]
+    [InlineData("--server https://10.1.2.3:8443/quiz/ --pin AB", "of a local server on this machine")]
+    [InlineData("--server https://127.0.0.1:8443/pvp/ --pin AB", "expected the https game server base")]
+    [InlineData("--auto-rival 0", "--auto-rival 0: expected a whole number from 1")]
     public void AWrongOptionIsRefusedWithWhatIsAccepted(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args.Split(' '), 9));

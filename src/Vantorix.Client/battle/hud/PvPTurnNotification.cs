@@ -40,6 +40,8 @@ public sealed partial class PvPTurnNotification : MonoBehaviour
         HudLooks.setX(myObj.OrNull()?.transform, -BoxOut);
         HudLooks.setX(rivalObj.OrNull()?.transform, BoxOut);
         if (vsImage.Alive()) vsImage!.alpha = 0;
+        // The mark's letters come and go with the mark.
+        if (vsImage.OrNull()?.GetComponentInChildren<Text>(true) is { } letters) letters.alpha = 0;
     }
 
     private static void setGroupAlpha(GameObject? o, float a)
@@ -144,5 +146,6 @@ public sealed partial class PvPTurnNotification : MonoBehaviour
         if (shown) YKUtils.moveLocalY(vs.rectTransform, -VsDrop, 0, Step).SetEase(Ease.OutCubic);
         else vs.rectTransform.DOLocalMoveY(-VsDrop, Step).SetEase(Ease.OutCubic);
         vs.DOFade(shown ? 1 : 0, Step);
+        vs.GetComponentInChildren<Text>(true)?.DOFade(shown ? 1 : 0, Step);
     }
 }

@@ -38,11 +38,7 @@ public sealed partial class PvDMatchingPanel
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out p.titleText!, "", 52, LightInk))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Plain).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
-            n.Child("Status", s => s.Anchor(AnchorPreset.Top).At(0, -250, 960, 160).Image(null, Card, raycastTarget: false)
-                .Child("Score", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(40, -20).Size(440, 56).Label(out p.scoreLabel!, "", 38, TextAnchor.MiddleLeft, LightInk))
-                .Child("Point", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(500, -20).Size(440, 56).Label(out p.pointLabel!, "", 38, TextAnchor.MiddleLeft, LightInk))
-                .Child("Win", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(40, -84).Size(440, 56).Label(out p.winLabel!, "", 38, TextAnchor.MiddleLeft, LightInk))
-                .Child("Lose", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(500, -84).Size(440, 56).Label(out p.loseLabel!, "", 38, TextAnchor.MiddleLeft, LightInk)));
+            p.status = VersusStatusBlock.build(n);
             var cards = new HeroItem[PvDMatchedAnimationPanel.PARTY_CARDS];
             n.Child("Party", row =>
             {

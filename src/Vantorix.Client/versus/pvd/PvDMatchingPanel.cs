@@ -21,7 +21,7 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
 
     // ---- set on the template ----
     public RichText? timeDesc, titleText;
-    public YKRichTextLabel? scoreLabel, pointLabel, winLabel, loseLabel;
+    public VersusStatusBlock? status;
     public HeroItem[] partyCards = [];
     public GameObject? matchingDialogGobj;
     public RectTransform? matchingDescBGRect;
@@ -71,12 +71,7 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
     {
         var conf = generalEventConf;
         if (titleText.Alive()) titleText!.text = conf?.name ?? string.Empty;
-        static string n(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var s = pvdStatus;
-        if (scoreLabel.Alive()) YKText.setLabelAndContent(scoreLabel!, Dict.get("common_event_score"), n(s.score));
-        if (pointLabel.Alive()) YKText.setLabelAndContent(pointLabel!, Dict.get("battle_result_event_point"), n(s.usablePoint));
-        if (winLabel.Alive()) YKText.setLabelAndContent(winLabel!, Dict.get("common_battle_win"), n(s.win));
-        if (loseLabel.Alive()) YKText.setLabelAndContent(loseLabel!, Dict.get("common_battle_lose"), n(s.lose));
+        status?.fill(pvdStatus, pvdStatus.win, pvdStatus.lose);
         if (timeDesc.Alive() && conf is not null)
             timeDesc!.text = Dict.get("pvd_matching_time", YKTimeUtils.intHourToTimeString(conf.startHour1), YKTimeUtils.intHourToTimeString(conf.endHour1));
         var party = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);

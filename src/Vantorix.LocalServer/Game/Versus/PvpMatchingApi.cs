@@ -14,6 +14,8 @@ public sealed class PvpMatchingApi : IApiModule
 {
     public const short Illegal = (short)SessionRegistry.IllegalRequest;
     public const short StillSearching = 1;
+    /// <summary>The same code 1 answers a room-server question about a room that is not there.</summary>
+    public const short NoSuchRoom = 1;
     public const short MatchingLost = 102;
     public const short RoomNotFound = 103;
     public const short RoomRefused = 101;
@@ -26,8 +28,12 @@ public sealed class PvpMatchingApi : IApiModule
             apis.Register("pvpmatching", c => With(c, server, Matching), b);
             apis.Register("updatepvpmatching", c => With(c, server, UpdateMatching), b);
             apis.Register("createpvpprivateroom", c => With(c, server, CreateRoom), b);
-            apis.Register("checkpvpprivateroom", c => With(c, server, CheckRoom), b);
             apis.Register("pvpprivateroomserverurl", c => With(c, server, RoomServerUrl), b);
+        }
+        // The owner checks and the joiner joins once their requests have moved to the room base.
+        foreach (var b in StatusApi.GameBases.Append(PvpApi.RoomBase))
+        {
+            apis.Register("checkpvpprivateroom", c => With(c, server, CheckRoom), b);
             apis.Register("joinpvpprivateroom", c => With(c, server, JoinRoom), b);
         }
         foreach (var b in StatusApi.GameBases.Append(PvpApi.RoomBase)) apis.Register("deletepvpprivateroom", c => With(c, server, DeleteRoom), b);
@@ -69,8 +75,11 @@ public sealed class PvpMatchingApi : IApiModule
         PvpRoom? room = null;
         if (other is not null)
         {
-            room = s.NewRoom(other.PlayerId, c.Now, isPrivate: false);
-            room.Players[1] = c.Player.Id;
+            // Player 0 is the one who entered matching first.
+            var (first, second) = s.Queue.IndexOf(other) < s.Queue.IndexOf(entry) ? (other.PlayerId, c.Player.Id) : (c.Player.Id, other.PlayerId);
+            room = s.NewRoom(first, c.Now, isPrivate: false);
+            room.Players[1] = second;
+            room.LastSeen[1] = c.Now;
             s.Queue.Remove(other);
             s.Matched[other.PlayerId] = room.Id;
         }
@@ -138,8 +147,10 @@ public sealed class PvpMatchingApi : IApiModule
 
     private static ApiReply RoomServerUrl(Ctx c)
     {
-        if (PrivateRoom(c) is not { } room || room.Players[0] == c.Player.Id) return ApiReply.Code(RoomRefused);
-        if (room.Players[1] != 0 && room.Players[1] != c.Player.Id) return ApiReply.Code(RoomRefused);
+        // 101 is for a party the room cannot take; a room that is not there (or not open to this player) is 1.
+        if (!VersusParties.HasParty(c.Player)) return ApiReply.Code(RoomRefused);
+        if (PrivateRoom(c) is not { } room || room.Players[0] == c.Player.Id || room.Players[1] != 0 && room.Players[1] != c.Player.Id)
+            return ApiReply.Code(NoSuchRoom);
         return ApiReply.Json(JsonSerializer.Serialize(new Dictionary<string, object> { ["url"] = c.RoomUrl }));
     }
 

@@ -25,7 +25,8 @@ public sealed class PvpRoom
     public PvpRoom(int id, long now, bool isPrivate) => (Id, CreatedMs, IsPrivate) = (id, now, isPrivate);
 
     public int Id { get; }
-    public long CreatedMs { get; }
+    /// <summary>Server milliseconds at which the room was made; its lifetime counts from here.</summary>
+    public long CreatedMs { get; set; }
     public bool IsPrivate { get; }
     /// <summary>Account ids by player index; 0 while the place is free.</summary>
     public int[] Players { get; } = new int[2];

@@ -1,0 +1,163 @@
+using System.Globalization;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.TitlePanelWidgets;
+
+namespace YK;
+
+/// <summary>
+/// The PvP lobby, scene "pvp_matching": the event's status, its two daily windows, the random-matching tab whose
+/// button opens the matching dialog while the event runs and a window is open, and the private-room tab.
+/// </summary>
+public sealed class PvPMatchingPanel : YKUIBasePanel
+{
+    public const int EVENT_ID = YKConstants.EVENT_TYPE_PVP_SCORE;
+
+    public RichText? titleText, firstHalfTime, secondHalfTime;
+    public VersusStatusBlock? status;
+    public GameObject? pvpButton, pvpPart, pvpLockGobj, pvpPrivateButton, pvpPrivatePart, mainPanel;
+    public Button? fightButton;
+    public PvPMatchingDialogPanel? matchingDialog;
+    public PrivatePvPPanel? privatePanel;
+
+    public EventStatus.PvPEventStatus pvpStatus => UserData.Instance.pvpData;
+
+    public GeneralGameEventDef? generalEventConf => DefManager.Instance.gameEventTable.GetValueOrDefault(EVENT_ID);
+
+    private static NetManager? net => NetManager.Instance;
+
+    public override void processInitializationAPI()
+    {
+        fillWindows();
+        var ongoing = generalEventConf?.isOngoing() ?? false;
+        pvpLockGobj.OrNull()?.SetActive(!ongoing);
+        if (ongoing) net?.sendGeneralRequestForData(NetConstants.API_PVP_STATUS, null!, resPvPStatus);
+    }
+
+    public void resPvPStatus(int ret, YKBinaryReader? br)
+    {
+        if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT)
+        {
+            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, OnClickReturn);
+            return;
+        }
+        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        try
+        {
+            pvpStatus.fromByteArray(br);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("pvpstatus reply unreadable: " + e.Message);
+        }
+        fillStatus();
+    }
+
+    private void fillStatus() => status?.fill(pvpStatus, pvpStatus.win, pvpStatus.lose);
+
+    private void fillWindows()
+    {
+        var conf = generalEventConf;
+        if (titleText.Alive()) titleText!.text = conf?.name ?? Dict.get("pvp_matching_title");
+        if (conf is null) return;
+        static string window(int from, int to) => from < 0 ? "-" : YKTimeUtils.intHourToTimeString(from) + " - " + YKTimeUtils.intHourToTimeString(to);
+        if (firstHalfTime.Alive()) firstHalfTime!.text = Dict.get("pvp_matching_first_half") + "  " + window(conf.startHour1, conf.endHour1);
+        if (secondHalfTime.Alive()) secondHalfTime!.text = Dict.get("pvp_matching_second_half") + "  " + window(conf.startHour2, conf.endHour2);
+    }
+
+    /// <summary>Matching opens while the event runs, inside a daily window (by the client clock; the server decides in the end).</summary>
+    public bool canMatch => generalEventConf is { } e && e.isOngoing() && e.isInTime();
+
+    protected override void Update()
+    {
+        if (fightButton.Alive() && fightButton!.interactable != canMatch) YKUtils.setButtonState(fightButton, canMatch);
+    }
+
+    public void OnClickPvPPartButton() => showTab(true);
+
+    public void OnClickPvPPrivatePartButton() => showTab(false);
+
+    private void showTab(bool random)
+    {
+        pvpPart.OrNull()?.SetActive(random);
+        pvpPrivatePart.OrNull()?.SetActive(!random);
+    }
+
+    public void OnClickMatchingButton()
+    {
+        if (!canMatch) return;
+        mainPanel.OrNull()?.SetActive(false);
+        matchingDialog.OrNull()?.setUp(fromMatchingDialogPanel);
+    }
+
+    public void fromMatchingDialogPanel()
+    {
+        mainPanel.OrNull()?.SetActive(true);
+        if (mainPanel.Alive()) YKUtils.open_Normal(mainPanel!);
+    }
+
+    public void OnClickReturn() => net?.sendGeneralRequestForJSON(NetConstants.API_AREA_LIST, null, (ret, json) =>
+    {
+        if (ret != NetConstants.RESPONSE_JSON || json is null) return;
+        YKSceneManager.Instance.OrNull()?.addParam(YKScene.area, new object[] { json, -1 }, 0);
+        YKSceneManager.Instance.OrNull()?.loadScene(YKScene.area);
+    });
+
+    // ------------------------------------------------------------------ layout
+
+    private static readonly Color LobbyBackdrop = new(0.09f, 0.10f, 0.16f, 1f);
+    private static readonly Color Bar = new(0.24f, 0.28f, 0.40f, 1f);
+    private static readonly Color Card = new(0.16f, 0.18f, 0.25f, 1f);
+    private static readonly Color Fight = new(0.80f, 0.30f, 0.22f, 1f);
+
+    public static void buildScene(SceneContext ctx)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var main = GameObject.Find("MainCanvas")!;
+        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+    }
+
+    public static PvPMatchingPanel create(GameObject parent)
+    {
+        PvPMatchingPanel p = null!;
+        Ui.Build(parent, "PvPMatchingPanel", n =>
+        {
+            n.Stretch().Group().Image(null, LobbyBackdrop).Add(out p);
+            n.Child("Main", m =>
+            {
+                m.Stretch();
+                p.mainPanel = m.GameObject;
+                m.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
+                    .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out p.titleText!, "", 52, LightInk))
+                    .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(() => p.OnClickReturn())
+                        .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
+                p.status = VersusStatusBlock.build(m);
+                m.Child("FirstHalf", t => t.Anchor(AnchorPreset.Top).At(0, -440, 960, 56).RichText(out p.firstHalfTime!, "", 38, LightMuted));
+                m.Child("SecondHalf", t => t.Anchor(AnchorPreset.Top).At(0, -500, 960, 56).RichText(out p.secondHalfTime!, "", 38, LightMuted));
+                m.Child("Tabs", t => t.Anchor(AnchorPreset.Top).At(0, -600, 960, 110)
+                    .Child("PvPButton", b => b.Anchor(AnchorPreset.Left).At(0, 0, 470, 110).Image(null, Bar).Button(() => p.OnClickPvPPartButton())
+                        .Child("Label", l => l.Stretch().Text(Dict.get("pvp_matching_title"), 40, LightInk)).Do(_ => p.pvpButton = b.GameObject))
+                    .Child("PrivateButton", b => b.Anchor(AnchorPreset.Right).At(0, 0, 470, 110).Image(null, Bar).Button(() => p.OnClickPvPPrivatePartButton())
+                        .Child("Label", l => l.Stretch().Text(Dict.get("pvp_private_title"), 40, LightInk)).Do(_ => p.pvpPrivateButton = b.GameObject)));
+                m.Child("PvPPart", part =>
+                {
+                    part.Anchor(AnchorPreset.Top).At(0, -740, 960, 700);
+                    p.pvpPart = part.GameObject;
+                    part.Child("Matching", b => b.Anchor(AnchorPreset.Top).At(0, -200, 640, 150).Image(null, Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
+                        .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_start"), 52, LightInk)));
+                    part.Child("Lock", l => l.Stretch().Image(null, new Color(0, 0, 0, 0.6f)).Do(_ => p.pvpLockGobj = l.GameObject)
+                        .Child("Text", t => t.Stretch().Text(Dict.get("event_not_ongoing"), 40, LightInk)));
+                });
+                m.Child("PrivatePart", part =>
+                {
+                    part.Anchor(AnchorPreset.Top).At(0, -740, 960, 700).Active(false);
+                    p.pvpPrivatePart = part.GameObject;
+                    p.privatePanel = PrivatePvPPanel.create(part);
+                });
+            });
+        });
+        p.matchingDialog = PvPMatchingDialogPanel.create(p.gameObject);
+        return p;
+    }
+}
