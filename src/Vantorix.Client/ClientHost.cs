@@ -118,6 +118,9 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.hero_edit, YK.UI.Party.HeroEditPanel.buildScene); // hero list with filters, and growth
         registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
+        registerScene(YKScene.party, YK.UI.Party.PartyPanel.buildScene); // the party hub
+        registerScene(YKScene.party_edit, YK.UI.Party.PartyEditPanel.buildScene); // both party sets, saved when left
+        registerScene(YKScene.partyability_edit, YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel.buildScene); // ability upgrades
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

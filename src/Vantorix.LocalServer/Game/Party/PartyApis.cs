@@ -23,6 +23,13 @@ public sealed class PartyTables
     public static PartyTables For(LocalServerHost server) =>
         PerServer.GetValue(server, s => Read(Path.Combine(s.ContentRoot, "json"), line => Console.Error.WriteLine("[server] " + line)));
 
+    /// <summary>Replaces the tables of a server (tests, tools).</summary>
+    public static void Use(LocalServerHost server, PartyTables tables)
+    {
+        PerServer.Remove(server);
+        PerServer.Add(server, tables);
+    }
+
     public static PartyTables Read(string folder, Action<string>? log = null)
     {
         JsonElement? load(string file) => DefinitionFiles.Load(folder, file, "party tables", log);
