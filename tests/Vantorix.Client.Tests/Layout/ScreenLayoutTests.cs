@@ -165,6 +165,13 @@ public sealed class ScreenLayoutTests
         ["hero sort"] = PartyScreens.HeroSortTab,
         ["weapon edit list"] = f => PartyScreens.ToWeaponEdit(f),
         ["weapon filter"] = PartyScreens.WeaponFilterDialog,
+        ["party hub"] = f => PartyScreens.ToScene<YK.UI.Party.PartyPanel>(f, YKScene.party),
+        ["party edit"] = f => PartyScreens.ToScene<YK.UI.Party.PartyEditPanel>(f, YKScene.party_edit),
+        ["party hero picker"] = PartyScreens.PartyHeroPicker,
+        ["potion picker"] = PartyScreens.PotionPicker,
+        ["party ability picker"] = PartyScreens.AbilityPicker,
+        ["party ability list"] = f => PartyScreens.ToScene<YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel>(f, YKScene.partyability_edit),
+        ["party ability upgrade"] = PartyScreens.AbilityUpgrade,
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

@@ -46,7 +46,7 @@ public sealed partial class PartyEditPanel
         n.Child("Badge", b => b.Anchor(AnchorPreset.StretchTop).At(0, 0, 0, 60).Label(out var t, "", 40).Do(_ => s.partyModeIndex = t));
         n.Child("Slide", a =>
         {
-            a.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -70, 0, 4 * (RowHeight + 20));
+            a.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -70, -60, 4 * (RowHeight + 20));
             s.slideArea = YKSlideArea.create(a.GameObject, 100, 100);
             UiNode.Of(s.slideArea.gameObject).Stretch();
         });
@@ -148,7 +148,7 @@ public static class PartyEditDialogs
         p.showItemList = new PotionCard[3];
         body.Child("Slots", s =>
         {
-            s.Anchor(AnchorPreset.Top).At(0, -110, 3 * PotionCard.Width + 80, PotionCard.Height);
+            s.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -110, 3 * PotionCard.Width + 80, PotionCard.Height);
             for (var i = 0; i < 3; i++)
             {
                 var k = i;
@@ -184,7 +184,7 @@ public static class PartyEditDialogs
         p.noPartyAbilityBg = new GameObject?[3];
         body.Child("Slots", s =>
         {
-            s.Anchor(AnchorPreset.Top).At(0, -110, 3 * AbilityCard.Width + 80, AbilityCard.Height);
+            s.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -110, 3 * AbilityCard.Width + 80, AbilityCard.Height);
             for (var i = 0; i < 3; i++)
             {
                 var k = i;
@@ -193,7 +193,7 @@ public static class PartyEditDialogs
                     c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(k * (AbilityCard.Width + 40), 0, AbilityCard.Width, AbilityCard.Height);
                     c.Child("Empty", e => p.noPartyAbilityBg[k] = e.Stretch().Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced, false)
                         .Child("Text", l => l.Stretch().Label(out _, Dict.get("party_edit_empty_slot"), 28, TextAnchor.MiddleCenter, CardParts.Dim)).GameObject);
-                    c.Child("Card", x => p.partyAbilityShowItem[k] = AbilityCard.build(x.Stretch()));
+                    c.Child("Card", x => p.partyAbilityShowItem[k] = AbilityCard.build(x.Anchor(AnchorPreset.Center)));
                 });
             }
         });
