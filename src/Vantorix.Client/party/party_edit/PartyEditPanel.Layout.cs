@@ -8,15 +8,12 @@ namespace YK.UI.Party;
 
 public sealed partial class PartyEditPanel
 {
-    private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
     public const float RowWidth = 860, RowHeight = 250;
 
     /// <summary>The scene "party_edit": the editor on the main canvas, its pickers on the dialog canvas.</summary>
     public static void buildScene(SceneContext ctx)
     {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject, EditScreenParts.dialogParent());
+        create(EditScreenParts.sceneRoot(), EditScreenParts.dialogParent());
     }
 
     public static PartyEditPanel create(GameObject? parent, RectTransform? dialogs)
@@ -25,7 +22,7 @@ public sealed partial class PartyEditPanel
         PartyEditPanel p = null!;
         Ui.Build(parent, "PartyEditPanel", n =>
         {
-            n.Stretch().Group().Image(null, Backdrop).Add(out p);
+            n.Stretch().Group().Image(null, EditScreenParts.Backdrop).Add(out p);
             EditScreenParts.titleBar(n, Dict.get("party_edit_title"), () => p.onClickReturn());
             n.Child("Type", t =>
             {

@@ -11,7 +11,6 @@ namespace YK.UI.Party;
 /// </summary>
 public sealed class PartyPanel : YKUIBasePanel
 {
-    private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
 
     public GameObject? collectorBonusButtonObj, collectorBonusButtonLock;
 
@@ -69,9 +68,7 @@ public sealed class PartyPanel : YKUIBasePanel
 
     public static void buildScene(SceneContext ctx)
     {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+        create(EditScreenParts.sceneRoot());
     }
 
     /// <summary>Title bar with the return button and one wide button per destination.</summary>
@@ -81,7 +78,7 @@ public sealed class PartyPanel : YKUIBasePanel
         PartyPanel p = null!;
         Ui.Build(parent, "PartyPanel", n =>
         {
-            n.Stretch().Group().Image(null, Backdrop).Add(out p);
+            n.Stretch().Group().Image(null, EditScreenParts.Backdrop).Add(out p);
             EditScreenParts.titleBar(n, Dict.get("party_title"), () => p.OnClickReturn());
             var buttons = new (string name, string key, Action click)[]
             {

@@ -13,7 +13,6 @@ namespace YK.UI.Party;
 /// </summary>
 public sealed class PartyAbilityEditPartyAbilitySelectPanel : YKUIBasePanel
 {
-    private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
 
     public GameObject? showItemContent, selectPanelGobj, upgradePart, detailButtonObj;
     public AbilityCard? showPAItem;
@@ -73,9 +72,7 @@ public sealed class PartyAbilityEditPartyAbilitySelectPanel : YKUIBasePanel
 
     public static void buildScene(SceneContext ctx)
     {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+        create(EditScreenParts.sceneRoot());
     }
 
     public static PartyAbilityEditPartyAbilitySelectPanel create(GameObject? parent)
@@ -84,7 +81,7 @@ public sealed class PartyAbilityEditPartyAbilitySelectPanel : YKUIBasePanel
         PartyAbilityEditPartyAbilitySelectPanel p = null!;
         Ui.Build(parent, "PartyAbilityEditPanel", n =>
         {
-            n.Stretch().Group().Image(null, Backdrop).Add(out p);
+            n.Stretch().Group().Image(null, EditScreenParts.Backdrop).Add(out p);
             EditScreenParts.titleBar(n, Dict.get("partyability_edit_title"), () => p.onClickReturn());
             n.Child("Show", s =>
             {
