@@ -138,6 +138,9 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.area, YK.UI.Stage.AreaPanel.buildScene); // the world map of areas
         registerScene(YKScene.stage, YK.UI.Stage.StagePanel.buildScene); // an area's stage map and its stage dialog
         registerScene(YKScene.pvp_matching, PvPMatchingPanel.buildScene); // the PvP lobby: matching and private rooms
+        registerScene(YKScene.party, YK.UI.Party.PartyPanel.buildScene); // the party hub
+        registerScene(YKScene.party_edit, YK.UI.Party.PartyEditPanel.buildScene); // both party sets, saved when left
+        registerScene(YKScene.partyability_edit, YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel.buildScene); // ability upgrades
     }
 
     public EngineHost Host { get; }

@@ -97,6 +97,9 @@ public static class SampleAccounts
         a.Shop.EventPoints[204] = 120;
         a.PveParty = Party([1, 2, 3, 4], leader: 0, abilities: [1, 2, 6], potions: [2001, 2002, 0]);
         a.PvpParty = Party([3, 1, 6, 2], leader: 1, abilities: [2, 0, 0], potions: [0, 0, 0]);
+        // The second and third party of each set hold four heroes, as every saved party does.
+        Spare(a.PveParty, [6, 4, 3, 2], [2, 1, 6, 4], [2001, 2002, 2005]);
+        Spare(a.PvpParty, [6, 4, 3, 2], [2, 1, 6, 4], [2001, 2002, 2005]);
         foreach (var stage in new[] { 101, 102, 103, 104, 105, 106, 151, 201, 202 }) a.Stages[stage] = [true, stage < 104, false];
         a.CorrectCount = 412;
         a.WrongCount = 133;
@@ -156,6 +159,8 @@ public static class SampleAccounts
         for (var id = 1; id <= 15; id++) a.PartyAbilities.Add(new ServerPartyAbility { Id = id, Level = 10 });
         a.PveParty = Party([5, 10, 16, 23], leader: 2, abilities: [1, 2, 3], potions: [2001, 2003, 2005]);
         a.PvpParty = Party([5, 10, 16, 23], leader: 0, abilities: [4, 5, 0], potions: [0, 0, 0]);
+        Spare(a.PveParty, [1, 2, 3, 4], [6, 7, 8, 9], [2002, 2003, 2004]);
+        Spare(a.PvpParty, [1, 2, 3, 4], [6, 7, 8, 9], [2002, 2003, 2004]);
         foreach (var stage in new[] { 101, 102, 103, 104, 105, 106, 151, 152, 201, 202, 203, 204, 205, 206, 207, 251 }) a.Stages[stage] = [true, true, true];
         a.CorrectCount = 9_000;
         a.WrongCount = 1_200;
@@ -266,6 +271,13 @@ public static class SampleAccounts
             new() { Id = 23, Type = 1, Sender = SoraId, SenderParam = "Sora#28#82#100", Message = "Thanks for the help on stage 105, see you!", ReceivedTime = now - 90 * 60_000 },
             new() { Id = 24, Type = 1, Sender = MingId, SenderParam = "小明#35#132#100", Message = "Your guide hero cleared the boss for me <3 !!", ReceivedTime = now - 26 * Hour },
         ]);
+    /// <summary>Fills parties 1 and 2 of a set with the given members and potions (leader slot 0, no abilities).</summary>
+    private static void Spare(ServerParty set, int[] second, int[] third, int[] potions)
+    {
+        set.Members[1] = second;
+        set.Members[2] = third;
+        set.Potions[1] = (int[])potions.Clone();
+        set.Potions[2] = (int[])potions.Clone();
     }
 
     private static ServerParty Party(int[] members, byte leader, int[] abilities, int[] potions)

@@ -39,8 +39,62 @@ internal static class PartyScreens
             weapon.level = 5 + id;
             user.weaponTable[id] = weapon;
         }
-        user.pvePartyData.memberIdList[0] = [5, 10, 16, 23];
-        user.pvpPartyData.memberIdList[0] = [5, 10, 16, 23];
+        foreach (var set in new[] { user.pvePartyData, user.pvpPartyData })
+        {
+            set.memberIdList = [[5, 10, 16, 23], [1, 2, 3, 4], [6, 7, 8, 9]];
+            set.partyAbilityList = [[1, 2, 0], [0, 0, 0], [3, 0, 0]];
+            for (var i = 0; i < 3; i++) set.potionEquipped[i] = [defs.itemTable[2001], defs.itemTable[2003], defs.itemTable[2005]];
+        }
+        for (var id = 1; id <= 15; id++)
+        {
+            var a = new PartyAbilityData();
+            a.makeOriginalData(defs.partyAbilityTable[id]);
+            a.level = 1 + id % 4;
+            user.partyAbilityTable[id] = a;
+        }
+        foreach (var id in new[] { 2001, 2002, 2003 }) user.itemTable[id] = new ItemData { id = id, amount = 12, conf = defs.itemTable[id] };
+        user.coin = 25_000;
+    }
+
+    public static T ToScene<T>(ScreenFixture f, string scene) where T : Component
+    {
+        Prepare(f);
+        f.Test.Host.Scenes.LoadScene(scene);
+        f.Settle();
+        return ScreenFixture.Find<T>()!;
+    }
+
+    /// <summary>The editor with its first-visit help already read.</summary>
+    private static PartyEditPanel ToEditor(ScreenFixture f)
+    {
+        var editor = ToScene<PartyEditPanel>(f, YKScene.party_edit);
+        foreach (var help in GameObject.FindAll<HelpDetailPanel>(includeInactive: false)) GameObject.Destroy(help.gameObject);
+        f.Settle(0.2);
+        return editor;
+    }
+
+    public static void PartyHeroPicker(ScreenFixture f)
+    {
+        ToEditor(f).partySelectPanel!.onClickPartyHeroItem(1);
+        f.Settle();
+    }
+
+    public static void PotionPicker(ScreenFixture f)
+    {
+        ToEditor(f).partySelectPanel!.onClickPotionSelectBtn();
+        f.Settle();
+    }
+
+    public static void AbilityPicker(ScreenFixture f)
+    {
+        ToEditor(f).partySelectPanel!.onClickPartyAbilitySelectBtn();
+        f.Settle();
+    }
+
+    public static void AbilityUpgrade(ScreenFixture f)
+    {
+        ToScene<PartyAbilityEditPartyAbilitySelectPanel>(f, YKScene.partyability_edit).onClickUpgradeBtn();
+        f.Settle();
     }
 
     public static HeroEditPanel ToHeroEdit(ScreenFixture f)

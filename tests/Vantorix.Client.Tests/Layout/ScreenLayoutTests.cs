@@ -253,6 +253,13 @@ public sealed class ScreenLayoutTests
         ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
         ["find friends"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Add.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
         ["stage friend choice"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Stage.show(null, 1); f.Settle(); },
+        ["party hub"] = f => PartyScreens.ToScene<YK.UI.Party.PartyPanel>(f, YKScene.party),
+        ["party edit"] = f => PartyScreens.ToScene<YK.UI.Party.PartyEditPanel>(f, YKScene.party_edit),
+        ["party hero picker"] = PartyScreens.PartyHeroPicker,
+        ["potion picker"] = PartyScreens.PotionPicker,
+        ["party ability picker"] = PartyScreens.AbilityPicker,
+        ["party ability list"] = f => PartyScreens.ToScene<YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel>(f, YKScene.partyability_edit),
+        ["party ability upgrade"] = PartyScreens.AbilityUpgrade,
     };
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>

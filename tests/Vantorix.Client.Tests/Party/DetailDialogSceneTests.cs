@@ -6,11 +6,11 @@ using YK.UI.Party;
 namespace Vantorix.Client.Tests.Party;
 
 /// <summary>The growth buttons of the dialogs on a running client: they go through the scene manager, which
-/// refuses the growth screens this build does not have (the hero and weapon edit screens exist), and the dialog stays usable.</summary>
+/// would refuse a growth screen this build did not have, and the dialog stays usable.</summary>
 public sealed class DetailDialogSceneTests
 {
     [Fact]
-    public void The_growth_buttons_ask_the_scene_manager_which_refuses_only_the_screens_that_are_missing()
+    public void The_growth_buttons_ask_the_scene_manager_for_the_growth_screens_which_this_build_has()
     {
         using var f = new ScreenFixture(540, 960);
         ScreenLayoutTests.Screens["hero detail"](f);
@@ -36,9 +36,7 @@ public sealed class DetailDialogSceneTests
         {
             Log.MessageReceived -= Listen;
         }
-        Assert.Equal(
-            new[] { "partyability_edit" }.Select(s => "loadScene(" + s + ") refused: that scene is not part of this build"),
-            errors);
+        Assert.Empty(errors);
         Assert.Equal("title", ScreenFixture.Scene);
         Assert.IsType<HeroData>(YKSceneManager.Instance!.getParam(YKScene.hero_edit)!.data);
     }

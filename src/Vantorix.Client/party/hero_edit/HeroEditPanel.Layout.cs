@@ -7,15 +7,12 @@ namespace YK.UI.Party;
 
 public sealed partial class HeroEditPanel
 {
-    private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
     public const float InfoTop = 150, InfoHeight = 560, ListTop = InfoTop + InfoHeight + 10;
 
     /// <summary>The scene "hero_edit": the canvases and the screen on the main one.</summary>
     public static void buildScene(SceneContext ctx)
     {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+        create(EditScreenParts.sceneRoot());
     }
 
     /// <summary>Title bar with the return button, the hero summary, and the hero list filling the rest.</summary>
@@ -25,7 +22,7 @@ public sealed partial class HeroEditPanel
         HeroEditPanel p = null!;
         Ui.Build(parent, "HeroEditPanel", n =>
         {
-            n.Stretch().Group().Image(null, Backdrop).Add(out p);
+            n.Stretch().Group().Image(null, EditScreenParts.Backdrop).Add(out p);
             EditScreenParts.titleBar(n, Dict.get("hero_edit_title"), () => p.OnClickReturn());
             n.Child("Info", i =>
             {
@@ -44,6 +41,16 @@ public sealed partial class HeroEditPanel
 /// <summary>Parts the hero and weapon edit screens share.</summary>
 public static class EditScreenParts
 {
+    public static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
+
+    /// <summary>Builds the scene's canvases and returns where its screen goes: the main canvas's safe area.</summary>
+    public static GameObject sceneRoot()
+    {
+        YKSceneManager.buildSceneCanvases();
+        var main = GameObject.Find("MainCanvas")!;
+        return (main.transform.Find("SafeArea") ?? main.transform).gameObject;
+    }
+
     /// <summary>Where a screen's dialogs go: the dialog canvas of the scene, when it has one.</summary>
     public static RectTransform? dialogParent() =>
         GameObject.Find("DialogBoxCanvas") is { } c ? c.transform.Find("SafeArea") ?? c.transform : null;

@@ -15,7 +15,6 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
     /// <summary>The scene the return button goes back to.</summary>
     public static string fromPanel = YKScene.main;
 
-    private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
 
     public WeaponSelectPanel? weaponSelectPanel;
     public ITextLabel? weaponName, weaponLevel, weaponStats, emptyLabel;
@@ -54,9 +53,7 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
 
     public static void buildScene(SceneContext ctx)
     {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+        create(EditScreenParts.sceneRoot());
     }
 
     public static WeaponEditPanel create(GameObject? parent)
@@ -65,7 +62,7 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
         WeaponEditPanel p = null!;
         Ui.Build(parent, "WeaponEditPanel", n =>
         {
-            n.Stretch().Group().Image(null, Backdrop).Add(out p);
+            n.Stretch().Group().Image(null, EditScreenParts.Backdrop).Add(out p);
             EditScreenParts.titleBar(n, Dict.get("weapon_edit_title"), () => p.OnClickReturn());
             n.Child("Info", i =>
             {
