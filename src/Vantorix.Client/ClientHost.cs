@@ -121,6 +121,9 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.gacha, YK.UI.Shop.GachaPanel.buildScene);
         registerScene(YKScene.effect_herogacha, YK.UI.Shop.GachaEffectPanel_Hero.buildScene);
         registerScene(YKScene.effect_weapongacha, YK.UI.Shop.GachaEffectPanel_Weapon.buildScene);
+        // The story scene with its stage, and the list of stories read.
+        registerScene(YKScene.story, StoryPanel.buildScene);
+        registerScene(YKScene.story_review, StoryReviewPanel.buildScene);
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }
