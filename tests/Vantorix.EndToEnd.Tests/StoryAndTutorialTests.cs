@@ -43,6 +43,8 @@ public sealed class StoryAndTutorialTests : LoggedInClientTest
     private StoryPanel Story(StoryPanel.StoryType type, int id)
     {
         var panel = new GameObject("Story").AddComponent<StoryPanel>();
+        // Its start (without a parameter) runs first; the story under test is set after it.
+        _host.Step();
         panel.storyType = type;
         panel.apiParamId = id;
         return panel;
