@@ -141,6 +141,9 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.party, YK.UI.Party.PartyPanel.buildScene); // the party hub
         registerScene(YKScene.party_edit, YK.UI.Party.PartyEditPanel.buildScene); // both party sets, saved when left
         registerScene(YKScene.partyability_edit, YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel.buildScene); // ability upgrades
+        // The story scene with its stage, and the list of stories read.
+        registerScene(YKScene.story, StoryPanel.buildScene);
+        registerScene(YKScene.story_review, StoryReviewPanel.buildScene);
     }
 
     public EngineHost Host { get; }

@@ -35,18 +35,32 @@ public sealed class TutorialManager : MonoBehaviour
     public bool isTutorialRunning() =>
         debugToggleIsOn && phase != TUTORIAL_FIRST_LOGIN_PHASE_END && !ClientSettings.skipTutorial();
 
-    /// <summary>Advances the phase and saves it on the server; the reply is not waited for.</summary>
+    /// <summary>Advances the phase and saves it on the server; a refused save puts the phase back and says so.</summary>
     public void save()
     {
         if (!isTutorialRunning()) return;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), static _ => { });
+        var before = phase;
+        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret => saved(ret, before));
     }
 
-    /// <summary>Advances the phase, saves it, and on any reply loads the scene of the new phase.</summary>
+    /// <summary>Advances the phase, saves it, and once the server accepted it loads the scene of the new phase.</summary>
     public void saveAndLoadNextScene()
     {
         if (!isTutorialRunning()) return;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), _ => loadNextScene());
+        var before = phase;
+        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret =>
+        {
+            if (saved(ret, before)) loadNextScene();
+        });
+    }
+
+    // A refused save leaves the player on the step they were on, with a message, rather than ahead of the server.
+    private bool saved(int ret, int before)
+    {
+        if (ret == NetConstants.RESPONSE_CODE_SUCCESS) return true;
+        if (phase == before + 1) UserData.Instance.tutorialData.phase = before;
+        YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("tutorial_step_failed"), MessageBoxType.Confirm);
+        return false;
     }
 
     // The phase grows locally before the server has answered; every reply code counts as saved.
@@ -137,6 +151,7 @@ public sealed class TutorialManager : MonoBehaviour
         {
             // Without a start record there is no battle to enter; the player stays where they are.
             Log.Error("pvestart reply (code " + ret + ") carries no start record; the tutorial battle is not entered");
+            YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("tutorial_step_failed"), MessageBoxType.Confirm);
             return;
         }
         var manager = YKSceneManager.Instance.OrNull();

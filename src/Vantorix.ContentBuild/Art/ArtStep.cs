@@ -115,6 +115,10 @@ public sealed class ArtStep : IContentStep
             var seed = i + 11;
             Job("sprites_story", sp + "Story/" + cat.StoryNames[i] + ".png", () => SpriteArt.Background(seed, story: true));
         }
+        foreach (var prefix in cat.StoryPortraitPrefixes)
+        {
+            foreach (var exp in cat.StoryExpressions) Job("sprites_story", sp + "Story/" + prefix + "_" + exp + ".png", () => SpriteArt.StoryPortrait(prefix, exp));
+        }
         foreach (var id in cat.ItemIds) Job("sprites_item", sp + "Item/i_" + S(id) + ".png", () => SpriteArt.ItemIcon(id));
         foreach (var id in cat.WeaponIds)
         {

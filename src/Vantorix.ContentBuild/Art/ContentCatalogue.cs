@@ -27,6 +27,9 @@ public sealed class ContentCatalogue
     public int[] UserIconFrameLevels { get; init; } = Enumerable.Range(1, 3).ToArray();
     public string[] BattleBgNames { get; set; } = Enumerable.Range(1, 6).Select(i => "bg" + i).ToArray();
     public string[] StoryNames { get; init; } = { "story_bg1", "story_bg2", "story_bg3" };
+    /// <summary>Sprite prefixes of the story characters ("Story/character" and the player); each gets the five expressions.</summary>
+    public string[] StoryPortraitPrefixes { get; init; } = { "aki", "ren", "mio", "player" };
+    public string[] StoryExpressions { get; init; } = { "pt", "xi", "nu", "ai", "jn" };
     public string[] ShopNames { get; init; } = { "banner_1", "banner_2", "banner_3", "banner_4", "shop_1", "shop_2", "shop_3", "shop_4" };
     public string[] SkillEffectNames { get; init; } = { "revive1", "heal_simple1", "accelerate1", "shield1", "remedy_simple1" };
     public string[] EnvEffectNames { get; init; } = { "rain", "snow" };

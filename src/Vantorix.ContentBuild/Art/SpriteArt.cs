@@ -154,6 +154,42 @@ public static class SpriteArt
     public const int BgWidth = 540;
     public const int BgHeight = 960;
 
+    /// <summary>
+    /// A story portrait: a half figure in the colours of its prefix, the face showing the expression (pt calm,
+    /// xi glad, nu cross, ai sad, jn surprised).
+    /// </summary>
+    public static byte[] StoryPortrait(string prefix, string expression)
+    {
+        var seed = prefix.Aggregate(7, (h, ch) => h * 31 + ch);
+        var hair = Palette.Hue(Math.Abs(seed) % 360, 0.5f, 0.45f);
+        var coat = Palette.Hue((Math.Abs(seed) + 140) % 360, 0.45f, 0.6f);
+        var skin = new Color(0.98f, 0.86f, 0.74f, 1);
+        var ink = new Color(0.15f, 0.12f, 0.14f, 1);
+        var c = new Canvas(360, 540);
+        c.RoundRect(50, 300, 260, 260, 90, Paint.Vertical(Palette.Tint(coat, 0.2f), Palette.Shade(coat, 0.75f), 300, 540));
+        c.Ellipse(180, 250, 70, 30, Palette.Shade(coat, 0.6f));
+        c.Circle(180, 170, 105, hair);
+        c.Ellipse(180, 190, 88, 96, skin);
+        c.RoundRect(80, 70, 200, 70, 35, hair);
+        var browTilt = expression switch { "nu" => 8f, "ai" => -8f, _ => 0f };
+        foreach (var side in new[] { -1, 1 })
+        {
+            var x = 180 + side * 34;
+            c.Polygon(new[] { new Vector2(x - 16, 150 - browTilt * side), new Vector2(x + 16, 150 + browTilt * side), new Vector2(x + 16, 156 + browTilt * side), new Vector2(x - 16, 156 - browTilt * side) }, ink);
+            if (expression == "xi") c.Ellipse(x, 180, 12, 4, ink);
+            else c.Ellipse(x, 180, 9, expression == "jn" ? 14 : 11, ink);
+        }
+        switch (expression)
+        {
+            case "xi": c.Ellipse(180, 230, 24, 12, new Color(0.75f, 0.3f, 0.3f, 1)); c.Ellipse(180, 224, 26, 8, skin); break;
+            case "jn": c.Ellipse(180, 234, 12, 15, new Color(0.55f, 0.2f, 0.2f, 1)); break;
+            case "ai": c.Ellipse(180, 238, 18, 6, ink); c.Ellipse(180, 242, 18, 6, skin); break;
+            case "nu": c.RoundRect(160, 230, 40, 6, 3, ink); break;
+            default: c.RoundRect(165, 230, 30, 5, 2.5f, ink); break;
+        }
+        return c.ToPng();
+    }
+
     /// <summary>A battle or story background: sky gradient, hills, ground.</summary>
     public static byte[] Background(int seed, bool story)
     {

@@ -30,3 +30,19 @@ public static class DefinitionFiles
     public static int Int(JsonElement? e, string name) =>
         e is { ValueKind: JsonValueKind.Object } o && o.TryGetProperty(name, out var v) && v.TryGetInt32(out var i) ? i : 0;
 }
+
+/// <summary>Tables read from a server's definition files once per server; tests and tools may put their own in place.</summary>
+public static class PerServerTables<T> where T : class
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LocalServerHost, T> Table = new();
+
+    /// <summary>The server's tables, read from its "json/" folder the first time.</summary>
+    public static T For(LocalServerHost server, Func<string, Action<string>, T> read) =>
+        Table.GetValue(server, s => read(Path.Combine(s.ContentRoot, "json"), line => Console.Error.WriteLine("[server] " + line)));
+
+    public static void Use(LocalServerHost server, T tables)
+    {
+        Table.Remove(server);
+        Table.Add(server, tables);
+    }
+}

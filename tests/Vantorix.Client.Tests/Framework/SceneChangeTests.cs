@@ -306,6 +306,8 @@ public sealed class SceneChangeTests : IDisposable
     public void A_due_story_is_skipped_with_a_warning_while_the_build_has_no_story_scene()
     {
         using var g = new SceneFixture(YKScene.main, YKScene.stage, YKScene.pve);
+        // The running client has the story scene; this build does not.
+        g.Test.Host.Scenes.Catalogue.Remove(YKScene.story);
         DefManager.Instance.stageTable.Add(3, new StageDef { id = 3, entryStory = "In3" });
         LocalUserData.Instance.currentStage = 3;
         g.StartIn(YKScene.stage);

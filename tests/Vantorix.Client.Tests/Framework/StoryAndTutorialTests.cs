@@ -180,7 +180,7 @@ public sealed class StoryAndTutorialTests : IDisposable
     }
 
     [Fact]
-    public void Any_reply_to_the_phase_save_loads_the_next_scene()
+    public void Only_an_accepted_phase_save_loads_the_next_scene_and_a_refused_one_stays_on_its_step()
     {
         f.StartIn(YKScene.create);
         phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
@@ -188,6 +188,10 @@ public sealed class StoryAndTutorialTests : IDisposable
         TutorialManager.Instance.saveAndLoadNextScene();
         Assert.Equal(1, phase);
         f.Net.answer(1234);
+        Assert.Equal(0, phase);
+        Assert.Equal(YKScene.create, f.Current);
+        TutorialManager.Instance.saveAndLoadNextScene();
+        f.Net.answer(0);
         Assert.True(f.StepAnswering(() => f.Current == YKScene.story));
     }
 
@@ -219,6 +223,8 @@ public sealed class TutorialWithoutStorySceneTests
         settings.tutorialStageId = 102;
         settings.tutorialGachaId = 5;
         DefManager.Instance.gachaTable.Add(5, new GachaDef());
+        // The running client has the story scene; these builds do not.
+        f.Test.Host.Scenes.Catalogue.Remove(YKScene.story);
         f.StartIn(YKScene.create);
         TutorialManager.Instance!.debugToggleIsOn = true;
         return f;

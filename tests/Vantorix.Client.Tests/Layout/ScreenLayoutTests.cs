@@ -219,6 +219,21 @@ public sealed class ScreenLayoutTests
         },
         ["hero draw"] = f => ToPresentation(f, hero: true, 2.8),
         ["weapon draw"] = f => ToPresentation(f, hero: false, 3.5),
+        ["story"] = f =>
+        {
+            ToGachaContent(f);
+            var story = StoryPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!));
+            f.Settle(0.1);
+            story.dialoguePanel!.begin("aki,Aki,aki\r\n#\r\n", "Title\r\n[start]\r\n[p]Welcome to the Academy. Answer well and your heroes strike first.", story.bg, story.EnvEffectRoot);
+            f.Settle(4);
+        },
+        ["story review"] = f =>
+        {
+            ToGachaContent(f);
+            UserData.Instance.storyData.addStoryReadFlag(1, 1);
+            StoryReviewPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject).build();
+            f.Settle();
+        },
         ["gacha reward box"] = f =>
         {
             ToGachaContent(f);

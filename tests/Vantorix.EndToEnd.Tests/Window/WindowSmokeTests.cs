@@ -60,6 +60,8 @@ public class WindowSmokeTests
     [InlineData("bag", "mid")]
     [InlineData("gacha_select", "mid")]
     [InlineData("gacha", "mid")]
+    [InlineData("story", "mid")]
+    [InlineData("story_review", "mid")]
     [InlineData("questiontag", "mid")]
     [InlineData("pve", "mid")]
     [InlineData("social_view", "mid")]

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Vantorix.LocalServer.Game.Shop;
 
@@ -29,8 +28,6 @@ public sealed record GachaRow(int Id, GachaOption[] Options, int ExecutionLimit,
 /// </summary>
 public sealed class GachaTables
 {
-    private static readonly ConditionalWeakTable<LocalServerHost, GachaTables> PerServer = new();
-
     public Dictionary<int, GachaRow> Gachas { get; init; } = new();
 
     /// <summary>Replacement item of a duplicate hero by rarity − 1.</summary>
@@ -42,15 +39,10 @@ public sealed class GachaTables
 
     public Dictionary<int, int> WeaponRarity { get; init; } = new();
 
-    public static GachaTables For(LocalServerHost server) =>
-        PerServer.GetValue(server, s => Read(Path.Combine(s.ContentRoot, "json"), line => Console.Error.WriteLine("[server] " + line)));
+    public static GachaTables For(LocalServerHost server) => PerServerTables<GachaTables>.For(server, Read);
 
     /// <summary>Replaces the tables of a server (tests, tools).</summary>
-    public static void Use(LocalServerHost server, GachaTables tables)
-    {
-        PerServer.Remove(server);
-        PerServer.Add(server, tables);
-    }
+    public static void Use(LocalServerHost server, GachaTables tables) => PerServerTables<GachaTables>.Use(server, tables);
 
     /// <summary>Reads the tables; a missing or broken file offers no gacha from it rather than a wrong one.</summary>
     public static GachaTables Read(string folder, Action<string>? log = null)
