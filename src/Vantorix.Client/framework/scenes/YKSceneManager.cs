@@ -60,7 +60,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     private bool _abortLoadScene;
 
     /// <summary>The running load sequence; kept until the new scene has opened.</summary>
-    public Coroutine? loadSceneCoroutine { get; private set; }
+    public Coroutine? loadSceneCoroutine { get; internal set; }
 
     // Set together with the load sequence but before it starts, so a change that runs to its end in one go
     // (a scene load outside a frame) cannot leave the guard set behind it.
@@ -73,7 +73,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     public string lastSceneLoaded { get; private set; } = string.Empty;
 
     /// <summary>The scene that is actually loaded: the target, or "story" in front of it.</summary>
-    public string nextSceneToLoad { get; private set; } = string.Empty;
+    public string nextSceneToLoad { get; internal set; } = string.Empty;
 
     /// <summary>Panels found on the current canvases by the last <see cref="collectUIBasePanel"/>.</summary>
     public readonly List<YKUIBasePanel> uibasePanelList = new();
@@ -128,6 +128,9 @@ public sealed partial class YKSceneManager : MonoBehaviour
 
     /// <summary>Ends the change in progress at its abort test, before it commits.</summary>
     public void abortLoadScene() => _abortLoadScene = true;
+
+    /// <summary>An abort was asked for since the last <see cref="loadScene"/>.</summary>
+    internal bool abortRequested => _abortLoadScene;
 
     /// <summary>Requests a scene change.</summary>
     public void loadScene(string sceneName)
