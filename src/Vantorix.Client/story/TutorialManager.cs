@@ -39,14 +39,14 @@ public sealed class TutorialManager : MonoBehaviour
     public void save()
     {
         if (!isTutorialRunning()) return;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), static _ => { });
+        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), static _ => { });
     }
 
     /// <summary>Advances the phase, saves it, and on any reply loads the scene of the new phase.</summary>
     public void saveAndLoadNextScene()
     {
         if (!isTutorialRunning()) return;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), _ => loadNextScene());
+        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), _ => loadNextScene());
     }
 
     // The phase grows locally before the server has answered; every reply code counts as saved.
@@ -80,7 +80,7 @@ public sealed class TutorialManager : MonoBehaviour
                     .AddField("stage", GeneralGameSettings.Instance.tutorialStageId)
                     .AddField("mode", 0)
                     .AddField("friend", TutorialFriendId);
-                ClientServices.net.sendGeneralRequestForData(NetConstants.API_PVE_START, form, processPvEStartResponse);
+                NetManager.linkFor(NetConstants.API_PVE_START)?.sendGeneralRequestForData(NetConstants.API_PVE_START, form, processPvEStartResponse);
                 break;
             case TUTORIAL_FIRST_LOGIN_PHASE_STORY2:
                 loadTutorialStory(manager, 1);

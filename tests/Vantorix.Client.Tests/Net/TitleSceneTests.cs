@@ -36,7 +36,8 @@ public sealed class TitleSceneTests : IDisposable
         ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
-        ClientServices.net = _net;
+        _net.host = _test;
+        NetManager.install(_client, _net);
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
         Script();
     }

@@ -134,7 +134,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
             GameObject.DontDestroyOnLoad(go);
             go.AddComponent<YKSceneManager>();
         }
-        ClientServices.net = new NetManagerClientNet();
         var catalogue = Host.Host.Scenes.Catalogue;
         catalogue.Register(YKScene.pve, PvEPanel.buildScene);
         catalogue.Register(YKScene.pve_result, _ =>
@@ -186,7 +185,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
     {
         Host.Dispose();
         await Server.DisposeAsync();
-        ClientServices.reset();
         YKSceneManager.resetStatics();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();

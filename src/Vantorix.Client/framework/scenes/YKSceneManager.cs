@@ -161,7 +161,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
 
     private IEnumerator _processExitEventsAndLoadScene(string target)
     {
-        if (!ClientServices.net.clientLoggedIn)
+        if (!NetManager.clientLoggedIn)
         {
             // Nothing loads, so nothing would reset the blocker: the block goes with the refusal.
             Log.Warning("loadScene(" + target + ") refused: the client is not logged in");
@@ -180,7 +180,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
                 _abortLoadScene = true;
             }
         }
-        while (ClientServices.net.isCommunicating()) yield return null;
+        while (NetManager.Instance.OrNull()?.isCommunicating() == true) yield return null;
         if (_abortLoadScene)
         {
             blockScreen(false);
@@ -237,11 +237,11 @@ public sealed partial class YKSceneManager : MonoBehaviour
         if (lastSceneLoaded != YKScene.story) lastScene = lastSceneLoaded;
         cleanUpForSceneChange();
 
-        var net = ClientServices.net;
-        if (net.clientLoggedIn && ClientServices.isGameServerUrl(net.requestUrl) && !YKScene.skipGeneralStatusUpdateTable.ContainsKey(nextSceneToLoad))
+        var net = NetManager.Instance.OrNull();
+        if (net is not null && NetManager.clientLoggedIn && NetManager.directedToGameServer() && !YKScene.skipGeneralStatusUpdateTable.ContainsKey(nextSceneToLoad))
         {
             net.sendGeneralRequestForData(NetConstants.API_GENERAL_STATUS, generalStatusForm(),
-                processGeneralStatusResponse);
+                (ret, br) => processGeneralStatusResponse(ret, br));
         }
         else
         {
@@ -318,7 +318,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
         NavigationBar.Instance.OrNull()?.open();
         collectUIBasePanel();
         var panels = uibasePanelList.ToArray();
-        if (ClientServices.net.clientLoggedIn)
+        if (NetManager.clientLoggedIn)
         {
             foreach (var panel in panels)
             {
@@ -332,7 +332,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
                     Log.Exception(e);
                 }
             }
-            while (ClientServices.net.isCommunicating()) yield return null;
+            while (NetManager.Instance.OrNull()?.isCommunicating() == true) yield return null;
         }
         foreach (var panel in panels)
         {
