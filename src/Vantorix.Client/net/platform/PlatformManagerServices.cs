@@ -45,7 +45,7 @@ public static class PlatformManagerServices
     public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
 
     /// <summary>Redraws the player status bar when it exists.</summary>
-    public static Action updatePlayerInfo = () => { };
+    public static Action updatePlayerInfo = RedrawStatusBar;
 
     public static Func<int> currentUserId = static () => UserData.Instance.id;
 
@@ -86,7 +86,7 @@ public static class PlatformManagerServices
         showRetryOrQuit = SharedRetryOrQuit;
         blockScreen = YKSceneManager.blockScreen;
         userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
-        updatePlayerInfo = () => { };
+        updatePlayerInfo = RedrawStatusBar;
         currentUserId = static () => UserData.Instance.id;
         playOpenAnimation = OpenNormal;
         playCloseAnimation = CloseNormal;
@@ -100,6 +100,9 @@ public static class PlatformManagerServices
         };
         openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
     }
+
+    // A purchase changes the gems the bar shows.
+    private static void RedrawStatusBar() => PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
 
     // Without a request client a request fails as a connection would: internal error, no body.
     // The requests go through the running server link.
