@@ -19,15 +19,6 @@ public static class TitlePanelServices
     // The values written below are replaced at once by the running client's services.
     static TitlePanelServices() => reset();
 
-    /// <summary>The player's age in completed years (the player state's meta information).</summary>
-    public static Func<int> playerAge = () => 0;
-
-    /// <summary>Real money spent this month (the player state's meta information).</summary>
-    public static Func<float> rmSpentThisMonth = () => 0f;
-
-    /// <summary>Whether today is a game day; null before the first general status arrived.</summary>
-    public static Func<bool?> isGameDay = () => null;
-
     /// <summary>A one-button message box: (title, text, large, OK action).</summary>
     public static Action<string, string, bool, Action?> showMessage = SharedMessage;
 
@@ -117,9 +108,6 @@ public static class TitlePanelServices
     /// <summary>The tutorial saves its next phase and loads its scene (the end of naming).</summary>
     public static Action tutorialSaveAndLoadNextScene = () => { };
 
-    /// <summary>Sets the player state's name (after the server accepted it).</summary>
-    public static Action<string> setPlayerName = _ => { };
-
 
     /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
     public static Action<NetCallbackForData> loginWithDouyin = _ => { };
@@ -160,7 +148,6 @@ public static class TitlePanelServices
         sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
         sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         returnToTitle = () => net()?.returnToTitle();
-        isGameDay = () => YKSceneManager.gameGeneralStatus?.isGameDay;
     }
 
     private static NetManager? net() => NetManager.Instance.OrNull();
@@ -186,9 +173,6 @@ public static class TitlePanelServices
         loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
         tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
         loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
-        playerAge = () => UserData.Instance.metaInfoEx.getAge();
-        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
-        setPlayerName = name => UserData.Instance.name = name;
         doUpdate = () => titleUpdate()?.doUpdate();
         updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
         updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
