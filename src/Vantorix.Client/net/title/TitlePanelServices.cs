@@ -19,12 +19,6 @@ public static class TitlePanelServices
     // The values written below are replaced at once by the running client's services.
     static TitlePanelServices() => reset();
 
-    /// <summary>A one-button message box: (title, text, large, OK action).</summary>
-    public static Action<string, string, bool, Action?> showMessage = SharedMessage;
-
-    /// <summary>An OK / Cancel message box: (title, text, large, OK action, Cancel action).</summary>
-    public static Action<string, string, bool, Action?, Action?> showConfirm = SharedConfirm;
-
     /// <summary>The request client's return to the title.</summary>
     public static Action returnToTitle = () => { };
 
@@ -158,8 +152,6 @@ public static class TitlePanelServices
     /// <summary>Back to the running client's own services (quit and the browser come with the client host).</summary>
     public static void reset()
     {
-        showMessage = SharedMessage;
-        showConfirm = SharedConfirm;
         quit = () => { };
         openUrl = _ => false;
 
@@ -180,15 +172,16 @@ public static class TitlePanelServices
         wireToServerLink();
     }
 
-    // The title's messages are the shared message box, large or not.
-    private static void SharedMessage(string title, string text, bool large, Action? ok)
+    /// <summary>A one-button message box, large or not: the shared message box.</summary>
+    public static void showMessage(string title, string text, bool large, Action? ok)
     {
         var onOk = ok is null ? null : new YKAction.Action(ok);
         if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
         else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
     }
 
-    private static void SharedConfirm(string title, string text, bool large, Action? ok, Action? cancel)
+    /// <summary>An OK / Cancel message box, large or not: the shared message box.</summary>
+    public static void showConfirm(string title, string text, bool large, Action? ok, Action? cancel)
     {
         var onOk = ok is null ? null : new YKAction.Action(ok);
         var onCancel = cancel is null ? null : new YKAction.Action(cancel);
