@@ -30,7 +30,8 @@ public sealed class NativePlatformFixture : IDisposable
     public readonly List<string> Toasts = new();
     public readonly List<LogEntry> Logged = new();
     public readonly List<YKBinaryReader> AppliedStates = new();
-    public int Blocks;
+    /// <summary>The scene manager's input blocks held now.</summary>
+    public int Blocks => YKSceneManager.blockCount;
     public int StatusBarRedraws;
     public int TitleReturns;
     public int Quits;
@@ -62,7 +63,6 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.showSystemNotification = (t, x, ok) => Boxes.Add(new ShownBox("notification", t, x, ok));
         PlatformManagerServices.showConfirmBox = (t, x, ok, cancel, timer) => Boxes.Add(new ShownBox("confirm", t, x, ok, cancel, timer));
         PlatformManagerServices.showRetryOrQuit = (t, x, retry, quit) => Boxes.Add(new ShownBox("retry", t, x, retry, quit));
-        PlatformManagerServices.blockScreen = on => Blocks += on ? 1 : -1;
         PlatformManagerServices.userDataFromByteArray = br => AppliedStates.Add(br);
         PlatformManagerServices.updatePlayerInfo = () => StatusBarRedraws++;
         PlatformManagerServices.returnToTitle = () => TitleReturns++;
@@ -72,6 +72,10 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();
         PlatformManagerServices.playCloseAnimation = static (_, done) => done?.Invoke();
 
+        // The scene's canvases, whose foreground carries the input blocker.
+        YKSceneManager.resetStatics();
+        YKSceneManager.buildSceneCanvases();
+        YKSceneManager.useSceneCanvases();
         Connector = SimulatedConnector.For(Host.Host);
         Managers = NativeManager.createManagers();
         Host.Step();
@@ -132,6 +136,7 @@ public sealed class NativePlatformFixture : IDisposable
         Log.MessageReceived -= Logged.Add;
         Log.ConsoleOutput = _console;
         PlatformManagerServices.reset();
+        YKSceneManager.resetStatics();
         ClientSettings.reset();
         LocalUserDataManager.reset();
         UserData.resetForTests();

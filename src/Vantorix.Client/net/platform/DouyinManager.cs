@@ -162,7 +162,7 @@ public sealed partial class DouyinManager : MonoBehaviour
     }
 
     public bool loadAds() => connector()?.CallStaticBool("__DouyinLoadAds", ClientSettings.DOUYIN_ADS_REWARD_VIDEO_POS_ID_ANDROID,
-        PlatformManagerServices.currentUserId().ToString(CultureInfo.InvariantCulture)) ?? false;
+        UserData.Instance.id.ToString(CultureInfo.InvariantCulture)) ?? false;
 
     public bool showAds() => connector()?.CallStaticBool("__DouyinShowAds") ?? false;
 }

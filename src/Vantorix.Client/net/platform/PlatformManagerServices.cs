@@ -38,16 +38,11 @@ public static class PlatformManagerServices
     /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
     public static Action<string, string, Action, Action> showRetryOrQuit = SharedRetryOrQuit;
 
-    /// <summary>Blocks (true) or releases (false) the whole screen's input.</summary>
-    public static Action<bool> blockScreen = YKSceneManager.blockScreen;
-
     /// <summary>Applies a player-state record from a reply.</summary>
     public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
 
     /// <summary>Redraws the player status bar when it exists.</summary>
     public static Action updatePlayerInfo = RedrawStatusBar;
-
-    public static Func<int> currentUserId = static () => UserData.Instance.id;
 
     /// <summary>The standard open animation of a dialog; the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playOpenAnimation = OpenNormal;
@@ -84,10 +79,8 @@ public static class PlatformManagerServices
         showMessageBox = SharedBox;
         showConfirmBox = SharedConfirm;
         showRetryOrQuit = SharedRetryOrQuit;
-        blockScreen = YKSceneManager.blockScreen;
         userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         updatePlayerInfo = RedrawStatusBar;
-        currentUserId = static () => UserData.Instance.id;
         playOpenAnimation = OpenNormal;
         playCloseAnimation = CloseNormal;
         showToast = text => Log.Info("toast: " + YKLogger.redact(text));

@@ -35,7 +35,7 @@ public sealed class TapTapManager : MonoBehaviour
     public void logUserLogin()
     {
         if (!reporting) return;
-        PlatformManagerServices.tapTap.setUser(NativeManager.makeUserIdForAnalytics(PlatformManagerServices.currentUserId()));
+        PlatformManagerServices.tapTap.setUser(NativeManager.makeUserIdForAnalytics(UserData.Instance.id));
         PlatformManagerServices.tapTap.setLevel(UserData.Instance.level);
     }
 
