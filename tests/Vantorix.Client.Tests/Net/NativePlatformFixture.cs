@@ -29,7 +29,11 @@ public sealed class NativePlatformFixture : IDisposable
     public readonly List<ShownBox> Boxes = new();
     public readonly List<string> Toasts = new();
     public readonly List<LogEntry> Logged = new();
-    public readonly List<YKBinaryReader> AppliedStates = new();
+    /// <summary>A player-state record with its quiz section only, whose correct count marks that it was applied.</summary>
+    public static readonly byte[] PlayerState = [0, 0, 1, 0, 0, 0, 0, 42, 0, 0, 0, 0];
+
+    /// <summary>The player state of a reply was applied.</summary>
+    public static bool StateApplied => UserData.Instance.quizData.correctCount == 42;
     /// <summary>The scene manager's input blocks held now.</summary>
     public int Blocks => YKSceneManager.blockCount;
     public int StatusBarRedraws;
@@ -63,7 +67,6 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.showSystemNotification = (t, x, ok) => Boxes.Add(new ShownBox("notification", t, x, ok));
         PlatformManagerServices.showConfirmBox = (t, x, ok, cancel, timer) => Boxes.Add(new ShownBox("confirm", t, x, ok, cancel, timer));
         PlatformManagerServices.showRetryOrQuit = (t, x, retry, quit) => Boxes.Add(new ShownBox("retry", t, x, retry, quit));
-        PlatformManagerServices.userDataFromByteArray = br => AppliedStates.Add(br);
         PlatformManagerServices.updatePlayerInfo = () => StatusBarRedraws++;
         PlatformManagerServices.returnToTitle = () => TitleReturns++;
         PlatformManagerServices.showToast = Toasts.Add;

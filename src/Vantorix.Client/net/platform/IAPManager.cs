@@ -212,7 +212,7 @@ public sealed partial class IAPManager : MonoBehaviour
     {
         try
         {
-            PlatformManagerServices.userDataFromByteArray(br);
+            UserData.Instance.fromByteArray(br);
             return true;
         }
         catch (IOException e)

@@ -38,9 +38,6 @@ public static class PlatformManagerServices
     /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
     public static Action<string, string, Action, Action> showRetryOrQuit = SharedRetryOrQuit;
 
-    /// <summary>Applies a player-state record from a reply.</summary>
-    public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
-
     /// <summary>Redraws the player status bar when it exists.</summary>
     public static Action updatePlayerInfo = RedrawStatusBar;
 
@@ -79,7 +76,6 @@ public static class PlatformManagerServices
         showMessageBox = SharedBox;
         showConfirmBox = SharedConfirm;
         showRetryOrQuit = SharedRetryOrQuit;
-        userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
         updatePlayerInfo = RedrawStatusBar;
         playOpenAnimation = OpenNormal;
         playCloseAnimation = CloseNormal;
