@@ -27,7 +27,8 @@ public sealed class NativePlatformFixture : IDisposable
     public readonly SimulatedConnector Connector;
     public readonly List<SentRequest> Requests = new();
     public readonly List<ShownBox> Boxes = new();
-    public readonly List<string> Toasts = new();
+    /// <summary>The toasts the Android side was asked to show.</summary>
+    public List<string> Toasts => Connector.CallsTo("__ShowToast_Android").Select(c => (string)c.Args[0]!).ToList();
     public readonly List<LogEntry> Logged = new();
     /// <summary>A player-state record with its quiz section only, whose correct count marks that it was applied.</summary>
     public static readonly byte[] PlayerState = [0, 0, 1, 0, 0, 0, 0, 42, 0, 0, 0, 0];
@@ -69,7 +70,6 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.showRetryOrQuit = (t, x, retry, quit) => Boxes.Add(new ShownBox("retry", t, x, retry, quit));
         PlatformManagerServices.updatePlayerInfo = () => StatusBarRedraws++;
         PlatformManagerServices.returnToTitle = () => TitleReturns++;
-        PlatformManagerServices.showToast = Toasts.Add;
         PlatformManagerServices.quit = () => Quits++;
         // The dialogs open and close at once, so a test reads the outcome without stepping the animations.
         PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();

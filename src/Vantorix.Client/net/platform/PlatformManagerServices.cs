@@ -47,16 +47,6 @@ public static class PlatformManagerServices
     /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playCloseAnimation = CloseNormal;
 
-    /// <summary>Shows a platform toast (the Android long toast; the desktop logs it).</summary>
-    public static Action<string> showToast = text => Log.Info("toast: " + YKLogger.redact(text));
-
-    /// <summary>Whether the device permission is granted, and the request of one (the system dialog takes the focus).</summary>
-    public static Func<string, bool> hasPermission = _ => true;
-    public static Action<string> requestPermission = _ => { };
-
-    /// <summary>The TapTap analytics SDK.</summary>
-    public static ITapTapAnalytics tapTap = new NullTapTapAnalytics();
-
     /// <summary>Quits the application after pending saves.</summary>
     public static Action quit = () =>
     {
@@ -79,10 +69,6 @@ public static class PlatformManagerServices
         updatePlayerInfo = RedrawStatusBar;
         playOpenAnimation = OpenNormal;
         playCloseAnimation = CloseNormal;
-        showToast = text => Log.Info("toast: " + YKLogger.redact(text));
-        hasPermission = _ => true;
-        requestPermission = _ => { };
-        tapTap = new NullTapTapAnalytics();
         quit = () =>
         {
             if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
@@ -155,36 +141,4 @@ public static class PlatformManagerServices
         var t = YKUtils.close_Normal(go);
         if (done is not null) t.OnComplete(() => done());
     }
-}
-
-/// <summary>The operations of the TapTap analytics SDK the client uses.</summary>
-public interface ITapTapAnalytics
-{
-    void enableAdvertiserIdCollection();
-
-    void init(string clientId, string channel, string gameVersion, bool mainlandChina);
-
-    void setUser(string userId);
-
-    void setLevel(int level);
-
-    void clearUser();
-
-    void trackEvent(string name, string properties);
-}
-
-/// <summary>No analytics SDK on this platform: every call is dropped.</summary>
-public sealed class NullTapTapAnalytics : ITapTapAnalytics
-{
-    public void enableAdvertiserIdCollection() { }
-
-    public void init(string clientId, string channel, string gameVersion, bool mainlandChina) { }
-
-    public void setUser(string userId) { }
-
-    public void setLevel(int level) { }
-
-    public void clearUser() { }
-
-    public void trackEvent(string name, string properties) { }
 }
