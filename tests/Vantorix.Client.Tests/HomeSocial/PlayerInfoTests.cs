@@ -47,17 +47,6 @@ public sealed class PlayerInfoTests : CardTestBase, IDisposable
     }
 
     [Fact]
-    public void A_finished_purchase_redraws_the_running_bar()
-    {
-        PlatformManagerServices.reset();
-        (User.freeGem, User.paidGem) = (100, 20);
-        var bar = Bar();
-        User.paidGem += 60;
-        PlatformManagerServices.updatePlayerInfo();
-        Assert.Equal("180", bar.gem!.text);
-    }
-
-    [Fact]
     public void A_name_with_markup_is_shown_as_typed()
     {
         User.name = "<color=red>Anna</color>";

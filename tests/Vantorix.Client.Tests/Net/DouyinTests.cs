@@ -88,7 +88,7 @@ public class DouyinTests
         check.Answer(2000, NativePlatformFixture.PlayerState);
         Assert.Equal([true], results);
         Assert.True(NativePlatformFixture.StateApplied);
-        Assert.Equal(1, f.StatusBarRedraws);
+        Assert.True(f.StatusBarRedrawn);
         Assert.Null(f.IAP.processingIAPDialog);
         Assert.Null(f.Douyin.purchaseCallback);
         Assert.DoesNotContain("pay-token-123456", f.LogText, StringComparison.Ordinal);

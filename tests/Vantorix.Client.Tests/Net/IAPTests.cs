@@ -81,7 +81,7 @@ public class IAPTests
             Assert.Equal([false], results);
             Assert.Empty(f.Connector.CallsTo("__GDTLogUserPurchase_Android"));
             Assert.False(NativePlatformFixture.StateApplied);
-            Assert.Equal(0, f.StatusBarRedraws);
+            Assert.False(f.StatusBarRedrawn);
             Assert.NotNull(f.IAP.purchaseCallback);
         }
     }
@@ -173,7 +173,7 @@ public class IAPTests
         }
         Assert.Equal(("messagebox_confirm_title", text), (f.LastBox.Title, f.LastBox.Text));
         Assert.Equal(code == 2000, NativePlatformFixture.StateApplied);
-        Assert.Equal(code == 2000 ? 1 : 0, f.StatusBarRedraws);
+        Assert.Equal(code == 2000, f.StatusBarRedrawn);
         // An order credited only now is reported to the ad network now, as an unknown product of this run.
         if (code == 2000) Assert.Equal(["lastUnfinishedIsNull", "wxpay", 1], f.LastCall("__GDTLogUserPurchase_Android").Args);
         else Assert.Empty(f.Connector.CallsTo("__GDTLogUserPurchase_Android"));

@@ -74,7 +74,7 @@ public class NativeManagerTests
         Assert.True(f.Native.isReady());
 
         box.Cancel!();
-        Assert.Equal(1, f.Quits);
+        Assert.True(f.Quit);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text;
 using Vantorix.Engine;
 using Vantorix.Engine.Android;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
 using YK;
 
@@ -37,16 +38,30 @@ public sealed class NativePlatformFixture : IDisposable
     public static bool StateApplied => UserData.Instance.quizData.correctCount == 42;
     /// <summary>The scene manager's input blocks held now.</summary>
     public int Blocks => YKSceneManager.blockCount;
-    public int StatusBarRedraws;
-    public int TitleReturns;
-    public int Quits;
+    /// <summary>The status bar of the scene; it shows "stale" until something redraws it.</summary>
+    public readonly PlayerInfoPanel StatusBar;
+
+    public bool StatusBarRedrawn => StatusBar.gem!.text != "stale";
+
+    /// <summary>The server link's returns to the title that reached the scene manager.</summary>
+    public int TitleReturns => _scenes.Calls.Count(c => c == "returnToTitle");
+
+    /// <summary>Whether the application was asked to quit.</summary>
+    public bool Quit => Host.Host.QuitRequested;
+
+    /// <summary>The addresses the system browser was given; <see cref="BrowserOpens"/> says whether it takes them.</summary>
+    public readonly List<string> Opened = new();
+
+    public bool BrowserOpens = true;
+
+    private readonly LinkScenes _scenes;
     public readonly GameObject Managers;
     public readonly MemorySaves Saves = new();
     public readonly InMemoryCredentialStore Credentials = new();
     private readonly bool _console;
 
     public NativePlatformFixture(string publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_TAVRIN, int? platform = null,
-        ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.debug_local)
+        ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.debug_local, bool withLink = false)
     {
         ClientSettings.reset();
         ClientSettings.publisher = publisher;
@@ -68,20 +83,31 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.showSystemNotification = (t, x, ok) => Boxes.Add(new ShownBox("notification", t, x, ok));
         PlatformManagerServices.showConfirmBox = (t, x, ok, cancel, timer) => Boxes.Add(new ShownBox("confirm", t, x, ok, cancel, timer));
         PlatformManagerServices.showRetryOrQuit = (t, x, retry, quit) => Boxes.Add(new ShownBox("retry", t, x, retry, quit));
-        PlatformManagerServices.updatePlayerInfo = () => StatusBarRedraws++;
-        PlatformManagerServices.returnToTitle = () => TitleReturns++;
-        PlatformManagerServices.quit = () => Quits++;
         // The dialogs open and close at once, so a test reads the outcome without stepping the animations.
         PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();
         PlatformManagerServices.playCloseAnimation = static (_, done) => done?.Invoke();
 
-        // The scene's canvases, whose foreground carries the input blocker.
+        // The platform services with a recording browser; the scene manager in a scene with its canvases (the
+        // foreground carries the input blocker) and the status bar; with a server link, the way back to the title.
+        PlatformServices.Install(Host.Host, Path.Combine(Path.GetTempPath(), "vx-platform-" + Guid.NewGuid().ToString("N")), new SystemBrowser(info =>
+        {
+            Opened.Add(info.ArgumentList[^1]);
+            return BrowserOpens;
+        }));
         YKSceneManager.resetStatics();
-        YKSceneManager.buildSceneCanvases();
-        YKSceneManager.useSceneCanvases();
+        _scenes = new LinkScenes(Host, YKScene.main);
+        StatusBar = PlayerInfoPanel.create(GameObject.Find("MainCanvas")!);
+        if (withLink)
+        {
+            var link = new GameObject("NetManager");
+            GameObject.DontDestroyOnLoad(link);
+            link.AddComponent<NetManager>().transport = new FakeTransport();
+        }
         Connector = SimulatedConnector.For(Host.Host);
         Managers = NativeManager.createManagers();
         Host.Step();
+        // The bar drew itself on its first frame; from now on only a redraw changes this.
+        StatusBar.gem!.text = "stale";
     }
 
     public NativeManager Native => NativeManager.Instance!;
@@ -140,6 +166,7 @@ public sealed class NativePlatformFixture : IDisposable
         Log.ConsoleOutput = _console;
         PlatformManagerServices.reset();
         YKSceneManager.resetStatics();
+        NetManager.resetServerLink();
         ClientSettings.reset();
         LocalUserDataManager.reset();
         UserData.resetForTests();

@@ -79,7 +79,7 @@ public sealed partial class DouyinManager : MonoBehaviour
         NativeManager.Instance?.showAndroidToastMessage(message);
         // The start-up waits for the SDK; without a way on it would wait for ever.
         PlatformManagerServices.showRetryOrQuit(Dict.get("messagebox_error_title"), message,
-            () => connector()?.CallStatic("__DouyinInit"), () => PlatformManagerServices.quit());
+            () => connector()?.CallStatic("__DouyinInit"), YKUtils.quitApplication);
     }
 
     public void initialize_delayed()

@@ -1,6 +1,5 @@
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
-using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
 
 namespace YK;
@@ -23,9 +22,6 @@ public static class PlatformManagerServices
     /// <summary>Sends the heartbeat; the action runs once its reply has been handled, whatever the code.</summary>
     public static Action<Action<int>> heartbeatCheck = LinkHeartbeat;
 
-    /// <summary>The request client's return to the title.</summary>
-    public static Action returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
-
     /// <summary>A system notification with one confirm button: (title, text, OK action).</summary>
     public static Action<string, string, Action?> showSystemNotification = SharedNotification;
 
@@ -38,46 +34,24 @@ public static class PlatformManagerServices
     /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
     public static Action<string, string, Action, Action> showRetryOrQuit = SharedRetryOrQuit;
 
-    /// <summary>Redraws the player status bar when it exists.</summary>
-    public static Action updatePlayerInfo = RedrawStatusBar;
-
     /// <summary>The standard open animation of a dialog; the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playOpenAnimation = OpenNormal;
 
     /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playCloseAnimation = CloseNormal;
 
-    /// <summary>Quits the application after pending saves.</summary>
-    public static Action quit = () =>
-    {
-        if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
-    };
-
-    /// <summary>Opens an https address in the system browser.</summary>
-    public static Func<string, bool> openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
-
     public static void reset()
     {
         sendRequestForData = LinkSend;
         loginWithSocialAccount = LinkSocialLogin;
         heartbeatCheck = LinkHeartbeat;
-        returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
         showSystemNotification = SharedNotification;
         showMessageBox = SharedBox;
         showConfirmBox = SharedConfirm;
         showRetryOrQuit = SharedRetryOrQuit;
-        updatePlayerInfo = RedrawStatusBar;
         playOpenAnimation = OpenNormal;
         playCloseAnimation = CloseNormal;
-        quit = () =>
-        {
-            if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
-        };
-        openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
     }
-
-    // A purchase changes the gems the bar shows.
-    private static void RedrawStatusBar() => PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
 
     // Without a request client a request fails as a connection would: internal error, no body.
     // The requests go through the running server link.
