@@ -257,7 +257,6 @@ public sealed class ClientHost : IDisposable
         YKLogger.Instance = null;
         StoryPanel.lastPvEBattleWon = false;
         DialogMasks.reset();
-        ClientServices.reset();
         DDOLInitialization.persistentBuilders.Clear();
         DefManager.resetForTests();
         UserData.resetForTests();

@@ -28,7 +28,8 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-e2e-update-" + Guid.NewGuid().ToString("N"));
     private readonly LocalServerHost _server = new();
     private readonly List<string> _requested = new();
-    private readonly List<string> _messages = new();
+    // The texts of the message boxes shown (the link's connection errors among them).
+    private static List<string> _messages => GameObject.FindAll<PanelMessageBox>(includeInactive: true).Select(b => b.box1_MsgText?.text ?? string.Empty).ToList();
     private readonly List<string> _errors = new();
     private Action<LogEntry>? _listener;
     private TestHost? _client;
@@ -89,7 +90,6 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
         LocalUserDataManager.loadUniversalData();
         var source = new WebAssetSource(WebFacility.For(_client.Host), Path.Combine(_root, "packed"), ClientData);
         _client.Host.SetService<IAssetSource>(new RecordingSource(source, _requested));
-        NetManagerServices.showSystemNotification = (_, text, _) => _messages.Add(text);
 
         // What the status reply carries: the server's version table from its content build, hot update on.
         var served = ServedContent.Versions(_server);

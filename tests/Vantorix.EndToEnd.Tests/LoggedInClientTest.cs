@@ -36,9 +36,6 @@ public abstract class LoggedInClientTest : IAsyncLifetime
     /// <summary>Whether the server runs in its development mode.</summary>
     protected virtual bool DevelopmentMode => false;
 
-    /// <summary>The scene the client's link reports itself in.</summary>
-    protected virtual string SceneName => "main";
-
     /// <summary>Runs before the login: the client's local hooks a test needs.</summary>
     protected virtual void PrepareClient() { }
 
@@ -77,7 +74,6 @@ public abstract class LoggedInClientTest : IAsyncLifetime
         PrepareClient();
         Directory.CreateDirectory(Path.Combine(_root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
-        NetManagerServices.currentSceneName = () => SceneName;
         Log.ConsoleOutput = false;
         var go = new GameObject("NetManager");
         GameObject.DontDestroyOnLoad(go);

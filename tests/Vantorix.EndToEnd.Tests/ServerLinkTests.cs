@@ -1,6 +1,7 @@
 using Vantorix.Engine;
 using Vantorix.LocalServer;
 using Vantorix.LocalServer.Api;
+using Vantorix.Client.Tests.Net;
 using YK;
 
 namespace Vantorix.EndToEnd.Tests;
@@ -15,8 +16,9 @@ public sealed class ServerLinkTests : IAsyncLifetime
     private readonly LocalServerHost _server = new();
     private readonly List<string> _serverLog = new();
     private readonly List<string> _clientLog = new();
-    private readonly List<(string Title, string Text, Action Ok)> _messages = new();
-    private readonly List<string> _scene = new();
+    private LinkScenes _scenes = null!;
+    private List<ShownMessage> _messages => _scenes.Messages;
+    private List<string> _scene => _scenes.Calls;
     private TestHost _host = null!;
     private NetManager _net = null!;
     private LocalServerAddress _address = null!;
@@ -57,11 +59,8 @@ public sealed class ServerLinkTests : IAsyncLifetime
         Directory.CreateDirectory(Path.Combine(_root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(_root, "client")), new InMemoryCredentialStore());
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected server response (HTTP $p$).";
-        NetManagerServices.showSystemNotification = (t, x, ok) => _messages.Add((t, x, ok));
-        NetManagerServices.showSystemNotificationLarge = (t, x, ok) => _messages.Add((t, x, ok));
-        NetManagerServices.sceneReturnToTitle = () => _scene.Add("title");
-        NetManagerServices.loadNextScene = () => _scene.Add("next");
-        NetManagerServices.currentSceneName = () => "main";
+        // The link starts in the title, where the frame step counts no play time.
+        _scenes = new LinkScenes(_host, YKScene.title);
         Log.ConsoleOutput = false;
         _listener = e => { lock (_clientLog) _clientLog.Add(e.Message); };
         Log.MessageReceived += _listener;
@@ -130,9 +129,10 @@ public sealed class ServerLinkTests : IAsyncLifetime
         await Until(() => _messages.Count == 1);
         Assert.Equal(("common_user_service_team", "Welcome to the local server"), (_messages[0].Title, _messages[0].Text));
         _messages[0].Ok();
-        await Until(() => _scene.Contains("next"));
+        await Until(() => _scene.Contains("loadNext"));
         Assert.NotNull(YKSceneManager.gameGeneralStatus);
-        Assert.Equal(0, PtDelta);
+        // What was reported is gone; only the frames since "main" loaded have counted.
+        Assert.InRange(PtDelta, 0, 50);
         Assert.Equal(4321, account.PlayTimeByDate.Values.Sum());
 
         // The same identifiers log in again after a restart of the client.
@@ -186,24 +186,16 @@ public sealed class ServerLinkTests : IAsyncLifetime
         store.Change(player, () => { player.Level = 10; player.Crystal = 40; player.QuestionTags[3] = 4; return 0; });
         Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_ALL, r => done(r))));
         var tag = UserData.Instance.questionTagData.getTagData(3);
-        ClientServices.net = new NetManagerClientNet();
-        try
-        {
-            var confirm = new GameObject("Confirm").AddComponent<YK.UI.QuestionTag.QuestionTagConfirmPanel>();
-            confirm.setConfirmPanel(tag, () => { }, Color.white);
-            confirm.OnClickConfirmButton();
-            await Until(() => tag.level == 5);
-            await Until(() => !confirm.requestPending);
-            Assert.Equal(15, UserData.Instance.crystal);
-            // 30 crystals for the next level, 15 held: refused, nothing changes on either side.
-            confirm.OnClickConfirmButton();
-            await Until(() => !confirm.requestPending);
-            Assert.Equal((5, 15), (tag.level, UserData.Instance.crystal));
-        }
-        finally
-        {
-            ClientServices.reset();
-        }
+        var confirm = new GameObject("Confirm").AddComponent<YK.UI.QuestionTag.QuestionTagConfirmPanel>();
+        confirm.setConfirmPanel(tag, () => { }, Color.white);
+        confirm.OnClickConfirmButton();
+        await Until(() => tag.level == 5);
+        await Until(() => !confirm.requestPending);
+        Assert.Equal(15, UserData.Instance.crystal);
+        // 30 crystals for the next level, 15 held: refused, nothing changes on either side.
+        confirm.OnClickConfirmButton();
+        await Until(() => !confirm.requestPending);
+        Assert.Equal((5, 15), (tag.level, UserData.Instance.crystal));
         Assert.Equal(2000, await Await(done => _net.updateUserData(NetConstants.UDU_GENERAL_INFO | NetConstants.UDU_QUESTION_TAG_DATA, r => done(r))));
         Assert.Equal((5, 15), (UserData.Instance.questionTagData.getTagLevel(3), UserData.Instance.crystal));
         Assert.Equal(((short)5, 15), store.Read(() => (player.QuestionTags[3], player.Crystal)));
@@ -242,7 +234,7 @@ public sealed class ServerLinkTests : IAsyncLifetime
         Assert.Equal(text, _messages[0].Text);
         Assert.False(NetManager.clientLoggedIn);
         _messages[0].Ok();
-        Assert.Equal(["title"], _scene);
+        Assert.Equal(["abort", "returnToTitle"], _scene);
         Assert.Equal(_net.gameServerUrl, _net.serverUrl);
     }
 

@@ -20,8 +20,6 @@ public sealed class ShopTests : LoggedInClientTest
 
     protected override bool DevelopmentMode => true;
 
-    protected override string SceneName => "shop";
-
     protected override ManualClock CreateClock()
     {
         var clock = new ManualClock(zone: TimeZoneInfo.Local);

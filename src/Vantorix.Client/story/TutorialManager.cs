@@ -41,6 +41,7 @@ public sealed class TutorialManager : MonoBehaviour
         if (!isTutorialRunning()) return;
         var before = phase;
         ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret => saved(ret, before));
+        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), static _ => { });
     }
 
     /// <summary>Advances the phase, saves it, and once the server accepted it loads the scene of the new phase.</summary>
@@ -61,6 +62,7 @@ public sealed class TutorialManager : MonoBehaviour
         if (phase == before + 1) UserData.Instance.tutorialData.phase = before;
         YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("tutorial_step_failed"), MessageBoxType.Confirm);
         return false;
+        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), _ => loadNextScene());
     }
 
     // The phase grows locally before the server has answered; every reply code counts as saved.
@@ -94,7 +96,7 @@ public sealed class TutorialManager : MonoBehaviour
                     .AddField("stage", GeneralGameSettings.Instance.tutorialStageId)
                     .AddField("mode", 0)
                     .AddField("friend", TutorialFriendId);
-                ClientServices.net.sendGeneralRequestForData(NetConstants.API_PVE_START, form, processPvEStartResponse);
+                NetManager.linkFor(NetConstants.API_PVE_START)?.sendGeneralRequestForData(NetConstants.API_PVE_START, form, processPvEStartResponse);
                 break;
             case TUTORIAL_FIRST_LOGIN_PHASE_STORY2:
                 loadTutorialStory(manager, 1);

@@ -54,6 +54,15 @@ public sealed class SimulatedConnector : IAndroidConnector, IEngineSystem
         ["__GDTAdsInit_Android"] = CallScript.Silent,
         ["__GDTAdsLoadAds_Android"] = CallScript.Answer(true, new(AdsManager, "_onAdsLoaded", "loaded")),
         ["__GDTAdsShowAds_Android"] = CallScript.Answer(true, new(AdsManager, "_onAdsClose", "true")),
+        ["__ShowToast_Android"] = CallScript.Silent,
+        ["__hasPermission_Android"] = new(true, []),
+        ["__requestPermission_Android"] = CallScript.Silent,
+        ["__TapTapEnableAdvertiserIdCollection_Android"] = CallScript.Silent,
+        ["__TapTapInit_Android"] = CallScript.Silent,
+        ["__TapTapSetUser_Android"] = CallScript.Silent,
+        ["__TapTapSetLevel_Android"] = CallScript.Silent,
+        ["__TapTapClearUser_Android"] = CallScript.Silent,
+        ["__TapTapTrackEvent_Android"] = CallScript.Silent,
     };
 
     /// <summary>Calls that take a payment; a successful one raises <see cref="PaymentNotice"/>.</summary>

@@ -167,8 +167,6 @@ public sealed class InMemoryPlatformAccounts : IPlatformAccounts
         lock (_lock) return _accounts.ContainsKey(uuid);
     }
 
-    /// <summary>Without the game module there is no player-state record: the reply body stays empty.</summary>
-    public void WritePlayerState(PlatformAccount account, BigEndianWriter writer)
-    {
-    }
+    /// <summary>Without the game module the player-state record carries no section (an empty flag mask).</summary>
+    public void WritePlayerState(PlatformAccount account, BigEndianWriter writer) => writer.WriteInt32(0);
 }

@@ -185,6 +185,7 @@ public sealed class InitializationTests : IDisposable
         Assert.Equal(0, YKSceneManager.blockCount);
         Assert.Equal(string.Empty, YKSceneManager.lastScene);
         Assert.Empty(test.Host.Roots);
-        Assert.IsType<NetManagerClientNet>(ClientServices.net);
+        Assert.Null(NetManager.Instance);
+        Assert.False(NetManager.clientLoggedIn);
     }
 }

@@ -118,7 +118,7 @@ public sealed class SceneChangeTests : IDisposable
     {
         f.StartIn(YKScene.main);
         const string line = "trying to call loadScene when a loadScene coroutine is already running(next=bag,last=)";
-        f.Net.sendGeneralRequest("other", new Vantorix.Engine.Web.WebForm(), _ => { });
+        NetManager.Instance!.sendGeneralRequest("other", new Vantorix.Engine.Web.WebForm(), _ => { });
         f.Manager.loadScene(YKScene.area); // waits for the pending request
         f.Manager.loadScene(YKScene.bag);
         Assert.True(f.LoggedLine(LogLevel.Error, line));
@@ -148,7 +148,7 @@ public sealed class SceneChangeTests : IDisposable
         f.Manager.setExitSceneAPIEvent(() =>
         {
             sent++;
-            f.Net.sendGeneralRequest("savepartydata", new Vantorix.Engine.Web.WebForm(), ret =>
+            NetManager.Instance!.sendGeneralRequest("savepartydata", new Vantorix.Engine.Web.WebForm(), ret =>
             {
                 if (refuse) f.Manager.abortLoadScene();
             });
@@ -205,7 +205,6 @@ public sealed class SceneChangeTests : IDisposable
     [InlineData("", false)]
     public void Only_an_address_ending_in_quiz_slash_gets_the_general_status(string url, bool sends)
     {
-        Assert.Equal(sends, ClientServices.isGameServerUrl(url));
         f.StartIn(YKScene.main);
         f.Net.requestUrl = url;
         f.Manager.loadScene(YKScene.area);
@@ -264,7 +263,7 @@ public sealed class SceneChangeTests : IDisposable
     [Fact]
     public void Initialization_requests_run_on_every_panel_and_opening_waits_for_them()
     {
-        f.AddPanel(YKScene.area, "MainCanvas", p => p.onInitializationAPI = () => f.Net.sendGeneralRequest("stagelist", new Vantorix.Engine.Web.WebForm(), _ => { }));
+        f.AddPanel(YKScene.area, "MainCanvas", p => p.onInitializationAPI = () => NetManager.Instance!.sendGeneralRequest("stagelist", new Vantorix.Engine.Web.WebForm(), _ => { }));
         f.AddPanel(YKScene.area, "DialogBoxCanvas", _ => { }, active: false);
         f.StartIn(YKScene.main);
         f.Manager.loadScene(YKScene.area);

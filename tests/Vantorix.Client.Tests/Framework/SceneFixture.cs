@@ -4,33 +4,66 @@ using YK;
 
 namespace Vantorix.Client.Tests.Framework;
 
-/// <summary>A request queue that holds every request until the test answers it.</summary>
-public sealed class FakeNet : IClientNet
+/// <summary>
+/// The transport under the real server link: every post is held until the test answers it, and the link reads
+/// the answer on the next frame. The login state and the address are the link's own.
+/// </summary>
+public sealed class FakeNet : INetTransport
 {
-    public sealed record Request(string api, WebForm form, Action<int, YKBinaryReader?> callback);
+    public sealed record Request(string api, WebForm form, Net.FakeTransfer? transfer);
 
-    private readonly Queue<Request> _pending = new();
+    private readonly List<Request> _posted = new();
 
-    public readonly List<Request> sent = new();
+    private bool _loggedIn = true;
 
-    public bool clientLoggedIn { get; set; } = true;
+    /// <summary>The host whose frames carry the requests out and the answers back.</summary>
+    public TestHost? host { get; set; }
 
-    public string requestUrl { get; set; } = "https://127.0.0.1:8443/quiz/";
+    /// <summary>Every request, posted or still queued in the link, oldest first.</summary>
+    public List<Request> sent =>
+        _posted.Concat((NetManager.Instance.OrNull()?.apiRequestQueue ?? new Queue<NetManager.APIRequest>())
+            .Select(q => new Request(q.api, q.param ?? new WebForm(), null))).ToList();
 
-    public bool isCommunicating() => _pending.Count > 0;
+    /// <summary>Logged in from the moment the link exists (set before it does, it applies when it comes).</summary>
+    public bool clientLoggedIn
+    {
+        get => NetManager.Instance.OrNull() is null ? _loggedIn : NetManager.clientLoggedIn;
+        set
+        {
+            _loggedIn = value;
+            if (NetManager.Instance.OrNull() is not null) connect();
+        }
+    }
 
-    public int pendingCount => _pending.Count;
+    /// <summary>Where the link sends its requests (the game server's address ends with "quiz/").</summary>
+    public string requestUrl
+    {
+        get => NetManager.Instance!.serverUrl;
+        set => NetManager.Instance!.serverUrl = value;
+    }
+
+    public bool isCommunicating() => NetManager.Instance.OrNull()?.isCommunicating() == true;
+
+    /// <summary>Requests waiting for their answer: posted and unanswered, or still queued.</summary>
+    public int pendingCount => _posted.Count(r => !r.transfer!.isDone) + (NetManager.Instance.OrNull()?.apiRequestQueue.Count ?? 0);
 
     public List<string> apis => sent.Select(r => r.api).ToList();
 
-    public void sendGeneralRequest(string api, WebForm form, Action<int> callback) => add(new Request(api, form, (ret, _) => callback(ret)));
-
-    public void sendGeneralRequestForData(string api, WebForm form, Action<int, YKBinaryReader?> callback) => add(new Request(api, form, callback));
-
-    private void add(Request r)
+    public INetTransfer Post(string url, WebForm form, IReadOnlyList<KeyValuePair<string, string>> headers, CertificatePin? pin, TimeSpan timeout)
     {
-        sent.Add(r);
-        _pending.Enqueue(r);
+        var t = new Net.FakeTransfer { Url = url, Form = form, Headers = headers, Pin = pin, Timeout = timeout };
+        // The caller's own fields, without those the link adds to every post.
+        _posted.Add(new Request(t.Api, NetManager.Instance.OrNull()?.currentApi?.param ?? new WebForm(), t));
+        return t;
+    }
+
+    /// <summary>Gives the link a session, logged in as <see cref="clientLoggedIn"/> says, with no heartbeat due.</summary>
+    public void connect()
+    {
+        var link = NetManager.Instance!;
+        link.updateAPIKey(Net.NetManagerFixture.Encipher(Net.NetManagerFixture.SessionKey));
+        link.lastHeartBeatCheck = long.MaxValue / 2;
+        NetManager.clientLoggedIn = _loggedIn;
     }
 
     /// <summary>
@@ -46,17 +79,27 @@ public sealed class FakeNet : IClientNet
         0, 0, 0, 0,                 // the player-state record's section mask: none
     ];
 
-    /// <summary>Answers the oldest pending request; a general status without an answer of its own gets a quiet one.</summary>
+    /// <summary>
+    /// Answers the oldest waiting post with the code (and for 2000 the body); a general status without an
+    /// answer of its own gets a quiet one. The link hands it to its caller on the next frame.
+    /// </summary>
     public void answer(int code = 0, byte[]? body = null)
     {
-        var r = _pending.Peek();
+        var test = host ?? throw new InvalidOperationException("the fake transport has no host to step");
+        // A queued request goes out on the link's next frame.
+        for (var i = 0; i < 10 && !_posted.Any(p => !p.transfer!.isDone); i++) test.Step();
+        var r = _posted.First(p => !p.transfer!.isDone);
         if (r.api == NetConstants.API_GENERAL_STATUS && code == 0 && body is null)
         {
             code = NetConstants.RESPONSE_DATA;
             body = QuietGeneralStatus;
         }
-        _pending.Dequeue();
-        r.callback(code, body is null ? null : new YKBinaryReader(body));
+        var frame = Net.Frame.Code((short)code);
+        if (code is NetConstants.RESPONSE_DATA or NetConstants.RESPONSE_JSON) frame.I16(0);
+        if (body is not null) frame.Raw(body);
+        r.transfer!.Reply(frame.Bytes());
+        // The link reads the answer and calls its caller on the next frame.
+        test.Step();
     }
 }
 
@@ -97,7 +140,7 @@ public sealed class SceneFixture : IDisposable
 {
     public readonly TestHost Test = new();
     public readonly ClientHost Client;
-    public readonly FakeNet Net = new();
+    public readonly FakeNet Net;
     public readonly Net.MemorySaveStorage Saves = new();
     public readonly List<LogEntry> Logged = new();
     public readonly List<string> Calls = new();
@@ -116,10 +159,12 @@ public sealed class SceneFixture : IDisposable
         Log.Enabled = true;
         Log.MessageReceived += capture;
         Client = new ClientHost(Test.Host, Saves, new InMemoryCredentialStore());
-        ClientServices.net = Net;
+        Net = new FakeNet { host = Test };
+        NetManager.install(Client, Net);
         foreach (var s in scenes.Length > 0 ? scenes : YKScene.allScenes.Where(n => n != YKScene.init).ToArray())
             Client.registerScene(s, build);
         Client.createPersistentObjects();
+        Net.connect();
     }
 
     private void capture(LogEntry e) => Logged.Add(e);

@@ -15,14 +15,14 @@ public sealed class SceneReturnAndBlockerTests : IDisposable
     private string reach(State state)
     {
         f.AddPanel(YKScene.main, "MainCanvas", p => p.closeLength = 1f);
-        f.AddPanel(YKScene.area, "MainCanvas", p => p.onInitializationAPI = () => f.Net.sendGeneralRequest("arealist", new WebForm(), _ => { }));
+        f.AddPanel(YKScene.area, "MainCanvas", p => p.onInitializationAPI = () => NetManager.Instance!.sendGeneralRequest("arealist", new WebForm(), _ => { }));
         f.StartIn(YKScene.main);
         switch (state)
         {
             case State.Idle:
                 return YKScene.main;
             case State.Exiting:
-                f.Net.sendGeneralRequest("other", new WebForm(), _ => { });
+                NetManager.Instance!.sendGeneralRequest("other", new WebForm(), _ => { });
                 f.Manager.loadScene(YKScene.area);
                 f.Test.Step(3);
                 return YKScene.main;

@@ -173,8 +173,8 @@ public sealed class StoryAndTutorialTests : IDisposable
         f.StartIn(YKScene.title);
         phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE;
         TutorialManager.Instance!.loadNextScene();
-        f.Net.answer(-1);
-        Assert.True(f.LoggedLine(LogLevel.Error, "pvestart reply (code -1) carries no start record; the tutorial battle is not entered"));
+        f.Net.answer(1);
+        Assert.True(f.LoggedLine(LogLevel.Error, "pvestart reply (code 1) carries no start record; the tutorial battle is not entered"));
         Assert.False(YKSceneManager.isSceneLoading);
         Assert.Null(f.Manager.getParam(YKScene.pve));
     }
@@ -192,6 +192,7 @@ public sealed class StoryAndTutorialTests : IDisposable
         Assert.Equal(YKScene.create, f.Current);
         TutorialManager.Instance.saveAndLoadNextScene();
         f.Net.answer(0);
+        f.Net.answer(123);
         Assert.True(f.StepAnswering(() => f.Current == YKScene.story));
     }
 

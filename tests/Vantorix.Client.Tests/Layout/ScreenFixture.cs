@@ -27,7 +27,8 @@ public sealed class ScreenFixture : IDisposable
         ClientSettings.clientMode = mode;
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(Client);
-        ClientServices.net = Net;
+        Net.host = Test;
+        NetManager.install(Client, Net);
         TitlePanelServices.clientLoggedIn = () => Net.clientLoggedIn;
         TitlePanelServices.checkServerStatus = cb =>
         {

@@ -100,7 +100,7 @@ public class AdsTests
         var (f, results, _) = Started(ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN, 302);
         using (f)
         {
-            PlatformManagerServices.currentUserId = () => 4321;
+            UserData.Instance.id = 4321;
             f.Ads.LoadAndShowRewardAd(results.Add);
             f.Frames(4);
             Assert.Equal(["__DouyinLoadAds", "__DouyinShowAds"], f.CallNames);
@@ -141,7 +141,7 @@ public class AdsTests
     {
         using var f = new NativePlatformFixture(mode: ClientSettings.CLIENT_MODE.release_release);
         ClientSettings.GDT_SECRET_ANDROID = "gdt-secret-value";
-        PlatformManagerServices.currentUserId = () => 12345;
+        UserData.Instance.id = 12345;
         GDTManager.Instance!.initialize();
         GDTManager.Instance.logUserLogin(true);
         Assert.Equal(["g02_rk_12345", true], f.LastCall("__GDTLogUserLogin_Android").Args);

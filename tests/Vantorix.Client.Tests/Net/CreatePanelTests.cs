@@ -8,7 +8,6 @@ public sealed class CreatePanelTests : TitleTestFixture
 {
     private readonly CreatePanel _panel;
     private readonly List<WebForm?> _forms = new();
-    private readonly List<string> _names = new();
     private int _next;
 
     public CreatePanelTests()
@@ -18,7 +17,6 @@ public sealed class CreatePanelTests : TitleTestFixture
             Assert.Equal("userinformation", api);
             _forms.Add(form);
         };
-        TitlePanelServices.setPlayerName = _names.Add;
         TitlePanelServices.tutorialSaveAndLoadNextScene = () => _next++;
         _panel = CreatePanel.create(UiCanvases.CreateCanvas("DialogBoxCanvas", 100).gameObject);
         Host.Step();
@@ -45,7 +43,7 @@ public sealed class CreatePanelTests : TitleTestFixture
         _panel.nameInputField!.text = "Anna";
         _panel.onClickConfirmButton();
         _panel.resChangeUserInfo(0, null);
-        Assert.Equal(["Anna"], _names);
+        Assert.Equal("Anna", UserData.Instance.name);
         Assert.Equal(1, _next);
         Assert.Equal(1, Saves.UniversalWrites);
         Assert.Empty(Messages);
@@ -62,7 +60,7 @@ public sealed class CreatePanelTests : TitleTestFixture
         _panel.nameInputField!.text = "Anna";
         _panel.onClickConfirmButton();
         _panel.resChangeUserInfo(code, json);
-        Assert.Empty(_names);
+        Assert.NotEqual("Anna", UserData.Instance.name);
         Assert.Equal(0, _next);
         Assert.Equal(message is null ? [] : [(Dict.get("messagebox_general_title"), Dict.get(message))], Messages.Select(m => (m.Title, m.Text)));
     }

@@ -70,21 +70,20 @@ public sealed class DefDownloadTests : UpdateFixture
     [Fact]
     public async Task A_connection_error_ends_a_scene_change_in_progress_and_its_OK_returns_to_the_title()
     {
-        var notices = new List<Action>();
-        var aborted = 0;
-        var returned = 0;
-        NetManagerServices.showSystemNotification = (_, _, ok) => notices.Add(ok);
-        NetManagerServices.abortLoadScene = () => aborted++;
-        NetManagerServices.sceneReturnToTitle = () => returned++;
+        Host.Host.Scenes.Catalogue.Register(YKScene.title, _ => { });
+        var manager = new GameObject("YKSceneManager").AddComponent<YKSceneManager>();
+        GameObject.DontDestroyOnLoad(manager.gameObject);
 
         var request = Web.Get(Url + "missing.json");
         await Pump(1);
         Net.handleConnectionError(Url + "missing.json", request);
 
-        var ok = Assert.Single(notices);
-        Assert.Equal((1, 0), (aborted, returned));
-        ok();
-        Assert.Equal(1, returned);
+        var box = Assert.Single(GameObject.Find("NotificationCanvas")!.GetComponentsInChildren<PanelMessageBox>());
+        Assert.True(manager.abortRequested);
+        Assert.NotEqual(YKScene.title, YKSceneManager.getCurrentSceneName());
+        box.OnClickOK();
+        await PumpUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.title);
+        Assert.Equal(YKScene.title, YKSceneManager.getCurrentSceneName());
     }
 
     [Fact]

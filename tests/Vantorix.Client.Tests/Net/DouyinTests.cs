@@ -85,10 +85,10 @@ public class DouyinTests
         var check = f.Last;
         Assert.Equal(NetConstants.API_PROCESS_IAP2_DOUYINPAY_CHECKSTATUS, check.Api);
         Assert.Equal(wait, check.Field("wait"));
-        check.Answer(2000, [1, 2, 3]);
+        check.Answer(2000, NativePlatformFixture.PlayerState);
         Assert.Equal([true], results);
-        Assert.Single(f.AppliedStates);
-        Assert.Equal(1, f.StatusBarRedraws);
+        Assert.True(NativePlatformFixture.StateApplied);
+        Assert.True(f.StatusBarRedrawn);
         Assert.Null(f.IAP.processingIAPDialog);
         Assert.Null(f.Douyin.purchaseCallback);
         Assert.DoesNotContain("pay-token-123456", f.LogText, StringComparison.Ordinal);
@@ -130,7 +130,7 @@ public class DouyinTests
         Assert.Equal(("common_confirm_title", "shop_iap_canceled"), (f.LastBox.Title, f.LastBox.Text));
         f.LastBox.Ok!();
         Assert.Equal([false], results);
-        Assert.Empty(f.AppliedStates);
+        Assert.False(NativePlatformFixture.StateApplied);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class DouyinTests
         f.Frames();
         f.Last.Answer(2000, Strings("o", "t"));
         f.Frames();
-        f.Last.Answer(2000, []);
+        f.Last.Answer(2000, NativePlatformFixture.PlayerState);
         Assert.Equal("shop_purchase_result_success_tips", f.LastBox.Text);
     }
 
@@ -152,7 +152,7 @@ public class DouyinTests
         f.IAP.checkIAPStatusOnStart();
         Assert.Equal(NetConstants.API_PROCESS_IAP2_DOUYINPAY_CHECKSTATUS, f.Last.Api);
         Assert.Equal(0, f.Last.Form!.Count);
-        f.Last.Answer(2000, []);
+        f.Last.Answer(2000, NativePlatformFixture.PlayerState);
         Assert.Equal(("messagebox_confirm_title", "shop_iap_thirdpartypay_pending_transaction_processed"), (f.LastBox.Title, f.LastBox.Text));
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Vantorix.Engine;
 using YK;
 
@@ -6,23 +7,54 @@ namespace Vantorix.Client.Tests.Net;
 public sealed class FrameStepTests : NetManagerFixture
 {
     private readonly YKSceneManager _step;
-    private long _stamina;
-    private string? _restriction;
-    private bool _committed;
+    private readonly GeneralGameSettings _settings = GeneralGameSettings.Instance;
 
     public FrameStepTests()
     {
         Net.lastHeartBeatCheck = long.MaxValue / 2;
-        NetManagerServices.userDataUpdatePerFrame = ms => _stamina += ms;
+        // The PvD stamina timer never fills: its gathered time is the time the stamina timers were given.
+        GeneralGameSettings.Instance = new GeneralGameSettings { pvdStaminaMax = 10, pvdStaminaRecoveryMillisec = int.MaxValue };
+        // A player of 12 under rules that forbid play from 21:00 until 20:00, on a game day at 20:30: play is allowed.
         RegionRestrictionDef.fromByteArray(new YKBinaryReader(RegionRestrictionTests.Block(18, 21, 20, 8, 16, 18, 50, 200, 100, 400, true)));
-        NetManagerServices.checkPlayTimeRestriction = () => _restriction;
-        NetManagerServices.sceneChangeCommitted = () => _committed;
+        UserData.Instance.metaInfoEx.birthday = new DateTime(2014, 6, 1);
+        YKSceneManager.gameGeneralStatus = new GameGeneralStatus { isGameDay = true };
+        Host.Clock.SetLocal(new DateTime(2026, 12, 27, 20, 30, 0));
         YKSceneManager.isQuitting = false;
-        // The scene manager runs the frame step from its creation.
+        Scene = "main";
+        // A scene manager of its own, so the frame step starts on this clock with nothing carried over.
+        GameObject.Destroy(SceneManager.gameObject);
         _step = Manager();
     }
 
-    private static YKSceneManager Manager() => new GameObject("YKSceneManager").AddComponent<YKSceneManager>();
+    private static YKSceneManager Manager()
+    {
+        var go = new GameObject("YKSceneManager");
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<YKSceneManager>();
+    }
+
+    public override void Dispose()
+    {
+        GeneralGameSettings.Instance = _settings;
+        base.Dispose();
+    }
+
+    private static long _stamina => UserData.Instance.pvdData.lastDelta;
+
+    // In the forbidden window the rules stop play with their message.
+    private void Restricted() => Host.Clock.SetLocal(new DateTime(2026, 12, 27, 21, 30, 0));
+
+    private static string StopMessage()
+    {
+        LoginUtils.getLoginErrorMessage(NetConstants.RESPONSE_RR_FORBIDDEN_HOUR, out _, out var msg);
+        return msg;
+    }
+
+    // A change that has committed and not opened yet holds the message back.
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
 
     private string UserFile => Path.Combine(Folder, UserId + ".lud");
 
@@ -32,7 +64,7 @@ public sealed class FrameStepTests : NetManagerFixture
     public void NothingCountsInTheTitleAndStartUpScenes(string scene)
     {
         Scene = scene;
-        _restriction = "stop";
+        Restricted();
         Host.Step(120);
         Assert.Equal(0, PtDelta);
         Assert.Equal(0, _stamina);
@@ -60,19 +92,21 @@ public sealed class FrameStepTests : NetManagerFixture
     [Fact]
     public void TheStopMessageWaitsForReleasedKeysAndTheEndOfASceneChangeAndComesOnce()
     {
-        _restriction = "forbidden hours";
+        Restricted();
         Host.Input.SetKey(Key.Escape, true);
-        _committed = true;
+        var change = _step.StartCoroutine(Forever());
+        _step.loadSceneCoroutine = change;
         Host.Step(3);
         Assert.Empty(Messages);
         Host.Input.SetKey(Key.Escape, false);
         Host.Step(3);
         Assert.Empty(Messages);
-        _committed = false;
+        change.Stop();
+        _step.loadSceneCoroutine = null;
         Host.Step(3);
         var m = Assert.Single(Messages);
-        Assert.Equal(("common_rr_title", "forbidden hours", true), (m.Title, m.Text, m.Large));
-        Assert.True(NetManagerServices.getProcessingRestriction());
+        Assert.Equal(("common_rr_title", StopMessage(), true), (m.Title, m.Text, m.Large));
+        Assert.True(RegionRestrictionDef.processingRestriction);
         m.Ok();
         Assert.Equal(["returnToTitle"], SceneCalls);
     }
@@ -80,7 +114,7 @@ public sealed class FrameStepTests : NetManagerFixture
     [Fact]
     public void WhileRestrictedTheCarryOverIsSavedAtMostEveryTenSeconds()
     {
-        _restriction = "stop";
+        Restricted();
         Host.StepSeconds(9.9);
         Assert.False(File.Exists(UserFile));
         Host.StepSeconds(0.2);
@@ -120,6 +154,7 @@ public sealed class FrameStepTests : NetManagerFixture
     [Fact]
     public void AtMidnightUnreportedTimeIsKeptUnderTheDayItWasPlayed()
     {
+        RegionRestrictionDef.reset();
         Host.Clock.SetLocal(new DateTime(2026, 12, 27, 23, 59, 59));
         GameObject.Destroy(_step.gameObject);
         var step = Manager();

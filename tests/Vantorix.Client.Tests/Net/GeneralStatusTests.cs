@@ -12,10 +12,12 @@ public sealed class GeneralStatusTests : NetManagerFixture
         ServerDict.Instance.dict["notice_maintenance"] = "Maintenance tonight";
         DefManager.Instance.itemTable[301] = new ItemDef { id = 301, name = "EXP Boost" };
         DefManager.Instance.itemTable[302] = new ItemDef { id = 302, name = "Coin Boost" };
-        NetManagerServices.userDataFromByteArray = br => PlayerStateMarker = br.ReadInt32();
     }
 
-    private int PlayerStateMarker;
+    // The player-state record of the replies carries its quiz section only: its correct count marks that it was read.
+    private static int PlayerStateMarker => UserData.Instance.quizData.correctCount;
+
+    private static Frame PlayerState(Frame f) => f.I32(NetConstants.UDU_QUIZ_DATA).I32(0x5EED).I32(0);
 
     private static Frame Mail(Frame f, int sender, string messageId, string message, bool withItem) =>
         f.I64(99).U8(3).I32(sender).Str("").Str(messageId).Str(message).Str("").Str("")
@@ -31,7 +33,7 @@ public sealed class GeneralStatusTests : NetManagerFixture
         foreach (var id in expired) f.I32(id);
         f.I32(weekly).Bool(true).U8(1).U8(2).U8(2).Bool(true).Bool(false).Bool(true).Bool(false)
             .I32(12).I32(3400).I32(17).Bool(false).Bool(true);
-        return f.I32(0x5EED).Bytes();
+        return PlayerState(f).Bytes();
     }
 
     private FakeTransfer Send()
@@ -112,6 +114,8 @@ public sealed class GeneralStatusTests : NetManagerFixture
         Assert.Equal("0", first.Form.Get("ptdelta"));
         Assert.Null(first.Form.Get("extraptdelta"));
         Answer(first, Reply());
+        // Back in the title, where no play time counts, so the figures below are exact.
+        Scene = YKScene.title;
 
         PtDelta = 4000;
         LocalUserData.Instance.extraPtDelta = 900;
@@ -166,7 +170,7 @@ public sealed class GeneralStatusForeignFormTests : NetManagerFixture
         Net.sendGeneralRequestForData("generalstatus", form, GameGeneralStatus.processGeneralStatusResponse);
         var post = WaitForPost(1);
         PtDelta += 33;
-        var body = Frame.Data().Raw(new byte[5]).U8(0).U8(0).I32(0).Raw(new byte[8]).I32(0).I32(0).I32(0).Bool(false).Bool(true).Bytes();
+        var body = Frame.Data().Raw(new byte[5]).U8(0).U8(0).I32(0).Raw(new byte[8]).I32(0).I32(0).I32(0).Bool(false).Bool(true).I32(0).Bytes();
         Answer(post, body);
         Assert.Equal(33, PtDelta);
         Assert.Equal(0, LocalUserData.Instance.extraPtDelta);

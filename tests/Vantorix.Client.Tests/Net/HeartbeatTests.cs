@@ -22,7 +22,7 @@ public sealed class HeartbeatTests : NetManagerFixture
     {
         NetManager.clientLoggedIn = loggedIn;
         Scene = scene;
-        NetManagerServices.setProcessingRestriction(restricted);
+        RegionRestrictionDef.processingRestriction = restricted;
         // Five frames of 1/60 s carry the clock 0.083 s further.
         Host.Clock.AdvanceSeconds(idleSeconds - 0.05);
         Host.Step(5);
@@ -32,6 +32,7 @@ public sealed class HeartbeatTests : NetManagerFixture
     [Fact]
     public void AnyRequestRestartsTheInterval()
     {
+        Scene = YKScene.main;
         Host.Clock.AdvanceSeconds(100);
         Net.sendGeneralRequest("giftlist", null, null);
         Answer(WaitForPost(1), Frame.Code(0).Bytes());

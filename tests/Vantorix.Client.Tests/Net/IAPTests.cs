@@ -53,10 +53,10 @@ public class IAPTests
             Assert.Equal((NetConstants.API_PROCESS_IAP2_WECHATPAY_CHECKSTATUS, "1"), (check.Api, check.Field("wait")));
             Assert.Empty(f.Connector.CallsTo("__GDTLogUserPurchase_Android"));
 
-            check.Answer(2000, [9]);
+            check.Answer(2000, NativePlatformFixture.PlayerState);
             Assert.Equal([true], results);
             Assert.Equal(["vantorix.iap.1", "wxpay", 600], f.LastCall("__GDTLogUserPurchase_Android").Args);
-            Assert.Single(f.AppliedStates);
+            Assert.True(NativePlatformFixture.StateApplied);
             Assert.Null(f.IAP.purchaseCallback);
             Assert.Null(f.IAP.processingIAPDialog);
         }
@@ -80,8 +80,8 @@ public class IAPTests
             f.LastBox.Ok!();
             Assert.Equal([false], results);
             Assert.Empty(f.Connector.CallsTo("__GDTLogUserPurchase_Android"));
-            Assert.Empty(f.AppliedStates);
-            Assert.Equal(0, f.StatusBarRedraws);
+            Assert.False(NativePlatformFixture.StateApplied);
+            Assert.False(f.StatusBarRedrawn);
             Assert.NotNull(f.IAP.purchaseCallback);
         }
     }
@@ -165,15 +165,15 @@ public class IAPTests
         f.IAP.checkIAPStatusOnStart();
         var check = f.Last;
         Assert.Equal((NetConstants.API_PROCESS_IAP2_WECHATPAY_CHECKSTATUS, 0), (check.Api, check.Form!.Count));
-        check.Answer(code, code == 2000 ? [] : null);
+        check.Answer(code, code == 2000 ? NativePlatformFixture.PlayerState : null);
         if (text is null)
         {
             Assert.Empty(f.Boxes);
             return;
         }
         Assert.Equal(("messagebox_confirm_title", text), (f.LastBox.Title, f.LastBox.Text));
-        Assert.Equal(code == 2000 ? 1 : 0, f.AppliedStates.Count);
-        Assert.Equal(code == 2000 ? 1 : 0, f.StatusBarRedraws);
+        Assert.Equal(code == 2000, NativePlatformFixture.StateApplied);
+        Assert.Equal(code == 2000, f.StatusBarRedrawn);
         // An order credited only now is reported to the ad network now, as an unknown product of this run.
         if (code == 2000) Assert.Equal(["lastUnfinishedIsNull", "wxpay", 1], f.LastCall("__GDTLogUserPurchase_Android").Args);
         else Assert.Empty(f.Connector.CallsTo("__GDTLogUserPurchase_Android"));

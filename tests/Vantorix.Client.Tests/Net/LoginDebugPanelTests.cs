@@ -64,15 +64,11 @@ public sealed class LoginDebugPanelTests : TitleTestFixture
     [Fact]
     public void Turning_register_on_asks_and_cancel_turns_it_off_again()
     {
-        Action? cancel = null;
-        TitlePanelServices.showConfirm = (_, m, _, _, c) =>
-        {
-            Assert.Equal("You are trying to register a NORMAL player, are you sure?", m);
-            cancel = c;
-        };
         _panel.registerToggle!.isOn = true;
-        Assert.NotNull(cancel);
-        cancel!();
+        var box = Assert.Single(GameObject.FindAll<PanelMessageBox>());
+        Assert.Equal("You are trying to register a NORMAL player, are you sure?", box.box2_MsgText!.text);
+        box.OnClickCancel();
+        Assert.True(Host.StepUntil(() => !box.Alive(), 120));
         Assert.False(_panel.registerToggle.isOn);
     }
 

@@ -232,17 +232,15 @@ public sealed class LoginTests : NetManagerFixture
     public void APlayerStateRefreshAppliesTheRecordOnlyOnData()
     {
         SetSessionKey();
-        var applied = 0;
-        NetManagerServices.userDataFromByteArray = br => applied += br.ReadInt32();
         var codes = new List<int>();
         Net.updateUserData(NetConstants.UDU_ALL, codes.Add);
         var post = WaitForPost(1);
         Assert.Equal("flag=1&uuid=&cookie=", Fields(post.Form));
-        Answer(post, Frame.Data().I32(5).Bytes());
+        Answer(post, Frame.Data().I32(NetConstants.UDU_QUIZ_DATA).I32(5).I32(0).Bytes());
         Net.updateUserData(NetConstants.UDU_HERO_TABLE, codes.Add);
         Answer(WaitForPost(2), Frame.Code(1).Bytes());
         Assert.Equal([2000, 1], codes);
-        Assert.Equal(5, applied);
+        Assert.Equal(5, UserData.Instance.quizData.correctCount);
     }
 
     [Fact]

@@ -4,29 +4,22 @@ namespace Vantorix.Client.Tests.Net;
 
 public class NativeManagerTests
 {
-    private sealed class RecordingTapTap : ITapTapAnalytics
-    {
-        public readonly List<string> Calls = new();
-        public void enableAdvertiserIdCollection() => Calls.Add("adid");
-        public void init(string clientId, string channel, string gameVersion, bool mainlandChina) => Calls.Add("init " + channel + " " + gameVersion + " " + mainlandChina);
-        public void setUser(string userId) => Calls.Add("user " + userId);
-        public void setLevel(int level) => Calls.Add("level " + level);
-        public void clearUser() => Calls.Add("clear");
-        public void trackEvent(string name, string properties) => Calls.Add(name + " " + properties);
-    }
+    // The analytics calls the Android side received, in order.
+    private static List<string> TapTap(NativePlatformFixture f) => f.Connector.Calls.Where(c => c.Method.StartsWith("__TapTap", StringComparison.Ordinal))
+        .Select(c => c.Method + (c.Args.Count > 0 ? " " + string.Join(" ", c.Args) : "")).ToList();
+
+    private static IEnumerable<string> NotTapTap(NativePlatformFixture f) => f.CallNames.Where(n => !n.StartsWith("__TapTap", StringComparison.Ordinal));
 
     [Fact]
     public void OtherChannelsStartWeChatGdtAdsAndTapTapInOrderAndAreReadyAtOnce()
     {
         using var f = new NativePlatformFixture(mode: ClientSettings.CLIENT_MODE.release_release);
-        var tap = new RecordingTapTap();
-        PlatformManagerServices.tapTap = tap;
         Assert.True(f.Native.isReady());
         f.Native.init();
         f.Native.init();
 
-        Assert.Equal(["__WXRegisterApp_Android", "__GDTInit_Android", "__GDTAdsInit_Android"], f.CallNames);
-        Assert.Equal(["adid", "init tavrin " + ClientSettings.fullClientVersion() + " True"], tap.Calls);
+        Assert.Equal(["__WXRegisterApp_Android", "__GDTInit_Android", "__GDTAdsInit_Android"], NotTapTap(f));
+        Assert.Equal(["__TapTapEnableAdvertiserIdCollection_Android", "__TapTapInit_Android " + ClientSettings.TAPTAP_APP_ID + " tavrin " + ClientSettings.fullClientVersion() + " True"], TapTap(f));
         Assert.True(f.Ads.initialized);
         Assert.True(GDTManager.Instance!.initialized);
     }
@@ -35,36 +28,32 @@ public class NativeManagerTests
     public void OutsideReleaseModeNeitherGdtNorTapTapStartsAndTheirReportsDoNothing()
     {
         using var f = new NativePlatformFixture();
-        var tap = new RecordingTapTap();
-        PlatformManagerServices.tapTap = tap;
         f.Native.init();
         GDTManager.Instance!.logUserLogin(true);
         GDTManager.Instance.logUserPurchase("p", 600);
         TapTapManager.Instance!.logUserLogin();
 
         Assert.Equal(["__WXRegisterApp_Android", "__GDTAdsInit_Android"], f.CallNames);
-        Assert.Empty(tap.Calls);
+        Assert.Empty(TapTap(f));
     }
 
     [Fact]
     public void DouyinChannelWaitsForTheSdkThenStartsAdsAndTapTapWithoutWeChatOrGdt()
     {
         using var f = new NativePlatformFixture(ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN, 302, ClientSettings.CLIENT_MODE.release_release);
-        var tap = new RecordingTapTap();
-        PlatformManagerServices.tapTap = tap;
         f.Connector.Answer("__DouyinInit", "0&0&ok", delayFrames: 3);
         f.Native.init();
         Assert.Equal(["__DouyinInit"], f.CallNames);
         Assert.False(f.Native.isReady());
         f.Frames(2);
         Assert.False(f.Native.isReady());
-        Assert.Empty(tap.Calls);
+        Assert.Empty(TapTap(f));
 
         f.Frames(3);
         Assert.True(f.Native.isReady());
-        Assert.Equal(["__DouyinInit"], f.CallNames);
+        Assert.Equal(["__DouyinInit"], NotTapTap(f));
         Assert.True(f.Ads.initialized);
-        Assert.Contains("adid", tap.Calls);
+        Assert.Contains("__TapTapEnableAdvertiserIdCollection_Android", TapTap(f));
     }
 
     [Fact]
@@ -85,7 +74,7 @@ public class NativeManagerTests
         Assert.True(f.Native.isReady());
 
         box.Cancel!();
-        Assert.Equal(1, f.Quits);
+        Assert.True(f.Quit);
     }
 
     [Fact]
@@ -128,12 +117,13 @@ public class NativeManagerTests
     public void PermissionSequenceAsksOnlyForMissingPermissionsAndWaitsForFocus()
     {
         using var f = new NativePlatformFixture();
-        var asked = new List<string>();
-        PlatformManagerServices.hasPermission = p => p == NativeManager.PERMISSION_COARSE_LOCATION;
-        PlatformManagerServices.requestPermission = asked.Add;
+        // The Android side has the coarse location permission only.
+        f.Connector.Returns("__hasPermission_Android", false);
+        f.Connector.ScriptNext("__hasPermission_Android", new Vantorix.Engine.Android.CallScript(true, []));
+        List<object?> asked() => f.Connector.CallsTo("__requestPermission_Android").Select(c => c.Args[0]).ToList();
         f.Native.requestDevicePermission();
         f.Frames(5);
-        Assert.Equal([NativeManager.PERMISSION_READ_PHONE_STATE], asked);
+        Assert.Equal([NativeManager.PERMISSION_READ_PHONE_STATE], asked());
         Assert.True(f.Native.isAskingForPermission);
 
         // The system's permission dialog takes the focus and gives it back.
@@ -143,10 +133,10 @@ public class NativeManagerTests
         f.Frames();
         Assert.False(f.Native.isAskingForPermission);
 
-        PlatformManagerServices.hasPermission = _ => true;
+        f.Connector.Returns("__hasPermission_Android", true);
         f.Native.requestDevicePermission();
         Assert.False(f.Native.isAskingForPermission);
-        Assert.Single(asked);
+        Assert.Single(asked());
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Vantorix.Engine;
 using Vantorix.Engine.Android;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
 using YK;
 
@@ -27,20 +28,40 @@ public sealed class NativePlatformFixture : IDisposable
     public readonly SimulatedConnector Connector;
     public readonly List<SentRequest> Requests = new();
     public readonly List<ShownBox> Boxes = new();
-    public readonly List<string> Toasts = new();
+    /// <summary>The toasts the Android side was asked to show.</summary>
+    public List<string> Toasts => Connector.CallsTo("__ShowToast_Android").Select(c => (string)c.Args[0]!).ToList();
     public readonly List<LogEntry> Logged = new();
-    public readonly List<YKBinaryReader> AppliedStates = new();
-    public int Blocks;
-    public int StatusBarRedraws;
-    public int TitleReturns;
-    public int Quits;
+    /// <summary>A player-state record with its quiz section only, whose correct count marks that it was applied.</summary>
+    public static readonly byte[] PlayerState = [0, 0, 1, 0, 0, 0, 0, 42, 0, 0, 0, 0];
+
+    /// <summary>The player state of a reply was applied.</summary>
+    public static bool StateApplied => UserData.Instance.quizData.correctCount == 42;
+    /// <summary>The scene manager's input blocks held now.</summary>
+    public int Blocks => YKSceneManager.blockCount;
+    /// <summary>The status bar of the scene; it shows "stale" until something redraws it.</summary>
+    public readonly PlayerInfoPanel StatusBar;
+
+    public bool StatusBarRedrawn => StatusBar.gem!.text != "stale";
+
+    /// <summary>The server link's returns to the title that reached the scene manager.</summary>
+    public int TitleReturns => _scenes.Calls.Count(c => c == "returnToTitle");
+
+    /// <summary>Whether the application was asked to quit.</summary>
+    public bool Quit => Host.Host.QuitRequested;
+
+    /// <summary>The addresses the system browser was given; <see cref="BrowserOpens"/> says whether it takes them.</summary>
+    public readonly List<string> Opened = new();
+
+    public bool BrowserOpens = true;
+
+    private readonly LinkScenes _scenes;
     public readonly GameObject Managers;
     public readonly MemorySaves Saves = new();
     public readonly InMemoryCredentialStore Credentials = new();
     private readonly bool _console;
 
     public NativePlatformFixture(string publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_TAVRIN, int? platform = null,
-        ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.debug_local)
+        ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.debug_local, bool withLink = false)
     {
         ClientSettings.reset();
         ClientSettings.publisher = publisher;
@@ -62,19 +83,31 @@ public sealed class NativePlatformFixture : IDisposable
         PlatformManagerServices.showSystemNotification = (t, x, ok) => Boxes.Add(new ShownBox("notification", t, x, ok));
         PlatformManagerServices.showConfirmBox = (t, x, ok, cancel, timer) => Boxes.Add(new ShownBox("confirm", t, x, ok, cancel, timer));
         PlatformManagerServices.showRetryOrQuit = (t, x, retry, quit) => Boxes.Add(new ShownBox("retry", t, x, retry, quit));
-        PlatformManagerServices.blockScreen = on => Blocks += on ? 1 : -1;
-        PlatformManagerServices.userDataFromByteArray = br => AppliedStates.Add(br);
-        PlatformManagerServices.updatePlayerInfo = () => StatusBarRedraws++;
-        PlatformManagerServices.returnToTitle = () => TitleReturns++;
-        PlatformManagerServices.showToast = Toasts.Add;
-        PlatformManagerServices.quit = () => Quits++;
         // The dialogs open and close at once, so a test reads the outcome without stepping the animations.
         PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();
         PlatformManagerServices.playCloseAnimation = static (_, done) => done?.Invoke();
 
+        // The platform services with a recording browser; the scene manager in a scene with its canvases (the
+        // foreground carries the input blocker) and the status bar; with a server link, the way back to the title.
+        PlatformServices.Install(Host.Host, Path.Combine(Path.GetTempPath(), "vx-platform-" + Guid.NewGuid().ToString("N")), new SystemBrowser(info =>
+        {
+            Opened.Add(info.ArgumentList[^1]);
+            return BrowserOpens;
+        }));
+        YKSceneManager.resetStatics();
+        _scenes = new LinkScenes(Host, YKScene.main);
+        StatusBar = PlayerInfoPanel.create(GameObject.Find("MainCanvas")!);
+        if (withLink)
+        {
+            var link = new GameObject("NetManager");
+            GameObject.DontDestroyOnLoad(link);
+            link.AddComponent<NetManager>().transport = new FakeTransport();
+        }
         Connector = SimulatedConnector.For(Host.Host);
         Managers = NativeManager.createManagers();
         Host.Step();
+        // The bar drew itself on its first frame; from now on only a redraw changes this.
+        StatusBar.gem!.text = "stale";
     }
 
     public NativeManager Native => NativeManager.Instance!;
@@ -132,6 +165,8 @@ public sealed class NativePlatformFixture : IDisposable
         Log.MessageReceived -= Logged.Add;
         Log.ConsoleOutput = _console;
         PlatformManagerServices.reset();
+        YKSceneManager.resetStatics();
+        NetManager.resetServerLink();
         ClientSettings.reset();
         LocalUserDataManager.reset();
         UserData.resetForTests();

@@ -50,9 +50,6 @@ public sealed class FakeTransport : INetTransport
     public FakeTransfer Last => Posts[^1];
 }
 
-/// <summary>A message the link asked to show; <see cref="Ok"/> presses its button.</summary>
-public sealed record ShownMessage(string Title, string Text, bool Large, Action Ok);
-
 /// <summary>
 /// A headless client with the server link on a fake transport, the built-in client settings, a local save in a
 /// temporary folder, and recorders for messages, scene calls and the log.
@@ -65,11 +62,24 @@ public class NetManagerFixture : IDisposable
     public readonly TestHost Host = new();
     public readonly FakeTransport Transport = new();
     public readonly NetManager Net;
-    public readonly List<ShownMessage> Messages = new();
-    public readonly List<string> SceneCalls = new();
+    public readonly YKSceneManager SceneManager;
+    private readonly LinkScenes _scenes;
     public readonly List<LogEntry> LogLines = new();
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "vantorix-net-" + Guid.NewGuid().ToString("N"));
-    public string Scene = "main";
+
+    /// <summary>The message boxes shown so far, oldest first.</summary>
+    public List<ShownMessage> Messages => _scenes.Messages;
+
+    /// <summary>What the link asked of the scene manager, in order (see <see cref="LinkScenes.Calls"/>).</summary>
+    public List<string> SceneCalls => _scenes.Calls;
+
+    /// <summary>The current scene; setting it enters that scene as the start-up would, outside a change.</summary>
+    public string Scene
+    {
+        get => YKSceneManager.getCurrentSceneName();
+        set => _scenes.Enter(value);
+    }
+
     public int PtDelta { get => UserData.Instance.metaInfoEx.ptDelta; set => UserData.Instance.metaInfoEx.ptDelta = value; }
     public int UserId { get => UserData.Instance.id; set => UserData.Instance.id = value; }
     private readonly Action<LogEntry> _listener;
@@ -89,19 +99,13 @@ public class NetManagerFixture : IDisposable
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "Unexpected HTTP $p$";
         Dict.Instance.dict["common_unknown_server_error"] = "Unknown server error $p$";
 
-        NetManagerServices.showSystemNotification = (t, x, ok) => Messages.Add(new ShownMessage(t, x, false, ok));
-        NetManagerServices.showSystemNotificationLarge = (t, x, ok) => Messages.Add(new ShownMessage(t, x, true, ok));
-        NetManagerServices.sceneReturnToTitle = () => SceneCalls.Add("returnToTitle");
-        NetManagerServices.abortLoadScene = () => SceneCalls.Add("abort");
-        NetManagerServices.loadNextScene = () => SceneCalls.Add("loadNext");
-        NetManagerServices.currentSceneName = () => Scene;
-        NetManagerServices.userDataFromByteArray = _ => { };
-        NetManagerServices.userDataUpdatePerFrame = _ => { };
-        NetManagerServices.userDataUpdatePerActiveFrame = ms => PtDelta += ms;
-
         Log.ConsoleOutput = false;
         _listener = e => { lock (LogLines) LogLines.Add(e); };
         Log.MessageReceived += _listener;
+
+        // The client waits in the title, where neither the heartbeat nor the play-time counting runs.
+        _scenes = new LinkScenes(Host, YKScene.title);
+        SceneManager = _scenes.Manager;
 
         var go = new GameObject("NetManager");
         GameObject.DontDestroyOnLoad(go);
@@ -143,6 +147,7 @@ public class NetManagerFixture : IDisposable
     {
         Log.MessageReceived -= _listener;
         Host.Dispose();
+        YKSceneManager.resetStatics();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();
         UserData.resetForTests();

@@ -44,19 +44,11 @@ public abstract class LinkedClientFixture : IDisposable
 /// <summary>The server link installed into a client host: the scene pipeline's general status goes through it.</summary>
 public sealed class NetManagerSceneTests : LinkedClientFixture
 {
-    private static readonly List<ShownMessage> Shown = new();
-    private readonly List<ShownMessage> _messages = Shown;
+    private readonly ShownBoxes _shown;
 
-    public NetManagerSceneTests() : base(YKScene.title, () =>
-    {
-        Shown.Clear();
-        NetManagerServices.showSystemNotification = (t, x, ok) => Shown.Add(new ShownMessage(t, x, false, ok));
-        NetManagerServices.showSystemNotificationLarge = (t, x, ok) => Shown.Add(new ShownMessage(t, x, true, ok));
-        // The replies here carry the status only; the player-state record has its own tests.
-        NetManagerServices.userDataFromByteArray = _ => { };
-    })
-    {
-    }
+    public NetManagerSceneTests() : base(YKScene.title) => _shown = new ShownBoxes(_test);
+
+    private List<ShownMessage> _messages => _shown.All;
 
     private FakeTransfer GeneralStatusPost()
     {
@@ -65,8 +57,9 @@ public sealed class NetManagerSceneTests : LinkedClientFixture
         return _transport.Posts.Last(p => p.Api == "generalstatus");
     }
 
+    // The status, then a player-state record that carries no section.
     private static byte[] Status() =>
-        Frame.Data().Raw(new byte[5]).U8(0).U8(0).I32(0).Raw(new byte[8]).I32(0).I32(0).I32(0).Bool(false).Bool(true).Bytes();
+        Frame.Data().Raw(new byte[5]).U8(0).U8(0).I32(0).Raw(new byte[8]).I32(0).I32(0).I32(0).Bool(false).Bool(true).I32(0).Bytes();
 
     [Fact]
     public void ASceneChangeSendsGeneralStatusThroughTheLinkAndLoadsTheSceneOnItsReply()

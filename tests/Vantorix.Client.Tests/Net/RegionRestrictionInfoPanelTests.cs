@@ -7,8 +7,9 @@ public sealed class RegionRestrictionInfoPanelTests : TitleTestFixture
 {
     private AntiAddictionInfoPanel Open(int age, float spent = 12.5f)
     {
-        TitlePanelServices.playerAge = () => age;
-        TitlePanelServices.rmSpentThisMonth = () => spent;
+        // The player state's birthday and spending; the age is counted on the host clock's date.
+        UserData.Instance.metaInfoEx.birthday = Host.Clock.LocalNow.Date.AddYears(-age).AddDays(-1);
+        UserData.Instance.metaInfoEx.rmSpentThisMonth = spent;
         // Threshold 18; purchase tiers change at 8, 16 and 18; limits 50/200 and 100/400.
         RegionRestrictionDef.fromByteArray(new YKBinaryReader([18, 22, 8, 8, 16, 18, 0, 50, 0, 200, 0, 100, 1, 144, 1]));
         var panel = AntiAddictionInfoPanel.create(UiCanvases.CreateCanvas("DialogBoxCanvas", 100).gameObject);

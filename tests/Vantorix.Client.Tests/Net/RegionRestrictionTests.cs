@@ -12,16 +12,25 @@ public sealed class RegionRestrictionTests : IDisposable
     {
         _host = new TestHost(_clock);
         RegionRestrictionDef.reset();
-        TitlePanelServices.reset();
-        TitlePanelServices.isGameDay = () => true;
+        UserData.resetForTests();
+        GameDay(true);
+        _clock.SetLocal(new DateTime(2026, 3, 2, 12, 0, 0));
     }
 
     public void Dispose()
     {
         RegionRestrictionDef.reset();
-        TitlePanelServices.reset();
+        UserData.resetForTests();
+        YKSceneManager.gameGeneralStatus = null;
         _host.Dispose();
     }
+
+    // The player's age comes from the player state's birthday, counted on the clock's date (2 March 2026).
+    private static void Age(int years) => UserData.Instance.metaInfoEx.birthday = new DateTime(2026 - years, 1, 1);
+
+    // Whether today is a game day comes with the general status; null is before the first one.
+    private static void GameDay(bool? gameDay) =>
+        YKSceneManager.gameGeneralStatus = gameDay is { } d ? new GameGeneralStatus { isGameDay = d } : null;
 
     /// <summary>A "cn" rules block as the login reply ends: six bytes, four big-endian int16, the on flag.</summary>
     internal static byte[] Block(byte threshold, byte from, byte until, byte a0, byte a1, byte a2, short t1, short m1, short t2, short m2, bool on)
@@ -76,7 +85,7 @@ public sealed class RegionRestrictionTests : IDisposable
     [MemberData(nameof(Windows))]
     public void Forbidden_hours_on_a_game_day(byte from, byte until, int[] stopped)
     {
-        TitlePanelServices.playerAge = () => 12;
+        Age(12);
         Load(from, until);
         for (var h = 0; h < 24; h++)
         {
@@ -88,8 +97,8 @@ public sealed class RegionRestrictionTests : IDisposable
     [Fact]
     public void A_day_that_is_not_a_game_day_stops_a_restricted_player_at_any_hour()
     {
-        TitlePanelServices.playerAge = () => 12;
-        TitlePanelServices.isGameDay = () => false;
+        Age(12);
+        GameDay(false);
         Load(10, 10);
         for (var h = 0; h < 24; h++)
         {
@@ -105,8 +114,8 @@ public sealed class RegionRestrictionTests : IDisposable
     [InlineData(12, true, null, false)] // no general status yet
     public void Who_is_stopped(int age, bool on, bool? gameDay, bool stopped)
     {
-        TitlePanelServices.playerAge = () => age;
-        TitlePanelServices.isGameDay = () => gameDay;
+        Age(age);
+        GameDay(gameDay);
         Load(0, 23, on);
         AtHour(3);
         Assert.Equal(stopped, RegionRestrictionDef.checkPlayTimeRestriction() is not null);
@@ -120,8 +129,8 @@ public sealed class RegionRestrictionTests : IDisposable
     [InlineData(2025, 3, 1, 17, true)]
     public void Age_counts_completed_years_from_a_29_february_birthday(int y, int m, int d, int age, bool restricted)
     {
-        var meta = new UserMetaInfoExtended { birthday = new DateTime(2008, 2, 29) };
-        TitlePanelServices.playerAge = meta.getAge;
+        var meta = UserData.Instance.metaInfoEx;
+        meta.birthday = new DateTime(2008, 2, 29);
         Load(0, 23);
         _clock.SetLocal(new DateTime(y, m, d, 3, 0, 0));
         Assert.Equal(age, meta.getAge());
@@ -132,7 +141,7 @@ public sealed class RegionRestrictionTests : IDisposable
     [Fact]
     public void Before_any_login_nothing_is_restricted()
     {
-        TitlePanelServices.playerAge = () => 5;
+        Age(5);
         Assert.Null(RegionRestrictionDef.checkPlayTimeRestriction());
         Assert.False(RegionRestrictionDef.isPlayTimeRestricted());
         Assert.Equal("100", RegionRestrictionDef.getIAPExpenseLimitString());
@@ -147,7 +156,7 @@ public sealed class RegionRestrictionTests : IDisposable
     [InlineData(20, "100", "100")]
     public void Spending_tiers(int age, string perTime, string perMonth)
     {
-        TitlePanelServices.playerAge = () => age;
+        Age(age);
         Load();
         Assert.Equal(perTime, RegionRestrictionDef.getIAPExpenseLimitString());
         Assert.Equal(perMonth, RegionRestrictionDef.getIAPMonthlyExpenseLimitString());

@@ -236,11 +236,12 @@ public sealed class ReplyFramerRobustnessTests : NetManagerFixture
 public sealed class PumpSurvivalTests : NetManagerFixture
 {
     [Fact]
-    public void AMessageHookThatThrowsDoesNotStopThePump()
+    public void AMessageBoxThatCannotBeBuiltDoesNotStopThePump()
     {
         SetSessionKey();
         var calls = 0;
-        NetManagerServices.showSystemNotificationLarge = (_, _, _) =>
+        var prefabs = new Vantorix.Engine.GameObject("CommonPrefabs").AddComponent<CommonPrefabs>();
+        prefabs.msgBoxPrefab = _ =>
         {
             calls++;
             throw new InvalidOperationException("message box broke");

@@ -116,7 +116,7 @@ public class SettingsDialogTests
     [InlineData(-1, false)]
     public void AccountRemovalForgetsTheIdentifiersOnlyWhenTheServerRemovedIt(int code, bool removed)
     {
-        using var f = new NativePlatformFixture();
+        using var f = new NativePlatformFixture(withLink: true);
         var lud = LocalUserData.Instance;
         (lud.uuid, lud.cookie, lud.uuid_guest, lud.cookie_guest) = ("u", "c", "ug", "cg");
         var panel = Open(f);
@@ -140,20 +140,15 @@ public class SettingsDialogTests
     }
 
     [Fact]
-    public void LogoutReturnsToTheTitleKeepingTheIdentifiersAndPagesOpenInTheBrowser()
+    public void PagesOpenInTheBrowserAndClosingTakesTheMaskAway()
     {
         using var f = new NativePlatformFixture();
-        var opened = new List<string>();
-        PlatformManagerServices.openURL = u => { opened.Add(u); return true; };
-        LocalUserData.Instance.uuid = "u";
+        Texts(("game_setting_app_register_record_url", "https://beian.example/record"));
         var panel = Open(f);
-        Click(panel, "LogoutButton");
         Click(panel, "UserAgreementButton");
         Click(panel, "PrivacyPolicyButton");
         Click(panel, "AppRegisterRecordButton");
-        Assert.Equal(1, f.TitleReturns);
-        Assert.Equal("u", LocalUserData.Instance.uuid);
-        Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL, "game_setting_app_register_record_url"], opened);
+        Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL, "https://beian.example/record"], f.Opened);
 
         Assert.True(DialogMasks.masks.ContainsKey(panel.transform));
         Click(panel, "CloseButton");
@@ -163,10 +158,21 @@ public class SettingsDialogTests
     }
 
     [Fact]
+    public void LogoutReturnsToTheTitleKeepingTheIdentifiers()
+    {
+        using var f = new NativePlatformFixture(withLink: true);
+        LocalUserData.Instance.uuid = "u";
+        var panel = Open(f);
+        Click(panel, "LogoutButton");
+        Assert.Equal(1, f.TitleReturns);
+        Assert.Equal("u", LocalUserData.Instance.uuid);
+    }
+
+    [Fact]
     public void A_page_no_browser_takes_shows_its_address_in_a_message()
     {
         using var f = new NativePlatformFixture();
-        PlatformManagerServices.openURL = _ => false;
+        f.BrowserOpens = false;
         var panel = Open(f);
         Click(panel, "PrivacyPolicyButton");
         Assert.EndsWith("\n" + ClientSettings.PRIVACY_POLICY_URL, f.LastBox.Text, StringComparison.Ordinal);

@@ -285,18 +285,14 @@ public sealed class TitleFlowTests : TitleFlowFixture
     {
         BuildTitle();
         LocalUserData.Instance.confVersion = 7;
-        Action? ok = null;
-        TitlePanelServices.showConfirm = (_, m, _, o, _) =>
-        {
-            Assert.Equal(Dict.get("title_panel_clear_cache_confirmation"), m);
-            ok = o;
-        };
         TitlePanelServices.clearAssetBundleCache = () => cleared;
         Title.clearCache();
         Assert.Equal(7, LocalUserData.Instance.confVersion);
-        ok!();
+        var confirm = Messages.Single();
+        Assert.Equal(Dict.get("title_panel_clear_cache_confirmation"), confirm.Text);
+        confirm.Ok!();
         Assert.Equal(cleared ? 0 : 7, LocalUserData.Instance.confVersion);
-        Assert.Equal(cleared ? [] : [Dict.get("title_panel_clear_cache_failed")], Messages.Select(x => x.Text));
+        Assert.Equal(cleared ? [] : [Dict.get("title_panel_clear_cache_failed")], Messages.Skip(1).Select(x => x.Text));
     }
 
     [Fact]

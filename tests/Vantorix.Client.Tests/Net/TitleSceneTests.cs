@@ -24,7 +24,6 @@ public sealed class TitleSceneTests : IDisposable
         get => UserData.Instance.tutorialData.phase;
         set => UserData.Instance.tutorialData.phase = value;
     }
-    private string _playerName = "";
 
     public TitleSceneTests()
     {
@@ -36,7 +35,8 @@ public sealed class TitleSceneTests : IDisposable
         ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
-        ClientServices.net = _net;
+        _net.host = _test;
+        NetManager.install(_client, _net);
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
         Script();
     }
@@ -74,7 +74,6 @@ public sealed class TitleSceneTests : IDisposable
             _sent.Add(api + " " + form!.Get("name"));
             cb(0, null);
         };
-        TitlePanelServices.setPlayerName = n => _playerName = n;
     }
 
     public void Dispose()
@@ -144,7 +143,7 @@ public sealed class TitleSceneTests : IDisposable
         // The tutorial moves on to its first story, whose scene is the story module's business.
         Assert.True(StepUntil(() => _net.sent.Any(r => r.api == NetConstants.API_SAVE_TUTORIAL_DATA)));
         Assert.Equal(["serverstatus", "login guest", "update", "userdataupdate 1", "userinformation Anna"], _sent);
-        Assert.Equal("Anna", _playerName);
+        Assert.Equal("Anna", UserData.Instance.name);
         Assert.Equal(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_STORY1, _phase);
         Assert.Contains(_net.sent, r => r.api == NetConstants.API_SAVE_TUTORIAL_DATA && r.form.Get("phase") == "1");
     }

@@ -34,7 +34,11 @@ public abstract class TitleTestFixture : IDisposable
     protected readonly TestHost Host;
     protected readonly MemorySaveStorage Saves = new();
     protected readonly InMemoryCredentialStore Credentials = new();
-    protected readonly List<(string Title, string Text, bool Large, Action? Ok)> Messages = new();
+    private readonly ShownBoxes _boxes;
+
+    /// <summary>The message boxes shown so far, oldest first; Ok presses the box's yes button and lets it close.</summary>
+    protected List<(string Title, string Text, bool Large, Action? Ok)> Messages =>
+        _boxes.All.Select(m => (m.Title, m.Text, m.Large, (Action?)m.Ok)).ToList();
     protected readonly List<LogEntry> LogLines = new();
     protected int ReturnsToTitle;
     private readonly bool _console;
@@ -42,13 +46,13 @@ public abstract class TitleTestFixture : IDisposable
     protected TitleTestFixture()
     {
         Host = new TestHost(Clock);
+        _boxes = new ShownBoxes(Host);
         TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         LoginUtils.cb = null;
-        TitlePanelServices.showMessage = (t, m, large, ok) => Messages.Add((t, m, large, ok));
         TitlePanelServices.returnToTitle = () => ReturnsToTitle++;
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;

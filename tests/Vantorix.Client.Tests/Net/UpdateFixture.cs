@@ -19,11 +19,16 @@ public abstract class UpdateFixture : IDisposable
     protected readonly TestHost Host = new();
     protected readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-update-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> Requested = new();
-    /// <summary>The texts of the message boxes shown.</summary>
-    protected static List<string> Messages =>
-        GameObject.FindAll<PanelMessageBox>(includeInactive: true).Select(b => b.box1_MsgText?.text ?? string.Empty).ToList();
-    /// <summary>The connection-error messages of the server link.</summary>
-    protected readonly List<string> ConnectionErrors = new();
+    /// <summary>The texts of the message boxes shown, the system notifications apart.</summary>
+    protected static List<string> Messages => Texts(GameObject.FindAll<PanelMessageBox>(includeInactive: true).Except(Notifications()));
+
+    /// <summary>The connection-error messages of the server link: the system notifications shown.</summary>
+    protected static List<string> ConnectionErrors => Texts(Notifications());
+
+    private static List<PanelMessageBox> Notifications() =>
+        GameObject.Find("NotificationCanvas")!.GetComponentsInChildren<PanelMessageBox>(includeInactive: true);
+
+    private static List<string> Texts(IEnumerable<PanelMessageBox> boxes) => boxes.Select(b => b.box1_MsgText?.text ?? string.Empty).ToList();
     protected readonly List<LogEntry> LogLines = new();
     protected readonly AssetBundleManager Abm;
     private readonly Action<LogEntry> _listener;
@@ -40,7 +45,7 @@ public abstract class UpdateFixture : IDisposable
         Web.AddPackedFolder(Root);
         Host.Host.SetService<IAssetSource>(new ServingSource(this));
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "HTTP $p$";
-        NetManagerServices.showSystemNotification = (_, text, _) => ConnectionErrors.Add(text);
+        GameObject.DontDestroyOnLoad(Vantorix.Engine.UI.UiCanvases.CreateCanvas("NotificationCanvas", 4 * Vantorix.Engine.UI.UiCanvases.OrderStep).gameObject);
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
         _listener = e => LogLines.Add(e);

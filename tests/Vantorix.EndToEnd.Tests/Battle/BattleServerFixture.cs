@@ -32,7 +32,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
     public readonly string Root = Path.Combine(Path.GetTempPath(), "vantorix-battle-" + Guid.NewGuid().ToString("N"));
     public readonly LocalServerHost Server = new();
     public readonly List<string> ServerLog = new();
-    public readonly List<(string Title, string Text)> Messages = new();
     public TestHost Host = null!;
     public ClientHost Client = null!;
     public NetManager Net = null!;
@@ -84,11 +83,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
         DefManager.Instance.loadDefTables(DefManager.TargetFileList.Select(x => File.ReadAllText(Path.Combine(DefinitionsDir(), x))).ToArray());
         Directory.CreateDirectory(Path.Combine(Root, "client"));
         LocalUserDataManager.configure(new FileSystemLocalSaveStorage(Path.Combine(Root, "client")), new InMemoryCredentialStore());
-        NetManagerServices.showSystemNotification = (t, x, _) => Messages.Add((t, x));
-        NetManagerServices.showSystemNotificationLarge = (t, x, _) => Messages.Add((t, x));
-        NetManagerServices.sceneReturnToTitle = () => Messages.Add(("title", ""));
-        NetManagerServices.loadNextScene = () => { };
-        NetManagerServices.currentSceneName = () => "pve";
         Log.ConsoleOutput = false;
 
         var go = new GameObject("NetManager");
@@ -158,6 +152,9 @@ public sealed class BattleServerFixture : IAsyncDisposable
         // The change ends with the general-status step, which loads the scene through the scene manager.
         NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
         Host.Host.Scenes.Catalogue.Register(YKScene.pve_result, _ =>
+        var catalogue = Host.Host.Scenes.Catalogue;
+        catalogue.Register(YKScene.pve, PvEPanel.buildScene);
+        catalogue.Register(YKScene.pve_result, _ =>
         {
             var p = YKSceneManager.Instance!.getParam(YKScene.pve_result)!;
             ResultLoads.Add((p.mode, (object?[])p.data!));
@@ -202,8 +199,6 @@ public sealed class BattleServerFixture : IAsyncDisposable
         Client.Dispose();
         Host.Dispose();
         await Server.DisposeAsync();
-        ClientServices.reset();
-        NetManagerServices.reset();
         YKSceneManager.resetStatics();
         NetManager.resetServerLink();
         LocalUserDataManager.reset();

@@ -184,7 +184,6 @@ public sealed class SessionApiTests : IAsyncLifetime
         Registry.WeeklyEvent = (200, 1);
         Registry.PlayerState = new MarkerWriter();
         var br = await Call("generalstatus", Form(("ptdelta", "10"), ("uuid", login.Uuid), ("cookie", login.Cookie)));
-        NetManagerServices.reset();
         var s = new GameGeneralStatus();
         s.fromByteArray(br);
         Assert.Equal([(1000, "notice_maintenance", ""), (1001, "", "Hello")], s.noticeList!.Select(n => (n.sender, n.messageId, n.message)));

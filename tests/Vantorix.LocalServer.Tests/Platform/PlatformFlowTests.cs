@@ -35,8 +35,6 @@ public sealed class PlatformFlowTests : IAsyncLifetime
             _pending.Add((_f.Web.PostForm(_f.Address.GameServerUrl + api, sent, null, _f.Pinned), cb));
         };
         PlatformManagerServices.showMessageBox = (_, text, ok) => { _boxes.Add(text); ok?.Invoke(); };
-        // The platform module alone answers without a player-state record; the client has nothing to apply.
-        PlatformManagerServices.userDataFromByteArray = _ => { };
         var connector = SimulatedConnector.For(_f.Client.Host);
         connector.PaymentNotice += call => PlatformState.Of(_f.Server).OnConnectorPayment(call.Method, call.Args);
         _managers = NativeManager.createManagers();

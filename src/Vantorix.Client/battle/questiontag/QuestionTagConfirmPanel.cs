@@ -43,7 +43,7 @@ public sealed class QuestionTagConfirmPanel : MonoBehaviour
     {
         if (tagData is null || requestPending) return;
         requestPending = true;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_QUESTION_TAG_LEVEL_UP, new WebForm().AddField("category", tagData.category), resQuestionTagLvUp);
+        NetManager.linkFor(NetConstants.API_QUESTION_TAG_LEVEL_UP)?.sendGeneralRequest(NetConstants.API_QUESTION_TAG_LEVEL_UP, new WebForm().AddField("category", tagData.category), resQuestionTagLvUp);
     }
 
     public void OnClickClose() => StartCoroutine(closeConfirmPanel());

@@ -99,25 +99,25 @@ public sealed partial class YKSceneManager
 
     public void updateDeltaTime(int delta)
     {
-        if (outsideGame(NetManagerServices.currentSceneName())) return;
-        NetManagerServices.userDataUpdatePerFrame(delta);
+        if (outsideGame(getCurrentSceneName())) return;
+        UserData.Instance.updatePerFrame(delta);
     }
 
     public void updateActiveDeltaTime(int delta)
     {
-        if (outsideGame(NetManagerServices.currentSceneName())) return;
-        NetManagerServices.userDataUpdatePerActiveFrame(delta);
+        if (outsideGame(getCurrentSceneName())) return;
+        UserData.Instance.updatePerActiveFrame(delta);
     }
 
     /// <summary>True while the play-time rules forbid play now; shows the stop message once it can.</summary>
     public bool checkPlayTimeRestriction()
     {
-        if (outsideGame(NetManagerServices.currentSceneName()) || !RegionRestrictionDef.isClientRROn) return false;
-        var message = NetManagerServices.checkPlayTimeRestriction();
+        if (outsideGame(getCurrentSceneName()) || !RegionRestrictionDef.isClientRROn) return false;
+        var message = RegionRestrictionDef.checkPlayTimeRestriction();
         if (message is null) return false;
-        if (NetManagerServices.getProcessingRestriction() || _host?.Input.anyKey == true || NetManagerServices.sceneChangeCommitted()) return true;
-        NetManagerServices.setProcessingRestriction(true);
-        NetManagerServices.showSystemNotificationLarge(Dict.get("common_rr_title"), message, () => NetManager.Instance?.returnToTitle());
+        if (RegionRestrictionDef.processingRestriction || _host?.Input.anyKey == true || loadSceneCoroutine is not null) return true;
+        RegionRestrictionDef.processingRestriction = true;
+        YKUtils.showSystemNotificationLarge(Dict.get("common_rr_title"), message, MessageBoxType.Confirm, () => NetManager.Instance.OrNull()?.returnToTitle());
         return true;
     }
 

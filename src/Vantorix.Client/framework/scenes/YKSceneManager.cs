@@ -60,7 +60,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     private bool _abortLoadScene;
 
     /// <summary>The running load sequence; kept until the new scene has opened.</summary>
-    public Coroutine? loadSceneCoroutine { get; private set; }
+    public Coroutine? loadSceneCoroutine { get; internal set; }
 
     // Set together with the load sequence but before it starts, so a change that runs to its end in one go
     // (a scene load outside a frame) cannot leave the guard set behind it.
@@ -73,7 +73,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
     public string lastSceneLoaded { get; private set; } = string.Empty;
 
     /// <summary>The scene that is actually loaded: the target, or "story" in front of it.</summary>
-    public string nextSceneToLoad { get; private set; } = string.Empty;
+    public string nextSceneToLoad { get; internal set; } = string.Empty;
 
     /// <summary>Panels found on the current canvases by the last <see cref="collectUIBasePanel"/>.</summary>
     public readonly List<YKUIBasePanel> uibasePanelList = new();
@@ -129,6 +129,9 @@ public sealed partial class YKSceneManager : MonoBehaviour
     /// <summary>Ends the change in progress at its abort test, before it commits.</summary>
     public void abortLoadScene() => _abortLoadScene = true;
 
+    /// <summary>An abort was asked for since the last <see cref="loadScene"/>.</summary>
+    internal bool abortRequested => _abortLoadScene;
+
     /// <summary>Requests a scene change.</summary>
     public void loadScene(string sceneName)
     {
@@ -158,7 +161,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
 
     private IEnumerator _processExitEventsAndLoadScene(string target)
     {
-        if (!ClientServices.net.clientLoggedIn)
+        if (!NetManager.clientLoggedIn)
         {
             // Nothing loads, so nothing would reset the blocker: the block goes with the refusal.
             Log.Warning("loadScene(" + target + ") refused: the client is not logged in");
@@ -177,7 +180,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
                 _abortLoadScene = true;
             }
         }
-        while (ClientServices.net.isCommunicating()) yield return null;
+        while (NetManager.Instance.OrNull()?.isCommunicating() == true) yield return null;
         if (_abortLoadScene)
         {
             blockScreen(false);
@@ -234,11 +237,11 @@ public sealed partial class YKSceneManager : MonoBehaviour
         if (lastSceneLoaded != YKScene.story) lastScene = lastSceneLoaded;
         cleanUpForSceneChange();
 
-        var net = ClientServices.net;
-        if (net.clientLoggedIn && ClientServices.isGameServerUrl(net.requestUrl) && !YKScene.skipGeneralStatusUpdateTable.ContainsKey(nextSceneToLoad))
+        var net = NetManager.Instance.OrNull();
+        if (net is not null && NetManager.clientLoggedIn && NetManager.directedToGameServer() && !YKScene.skipGeneralStatusUpdateTable.ContainsKey(nextSceneToLoad))
         {
             net.sendGeneralRequestForData(NetConstants.API_GENERAL_STATUS, generalStatusForm(),
-                processGeneralStatusResponse);
+                (ret, br) => processGeneralStatusResponse(ret, br));
         }
         else
         {
@@ -315,7 +318,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
         NavigationBar.Instance.OrNull()?.open();
         collectUIBasePanel();
         var panels = uibasePanelList.ToArray();
-        if (ClientServices.net.clientLoggedIn)
+        if (NetManager.clientLoggedIn)
         {
             foreach (var panel in panels)
             {
@@ -329,7 +332,7 @@ public sealed partial class YKSceneManager : MonoBehaviour
                     Log.Exception(e);
                 }
             }
-            while (ClientServices.net.isCommunicating()) yield return null;
+            while (NetManager.Instance.OrNull()?.isCommunicating() == true) yield return null;
         }
         foreach (var panel in panels)
         {

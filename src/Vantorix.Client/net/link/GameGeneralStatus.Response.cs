@@ -36,14 +36,14 @@ public sealed partial class GameGeneralStatus
         {
             // No status and no player state came: the change cannot go on to its scene, and the loading
             // screen must not stay up. The message leads back to the title.
-            NetManagerServices.showSystemNotification(Dict.get("common_rtt_title"),
+            YKUtils.showSystemNotification(Dict.get("common_rtt_title"),
                 Dict.get("common_unknown_server_error", ret.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                () => NetManager.Instance?.returnToTitle());
+                MessageBoxType.Confirm, () => NetManager.Instance.OrNull()?.returnToTitle());
             return;
         }
         var status = new GameGeneralStatus();
         status.fromByteArray(br);
-        NetManagerServices.userDataFromByteArray(br);
+        UserData.Instance.fromByteArray(br);
         YKSceneManager.gameGeneralStatus = status;
 
         if (report is not null) report.acknowledge();
@@ -56,12 +56,12 @@ public sealed partial class GameGeneralStatus
 
         if (status.noticeList is null && status.boosterItemExpired is null)
         {
-            NetManagerServices.loadNextScene();
+            loadNextScene();
             return;
         }
         var owner = NetManager.Instance;
         if (owner.Alive()) owner!.StartCoroutine(_showGameNotice(status));
-        else NetManagerServices.loadNextScene();
+        else loadNextScene();
     }
 
     /// <summary>One dialog per notice, then one for the expired boosters, each waiting for its OK; then the scene.</summary>
@@ -70,7 +70,7 @@ public sealed partial class GameGeneralStatus
         foreach (var notice in status.noticeList ?? [])
         {
             var seen = false;
-            NetManagerServices.showSystemNotification(Dict.get(notice.titleKey()), notice.content(), () => seen = true);
+            YKUtils.showSystemNotification(Dict.get(notice.titleKey()), notice.content(), MessageBoxType.Confirm, () => seen = true);
             while (!seen) yield return null;
         }
         if (status.boosterItemExpired is { } expired)
@@ -78,11 +78,14 @@ public sealed partial class GameGeneralStatus
             var text = new StringBuilder(Dict.get("booster_item_expired_notice"));
             foreach (var id in expired) text.Append(itemName(id)).Append('\n');
             var seen = false;
-            NetManagerServices.showSystemNotificationLarge(Dict.get("common_confirm_title"), text.ToString(), () => seen = true);
+            YKUtils.showSystemNotificationLarge(Dict.get("common_confirm_title"), text.ToString(), MessageBoxType.Confirm, () => seen = true);
             while (!seen) yield return null;
         }
-        NetManagerServices.loadNextScene();
+        loadNextScene();
     }
+
+    // The status step ends in the scene the change is going to.
+    private static void loadNextScene() => YKSceneManager.Instance.OrNull()?.loadNextSceneNow();
 
     // The expired-booster notice names the item, or its id when the definitions lack it.
     private static string itemName(int id) =>

@@ -1,33 +1,17 @@
 using Vantorix.Engine;
-using Vantorix.Engine.Web;
 
 namespace YK;
 
-/// <summary>The scene pipeline's view of the request queue, served by the running <see cref="NetManager"/>.</summary>
-public sealed class NetManagerClientNet : IClientNet
+public sealed partial class NetManager
 {
-    public bool clientLoggedIn => NetManager.clientLoggedIn;
-
-    public bool isCommunicating() => NetManager.Instance.OrNull()?.isCommunicating() ?? false;
-
-    public string requestUrl => NetManager.Instance.OrNull()?.serverUrl ?? string.Empty;
-
-    public void sendGeneralRequest(string api, WebForm form, Action<int> callback) =>
-        Link(api)?.sendGeneralRequest(api, form, ret => callback(ret));
-
-    public void sendGeneralRequestForData(string api, WebForm form, Action<int, YKBinaryReader?> callback) =>
-        Link(api)?.sendGeneralRequestForData(api, form, (ret, br) => callback(ret, br));
-
-    private static NetManager? Link(string api)
+    /// <summary>The running link, or none with a warning naming the request that cannot go out.</summary>
+    public static NetManager? linkFor(string api)
     {
-        var net = NetManager.Instance.OrNull();
+        var net = Instance.OrNull();
         if (net is null) Log.Warning("no server link: '" + api + "' not sent");
         return net;
     }
-}
 
-public sealed partial class NetManager
-{
     /// <summary>
     /// Puts the server link into a client: the manager among the persistent objects, the scene pipeline's
     /// requests and general-status replies through it. Call after the

@@ -112,8 +112,8 @@ public sealed partial class NetManager
         var (titleKey, textKey) = fatalMessageKeys(apiRet);
         if (apiRet < 0 || !FatalMessages.ContainsKey(apiRet)) YKLogger.displayAPIError(currentApi?.api ?? string.Empty, apiRet);
         clientLoggedIn = false;
-        NetManagerServices.abortLoadScene();
-        NetManagerServices.showSystemNotificationLarge(Dict.get(titleKey), Dict.get(textKey), returnToTitle);
+        YKSceneManager.Instance.OrNull()?.abortLoadScene();
+        YKUtils.showSystemNotificationLarge(Dict.get(titleKey), Dict.get(textKey), MessageBoxType.Confirm, returnToTitle);
     }
 
     /// <summary>A transport failure (time-out included) or an HTTP status other than 200.</summary>
@@ -128,9 +128,9 @@ public sealed partial class NetManager
     private void handleConnectionErrorText(string url, string text)
     {
         YKLogger.displayConnectionError(url, text);
-        NetManagerServices.abortLoadScene();
+        YKSceneManager.Instance.OrNull()?.abortLoadScene();
         // The logged-in flag is cleared by the OK action, not before.
-        NetManagerServices.showSystemNotification(Dict.get("common_rtt_title"), text, returnToTitle);
+        YKUtils.showSystemNotification(Dict.get("common_rtt_title"), text, MessageBoxType.Confirm, returnToTitle);
     }
 
     /// <summary>Logged out, requests back to the game server, then the scene manager's return to the title.</summary>
@@ -138,7 +138,7 @@ public sealed partial class NetManager
     {
         clientLoggedIn = false;
         serverUrl = gameServerUrl;
-        NetManagerServices.sceneReturnToTitle();
+        YKSceneManager.Instance.OrNull()?.returnToTitle();
     }
 
     /// <summary>Parses a JSON reply record; a malformed text is a malformed record.</summary>

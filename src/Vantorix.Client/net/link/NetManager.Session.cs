@@ -163,7 +163,7 @@ public sealed partial class NetManager
 
     private void userDataUpdateCallback(int ret, string? json, YKBinaryReader? br)
     {
-        if (ret == NetConstants.RESPONSE_DATA && br is not null) NetManagerServices.userDataFromByteArray(br);
+        if (ret == NetConstants.RESPONSE_DATA && br is not null) UserData.Instance.fromByteArray(br);
     }
 }
 

@@ -121,13 +121,12 @@ public sealed partial class NetManager : MonoBehaviour
     }
 
     /// <summary>
-    /// Everything static of the server link back to a fresh start: the session flags, the service hooks, the
+    /// Everything static of the server link back to a fresh start: the session flags, the play-time rules, the
     /// last general status and the quit flag of the frame step (client teardown).
     /// </summary>
     public static void resetServerLink()
     {
         resetStatics();
-        NetManagerServices.reset();
         RegionRestrictionDef.reset();
         YKSceneManager.gameGeneralStatus = null;
         YKSceneManager.isQuitting = false;
@@ -349,9 +348,9 @@ public sealed partial class NetManager : MonoBehaviour
     protected override void Update()
     {
         if (!clientLoggedIn) return;
-        if (NetManagerServices.currentSceneName() == "title") return;
+        if (YKSceneManager.getCurrentSceneName() == YKScene.title) return;
         if (WallClock.UnixMilliseconds - lastHeartBeatCheck < HEART_BEAT_INTERVAL_MILLISECONDS) return;
-        if (NetManagerServices.getProcessingRestriction()) return;
+        if (RegionRestrictionDef.processingRestriction) return;
         heartbeatCheck(_ => { });
     }
 

@@ -86,7 +86,7 @@ public sealed class AdsManager : MonoBehaviour
 
     private IEnumerator adSequence()
     {
-        PlatformManagerServices.blockScreen(true);
+        YKSceneManager.blockScreen(true);
         _adRunning = true;
         adsResult = AdsResult.none;
         adsResultParam = string.Empty;
@@ -125,7 +125,7 @@ public sealed class AdsManager : MonoBehaviour
         setMute(false);
         if (!_adRunning) return;
         _adRunning = false;
-        PlatformManagerServices.blockScreen(false);
+        YKSceneManager.blockScreen(false);
     }
 
     private void callListener(AdsResult result, bool scriptError)

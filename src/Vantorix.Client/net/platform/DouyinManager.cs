@@ -79,7 +79,7 @@ public sealed partial class DouyinManager : MonoBehaviour
         NativeManager.Instance?.showAndroidToastMessage(message);
         // The start-up waits for the SDK; without a way on it would wait for ever.
         PlatformManagerServices.showRetryOrQuit(Dict.get("messagebox_error_title"), message,
-            () => connector()?.CallStatic("__DouyinInit"), () => PlatformManagerServices.quit());
+            () => connector()?.CallStatic("__DouyinInit"), YKUtils.quitApplication);
     }
 
     public void initialize_delayed()
@@ -162,7 +162,7 @@ public sealed partial class DouyinManager : MonoBehaviour
     }
 
     public bool loadAds() => connector()?.CallStaticBool("__DouyinLoadAds", ClientSettings.DOUYIN_ADS_REWARD_VIDEO_POS_ID_ANDROID,
-        PlatformManagerServices.currentUserId().ToString(CultureInfo.InvariantCulture)) ?? false;
+        UserData.Instance.id.ToString(CultureInfo.InvariantCulture)) ?? false;
 
     public bool showAds() => connector()?.CallStaticBool("__DouyinShowAds") ?? false;
 }

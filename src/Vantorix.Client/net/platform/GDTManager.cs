@@ -32,7 +32,7 @@ public sealed class GDTManager : MonoBehaviour
     public void logUserLogin(bool isRegister)
     {
         if (!initialized) return;
-        androidConnector!.CallStatic("__GDTLogUserLogin_Android", NativeManager.makeUserIdForAnalytics(PlatformManagerServices.currentUserId()), isRegister);
+        androidConnector!.CallStatic("__GDTLogUserLogin_Android", NativeManager.makeUserIdForAnalytics(UserData.Instance.id), isRegister);
     }
 
     public void logUserPurchase(string iapId, int priceInCent)

@@ -170,7 +170,7 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
     // ---- account ----
 
     /// <summary>Back to the title; the stored identifiers stay, so the next start logs in with them again.</summary>
-    public void onLogout() => PlatformManagerServices.returnToTitle();
+    public void onLogout() => NetManager.Instance.OrNull()?.returnToTitle();
 
     public void onUnregisterAccount()
     {
@@ -195,7 +195,7 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
             lud.uuid_guest = string.Empty;
             lud.cookie_guest = string.Empty;
             LocalUserDataManager.saveUniversalData();
-            PlatformManagerServices.returnToTitle();
+            NetManager.Instance.OrNull()?.returnToTitle();
         });
 
     public void onClickUserAgreement() => openPage(ClientSettings.USER_AGREEMENT_URL);
@@ -205,5 +205,5 @@ public sealed partial class GameSettingPanel : YKUIBasePanel
     public void onClickAppRegisterRecord() => openPage(Dict.get("game_setting_app_register_record_url"));
 
     private static void openPage(string url) =>
-        YKUtils.openPageOrShowAddress(url, PlatformManagerServices.openURL, static (title, text) => PlatformManagerServices.showMessageBox(title, text, null));
+        YKUtils.openPageOrShowAddress(url, YKUtils.openURL, static (title, text) => PlatformManagerServices.showMessageBox(title, text, null));
 }

@@ -168,7 +168,7 @@ public sealed partial class IAPManager : MonoBehaviour
             }
             if (callback is not null) callback(true);
             else PlatformManagerServices.showMessageBox(Dict.get("messagebox_general_title"), Dict.get("shop_purchase_result_success_tips"), null);
-            PlatformManagerServices.updatePlayerInfo();
+            PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
             clearCallback();
         });
     }
@@ -185,7 +185,7 @@ public sealed partial class IAPManager : MonoBehaviour
                 text = Dict.get("shop_iap_thirdpartypay_validation_failed_on_start");
                 break;
             case NetConstants.RESPONSE_DATA when br is not null && applyUserData(br):
-                PlatformManagerServices.updatePlayerInfo();
+                PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
                 reportRecoveredPurchase();
                 text = Dict.get("shop_iap_thirdpartypay_pending_transaction_processed");
                 break;
@@ -212,7 +212,7 @@ public sealed partial class IAPManager : MonoBehaviour
     {
         try
         {
-            PlatformManagerServices.userDataFromByteArray(br);
+            UserData.Instance.fromByteArray(br);
             return true;
         }
         catch (IOException e)

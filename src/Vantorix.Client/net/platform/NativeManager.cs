@@ -114,7 +114,7 @@ public sealed class NativeManager : MonoBehaviour
     public void showAndroidToastMessage(string message)
     {
         toastMessage = message;
-        PlatformManagerServices.showToast(message);
+        androidConnector?.CallStatic("__ShowToast_Android", message);
     }
 
     public void requestDevicePermission()
@@ -128,9 +128,10 @@ public sealed class NativeManager : MonoBehaviour
         isAskingForPermission = true;
         foreach (var permission in new[] { PERMISSION_COARSE_LOCATION, PERMISSION_READ_PHONE_STATE })
         {
-            if (PlatformManagerServices.hasPermission(permission)) continue;
+            // Permissions are the Android side's; without a connector there is nothing to ask for.
+            if (androidConnector is not { } connector || connector.CallStaticBool("__hasPermission_Android", permission)) continue;
             waitForPermissionQuery = true;
-            PlatformManagerServices.requestPermission(permission);
+            connector.CallStatic("__requestPermission_Android", permission);
             while (waitForPermissionQuery) yield return null;
         }
         isAskingForPermission = false;

@@ -1,6 +1,5 @@
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine;
-using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
 
 namespace YK;
@@ -23,9 +22,6 @@ public static class PlatformManagerServices
     /// <summary>Sends the heartbeat; the action runs once its reply has been handled, whatever the code.</summary>
     public static Action<Action<int>> heartbeatCheck = LinkHeartbeat;
 
-    /// <summary>The request client's return to the title.</summary>
-    public static Action returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
-
     /// <summary>A system notification with one confirm button: (title, text, OK action).</summary>
     public static Action<string, string, Action?> showSystemNotification = SharedNotification;
 
@@ -38,67 +34,23 @@ public static class PlatformManagerServices
     /// <summary>A two-button box offering to retry or to quit: (title, text, retry, quit).</summary>
     public static Action<string, string, Action, Action> showRetryOrQuit = SharedRetryOrQuit;
 
-    /// <summary>Blocks (true) or releases (false) the whole screen's input.</summary>
-    public static Action<bool> blockScreen = YKSceneManager.blockScreen;
-
-    /// <summary>Applies a player-state record from a reply.</summary>
-    public static Action<YKBinaryReader> userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
-
-    /// <summary>Redraws the player status bar when it exists.</summary>
-    public static Action updatePlayerInfo = () => { };
-
-    public static Func<int> currentUserId = static () => UserData.Instance.id;
-
     /// <summary>The standard open animation of a dialog; the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playOpenAnimation = OpenNormal;
 
     /// <summary>The standard close animation of a dialog; the action runs when it ends.</summary>
     public static Action<GameObject, Action?> playCloseAnimation = CloseNormal;
 
-    /// <summary>Shows a platform toast (the Android long toast; the desktop logs it).</summary>
-    public static Action<string> showToast = text => Log.Info("toast: " + YKLogger.redact(text));
-
-    /// <summary>Whether the device permission is granted, and the request of one (the system dialog takes the focus).</summary>
-    public static Func<string, bool> hasPermission = _ => true;
-    public static Action<string> requestPermission = _ => { };
-
-    /// <summary>The TapTap analytics SDK.</summary>
-    public static ITapTapAnalytics tapTap = new NullTapTapAnalytics();
-
-    /// <summary>Quits the application after pending saves.</summary>
-    public static Action quit = () =>
-    {
-        if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
-    };
-
-    /// <summary>Opens an https address in the system browser.</summary>
-    public static Func<string, bool> openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
-
     public static void reset()
     {
         sendRequestForData = LinkSend;
         loginWithSocialAccount = LinkSocialLogin;
         heartbeatCheck = LinkHeartbeat;
-        returnToTitle = static () => NetManager.Instance.OrNull()?.returnToTitle();
         showSystemNotification = SharedNotification;
         showMessageBox = SharedBox;
         showConfirmBox = SharedConfirm;
         showRetryOrQuit = SharedRetryOrQuit;
-        blockScreen = YKSceneManager.blockScreen;
-        userDataFromByteArray = static br => UserData.Instance.fromByteArray(br);
-        updatePlayerInfo = () => { };
-        currentUserId = static () => UserData.Instance.id;
         playOpenAnimation = OpenNormal;
         playCloseAnimation = CloseNormal;
-        showToast = text => Log.Info("toast: " + YKLogger.redact(text));
-        hasPermission = _ => true;
-        requestPermission = _ => { };
-        tapTap = new NullTapTapAnalytics();
-        quit = () =>
-        {
-            if (EngineHost.Current is { } h) PlatformServices.For(h).Quit();
-        };
-        openURL = url => EngineHost.Current is { } h && PlatformServices.For(h).OpenURL(url);
     }
 
     // Without a request client a request fails as a connection would: internal error, no body.
@@ -163,36 +115,4 @@ public static class PlatformManagerServices
         var t = YKUtils.close_Normal(go);
         if (done is not null) t.OnComplete(() => done());
     }
-}
-
-/// <summary>The operations of the TapTap analytics SDK the client uses.</summary>
-public interface ITapTapAnalytics
-{
-    void enableAdvertiserIdCollection();
-
-    void init(string clientId, string channel, string gameVersion, bool mainlandChina);
-
-    void setUser(string userId);
-
-    void setLevel(int level);
-
-    void clearUser();
-
-    void trackEvent(string name, string properties);
-}
-
-/// <summary>No analytics SDK on this platform: every call is dropped.</summary>
-public sealed class NullTapTapAnalytics : ITapTapAnalytics
-{
-    public void enableAdvertiserIdCollection() { }
-
-    public void init(string clientId, string channel, string gameVersion, bool mainlandChina) { }
-
-    public void setUser(string userId) { }
-
-    public void setLevel(int level) { }
-
-    public void clearUser() { }
-
-    public void trackEvent(string name, string properties) { }
 }

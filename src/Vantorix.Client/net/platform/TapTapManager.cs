@@ -14,6 +14,8 @@ public sealed class TapTapManager : MonoBehaviour
 
     public bool initialized { get; private set; }
 
+    private AndroidConnector? sdk;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -24,9 +26,11 @@ public sealed class TapTapManager : MonoBehaviour
     public void initialize()
     {
         if (ClientSettings.clientMode != ClientSettings.CLIENT_MODE.release_release) return;
-        var sdk = PlatformManagerServices.tapTap;
-        sdk.enableAdvertiserIdCollection();
-        sdk.init(ClientSettings.TAPTAP_APP_ID, ClientSettings.publisher, ClientSettings.fullClientVersion(), true);
+        // The analytics SDK lives on the Android side.
+        sdk = NativeManager.Instance?.androidConnector;
+        if (sdk is null) return;
+        sdk.CallStatic("__TapTapEnableAdvertiserIdCollection_Android");
+        sdk.CallStatic("__TapTapInit_Android", ClientSettings.TAPTAP_APP_ID, ClientSettings.publisher, ClientSettings.fullClientVersion(), true);
         initialized = true;
     }
 
@@ -35,19 +39,19 @@ public sealed class TapTapManager : MonoBehaviour
     public void logUserLogin()
     {
         if (!reporting) return;
-        PlatformManagerServices.tapTap.setUser(NativeManager.makeUserIdForAnalytics(PlatformManagerServices.currentUserId()));
-        PlatformManagerServices.tapTap.setLevel(UserData.Instance.level);
+        sdk!.CallStatic("__TapTapSetUser_Android", NativeManager.makeUserIdForAnalytics(UserData.Instance.id));
+        sdk.CallStatic("__TapTapSetLevel_Android", UserData.Instance.level);
     }
 
     public void clearUserLoginStatus()
     {
-        if (reporting) PlatformManagerServices.tapTap.clearUser();
+        if (reporting) sdk!.CallStatic("__TapTapClearUser_Android");
     }
 
     public void logAdsView(ShopDef.ShopGoods goodsDef)
     {
         if (!reporting) return;
-        PlatformManagerServices.tapTap.trackEvent("#ads", adsViewProperties(goodsDef));
+        sdk!.CallStatic("__TapTapTrackEvent_Android", "#ads", adsViewProperties(goodsDef));
     }
 
     internal static string adsViewProperties(ShopDef.ShopGoods goods)

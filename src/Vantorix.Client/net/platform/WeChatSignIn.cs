@@ -57,14 +57,14 @@ public sealed partial class SocialManager : MonoBehaviour
             PlatformManagerServices.showSystemNotification(Dict.get("messagebox_error_title"), Dict.get("login_panel_wechat_app_not_installed"), null);
             return;
         }
-        PlatformManagerServices.blockScreen(true);
+        YKSceneManager.blockScreen(true);
         connector()!.CallStatic("__WXLogin_Android");
     }
 
     /// <summary>The connector's answer: code, ";", authorization token.</summary>
     public void _WXLoginCallback(string paramString)
     {
-        PlatformManagerServices.blockScreen(false);
+        YKSceneManager.blockScreen(false);
         var parts = paramString.Split(';');
         var token = parts.Length > 1 ? parts[1] : string.Empty;
         YKLogger.registerSecret(token);

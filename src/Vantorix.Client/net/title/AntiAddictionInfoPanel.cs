@@ -49,7 +49,7 @@ public sealed partial class AntiAddictionInfoPanel : YKUIBasePanel
 
     private void fillRegion(RegionRestrictionDef.CN cn)
     {
-        var age = TitlePanelServices.playerAge();
+        var age = UserData.Instance.metaInfoEx.getAge();
         var threshold = cn.playTimeAgeThreshold.ToString(CultureInfo.InvariantCulture);
         if (age >= cn.playTimeAgeThreshold)
         {
@@ -77,7 +77,7 @@ public sealed partial class AntiAddictionInfoPanel : YKUIBasePanel
             if (expenseDesc1_cn is not null) expenseDesc1_cn.text = Dict.get("game_setting_rr_expense_desc1", RegionRestrictionDef.getIAPExpenseLimitString());
             if (expenseDesc2_cn is not null) expenseDesc2_cn.text = Dict.get("game_setting_rr_expense_desc2", RegionRestrictionDef.getIAPMonthlyExpenseLimitString());
             if (expenseValue_cn is not null)
-                expenseValue_cn.text = TitlePanelServices.rmSpentThisMonth().ToString("F2", CultureInfo.InvariantCulture) + Dict.get("common_curr_real_money_unit");
+                expenseValue_cn.text = UserData.Instance.metaInfoEx.rmSpentThisMonth.ToString("F2", CultureInfo.InvariantCulture) + Dict.get("common_curr_real_money_unit");
         }
         else
         {

@@ -43,7 +43,7 @@ public sealed partial class CreatePanel : YKUIBasePanel
         switch (ret)
         {
             case NetConstants.RESPONSE_CODE_SUCCESS:
-                TitlePanelServices.setPlayerName(_sentName);
+                UserData.Instance.name = _sentName;
                 LocalUserData.Instance.applyUserName();
                 // The name is taken: the dialog goes now, whatever the next step shows or refuses to show.
                 close();

@@ -89,14 +89,14 @@ public sealed class RegionRestrictionDef
 
     /// <summary>Region "cn", the rules switched on for the account, and a player younger than the threshold.</summary>
     public static bool isPlayTimeRestricted()
-        => regionRules is { } r && isClientRROn && TitlePanelServices.playerAge() < r.playTimeAgeThreshold;
+        => regionRules is { } r && isClientRROn && UserData.Instance.metaInfoEx.getAge() < r.playTimeAgeThreshold;
 
     /// <summary>The message to show when play must stop now, or null.</summary>
     public static string? checkPlayTimeRestriction()
     {
         if (regionRules is not { } r || !isClientRROn) return null;
-        if (TitlePanelServices.isGameDay() is not { } gameDay) return null;
-        if (TitlePanelServices.playerAge() >= r.playTimeAgeThreshold) return null;
+        if (YKSceneManager.gameGeneralStatus?.isGameDay is not { } gameDay) return null;
+        if (UserData.Instance.metaInfoEx.getAge() >= r.playTimeAgeThreshold) return null;
         if (!gameDay || isForbiddenHour(WallClock.LocalNow.Hour, r.forbiddenHour[0], r.forbiddenHour[1])) return stopMessage();
         return null;
     }
@@ -119,7 +119,7 @@ public sealed class RegionRestrictionDef
     private static string limitOfTier(bool monthly)
     {
         if (regionRules is not { } r) return NoLimitText;
-        var age = TitlePanelServices.playerAge();
+        var age = UserData.Instance.metaInfoEx.getAge();
         int limit;
         if (age < r.iapAgeThresholds[1]) limit = monthly ? r.iapExpenseLimitPerMonth1 : r.iapExpenseLimitPerTime1;
         else if (age < r.iapAgeThresholds[2]) limit = monthly ? r.iapExpenseLimitPerMonth2 : r.iapExpenseLimitPerTime2;

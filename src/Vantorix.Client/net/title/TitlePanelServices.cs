@@ -19,21 +19,6 @@ public static class TitlePanelServices
     // The values written below are replaced at once by the running client's services.
     static TitlePanelServices() => reset();
 
-    /// <summary>The player's age in completed years (the player state's meta information).</summary>
-    public static Func<int> playerAge = () => 0;
-
-    /// <summary>Real money spent this month (the player state's meta information).</summary>
-    public static Func<float> rmSpentThisMonth = () => 0f;
-
-    /// <summary>Whether today is a game day; null before the first general status arrived.</summary>
-    public static Func<bool?> isGameDay = () => null;
-
-    /// <summary>A one-button message box: (title, text, large, OK action).</summary>
-    public static Action<string, string, bool, Action?> showMessage = SharedMessage;
-
-    /// <summary>An OK / Cancel message box: (title, text, large, OK action, Cancel action).</summary>
-    public static Action<string, string, bool, Action?, Action?> showConfirm = SharedConfirm;
-
     /// <summary>The request client's return to the title.</summary>
     public static Action returnToTitle = () => { };
 
@@ -117,9 +102,6 @@ public static class TitlePanelServices
     /// <summary>The tutorial saves its next phase and loads its scene (the end of naming).</summary>
     public static Action tutorialSaveAndLoadNextScene = () => { };
 
-    /// <summary>Sets the player state's name (after the server accepted it).</summary>
-    public static Action<string> setPlayerName = _ => { };
-
 
     /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
     public static Action<NetCallbackForData> loginWithDouyin = _ => { };
@@ -160,7 +142,6 @@ public static class TitlePanelServices
         sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
         sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
         returnToTitle = () => net()?.returnToTitle();
-        isGameDay = () => YKSceneManager.gameGeneralStatus?.isGameDay;
     }
 
     private static NetManager? net() => NetManager.Instance.OrNull();
@@ -171,8 +152,6 @@ public static class TitlePanelServices
     /// <summary>Back to the running client's own services (quit and the browser come with the client host).</summary>
     public static void reset()
     {
-        showMessage = SharedMessage;
-        showConfirm = SharedConfirm;
         quit = () => { };
         openUrl = _ => false;
 
@@ -186,9 +165,6 @@ public static class TitlePanelServices
         loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
         tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
         loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
-        playerAge = () => UserData.Instance.metaInfoEx.getAge();
-        rmSpentThisMonth = () => UserData.Instance.metaInfoEx.rmSpentThisMonth;
-        setPlayerName = name => UserData.Instance.name = name;
         doUpdate = () => titleUpdate()?.doUpdate();
         updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
         updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
@@ -196,15 +172,16 @@ public static class TitlePanelServices
         wireToServerLink();
     }
 
-    // The title's messages are the shared message box, large or not.
-    private static void SharedMessage(string title, string text, bool large, Action? ok)
+    /// <summary>A one-button message box, large or not: the shared message box.</summary>
+    public static void showMessage(string title, string text, bool large, Action? ok)
     {
         var onOk = ok is null ? null : new YKAction.Action(ok);
         if (large) YKUtils.showLargeMessageBox(title, text, MessageBoxType.Confirm, onOk);
         else YKUtils.showMessageBox(title, text, MessageBoxType.Confirm, onOk);
     }
 
-    private static void SharedConfirm(string title, string text, bool large, Action? ok, Action? cancel)
+    /// <summary>An OK / Cancel message box, large or not: the shared message box.</summary>
+    public static void showConfirm(string title, string text, bool large, Action? ok, Action? cancel)
     {
         var onOk = ok is null ? null : new YKAction.Action(ok);
         var onCancel = cancel is null ? null : new YKAction.Action(cancel);
