@@ -14,7 +14,6 @@ namespace Vantorix.EndToEnd.Tests;
 /// </summary>
 public sealed class EventLobbyTests : LoggedInClientTest
 {
-    protected override string SceneName => "quiz_score";
 
     protected override ManualClock CreateClock()
     {

@@ -16,7 +16,6 @@ public sealed class GachaTests : LoggedInClientTest
 {
     private const int HeroGacha = 1, TutorialGacha = 3, FriendBox = 4, Ticket = 9301;
 
-    protected override string SceneName => "gacha";
 
     protected override void PrepareServer()
     {

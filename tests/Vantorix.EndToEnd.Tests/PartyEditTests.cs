@@ -13,7 +13,6 @@ namespace Vantorix.EndToEnd.Tests;
 /// </summary>
 public sealed class PartyEditTests : LoggedInClientTest
 {
-    protected override string SceneName => "party_edit";
 
     protected override void PrepareServer() => Vantorix.LocalServer.Game.Party.PartyTables.Use(_server, Vantorix.LocalServer.Game.Party.PartyTables.Read(Definitions()));
 

@@ -16,7 +16,6 @@ public sealed class StoryAndTutorialTests : LoggedInClientTest
 {
     private TutorialManager _tutorial = null!;
 
-    protected override string SceneName => "story";
 
     protected override void PrepareServer()
     {

@@ -40,8 +40,7 @@ public sealed class TutorialManager : MonoBehaviour
     {
         if (!isTutorialRunning()) return;
         var before = phase;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret => saved(ret, before));
-        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), static _ => { });
+        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret => saved(ret, before));
     }
 
     /// <summary>Advances the phase, saves it, and once the server accepted it loads the scene of the new phase.</summary>
@@ -49,7 +48,7 @@ public sealed class TutorialManager : MonoBehaviour
     {
         if (!isTutorialRunning()) return;
         var before = phase;
-        ClientServices.net.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret =>
+        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), ret =>
         {
             if (saved(ret, before)) loadNextScene();
         });
@@ -62,7 +61,6 @@ public sealed class TutorialManager : MonoBehaviour
         if (phase == before + 1) UserData.Instance.tutorialData.phase = before;
         YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("tutorial_step_failed"), MessageBoxType.Confirm);
         return false;
-        NetManager.linkFor(NetConstants.API_SAVE_TUTORIAL_DATA)?.sendGeneralRequest(NetConstants.API_SAVE_TUTORIAL_DATA, advance(), _ => loadNextScene());
     }
 
     // The phase grows locally before the server has answered; every reply code counts as saved.

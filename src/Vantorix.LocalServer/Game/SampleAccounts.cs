@@ -271,6 +271,8 @@ public static class SampleAccounts
             new() { Id = 23, Type = 1, Sender = SoraId, SenderParam = "Sora#28#82#100", Message = "Thanks for the help on stage 105, see you!", ReceivedTime = now - 90 * 60_000 },
             new() { Id = 24, Type = 1, Sender = MingId, SenderParam = "小明#35#132#100", Message = "Your guide hero cleared the boss for me <3 !!", ReceivedTime = now - 26 * Hour },
         ]);
+    }
+
     /// <summary>Fills parties 1 and 2 of a set with the given members and potions (leader slot 0, no abilities).</summary>
     private static void Spare(ServerParty set, int[] second, int[] third, int[] potions)
     {

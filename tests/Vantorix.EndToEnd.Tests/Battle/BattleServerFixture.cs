@@ -148,12 +148,7 @@ public sealed class BattleServerFixture : IAsyncDisposable
             GameObject.DontDestroyOnLoad(go);
             go.AddComponent<YKSceneManager>();
         }
-        ClientServices.net = new NetManagerClientNet();
-        // The change ends with the general-status step, which loads the scene through the scene manager.
-        NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
-        Host.Host.Scenes.Catalogue.Register(YKScene.pve_result, _ =>
         var catalogue = Host.Host.Scenes.Catalogue;
-        catalogue.Register(YKScene.pve, PvEPanel.buildScene);
         catalogue.Register(YKScene.pve_result, _ =>
         {
             var p = YKSceneManager.Instance!.getParam(YKScene.pve_result)!;

@@ -123,7 +123,7 @@ public sealed class PvPSceneTests
         Assert.Equal(Dict.get("pvp_room_not_found"), YKUtils.lastMessageBox!.box1_MsgText!.text);
         Assert.False(f.Net.serverUrl.EndsWith("/pvp/", StringComparison.Ordinal));
         YKUtils.lastMessageBox.OnClickOK();
-        await f.Until(() => f.Messages.Contains(("title", "")) || YKSceneManager.Instance!.nextSceneToLoad == YKScene.title);
+        await f.Until(() => YKSceneManager.Instance!.nextSceneToLoad == YKScene.title);
         Assert.Null(Find<PvPResultPanel>());
     }
 

@@ -16,9 +16,6 @@ public static class VersusScenes
             GameObject.DontDestroyOnLoad(go);
             go.AddComponent<YKSceneManager>();
         }
-        ClientServices.net = new NetManagerClientNet();
-        NetManagerServices.loadNextScene = () => YKSceneManager.Instance!.loadNextSceneNow();
-        NetManagerServices.currentSceneName = YKSceneManager.getCurrentSceneName;
         foreach (var (name, build) in scenes) f.Host.Host.Scenes.Catalogue.Register(name, build);
         // The screens' texts, as a client has them after its update.
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
