@@ -101,8 +101,17 @@ public sealed class ApiRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(api);
         if (api.Contains('/')) throw new ArgumentException("an API name is one path segment", nameof(api));
-        lock (_lock) _handlers[(NormaliseBase(basePath), api)] = handler;
+        var key = (NormaliseBase(basePath), api);
+        lock (_lock)
+        {
+            if (RefuseReplacement && _handlers.ContainsKey(key))
+                throw new InvalidOperationException($"the API \"{api}\" on \"{key.Item1}\" is registered twice");
+            _handlers[key] = handler;
+        }
     }
+
+    /// <summary>While set, registering an API that already has a handler fails instead of replacing it.</summary>
+    internal bool RefuseReplacement { get; set; }
 
     public void Register(string api, Func<ApiContext, ApiReply> handler, string basePath = GameBase)
         => RegisterAsync(api, c => ValueTask.FromResult(handler(c)), basePath);

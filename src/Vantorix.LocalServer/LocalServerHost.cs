@@ -161,7 +161,16 @@ public sealed class LocalServerHost : IAsyncDisposable
         var modules = typeof(LocalServerHost).Assembly.GetTypes()
             .Where(t => typeof(IApiModule).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false } && t.GetConstructor(Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
-        foreach (var type in modules) ((IApiModule)Activator.CreateInstance(type)!).Register(Apis, this);
+        // Two modules answering one API would leave whichever loaded last in charge without a word: refuse it.
+        Apis.RefuseReplacement = true;
+        try
+        {
+            foreach (var type in modules) ((IApiModule)Activator.CreateInstance(type)!).Register(Apis, this);
+        }
+        finally
+        {
+            Apis.RefuseReplacement = false;
+        }
     }
 
     private static IReadOnlyList<string> BoundAddresses(WebApplication app)

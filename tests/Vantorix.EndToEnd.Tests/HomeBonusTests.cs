@@ -31,7 +31,6 @@ public sealed class HomeBonusTests : LoggedInClientTest
             Exclusive = t.Exclusive! with { Start = Today.AddDays(-3), End = Today.AddDays(10) },
             Rotated = t.Rotated! with { Start = Today.AddDays(-3), End = Today.AddDays(10) },
             Iap = t.Iap! with { Start = Today.AddDays(-3), End = Today.AddDays(10) },
-            AreaIds = t.AreaIds,
         });
     }
 

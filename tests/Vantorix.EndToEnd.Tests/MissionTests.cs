@@ -25,7 +25,9 @@ public sealed class MissionTests : LoggedInClientTest
     protected override void PreparePlayer() =>
         GameAccountStore.For(_server).Change(() =>
         {
-            foreach (var id in DefManager.Instance.heroTable.Keys.Take(5)) Player.Heroes.Add(new ServerHero { Id = id });
+            // Five heroes in all: a new player already owns its starting party.
+            foreach (var id in DefManager.Instance.heroTable.Keys.Where(id => Player.Heroes.All(h => h.Id != id)).Take(5 - Player.Heroes.Count))
+                Player.Heroes.Add(new ServerHero { Id = id });
             return 0;
         });
 

@@ -65,7 +65,6 @@ public sealed class PveBattleApi : IApiModule
         foreach (var b in StatusApi.GameBases)
         {
             apis.Register("pvestart", c => WithPlayer(c, server, Start), b);
-            apis.Register("headhuntbattlestart", c => WithPlayer(c, server, HeadHuntStart), b);
             apis.Register("pvequestion", c => WithPlayer(c, server, Question), b);
             apis.Register("pvequestionaction", c => WithPlayer(c, server, QuestionAction), b);
             apis.Register("pvebattle", c => WithPlayer(c, server, (s, st, p, f) => Battle(s, st, p, f, server.Switchboard)), b);
@@ -103,10 +102,6 @@ public sealed class PveBattleApi : IApiModule
 
     /// <summary>The stamina a start of the stage spends: its cost, times the tycoon factor in tycoon mode.</summary>
     public static int StaminaCost(BattleContent content, StageRow stage, bool tycoon) => stage.Stamina * (tycoon ? content.TycoonFactor : 1);
-
-    /// <summary>"headhuntbattlestart": the stage's battle while the head-hunt event runs, 200 otherwise.</summary>
-    private static ApiReply HeadHuntStart(BattleSessions sessions, AccountStore store, Account player, ServerForm form) =>
-        sessions.Content.RunningEvents.Contains(HeadHuntEvent) ? Start(sessions, store, player, form) : ApiReply.Code(EventNotOngoing);
 
     /// <summary>
     /// A battle on the stage for the player's current PvE party, with the friend's leader in slot 4 when the

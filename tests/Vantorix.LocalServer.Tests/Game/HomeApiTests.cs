@@ -20,7 +20,6 @@ public sealed class HomeApiTests
         Iap = new IapCampaign(1, Day1.AddDays(-1), Day1.AddDays(30),
             [new IapStage(6, [new Reward(RewardGrant.FreeGem, 0, 10)]), new IapStage(30, [new Reward(RewardGrant.FreeGem, 0, 20)]),
              new IapStage(98, [new Reward(RewardGrant.FreeGem, 0, 30)]), new IapStage(198, [new Reward(RewardGrant.FreeGem, 0, 40)])]),
-        AreaIds = [1, 2, 3],
     };
 
     private readonly Account _player = new() { Id = 5 };
@@ -106,10 +105,6 @@ public sealed class HomeApiTests
     }
 
     [Fact]
-    public void TheAreaListNamesEveryArea() =>
-        Assert.Contains("\"list\":[1,2,3]", System.Text.Encoding.UTF8.GetString(AreaList(Req(Tables(), Day1)).ToFrame()));
-
-    [Fact]
     public void TheSampleDefinitionsGiveCalendarsWithRewardsOnEveryDay()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -119,6 +114,5 @@ public sealed class HomeApiTests
         Assert.All(t.Rotated!.Days, d => Assert.NotEmpty(d));
         Assert.Equal([6, 30, 98, 198], t.Iap!.Stages.Select(s => s.Rm));
         Assert.True(t.Rotated.Start < t.Rotated.End);
-        Assert.NotEmpty(t.AreaIds);
     }
 }

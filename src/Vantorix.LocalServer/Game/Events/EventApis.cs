@@ -149,7 +149,12 @@ public sealed class EventApis : IApiModule
         var friend = r.Form.GetInt("friend") ?? 0;
         var f = r.Player.Friends;
         if (friend != 0 && !f.BotIds.Contains(friend) && !f.FriendIds.Contains(friend) && friend != 9001) return ApiReply.Code(Refused);
+        if (!r.Battles.Content.Stages.TryGetValue(stage, out var stageRow)) return ApiReply.Code(Refused);
+        // A hunt on a stage costs its stamina as a story start does; the quiz-score bonus battle is paid with a key.
+        var cost = eventType == HuntType ? PveBattleApi.StaminaCost(r.Battles.Content, stageRow, tycoon: false) : 0;
+        if (r.Store.Read(() => r.Player.Stamina) < cost) return ApiReply.Code(PveBattleApi.NotEnoughStamina);
         if (PveBattleApi.NewBattle(r.Battles, r.Store, r.Player, stage, mode, friend) is not { } battle) return ApiReply.Code(Refused);
+        r.Store.Change(r.Player, () => r.Player.Stamina -= cost);
         r.Battles.Put(r.Player.Id, battle);
         var start = battle.StartRecord();
         start.EventType = eventType;

@@ -26,8 +26,7 @@ public sealed class HomeRecord
 
 /// <summary>
 /// The home screen's bonuses: "claimdailybonus" (the exclusive calendar with exclusive=1, else the rotated one;
-/// one day per local calendar day), "claimiapbonus" (every purchase-bonus stage the spending reached) and
-/// "arealist". The status bytes of the general status come from the same rules, so a badge is lit exactly
+/// one day per local calendar day) and "claimiapbonus" (every purchase-bonus stage the spending reached). The status bytes of the general status come from the same rules, so a badge is lit exactly
 /// when a claim would grant something.
 /// </summary>
 public sealed class HomeApis : IApiModule
@@ -49,7 +48,6 @@ public sealed class HomeApis : IApiModule
 
         add("claimdailybonus", ClaimDailyBonus);
         add("claimiapbonus", ClaimIapBonus);
-        add("arealist", AreaList);
     }
 
     public sealed record Request(Account Player, HomeTables Tables, ServerForm Form, DateTime LocalNow);
@@ -145,6 +143,4 @@ public sealed class HomeApis : IApiModule
         return ApiReply.Data(w => w.WriteInt32(before).WriteInt32(newly).WriteInt32(spent));
     }
 
-    /// <summary>{"list": [area ids]}: every area of the served table.</summary>
-    public static ApiReply AreaList(Request r) => ApiReply.Json(JsonSerializer.Serialize(new { list = r.Tables.AreaIds }));
 }

@@ -32,8 +32,6 @@ public sealed class HomeTables
     public LoginCampaign? Rotated { get; init; }
     public IapCampaign? Iap { get; init; }
 
-    /// <summary>Every area id in table order, as "arealist" sends them.</summary>
-    public int[] AreaIds { get; init; } = [];
 
     public static HomeTables For(LocalServerHost server) =>
         PerServer.GetValue(server, s => Read(Path.Combine(s.ContentRoot, "json"), line => Console.Error.WriteLine("[server] " + line)));
@@ -53,7 +51,6 @@ public sealed class HomeTables
             Exclusive = Login(load("exclusiveloginbonus.json")),
             Rotated = Login(load("rotatedloginbonus.json")),
             Iap = IapLadder(load("iapbonus.json")),
-            AreaIds = DefinitionFiles.Rows(load("area.json")).Select(r => DefinitionFiles.Int(r, "id")).ToArray(),
         };
     }
 
