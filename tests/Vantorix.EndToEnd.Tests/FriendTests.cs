@@ -27,8 +27,8 @@ public sealed class FriendTests : LauncherClientTestBase
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == scene && !YKSceneManager.isSceneLoading && !NetManager.Instance!.isCommunicating()), Failure());
     }
 
-    [Fact]
-    public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
+    /// <summary>Builds the client as the launcher does and signs in as the mid-game sample player, arriving home.</summary>
+    private async Task SignInAsMira()
     {
         BuildClient();
         var registry = SessionRegistry.Of(Server);
@@ -41,6 +41,38 @@ public sealed class FriendTests : LauncherClientTestBase
         await AgreeToTerms(Failure);
         await PressStart(Failure);
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main && !YKSceneManager.isSceneLoading), Failure());
+    }
+
+    [Fact]
+    public async Task The_stage_dialog_s_friend_button_opens_the_choice_and_the_chosen_guest_goes_with_the_fight()
+    {
+        await SignInAsMira();
+        var panel = YK.UI.Stage.StageDetailPanel.create();
+        panel.show(DefManager.Instance.stageTable[101]);
+        Test.StepSeconds(1);
+        var widget = panel.partyInfoWidget!;
+        Assert.NotEqual(SampleAccounts.LenaId, widget.friendData?.id);
+
+        // The dialog steps aside for the choice and comes back with the chosen guest once the choice closes.
+        new Vantorix.Engine.Testing.TestScene("friend choice").Click("StageDetailPanel/Body/Party/FriendButton").Wait(1).Run(Test);
+        var choice = Find<FriendPanel_Stage>()!;
+        Assert.False(panel.gameObject.activeSelf);
+        choice.userRows.Single(r => r.sud!.id == SampleAccounts.LenaId).OnClickSideButton();
+        choice.OnClickClose();
+        Test.StepSeconds(1);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(SampleAccounts.LenaId, widget.friendData!.id);
+
+        panel.OnClickFight();
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.pve && !YKSceneManager.isSceneLoading), Failure());
+        var lenaLeader = AccountStore.For(Server).Get(SampleAccounts.LenaId)!.PveParty;
+        Assert.Contains(Find<PvEPanel>()!.startResponse.heroList, h => h.id == lenaLeader.Members[0][lenaLeader.Leaders[0]]);
+    }
+
+    [Fact]
+    public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
+    {
+        await SignInAsMira();
         var store = AccountStore.For(Server);
         var held = UserData.Instance.friendData.friendPoint;
 

@@ -183,12 +183,13 @@ public sealed class StagePartyInfoWidget : MonoBehaviour
     }
 
     /// <summary>
-    /// The support-friend choice: the owning dialog closes and, once the choice is made, <see cref="fromFriendPanel"/>
-    /// redraws the friend and opens it again. Until the friend list is in the client the dialog stays as it is.
+    /// The support-friend choice: the owning dialog steps aside and, once the choice is made, <see cref="fromFriendPanel"/>
+    /// redraws the friend and opens it again.
     /// </summary>
     public void onClickFriendButton()
     {
-        Log.Info("support friend choice: no friend list in this build; the first bot stays the support friend");
+        if (basePanel.Alive()) basePanel!.gameObject.SetActive(false);
+        YK.UI.Social.FriendPanel_Stage.show(fromFriendPanel, partyMode);
     }
 
     /// <summary>The close action of the support-friend dialog: redraws the friend's hero and the bonus, then reopens the owning dialog.</summary>

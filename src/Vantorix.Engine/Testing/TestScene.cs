@@ -167,13 +167,14 @@ public sealed class TestScene
         var at = target.transform.WorldRect.center;
         // The event system tests the same point in this same frame, right after this step.
         var hit = events.Raycast(at);
+        // Judged before the press: the click's own handler may hide or destroy what it hit.
+        var reached = hit is null ? null : EventSystem.FindHandler<IPointerClickHandler>(hit);
         r.Input.PointerPosition = at;
         r.Input.SetButton(0, true);
         yield return null;
         r.Input.PointerPosition = at;
         r.Input.SetButton(0, false);
         yield return null;
-        var reached = hit is null ? null : EventSystem.FindHandler<IPointerClickHandler>(hit);
         if (reached != receiver)
         {
             var what = hit is null ? "nothing" : $"\"{WidgetPath.PathOf(hit)}\"";
