@@ -104,14 +104,23 @@ public sealed class ApiRegistry
         var key = (NormaliseBase(basePath), api);
         lock (_lock)
         {
-            if (RefuseReplacement && _handlers.ContainsKey(key))
-                throw new InvalidOperationException($"the API \"{api}\" on \"{key.Item1}\" is registered twice");
+            if (_modulePass is not null && !_modulePass.Add(key))
+                throw new InvalidOperationException($"the API \"{api}\" on \"{key.Item1}\" is registered by two modules");
             _handlers[key] = handler;
         }
     }
 
-    /// <summary>While set, registering an API that already has a handler fails instead of replacing it.</summary>
-    internal bool RefuseReplacement { get; set; }
+    private HashSet<(string, string)>? _modulePass;
+
+    /// <summary>
+    /// While set, an API registered a second time in this pass fails instead of replacing the first; a restart's
+    /// pass replaces the handlers of the one before.
+    /// </summary>
+    internal bool RefuseReplacement
+    {
+        get => _modulePass is not null;
+        set { lock (_lock) _modulePass = value ? new() : null; }
+    }
 
     public void Register(string api, Func<ApiContext, ApiReply> handler, string basePath = GameBase)
         => RegisterAsync(api, c => ValueTask.FromResult(handler(c)), basePath);

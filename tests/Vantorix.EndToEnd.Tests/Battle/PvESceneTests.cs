@@ -68,9 +68,8 @@ public sealed class PvESceneTests
         Assert.Equal((102, 0, 1), (LocalUserData.Instance.currentStage, LocalUserData.Instance.currentMode, LocalUserData.Instance.currentArea));
         // An unknown stage is refused as illegal: the link shows its fatal dialog and no other battle opens.
         int? refused = null;
-        var before = YKUtils.lastMessageBox;
         Assert.True(PvEBattleEntry.start(9999, 0, 0, code => refused = code));
-        await f.Until(() => YKUtils.lastMessageBox is { } box && !ReferenceEquals(box, before));
+        await f.Until(() => GameObject.FindAll<PanelMessageBox>().Any(b => b.gameObject.activeInHierarchy));
         f.Host.StepSeconds(1);
         Assert.Equal(102, Assert.Single(GameObject.FindAll<PvEPanel>()).startResponse.stageId);
         Assert.Null(refused);
