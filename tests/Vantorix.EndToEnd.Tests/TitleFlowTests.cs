@@ -46,7 +46,9 @@ public sealed class TitleFlowTests : LauncherClientTestBase
         var create = Find<CreatePanel>()!;
         create.nameInputField!.text = "Anna";
         create.onClickConfirmButton();
-        // The first story has no scene in this build yet and is skipped: the road goes on to the tutorial battle.
+        // The first story plays; skipping it moves the road on to the tutorial battle.
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.story && Find<StoryPanel>() is not null), Failure());
+        Find<StoryPanel>()!.onclickConfirm();
         Assert.True(await StepUntil(() => UserData.Instance.tutorialData.phase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
         var uuid = LocalUserData.Instance.uuid;
         var players = Vantorix.LocalServer.Game.AccountStore.For(Server);
@@ -107,11 +109,14 @@ public sealed class TitleFlowTests : LauncherClientTestBase
         create.onClickConfirmButton();
         var players = Vantorix.LocalServer.Game.AccountStore.For(Server);
         var uuid = LocalUserData.Instance.uuid;
-        // This build has no story scene: the first story is skipped and the road goes on to the tutorial battle,
-        // whose phase the server keeps.
+        // The first story plays on its stage; its skip moves the road on to the tutorial battle, whose phase the
+        // server keeps.
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.story && Find<StoryPanel>() is not null), Failure());
+        Test.StepSeconds(1);
+        LayoutPasses("first story");
+        Find<StoryPanel>()!.onclickConfirm();
         Assert.True(await StepUntil(() => players.FindByUuid(uuid)?.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_BATTLE), Failure());
         Assert.Equal("Bea", players.FindByUuid(uuid)!.Name);
-        Assert.Contains(LogLines, e => e.Message.StartsWith("tutorial story ", StringComparison.Ordinal) && e.Message.EndsWith(" skipped: this build has no story scene", StringComparison.Ordinal));
         Test.StepSeconds(1);
         Assert.False(create.gameObject.activeInHierarchy && create.GetComponent<CanvasGroup>()!.alpha > 0, "the naming dialog stays over the next step");
         Assert.DoesNotContain(LogLines, e => e.Message.Contains("loadScene(story) refused", StringComparison.Ordinal));

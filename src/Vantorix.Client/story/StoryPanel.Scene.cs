@@ -22,6 +22,7 @@ public partial class StoryPanel
     public StoryType storyType = StoryType.review;
     public int apiParamId;
     public bool updateApiSent, readyToLoadNextScene;
+    private int _phaseBeforeSave = -1;
 
     /// <summary>Reads the "story" parameter; false when there is none (the scene then leads home).</summary>
     public bool readParam(YKSceneManager.ParamWrapper? param)
@@ -70,6 +71,7 @@ public partial class StoryPanel
                     readyToLoadNextScene = true;
                     break;
                 case StoryType.first_login:
+                    _phaseBeforeSave = UserData.Instance.tutorialData.phase;
                     TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
                     break;
                 default:
@@ -97,6 +99,9 @@ public partial class StoryPanel
     public void onclickConfirm()
     {
         if (dialoguePanel is not null) dialoguePanel.finished = true;
+        // A tutorial story whose step the server refused (the phase is back where it was) stays here; skipping
+        // again tries the step once more. While the save is on its way the phase is already ahead, so nothing repeats.
+        if (storyType == StoryType.first_login && updateApiSent && UserData.Instance.tutorialData.phase == _phaseBeforeSave) updateApiSent = false;
     }
 
     /// <summary>The scene "story": the stage behind the text box, and the skip button on top.</summary>
