@@ -7,36 +7,11 @@ namespace YK;
 
 public sealed partial class PvDPanel
 {
-    /// <summary>The question countdown, then the phases: each positive phase starts its sequence once.</summary>
-    protected override void Update()
-    {
-        base.Update();
-        if (pvd is null) return;
-        switch (phase)
-        {
-            case BattlePhase.HERO_SELECTION_START:
-                prepare();
-                run(BattlePhase.HERO_SELECTION_WAIT, phase100());
-                break;
-            case BattlePhase.QUESTION_START:
-                run(BattlePhase.QUESTION_WAIT, phase200());
-                break;
-            case BattlePhase.BATTLE_START:
-                run(BattlePhase.BATTLE_WAIT, phase300());
-                break;
-            case BattlePhase.FINISH_START:
-                run(BattlePhase.FINISH_WAIT, phase500());
-                break;
-            case BattlePhase.EXIT_START:
-                phase = BattlePhase.EXIT_WAIT;
-                exitToResult(PvPResultMode.PVD);
-                break;
-        }
-    }
+    protected override void exitBattle() => exitToResult(PvPResultMode.PVD);
 
     private IEnumerator banner(GameObject? obj) => showNotification(obj, null, 1f);
 
-    private IEnumerator phase100()
+    protected override IEnumerator phase100()
     {
         YKUtils.blockScreen(true);
         if (totalTurns == 0)
@@ -82,7 +57,7 @@ public sealed partial class PvDPanel
         YKUtils.blockScreen(false);
     }
 
-    private IEnumerator phase200()
+    protected override IEnumerator phase200()
     {
         questionTimeGaugeReady = false;
         YKUtils.blockScreen(true);
@@ -99,7 +74,7 @@ public sealed partial class PvDPanel
         YKUtils.blockScreen(false);
     }
 
-    private IEnumerator phase300()
+    protected override IEnumerator phase300()
     {
         var reply = battleResponse!;
         var home = reply.heroParty!;

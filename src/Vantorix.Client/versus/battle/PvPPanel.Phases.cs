@@ -9,36 +9,10 @@ public sealed partial class PvPPanel
 {
     public const float SELECTION_GAUGE_SLIDE = 120f;
 
-    /// <summary>The countdowns, then the phases; nothing more once the room is lost.</summary>
-    protected override void Update()
-    {
-        base.Update();
-        if (pvp is null || stopUpdate) return;
-        switch (phase)
-        {
-            case BattlePhase.HERO_SELECTION_START:
-                prepare();
-                run(BattlePhase.HERO_SELECTION_WAIT, phase100());
-                break;
-            case BattlePhase.QUESTION_START:
-                run(BattlePhase.QUESTION_WAIT, phase200());
-                break;
-            case BattlePhase.BATTLE_START:
-                run(BattlePhase.BATTLE_WAIT, phase300());
-                break;
-            case BattlePhase.FINISH_START:
-                if (currentCancellableCoroutine is not null) StopCoroutine(currentCancellableCoroutine);
-                run(BattlePhase.FINISH_WAIT, phase500());
-                break;
-            case BattlePhase.EXIT_START:
-                phase = BattlePhase.EXIT_WAIT;
-                leave();
-                break;
-        }
-    }
+    protected override bool dispatchStopped => stopUpdate;
 
     /// <summary>Back to the game server with a fresh login, whatever its code, then the result.</summary>
-    private void leave()
+    protected override void exitBattle()
     {
         if (net is not { } n)
         {
@@ -49,7 +23,7 @@ public sealed partial class PvPPanel
         n.simpleLogin(_ => exitToResult(PvPResultMode.PVP));
     }
 
-    private IEnumerator phase100()
+    protected override IEnumerator phase100()
     {
         selectionTimeGaugeReady = false;
         YKUtils.blockScreen(true);
@@ -83,7 +57,7 @@ public sealed partial class PvPPanel
         selectionTimeGaugeReady = true;
     }
 
-    private IEnumerator phase200()
+    protected override IEnumerator phase200()
     {
         selectionTimeGaugeReady = false;
         questionTimeGaugeReady = false;
@@ -101,7 +75,7 @@ public sealed partial class PvPPanel
         YKUtils.blockScreen(false);
     }
 
-    private IEnumerator phase300()
+    protected override IEnumerator phase300()
     {
         var reply = battleResponse!;
         var home = reply.info![pvp.playerIdx];

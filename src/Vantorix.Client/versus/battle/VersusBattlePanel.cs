@@ -138,6 +138,47 @@ public abstract partial class VersusBattlePanel : AbstractBattlePanel
         foreach (var v in rivals) v.OrNull()?.prepare();
     }
 
+    // ------------------------------------------------------------------ phases
+
+    protected abstract IEnumerator phase100();
+
+    protected abstract IEnumerator phase200();
+
+    protected abstract IEnumerator phase300();
+
+    /// <summary>Phase 600: leaves for the result scene.</summary>
+    protected abstract void exitBattle();
+
+    /// <summary>True once the phases must stop for good (a lost room).</summary>
+    protected virtual bool dispatchStopped => false;
+
+    /// <summary>The countdowns, then the phases: each positive phase starts its sequence once.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (battleData is null || dispatchStopped) return;
+        switch (phase)
+        {
+            case BattlePhase.HERO_SELECTION_START:
+                prepare();
+                run(BattlePhase.HERO_SELECTION_WAIT, phase100());
+                break;
+            case BattlePhase.QUESTION_START:
+                run(BattlePhase.QUESTION_WAIT, phase200());
+                break;
+            case BattlePhase.BATTLE_START:
+                run(BattlePhase.BATTLE_WAIT, phase300());
+                break;
+            case BattlePhase.FINISH_START:
+                run(BattlePhase.FINISH_WAIT, phase500());
+                break;
+            case BattlePhase.EXIT_START:
+                phase = BattlePhase.EXIT_WAIT;
+                exitBattle();
+                break;
+        }
+    }
+
     // ------------------------------------------------------------------ the end
 
     /// <summary>
@@ -155,6 +196,9 @@ public abstract partial class VersusBattlePanel : AbstractBattlePanel
     {
         if (sequence is not null) StopCoroutine(sequence);
         sequence = null;
+        // A time-out under way ends with the battle too.
+        if (currentCancellableCoroutine is not null) StopCoroutine(currentCancellableCoroutine);
+        currentCancellableCoroutine = null;
         questionTimeGaugeReady = false;
         selectionTimeGaugeReady = false;
         Time.timeScale = 1f;

@@ -61,7 +61,9 @@ public sealed class PvPMatchingPanel : YKUIBasePanel
         var conf = generalEventConf;
         if (titleText.Alive()) titleText!.text = conf?.name ?? Dict.get("pvp_matching_title");
         if (conf is null) return;
-        static string window(int from, int to) => from < 0 ? "-" : YKTimeUtils.intHourToTimeString(from) + " - " + YKTimeUtils.intHourToTimeString(to);
+        // Both windows negative: the event is open at every hour.
+        var allDay = conf.startHour1 < 0 && conf.startHour2 < 0;
+        string window(int from, int to) => allDay ? Dict.get("pvp_matching_all_day") : from < 0 ? "-" : YKTimeUtils.intHourToTimeString(from) + " - " + YKTimeUtils.intHourToTimeString(to);
         if (firstHalfTime.Alive()) firstHalfTime!.text = Dict.get("pvp_matching_first_half") + "  " + window(conf.startHour1, conf.endHour1);
         if (secondHalfTime.Alive()) secondHalfTime!.text = Dict.get("pvp_matching_second_half") + "  " + window(conf.startHour2, conf.endHour2);
     }
