@@ -172,6 +172,9 @@ public sealed class ScreenLayoutTests
         ["party ability picker"] = PartyScreens.AbilityPicker,
         ["party ability list"] = f => PartyScreens.ToScene<YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel>(f, YKScene.partyability_edit),
         ["party ability upgrade"] = PartyScreens.AbilityUpgrade,
+        ["hero weapon picker"] = PartyScreens.HeroWeaponPage,
+        ["hero oversoul"] = f => PartyScreens.HeroStrengthenPage(f, 0),
+        ["hero experience items"] = f => PartyScreens.HeroStrengthenPage(f, 1),
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

@@ -19,6 +19,8 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
     public WeaponSelectPanel? weaponSelectPanel;
     public ITextLabel? weaponName, weaponLevel, weaponStats, emptyLabel;
 
+    public const float InfoTop = 150, InfoHeight = 560, ListTop = InfoTop + InfoHeight + 10;
+
     protected override void Start() => setPanel();
 
     public override void onOpen() { }
@@ -66,13 +68,13 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
             EditScreenParts.titleBar(n, Dict.get("weapon_edit_title"), () => p.OnClickReturn());
             n.Child("Info", i =>
             {
-                i.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -HeroEditPanel.InfoTop, -40, HeroEditPanel.InfoHeight).Image(CardParts.CardBg, Frame, ImageType.Sliced);
+                i.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -InfoTop, -40, InfoHeight).Image(CardParts.CardBg, Frame, ImageType.Sliced);
                 i.Child("Name", l => l.Anchor(AnchorPreset.StretchTop).At(0, -20, -40, 70).Label(out var t, "", 46).Do(_ => p.weaponName = t));
                 i.Child("Level", l => l.Anchor(AnchorPreset.StretchTop).At(0, -100, -40, 56).Label(out var t, "", 36).Do(_ => p.weaponLevel = t));
                 i.Child("Stats", l => l.Anchor(AnchorPreset.StretchTop).At(0, -170, -40, 56).Label(out var t, "", 34).Do(_ => p.weaponStats = t));
                 i.Child("Empty", l => l.Anchor(AnchorPreset.Center).At(0, 0, 800, 60).Label(out var t, "", 34, TextAnchor.MiddleCenter, CardParts.Dim).Do(_ => p.emptyLabel = t));
             });
-            n.Child("List", l => p.weaponSelectPanel = WeaponSelectPanel.build(l.Stretch(10, 10, 10, HeroEditPanel.ListTop), EditScreenParts.dialogParent()));
+            n.Child("List", l => p.weaponSelectPanel = WeaponSelectPanel.build(l.Stretch(10, 10, 10, ListTop), EditScreenParts.dialogParent()));
         });
         return p;
     }
