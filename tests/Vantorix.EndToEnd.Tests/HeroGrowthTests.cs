@@ -17,7 +17,11 @@ public sealed class HeroGrowthTests : LoggedInClientTest
 
     protected override void PrepareClient() => Dict.ResetInstance();
 
-    protected override void PrepareServer() => HeroGrowthTables.Use(_server, HeroGrowthTables.Read(Definitions()));
+    protected override void PrepareServer()
+    {
+        HeroGrowthTables.Use(_server, HeroGrowthTables.Read(Definitions()));
+        EvolutionTables.Use(_server, EvolutionTables.Read(Definitions()));
+    }
 
     protected override void PreparePlayer() =>
         GameAccountStore.For(_server).Change(() =>
@@ -25,7 +29,8 @@ public sealed class HeroGrowthTests : LoggedInClientTest
             var p = Player;
             p.Heroes = [new() { Id = 1, Level = 10, WeaponId = 0, Oversoul = 1 }, new() { Id = 6, Level = 10, WeaponId = 1 }];
             p.Weapons = [new() { Id = 1, Level = 5 }, new() { Id = 2, Level = 5 }];
-            foreach (var (id, n) in new[] { (1101, 10), (1021, 40), (1016, 40) }) p.Items[id] = n;
+            foreach (var (id, n) in new[] { (1101, 10), (1021, 40), (1016, 40), (1011, 20) }) p.Items[id] = n;
+            p.Coin = 10_000;
             (p.FreeGem, p.PaidGem) = (100, 600);
             return 0;
         });
@@ -102,5 +107,36 @@ public sealed class HeroGrowthTests : LoggedInClientTest
         Assert.Equal(0, aria.oversoulHpLevel);
         Assert.Equal(40, User.getItemAmount(1021));
         Assert.Equal(200, User.freeGem + User.paidGem);
+    }
+
+    [Fact]
+    public async Task A_forced_failure_spends_the_cost_and_a_forced_success_takes_the_breakthrough()
+    {
+        var panel = await Open();
+        var aria = User.heroTable[1];
+        var page = panel.breakThroughPanel!;
+        page.setPage(aria);
+        var recipe = page.requirementList[1];
+        _server.Switchboard.ForcedRoll = false;
+        YKUtils.lastMessageBox = null;
+        page.idx = 1;
+        page.onClickConfirm();
+        await Until(() => YKUtils.lastMessageBox is not null);
+        await Settled();
+        Assert.Contains("party_heroevolution_breakthrough_fail", YKUtils.lastMessageBox!.box1_MsgText!.text);
+        Assert.Equal(10_000 - recipe.coin, User.coin);
+        Assert.Equal(Player.Coin, User.coin);
+        Assert.Equal((0, 0), (aria.breakthroughCount, (int)ServerHero(1).Breakthrough));
+
+        _server.Switchboard.ForcedRoll = true;
+        YKUtils.lastMessageBox = null;
+        page.setPage(aria);
+        page.idx = 1;
+        page.onClickConfirm();
+        await Until(() => aria.breakthroughCount == 1);
+        await Settled();
+        Assert.Equal(1, ServerHero(1).Breakthrough);
+        Assert.Equal((Player.Coin, Player.Items.GetValueOrDefault(1011)), (User.coin, User.getItemAmount(1011)));
+        Assert.Contains("hero_edit_breakthrough_done", YKUtils.lastMessageBox!.box1_MsgText!.text);
     }
 }

@@ -175,6 +175,8 @@ public sealed class ScreenLayoutTests
         ["hero weapon picker"] = PartyScreens.HeroWeaponPage,
         ["hero oversoul"] = f => PartyScreens.HeroStrengthenPage(f, 0),
         ["hero experience items"] = f => PartyScreens.HeroStrengthenPage(f, 1),
+        ["hero breakthrough"] = f => { PartyScreens.ToHeroEdit(f).onClickBreakThroughButton(); f.Settle(); },
+        ["hero evolution"] = f => { PartyScreens.ToHeroEdit(f).onClickEvolutionButton(); f.Settle(); },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

@@ -29,8 +29,10 @@ public sealed partial class HeroEditPanel
             n.Child("Hub", h =>
             {
                 p.heroSelectPart = h.Stretch(0, 0, 0, ListTop).Group().GameObject;
-                p.btnEquip = FilterButtons.textButton(h, "Equip", 40, 0, 480, 100, Dict.get("party_heroevolution_button_equip"), () => p.onClickEquipButton(), out _, FilterButtons.Action, 36);
-                p.btnStrengthen = FilterButtons.textButton(h, "Strengthen", 560, 0, 480, 100, Dict.get("party_heroevolution_button_strengthen"), () => p.onClickStrengthenButton(), out _, FilterButtons.Action, 36);
+                p.btnEquip = FilterButtons.textButton(h, "Equip", 30, 0, 245, 100, Dict.get("party_heroevolution_button_equip"), () => p.onClickEquipButton(), out _, FilterButtons.Action, 30);
+                p.btnStrengthen = FilterButtons.textButton(h, "Strengthen", 285, 0, 245, 100, Dict.get("party_heroevolution_button_strengthen"), () => p.onClickStrengthenButton(), out _, FilterButtons.Action, 30);
+                p.btnBreakThrough = FilterButtons.textButton(h, "Breakthrough", 540, 0, 245, 100, Dict.get("party_heroevolution_button_breakthrough"), () => p.onClickBreakThroughButton(), out _, FilterButtons.Action, 30);
+                p.btnEvolution = FilterButtons.textButton(h, "Evolution", 795, 0, 245, 100, Dict.get("party_heroevolution_button_evolution"), () => p.onClickEvolutionButton(), out _, FilterButtons.Action, 30);
                 h.Child("List", l => p.heroSelectPanel = HeroSelectPanel.build(l.Stretch(10, 10, 10, 110), dialogs));
             });
             n.Child("Weapons", w =>
@@ -40,6 +42,8 @@ public sealed partial class HeroEditPanel
                 w.Child("List", l => p.weaponSelectPanel = WeaponSelectPanel.build(l.Stretch(10, 10, 10, 110), dialogs));
                 w.Active(false);
             });
+            p.breakThroughPanel = evolutionPage(n, "Breakthrough", EvolutionRequirementDef.TYPE_BREAKTHOUGH, p, out p.breakThroughPart);
+            p.evolutionPanel = evolutionPage(n, "Evolution", EvolutionRequirementDef.TYPE_EVOLUTION, p, out p.evolutionPart);
             n.Child("Strengthen", st =>
             {
                 p.strengthenPart = st.Stretch(0, 0, 0, ListTop).Group().GameObject;
@@ -49,6 +53,31 @@ public sealed partial class HeroEditPanel
         });
         p.weaponEquipConfirmPanel = WeaponEquipConfirmPanel.buildTemplate(dialogs ?? (RectTransform)p.transform).GetComponent<WeaponEquipConfirmPanel>();
         return p;
+    }
+
+    private static HeroEvolutionPage evolutionPage(UiNode n, string name, int type, HeroEditPanel owner, out GameObject? part)
+    {
+        HeroEvolutionPage page = null!;
+        GameObject go = null!;
+        n.Child(name, e =>
+        {
+            go = e.Stretch(0, 0, 0, ListTop).Group().GameObject;
+            e.Add(out page);
+            page.owner = owner;
+            page.type = type;
+            FilterButtons.textButton(e, "Back", 40, 0, 300, 100, Dict.get("edit_screen_return"), () => owner.onClickBackToList(go), out _, null, 36);
+            e.Child("Title", l => l.Anchor(AnchorPreset.TopLeft).At(360, 0, 680, 100).Label(out var t, "", 40, TextAnchor.MiddleLeft).Do(_ => page.title = t));
+            e.Child("Result", l => l.Anchor(AnchorPreset.StretchTop).At(0, -110, -40, 60).Label(out var t, "", 34).Do(_ => page.result = t));
+            page.cards = new RecipeCard[3];
+            for (var i = 0; i < 3; i++)
+            {
+                var k = i;
+                e.Child("Recipe" + k, c => page.cards[k] = RecipeCard.build(c.Anchor(AnchorPreset.Top).At(0, -190 - k * 320, 1000, 300), 1000, 300));
+            }
+            e.Active(false);
+        });
+        part = go;
+        return page;
     }
 
     private static HeroInfoView buildInfo(UiNode i)

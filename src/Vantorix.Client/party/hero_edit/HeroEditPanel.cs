@@ -18,8 +18,9 @@ public sealed partial class HeroEditPanel : YKUIBasePanel
 
     public HeroSelectPanel? heroSelectPanel;
     public HeroInfoView? heroInfoPanel;
-    public Button? btnEquip, btnStrengthen;
-    public GameObject? heroSelectPart, weaponSelectPart, strengthenPart;
+    public Button? btnEquip, btnStrengthen, btnBreakThrough, btnEvolution;
+    public GameObject? heroSelectPart, weaponSelectPart, strengthenPart, breakThroughPart, evolutionPart;
+    public HeroEvolutionPage? breakThroughPanel, evolutionPanel;
     public WeaponSelectPanel? weaponSelectPanel;
     public WeaponEquipConfirmPanel? weaponEquipConfirmPanel;
     public HeroStrengthenPages? strengthenPanel;
@@ -54,6 +55,8 @@ public sealed partial class HeroEditPanel : YKUIBasePanel
         {
             if (b.Alive()) YKUtils.setButtonState(b!, hero is not null);
         }
+        if (btnBreakThrough.Alive()) YKUtils.setButtonState(btnBreakThrough!, hero is not null && !hero.isBreakThroughMax());
+        if (btnEvolution.Alive()) YKUtils.setButtonState(btnEvolution!, hero is not null && !hero.isEvolutionMax());
     }
 
     public HeroData? selectedHero => heroSelectPanel.OrNull()?.getCurrentSelectedData();
@@ -79,6 +82,18 @@ public sealed partial class HeroEditPanel : YKUIBasePanel
     {
         if (selectedHero is not { } hero) return;
         turn(heroSelectPart, strengthenPart, () => strengthenPanel.OrNull()?.setHeroEditStrengthenPanel(hero), "hero_strength");
+    }
+
+    public void onClickBreakThroughButton()
+    {
+        if (selectedHero is not { } hero) return;
+        turn(heroSelectPart, breakThroughPart, () => breakThroughPanel.OrNull()?.setPage(hero), "hero_breakthrough");
+    }
+
+    public void onClickEvolutionButton()
+    {
+        if (selectedHero is not { } hero) return;
+        turn(heroSelectPart, evolutionPart, () => evolutionPanel.OrNull()?.setPage(hero), "hero_evolution");
     }
 
     /// <summary>Back from a growth page to the list: the buttons, the information and the list page are redrawn.</summary>
