@@ -139,4 +139,25 @@ public sealed class HeroGrowthTests : LoggedInClientTest
         Assert.Equal((Player.Coin, Player.Items.GetValueOrDefault(1011)), (User.coin, User.getItemAmount(1011)));
         Assert.Contains("hero_edit_breakthrough_done", YKUtils.lastMessageBox!.box1_MsgText!.text);
     }
+
+    [Fact]
+    public async Task A_weapon_is_upgraded_as_far_as_the_coins_reach()
+    {
+        var screen = WeaponEditPanel.create(new GameObject("Main"));
+        _host.Step(3);
+        await Until(() => !screen.isOpening);
+        screen.onClickUpgradeButton();
+        var part = screen.upgradePart!;
+        var weapon = part.wpData!;
+        var reach = weapon.tryUpgradeWithAllCoins();
+        Assert.True(reach > weapon.level);
+        part.onValueChange(reach);
+        part.onClickConfirm();
+        await Until(() => weapon.level == reach);
+        await Settled();
+        var server = Player.Weapons.Single(w => w.Id == weapon.id);
+        Assert.Equal(reach, server.Level);
+        Assert.Equal(Player.Coin, User.coin);
+        Assert.True(User.coin < weapon.getNextLevelUpgradeCost() || weapon.level == weapon.getMaxLevel());
+    }
 }

@@ -177,6 +177,7 @@ public sealed class ScreenLayoutTests
         ["hero experience items"] = f => PartyScreens.HeroStrengthenPage(f, 1),
         ["hero breakthrough"] = f => { PartyScreens.ToHeroEdit(f).onClickBreakThroughButton(); f.Settle(); },
         ["hero evolution"] = f => { PartyScreens.ToHeroEdit(f).onClickEvolutionButton(); f.Settle(); },
+        ["weapon upgrade"] = f => { PartyScreens.ToWeaponEdit(f).onClickUpgradeButton(); f.Settle(); },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

@@ -17,6 +17,8 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
 
 
     public WeaponSelectPanel? weaponSelectPanel;
+    public WeaponUpgradePart? upgradePart;
+    public GameObject? upgradeObj;
     public ITextLabel? weaponName, weaponLevel, weaponStats, emptyLabel;
 
     public const float InfoTop = 150, InfoHeight = 560, ListTop = InfoTop + InfoHeight + 10;
@@ -32,9 +34,18 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
         updateWeaponInfo();
     }
 
+    public void onClickUpgradeButton()
+    {
+        if (weaponSelectPanel.OrNull()?.getCurrentSelectedData() is not { } weapon || !upgradeObj.Alive()) return;
+        var show = !upgradeObj!.activeSelf;
+        upgradeObj.SetActive(show);
+        if (show) upgradePart.OrNull()?.setPanel(weapon);
+    }
+
     public void updateWeaponInfo()
     {
         var weapon = weaponSelectPanel.OrNull()?.getCurrentSelectedData();
+        if (weapon is not null && upgradeObj is { activeSelf: true }) upgradePart.OrNull()?.setPanel(weapon);
         CardParts.Show(emptyLabel as Component, weapon is null);
         if (emptyLabel is not null) emptyLabel.text = Dict.get("filter_no_result");
         if (weapon is null)
@@ -73,8 +84,16 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
                 i.Child("Level", l => l.Anchor(AnchorPreset.StretchTop).At(0, -100, -40, 56).Label(out var t, "", 36).Do(_ => p.weaponLevel = t));
                 i.Child("Stats", l => l.Anchor(AnchorPreset.StretchTop).At(0, -170, -40, 56).Label(out var t, "", 34).Do(_ => p.weaponStats = t));
                 i.Child("Empty", l => l.Anchor(AnchorPreset.Center).At(0, 0, 800, 60).Label(out var t, "", 34, TextAnchor.MiddleCenter, CardParts.Dim).Do(_ => p.emptyLabel = t));
+                FilterButtons.textButton(i, "Upgrade", 320, -(InfoHeight - 120), 400, 100, Dict.get("weapon_upgrade_open"), () => p.onClickUpgradeButton(), out _, FilterButtons.Action, 34);
             });
             n.Child("List", l => p.weaponSelectPanel = WeaponSelectPanel.build(l.Stretch(10, 10, 10, ListTop), EditScreenParts.dialogParent()));
+            // The upgrade part opens over the top of the list, below the information it previews.
+            n.Child("UpgradePart", u =>
+            {
+                p.upgradeObj = u.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -ListTop, -40, 460).Image(CardParts.CardBg, Frame, ImageType.Sliced).GameObject;
+                p.upgradePart = WeaponUpgradePart.build(u, p);
+                u.Active(false);
+            });
         });
         return p;
     }
