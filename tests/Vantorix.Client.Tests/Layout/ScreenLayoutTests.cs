@@ -178,6 +178,8 @@ public sealed class ScreenLayoutTests
         ["hero breakthrough"] = f => { PartyScreens.ToHeroEdit(f).onClickBreakThroughButton(); f.Settle(); },
         ["hero evolution"] = f => { PartyScreens.ToHeroEdit(f).onClickEvolutionButton(); f.Settle(); },
         ["weapon upgrade"] = f => { PartyScreens.ToWeaponEdit(f).onClickUpgradeButton(); f.Settle(); },
+        ["weapon breakthrough"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(true); f.Settle(); },
+        ["weapon evolution"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(false); f.Settle(); },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

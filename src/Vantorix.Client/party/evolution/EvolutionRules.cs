@@ -39,6 +39,21 @@ public static class EvolutionRules
         }
     }
 
+    /// <summary>The weapon's recipes for its current step, as for heroes.</summary>
+    public static List<EvolutionRequirementDef.Requirement> weaponRecipes(WeaponData weapon, int type)
+    {
+        try
+        {
+            var row = DefManager.Instance.getWeaponEvolutionRequirementDef(weapon.id, weapon.conf.role, weapon.conf.rarity);
+            return row.getRequirement(weapon.evolutionCount, type, weapon.breakthroughCount) ?? [];
+        }
+        catch (Exception e) when (e is KeyNotFoundException or DefRowException)
+        {
+            Log.Warning("no recipes for weapon " + weapon.id + ": " + e.Message);
+            return [];
+        }
+    }
+
     /// <summary>The materials of a recipe up to its first id 0.</summary>
     public static IEnumerable<(int id, int amount)> materials(EvolutionRequirementDef.Requirement r)
     {

@@ -55,25 +55,14 @@ public sealed partial class HeroEditPanel
         return p;
     }
 
-    private static HeroEvolutionPage evolutionPage(UiNode n, string name, int type, HeroEditPanel owner, out GameObject? part)
+    private static EvolutionPage evolutionPage(UiNode n, string name, int type, HeroEditPanel owner, out GameObject? part)
     {
-        HeroEvolutionPage page = null!;
+        EvolutionPage page = null!;
         GameObject go = null!;
         n.Child(name, e =>
         {
             go = e.Stretch(0, 0, 0, ListTop).Group().GameObject;
-            e.Add(out page);
-            page.owner = owner;
-            page.type = type;
-            FilterButtons.textButton(e, "Back", 40, 0, 300, 100, Dict.get("edit_screen_return"), () => owner.onClickBackToList(go), out _, null, 36);
-            e.Child("Title", l => l.Anchor(AnchorPreset.TopLeft).At(360, 0, 680, 100).Label(out var t, "", 40, TextAnchor.MiddleLeft).Do(_ => page.title = t));
-            e.Child("Result", l => l.Anchor(AnchorPreset.StretchTop).At(0, -110, -40, 60).Label(out var t, "", 34).Do(_ => page.result = t));
-            page.cards = new RecipeCard[3];
-            for (var i = 0; i < 3; i++)
-            {
-                var k = i;
-                e.Child("Recipe" + k, c => page.cards[k] = RecipeCard.build(c.Anchor(AnchorPreset.Top).At(0, -190 - k * 320, 1000, 300), 1000, 300));
-            }
+            page = EvolutionPage.build(e, type, () => owner.onClickBackToList(go));
             e.Active(false);
         });
         part = go;

@@ -20,7 +20,7 @@ public sealed partial class HeroEditPanel : YKUIBasePanel
     public HeroInfoView? heroInfoPanel;
     public Button? btnEquip, btnStrengthen, btnBreakThrough, btnEvolution;
     public GameObject? heroSelectPart, weaponSelectPart, strengthenPart, breakThroughPart, evolutionPart;
-    public HeroEvolutionPage? breakThroughPanel, evolutionPanel;
+    public EvolutionPage? breakThroughPanel, evolutionPanel;
     public WeaponSelectPanel? weaponSelectPanel;
     public WeaponEquipConfirmPanel? weaponEquipConfirmPanel;
     public HeroStrengthenPages? strengthenPanel;
