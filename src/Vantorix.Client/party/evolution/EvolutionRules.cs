@@ -25,31 +25,23 @@ public static class EvolutionRules
     };
 
     /// <summary>The hero's recipes for its current step: breakthrough (type 1, grown by the breakthroughs done) or evolution (type 2).</summary>
-    public static List<EvolutionRequirementDef.Requirement> heroRecipes(HeroData hero, int type)
-    {
-        try
-        {
-            var row = DefManager.Instance.getHeroEvolutionRequirementDef(hero.id, hero.conf.role, hero.conf.rarity);
-            return row.getRequirement(hero.evolutionCount, type, hero.breakthroughCount) ?? [];
-        }
-        catch (Exception e) when (e is KeyNotFoundException or DefRowException)
-        {
-            Log.Warning("no recipes for hero " + hero.id + ": " + e.Message);
-            return [];
-        }
-    }
+    public static List<EvolutionRequirementDef.Requirement> heroRecipes(HeroData hero, int type) =>
+        recipes("hero " + hero.id, () => DefManager.Instance.getHeroEvolutionRequirementDef(hero.id, hero.conf.role, hero.conf.rarity), hero.evolutionCount, type, hero.breakthroughCount);
 
     /// <summary>The weapon's recipes for its current step, as for heroes.</summary>
-    public static List<EvolutionRequirementDef.Requirement> weaponRecipes(WeaponData weapon, int type)
+    public static List<EvolutionRequirementDef.Requirement> weaponRecipes(WeaponData weapon, int type) =>
+        recipes("weapon " + weapon.id, () => DefManager.Instance.getWeaponEvolutionRequirementDef(weapon.id, weapon.conf.role, weapon.conf.rarity), weapon.evolutionCount, type, weapon.breakthroughCount);
+
+    // A definition without a recipe row for this step offers nothing rather than breaking the page.
+    private static List<EvolutionRequirementDef.Requirement> recipes(string what, Func<EvolutionRequirementDef> row, int evolution, int type, int breakthroughs)
     {
         try
         {
-            var row = DefManager.Instance.getWeaponEvolutionRequirementDef(weapon.id, weapon.conf.role, weapon.conf.rarity);
-            return row.getRequirement(weapon.evolutionCount, type, weapon.breakthroughCount) ?? [];
+            return row().getRequirement(evolution, type, breakthroughs) ?? [];
         }
         catch (Exception e) when (e is KeyNotFoundException or DefRowException)
         {
-            Log.Warning("no recipes for weapon " + weapon.id + ": " + e.Message);
+            Log.Warning("no recipes for " + what + ": " + e.Message);
             return [];
         }
     }
