@@ -61,16 +61,14 @@ internal static class PartyScreens
         Prepare(f);
         f.Test.Host.Scenes.LoadScene(scene);
         f.Settle();
+        DismissHelp(f);
         return ScreenFixture.Find<T>()!;
     }
 
     /// <summary>The editor with its first-visit help already read.</summary>
     private static PartyEditPanel ToEditor(ScreenFixture f)
     {
-        var editor = ToScene<PartyEditPanel>(f, YKScene.party_edit);
-        foreach (var help in GameObject.FindAll<HelpDetailPanel>(includeInactive: false)) GameObject.Destroy(help.gameObject);
-        f.Settle(0.2);
-        return editor;
+        return ToScene<PartyEditPanel>(f, YKScene.party_edit);
     }
 
     public static void PartyHeroPicker(ScreenFixture f)
@@ -97,20 +95,30 @@ internal static class PartyScreens
         f.Settle();
     }
 
-    public static HeroEditPanel ToHeroEdit(ScreenFixture f)
+    public static void HeroWeaponPage(ScreenFixture f)
     {
-        Prepare(f);
-        f.Test.Host.Scenes.LoadScene(YKScene.hero_edit);
+        ToHeroEdit(f).onClickEquipButton();
         f.Settle();
-        return ScreenFixture.Find<HeroEditPanel>()!;
     }
 
-    public static WeaponEditPanel ToWeaponEdit(ScreenFixture f)
+    public static void HeroStrengthenPage(ScreenFixture f, int tab)
     {
-        Prepare(f);
-        f.Test.Host.Scenes.LoadScene(YKScene.weapon_edit);
+        var screen = ToHeroEdit(f);
+        screen.onClickStrengthenButton();
         f.Settle();
-        return ScreenFixture.Find<WeaponEditPanel>()!;
+        screen.strengthenPanel!.tabPanel!.OnClickTagButton(tab);
+        f.Settle();
+    }
+
+    public static HeroEditPanel ToHeroEdit(ScreenFixture f) => ToScene<HeroEditPanel>(f, YKScene.hero_edit);
+
+    public static WeaponEditPanel ToWeaponEdit(ScreenFixture f) => ToScene<WeaponEditPanel>(f, YKScene.weapon_edit);
+
+    /// <summary>Closes the first-visit help a screen opened, as a player who read it would.</summary>
+    public static void DismissHelp(ScreenFixture f)
+    {
+        foreach (var help in GameObject.FindAll<HelpDetailPanel>(includeInactive: false)) GameObject.Destroy(help.gameObject);
+        f.Settle(0.2);
     }
 
     public static void HeroFilterDialog(ScreenFixture f)

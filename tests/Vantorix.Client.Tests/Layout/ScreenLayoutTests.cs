@@ -275,6 +275,14 @@ public sealed class ScreenLayoutTests
         ["party ability picker"] = PartyScreens.AbilityPicker,
         ["party ability list"] = f => PartyScreens.ToScene<YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel>(f, YKScene.partyability_edit),
         ["party ability upgrade"] = PartyScreens.AbilityUpgrade,
+        ["hero weapon picker"] = PartyScreens.HeroWeaponPage,
+        ["hero oversoul"] = f => PartyScreens.HeroStrengthenPage(f, 0),
+        ["hero experience items"] = f => PartyScreens.HeroStrengthenPage(f, 1),
+        ["hero breakthrough"] = f => { PartyScreens.ToHeroEdit(f).onClickBreakThroughButton(); f.Settle(); },
+        ["hero evolution"] = f => { PartyScreens.ToHeroEdit(f).onClickEvolutionButton(); f.Settle(); },
+        ["weapon upgrade"] = f => { PartyScreens.ToWeaponEdit(f).onClickUpgradeButton(); f.Settle(); },
+        ["weapon breakthrough"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(true); f.Settle(); },
+        ["weapon evolution"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(false); f.Settle(); },
     };
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>

@@ -13,10 +13,7 @@ public sealed class PartyEditScreenTests
 
     private static PartyEditPanel Open(ScreenFixture f)
     {
-        var editor = PartyScreens.ToScene<PartyEditPanel>(f, YKScene.party_edit);
-        foreach (var help in GameObject.FindAll<HelpDetailPanel>(includeInactive: false)) GameObject.Destroy(help.gameObject);
-        f.Settle(0.2);
-        return editor;
+        return PartyScreens.ToScene<PartyEditPanel>(f, YKScene.party_edit);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Vantorix.Client.Tests.Party;
 /// <summary>The hero and weapon lists of the edit screens clicked through on the headless client.</summary>
 public sealed class SelectListScreenTests
 {
-    private const string HeroList = "HeroEditPanel/List/HeroSelectPanel";
+    private const string HeroList = "HeroEditPanel/Hub/List/HeroSelectPanel";
     private const string HeroDialog = "HeroFilterDetailPanel/Body";
 
     [Fact]
@@ -27,10 +27,10 @@ public sealed class SelectListScreenTests
             .AssertInteractable(HeroList + "/Slide/SlideArea/PageButtonLeft", false)
             .Click(HeroList + "/Slide/SlideArea/PageButtonRight")
             .Wait(0.5)
-            .Assert("page 2 with its first hero selected and shown", () => list.pageNow == 1 && list.itemIdx == 0 && screen.heroName!.text == firstOfPage2.conf.name)
+            .Assert("page 2 with its first hero selected and shown", () => list.pageNow == 1 && list.itemIdx == 0 && screen.heroInfoPanel!.heroName!.text == firstOfPage2.conf.name)
             .AssertText(HeroList + "/Page", "2/2")
             .Click(HeroList + "/Content/Slot3/Card")
-            .Assert("the clicked hero is shown", () => list.itemIdx == 3 && screen.heroName!.text == list.heroDataInPage[1][3].conf.name)
+            .Assert("the clicked hero is shown", () => list.itemIdx == 3 && screen.heroInfoPanel!.heroName!.text == list.heroDataInPage[1][3].conf.name)
             // Choose the tank role and close: nothing is kept.
             .Click(HeroList + "/Filter/FilterButton")
             .Wait(0.5)

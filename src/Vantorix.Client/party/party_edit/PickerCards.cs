@@ -82,7 +82,7 @@ public sealed class AbilityCard : MonoBehaviour
         n.Size(Width, Height).Add(out c).Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced).Button(out c.clickBtn, () => c.onClick?.Invoke(c.index));
         n.Child("Icon", i => i.Anchor(AnchorPreset.Top).At(0, -10, 90, 90).Image(out c.icon, CardParts.NoImage, raycastTarget: false));
         n.Child("Frame", f => f.Stretch().Image(out c.frame, CardParts.CardFrame, null, ImageType.Sliced, false));
-        n.Child("Name", l => l.Anchor(AnchorPreset.Top).At(0, -104, Width - 10, 70).Label(out var t, "", 28).Do(_ => c.abilityName = t));
+        n.Child("Name", l => l.Anchor(AnchorPreset.Top).At(0, -104, Width - 10, 70).Strip(0.95f).Label(out var t, "", 28).Do(_ => c.abilityName = t));
         n.Child("Level", l => l.Anchor(AnchorPreset.Bottom).At(0, 6, Width - 12, 44).Strip(0.95f).Label(out var t, "", 28).Do(_ => c.level = t));
         n.Child("InUse", u => c.usingIcon = u.Anchor(AnchorPreset.TopRight).At(-6, -6, 36, 36).Image(null, FilterButtons.Glow, raycastTarget: false).Active(false).GameObject);
         n.Child("Unusable", u => c.unusableIcon = u.Stretch(4, 4, 4, 4).Image(null, new Color(0, 0, 0, 0.55f), raycastTarget: false).Active(false).GameObject);

@@ -17,7 +17,13 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
 
 
     public WeaponSelectPanel? weaponSelectPanel;
+    public WeaponUpgradePart? upgradePart;
+    public GameObject? upgradeObj, listObj, breakThroughPart, evolutionPart;
+    public EvolutionPage? breakThroughPanel, evolutionPanel;
+    public Button? btnUpgrade, btnBreakThrough, btnEvolution;
     public ITextLabel? weaponName, weaponLevel, weaponStats, emptyLabel;
+
+    public const float InfoTop = 150, InfoHeight = 560, ListTop = InfoTop + InfoHeight + 10;
 
     protected override void Start() => setPanel();
 
@@ -30,9 +36,40 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
         updateWeaponInfo();
     }
 
+    public void onClickUpgradeButton()
+    {
+        if (weaponSelectPanel.OrNull()?.getCurrentSelectedData() is not { } weapon || !upgradeObj.Alive()) return;
+        var show = !upgradeObj!.activeSelf;
+        upgradeObj.SetActive(show);
+        if (show) upgradePart.OrNull()?.setPanel(weapon);
+    }
+
+    /// <summary>Opens the breakthrough or evolution page of the selected weapon over the list.</summary>
+    public void openEvolutionPage(bool breakthrough)
+    {
+        if (weaponSelectPanel.OrNull()?.getCurrentSelectedData() is not { } weapon) return;
+        CardParts.Show(upgradeObj, false);
+        CardParts.Show(listObj, false);
+        CardParts.Show(breakthrough ? breakThroughPart : evolutionPart, true);
+        (breakthrough ? breakThroughPanel : evolutionPanel).OrNull()?.setPage(weapon);
+    }
+
+    public void closeEvolutionPages()
+    {
+        CardParts.Show(breakThroughPart, false);
+        CardParts.Show(evolutionPart, false);
+        CardParts.Show(listObj, true);
+        weaponSelectPanel.OrNull()?.setSelectItems();
+        updateWeaponInfo();
+    }
+
     public void updateWeaponInfo()
     {
         var weapon = weaponSelectPanel.OrNull()?.getCurrentSelectedData();
+        if (btnUpgrade.Alive()) YKUtils.setButtonState(btnUpgrade!, weapon is not null && !weapon.isLevelMax());
+        if (btnBreakThrough.Alive()) YKUtils.setButtonState(btnBreakThrough!, weapon is not null && !weapon.isBreakThroughMax());
+        if (btnEvolution.Alive()) YKUtils.setButtonState(btnEvolution!, weapon is not null && !weapon.isEvolutionMax());
+        if (weapon is not null && upgradeObj is { activeSelf: true }) upgradePart.OrNull()?.setPanel(weapon);
         CardParts.Show(emptyLabel as Component, weapon is null);
         if (emptyLabel is not null) emptyLabel.text = Dict.get("filter_no_result");
         if (weapon is null)
@@ -66,13 +103,37 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
             EditScreenParts.titleBar(n, Dict.get("weapon_edit_title"), () => p.OnClickReturn());
             n.Child("Info", i =>
             {
-                i.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -HeroEditPanel.InfoTop, -40, HeroEditPanel.InfoHeight).Image(CardParts.CardBg, Frame, ImageType.Sliced);
+                i.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -InfoTop, -40, InfoHeight).Image(CardParts.CardBg, Frame, ImageType.Sliced);
                 i.Child("Name", l => l.Anchor(AnchorPreset.StretchTop).At(0, -20, -40, 70).Label(out var t, "", 46).Do(_ => p.weaponName = t));
                 i.Child("Level", l => l.Anchor(AnchorPreset.StretchTop).At(0, -100, -40, 56).Label(out var t, "", 36).Do(_ => p.weaponLevel = t));
                 i.Child("Stats", l => l.Anchor(AnchorPreset.StretchTop).At(0, -170, -40, 56).Label(out var t, "", 34).Do(_ => p.weaponStats = t));
                 i.Child("Empty", l => l.Anchor(AnchorPreset.Center).At(0, 0, 800, 60).Label(out var t, "", 34, TextAnchor.MiddleCenter, CardParts.Dim).Do(_ => p.emptyLabel = t));
+                p.btnUpgrade = FilterButtons.textButton(i, "Upgrade", 40, -(InfoHeight - 120), 300, 100, Dict.get("weapon_upgrade_open"), () => p.onClickUpgradeButton(), out _, FilterButtons.Action, 32);
+                p.btnBreakThrough = FilterButtons.textButton(i, "Breakthrough", 360, -(InfoHeight - 120), 300, 100, Dict.get("party_heroevolution_button_breakthrough"), () => p.openEvolutionPage(true), out _, FilterButtons.Action, 32);
+                p.btnEvolution = FilterButtons.textButton(i, "Evolution", 680, -(InfoHeight - 120), 300, 100, Dict.get("party_heroevolution_button_evolution"), () => p.openEvolutionPage(false), out _, FilterButtons.Action, 32);
             });
-            n.Child("List", l => p.weaponSelectPanel = WeaponSelectPanel.build(l.Stretch(10, 10, 10, HeroEditPanel.ListTop), EditScreenParts.dialogParent()));
+            n.Child("List", l =>
+            {
+                p.listObj = l.Stretch(10, 10, 10, ListTop).GameObject;
+                p.weaponSelectPanel = WeaponSelectPanel.build(l, EditScreenParts.dialogParent());
+            });
+            foreach (var (name, bt) in new[] { ("Breakthrough", true), ("Evolution", false) })
+            {
+                n.Child(name, e =>
+                {
+                    var page = EvolutionPage.build(e.Stretch(0, 0, 0, ListTop).Group(), bt ? EvolutionRequirementDef.TYPE_BREAKTHOUGH : EvolutionRequirementDef.TYPE_EVOLUTION, () => p.closeEvolutionPages());
+                    if (bt) (p.breakThroughPanel, p.breakThroughPart) = (page, e.GameObject);
+                    else (p.evolutionPanel, p.evolutionPart) = (page, e.GameObject);
+                    e.Active(false);
+                });
+            }
+            // The upgrade part opens over the top of the list, below the information it previews.
+            n.Child("UpgradePart", u =>
+            {
+                p.upgradeObj = u.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -ListTop, -40, 460).Image(CardParts.CardBg, Frame, ImageType.Sliced).GameObject;
+                p.upgradePart = WeaponUpgradePart.build(u, p);
+                u.Active(false);
+            });
         });
         return p;
     }
