@@ -120,6 +120,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.friend, YK.UI.Social.FriendPanel_Main.buildScene);
         registerScene(YKScene.friend_view, YK.UI.Social.FriendPanel_View.buildScene);
         registerScene(YKScene.friend_add, YK.UI.Social.FriendPanel_Add.buildScene);
+        registerScene(YKScene.friend_message, YK.UI.Social.FriendPanel_Message.buildScene); // the mailbox of user mail and friend requests
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

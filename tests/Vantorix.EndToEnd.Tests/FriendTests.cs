@@ -27,8 +27,7 @@ public sealed class FriendTests : LauncherClientTestBase
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == scene && !YKSceneManager.isSceneLoading && !NetManager.Instance!.isCommunicating()), Failure());
     }
 
-    [Fact]
-    public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
+    private async Task LogInAsMira()
     {
         BuildClient();
         var registry = SessionRegistry.Of(Server);
@@ -41,6 +40,41 @@ public sealed class FriendTests : LauncherClientTestBase
         await AgreeToTerms(Failure);
         await PressStart(Failure);
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main && !YKSceneManager.isSceneLoading), Failure());
+    }
+
+    [Fact]
+    public async Task The_mailbox_accepts_another_player_s_request_and_a_message_reaches_a_friend()
+    {
+        await LogInAsMira();
+        var store = AccountStore.For(Server);
+        await Open(YKScene.friend_message);
+        var box = Find<FriendPanel_Message>()!;
+        Assert.True(await StepUntil(() => box.lastArrival is not null), Failure());
+        var rows = box.friendRequestScrollRect!.GetComponentsInChildren<UserMessageItem>(includeInactive: true);
+        var otto = rows.Single(r => r.mailData!.sender == SampleAccounts.OttoId);
+        otto.OnClickApproveFriendRequest();
+        Assert.True(await StepUntil(() => otto.mailData!.friendRequestResult == FriendData.FRIEND_REPLY_YES), Failure());
+        Assert.Contains(SampleAccounts.MidGamePlayerId, store.Get(SampleAccounts.OttoId)!.Friends.FriendIds);
+        Assert.Contains(store.Get(SampleAccounts.OttoId)!.Mails, m => m.Type == 4 && m.Sender == SampleAccounts.MidGamePlayerId);
+        Assert.Contains(LocalUserData.Instance.localFriendRequestList, m => m.sender == SampleAccounts.OttoId && m.friendRequestResult == 1);
+
+        var sora = UserData.Instance.friendData.friendList.Single(u => u.id == SampleAccounts.SoraId);
+        var composer = UserMessageDetailPanel.createOnCanvas();
+        composer.setPanelForWriteMessage(sora);
+        composer.messageInputField!.text = "See you in the arena <3";
+        composer.onClickSendMessage();
+        Test.StepSeconds(0.5);
+        YKUtils.lastMessageBox!.OnClickOK();
+        Assert.True(await StepUntil(() => !composer.Alive()), Failure());
+        Assert.Contains(store.Get(SampleAccounts.SoraId)!.Mails, m => m.Type == 1 && m.Message == "See you in the arena <3" && m.Sender == SampleAccounts.MidGamePlayerId);
+        Assert.Equal("See you in the arena <3", LocalUserData.Instance.localSentMailList[^1].message);
+        Assert.Equal(2, store.Get(SampleAccounts.MidGamePlayerId)!.Friends.MessagesToday); // one sent earlier today in the sample
+    }
+
+    [Fact]
+    public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
+    {
+        await LogInAsMira();
         var store = AccountStore.For(Server);
         var held = UserData.Instance.friendData.friendPoint;
 

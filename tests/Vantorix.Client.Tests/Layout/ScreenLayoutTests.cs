@@ -165,6 +165,17 @@ public sealed class ScreenLayoutTests
         ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
         ["find friends"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Add.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
         ["stage friend choice"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Stage.show(null, 1); f.Settle(); },
+        ["mailbox"] = f => { HomeSocial.FriendSamples.Load(f); HomeSocial.MessageSamples.Fill(); YK.UI.Social.FriendPanel_Message.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
+        ["mailbox requests"] = f =>
+        {
+            HomeSocial.FriendSamples.Load(f);
+            HomeSocial.MessageSamples.Fill();
+            var box = YK.UI.Social.FriendPanel_Message.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject);
+            box.setPanel();
+            box.tabPanel!.OnClickTagButton(1);
+            f.Settle();
+        },
+        ["mail composer"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.UserMessageDetailPanel.createOnCanvas().setPanelForReplyMessage(HomeSocial.MessageSamples.Fill()[0], null); f.Settle(); },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
