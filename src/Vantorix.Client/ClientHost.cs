@@ -144,6 +144,7 @@ public sealed class ClientHost : IDisposable
         // The story scene with its stage, and the list of stories read.
         registerScene(YKScene.story, StoryPanel.buildScene);
         registerScene(YKScene.story_review, StoryReviewPanel.buildScene);
+        registerScene(YKScene.friend_message, YK.UI.Social.FriendPanel_Message.buildScene); // the mailbox of user mail and friend requests
     }
 
     public EngineHost Host { get; }

@@ -29,6 +29,7 @@ public sealed class FriendTests : LauncherClientTestBase
 
     /// <summary>Builds the client as the launcher does and signs in as the mid-game sample player, arriving home.</summary>
     private async Task SignInAsMira()
+    private async Task LogInAsMira()
     {
         BuildClient();
         var registry = SessionRegistry.Of(Server);
@@ -67,12 +68,39 @@ public sealed class FriendTests : LauncherClientTestBase
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.pve && !YKSceneManager.isSceneLoading), Failure());
         var lenaLeader = AccountStore.For(Server).Get(SampleAccounts.LenaId)!.PveParty;
         Assert.Contains(Find<PvEPanel>()!.startResponse.heroList, h => h.id == lenaLeader.Members[0][lenaLeader.Leaders[0]]);
+    public async Task The_mailbox_accepts_another_player_s_request_and_a_message_reaches_a_friend()
+    {
+        await LogInAsMira();
+        var store = AccountStore.For(Server);
+        await Open(YKScene.friend_message);
+        var box = Find<FriendPanel_Message>()!;
+        Assert.True(await StepUntil(() => box.lastArrival is not null), Failure());
+        var rows = box.friendRequestScrollRect!.GetComponentsInChildren<UserMessageItem>(includeInactive: true);
+        var otto = rows.Single(r => r.mailData!.sender == SampleAccounts.OttoId);
+        otto.OnClickApproveFriendRequest();
+        Assert.True(await StepUntil(() => otto.mailData!.friendRequestResult == FriendData.FRIEND_REPLY_YES), Failure());
+        Assert.Contains(SampleAccounts.MidGamePlayerId, store.Get(SampleAccounts.OttoId)!.Friends.FriendIds);
+        Assert.Contains(store.Get(SampleAccounts.OttoId)!.Mails, m => m.Type == 4 && m.Sender == SampleAccounts.MidGamePlayerId);
+        Assert.Contains(LocalUserData.Instance.localFriendRequestList, m => m.sender == SampleAccounts.OttoId && m.friendRequestResult == 1);
+
+        var sora = UserData.Instance.friendData.friendList.Single(u => u.id == SampleAccounts.SoraId);
+        var composer = UserMessageDetailPanel.createOnCanvas();
+        composer.setPanelForWriteMessage(sora);
+        composer.messageInputField!.text = "See you in the arena <3";
+        composer.onClickSendMessage();
+        Test.StepSeconds(0.5);
+        YKUtils.lastMessageBox!.OnClickOK();
+        Assert.True(await StepUntil(() => !composer.Alive()), Failure());
+        Assert.Contains(store.Get(SampleAccounts.SoraId)!.Mails, m => m.Type == 1 && m.Message == "See you in the arena <3" && m.Sender == SampleAccounts.MidGamePlayerId);
+        Assert.Equal("See you in the arena <3", LocalUserData.Instance.localSentMailList[^1].message);
+        Assert.Equal(2, store.Get(SampleAccounts.MidGamePlayerId)!.Friends.MessagesToday); // one sent earlier today in the sample
     }
 
     [Fact]
     public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
     {
         await SignInAsMira();
+        await LogInAsMira();
         var store = AccountStore.For(Server);
         var held = UserData.Instance.friendData.friendPoint;
 

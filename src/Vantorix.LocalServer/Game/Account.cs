@@ -182,4 +182,6 @@ public sealed class ServerMail
     public int[][]? Attachment;
     public long TimeLimit;
     public long ReceivedTime;
+    /// <summary>A friend request already handed to the player's device, waiting there for its answer.</summary>
+    public bool HandedOut;
 }

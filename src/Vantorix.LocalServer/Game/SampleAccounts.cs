@@ -269,6 +269,8 @@ public static class SampleAccounts
             new() { Id = 21, Type = 5, Sender = 9001, SenderParam = "Guide A#30#92#100", MailParam = "5", ReceivedTime = now - 20 * 60_000 },
             new() { Id = 22, Type = 6, Sender = OttoId, SenderParam = "Otto#19#102#100", TimeLimit = now + 6 * 24 * Hour, ReceivedTime = now - 2 * Hour },
             new() { Id = 23, Type = 1, Sender = SoraId, SenderParam = "Sora#28#82#100", Message = "Thanks for the help on stage 105, see you!", ReceivedTime = now - 90 * 60_000 },
+            new() { Id = 25, Type = 6, Sender = QuietId, SenderParam = "Quiet Quinn#50#222#100", TimeLimit = now - Hour, ReceivedTime = now - 8 * 24 * Hour },
+            new() { Id = 26, Type = 4, Sender = KaiId, SenderParam = "Kai#41#112#100", MessageId = "7", ReceivedTime = now - 3 * 24 * Hour },
             new() { Id = 24, Type = 1, Sender = MingId, SenderParam = "小明#35#132#100", Message = "Your guide hero cleared the boss for me <3 !!", ReceivedTime = now - 26 * Hour },
         ]);
     }

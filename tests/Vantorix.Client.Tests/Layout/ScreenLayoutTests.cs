@@ -283,6 +283,17 @@ public sealed class ScreenLayoutTests
         ["weapon upgrade"] = f => { PartyScreens.ToWeaponEdit(f).onClickUpgradeButton(); f.Settle(); },
         ["weapon breakthrough"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(true); f.Settle(); },
         ["weapon evolution"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(false); f.Settle(); },
+        ["mailbox"] = f => { HomeSocial.FriendSamples.Load(f); HomeSocial.MessageSamples.Fill(); YK.UI.Social.FriendPanel_Message.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
+        ["mailbox requests"] = f =>
+        {
+            HomeSocial.FriendSamples.Load(f);
+            HomeSocial.MessageSamples.Fill();
+            var box = YK.UI.Social.FriendPanel_Message.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject);
+            box.setPanel();
+            box.tabPanel!.OnClickTagButton(1);
+            f.Settle();
+        },
+        ["mail composer"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.UserMessageDetailPanel.createOnCanvas().setPanelForReplyMessage(HomeSocial.MessageSamples.Fill()[0], null); f.Settle(); },
     };
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>

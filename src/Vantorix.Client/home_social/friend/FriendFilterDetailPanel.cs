@@ -61,8 +61,8 @@ public sealed class FriendFilterDetailPanel : YKUIBasePanel
 
     private void redraw()
     {
-        for (var i = 0; i < screenButtons.Length; i++) screenButtons[i].color = i == screenTypeSelected ? ReadableAccent : ReadableMuted;
-        for (var i = 0; i < sortButtons.Length; i++) sortButtons[i].color = i == sortTypeSelected ? ReadableAccent : ReadableMuted;
+        FilterChoices.light(screenButtons, screenTypeSelected);
+        FilterChoices.light(sortButtons, sortTypeSelected);
     }
 
     public static GameObject buildTemplate(RectTransform? parent)
@@ -74,23 +74,10 @@ public sealed class FriendFilterDetailPanel : YKUIBasePanel
             n.Stretch().Group().Add(out p);
             var box = Box(n, "Body", 900, 960, Dict.get("friend_filter_title"), () => p.onClickCancel(), ReadableMuted);
             box.Child("ScreenLabel", t => t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -130, 800, 50).Text(Dict.get("friend_filter_screen_title"), 32, Soft, TextAnchor.MiddleLeft));
-            p.screenButtons = Choices(box, "Screen", -190, FriendRules.ScreenTypeKeys, p.OnClickScreenButton);
+            p.screenButtons = FilterChoices.column(box, "Screen", -190, FriendRules.ScreenTypeKeys, p.OnClickScreenButton, 110);
             box.Child("SortLabel", t => t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -330, 800, 50).Text(Dict.get("friend_filter_sort_title"), 32, Soft, TextAnchor.MiddleLeft));
-            p.sortButtons = Choices(box, "Sort", -390, FriendRules.SortTypeKeys, p.OnClickSortButton);
+            p.sortButtons = FilterChoices.column(box, "Sort", -390, FriendRules.SortTypeKeys, p.OnClickSortButton, 110);
             LabelButton(box, "ConfirmButton", Dict.get("common_ok"), 0, -360, 400, 110, p.onClickConfirm, out _, ReadableAccent);
         }).GameObject;
-    }
-
-    /// <summary>A column of choice buttons from <paramref name="top"/> down, one per text key.</summary>
-    private static Image[] Choices(UiNode box, string name, float top, string[] keys, Action<int> onClick)
-    {
-        var images = new Image[keys.Length];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var at = i;
-            box.Child(name + i, b => b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, top - 110 * at, 800, 96).Image(out images[at], null, ReadableMuted).Button(() => onClick(at))
-                .Child("Label", l => l.Stretch(10, 0, 10, 0).Text(Dict.get(keys[at]), 32, Ink)));
-        }
-        return images;
     }
 }

@@ -207,6 +207,10 @@ public sealed partial class UserItem : CachedGameObject
         if (sud is null) return;
         switch (type)
         {
+            case UserItemType.UserMail:
+            case UserItemType.ReceivePoint:
+                UserMessageDetailPanel.createOnCanvas().setPanelForWriteMessage(sud);
+                break;
             case UserItemType.UserRemove:
                 YKUtils.showMessageBox(Dict.get("messagebox_general_title"), Dict.get("friend_detailpanel_removefriendtips"), MessageBoxType.OKCancel, OnClickConfirm_RemoveFriend);
                 break;

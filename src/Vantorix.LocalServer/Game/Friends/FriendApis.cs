@@ -34,7 +34,8 @@ public sealed class FriendApis : IApiModule
 
     public sealed record Request(Account Player, AccountStore Store, FriendLimits Limits, ServerForm Form, long NowMs);
 
-    private static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<Request, ApiReply> handle)
+    /// <summary>Runs a request of the player of the session under the store's lock, after the day's counters rolled over.</summary>
+    public static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<Request, ApiReply> handle)
     {
         if (PlayerRequests.Resolve(c, server, out var player, out var now, out var localNow) is { } refused) return refused;
         var store = AccountStore.For(server);
@@ -126,6 +127,6 @@ public sealed class FriendApis : IApiModule
 
     /// <summary>Whether user mail, friend notices or unanswered requests wait for the player (the general status's social flag).</summary>
     public static bool HasSocialNotice(Account a, long now) => a.Mails.Exists(m =>
-        m.Type is FriendRules.MailUserMessage or FriendRules.MailFriendNotice
-        || (m.Type == FriendRules.MailFriendRequest && (m.TimeLimit == 0 || m.TimeLimit > now)));
+        !m.HandedOut && (m.Type is FriendRules.MailUserMessage or FriendRules.MailFriendNotice
+        || (m.Type == FriendRules.MailFriendRequest && (m.TimeLimit == 0 || m.TimeLimit > now))));
 }
