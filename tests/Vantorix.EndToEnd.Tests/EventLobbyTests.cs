@@ -12,19 +12,8 @@ namespace Vantorix.EndToEnd.Tests;
 /// definitions: the statuses fill the lobbies, the quiz battle spends a key, the tracer locates the target and
 /// the head-hunt battle starts on its stage.
 /// </summary>
-public sealed class EventLobbyTests : LoggedInClientTest
+public sealed class EventLobbyTests : EventClientTest
 {
-    protected override string SceneName => "quiz_score";
-
-    protected override ManualClock CreateClock()
-    {
-        var clock = new ManualClock(zone: TimeZoneInfo.Local);
-        clock.SetLocal(new DateTime(2026, 1, 2, 12, 30, 0));
-        return clock;
-    }
-
-    protected override void PrepareServer() => EventTables.Use(_server, EventTables.Read(Definitions()));
-
     protected override void PreparePlayer() =>
         GameAccountStore.For(_server).Change(() =>
         {

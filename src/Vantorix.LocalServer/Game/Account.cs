@@ -77,6 +77,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Shop.ShopRecord? Shop;
     /// <summary>Event scores, claimed score rewards, quiz keys and the head hunt's target; made on the first event request.</summary>
     public Vantorix.LocalServer.Game.Events.EventRecord? Events;
+    /// <summary>Complaints this player sent, oldest first.</summary>
+    public List<Vantorix.LocalServer.Game.Events.ServerComplaint>? Complaints;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>
