@@ -12,7 +12,7 @@ namespace Vantorix.EndToEnd.Tests;
 /// definitions: the statuses fill the lobbies, the quiz battle spends a key, the tracer locates the target and
 /// the head-hunt battle starts on its stage.
 /// </summary>
-public sealed class EventLobbyTests : LoggedInClientTest
+public sealed class EventLobbyTests : EventClientTest
 {
 
     protected override ManualClock CreateClock()

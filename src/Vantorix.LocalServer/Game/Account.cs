@@ -85,6 +85,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Events.EventRecord? Events;
     /// <summary>Mission periods, counts of what the player did, achievement levels; made on the first mission request.</summary>
     public Vantorix.LocalServer.Game.Missions.MissionRecord? Missions;
+    /// <summary>Complaints this player sent, oldest first.</summary>
+    public List<Vantorix.LocalServer.Game.Events.ServerComplaint>? Complaints;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

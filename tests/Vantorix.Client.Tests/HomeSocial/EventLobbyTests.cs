@@ -197,6 +197,14 @@ public sealed class QuizScoreLobbyTests : EventLobbyTestBase
     }
 
     [Fact]
+    public void Before_the_status_arrives_the_fight_button_takes_no_press()
+    {
+        var p = QuizScorePanel.create(Root);
+        Host.Step(5);
+        Assert.False(p.fightButton!.interactable);
+    }
+
+    [Fact]
     public void An_absent_event_opens_invisibly_and_says_so()
     {
         var p = QuizScorePanel.create(Root);

@@ -294,6 +294,33 @@ public sealed class ScreenLayoutTests
             f.Settle();
         },
         ["mail composer"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.UserMessageDetailPanel.createOnCanvas().setPanelForReplyMessage(HomeSocial.MessageSamples.Fill()[0], null); f.Settle(); },
+        ["leader board"] = f =>
+        {
+            ToEventScreen(f);
+            var lbd = new LeaderBoardData(200) { myRanking = 128, myScore = 2400 };
+            for (var g = 0; g < 40; g++)
+            {
+                var rank = new LeaderBoardData.RankingRecord();
+                rank.recordList.Add(new LeaderBoardData.PlayerRecord { uid = 20001 + g, score = 6000 - g * 40, name = g == 1 ? "Bea Wren" : "Ari Quill", iconId = 11, iconFrameId = 100, level = 30, paramList = [12] });
+                lbd.rankingList.Add(rank);
+            }
+            LeaderBoardPanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!)).setup(DefManager.Instance.gameEventTable[200], lbd, null);
+            f.Settle();
+        },
+        ["score rewards"] = f =>
+        {
+            ToEventScreen(f);
+            var status = new EventStatus.QuizScoreStatus { score = 2400, scoreRewardClaimed = [true] };
+            ScoreRewardPanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!)).setup(status, DefManager.Instance.gameEventTable[200], null);
+            f.Settle();
+        },
+        ["player profile"] = f =>
+        {
+            ToEventScreen(f);
+            SimpleUserDetailPanel.show(new SimpleUserData { id = 20002, name = "Bea Wren", comment = "Good game!", level = 31, iconId = 11, iconFrameId = 100, quizScore = 5960, quizRanking = 2 });
+            f.Settle();
+        },
+        ["complaint"] = f => { ToEventScreen(f); UserComplaintPanel.show(); f.Settle(); },
     };
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>

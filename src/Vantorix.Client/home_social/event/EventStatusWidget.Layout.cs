@@ -28,9 +28,11 @@ public sealed partial class EventStatusWidget
             n.Child("Buttons", b =>
             {
                 b.At(0, -100, 900, 170);
+                b.Child("LeaderBoardButton", k => Part(k, -300, Dict.get("event_status_leader_board"), w.onClickLeaderBoardButton, out w.leaderBoardBtn));
                 b.Child("ScoreRewardPart", k =>
                 {
                     w.scoreRewardPart = k.GameObject;
+                    Part(k, 0, Dict.get("event_status_score_reward"), w.onClickScoreRewardButton, out w.scoreRewardBtn);
                     k.Child("Desc", d => d.At(0, -50, 290, 50).RichText(out w.scoreRewardDesc, "", 24, Soft));
                     k.Child("NewRewardTips", t => w.newRewardTips = t.At(125, 45, 40, 40).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
                 });

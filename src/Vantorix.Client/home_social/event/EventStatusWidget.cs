@@ -17,6 +17,7 @@ public sealed partial class EventStatusWidget : MonoBehaviour
     public RichText? usablePointLabel;
     public Text? usablePointValue;
     public GameObject? leaderBoardPart;
+    public Button? leaderBoardBtn;
     public Text? rankingValue;
     public GameObject? scoreRewardPart;
     public Button? scoreRewardBtn;
@@ -40,6 +41,7 @@ public sealed partial class EventStatusWidget : MonoBehaviour
         currentStatus = status;
         eventConf = conf;
         CardParts.Show(leaderBoardPart, conf.rankingRewardId > 0);
+        CardParts.Show(leaderBoardBtn.OrNull()?.gameObject, conf.rankingRewardId > 0);
         CardParts.Show(scoreRewardPart, conf.scoreRewardId > 0);
         // The event's reward gacha has no screen in this client yet; its part stays hidden rather than offer a dead button.
         CardParts.Show(gachaRewardPart, false);
@@ -81,8 +83,7 @@ public sealed partial class EventStatusWidget : MonoBehaviour
     {
         basePanel.OrNull()?.close();
         yield return new WaitForSeconds(YKUIBasePanel.StandardAnimationTime);
-        var canvas = YKSceneManager.dialogCanvasTrans ?? GameObject.Find("DialogBoxCanvas")?.transform ?? transform.root;
-        place(canvas.Find("SafeArea") ?? canvas);
+        place(SimpleUserDetailPanel.dialogParent() ?? transform.root);
         yield return new WaitForSeconds(YKUIBasePanel.StandardAnimationTime);
         basePanel.OrNull()?.gameObject.SetActive(false);
     }

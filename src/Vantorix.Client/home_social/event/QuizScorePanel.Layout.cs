@@ -37,6 +37,8 @@ public sealed partial class QuizScorePanel
             });
             p.statusWidget = EventStatusWidget.build(n, -230);
             p.fightButton = LabelButton(n, "FightButton", Dict.get("quiz_score_fight"), 0, -620, 560, 150, p.OnClickFightButton, out _, FightColor);
+            // Off until the status reply has been applied; from then on the every-frame rule owns it.
+            YKUtils.setButtonState(p.fightButton, false);
         });
         return p;
     }

@@ -65,7 +65,7 @@ public sealed class EventApis : IApiModule
         var flags = progress.ClaimedFlags(r.Tables.RewardCount(e));
         w.WriteByte(checked((byte)flags.Length));
         foreach (var f in flags) w.WriteBoolean(f);
-        w.WriteInt32(0);
+        w.WriteInt32(BoardAndRewardApis.RankOf(r.Player, r.Events, e.Type));
     }
 
     public static ApiReply QuizStatus(Request r)

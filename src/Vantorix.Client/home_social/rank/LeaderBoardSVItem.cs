@@ -1,0 +1,139 @@
+using System.Globalization;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using Vantorix.Engine.Web;
+using static YK.ShopDialogWidgets;
+using YK.UI.Party;
+
+namespace YK;
+
+/// <summary>One row of a leader board: medal, rank, avatar, name (shown as plain text), score and the event's figures.</summary>
+public sealed class LeaderBoardSVItem : MonoBehaviour
+{
+    public const float RowHeight = 160;
+    private static readonly Color[] MedalColors = [new(1f, 0.80f, 0.25f, 1f), new(0.80f, 0.82f, 0.88f, 1f), new(0.88f, 0.62f, 0.40f, 1f)];
+
+    private static readonly Color MedalInk = new(0.10f, 0.10f, 0.14f, 1f);
+
+    public GameObject? rankingIconGobj;
+    public Image? rankingIcon;
+    public UserIconItem? userIcon;
+    public RichText? userName;
+    public Text? userRanking;
+    public Text? scoreValue;
+    public RichText? figures;
+    public PressItem? pressItem;
+    public LeaderBoardData.PlayerRecord? record;
+
+    public static LeaderBoardSVItem create(RectTransform content, LeaderBoardData.PlayerRecord record, int eventType)
+    {
+        LeaderBoardSVItem row = null!;
+        Ui.Build(content, "Row" + record.uid.ToString(CultureInfo.InvariantCulture), n =>
+        {
+            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).Image(null, Track).Add(out row).Add(out row.pressItem);
+            n.Child("Medal", m => row.rankingIconGobj = m.Anchor(AnchorPreset.Left).At(60, 0, 84, 84).Image(out row.rankingIcon, RoundSprites.disc, MedalColors[0], raycastTarget: false).GameObject);
+            n.Child("Rank", r => r.Anchor(AnchorPreset.Left).At(60, 0, 110, 80).Text(out row.userRanking, "", 40, Ink));
+            n.Child("Icon", i => row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(200, 0, 140, 140), 140));
+            n.Child("Name", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(290, 28, 420, 56).RichText(out row.userName, "", 36, Ink, TextAnchor.MiddleLeft));
+            n.Child("Figures", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(290, -30, 480, 48).RichText(out row.figures, "", 28, Soft, TextAnchor.MiddleLeft));
+            n.Child("Score", t => t.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-24, 28, 200, 60).Text(out row.scoreValue, "", 40, Ink, TextAnchor.MiddleRight));
+        });
+        row.setup(record, eventType);
+        return row;
+    }
+
+    public void setup(LeaderBoardData.PlayerRecord record, int eventType)
+    {
+        this.record = record;
+        userIcon.OrNull()?.setItem(record.iconId, record.iconFrameId);
+        // Player names are shown as typed, markup and all.
+        if (userName.Alive()) userName!.text = YKText.escapeRichText(record.name);
+        var medal = LeaderBoardRules.hasMedal(record.ranking);
+        rankingIconGobj.OrNull()?.SetActive(medal);
+        if (medal && rankingIcon.Alive()) rankingIcon!.color = MedalColors[record.ranking - 1];
+        if (userRanking.Alive())
+        {
+            userRanking!.text = record.ranking.ToString(CultureInfo.InvariantCulture);
+            userRanking.color = medal ? MedalInk : Ink;
+        }
+        if (scoreValue.Alive()) scoreValue!.text = record.score.ToString(CultureInfo.InvariantCulture);
+        // The level goes on the figures line: the avatar is too small in a row for its own level label to read.
+        if (figures.Alive())
+        {
+            var line = LeaderBoardRules.figuresText(eventType, record.paramList);
+            var level = Dict.get("common_lv_2", record.level.ToString(CultureInfo.InvariantCulture));
+            figures!.text = line.Length == 0 ? level : level + "  " + line;
+        }
+        if (pressItem.Alive()) pressItem!.pressAction = OnPressPlayerPortrait;
+    }
+
+    /// <summary>The long press: the player's profile from "simpleuserdata".</summary>
+    public void OnPressPlayerPortrait()
+    {
+        if (record is null) return;
+        var form = new WebForm();
+        form.AddField("uid", record.uid.ToString(CultureInfo.InvariantCulture));
+        NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_SOCIAL_SIMPLE_USER_DATA, form, (ret, br) => resSimpleUserData(ret, br));
+    }
+
+    /// <summary>A profile record opens the profile dialog; any other reply shows nothing.</summary>
+    public static void resSimpleUserData(int ret, YKBinaryReader? br)
+    {
+        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        var data = new SimpleUserData();
+        try
+        {
+            data.fromByteArray(br);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("profile unreadable: " + e.Message);
+            return;
+        }
+        SimpleUserDetailPanel.show(data);
+    }
+}
+
+/// <summary>The ranking-reward tab: the player's rank and one row per rank or range of ranks with its rewards.</summary>
+public sealed class LeaderBoardRewardPanel : MonoBehaviour
+{
+    public Text? myRankingValue;
+    public RectTransform? content;
+    public readonly List<(Text Grade, GameObject Mine)> rows = new();
+
+    public static LeaderBoardRewardPanel build(UiNode n)
+    {
+        LeaderBoardRewardPanel p = null!;
+        n.Add(out p);
+        n.Child("MyRanking", m => m.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 70).Text(out p.myRankingValue, "", 36, Ink));
+        n.Child("List", l => l.Stretch(0, 0, 0, 90).ScrollView(out _, out p.content, spacing: 8));
+        return p;
+    }
+
+    public void set(LeaderBoardData lbd, int eventType)
+    {
+        if (myRankingValue.Alive()) myRankingValue!.text = Dict.get("leader_board_my_ranking", EventRules.rankingText(lbd.myRanking));
+        if (!content.Alive()) return;
+        for (var i = content!.childCount - 1; i >= 0; i--) GameObject.Destroy(content.GetChild(i).gameObject);
+        rows.Clear();
+        var details = DefManager.Instance.gameEventTable.TryGetValue(eventType, out var conf) ? conf.rankingReward?.rewardListByRanking ?? [] : [];
+        foreach (var d in details)
+        {
+            Text grade = null!;
+            GameObject mine = null!;
+            Ui.Build(content, "Reward", n =>
+            {
+                n.Size(0, 110).LayoutSize(preferredHeight: 110).Image(null, Track);
+                n.Child("Grade", g => g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, 0, 220, 80).Text(out grade, LeaderBoardRules.rankingRangeText(d), 40, Ink, TextAnchor.MiddleLeft));
+                n.Child("Rewards", r => r.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(260, 0, 500, 80).Text(rewardsText(d.rewardList), 28, Soft, TextAnchor.MiddleLeft));
+                n.Child("Mine", m => mine = m.Anchor(AnchorPreset.Right).At(-80, 0, 120, 60).Image(null, Accent, raycastTarget: false)
+                    .Child("Label", l => l.Stretch().Text(Dict.get("leader_board_you"), 28, Ink)).Active(LeaderBoardRules.isMyRankingRow(d, lbd.myRanking)).GameObject);
+            });
+            rows.Add((grade, mine));
+        }
+    }
+
+    private static string rewardsText(GeneralItemDesc[]? items) =>
+        items is null ? "" : string.Join(", ", items.Select(i => i.getGeneralItemName() + " x" + i.amount.ToString(CultureInfo.InvariantCulture)));
+}
