@@ -79,6 +79,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Home.HomeRecord? Home;
     /// <summary>Mission periods, counts of what the player did, achievement levels; made on the first mission request.</summary>
     public Vantorix.LocalServer.Game.Missions.MissionRecord? Missions;
+    /// <summary>Tester switches the "debug" command toggles.</summary>
+    public bool DebugStoryFlag, DebugRandomAnswer;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

@@ -175,6 +175,8 @@ public sealed class ScreenLayoutTests
             f.Test.Host.Scenes.LoadScene(YKScene.achivement);
             f.Settle();
         },
+        ["debug panel"] = f => { ToHome(f); DebugPanel.buildTemplate(YKSceneManager.dialogCanvasTrans); f.Settle(); },
+        ["effect numbers tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.EffectTester); f.Settle(); },
         ["booster extend question"] = f =>
         {
             f.ToTitle();
