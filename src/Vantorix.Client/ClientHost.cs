@@ -115,6 +115,9 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
         YK.UI.Main.MainPanel.register(this); // the home screen with the status and navigation bars, and the help manager
         registerScene(YKScene.achivement, AchivementPanel.buildScene); // the achievements
+        registerScene(DeveloperScenes.SpineTester, SpineTester.buildScene); // developer test scenes (the debug panel opens them)
+        registerScene(DeveloperScenes.EffectTester, EffectTester.buildScene);
+        registerScene(DeveloperScenes.LoopAudio, LoopAudioTest.buildScene);
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle
@@ -193,6 +196,7 @@ public sealed class ClientHost : IDisposable
         var prefabs = new GameObject("CommonPrefabs", root).AddComponent<CommonPrefabs>();
         prefabs.gameSettingPanel = static parent => GameSettingPanel.create(parent?.gameObject).gameObject;
         prefabs.antiAddictionPanel = AntiAddictionInfoPanel.buildTemplate;
+        prefabs.debugPanel = DebugPanel.buildTemplate;
         var sprites = new GameObject("CommonSprites", root).AddComponent<CommonSprites>();
         if (_uiBundleFile is null) return;
         if (!File.Exists(_uiBundleFile))

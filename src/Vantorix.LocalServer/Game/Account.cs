@@ -87,6 +87,8 @@ public sealed class Account
     public Vantorix.LocalServer.Game.Missions.MissionRecord? Missions;
     /// <summary>Complaints this player sent, oldest first.</summary>
     public List<Vantorix.LocalServer.Game.Events.ServerComplaint>? Complaints;
+    /// <summary>Tester switches the "debug" command toggles.</summary>
+    public bool DebugStoryFlag, DebugRandomAnswer;
 
     public List<int>? UserIcons;
     /// <summary>Heroes whose senior portrait is unlocked as an avatar (every owned hero gives its junior one).</summary>

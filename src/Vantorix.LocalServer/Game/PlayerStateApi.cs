@@ -12,6 +12,8 @@ public sealed class PlayerStateApi : IApiModule
     public const short Success = 0;
     public const short Failure = 1;
     public const short NeedRelogin = 9000;
+    /// <summary>A switch command's answer when the switch is now on (0 when it is off).</summary>
+    public const short SwitchOn = 3;
 
     /// <summary>Debug commands a tester may send; every other command needs a game master.</summary>
     public static readonly string[] TesterCommands = ["storyflag", "randomanswer"];
@@ -38,8 +40,7 @@ public sealed class PlayerStateApi : IApiModule
         var allowed = account.AccountType == Account.TypeGameMaster
             || (account.AccountType == Account.TypeTester && TesterCommands.Contains(cmd));
         if (!allowed) return ApiReply.Code(Failure);
-        var known = store.Change(account, () => RunCommand(account, cmd));
-        return ApiReply.Code(known ? Success : Failure);
+        return ApiReply.Code(store.Change(account, () => RunCommand(account, cmd)));
     }
 
     public static ApiReply StatusString(AccountStore store, Account a)
@@ -53,25 +54,28 @@ public sealed class PlayerStateApi : IApiModule
         }, new JsonSerializerOptions()));
     }
 
-    private static bool RunCommand(Account a, string cmd)
+    /// <summary>The two switches answer with their new state (3 on, 0 off); the other commands 0 when run, 1 when unknown.</summary>
+    private static short RunCommand(Account a, string cmd)
     {
         switch (cmd)
         {
-            // The client's own switches: the server only acknowledges them.
             case "storyflag":
+                a.DebugStoryFlag = !a.DebugStoryFlag;
+                return a.DebugStoryFlag ? SwitchOn : Success;
             case "randomanswer":
-                return true;
+                a.DebugRandomAnswer = !a.DebugRandomAnswer;
+                return a.DebugRandomAnswer ? SwitchOn : Success;
             case "addcoin":
                 a.Coin = (int)Math.Min((long)a.Coin + 100_000, 999_999_999);
-                return true;
+                return Success;
             case "addgem":
                 a.FreeGem = (int)Math.Min((long)a.FreeGem + 10_000, 999_999_999L - a.PaidGem);
-                return true;
+                return Success;
             case "addcrystal":
                 a.Crystal = (int)Math.Min((long)a.Crystal + 1_000, 999_999);
-                return true;
+                return Success;
             default:
-                return false;
+                return Failure;
         }
     }
 }

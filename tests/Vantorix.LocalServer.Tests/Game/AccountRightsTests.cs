@@ -12,8 +12,8 @@ public sealed class AccountRightsTests
     [Theory]
     [InlineData(SampleAccounts.NewPlayerId, "storyflag", PlayerStateApi.Failure)]
     [InlineData(SampleAccounts.MidGamePlayerId, "addcoin", PlayerStateApi.Failure)]
-    [InlineData(SampleAccounts.TesterId, "storyflag", PlayerStateApi.Success)]
-    [InlineData(SampleAccounts.TesterId, "randomanswer", PlayerStateApi.Success)]
+    [InlineData(SampleAccounts.TesterId, "storyflag", PlayerStateApi.SwitchOn)]
+    [InlineData(SampleAccounts.TesterId, "randomanswer", PlayerStateApi.SwitchOn)]
     [InlineData(SampleAccounts.TesterId, "addcoin", PlayerStateApi.Failure)]
     [InlineData(SampleAccounts.GameMasterId, "addcoin", PlayerStateApi.Success)]
     [InlineData(SampleAccounts.GameMasterId, "nosuchcommand", PlayerStateApi.Failure)]
@@ -24,6 +24,17 @@ public sealed class AccountRightsTests
         var reply = PlayerStateApi.Debug(store, store.Get(accountId)!, Command(cmd));
         Assert.Equal(expected, reply.ResultCode);
         if (cmd == "addcoin") Assert.Equal(expected == PlayerStateApi.Success ? before + 100_000 : before, store.Get(accountId)!.Coin);
+    }
+
+    [Fact]
+    public void EachSwitchCommandTogglesItsOwnSwitch()
+    {
+        var store = Store();
+        var tester = store.Get(SampleAccounts.TesterId)!;
+        short Send(string cmd) => PlayerStateApi.Debug(store, tester, Command(cmd)).ResultCode;
+        Assert.Equal([3, 0, 3], new[] { Send("storyflag"), Send("storyflag"), Send("storyflag") });
+        Assert.Equal(3, Send("randomanswer"));
+        Assert.Equal((true, true), (tester.DebugStoryFlag, tester.DebugRandomAnswer));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed partial class MainPanel
                 {
                     // Feet on the floor, the party in a row between the two button columns.
                     f.Anchor(AnchorPreset.Center).Pivot(0.5f, 0).At(-315 + 210 * k, -300, 200, 460).Scale(1.4f);
-                    f.Child("Stand", s => p.emptyStands[k] = s.Anchor(AnchorPreset.Bottom).At(0, 10, 200, 56).Image(RoundSprites.disc, new Color(1, 1, 1, 0.18f), raycastTarget: false).GameObject);
+                    f.Child("Stand", s => p.emptyStands[k] = s.Anchor(AnchorPreset.Bottom).At(0, 10, 140, 44).Image(RoundSprites.disc, new Color(1, 1, 1, 0.18f), raycastTarget: false).GameObject);
                     // The floating weapon takes its place from this node: at this height it floats just over the head.
                     f.Child("Spine", s => p.heroSpines[k] = YKCharacterSpine.build(s.Anchor(AnchorPreset.Bottom).At(0, 0, 200, 290)));
                     f.Child("Touch", t => t.Stretch().Image(null, new Color(0, 0, 0, 0)).Add<FigureTouchArea>(a => (a.owner, a.index) = (p, k)));

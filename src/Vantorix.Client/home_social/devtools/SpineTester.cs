@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Numerics;
+using Vantorix.Engine;
+using Vantorix.Engine.Layout;
+using Vantorix.Engine.Platform;
+using Vantorix.Engine.Skeletons;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
+
+namespace YK;
+
+/// <summary>
+/// The skeletal character viewer (developer scene "dev_spine", adjust mode): one hero's figure from the table
+/// file's values, its attack / cast / damaged animations with their progress and the "damage" event flash, and
+/// tuning of scale, shadow and weapon position, saved back into the table file.
+/// </summary>
+public sealed class SpineTester : MonoBehaviour
+{
+    public YKCharacterSpine? spine;
+    public int characterId;
+    public bool isSeniorModel;
+    public float spineScale = 1, shadowScale = 1;
+    public Vector2 weaponEffectPos;
+    public CharacterSpineDef? spineDef;
+    public Image? damageSign, animationProgressBar;
+    public Text? info;
+    /// <summary>Where the table file is read from and written to.</summary>
+    public string csvPath = string.Empty;
+
+    public static string defaultPath() =>
+        Path.Combine(EngineHost.Current is { } h ? PlatformServices.For(h).DataPath : Path.GetTempPath(), "developer", CharacterSpineCsv.FileName);
+
+    protected override void Start()
+    {
+        if (csvPath.Length == 0) csvPath = defaultPath();
+        if (!File.Exists(csvPath)) CharacterSpineCsv.writeAtomically(csvPath, CharacterSpineCsv.write(DefManager.Instance.characterSpineTable.Values));
+        DefManager.Instance.characterSpineTable = CharacterSpineCsv.read(File.ReadAllText(csvPath));
+        if (characterId == 0 && DefManager.Instance.characterSpineTable.Count > 0) characterId = DefManager.Instance.characterSpineTable.Keys.First();
+        createFigure();
+    }
+
+    public void createFigure()
+    {
+        spineDef = DefManager.Instance.characterSpineTable.GetValueOrDefault(characterId);
+        if (spine.Alive())
+        {
+            // The developer's own bundle folder first; without one, the game's bundles.
+            if (spine!.setupForTest(characterId, isSeniorModel) is null) spine.setup(characterId, isSeniorModel, null);
+        }
+        reset();
+    }
+
+    public void nextCharacter(int step)
+    {
+        var ids = DefManager.Instance.characterSpineTable.Keys.ToList();
+        if (ids.Count == 0) return;
+        characterId = ids[((ids.IndexOf(characterId) + step) % ids.Count + ids.Count) % ids.Count];
+        createFigure();
+    }
+
+    protected override void Update()
+    {
+        if (!spine.Alive()) return;
+        spine!.setSpineScale(spineScale);
+        spine.setShadowScale(shadowScale);
+        spine.setWeaponEffectPos(new Vector3(weaponEffectPos.X, weaponEffectPos.Y, 0));
+        if (info.Alive())
+            info!.text = characterId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  scale " + spineScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
+                + "  shadow " + shadowScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "  weapon " + weaponEffectPos.X.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + "," + weaponEffectPos.Y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void reset()
+    {
+        if (spineDef is null) return;
+        (spineScale, shadowScale, weaponEffectPos) = (spineDef.spineScale, spineDef.shadowScale, new Vector2(spineDef.weaponEffectPosX, spineDef.weaponEffectPosY));
+    }
+
+    /// <summary>The tuned values into the row, and the row into the table file.</summary>
+    public void save()
+    {
+        if (spineDef is null) return;
+        (spineDef.spineScale, spineDef.shadowScale, spineDef.weaponEffectPosX, spineDef.weaponEffectPosY) = (spineScale, shadowScale, weaponEffectPos.X, weaponEffectPos.Y);
+        var text = File.Exists(csvPath) ? File.ReadAllText(csvPath) : string.Empty;
+        CharacterSpineCsv.writeAtomically(csvPath, CharacterSpineCsv.save(text, spineDef));
+    }
+
+    public void tune(float scale, float shadow, float x, float y)
+    {
+        spineScale = MathF.Max(0.05f, spineScale + scale);
+        shadowScale = MathF.Max(0, shadowScale + shadow);
+        weaponEffectPos += new Vector2(x, y);
+    }
+
+    private bool idle => spine.Alive() && spine!.currentAnimationName() == "idle";
+
+    public void attack()
+    {
+        if (!idle) return;
+        var entry = spine!.attack();
+        if (entry is null) return;
+        void listener(TrackEntry e, SkeletonEvent ev)
+        {
+            entry.Event -= listener;
+            if (ev.Name == "damage") StartCoroutine(flash());
+        }
+        entry.Event += listener;
+        StartCoroutine(progress(entry));
+    }
+
+    public void cast()
+    {
+        if (idle && spine!.cast() is { } entry) StartCoroutine(progress(entry));
+    }
+
+    public void damaged()
+    {
+        if (idle && spine!.damaged(false) is { } entry) StartCoroutine(progress(entry));
+    }
+
+    private IEnumerator flash()
+    {
+        if (!damageSign.Alive()) yield break;
+        damageSign!.color = new Color(1, 0, 0, 1);
+        yield return new WaitForSeconds(0.1f);
+        damageSign.color = new Color(0, 0, 0, 1);
+    }
+
+    private IEnumerator progress(TrackEntry entry)
+    {
+        while (!entry.IsComplete)
+        {
+            if (animationProgressBar.Alive() && entry.Duration > 0) animationProgressBar!.fillAmount = entry.AnimationTime / entry.Duration;
+            yield return null;
+        }
+        if (animationProgressBar.Alive()) animationProgressBar!.fillAmount = 1;
+    }
+
+    /// <summary>The scene: the figure in the middle, the values above, the buttons below.</summary>
+    public static void buildScene(SceneContext ctx)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var main = GameObject.Find("MainCanvas")!;
+        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+    }
+
+    public static SpineTester create(GameObject? parent)
+    {
+        using var deferred = Deferred();
+        SpineTester t = null!;
+        Ui.Build(parent, "SpineTester", n =>
+        {
+            n.Stretch().Image(null, new Color(0.20f, 0.22f, 0.28f, 1f), raycastTarget: false).Add(out t);
+            n.Child("Info", i => i.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -40).Size(-40, 60).Text(out t.info!, "", 34, Ink));
+            n.Child("DamageSign", d => t.damageSign = d.Anchor(AnchorPreset.Top).At(0, -140, 60, 60).Image(RoundSprites.disc, new Color(0, 0, 0, 1), raycastTarget: false).Get<Image>());
+            n.Child("Progress", p => p.Anchor(AnchorPreset.Top).At(0, -220, 800, 30).Image(null, Track, raycastTarget: false)
+                .Child("Fill", f => f.Stretch(3, 3, 3, 3).FilledImage(out t.animationProgressBar!, null, FillMethod.Horizontal, 0, StaminaFill)));
+            n.Child("Figure", f => t.spine = YKCharacterSpine.build(f.Anchor(AnchorPreset.Center).At(0, 100, 400, 500)));
+            var buttons = new (string name, string label, Action click)[]
+            {
+                ("Previous", "<", () => t.nextCharacter(-1)), ("Next", ">", () => t.nextCharacter(1)), ("Attack", "Attack", t.attack), ("Cast", "Cast", t.cast),
+                ("Damaged", "Damaged", t.damaged), ("ScaleUp", "Scale +", () => t.tune(0.05f, 0, 0, 0)), ("ScaleDown", "Scale -", () => t.tune(-0.05f, 0, 0, 0)),
+                ("ShadowUp", "Shadow +", () => t.tune(0, 0.05f, 0, 0)), ("ShadowDown", "Shadow -", () => t.tune(0, -0.05f, 0, 0)), ("WeaponUp", "Weapon up", () => t.tune(0, 0, 0, 10)),
+                ("WeaponDown", "Weapon down", () => t.tune(0, 0, 0, -10)), ("WeaponLeft", "Weapon left", () => t.tune(0, 0, -10, 0)), ("WeaponRight", "Weapon right", () => t.tune(0, 0, 10, 0)),
+                ("Reset", "Reset", t.reset), ("Save", "Save", t.save), ("Home", "Home", () => YK.UI.Main.MainPanel.openScene(YKScene.main)),
+            };
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                var (name, label, click) = buttons[i];
+                LabelButton(n, name, label, -360 + 240 * (i % 4), -420 - 120 * (i / 4), 220, 100, click, out _, ReadableAccent);
+            }
+        });
+        return t;
+    }
+}
