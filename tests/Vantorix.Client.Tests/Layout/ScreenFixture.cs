@@ -23,6 +23,9 @@ public sealed class ScreenFixture : IDisposable
     {
         Log.ConsoleOutput = false;
         Test = new TestHost(new ManualClock(), width, height);
+        // Pages the screens open go to a browser that takes them without starting one.
+        Vantorix.Engine.Platform.PlatformServices.Install(Test.Host, Path.Combine(Path.GetTempPath(), "vx-screen-" + Guid.NewGuid().ToString("N")),
+            new Vantorix.Engine.Platform.SystemBrowser(static _ => true));
         Client = new ClientHost(Test.Host, _saves, new InMemoryCredentialStore());
         ClientSettings.clientMode = mode;
         TitlePanelServices.reset();
@@ -44,7 +47,6 @@ public sealed class ScreenFixture : IDisposable
         TitlePanelServices.doUpdate = () => { };
         TitlePanelServices.updateStatus = () => 2;
         TitlePanelServices.updateUserData = (_, cb) => cb(2000);
-        TitlePanelServices.openUrl = _ => true;
     }
 
     /// <summary>Undo steps of screens that load shared state (definitions, player records), run on dispose.</summary>

@@ -37,11 +37,9 @@ public sealed class AgreementPanelTests : TitleTestFixture
     [Fact]
     public void Declining_quits_without_storing_anything()
     {
-        var quits = 0;
-        TitlePanelServices.quit = () => quits++;
         _panel.onDisagree();
+        Assert.True(Host.Host.QuitRequested);
         _panel.onAgree();
-        Assert.Equal(1, quits);
         Assert.False(LocalUserData.Instance.appPolicyAgreed);
         Assert.Equal(0, Saves.UniversalWrites);
     }
@@ -49,12 +47,10 @@ public sealed class AgreementPanelTests : TitleTestFixture
     [Fact]
     public void The_links_open_the_agreement_and_policy_pages_without_a_mask()
     {
-        var opened = new List<string>();
-        TitlePanelServices.openUrl = u => { opened.Add(u); return true; };
         _panel.onClickUserAgreement();
         _panel.onClickPrivacyPolicy();
-        Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL], opened);
-        Assert.All(opened, u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
+        Assert.Equal([ClientSettings.USER_AGREEMENT_URL, ClientSettings.PRIVACY_POLICY_URL], Opened);
+        Assert.All(Opened, u => Assert.StartsWith("https://", u, StringComparison.Ordinal));
         Assert.Empty(Messages);
         Assert.False(_panel.needDialogMask());
     }
@@ -62,7 +58,7 @@ public sealed class AgreementPanelTests : TitleTestFixture
     [Fact]
     public void A_page_no_browser_takes_shows_its_address_in_a_message()
     {
-        TitlePanelServices.openUrl = _ => false;
+        BrowserOpens = false;
         _panel.onClickUserAgreement();
         _panel.onClickPrivacyPolicy();
         Assert.Equal(2, Messages.Count);

@@ -41,12 +41,23 @@ public abstract class TitleTestFixture : IDisposable
         _boxes.All.Select(m => (m.Title, m.Text, m.Large, (Action?)m.Ok)).ToList();
     protected readonly List<LogEntry> LogLines = new();
     protected int ReturnsToTitle;
+
+    /// <summary>The addresses the system browser was given; <see cref="BrowserOpens"/> says whether it takes them.</summary>
+    protected readonly List<string> Opened = new();
+
+    protected bool BrowserOpens = true;
     private readonly bool _console;
 
     protected TitleTestFixture()
     {
         Host = new TestHost(Clock);
         _boxes = new ShownBoxes(Host);
+        Vantorix.Engine.Platform.PlatformServices.Install(Host.Host, Path.Combine(Path.GetTempPath(), "vx-title-" + Guid.NewGuid().ToString("N")),
+            new Vantorix.Engine.Platform.SystemBrowser(info =>
+            {
+                Opened.Add(info.ArgumentList[^1]);
+                return BrowserOpens;
+            }));
         TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         UserData.resetForTests();

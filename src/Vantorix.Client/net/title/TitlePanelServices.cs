@@ -37,11 +37,6 @@ public static class TitlePanelServices
     /// <summary>A game-server request whose reply may carry binary records.</summary>
     public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForData> sendGeneralRequestForData = (_, _, _) => { };
 
-    /// <summary>Quits the application (declining the user agreement).</summary>
-    public static Action quit = () => { };
-
-    /// <summary>Opens an https address in the system browser.</summary>
-    public static Func<string, bool> openUrl = _ => false;
 
 
     // ---- scene manager ----
@@ -110,8 +105,8 @@ public static class TitlePanelServices
 
 
     /// <summary>
-    /// Registers the scenes "title" and "create", gives the start-up scene the agreement dialog, and lets the
-    /// title quit and open pages through the client's platform services. The client host calls this once.
+    /// Registers the scenes "title" and "create" and gives the start-up scene the agreement dialog. The client
+    /// host calls this once.
     /// </summary>
     public static void wireToClient(ClientHost client)
     {
@@ -120,8 +115,6 @@ public static class TitlePanelServices
         client.agreementPanel = parent => UserAgreementPanel.create(parent);
         client.registerScene(YKScene.pve_result, YK.UI.BattleResult.PvEResultPanel.buildScene);
         client.registerScene(YKScene.questiontag, YK.UI.QuestionTag.QuestionTagPanel.buildScene);
-        quit = () => Vantorix.Engine.Platform.PlatformServices.For(client.Host).Quit();
-        openUrl = url => Vantorix.Engine.Platform.PlatformServices.For(client.Host).OpenURL(url);
     }
 
     /// <summary>
@@ -149,11 +142,9 @@ public static class TitlePanelServices
     // The update runs on the title scene's own manager.
     private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
 
-    /// <summary>Back to the running client's own services (quit and the browser come with the client host).</summary>
+    /// <summary>Back to the running client's own services.</summary>
     public static void reset()
     {
-        quit = () => { };
-        openUrl = _ => false;
 
         blockScreen = YKSceneManager.blockScreen;
         loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);

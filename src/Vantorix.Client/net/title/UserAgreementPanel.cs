@@ -31,7 +31,7 @@ public sealed partial class UserAgreementPanel : YKUIBasePanel, IAgreementPanel
     public void onDisagree()
     {
         if (!setButtons(false)) return;
-        TitlePanelServices.quit();
+        YKUtils.quitApplication();
     }
 
     // The first press disables both buttons; a second press that still arrives does nothing.
@@ -48,7 +48,7 @@ public sealed partial class UserAgreementPanel : YKUIBasePanel, IAgreementPanel
     public void onClickPrivacyPolicy() => openPage(ClientSettings.PRIVACY_POLICY_URL);
 
     private static void openPage(string url) =>
-        YKUtils.openPageOrShowAddress(url, TitlePanelServices.openUrl, static (title, text) => TitlePanelServices.showMessage(title, text, false, null));
+        YKUtils.openPageOrShowAddress(url, YKUtils.openURL, static (title, text) => TitlePanelServices.showMessage(title, text, false, null));
 
     public override void onClose() => gameObject.SetActive(false);
 }
