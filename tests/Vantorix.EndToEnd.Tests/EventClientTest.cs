@@ -6,7 +6,6 @@ namespace Vantorix.EndToEnd.Tests;
 /// <summary>A logged-in client on the second day of the sample events (their placeholder dates), with the server's event tables read from the sample definitions.</summary>
 public abstract class EventClientTest : LoggedInClientTest
 {
-    protected override string SceneName => "quiz_score";
 
     protected override ManualClock CreateClock()
     {

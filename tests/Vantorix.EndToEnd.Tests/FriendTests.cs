@@ -28,7 +28,6 @@ public sealed class FriendTests : LauncherClientTestBase
     }
 
     /// <summary>Builds the client as the launcher does and signs in as the mid-game sample player, arriving home.</summary>
-    private async Task SignInAsMira()
     private async Task LogInAsMira()
     {
         BuildClient();
@@ -47,7 +46,7 @@ public sealed class FriendTests : LauncherClientTestBase
     [Fact]
     public async Task The_stage_dialog_s_friend_button_opens_the_choice_and_the_chosen_guest_goes_with_the_fight()
     {
-        await SignInAsMira();
+        await LogInAsMira();
         var panel = YK.UI.Stage.StageDetailPanel.create();
         panel.show(DefManager.Instance.stageTable[101]);
         Test.StepSeconds(1);
@@ -68,6 +67,9 @@ public sealed class FriendTests : LauncherClientTestBase
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.pve && !YKSceneManager.isSceneLoading), Failure());
         var lenaLeader = AccountStore.For(Server).Get(SampleAccounts.LenaId)!.PveParty;
         Assert.Contains(Find<PvEPanel>()!.startResponse.heroList, h => h.id == lenaLeader.Members[0][lenaLeader.Leaders[0]]);
+    }
+
+    [Fact]
     public async Task The_mailbox_accepts_another_player_s_request_and_a_message_reaches_a_friend()
     {
         await LogInAsMira();
@@ -99,7 +101,7 @@ public sealed class FriendTests : LauncherClientTestBase
     [Fact]
     public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
     {
-        await SignInAsMira();
+        await LogInAsMira();
         await LogInAsMira();
         var store = AccountStore.For(Server);
         var held = UserData.Instance.friendData.friendPoint;

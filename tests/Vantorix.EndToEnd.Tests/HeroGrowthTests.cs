@@ -13,7 +13,6 @@ namespace Vantorix.EndToEnd.Tests;
 /// </summary>
 public sealed class HeroGrowthTests : LoggedInClientTest
 {
-    protected override string SceneName => "hero_edit";
 
     protected override void PrepareClient() => Dict.ResetInstance();
 
