@@ -5,15 +5,13 @@ namespace Vantorix.LocalServer.Game.Friends;
 
 /// <summary>
 /// Friends: collecting friend points ("acceptfriendpoint"), removing a friend ("friendremoval"), applying
-/// ("friendapplication"), recommendations and search ("friendrecommendation", "friendsearch") and another
-/// player's profile ("simpleuserdata"). Both sides of a friendship are changed in one step.
+/// ("friendapplication"), recommendations and search ("friendrecommendation", "friendsearch"). Both sides of a friendship are changed in one step.
 /// </summary>
 public sealed class FriendApis : IApiModule
 {
     public const short Success = 0;
     public const short Failure = 1;
     public const short FriendAlreadyRemoved = 307;
-    public const short NoSuchUser = 1;
     /// <summary>How many players one recommendation or search reply lists.</summary>
     public const int ListSize = 10;
 
@@ -29,7 +27,6 @@ public sealed class FriendApis : IApiModule
         add("friendapplication", FriendApplication);
         add("friendrecommendation", FriendRecommendation);
         add("friendsearch", FriendSearch);
-        add("simpleuserdata", SimpleUserData);
     }
 
     public sealed record Request(Account Player, AccountStore Store, FriendLimits Limits, ServerForm Form, long NowMs);
@@ -100,12 +97,6 @@ public sealed class FriendApis : IApiModule
         }
     }
 
-    /// <summary>2000 and the profile of "uid"; 1 for an unknown player.</summary>
-    public static ApiReply SimpleUserData(Request r)
-    {
-        if (r.Form.GetInt("uid") is not { } id || r.Store.Get(id) is not { } user) return ApiReply.Code(NoSuchUser);
-        return ApiReply.Data(w => PlayerStateWriter.WriteProfile(w, user));
-    }
 
     /// <summary>A byte count, then per player its status to the asking player and its profile.</summary>
     private static ApiReply Users(Request r, List<Account> users)
