@@ -300,3 +300,26 @@ public sealed class HeadHuntLobbyTests : EventLobbyTestBase
         Assert.False(p.targetPreviewWidget!.gameObject.activeSelf);
     }
 }
+
+/// <summary>The lobby inside the whole client, whose build may not have the battle scene yet.</summary>
+public sealed class EventLobbyInClientTests : IDisposable
+{
+    private readonly Vantorix.Client.Tests.Layout.ScreenFixture _f = new(540, 960);
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Without_the_battle_scene_the_fight_sends_nothing_and_says_so()
+    {
+        _f.ToTitle();
+        DefManager.Instance.loadDefTables(SampleContentTests.ReadSampleFiles());
+        UserData.Instance.stamina.stamina = 10;
+        var lobby = QuizScorePanel.create(GameObject.Find("MainCanvas")!);
+        _f.Settle(0.1);
+        lobby.startPanel(2000, new RecordBytes().I32(10).I32(0).U8(0).I32(0).I16(0).I16(1).I16(0).Reader());
+        var before = _f.Net.pendingCount;
+        lobby.OnClickFightButton();
+        Assert.Equal(before, _f.Net.pendingCount);
+        Assert.Equal("event_battle_unavailable", YKUtils.lastMessageBox!.box1_MsgText!.text);
+    }
+}

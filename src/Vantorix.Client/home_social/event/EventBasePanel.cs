@@ -67,6 +67,17 @@ public class EventBasePanel : YKUIBasePanel
     }
 
     /// <summary>
+    /// False, with a message, when this build cannot show the battle scene: the start request would spend the
+    /// player's key or stamina on a battle that never opens, so it is not sent.
+    /// </summary>
+    public static bool battleSceneAvailable()
+    {
+        if (YKSceneManager.Instance.OrNull() is not { } sm || sm.isSceneAvailable(YKScene.pve)) return true;
+        YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("event_battle_unavailable"), MessageBoxType.Confirm);
+        return false;
+    }
+
+    /// <summary>
     /// The reply of an event battle start: 200 (the event closed meanwhile) says so and the lobby stays; a start
     /// record enters the battle scene in <paramref name="mode"/>; anything else, an unreadable record included,
     /// changes nothing.

@@ -90,6 +90,7 @@ public sealed class HeadHuntStageList : MonoBehaviour, IHeadHuntStageMap
     public void onClickFight(int stageId)
     {
         if (overlay.OrNull() is { } lobby && !lobby.checkUserStamina()) return;
+        if (!EventBasePanel.battleSceneAvailable()) return;
         var form = new WebForm();
         form.AddField("stage", stageId.ToString(CultureInfo.InvariantCulture));
         form.AddField("mode", "0");

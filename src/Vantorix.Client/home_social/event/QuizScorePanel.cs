@@ -84,7 +84,7 @@ public sealed partial class QuizScorePanel : EventBasePanel
 
     public void OnClickFightButton()
     {
-        if (!checkUserStamina()) return;
+        if (!checkUserStamina() || !battleSceneAvailable()) return;
         var form = fightForm();
         LocalUserData.Instance.currentMode = stageMode;
         NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_QUIZ_SCORE_EVENT_BONUS_BATTLE_START, form, (ret, br) => resBattleStart(ret, br));
