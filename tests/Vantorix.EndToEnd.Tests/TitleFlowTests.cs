@@ -124,6 +124,9 @@ public sealed class TitleFlowTests : LauncherClientTestBase
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.pve && Find<PvEPanel>() is { pve: not null }), Failure());
         Assert.Equal(GeneralGameSettings.Instance.tutorialStageId, Find<PvEPanel>()!.startResponse.stageId);
         Assert.True(Find<PvEPanel>()!.isTutorialRunning);
+        // The guide waits for the first round to start, then points at the enemy's order button.
+        Assert.True(await StepUntil(() => Find<PvETutorial>() is { shownKey: "pve_tutorial_selecttarget" }), Failure());
+        Assert.Equal(1, Find<PvETutorial>()!.guideStep);
         Assert.Empty(GameObject.FindAll<PanelMessageBox>());
         NoDeveloperControl();
     }

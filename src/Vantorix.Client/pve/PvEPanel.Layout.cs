@@ -76,9 +76,7 @@ public sealed partial class PvEPanel
 
         panel.taTimer = TimeAttackTimer.buildTemplate(root);
         panel.quizEventInfo = QuizEventInfo.buildTemplate(root);
-        var guide = new GameObject("PvETutorial", panel.gameObject);
-        guide.SetActive(false);
-        panel.pveTutorial = guide.AddComponent<PvETutorial>();
+        panel.pveTutorial = PvETutorial.create(panel.gameObject);
         return panel;
     }
 

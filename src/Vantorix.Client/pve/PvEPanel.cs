@@ -108,6 +108,7 @@ public sealed partial class PvEPanel : AbstractBattlePanel
         setupEnv(stageConf.bgName, stageConf.envName);
         isTutorialRunning = stageConf.id == GeneralGameSettings.Instance.tutorialStageId && (TutorialManager.Instance?.isTutorialRunning() ?? false);
         pveTutorial.OrNull()?.gameObject.SetActive(isTutorialRunning);
+        if (isTutorialRunning) pveTutorial.OrNull()?.run();
         startPvE();
     }
 
