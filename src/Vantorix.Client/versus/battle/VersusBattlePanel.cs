@@ -304,7 +304,8 @@ public abstract partial class VersusBattlePanel : AbstractBattlePanel
         {
             var at = HomeSlots[i];
             home.Child("H" + (i + 1).ToString(CultureInfo.InvariantCulture), h => h.Anchor(AnchorPreset.BottomLeft).Pos(at.X, at.Y).Size(0, 0).Scale(HERO_SCALE));
-            rival.Child("H" + (i + 1).ToString(CultureInfo.InvariantCulture), h => h.Anchor(AnchorPreset.BottomRight).Pos(-at.X, at.Y).Size(0, 0).Scale(HERO_SCALE));
+            // The rival's slots mirror the home slots, clear of the potion column at the right edge.
+            rival.Child("H" + (i + 1).ToString(CultureInfo.InvariantCulture), h => h.Anchor(AnchorPreset.BottomLeft).Pos(RivalMirror - at.X, at.Y).Size(0, 0).Scale(HERO_SCALE));
         }
         panel.heroField = home.Rect;
         panel.rivalField = rival.Rect;
@@ -316,6 +317,7 @@ public abstract partial class VersusBattlePanel : AbstractBattlePanel
         lastTurn.text = Dict.get("pve_notification_last_turn");
     }
 
+    private const float RivalMirror = 960f;
     private static readonly Vector2[] HomeSlots = [new(130, 470), new(350, 470), new(130, 60), new(350, 60), new(240, 265)];
     private static readonly Color BannerColour = new(0.06f, 0.07f, 0.12f, 0.9f);
 
