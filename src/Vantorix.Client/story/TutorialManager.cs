@@ -151,7 +151,6 @@ public sealed class TutorialManager : MonoBehaviour
         {
             // Without a start record there is no battle to enter; the player stays where they are, told.
             Log.Error("pvestart reply (code " + ret + ") carries no start record; the tutorial battle is not entered");
-            YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("tutorial_step_failed"), MessageBoxType.Confirm);
             YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"),
                 Dict.get("tutorial_battle_not_started", (ret == NetConstants.RESPONSE_DATA ? -1 : ret).ToString(System.Globalization.CultureInfo.InvariantCulture)), MessageBoxType.Confirm);
             return;
