@@ -102,7 +102,6 @@ public sealed class FriendTests : LauncherClientTestBase
     public async Task The_player_collects_friend_points_applies_to_a_player_and_takes_a_friend_s_hero_into_battle()
     {
         await LogInAsMira();
-        await LogInAsMira();
         var store = AccountStore.For(Server);
         var held = UserData.Instance.friendData.friendPoint;
 
