@@ -59,6 +59,7 @@ public class WindowSmokeTests
     [InlineData("shop", "rich")]
     [InlineData("bag", "mid")]
     [InlineData("questiontag", "mid")]
+    [InlineData("achivement", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();
