@@ -14,11 +14,27 @@ public static class HomeBars
         buildBars();
     }
 
+    /// <summary>The main canvas's safe area of the scene being built (the canvas itself when it has none).</summary>
+    public static GameObject mainSafeArea()
+    {
+        var main = GameObject.Find("MainCanvas")!;
+        return (main.transform.Find("SafeArea") ?? main.transform).gameObject;
+    }
+
+    /// <summary>A scene of one screen under the status bar and the navigation bar: the canvases, the screen, then both bars over it.</summary>
+    public static void buildWithBars(Action<GameObject> screen)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var under = mainSafeArea();
+        screen(under);
+        PlayerInfoPanel.create(under);
+        NavigationBar.create(under);
+    }
+
     /// <summary>The backdrop and both bars on the main canvas of the current scene.</summary>
     public static (PlayerInfoPanel, NavigationBar) buildBars()
     {
-        var main = GameObject.Find("MainCanvas")!;
-        var under = (main.transform.Find("SafeArea") ?? main.transform).gameObject;
+        var under = mainSafeArea();
         Ui.Build(under, "HomeBackdrop", n => n.Stretch().Image(null, Backdrop, raycastTarget: false));
         var status = PlayerInfoPanel.create(under);
         var bar = NavigationBar.create(under);

@@ -67,6 +67,7 @@ public class WindowSmokeTests
     [InlineData("social_view", "mid")]
     [InlineData("area", "mid")]
     [InlineData("stage", "mid")]
+    [InlineData("achivement", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();

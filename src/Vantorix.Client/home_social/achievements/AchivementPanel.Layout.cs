@@ -10,15 +10,7 @@ public sealed partial class AchivementPanel
     private static readonly Color Backdrop = new(0.12f, 0.14f, 0.21f, 1f);
 
     /// <summary>The scene "achivement": the canvases, the list on the main one, the status and navigation bars over it.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        var under = (main.transform.Find("SafeArea") ?? main.transform).gameObject;
-        create(under);
-        PlayerInfoPanel.create(under);
-        NavigationBar.create(under);
-    }
+    public static void buildScene(SceneContext ctx) => HomeBars.buildWithBars(under => create(under));
 
     /// <summary>Between the bars: a title with the way back home, then one row per achievement in a scrolling list.</summary>
     public static AchivementPanel create(GameObject? parent)
@@ -66,14 +58,8 @@ public sealed partial class AchivementItem
                     .Child("IconEffect", b => item.iconEffect = b.Stretch(-14, -14, -14, -14).Image(RoundSprites.ring, new Color(1, 0.85f, 0.3f, 0.9f), raycastTarget: false).Active(false).GameObject));
                 c.Child("Title", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(210, -16, 460, 54).Text(out item.achivementTitle!, "", 36, Ink, TextAnchor.MiddleLeft));
                 c.Child("Desc", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(210, -74, 460, 50).Text(out item.achivementDesc!, "", 28, Soft, TextAnchor.MiddleLeft));
-                c.Child("Bar", b =>
-                {
-                    b.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(210, 30, 460, 44).Image(out item.barFrame!, null, Track, raycastTarget: false)
-                        .Child("Fill", f => f.Stretch(4, 4, 4, 4).FilledImage(out item.barFill!, null, FillMethod.Horizontal, 0, DailyMissionItem.BarFill))
-                        .Child("Text", t => t.Stretch().Text(out item.progressText!, "", 30, Ink));
-                    b.Add(out YKGauge gauge, g => g.gauge = item.barFill);
-                    item.progressBar = gauge;
-                });
+                MissionRules.barNode(c, 210, 30, 460, out var frame, out var fill, out var text, out var gauge);
+                (item.barFrame, item.barFill, item.progressText, item.progressBar) = (frame, fill, text, gauge);
                 c.Child("Reward", r => item.rewardItem = GeneralItem.build(r.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-40, -16, GeneralItem.IconSize, GeneralItem.IconSize).Scale(0.8f)));
                 item.claimBtn = LabelButton(c, "ClaimButton", Dict.get("achivement_claim"), 0, 0, 200, 80, item.OnClickClaim, out _, ReadableAccent);
                 new UiNode(item.claimBtn.gameObject).Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-20, 20);

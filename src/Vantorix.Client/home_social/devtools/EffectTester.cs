@@ -93,10 +93,9 @@ public sealed class EffectTester : MonoBehaviour
     public static void buildScene(SceneContext ctx)
     {
         YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
         using var deferred = Deferred();
         EffectTester t = null!;
-        Ui.Build((main.transform.Find("SafeArea") ?? main.transform).gameObject, "EffectTester", n =>
+        Ui.Build(HomeBars.mainSafeArea(), "EffectTester", n =>
         {
             n.Stretch().Image(null, new Color(0.14f, 0.12f, 0.20f, 1f), raycastTarget: false).Add(out t);
             RectTransform a = null!, b = null!;
@@ -124,8 +123,7 @@ public sealed class LoopAudioTest : MonoBehaviour
     public static void buildScene(SceneContext ctx)
     {
         YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        Ui.Build((main.transform.Find("SafeArea") ?? main.transform).gameObject, "LoopAudioTest", n =>
+        Ui.Build(HomeBars.mainSafeArea(), "LoopAudioTest", n =>
         {
             n.Stretch().Image(null, new Color(0.12f, 0.16f, 0.20f, 1f), raycastTarget: false).Add(out LoopAudioTest _);
             n.Child("Label", l => l.Anchor(AnchorPreset.Center).At(0, 100, 900, 100).Text("Looping music 2", 44, Ink));

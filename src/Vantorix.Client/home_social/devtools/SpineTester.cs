@@ -140,8 +140,7 @@ public sealed class SpineTester : MonoBehaviour
     public static void buildScene(SceneContext ctx)
     {
         YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+        create(HomeBars.mainSafeArea());
     }
 
     public static SpineTester create(GameObject? parent)

@@ -37,15 +37,7 @@ public sealed partial class MainPanel
     }
 
     /// <summary>The scene "main": the canvases, the home screen on the main one, then the two bars over it.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        var under = (main.transform.Find("SafeArea") ?? main.transform).gameObject;
-        create(under);
-        PlayerInfoPanel.create(under);
-        NavigationBar.create(under);
-    }
+    public static void buildScene(SceneContext ctx) => HomeBars.buildWithBars(under => create(under));
 
     /// <summary>The home screen over the whole canvas; the gift mailbox waits inactive on the dialog canvas.</summary>
     public static MainPanel create(GameObject? parent)

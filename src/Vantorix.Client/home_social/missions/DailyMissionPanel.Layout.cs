@@ -64,14 +64,8 @@ public sealed partial class DailyMissionItem
             });
         }
         n.Child("Desc", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(230, -22, 440, 80).Text(out item.missionDesc!, "", 32, Ink, TextAnchor.UpperLeft));
-        n.Child("Bar", b =>
-        {
-            b.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(230, 36, 440, 44).Image(out item.barFrame!, null, Track, raycastTarget: false)
-                .Child("Fill", f => f.Stretch(4, 4, 4, 4).FilledImage(out item.barFill!, null, FillMethod.Horizontal, 0, BarFill))
-                .Child("Text", t => t.Stretch().Text(out item.progressText!, "", 30, Ink));
-            b.Add(out YKGauge gauge, g => g.gauge = item.barFill);
-            item.progressBar = gauge;
-        });
+        MissionRules.barNode(n, 230, 36, 440, out var frame, out var fill, out var text, out var gauge);
+        (item.barFrame, item.barFill, item.progressText, item.progressBar) = (frame, fill, text, gauge);
         if (setRow)
         {
             n.Child("FameName", t => t.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-24, 30, 240, 50).Text(out item.fameRewardName!, "", 28, Soft, TextAnchor.MiddleRight));

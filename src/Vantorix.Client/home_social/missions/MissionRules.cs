@@ -46,6 +46,22 @@ public static class MissionRules
         if (fill is not null) fill.material = grey;
     }
 
+    /// <summary>A progress bar node (frame, fill, centred text, gauge) anchored bottom-left of <paramref name="parent"/>.</summary>
+    public static void barNode(Vantorix.Engine.Layout.UiNode parent, float x, float y, float width, out Image frame, out Image fill, out Text text, out YKGauge gauge)
+    {
+        Image fr = null!, fi = null!;
+        Text t = null!;
+        YKGauge g = null!;
+        parent.Child("Bar", b =>
+        {
+            b.Anchor(Vantorix.Engine.Layout.AnchorPreset.BottomLeft).Pivot(0, 0).At(x, y, width, 44).Image(out fr, null, ShopDialogWidgets.Track, raycastTarget: false)
+                .Child("Fill", f => f.Stretch(4, 4, 4, 4).FilledImage(out fi, null, FillMethod.Horizontal, 0, DailyMissionItem.BarFill))
+                .Child("Text", l => l.Stretch().Text(out t, "", 30, ShopDialogWidgets.Ink));
+            b.Add(out g, x => x.gauge = fi);
+        });
+        (frame, fill, text, gauge) = (fr, fi, t, g);
+    }
+
     /// <summary>Shows a reward in the widget its type takes and hides the other.</summary>
     public static void setReward(GeneralItem? general, GeneralItem? material, GeneralItemDesc reward, Action<GeneralItem> amount)
     {
