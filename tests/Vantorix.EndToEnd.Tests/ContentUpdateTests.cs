@@ -112,12 +112,12 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
         _requested.Clear();
         update.doUpdate();
         var web = WebFacility.For(_client.Host);
-        for (var i = 0; i < 2000 && update.status is 0 or 1 && !update.failed && _messages.Count == 0 && !GameObject.FindAll<PanelMessageBox>().Any(); i++)
+        for (var i = 0; i < 2000 && update.status is 0 or 1 && !update.failed && _messages.Count == 0 && GameObject.FindAll<PanelMessageBox>().Count == 0; i++)
         {
             await web.WhenTransfersSettledAsync().WaitAsync(TimeSpan.FromSeconds(60));
             _client.Step();
         }
-        Assert.True(_messages.Count == 0 && !GameObject.FindAll<PanelMessageBox>().Any(), string.Join("\n", _messages.Concat(_errors)));
+        Assert.True(_messages.Count == 0 && GameObject.FindAll<PanelMessageBox>().Count == 0, string.Join("\n", _messages.Concat(_errors)));
         Assert.Equal(UpdateManager.STATUS_DONE, update.status);
         return (update, bundles);
     }

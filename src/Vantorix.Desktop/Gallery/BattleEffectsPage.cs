@@ -163,7 +163,7 @@ public sealed class BattleEffectsPage : IGalleryPage
     }
 
     /// <summary>The battle screen's shared presentation with nothing of a round behind it.</summary>
-    internal class GalleryBattlePanel : AbstractBattlePanel
+    internal sealed class GalleryBattlePanel : AbstractBattlePanel
     {
         /// <summary>The replay speed the page asks for.</summary>
         public float speed = 1;

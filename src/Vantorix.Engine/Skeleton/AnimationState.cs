@@ -112,7 +112,7 @@ public sealed class AnimationState
 
     public TrackEntry SetAnimation(int track, Animation animation, bool loop)
     {
-        if (track < 0) throw new ArgumentOutOfRangeException(nameof(track));
+        ArgumentOutOfRangeException.ThrowIfNegative(track);
         while (_tracks.Count <= track) _tracks.Add(null);
         var entry = new TrackEntry(track, animation, loop);
         var current = _tracks[track];

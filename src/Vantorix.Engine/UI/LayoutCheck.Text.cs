@@ -5,6 +5,9 @@ namespace Vantorix.Engine.UI;
 
 public static partial class LayoutCheck
 {
+    // Where a label may break a line: spaces, tabs, line feeds and the hyphens.
+    private static readonly System.Buffers.SearchValues<char> BreakChars = System.Buffers.SearchValues.Create(" \t\n-\u00ad\u2010");
+
     // Checks one label; returns its lines when it is on screen.
     private static ShownLines? CheckLabel(EngineHost host, List<Paint> paints, int index, Options o, List<Problem> problems)
     {
@@ -101,7 +104,7 @@ public static partial class LayoutCheck
             var cb = shown[b.CharIndex];
             if (!char.IsLetterOrDigit(ca) || !char.IsLetterOrDigit(cb) || IsCjk(ca) || IsCjk(cb)) continue;
             var between = shown.AsSpan(a.CharIndex + 1, b.CharIndex - a.CharIndex - 1);
-            if (between.IndexOfAny(" \t\n-\u00ad\u2010") >= 0) continue;
+            if (between.IndexOfAny(BreakChars) >= 0) continue;
             var start = a.CharIndex;
             while (start > 0 && char.IsLetterOrDigit(shown[start - 1])) start--;
             var end = b.CharIndex;

@@ -74,7 +74,7 @@ public sealed class RealNameAuthApi : IApiModule
         if (outcome is 0 or InProgress && records.Get(uuid).IdNumberHash == hash)
         {
             // The identity number carries the birthday (digits 7 to 14); a debug client may name another one.
-            TryParseDate(id.Substring(6, 8), out var fromId);
+            var fromId = TryParseDate(id.Substring(6, 8), out var read) ? read : default;
             AccountServices.setBirthday(server, uuid, debugBirthday ?? fromId);
         }
         return ApiReply.Code(outcome);

@@ -20,7 +20,7 @@ public sealed class AnimationFixture : IDisposable
         YKSceneManager.resetStatics();
         T = new TestHost();
         // The animations block through the scene manager's blocker on the foreground canvas.
-        new GameObject("ForegroundCanvas");
+        _ = new GameObject("ForegroundCanvas");
         YKSceneManager.useSceneCanvases();
         Runner = new GameObject("Runner").AddComponent<SequenceRunner>();
         Page = new GameObject("Page");

@@ -39,7 +39,7 @@ public class MessageBoxMaskTests
     {
         using var f = new Fixture();
         var lower = f.Dialog("Lower");
-        new GameObject("Content", lower.gameObject);
+        _ = new GameObject("Content", lower.gameObject);
         f.Prefabs.addDialogMask(lower);
         var lowerMask = f.Prefabs.dialogMaskTable[lower];
         Assert.Same(lowerMask.transform, lower.GetChild(0));

@@ -204,7 +204,7 @@ public sealed class ReplyFramerRobustnessTests : NetManagerFixture
         // Drive the reader straight through the link's own login, status and redirect handlers.
         var handlers = typeof(NetManager).GetMethods(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
             .Where(m => m.Name is "processLogin" or "serverStatusCallback" or "redirectiveCallback")
-            .ToDictionary(m => m.Name, m => (NetManager.CallbackForAll)m.CreateDelegate(typeof(NetManager.CallbackForAll), Net));
+            .ToDictionary(m => m.Name, m => m.CreateDelegate<NetManager.CallbackForAll>(Net));
         var own = new[] { handlers["processLogin"], handlers["serverStatusCallback"], handlers["redirectiveCallback"], null };
 
         var n = 0;

@@ -22,7 +22,12 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected int LoginCode = 2000;
     protected bool LoggedIn;
     protected int UpdateStatus;
-    protected int RealNameFlag;
+    /// <summary>The real-name flag the last login reply gave the server link.</summary>
+    protected static int RealNameFlag
+    {
+        get => NetManager.requireRealNameAuthCheck;
+        set => NetManager.requireRealNameAuthCheck = value;
+    }
     protected Func<(int Code, byte[]? Body)> RealNameReply = () => (0, null);
     protected int UserDataCode = 2000;
     protected bool TutorialRunning;
@@ -33,6 +38,7 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected TitleFlowFixture()
     {
         DefManager.versionDef = null;
+        NetManager.resetServerLink();
         TitlePanelServices.blockScreen = b => Blocks += b ? 1 : -1;
         TitlePanelServices.checkServerStatus = cb =>
         {
@@ -49,7 +55,6 @@ public abstract class TitleFlowFixture : TitleTestFixture
         TitlePanelServices.doUpdate = () => Sent.Add("update");
         TitlePanelServices.updateStatus = () => UpdateStatus;
         TitlePanelServices.updateProgress = () => 0.5f;
-        TitlePanelServices.requireRealNameAuthCheck = () => RealNameFlag;
         TitlePanelServices.sendGeneralRequestForData = (api, form, cb) =>
         {
             Sent.Add(api);
@@ -102,6 +107,7 @@ public abstract class TitleFlowFixture : TitleTestFixture
     public override void Dispose()
     {
         DefManager.versionDef = null;
+        NetManager.resetServerLink();
         ClientSettings.reset();
         base.Dispose();
     }

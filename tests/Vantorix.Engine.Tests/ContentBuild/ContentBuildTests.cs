@@ -10,6 +10,8 @@ namespace Vantorix.Engine.Tests.ContentBuild;
 /// <summary>Runs the whole content build once into a temporary folder; the tests read what it made.</summary>
 public sealed class ContentBuildFixture : IDisposable
 {
+    private static readonly JsonSerializerOptions CamelCase = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
     public ContentBuildFixture()
     {
         Output = Path.Combine(Path.GetTempPath(), "vx-content-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +20,7 @@ public sealed class ContentBuildFixture : IDisposable
         Context = new ContentContext(ContentDir, Path.Combine(Output, "out"));
         ContentBuilder.Run(Context);
         Table = JsonSerializer.Deserialize<VersionTable>(File.ReadAllBytes(Path.Combine(PackStep.BundleDir(Context.OutputDir), VersionTable.FileName)),
-            new JsonSerializerOptions { PropertyNamingPolicy = JsonNamingPolicy.CamelCase })!;
+            CamelCase)!;
     }
 
     public string Output { get; }

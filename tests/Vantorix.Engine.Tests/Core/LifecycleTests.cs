@@ -112,8 +112,8 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void PersistentObjectsSurviveASceneLoadOthersAreDestroyed()
     {
-        _t.Host.Scenes.Catalogue.Register("one", _ => new GameObject("scene-one-object"));
-        _t.Host.Scenes.Catalogue.Register("two", _ => new GameObject("scene-two-object"));
+        _t.Host.Scenes.Catalogue.Register("one", ctx => _ = new GameObject("scene-one-object"));
+        _t.Host.Scenes.Catalogue.Register("two", ctx => _ = new GameObject("scene-two-object"));
         var keep = new GameObject("managers");
         GameObject.DontDestroyOnLoad(keep);
         _t.Host.Scenes.LoadScene("one");
@@ -131,7 +131,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void SceneLoadAskedDuringAFrameHappensAtItsEndAndUnknownScenesAreRefused()
     {
-        _t.Host.Scenes.Catalogue.Register("next", _ => new GameObject("n"));
+        _t.Host.Scenes.Catalogue.Register("next", ctx => _ = new GameObject("n"));
         var asker = new GameObject("asker").AddComponent<ActionBehaviour>();
         string? seenDuringFrame = null;
         asker.OnUpdate = () =>

@@ -154,12 +154,12 @@ public sealed class WebFacilityTests : IAsyncLifetime
         var server = Serve(async (_, s, _) =>
         {
             await headersGate.Task;
-            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n"));
-            await s.WriteAsync(body.AsMemory(0, 40));
-            await s.FlushAsync();
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n"), CancellationToken.None);
+            await s.WriteAsync(body.AsMemory(0, 40), CancellationToken.None);
+            await s.FlushAsync(CancellationToken.None);
             await restGate.Task;
-            await s.WriteAsync(body.AsMemory(40));
-            await s.FlushAsync();
+            await s.WriteAsync(body.AsMemory(40), CancellationToken.None);
+            await s.FlushAsync(CancellationToken.None);
         });
         var request = Web.Get(server.Url("/quiz/asset/ab_android/3/text"), options: Pinned);
         var forty = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -187,9 +187,9 @@ public sealed class WebFacilityTests : IAsyncLifetime
         var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var server = Serve(async (_, s, _) =>
         {
-            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"));
-            await s.WriteAsync(new byte[50]);
-            await s.FlushAsync();
+            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), CancellationToken.None);
+            await s.WriteAsync(new byte[50], CancellationToken.None);
+            await s.FlushAsync(CancellationToken.None);
             await gate.Task;
         });
         var request = Web.Get(server.Url("/x"), options: Pinned);

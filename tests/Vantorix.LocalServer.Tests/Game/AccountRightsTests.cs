@@ -5,6 +5,8 @@ namespace Vantorix.LocalServer.Tests.Game;
 
 public sealed class AccountRightsTests
 {
+    private static readonly System.Text.Json.JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     private static AccountStore Store() => new(SampleAccounts.Create(1_767_225_600_000L));
 
     private static ServerForm Command(string cmd) => new([new("cmd", cmd)]);
@@ -88,7 +90,7 @@ public sealed class AccountRightsTests
             old[0].Coin = 777;
             old[0].Cookie = "old-clear-cookie";
             File.WriteAllText(Path.Combine(legacy, AccountStore.FileName),
-                System.Text.Json.JsonSerializer.Serialize(old, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }).Replace("\"Uuid\"", "\"Cookie\":\"old-clear-cookie\",\"Uuid\"", StringComparison.Ordinal));
+                System.Text.Json.JsonSerializer.Serialize(old, WithFields).Replace("\"Uuid\"", "\"Cookie\":\"old-clear-cookie\",\"Uuid\"", StringComparison.Ordinal));
             Assert.Equal(777, AccountStore.Open(legacy).Get(SampleAccounts.NewPlayerId)!.Coin);
             Assert.False(File.Exists(Path.Combine(legacy, AccountStore.FileName)));
             Assert.Equal(777, AccountStore.Open(legacy).Get(SampleAccounts.NewPlayerId)!.Coin);

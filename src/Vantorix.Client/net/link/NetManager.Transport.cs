@@ -63,7 +63,8 @@ public sealed partial class NetManager
     public static YKCertificateHandler? getCertificateHandler()
     {
         if (!ClientSettings.isLocal()) return null;
-        CertificatePin.TryParse(ClientSettings.localServerCertificatePin, out var pin);
+        // Without a readable pin the post carries none, and the platform's validation refuses the self-signed certificate.
+        var pin = CertificatePin.TryParse(ClientSettings.localServerCertificatePin, out var parsed) ? parsed : null;
         return new YKCertificateHandler(pin);
     }
 }

@@ -348,7 +348,7 @@ public sealed partial class TitlePanel : MonoBehaviour
         updateInfo?.transform.parent?.gameObject.SetActive(false);
         unblock();
 
-        switch (TitlePanelServices.requireRealNameAuthCheck())
+        switch (NetManager.requireRealNameAuthCheck)
         {
             case NetConstants.RESULT_FLAG_RR_REQUIRE_REAL_NAME_AUTH:
                 waitForResponse = true;

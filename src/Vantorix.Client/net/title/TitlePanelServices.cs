@@ -58,9 +58,6 @@ public static class TitlePanelServices
     /// <summary>A login has succeeded and no fatal error has logged the client out since.</summary>
     public static Func<bool> clientLoggedIn = () => false;
 
-    /// <summary>The real-name flag of the last login reply (0, 800 or 807).</summary>
-    public static Func<int> requireRealNameAuthCheck = () => 0;
-
     /// <summary>"login" with the stored uuid and cookie (type 1).</summary>
     public static Action<NetCallbackForData> loginWithCookie = _ => { };
 
@@ -126,7 +123,6 @@ public static class TitlePanelServices
         checkServerStatus = cb => net()?.checkServerStatus(ret => cb(ret));
         isGameServerRedirected = () => net()?.isGameServerRedirected() ?? false;
         clientLoggedIn = () => NetManager.clientLoggedIn;
-        requireRealNameAuthCheck = () => NetManager.requireRealNameAuthCheck;
         loginWithCookie = cb => net()?.loginWithCookie((ret, br) => cb(ret, br));
         loginAsGuest = cb => net()?.loginAsGuest((ret, br) => cb(ret, br));
         loginWithAccount = (account, hashed, register, cb) => net()?.loginWithAccount(account, hashed, register, (ret, br) => cb(ret, br));
