@@ -91,7 +91,7 @@ public sealed class EventRuleTests : EventLobbyTestBase
         // claimed flags, score -> mark shown (rewards at 1000, 2000, 3000)
         { null, 999, false },
         { null, 1000, true },
-        { new bool[0], 1000, true },
+        { Array.Empty<bool>(), 1000, true },
         { new[] { true }, 1500, false },
         { new[] { true }, 2000, true },
         { new[] { true, true, true }, 99_999, false },
@@ -193,7 +193,7 @@ public sealed class QuizScoreLobbyTests : EventLobbyTestBase
         var p = Lobby(1);
         Assert.Equal(["mode", "friend"], p.fightForm().Fields.Select(f => f.Key));
         p.tycoonModeOn = true;
-        Assert.Equal(("tycoon", ""), p.fightForm().Fields.Last() is var f ? (f.Key, f.Value) : default);
+        Assert.Equal(("tycoon", ""), p.fightForm().Fields[^1] is var f ? (f.Key, f.Value) : default);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace YK.UI.Shop;
 /// </summary>
 public sealed partial class GachaSelectPanel : YKUIBasePanel
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1036", Justification = "compared only to sort banners by display order, never for equality")]
     public sealed class GachaInfo : IComparable<GachaInfo>
     {
         public GachaDef conf = null!;
