@@ -121,6 +121,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.party, YK.UI.Party.PartyPanel.buildScene); // the party hub
         registerScene(YKScene.party_edit, YK.UI.Party.PartyEditPanel.buildScene); // both party sets, saved when left
         registerScene(YKScene.partyability_edit, YK.UI.Party.PartyAbilityEditPartyAbilitySelectPanel.buildScene); // ability upgrades
+        foreach (var effect in new[] { YKScene.effect_herobreakthrough, YKScene.effect_heroevolution, YKScene.effect_weaponbreakthrough, YKScene.effect_weaponevolution })
+            registerScene(effect, YK.UI.Party.GrowthEffectPanel.builder(effect)); // growth results, back to the edit screen
         // The PvE battle ("pve") joins the running client with the stage map that starts it and with a server whose new
         // players can start the tutorial battle; until then its tests register it on their own host.
     }

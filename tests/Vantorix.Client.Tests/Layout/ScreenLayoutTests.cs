@@ -180,6 +180,13 @@ public sealed class ScreenLayoutTests
         ["weapon upgrade"] = f => { PartyScreens.ToWeaponEdit(f).onClickUpgradeButton(); f.Settle(); },
         ["weapon breakthrough"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(true); f.Settle(); },
         ["weapon evolution"] = f => { PartyScreens.ToWeaponEdit(f).openEvolutionPage(false); f.Settle(); },
+        ["hero breakthrough result"] = f =>
+        {
+            PartyScreens.Prepare(f);
+            YKSceneManager.Instance!.addParam(YKScene.effect_herobreakthrough, UserData.Instance.heroTable[5]);
+            f.Test.Host.Scenes.LoadScene(YKScene.effect_herobreakthrough);
+            f.Settle();
+        },
     };
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>
