@@ -148,6 +148,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.story, StoryPanel.buildScene);
         registerScene(YKScene.story_review, StoryReviewPanel.buildScene);
         registerScene(YKScene.friend_message, YK.UI.Social.FriendPanel_Message.buildScene); // the mailbox of user mail and friend requests
+        foreach (var effect in new[] { YKScene.effect_herobreakthrough, YKScene.effect_heroevolution, YKScene.effect_weaponbreakthrough, YKScene.effect_weaponevolution })
+            registerScene(effect, YK.UI.Party.GrowthEffectPanel.builder(effect)); // growth results, back to the edit screen
     }
 
     public EngineHost Host { get; }

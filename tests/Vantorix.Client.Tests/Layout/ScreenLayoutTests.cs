@@ -323,6 +323,13 @@ public sealed class ScreenLayoutTests
             f.Settle();
         },
         ["complaint"] = f => { ToEventScreen(f); UserComplaintPanel.show(); f.Settle(); },
+        ["hero breakthrough result"] = f =>
+        {
+            PartyScreens.Prepare(f);
+            YKSceneManager.Instance!.addParam(YKScene.effect_herobreakthrough, UserData.Instance.heroTable[5]);
+            f.Test.Host.Scenes.LoadScene(YKScene.effect_herobreakthrough);
+            f.Settle();
+        },
     };
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>

@@ -76,3 +76,24 @@ public sealed class EvolutionRulesTests : DefTestBase, IDisposable
         Assert.Equal(hero.getTotalExpNeededForNextLevel(1), hero.getExpNeededForNextLevel());
     }
 }
+
+/// <summary>The growth effect scene clicked through on the headless client.</summary>
+public sealed class GrowthEffectSceneTests
+{
+    [Fact]
+    public void The_result_names_the_new_cap_and_continuing_hands_the_hero_back_to_its_edit_screen()
+    {
+        using var f = new Vantorix.Client.Tests.Layout.ScreenFixture(540, 960);
+        Vantorix.Client.Tests.Layout.PartyScreens.Prepare(f);
+        var hero = UserData.Instance.heroTable[5];
+        hero.breakthroughCount = 2;
+        YKSceneManager.Instance!.addParam(YKScene.effect_herobreakthrough, hero);
+        f.Test.Host.Scenes.LoadScene(YKScene.effect_herobreakthrough);
+        f.Settle();
+        var panel = Vantorix.Client.Tests.Layout.ScreenFixture.Find<GrowthEffectPanel>()!;
+        Assert.Contains("60", panel.result!.text);
+        Assert.Null(YKSceneManager.Instance.getParam(YKScene.effect_herobreakthrough));
+        new Vantorix.Engine.Testing.TestScene("continue").Click("GrowthEffectPanel/Continue").Run(f.Test);
+        Assert.Same(hero, YKSceneManager.Instance.getParam(YKScene.hero_edit)!.data);
+    }
+}

@@ -161,6 +161,11 @@ public sealed class EvolutionPage : MonoBehaviour
             done = breakthrough ? Dict.get("hero_edit_breakthrough_done") + " " + Dict.get("common_lv") + " " + EvolutionRules.S(weapon.getMaxLevel())
                 : Dict.get("hero_edit_evolution_done") + " " + EvolutionRules.S(weapon.getCurrentRarity());
         }
+        var scene = hero is not null
+            ? breakthrough ? YKScene.effect_herobreakthrough : YKScene.effect_heroevolution
+            : breakthrough ? YKScene.effect_weaponbreakthrough : YKScene.effect_weaponevolution;
+        if (GrowthEffectPanel.show(scene, (object?)hero ?? weapon!)) return;
+        // Without the scene manager (a screen opened on its own) the result is told in place.
         YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), done, MessageBoxType.Confirm);
         if (this.Alive()) leave?.Invoke();
     }

@@ -13,7 +13,7 @@ namespace YK.UI.Party;
 public sealed partial class WeaponEditPanel : YKUIBasePanel
 {
     /// <summary>The scene the return button goes back to.</summary>
-    public static string fromPanel = YKScene.main;
+    public static string fromPanel = YKScene.party;
 
 
     public WeaponSelectPanel? weaponSelectPanel;
