@@ -28,14 +28,15 @@ public sealed class PartyPanel : YKUIBasePanel
 
     public override void onOpen() => HelpManager.Instance.OrNull()?.checkFirstTimeAndShow("party");
 
-    /// <summary>
-    /// Locked: the message and the hub stays. Unlocked: the collector bonus dialog is not part of this build, so the
-    /// player is told the bonus is active rather than given a button that does nothing.
-    /// </summary>
+    /// <summary>Locked: the message and the hub stays. Unlocked: the collector bonus dialog over the hub.</summary>
     public void collectorBonusButtonPressed()
     {
-        var unlocked = YKSceneManager.gameGeneralStatus?.collectorBonusUnlocked ?? false;
-        YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get(unlocked ? "collector_bonus_unlocked" : "collector_bonus_not_unlocked_yet"), MessageBoxType.Confirm);
+        if (!(YKSceneManager.gameGeneralStatus?.collectorBonusUnlocked ?? false))
+        {
+            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("collector_bonus_not_unlocked_yet"), MessageBoxType.Confirm);
+            return;
+        }
+        CollectorBonusPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(null);
     }
 
     private static void load(string scene) => YKSceneManager.Instance.OrNull()?.loadScene(scene);
