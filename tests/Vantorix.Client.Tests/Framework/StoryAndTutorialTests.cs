@@ -187,12 +187,11 @@ public sealed class StoryAndTutorialTests : IDisposable
         TutorialManager.Instance!.debugToggleIsOn = true;
         TutorialManager.Instance.saveAndLoadNextScene();
         Assert.Equal(1, phase);
-        f.Net.answer(1234);
+        f.Net.answer(1);
         Assert.Equal(0, phase);
         Assert.Equal(YKScene.create, f.Current);
         TutorialManager.Instance.saveAndLoadNextScene();
         f.Net.answer(0);
-        f.Net.answer(123);
         Assert.True(f.StepAnswering(() => f.Current == YKScene.story));
     }
 

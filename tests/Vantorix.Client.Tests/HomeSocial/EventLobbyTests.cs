@@ -312,6 +312,7 @@ public sealed class EventLobbyInClientTests : IDisposable
     public void Without_the_battle_scene_the_fight_sends_nothing_and_says_so()
     {
         _f.ToTitle();
+        _f.Test.Host.Scenes.Catalogue.Remove(YKScene.pve);
         DefManager.Instance.loadDefTables(SampleContentTests.ReadSampleFiles());
         UserData.Instance.stamina.stamina = 10;
         var lobby = QuizScorePanel.create(GameObject.Find("MainCanvas")!);

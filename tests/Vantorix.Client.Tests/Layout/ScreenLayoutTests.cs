@@ -216,6 +216,8 @@ public sealed class ScreenLayoutTests
             var panel = YK.UI.Shop.GachaResultPanel.create(YKSceneManager.dialogCanvasTrans);
             var drops = Enumerable.Range(1, 10).Select(i => new ResponseParameter.GachaDropDesc { isNew = i % 3 != 0, item = new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_HERO, i, 1) }).ToArray();
             panel.setPanel(drops, YK.UI.Shop.GachaResultPanel.MODE_SERIES, DefManager.Instance.gachaTable[1], new GachaData());
+            // The result as the owned-records refresh leaves it; this fixture signs in nowhere to send that refresh.
+            NetManager.Instance!.apiRequestQueue.Clear();
             panel.resUpdateUserData(0);
             f.Settle();
         },
