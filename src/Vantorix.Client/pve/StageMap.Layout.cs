@@ -33,6 +33,7 @@ public sealed partial class StagePanel
         {
             n.Stretch().Group().Image(null, Track).Add(out p);
             n.Child("DragArea", d => d.Stretch().Image(null, new Color(0, 0, 0, 0)).Do(x => p.dragArea = x.GameObject.AddComponent<StageDragArea>()));
+            n.Child("WorldSky", s => p.worldSkyRoot = s.Stretch().Rect);
             n.Child("MoveContent", c =>
             {
                 c.Anchor(AnchorPreset.Center).At(0, 0, StageMapRules.MAP_WIDTH, StageMapRules.MAP_HEIGHT).Image(null, MapLand, raycastTarget: false);
@@ -45,9 +46,12 @@ public sealed partial class StagePanel
                         .Image(null, new Color(0.24f + 0.02f * band, 0.40f, 0.30f, 1f), raycastTarget: false));
                 }
                 c.Child("Path", r => r.Anchor(AnchorPreset.Center).At(0, 0, 40, StageMapRules.MAP_HEIGHT - 200).Image(null, MapPath, raycastTarget: false));
+                // The world's own map picture, when its bundle has one, lies over the generated land.
+                c.Child("WorldMap", r => p.worldMapRoot = r.Anchor(AnchorPreset.Center).At(0, 0, StageMapRules.MAP_WIDTH, StageMapRules.MAP_HEIGHT).Rect);
                 // Stage map positions count from the map's lower left corner.
                 c.Child("StageItems", r => p.stageItemRoot = r.Anchor(AnchorPreset.Center).At(-StageMapRules.MAP_WIDTH / 2, -StageMapRules.MAP_HEIGHT / 2, 0, 0).Rect);
             });
+            n.Child("WorldIntro", s => p.worldIntroRoot = s.Stretch().Rect);
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Label(out var title, "", 48).Do(_ => p.areaTitle = title))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())

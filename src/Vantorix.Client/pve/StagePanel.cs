@@ -30,6 +30,9 @@ public sealed partial class StagePanel : YKUIBasePanel
     public int curStage;
     public bool isDrag;
     public bool isFirstClear;
+    public RectTransform? worldMapRoot, worldSkyRoot, worldIntroRoot;
+    public GameObject? mapRect, skyRect;
+    public AbstractWorldIntro? intro;
 
     /// <summary>The slot of the last selected marker; kept while the process runs and used when the map is entered again.</summary>
     public static int staticStageIdx;
@@ -82,6 +85,7 @@ public sealed partial class StagePanel : YKUIBasePanel
             return;
         }
         _fromArea = YKSceneManager.lastScene == YKScene.area;
+        createWorld();
         setStageItems();
         var counts = UserData.Instance.stageData.getAreaModeClearCount(areaDef!.id);
         for (var m = 0; m < completion.Length; m++)
@@ -96,6 +100,7 @@ public sealed partial class StagePanel : YKUIBasePanel
             {
                 moveContent!.localScale = new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1);
                 moveContent.localPosition = centreOf(entrySlot());
+                intro.OrNull()?.dismiss();
             }
         }
     }
@@ -160,14 +165,47 @@ public sealed partial class StagePanel : YKUIBasePanel
         return 1.3f;
     }
 
+    /// <summary>The world's map, sky and intro from the world bundle; a world without its own uses world 1's.</summary>
+    private void createWorld()
+    {
+        if (AssetBundleManager.Instance.OrNull() is not { } bundles) return;
+        bundles.loadWorldMapPrefabs(areaDef!.areaMapId, out var map, out var sky, out var introJson);
+        Sprite? picture(string path) => bundles.loadWorldTemplateSprite(path);
+        if (worldMapRoot.Alive() && Vantorix.Engine.Layout.SceneTemplate.FromJson(map) is { } m) mapRect = WorldTemplates.create(m, worldMapRoot!.gameObject, picture).Root;
+        if (worldSkyRoot.Alive() && Vantorix.Engine.Layout.SceneTemplate.FromJson(sky) is { } k) skyRect = WorldTemplates.create(k, worldSkyRoot!.gameObject, picture).Root;
+        if (worldIntroRoot.Alive() && Vantorix.Engine.Layout.SceneTemplate.FromJson(introJson) is { } i)
+            intro = WorldTemplates.create(i, worldIntroRoot!.gameObject, picture).Script as AbstractWorldIntro;
+    }
+
+    // The intro clears while the map grows to twice its size; half a second in, the map travels to the newest stage.
     private IEnumerator zoomIn()
     {
-        moveContent!.DOScale(new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1), 0.5f).SetEase(Ease.Linear);
+        var d = intro.Alive() ? intro!.introDuration : 0.5f;
+        if (intro.Alive()) intro!.StartCoroutine(intro.intro());
+        moveContent!.DOScale(new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1), d).SetEase(Ease.Linear);
         var until = Time.unscaledTime + 0.5f;
         while (Time.unscaledTime < until) yield return null;
         curStage = StageMapRules.newestSlot(areaDef!, userStageData.list);
         moveContent!.DOLocalMove(centreOf(curStage), 0.8f).SetEase(Ease.Linear);
         select(curStage);
+    }
+
+    /// <summary>Towards the world map the map comes back to the centre, then shrinks while the intro closes over it.</summary>
+    public override float closeAnimation()
+    {
+        if (YKSceneManager.Instance.OrNull()?.nextSceneToLoad != YKScene.area || !moveContent.Alive()) return 0f;
+        StartCoroutine(zoomOut());
+        return 1.3f;
+    }
+
+    private IEnumerator zoomOut()
+    {
+        moveContent!.DOLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        var until = Time.unscaledTime + 0.5f;
+        while (Time.unscaledTime < until) yield return null;
+        var d = intro.Alive() ? intro!.introDuration : 0.5f;
+        if (intro.Alive()) intro!.StartCoroutine(intro.exit());
+        if (moveContent.Alive()) moveContent!.DOScale(Vector3.One, d).SetEase(Ease.Linear);
     }
 
     public override void onOpen()
