@@ -12,13 +12,16 @@ public sealed partial class StagePanel
     private static readonly Color MapPath = new(0.62f, 0.56f, 0.40f, 1f);
 
     /// <summary>The scene "stage": the four canvases, the map on the main one and the stage dialog on the dialog canvas.</summary>
-    public static void buildScene(SceneContext ctx)
+    public static void buildScene(SceneContext ctx) => buildStageScene();
+
+    private static StagePanel buildStageScene()
     {
         YKSceneManager.buildSceneCanvases();
         var main = GameObject.Find("MainCanvas")!;
         var panel = create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
         // The scene's own dialog canvas: the manager's canvases still name the scene being left.
         panel.stageDetailPanel = StageDetailPanel.create(GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>());
+        return panel;
     }
 
     /// <summary>
@@ -87,6 +90,8 @@ public sealed partial class StageItem
             });
             n.Child("Bg", b => b.Anchor(AnchorPreset.Center).At(0, 0, 150, 150).Image(out item.stageBg, RoundSprites.disc, Color.white).Button(out item.btn, () => item.onClick()));
             n.Child("Icon", i => i.Anchor(AnchorPreset.Center).At(0, 0, 90, 90).Image(out item.icon, null, new Color(1, 1, 1, 0.9f), raycastTarget: false));
+            n.Child("HeadHuntMark", m => item.headHuntMark = m.Anchor(AnchorPreset.Center).At(0, 110, 120, 56).Image(null, Badge, raycastTarget: false)
+                .Child("Label", l => l.Stretch().Text(Dict.get("head_hunt_target_mark"), 28, Ink)).Active(false).GameObject);
             n.Child("Additional", a => item.additionalStageEffect = a.Anchor(AnchorPreset.Center).At(0, 0, 172, 172).Image(RoundSprites.ring, new Color(0.5f, 0.8f, 1f, 1f), raycastTarget: false).Active(false).GameObject);
             n.Child("Name", l => l.Anchor(AnchorPreset.Center).At(0, -112, 232, 60).Strip().Label(out var name, "", 38).Do(_ => item._name = name));
         });

@@ -60,7 +60,9 @@ public sealed partial class StagePanel : YKUIBasePanel
             }
             var manager = YKSceneManager.Instance.OrNull();
             manager?.addParam(YKScene.stage, new object[] { areaId, json }, 0);
-            manager?.loadScene(YKScene.stage);
+            // The head-hunt area's map is the ground of its event's overlay.
+            var headHunt = DefManager.Instance.areaTable.GetValueOrDefault(areaId)?.eventType == YKConstants.EVENT_TYPE_PVE_HEAD_HUNT;
+            manager?.loadScene(headHunt ? YKScene.head_hunt : YKScene.stage);
         });
     }
 
@@ -79,6 +81,7 @@ public sealed partial class StagePanel : YKUIBasePanel
         borderPosition = StageMapRules.border(size.X > 0 ? size.Y / size.X : 16f / 9f);
         if (!readParam())
         {
+            if (enterHeadHuntAreaAgain()) return;
             // Without the area and its stage list there is no map to show: back to the world map.
             YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("common_unknown_server_error", "0"), MessageBoxType.Confirm,
                 () => AreaPanel.enter(-1));
@@ -185,9 +188,17 @@ public sealed partial class StagePanel : YKUIBasePanel
         moveContent!.DOScale(new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1), d).SetEase(Ease.Linear);
         var until = Time.unscaledTime + 0.5f;
         while (Time.unscaledTime < until) yield return null;
+        if (overlayHeadHuntPanel.Alive()) StartCoroutine(showOverlayAfter(d - 0.5f));
         curStage = StageMapRules.newestSlot(areaDef!, userStageData.list);
         moveContent!.DOLocalMove(centreOf(curStage), 0.8f).SetEase(Ease.Linear);
         select(curStage);
+    }
+
+    private IEnumerator showOverlayAfter(float seconds)
+    {
+        var until = Time.unscaledTime + seconds;
+        while (Time.unscaledTime < until) yield return null;
+        showHeadHuntOverlay();
     }
 
     /// <summary>Towards the world map the map comes back to the centre, then shrinks while the intro closes over it.</summary>
@@ -200,6 +211,7 @@ public sealed partial class StagePanel : YKUIBasePanel
 
     private IEnumerator zoomOut()
     {
+        if (headHuntOpenButtonGobj.Alive() && headHuntOpenButtonGobj!.activeSelf) headHuntOpenButtonClose(() => { });
         moveContent!.DOLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
         var until = Time.unscaledTime + 0.5f;
         while (Time.unscaledTime < until) yield return null;
@@ -233,8 +245,14 @@ public sealed partial class StagePanel : YKUIBasePanel
         openSelected();
     }
 
+    // The head-hunt scene opens its overlay where the stage map would open the stage dialog.
     private void openSelected()
     {
+        if (overlayHeadHuntPanel.Alive())
+        {
+            showHeadHuntOverlay();
+            return;
+        }
         if (this.Alive() && stageItemList.ElementAtOrDefault(curStage)?.stageDef is { } stage) openStageDetailPanel(stage);
     }
 

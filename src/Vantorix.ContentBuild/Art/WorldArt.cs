@@ -53,7 +53,7 @@ public static class WorldArt
             Name = "WorldMap" + S(world), Script = "WorldMap1", Width = 1080, Height = 2440,
             Nodes =
             [
-                new() { Name = "Map", Sprite = f + "map.png", W = 1080, H = 2440 },
+                new() { Name = "Map", Sprite = f + "map.png", W = 1080, H = 2440, Alpha = 0.5f },
                 new() { Name = "Glow", Sprite = f + "map_glow.png", W = 900, H = 900, Y = 400, Alpha = 1f },
             ],
         };
