@@ -69,6 +69,7 @@ public sealed partial class StagePanel
                 }
             });
         });
+        p.quizEventWidget = QuizEventWidgetOnStagePanel.create(p.gameObject);
         return p;
     }
 }

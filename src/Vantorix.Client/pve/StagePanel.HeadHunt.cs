@@ -48,8 +48,15 @@ public sealed partial class StagePanel : IHeadHuntStageMap
     {
         if (YKSceneManager.getCurrentSceneName() != YKScene.head_hunt) return false;
         if (!DefManager.Instance.gameEventTable.TryGetValue(YKConstants.EVENT_TYPE_PVE_HEAD_HUNT, out var conf) || conf.area is null) return false;
-        enter(conf.area.id);
+        StartCoroutine(enterWhenLoaded(conf.area.id));
         return true;
+    }
+
+    // A scene change asked for while this one is still loading would be lost: the list is asked for once it has loaded.
+    private static System.Collections.IEnumerator enterWhenLoaded(int areaId)
+    {
+        while (YKSceneManager.isSceneLoading) yield return null;
+        enter(areaId);
     }
 
     private void showHeadHuntOverlay()

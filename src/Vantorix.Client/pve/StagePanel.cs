@@ -184,6 +184,7 @@ public sealed partial class StagePanel : YKUIBasePanel
     private IEnumerator zoomIn()
     {
         var d = intro.Alive() ? intro!.introDuration : 0.5f;
+        quizEventWidget.OrNull()?.open(0.3f);
         if (intro.Alive()) intro!.StartCoroutine(intro.intro());
         moveContent!.DOScale(new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1), d).SetEase(Ease.Linear);
         var until = Time.unscaledTime + 0.5f;
@@ -212,6 +213,7 @@ public sealed partial class StagePanel : YKUIBasePanel
     private IEnumerator zoomOut()
     {
         if (headHuntOpenButtonGobj.Alive() && headHuntOpenButtonGobj!.activeSelf) headHuntOpenButtonClose(() => { });
+        quizEventWidget.OrNull()?.close(0.3f);
         moveContent!.DOLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
         var until = Time.unscaledTime + 0.5f;
         while (Time.unscaledTime < until) yield return null;
@@ -224,6 +226,8 @@ public sealed partial class StagePanel : YKUIBasePanel
     {
         ensureSetUp();
         if (areaDef is null || _fromArea) return;
+        if (announceUnlock()) return;
+        quizEventWidget.OrNull()?.open(0.3f);
         var area = areaDef;
         var local = LocalUserData.Instance;
         var slot = entrySlot();
