@@ -24,7 +24,7 @@ public sealed partial class StagePanel
     /// The coin box, then the collector bonus: the first of them unlocked on the server but not yet announced on this
     /// device is announced once, and its OK leads to that feature. True when a message was shown.
     /// </summary>
-    private static bool announceUnlock()
+    internal static bool announceUnlock()
     {
         var local = LocalUserData.Instance;
         var status = YKSceneManager.gameGeneralStatus;
