@@ -130,7 +130,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.hero_edit, YK.UI.Party.HeroEditPanel.buildScene); // hero list with filters, and growth
         registerScene(YKScene.weapon_edit, YK.UI.Party.WeaponEditPanel.buildScene); // weapon list with filters, and upgrade
         registerScene(YKScene.quiz_score, QuizScorePanel.buildScene); // the quiz-score event lobby
-        registerScene(YKScene.head_hunt, HeadHuntPanel.buildScene); // the head-hunt event's stages and overlay
+        registerScene(YKScene.head_hunt, YK.UI.Stage.StagePanel.buildHeadHuntScene); // the head-hunt event's stages and overlay
         // the friend screens: the social hub, the friend list and finding friends
         registerScene(YKScene.friend, YK.UI.Social.FriendPanel_Main.buildScene);
         registerScene(YKScene.friend_view, YK.UI.Social.FriendPanel_View.buildScene);

@@ -12,13 +12,16 @@ public sealed partial class StagePanel
     private static readonly Color MapPath = new(0.62f, 0.56f, 0.40f, 1f);
 
     /// <summary>The scene "stage": the four canvases, the map on the main one and the stage dialog on the dialog canvas.</summary>
-    public static void buildScene(SceneContext ctx)
+    public static void buildScene(SceneContext ctx) => buildStageScene();
+
+    private static StagePanel buildStageScene()
     {
         YKSceneManager.buildSceneCanvases();
         var main = GameObject.Find("MainCanvas")!;
         var panel = create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
         // The scene's own dialog canvas: the manager's canvases still name the scene being left.
         panel.stageDetailPanel = StageDetailPanel.create(GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>());
+        return panel;
     }
 
     /// <summary>
@@ -33,6 +36,7 @@ public sealed partial class StagePanel
         {
             n.Stretch().Group().Image(null, Track).Add(out p);
             n.Child("DragArea", d => d.Stretch().Image(null, new Color(0, 0, 0, 0)).Do(x => p.dragArea = x.GameObject.AddComponent<StageDragArea>()));
+            n.Child("WorldSky", s => p.worldSkyRoot = s.Stretch().Rect);
             n.Child("MoveContent", c =>
             {
                 c.Anchor(AnchorPreset.Center).At(0, 0, StageMapRules.MAP_WIDTH, StageMapRules.MAP_HEIGHT).Image(null, MapLand, raycastTarget: false);
@@ -45,9 +49,12 @@ public sealed partial class StagePanel
                         .Image(null, new Color(0.24f + 0.02f * band, 0.40f, 0.30f, 1f), raycastTarget: false));
                 }
                 c.Child("Path", r => r.Anchor(AnchorPreset.Center).At(0, 0, 40, StageMapRules.MAP_HEIGHT - 200).Image(null, MapPath, raycastTarget: false));
+                // The world's own map picture, when its bundle has one, lies over the generated land.
+                c.Child("WorldMap", r => p.worldMapRoot = r.Anchor(AnchorPreset.Center).At(0, 0, StageMapRules.MAP_WIDTH, StageMapRules.MAP_HEIGHT).Rect);
                 // Stage map positions count from the map's lower left corner.
                 c.Child("StageItems", r => p.stageItemRoot = r.Anchor(AnchorPreset.Center).At(-StageMapRules.MAP_WIDTH / 2, -StageMapRules.MAP_HEIGHT / 2, 0, 0).Rect);
             });
+            n.Child("WorldIntro", s => p.worldIntroRoot = s.Stretch().Rect);
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Label(out var title, "", 48).Do(_ => p.areaTitle = title))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
@@ -62,6 +69,7 @@ public sealed partial class StagePanel
                 }
             });
         });
+        p.quizEventWidget = QuizEventWidgetOnStagePanel.create(p.gameObject);
         return p;
     }
 }
@@ -83,6 +91,8 @@ public sealed partial class StageItem
             });
             n.Child("Bg", b => b.Anchor(AnchorPreset.Center).At(0, 0, 150, 150).Image(out item.stageBg, RoundSprites.disc, Color.white).Button(out item.btn, () => item.onClick()));
             n.Child("Icon", i => i.Anchor(AnchorPreset.Center).At(0, 0, 90, 90).Image(out item.icon, null, new Color(1, 1, 1, 0.9f), raycastTarget: false));
+            n.Child("HeadHuntMark", m => item.headHuntMark = m.Anchor(AnchorPreset.Center).At(0, 110, 120, 56).Image(null, Badge, raycastTarget: false)
+                .Child("Label", l => l.Stretch().Text(Dict.get("head_hunt_target_mark"), 28, Ink)).Active(false).GameObject);
             n.Child("Additional", a => item.additionalStageEffect = a.Anchor(AnchorPreset.Center).At(0, 0, 172, 172).Image(RoundSprites.ring, new Color(0.5f, 0.8f, 1f, 1f), raycastTarget: false).Active(false).GameObject);
             n.Child("Name", l => l.Anchor(AnchorPreset.Center).At(0, -112, 232, 60).Strip().Label(out var name, "", 38).Do(_ => item._name = name));
         });

@@ -30,6 +30,9 @@ public sealed partial class StagePanel : YKUIBasePanel
     public int curStage;
     public bool isDrag;
     public bool isFirstClear;
+    public RectTransform? worldMapRoot, worldSkyRoot, worldIntroRoot;
+    public GameObject? mapRect, skyRect;
+    public AbstractWorldIntro? intro;
 
     /// <summary>The slot of the last selected marker; kept while the process runs and used when the map is entered again.</summary>
     public static int staticStageIdx;
@@ -57,7 +60,9 @@ public sealed partial class StagePanel : YKUIBasePanel
             }
             var manager = YKSceneManager.Instance.OrNull();
             manager?.addParam(YKScene.stage, new object[] { areaId, json }, 0);
-            manager?.loadScene(YKScene.stage);
+            // The head-hunt area's map is the ground of its event's overlay.
+            var headHunt = DefManager.Instance.areaTable.GetValueOrDefault(areaId)?.eventType == YKConstants.EVENT_TYPE_PVE_HEAD_HUNT;
+            manager?.loadScene(headHunt ? YKScene.head_hunt : YKScene.stage);
         });
     }
 
@@ -76,12 +81,14 @@ public sealed partial class StagePanel : YKUIBasePanel
         borderPosition = StageMapRules.border(size.X > 0 ? size.Y / size.X : 16f / 9f);
         if (!readParam())
         {
+            if (enterHeadHuntAreaAgain()) return;
             // Without the area and its stage list there is no map to show: back to the world map.
             YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("common_unknown_server_error", "0"), MessageBoxType.Confirm,
                 () => AreaPanel.enter(-1));
             return;
         }
         _fromArea = YKSceneManager.lastScene == YKScene.area;
+        createWorld();
         setStageItems();
         var counts = UserData.Instance.stageData.getAreaModeClearCount(areaDef!.id);
         for (var m = 0; m < completion.Length; m++)
@@ -96,6 +103,7 @@ public sealed partial class StagePanel : YKUIBasePanel
             {
                 moveContent!.localScale = new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1);
                 moveContent.localPosition = centreOf(entrySlot());
+                intro.OrNull()?.dismiss();
             }
         }
     }
@@ -160,20 +168,66 @@ public sealed partial class StagePanel : YKUIBasePanel
         return 1.3f;
     }
 
+    /// <summary>The world's map, sky and intro from the world bundle; a world without its own uses world 1's.</summary>
+    private void createWorld()
+    {
+        if (AssetBundleManager.Instance.OrNull() is not { } bundles) return;
+        bundles.loadWorldMapPrefabs(areaDef!.areaMapId, out var map, out var sky, out var introJson);
+        Sprite? picture(string path) => bundles.loadWorldTemplateSprite(path);
+        if (worldMapRoot.Alive() && Vantorix.Engine.Layout.SceneTemplate.FromJson(map) is { } m) mapRect = WorldTemplates.create(m, worldMapRoot!.gameObject, picture).Root;
+        if (worldSkyRoot.Alive() && Vantorix.Engine.Layout.SceneTemplate.FromJson(sky) is { } k) skyRect = WorldTemplates.create(k, worldSkyRoot!.gameObject, picture).Root;
+        if (worldIntroRoot.Alive() && Vantorix.Engine.Layout.SceneTemplate.FromJson(introJson) is { } i)
+            intro = WorldTemplates.create(i, worldIntroRoot!.gameObject, picture).Script as AbstractWorldIntro;
+    }
+
+    // The intro clears while the map grows to twice its size; half a second in, the map travels to the newest stage.
     private IEnumerator zoomIn()
     {
-        moveContent!.DOScale(new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1), 0.5f).SetEase(Ease.Linear);
+        var d = intro.Alive() ? intro!.introDuration : 0.5f;
+        quizEventWidget.OrNull()?.open(0.3f);
+        if (intro.Alive()) intro!.StartCoroutine(intro.intro());
+        moveContent!.DOScale(new Vector3(StageMapRules.MAP_ANIM_SCALE, StageMapRules.MAP_ANIM_SCALE, 1), d).SetEase(Ease.Linear);
         var until = Time.unscaledTime + 0.5f;
         while (Time.unscaledTime < until) yield return null;
+        if (overlayHeadHuntPanel.Alive()) StartCoroutine(showOverlayAfter(d - 0.5f));
         curStage = StageMapRules.newestSlot(areaDef!, userStageData.list);
         moveContent!.DOLocalMove(centreOf(curStage), 0.8f).SetEase(Ease.Linear);
         select(curStage);
+    }
+
+    private IEnumerator showOverlayAfter(float seconds)
+    {
+        var until = Time.unscaledTime + seconds;
+        while (Time.unscaledTime < until) yield return null;
+        showHeadHuntOverlay();
+    }
+
+    /// <summary>Towards the world map the map comes back to the centre, then shrinks while the intro closes over it.</summary>
+    public override float closeAnimation()
+    {
+        if (YKSceneManager.Instance.OrNull()?.nextSceneToLoad != YKScene.area || !moveContent.Alive()) return 0f;
+        StartCoroutine(zoomOut());
+        return 1.3f;
+    }
+
+    private IEnumerator zoomOut()
+    {
+        if (headHuntOpenButtonGobj.Alive() && headHuntOpenButtonGobj!.activeSelf) headHuntOpenButtonClose(() => { });
+        quizEventWidget.OrNull()?.close(0.3f);
+        moveContent!.DOLocalMove(Vector3.Zero, 0.5f).SetEase(Ease.Linear);
+        var until = Time.unscaledTime + 0.5f;
+        while (Time.unscaledTime < until) yield return null;
+        var d = intro.Alive() ? intro!.introDuration : 0.5f;
+        if (intro.Alive()) intro!.StartCoroutine(intro.exit());
+        if (moveContent.Alive()) moveContent!.DOScale(Vector3.One, d).SetEase(Ease.Linear);
     }
 
     public override void onOpen()
     {
         ensureSetUp();
         if (areaDef is null || _fromArea) return;
+        if (announceUnlock()) return;
+        quizEventWidget.OrNull()?.open(0.3f);
         var area = areaDef;
         var local = LocalUserData.Instance;
         var slot = entrySlot();
@@ -195,8 +249,14 @@ public sealed partial class StagePanel : YKUIBasePanel
         openSelected();
     }
 
+    // The head-hunt scene opens its overlay where the stage map would open the stage dialog.
     private void openSelected()
     {
+        if (overlayHeadHuntPanel.Alive())
+        {
+            showHeadHuntOverlay();
+            return;
+        }
         if (this.Alive() && stageItemList.ElementAtOrDefault(curStage)?.stageDef is { } stage) openStageDetailPanel(stage);
     }
 

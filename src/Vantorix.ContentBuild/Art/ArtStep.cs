@@ -104,6 +104,9 @@ public sealed class ArtStep : IContentStep
         {
             Job("sprites_world", sp + "World/" + S(id) + "/map.png", () => SpriteArt.WorldMap(id));
             Job("sprites_world", sp + "World/" + S(id) + "/icon.png", () => SpriteArt.WorldIcon(id));
+            foreach (var (path, make) in WorldArt.Pictures(id)) Job("sprites_world", path, make);
+            foreach (var (path, json) in WorldArt.Templates(id))
+                Job("sprites_world", path + AssetLayout.TemplateExtension, () => System.Text.Encoding.UTF8.GetBytes(json), new StagedMeta { Kind = AssetKind.Effect });
         }
         for (var i = 0; i < cat.BattleBgNames.Length; i++)
         {

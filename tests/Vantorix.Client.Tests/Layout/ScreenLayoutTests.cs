@@ -267,6 +267,15 @@ public sealed class ScreenLayoutTests
             overlay.open();
             f.Settle();
         },
+        ["head hunt stage map"] = f =>
+        {
+            f.SamplePlayer();
+            YK.UI.Stage.StagePanel.staticStageIdx = 0;
+            YKSceneManager.Instance!.addParam(YKScene.stage, new YKSceneManager.ParamWrapper(0, new object[] { 15, "{\"list\":[1501,1502]}" }));
+            f.Enter(YKScene.head_hunt);
+            ScreenFixture.Find<HeadHuntPanel>()!.OnClickSearch();
+            f.Settle();
+        },
         // the friend screens
         ["social hub"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Main.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject); f.Settle(); },
         ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },

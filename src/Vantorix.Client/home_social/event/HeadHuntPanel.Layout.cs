@@ -38,12 +38,21 @@ public sealed partial class HeadHuntPanel
                 b.Active(false);
             });
         });
+        p = createOverlay(parent, map, map.openButton!.gameObject.AddComponent<CanvasGroup>());
+        map.overlay = p;
+        return p;
+    }
+
+    /// <summary>The overlay alone, over the stage screen <paramref name="map"/> whose open button fades by <paramref name="openButtonGroup"/>.</summary>
+    public static HeadHuntPanel createOverlay(GameObject? parent, IHeadHuntStageMap map, CanvasGroup? openButtonGroup)
+    {
+        using var deferred = Deferred();
+        HeadHuntPanel p = null!;
         Ui.Build(parent, "HeadHuntPanel", n =>
         {
             n.Stretch().Group().Add(out p);
             p.stagePanel = map;
-            map.overlay = p;
-            p.openEventPanelButtonGroup = map.openButton!.gameObject.AddComponent<CanvasGroup>();
+            p.openEventPanelButtonGroup = openButtonGroup;
             n.Child("Back", b => b.Anchor(AnchorPreset.Center).At(0, 0, 1000, 1640).Image(null, Edge)
                 .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame)));
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.Center).At(0, 740, 992, 120).Image(null, TitleBar, raycastTarget: false)

@@ -68,6 +68,9 @@ public sealed partial class AssetBundleManager
         intro = templateIn(bundle, folder + "/WorldIntro");
     }
 
+    /// <summary>A picture of a world template, by its path in the world bundle.</summary>
+    public Sprite loadWorldTemplateSprite(string path) => sprite(AB_NAME_SPRITE_WORLD, path);
+
     /// <summary>The world's icon template, or world 4's.</summary>
     public string? loadWorldIconPrefab(int id)
     {
