@@ -148,6 +148,8 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.story, StoryPanel.buildScene);
         registerScene(YKScene.story_review, StoryReviewPanel.buildScene);
         registerScene(YKScene.friend_message, YK.UI.Social.FriendPanel_Message.buildScene); // the mailbox of user mail and friend requests
+        registerScene(YKScene.boss_rush, BossRushPanel.buildScene); // the boss-rush ladder lobby
+        registerScene(YKScene.endless_battle, EndlessBattlePanel.buildScene); // the daily endless-battle lobby
     }
 
     public EngineHost Host { get; }

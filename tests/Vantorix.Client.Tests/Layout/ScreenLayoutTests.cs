@@ -265,6 +265,25 @@ public sealed class ScreenLayoutTests
             overlay.open();
             f.Settle();
         },
+        ["boss rush lobby"] = f =>
+        {
+            ToEventScreen(f);
+            var lobby = BossRushPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            lobby.startPanel(2000, new YKBinaryReader([0, 0, 39, 16, 0, 0, 0, 5, 0, 0, 0, 0, 0, 3, 10, 10]));
+            lobby.open();
+            f.Settle();
+        },
+        ["endless lobby"] = f =>
+        {
+            ToEventScreen(f);
+            var lobby = EndlessBattlePanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            lobby.startPanel(1000, "{\"maxWaveIndex\":[4,4,4,4,4,4,4],\"stageId\":1401}");
+            lobby.open();
+            lobby.OnClickMaxWaveDetail();
+            f.Settle();
+        },
         // the friend screens
         ["social hub"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Main.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject); f.Settle(); },
         ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },
