@@ -226,6 +226,7 @@ public sealed class PveBattleApi : IApiModule
         {
             if (g != "1" || battle.AwaitingContinue) return ApiReply.Code(Illegal);
             var gaveUp = battle.GiveUp();
+            Game.Events.LadderEventApis.BattleEnded(store, player, battle);
             sessions.End(player.Id);
             return ApiReply.Data(BattleRecordWriter.ToBytes(gaveUp));
         }
@@ -245,6 +246,7 @@ public sealed class PveBattleApi : IApiModule
         var turn = battle.Turn(new TurnInput(answer, invoke, potions, switches.TakePartyWipe()), out var spoils);
         if (turn is null) return ApiReply.Code(Illegal);
         Settle(store, player, battle, turn, spoils);
+        if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(turn));
     }
@@ -305,6 +307,7 @@ public sealed class PveBattleApi : IApiModule
             return r;
         });
         if (reply is null) return ApiReply.Code(Illegal);
+        if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(reply));
     }

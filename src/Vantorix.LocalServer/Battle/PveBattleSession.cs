@@ -83,6 +83,29 @@ public sealed class PveBattleSession
     public bool AnswerActionUsed { get; private set; }
     public bool AwaitingContinue { get; private set; }
     public bool Finished { get; private set; }
+    /// <summary>The event the battle is fought for; 0 for a story stage.</summary>
+    public int EventType { get; set; }
+    /// <summary>The event score a win brings (the boss rush's stage score); 0 for other battles.</summary>
+    public int EventScore { get; set; }
+    /// <summary>The day of the week (Sunday 0) the endless battle counts for.</summary>
+    public int EventDay { get; set; }
+    /// <summary>The last wave was beaten.</summary>
+    public bool Won { get; private set; }
+    /// <summary>The endless battle's first wave (zero-based); 0 for every other battle.</summary>
+    public int StartingWave { get; private set; }
+    /// <summary>The waves this battle lasts: the stage's own, or in the endless battle up to its last wave.</summary>
+    public int WaveCount => _endlessWaves ?? Stage.Waves.Count;
+    private int? _endlessWaves;
+
+    /// <summary>
+    /// Turns the battle into the endless one: it starts at <paramref name="startingWave"/> and goes on, the stage's
+    /// waves over and over, until wave <paramref name="maxWave"/> is beaten or the party falls.
+    /// </summary>
+    public void MakeEndless(int startingWave, int maxWave)
+    {
+        StartingWave = Math.Clamp(startingWave, 0, Math.Max(0, maxWave - 1));
+        _endlessWaves = Math.Max(1, maxWave - StartingWave);
+    }
 
     /// <summary>The enemy skill id of each enemy slot's two skill lists, by enemy id.</summary>
     private (int[] S1, int[] S2) EnemySkills(int enemyId) =>
@@ -93,7 +116,7 @@ public sealed class PveBattleSession
     {
         var tier = (Stage.AreaId - 1) * 8 + Stage.Id % 50 + Mode * 3;
         var list = new List<BattleEnemyRecord>();
-        foreach (var id in Stage.Waves[wave])
+        foreach (var id in Stage.Waves[wave % Stage.Waves.Count])
         {
             var row = _content.Enemies[id];
             var boss = row.Boss;
@@ -132,8 +155,8 @@ public sealed class PveBattleSession
     {
         StageId = Stage.Id,
         QuestionCategories = (int[])Categories.Clone(),
-        StartingWave = 0,
-        EventType = 0,
+        StartingWave = (short)StartingWave,
+        EventType = EventType,
         Heroes = Heroes,
         Enemies = Enemies,
         PotionEquipped = (int[])PotionEquipped.Clone(),
@@ -261,7 +284,7 @@ public sealed class PveBattleSession
 
         if (AllEnemiesDead())
         {
-            if (Wave + 1 < Stage.Waves.Count)
+            if (Wave + 1 < WaveCount)
             {
                 t.BattleStatus = StatusNextWave;
                 Wave++;
@@ -275,6 +298,7 @@ public sealed class PveBattleSession
             {
                 t.BattleStatus = StatusWon;
                 Finished = true;
+                Won = true;
                 spoils = Spoils();
                 t.Result = WonResult(spoils);
             }

@@ -274,6 +274,23 @@ public sealed class ScreenLayoutTests
             YKSceneManager.Instance!.addParam(YKScene.stage, new YKSceneManager.ParamWrapper(0, new object[] { 15, "{\"list\":[1501,1502]}" }));
             f.Enter(YKScene.head_hunt);
             ScreenFixture.Find<HeadHuntPanel>()!.OnClickSearch();
+        ["boss rush lobby"] = f =>
+        {
+            ToEventScreen(f);
+            var lobby = BossRushPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            lobby.startPanel(2000, new YKBinaryReader([0, 0, 39, 16, 0, 0, 0, 5, 0, 0, 0, 0, 0, 3, 10, 10]));
+            lobby.open();
+            f.Settle();
+        },
+        ["endless lobby"] = f =>
+        {
+            ToEventScreen(f);
+            var lobby = EndlessBattlePanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            lobby.startPanel(1000, "{\"maxWaveIndex\":[4,4,4,4,4,4,4],\"stageId\":1401}");
+            lobby.open();
+            lobby.OnClickMaxWaveDetail();
             f.Settle();
         },
         // the friend screens

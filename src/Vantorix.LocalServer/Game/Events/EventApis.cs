@@ -37,7 +37,7 @@ public sealed class EventApis : IApiModule
     public sealed record Request(Account Player, EventRecord Events, ShopRecord Shop, EventTables Tables, ServerForm Form, DateTime LocalNow,
         AccountStore Store, BattleSessions Battles, Func<double> Random);
 
-    private static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<Request, ApiReply> handle)
+    internal static ApiReply WithPlayer(ApiContext c, LocalServerHost server, Func<Request, ApiReply> handle)
     {
         if (PlayerRequests.Resolve(c, server, out var player, out _, out var local) is { } refused) return refused;
         var store = AccountStore.For(server);

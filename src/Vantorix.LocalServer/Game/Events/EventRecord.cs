@@ -25,6 +25,12 @@ public sealed class EventRecord
     /// <summary>Per target, how often the player has found it.</summary>
     public List<int> HuntRecords = [];
 
+    /// <summary>The boss-rush stage to fight next (0 to 11) and the furthest reached (12 once the ladder is cleared).</summary>
+    public int BossRushStage;
+    public int BossRushHighest;
+    /// <summary>Per day of the week (Sunday first), the best zero-based endless wave reached.</summary>
+    public List<int> EndlessBest = [];
+
     public EventProgress Of(int type)
     {
         if (!Progress.TryGetValue(type, out var p)) Progress[type] = p = new EventProgress();
