@@ -70,6 +70,8 @@ public sealed class GachaTests : LoggedInClientTest
     public async Task EachPaymentKindChargesBothSidesAlike(int option, int paymentIdx, int drops, int gems, int tickets)
     {
         var heroesBefore = Player.Heroes.Count;
+        int Draws() => Player.Missions?.Totals.GetValueOrDefault(Vantorix.LocalServer.Game.Missions.MissionCounter.Draws) ?? 0;
+        var drawsBefore = Draws();
         var w = Widget(HeroGacha, option);
         var gemsBefore = User.getTotalGem();
         Assert.Null(await Draw(w, paymentIdx, () => User.getTotalGem() != gemsBefore || Player.Gacha?.Of(HeroGacha).Count == 1));
@@ -78,6 +80,8 @@ public sealed class GachaTests : LoggedInClientTest
         Assert.Equal(Server(), Client());
         var gained = Player.Heroes.Count - heroesBefore;
         Assert.InRange(gained, 0, drops);
+        // Every good drawn counts toward the summon missions.
+        Assert.Equal(drawsBefore + drops, Draws());
         Assert.Equal(paymentIdx == 0 && option == 0 ? 1 : 0, Player.Gacha!.Of(HeroGacha).LastFree[0] > 0 ? 1 : 0);
     }
 

@@ -97,7 +97,11 @@ public sealed class PveBattleApi : IApiModule
         if (battle is null) return ApiReply.Code(Illegal);
         var localNow = DateTimeOffset.FromUnixTimeMilliseconds(SessionRegistry.Of(server).NowMs()).ToLocalTime().DateTime;
         battle.Event = store.Read(() => Game.Events.EventBattleCredit.ForStoryStart(Game.Events.EventTables.For(server), player, stage, localNow));
-        store.Change(player, () => player.Stamina -= cost);
+        store.Change(player, () =>
+        {
+            Game.Missions.MissionProgress.Count(player, Game.Missions.MissionCounter.StaminaSpent, cost);
+            return player.Stamina -= cost;
+        });
         sessions.Put(player.Id, battle);
         return ApiReply.Data(BattleRecordWriter.ToBytes(battle.StartRecord()));
     }

@@ -77,6 +77,7 @@ public sealed class EventBattleCreditTests
     public void A_hunt_won_on_the_target_stage_finds_the_target_and_credits_its_score(int stage, int mode, int score)
     {
         _player.Events = new EventRecord { HuntTargetIdx = 1, HuntTargetStageId = 1502, HuntHint = 3 };
+        _player.Missions = null;
         _player.Shop!.EventPoints.Remove(HuntType);
         var result = new PveResultRecord();
         EventBattleCredit.OnWon(new EventBattle { Type = HuntType }, _tables, _player, Content, Stage(stage, 15), mode, result);
@@ -85,6 +86,7 @@ public sealed class EventBattleCreditTests
         Assert.Equal(score, _player.Shop.EventPoints.GetValueOrDefault(HuntType));
         Assert.Equal(score > 0 ? -1 : 1, _player.Events.HuntTargetIdx);
         Assert.Equal(score > 0 ? 1 : 0, _player.Events.HuntRecords.ElementAtOrDefault(1));
+        Assert.Equal(score > 0 ? 1 : 0, _player.Missions?.Totals.GetValueOrDefault(Vantorix.LocalServer.Game.Missions.MissionCounter.BountyDefeated) ?? 0);
     }
 
     [Theory]

@@ -89,6 +89,7 @@ public static class EventBattleCredit
             result.HeadHuntScore = score;
             while (events.HuntRecords.Count <= idx) events.HuntRecords.Add(0);
             events.HuntRecords[idx]++;
+            Missions.MissionProgress.Count(player, Missions.MissionCounter.BountyDefeated);
             (events.HuntTargetIdx, events.HuntTargetStageId, events.HuntHint) = (-1, 0, 0);
         }
         if (score <= 0) return;
