@@ -224,4 +224,23 @@ public sealed class GachaTests : LoggedInClientTest
         Assert.Equal((300, 300), (User.friendData.friendPoint, Player.Friends.FriendPoint));
         Assert.Equal(Player.Items.GetValueOrDefault(1001), User.getItemAmount(1001));
     }
+
+    [Fact]
+    public async Task The_social_hub_opens_the_friend_reward_box_and_shows_the_points_left_when_it_closes()
+    {
+        var hub = YK.UI.Social.FriendPanel_Main.create(new GameObject("Main"));
+        _host.Step();
+        hub.OnClickFriendGachaButton();
+        await Until(() => GameObject.FindFirst<GachaRewardPanel>() is { gachaDef: not null });
+        var box = GameObject.FindFirst<GachaRewardPanel>()!;
+        Assert.Equal(GachaRewardPanel.MODE_FRIEND_POINT, box.mode);
+
+        _server.Switchboard.ForcedGachaDrops = [(6, 1001)];
+        box.OnClickOpenBoxButton();
+        await Until(() => box.gachaRewardResultPanelGobj!.gameObject.activeSelf, 1200);
+        box.OnClickClose();
+        await Until(() => hub.friendPointValue!.text == "300");
+        Assert.Equal(300, Player.Friends.FriendPoint);
+        Assert.True(hub.gameObject.activeSelf);
+    }
 }
