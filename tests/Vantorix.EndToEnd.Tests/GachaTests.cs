@@ -70,6 +70,8 @@ public sealed class GachaTests : LoggedInClientTest
     public async Task EachPaymentKindChargesBothSidesAlike(int option, int paymentIdx, int drops, int gems, int tickets)
     {
         var heroesBefore = Player.Heroes.Count;
+        int Draws() => Player.Missions?.Totals.GetValueOrDefault(Vantorix.LocalServer.Game.Missions.MissionCounter.Draws) ?? 0;
+        var drawsBefore = Draws();
         var w = Widget(HeroGacha, option);
         var gemsBefore = User.getTotalGem();
         Assert.Null(await Draw(w, paymentIdx, () => User.getTotalGem() != gemsBefore || Player.Gacha?.Of(HeroGacha).Count == 1));
@@ -78,6 +80,8 @@ public sealed class GachaTests : LoggedInClientTest
         Assert.Equal(Server(), Client());
         var gained = Player.Heroes.Count - heroesBefore;
         Assert.InRange(gained, 0, drops);
+        // Every good drawn counts toward the summon missions.
+        Assert.Equal(drawsBefore + drops, Draws());
         Assert.Equal(paymentIdx == 0 && option == 0 ? 1 : 0, Player.Gacha!.Of(HeroGacha).LastFree[0] > 0 ? 1 : 0);
     }
 
@@ -219,5 +223,24 @@ public sealed class GachaTests : LoggedInClientTest
         await Until(() => box.gachaRewardResultPanelGobj!.gameObject.activeSelf, 1200);
         Assert.Equal((300, 300), (User.friendData.friendPoint, Player.Friends.FriendPoint));
         Assert.Equal(Player.Items.GetValueOrDefault(1001), User.getItemAmount(1001));
+    }
+
+    [Fact]
+    public async Task The_social_hub_opens_the_friend_reward_box_and_shows_the_points_left_when_it_closes()
+    {
+        var hub = YK.UI.Social.FriendPanel_Main.create(new GameObject("Main"));
+        _host.Step();
+        hub.OnClickFriendGachaButton();
+        await Until(() => GameObject.FindFirst<GachaRewardPanel>() is { gachaDef: not null });
+        var box = GameObject.FindFirst<GachaRewardPanel>()!;
+        Assert.Equal(GachaRewardPanel.MODE_FRIEND_POINT, box.mode);
+
+        _server.Switchboard.ForcedGachaDrops = [(6, 1001)];
+        box.OnClickOpenBoxButton();
+        await Until(() => box.gachaRewardResultPanelGobj!.gameObject.activeSelf, 1200);
+        box.OnClickClose();
+        await Until(() => hub.friendPointValue!.text == "300");
+        Assert.Equal(300, Player.Friends.FriendPoint);
+        Assert.True(hub.gameObject.activeSelf);
     }
 }

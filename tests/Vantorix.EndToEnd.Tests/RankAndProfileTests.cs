@@ -66,4 +66,25 @@ public sealed class RankAndProfileTests : EventClientTest
         for (var i = 0; i < 30; i++) _host.Step();
         Assert.Equal(coins + 5000, Player.Coin);
     }
+
+    [Fact]
+    public async Task An_event_with_a_reward_box_offers_it_and_the_lobby_shows_the_points_left_after_it()
+    {
+        var lobby = await Lobby();
+        var widget = lobby.statusWidget!;
+        Assert.False(widget.gachaRewardPart!.activeSelf);
+        // The boss rush is the sample event with a reward box.
+        var bossRush = DefManager.Instance.gameEventTable[201];
+        widget.updateStatus(User.quizScoreStatus, bossRush);
+        Assert.True(widget.gachaRewardPart.activeSelf);
+
+        widget.onClickGachaRewardButton();
+        await Until(() => GameObject.FindFirst<YK.UI.Shop.GachaRewardPanel>() is { gachaDef: not null });
+        var box = GameObject.FindFirst<YK.UI.Shop.GachaRewardPanel>()!;
+        Assert.Equal((YK.UI.Shop.GachaRewardPanel.MODE_EVENT_POINT, bossRush.rewardGachaId), (box.mode, box.gachaDef!.id));
+        await Until(() => !lobby.gameObject.activeSelf);
+        box.OnClickClose();
+        await Until(() => lobby.gameObject.activeSelf);
+        Assert.Equal(User.quizScoreStatus.usablePoint.ToString(), widget.usablePointValue!.text);
+    }
 }

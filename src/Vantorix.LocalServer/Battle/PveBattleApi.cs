@@ -64,10 +64,10 @@ public sealed class PveBattleApi : IApiModule
     {
         foreach (var b in StatusApi.GameBases)
         {
-            apis.Register("pvestart", c => WithPlayer(c, server, Start), b);
+            apis.Register("pvestart", c => WithPlayer(c, server, (s, st, p, f) => Start(s, st, p, f, server)), b);
             apis.Register("pvequestion", c => WithPlayer(c, server, Question), b);
             apis.Register("pvequestionaction", c => WithPlayer(c, server, QuestionAction), b);
-            apis.Register("pvebattle", c => WithPlayer(c, server, (s, st, p, f) => Battle(s, st, p, f, server.Switchboard)), b);
+            apis.Register("pvebattle", c => WithPlayer(c, server, (s, st, p, f) => Battle(s, st, p, f, server)), b);
             apis.Register("pvecontinue", c => WithPlayer(c, server, (s, st, p, f) => Continue(s, st, p, f, server.Switchboard)), b);
         }
     }
@@ -83,7 +83,7 @@ public sealed class PveBattleApi : IApiModule
         lock (sessions.Lock) return handle(sessions, store, player, c.Form);
     }
 
-    private static ApiReply Start(BattleSessions sessions, AccountStore store, Account player, ServerForm form)
+    private static ApiReply Start(BattleSessions sessions, AccountStore store, Account player, ServerForm form, LocalServerHost server)
     {
         if (form.GetInt("stage") is not { } stageId || form.GetInt("mode") is not { } mode || mode is < 0 or > 2) return ApiReply.Code(Illegal);
         var friendId = form.GetInt("friend") ?? 0;
@@ -95,7 +95,13 @@ public sealed class PveBattleApi : IApiModule
         if (store.Read(() => player.Stamina) < cost) return ApiReply.Code(NotEnoughStamina);
         var battle = store.Read(() => NewBattle(sessions, store, player, stageId, mode, friendId));
         if (battle is null) return ApiReply.Code(Illegal);
-        store.Change(player, () => player.Stamina -= cost);
+        var localNow = DateTimeOffset.FromUnixTimeMilliseconds(SessionRegistry.Of(server).NowMs()).ToLocalTime().DateTime;
+        battle.Event = store.Read(() => Game.Events.EventBattleCredit.ForStoryStart(Game.Events.EventTables.For(server), player, stage, localNow));
+        store.Change(player, () =>
+        {
+            Game.Missions.MissionProgress.Count(player, Game.Missions.MissionCounter.StaminaSpent, cost);
+            return player.Stamina -= cost;
+        });
         sessions.Put(player.Id, battle);
         return ApiReply.Data(BattleRecordWriter.ToBytes(battle.StartRecord()));
     }
@@ -219,14 +225,16 @@ public sealed class PveBattleApi : IApiModule
     }
 
     /// <summary>The four forms: give-up; answer -2; answer -1 with potions; answer 0/1 with skills and potions.</summary>
-    private static ApiReply Battle(BattleSessions sessions, AccountStore store, Account player, ServerForm form, TestSwitchboard switches)
+    private static ApiReply Battle(BattleSessions sessions, AccountStore store, Account player, ServerForm form, LocalServerHost server)
     {
+        var switches = server.Switchboard;
         if (sessions.Get(player.Id) is not { } battle || battle.Finished) return ApiReply.Code(Illegal);
         if (form.Get("giveup") is { } g)
         {
             if (g != "1" || battle.AwaitingContinue) return ApiReply.Code(Illegal);
             var gaveUp = battle.GiveUp();
             Game.Events.LadderEventApis.BattleEnded(store, player, battle);
+            if (battle.Event is { } ev) store.Change(() => { Game.Events.EventBattleCredit.KeepCombo(ev, player); return 0; });
             sessions.End(player.Id);
             return ApiReply.Data(BattleRecordWriter.ToBytes(gaveUp));
         }
@@ -247,12 +255,16 @@ public sealed class PveBattleApi : IApiModule
         if (turn is null) return ApiReply.Code(Illegal);
         Settle(store, player, battle, turn, spoils);
         if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
+        var tables = battle.Event is null ? null : Game.Events.EventTables.For(server);
+        // Every answer counts toward a quiz score; the round without a hero able to act asks nothing.
+        if (battle.Event is { } scored && tables is not null && answer >= -1) Game.Events.EventBattleCredit.OnAnswer(scored, tables.Scoring, turn.IsCorrect);
+        Settle(store, player, battle, turn, spoils, tables);
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(turn));
     }
 
     /// <summary>Answer counts, used potions and, for a won stage, the rewards and the stage's mode cleared.</summary>
-    private static void Settle(AccountStore store, Account player, PveBattleSession battle, PveTurnRecord turn, BattleSpoils? spoils)
+    private static void Settle(AccountStore store, Account player, PveBattleSession battle, PveTurnRecord turn, BattleSpoils? spoils, Game.Events.EventTables? tables)
     {
         store.Change(() =>
         {
@@ -263,7 +275,10 @@ public sealed class PveBattleApi : IApiModule
                 var id = battle.PotionEquipped[i];
                 if (battle.PotionsUsed[i] > 0 && player.Items.TryGetValue(id, out var owned)) player.Items[id] = Math.Max(0, owned - battle.PotionsUsed[i]);
             }
+            if (battle.Finished && battle.Event is { } ended) Game.Events.EventBattleCredit.KeepCombo(ended, player);
             if (spoils is null) return 0;
+            if (battle.Event is { } ev && tables is not null && turn.Result is { } result)
+                Game.Events.EventBattleCredit.OnWon(ev, tables, player, battle.Content, battle.Stage, battle.Mode, result);
             var cleared = player.Stages.TryGetValue(battle.Stage.Id, out var modes) ? modes : player.Stages[battle.Stage.Id] = new bool[3];
             PveBattleSession.MarkFirstClear(turn, !cleared[Math.Clamp(battle.Mode, 0, cleared.Length - 1)]);
             cleared[Math.Clamp(battle.Mode, 0, cleared.Length - 1)] = true;

@@ -62,6 +62,7 @@ public sealed class PveBattleSession
     }
 
     public StageRow Stage { get; }
+    public BattleContent Content => _content;
     public int Mode { get; }
     public List<BattleHeroRecord> Heroes { get; }
     public List<BattleEnemyRecord> Enemies { get; private set; }
@@ -73,6 +74,8 @@ public sealed class PveBattleSession
     public int[] PotionsUsed { get; } = new int[3];
     public bool HasAnswerAction { get; }
     public bool FriendUsed { get; }
+    /// <summary>The event the battle scores for, when it is an event battle.</summary>
+    public Game.Events.EventBattle? Event { get; set; }
     public int Turns { get; private set; }
     public int ContinueCount { get; private set; }
     public int CorrectCount { get; private set; }

@@ -40,6 +40,7 @@ public sealed class StageDetailTests
         Assert.Equal(Math.Min(drops, StageDetailRules.DropsPerPage), panel.dropInfoWidget.dropItem.Count(d => d!.gameObject.activeSelf));
 
         var before = f.Player.Stamina;
+        var spentBefore = f.Player.Missions?.Totals.GetValueOrDefault(Vantorix.LocalServer.Game.Missions.MissionCounter.StaminaSpent) ?? 0;
         new TestScene("fight").Click("StageDetailPanel/Body/FightButton").Run(f.Host);
         PvEPanel? p = null;
         await f.Until(() => (p = GameObject.FindAll<PvEPanel>().FirstOrDefault()) is { pve: not null });
@@ -49,6 +50,8 @@ public sealed class StageDetailTests
             new[] { "stage", "mode", "friend" }.Select(k => form.First(x => x.Key == k).Value));
         Assert.DoesNotContain(form, x => x.Key == "tycoon");
         Assert.Equal(before - DefManager.Instance.stageTable[101].stamina, f.Player.Stamina);
+        // The stamina spent counts for the missions.
+        Assert.Equal(spentBefore + DefManager.Instance.stageTable[101].stamina, f.Player.Missions!.Totals[Vantorix.LocalServer.Game.Missions.MissionCounter.StaminaSpent]);
         Assert.Equal((101, cleared), (LocalUserData.Instance.currentStage, LocalUserData.Instance.currentMode));
     }
 

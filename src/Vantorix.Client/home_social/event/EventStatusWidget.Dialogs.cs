@@ -40,6 +40,20 @@ public sealed partial class EventStatusWidget
         StartCoroutine(openSubPanel(canvas => ScoreRewardPanel.create(canvas).setup(status, conf, fromScoreRewardPanel)));
     }
 
+    /// <summary>The event's reward box in place of the lobby; it hands back the points left when it closes.</summary>
+    public void onClickGachaRewardButton()
+    {
+        if (eventConf is null || currentStatus is null) return;
+        var (conf, status) = (eventConf, currentStatus);
+        StartCoroutine(openSubPanel(canvas => YK.UI.Shop.GachaRewardPanel.create(canvas.gameObject).setEventGachaReward(status, conf, fromGachaRewardPanel)));
+    }
+
+    public void fromGachaRewardPanel(int usablePoint)
+    {
+        if (usablePointValue.Alive()) usablePointValue!.text = usablePoint.ToString(CultureInfo.InvariantCulture);
+        fromSubPanel();
+    }
+
     public void fromLeaderBoardPanel() => fromSubPanel();
 
     public void fromScoreRewardPanel()

@@ -39,7 +39,9 @@ public sealed partial class EventStatusWidget
                 b.Child("GachaRewardPart", k =>
                 {
                     w.gachaRewardPart = k.GameObject;
-                    k.Child("Desc", d => d.At(0, -50, 290, 50).RichText(out w.gachaRewardDesc, "", 24, Soft));
+                    // Only a few events have a reward box: it takes a row of its own under the other ways.
+                    Part(k, 0, Dict.get("event_status_gacha_reward"), w.onClickGachaRewardButton, out _, y: -155);
+                    k.Child("Desc", d => d.At(0, -220, 290, 50).RichText(out w.gachaRewardDesc, "", 24, Soft));
                     k.Active(false);
                 });
                 b.Child("EventShopPart", k =>
@@ -54,10 +56,10 @@ public sealed partial class EventStatusWidget
     }
 
     // The leader-board button sits in its part so that the part hides with the event's board.
-    private static void Part(UiNode n, float x, string label, Action onClick, out Button? button)
+    private static void Part(UiNode n, float x, string label, Action onClick, out Button? button, float y = 15)
     {
         Button b = null!;
-        n.Child("Button", k => k.At(x, 15, 280, 86).Image(null, Accent).Button(out b, onClick)
+        n.Child("Button", k => k.At(x, y, 280, 86).Image(null, Accent).Button(out b, onClick)
             .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(label, 32, Ink)));
         button = b;
     }

@@ -43,8 +43,7 @@ public sealed partial class EventStatusWidget : MonoBehaviour
         CardParts.Show(leaderBoardPart, conf.rankingRewardId > 0);
         CardParts.Show(leaderBoardBtn.OrNull()?.gameObject, conf.rankingRewardId > 0);
         CardParts.Show(scoreRewardPart, conf.scoreRewardId > 0);
-        // The event's reward gacha has no screen in this client yet; its part stays hidden rather than offer a dead button.
-        CardParts.Show(gachaRewardPart, false);
+        CardParts.Show(gachaRewardPart, conf.rewardGachaId > 0);
         CardParts.Show(eventShopPart, conf.eventShopId > 0);
         if (rankingValue.Alive()) rankingValue!.text = EventRules.rankingText(status.ranking);
         var scoreName = conf.getEventScoreNameIconString();

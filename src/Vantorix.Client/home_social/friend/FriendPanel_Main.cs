@@ -64,6 +64,24 @@ public sealed class FriendPanel_Main : YKUIBasePanel
 
     public void OnClickReturn() => YKSceneManager.Instance.OrNull()?.loadScene(YKScene.main);
 
+    /// <summary>The friend reward box: the hub closes, the box opens on the dialog canvas, and its close brings the hub back.</summary>
+    public void OnClickFriendGachaButton() => StartCoroutine(openFriendGacha());
+
+    private System.Collections.IEnumerator openFriendGacha()
+    {
+        close();
+        yield return new WaitForSeconds(StandardAnimationTime);
+        YK.UI.Shop.GachaRewardPanel.createOnDialogCanvas().setFriendGachaReward(fromFriendGachaPanel);
+    }
+
+    /// <summary>Back from the reward box with the friend points left.</summary>
+    public void fromFriendGachaPanel(int friendPoint)
+    {
+        UserData.Instance.friendData.friendPoint = friendPoint;
+        updateFriendPoint();
+        open();
+    }
+
     /// <summary>The scene "social": the four canvases and the hub on the main one.</summary>
     public static void buildScene(SceneContext ctx) => create(UserRows.sceneParent());
 
@@ -82,6 +100,7 @@ public sealed class FriendPanel_Main : YKUIBasePanel
             Big(n, "FriendAddButton", Dict.get("friend_main_add"), -560, p.OnClickFriendAddButton, out _);
             var message = Big(n, "FriendMessageButton", Dict.get("friend_main_message"), -760, p.OnClickFriendMessageButton, out _);
             p.tips_Notice = BadgeOn(message, 56);
+            Big(n, "FriendGachaButton", Dict.get("friend_main_gacha"), -960, p.OnClickFriendGachaButton, out _);
             p.friendPointPanel = FriendPointPanel.create(n.GameObject);
         });
         return p;

@@ -45,7 +45,11 @@ public sealed partial class UserItem
     {
         UserItem row = null!;
         n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row);
-        n.Child("Icon", i => row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(16, 0, 195, 195), 195));
+        n.Child("Icon", i =>
+        {
+            row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(16, 0, 195, 195), 195);
+            row.pressItem = i.GameObject.AddComponent<PressItem>();
+        });
         n.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(226, -18, 300, 50).Text(out row.userName!, "", 36, Ink, TextAnchor.MiddleLeft));
         n.Child("Content", c =>
         {

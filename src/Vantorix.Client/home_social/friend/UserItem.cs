@@ -43,6 +43,8 @@ public sealed partial class UserItem : CachedGameObject
     public int partyType = 1;
 
     public SimpleUserData? sud { get; private set; }
+    /// <summary>The long press on the avatar, which opens the player's profile.</summary>
+    public PressItem? pressItem;
 
     private KeyedText[]? _labels;
 
@@ -126,6 +128,7 @@ public sealed partial class UserItem : CachedGameObject
             userIcon.setPlayerLevel(user.level);
         }
         if (userName.Alive()) userName!.text = user.name;
+        if (pressItem.Alive()) pressItem!.pressAction = OnPressUserIcon;
         show(userContentObj, !user.isPlaceHolder);
         show(noUserContentObj, user.isPlaceHolder);
         if (user.isPlaceHolder) return;
@@ -202,6 +205,14 @@ public sealed partial class UserItem : CachedGameObject
     }
 
     /// <summary>The row's action button, by the row's use.</summary>
+    /// <summary>The profile: a full record at once, a placeholder once "simpleuserdata" has sent the record.</summary>
+    public void OnPressUserIcon()
+    {
+        if (sud is null) return;
+        if (sud.isPlaceHolder) SimpleUserDetailPanel.request(sud.id);
+        else SimpleUserDetailPanel.show(sud);
+    }
+
     public void OnClickSideButton()
     {
         if (sud is null) return;

@@ -212,12 +212,8 @@ public sealed partial class MainPanel : YKUIBasePanel
         panel.setPanel(onClose);
     }
 
-    public void onClickComplaintPanel()
-    {
-        // The complaint dialog arrives with the other players' profiles; until then the button says so.
-        Log.Warning("home: the complaint dialog is not part of this build yet");
-        YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("main_scene_not_ready"), MessageBoxType.Confirm);
-    }
+    /// <summary>The complaint dialog on the dialog canvas; it destroys itself when closed.</summary>
+    public void onClickComplaintPanel() => UserComplaintPanel.show();
 
     public void debugButtonPressed()
     {

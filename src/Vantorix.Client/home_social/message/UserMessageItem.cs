@@ -98,6 +98,12 @@ public sealed class UserMessageItem : MonoBehaviour
         }
     }
 
+    /// <summary>The long press on the sender's avatar: the sender's profile from "simpleuserdata".</summary>
+    public void OnPressUserIcon()
+    {
+        if (mailData is not null) SimpleUserDetailPanel.request(mailData.sender);
+    }
+
     public void onClickInspectMail()
     {
         if (mailData is null) return;
@@ -156,7 +162,11 @@ public sealed class UserMessageItem : MonoBehaviour
         Ui.Build(parent.gameObject, "UserMessageItem", n =>
         {
             n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row);
-            n.Child("Icon", i => row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(16, 0, 195, 195), 195));
+            n.Child("Icon", i =>
+            {
+                row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(16, 0, 195, 195), 195);
+                i.GameObject.AddComponent<PressItem>().pressAction = row.OnPressUserIcon;
+            });
             n.Child("New", d => row.notificationObj = d.Anchor(AnchorPreset.TopLeft).At(20, -20, 36, 36).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
             n.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(226, -14, 420, 48).Text(out row.userName!, "", 34, Ink, TextAnchor.MiddleLeft));
             n.Child("Time", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(226, -62, 420, 40).RichText(out row.receivedTime!, "", 28, Soft, TextAnchor.MiddleLeft));

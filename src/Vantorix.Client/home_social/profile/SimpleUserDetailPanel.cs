@@ -29,6 +29,28 @@ public sealed class SimpleUserDetailPanel : YKUIBasePanel
 
     public override bool needDialogMask() => true;
 
+    /// <summary>Asks "simpleuserdata" for the player's profile; a profile record opens it.</summary>
+    public static void request(int uid) =>
+        NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_SOCIAL_SIMPLE_USER_DATA,
+            new Vantorix.Engine.Web.WebForm().AddField("uid", uid.ToString(System.Globalization.CultureInfo.InvariantCulture)), (ret, br) => resSimpleUserData(ret, br));
+
+    /// <summary>A profile record opens the profile dialog; any other reply (or an unreadable record) shows nothing.</summary>
+    public static void resSimpleUserData(int ret, YKBinaryReader? br)
+    {
+        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        var data = new SimpleUserData();
+        try
+        {
+            data.fromByteArray(br);
+        }
+        catch (IOException e)
+        {
+            Log.Warning("profile unreadable: " + e.Message);
+            return;
+        }
+        show(data);
+    }
+
     /// <summary>The profile on the dialog canvas, filled and opened.</summary>
     public static SimpleUserDetailPanel show(SimpleUserData data)
     {

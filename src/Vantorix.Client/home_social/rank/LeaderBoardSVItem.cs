@@ -72,26 +72,7 @@ public sealed class LeaderBoardSVItem : MonoBehaviour
     public void OnPressPlayerPortrait()
     {
         if (record is null) return;
-        var form = new WebForm();
-        form.AddField("uid", record.uid.ToString(CultureInfo.InvariantCulture));
-        NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_SOCIAL_SIMPLE_USER_DATA, form, (ret, br) => resSimpleUserData(ret, br));
-    }
-
-    /// <summary>A profile record opens the profile dialog; any other reply shows nothing.</summary>
-    public static void resSimpleUserData(int ret, YKBinaryReader? br)
-    {
-        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
-        var data = new SimpleUserData();
-        try
-        {
-            data.fromByteArray(br);
-        }
-        catch (IOException e)
-        {
-            Log.Warning("profile unreadable: " + e.Message);
-            return;
-        }
-        SimpleUserDetailPanel.show(data);
+        SimpleUserDetailPanel.request(record.uid);
     }
 }
 

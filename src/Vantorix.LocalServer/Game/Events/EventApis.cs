@@ -154,7 +154,12 @@ public sealed class EventApis : IApiModule
         var cost = eventType == HuntType ? PveBattleApi.StaminaCost(r.Battles.Content, stageRow, tycoon: false) : 0;
         if (r.Store.Read(() => r.Player.Stamina) < cost) return ApiReply.Code(PveBattleApi.NotEnoughStamina);
         if (PveBattleApi.NewBattle(r.Battles, r.Store, r.Player, stage, mode, friend) is not { } battle) return ApiReply.Code(Refused);
-        r.Store.Change(r.Player, () => r.Player.Stamina -= cost);
+        r.Store.Change(r.Player, () =>
+        {
+            Missions.MissionProgress.Count(r.Player, Missions.MissionCounter.StaminaSpent, cost);
+            return r.Player.Stamina -= cost;
+        });
+        battle.Event = new EventBattle { Type = eventType, BonusBattle = eventType == QuizType, Combo = r.Events.QuizCombo };
         r.Battles.Put(r.Player.Id, battle);
         var start = battle.StartRecord();
         start.EventType = eventType;

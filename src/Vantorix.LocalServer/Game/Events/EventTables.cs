@@ -47,6 +47,9 @@ public sealed class EventTables
     /// <summary>Quiz-score battles a player fights for one bonus key.</summary>
     public int KeyQuota { get; init; }
 
+    /// <summary>How quiz-score and head-hunt battles score.</summary>
+    public EventScoring Scoring { get; init; } = new();
+
     public EventRow? Event(int type) => Events.GetValueOrDefault(type);
 
     public int[] StagesOf(EventRow e) => AreaStages.GetValueOrDefault(e.AreaId) ?? [];
@@ -86,9 +89,10 @@ public sealed class EventTables
         var areas = new Dictionary<int, int[]>();
         foreach (var a in DefinitionFiles.Rows(load("area.json")))
         {
-            areas[Int(a, "id")] = Array(a, "normalStageIds").Where(x => x.ValueKind == JsonValueKind.Number).Select(x => x.GetInt32()).ToArray();
+            areas[Int(a, "id")] = Ints(a, "normalStageIds");
         }
         var hunt = load("headhuntevent.json");
+        var quiz = load("quizscoreevent.json");
         var targets = hunt is { ValueKind: JsonValueKind.Object } h
             ? Array(h, "targetList").Select(t => new HuntTarget(
                 t.TryGetProperty("enemy", out var en) ? Int(en, "enemyId") : 0,
@@ -98,11 +102,22 @@ public sealed class EventTables
         {
             Events = events, ScoreRewards = rewards, AreaStages = areas, HuntTargets = targets,
             TracerItemId = DefinitionFiles.Int(hunt, "tracerItemId"),
-            KeyQuota = DefinitionFiles.Int(load("quizscoreevent.json"), "bonusStageKeyQuota"),
+            KeyQuota = DefinitionFiles.Int(quiz, "bonusStageKeyQuota"),
+            Scoring = new EventScoring
+            {
+                QuizBase = DefinitionFiles.Int(quiz, "baseScore"), QuizBonus = DefinitionFiles.Int(quiz, "bonusScore"),
+                QuizBonusComboLimit = DefinitionFiles.Int(quiz, "bonusComboLimit"), QuizDisplayComboLimit = DefinitionFiles.Int(quiz, "displayComboLimit"),
+                QuizTargetAreas = Ints(quiz, "targetAreaList"), QuizNormal = Ints(quiz, "normalStageScoreMultiplier"),
+                QuizAdditional = Ints(quiz, "additionalStageScoreMultiplier"), QuizBonusStage = Ints(quiz, "bonusStageScoreMultiplier"),
+                Hunt = Ints(hunt, "stageScoreMultiplier"),
+            },
         };
     }
 
     private static int Int(JsonElement e, string name) => DefinitionFiles.Int(e, name);
+
+    private static int[] Ints(JsonElement? e, string name) =>
+        e is { } o ? Array(o, name).Where(x => x.ValueKind == JsonValueKind.Number).Select(x => x.GetInt32()).ToArray() : [];
 
     private static IEnumerable<JsonElement> Array(JsonElement e, string name) =>
         e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var a) && a.ValueKind == JsonValueKind.Array ? a.EnumerateArray() : [];

@@ -141,6 +141,7 @@ public sealed class GachaApis : IApiModule
         {
             if (price is not null) ShopApis.Pay(r.Shop, price);
             Grant(r, drops);
+            Missions.MissionProgress.Count(r.Player, Missions.MissionCounter.Draws, drops.Count);
             state.FloorCount = floor;
             state.Count++;
             state.DailyCount++;
@@ -165,6 +166,7 @@ public sealed class GachaApis : IApiModule
         if (price.Type == 0 || !ShopApis.CanPay(r.Shop, price)) return ApiReply.Code(Refused);
         ShopApis.Pay(r.Shop, price);
         Grant(r, drops);
+        Missions.MissionProgress.Count(r.Player, Missions.MissionCounter.Draws, drops.Count);
         state.Preview = null;
         state.Count++;
         state.DailyCount++;

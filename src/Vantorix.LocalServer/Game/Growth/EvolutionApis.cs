@@ -111,7 +111,7 @@ public sealed class EvolutionApis : IApiModule
             }
         }
 
-        add("heroevolution", (c, a, t) => HeroEvolution(a, t, c.Form, c.Roll));
+        add("heroevolution", (c, a, t) => Missions.MissionProgress.CountOnSuccess(a, Missions.MissionCounter.Upgrades, HeroEvolution(a, t, c.Form, c.Roll), Success));
         add("weaponevolution", (c, a, t) => WeaponEvolution(a, t, c.Form, c.Roll));
         add("weaponupgrade", (c, a, t) => WeaponUpgrade(a, t, c.Form));
     }

@@ -95,8 +95,9 @@ public sealed class HeroGrowthApis : IApiModule
         }
 
         add("equipweapon", EquipWeapon);
-        add("useexpitem", UseExpItem);
-        add("oversoul", Oversoul);
+        // A hero levelled or strengthened is an upgrade for the missions.
+        add("useexpitem", (a, t, f) => Missions.MissionProgress.CountOnSuccess(a, Missions.MissionCounter.Upgrades, UseExpItem(a, t, f), Success));
+        add("oversoul", (a, t, f) => Missions.MissionProgress.CountOnSuccess(a, Missions.MissionCounter.Upgrades, Oversoul(a, t, f), Success));
     }
 
     /// <summary>"heroID", "weaponID" (0 takes the weapon off): both owned, the weapon of the hero's role; its former holder lets it go.</summary>

@@ -40,6 +40,13 @@ public static class MissionProgress
         r.Totals[counter] = (int)Math.Min((long)r.Totals.GetValueOrDefault(counter) + n, int.MaxValue);
     }
 
+    /// <summary>The reply as it is, counting one for the counter when the request succeeded with the given code.</summary>
+    public static ApiReply CountOnSuccess(Account a, MissionCounter counter, ApiReply reply, short success)
+    {
+        if (reply.ResultCode == success) Count(a, counter);
+        return reply;
+    }
+
     /// <summary>A login: the first of a local day counts one login day.</summary>
     public static void Login(Account a, DateTime local)
     {

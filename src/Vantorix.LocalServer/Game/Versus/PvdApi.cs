@@ -172,6 +172,7 @@ public sealed class PvdApi : IApiModule
             VersusRecord.Settle(standing, won, s.PvdScoreUp, s.PvdScoreDown, points);
             var reward = VersusParties.Reward(won);
             VersusParties.Grant(c.Player, reward);
+            if (won) Missions.MissionProgress.Count(c.Player, Missions.MissionCounter.PvpWins);
             turn.Result = new VersusResultRecord { Score = standing.Score, PointObtained = points, Reward = reward, CorrectCount = battle.Duel.CorrectCount[PvdBattle.Home] };
             return 0;
         });

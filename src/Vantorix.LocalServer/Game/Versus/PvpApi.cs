@@ -285,6 +285,7 @@ public sealed class PvpApi : IApiModule
                 var standing = VersusParties.VersusOf(a).Pvp;
                 VersusRecord.Settle(standing, won, s.PvpScoreUp, s.PvpScoreDown, points);
                 VersusParties.Grant(a, reward);
+                if (won) Missions.MissionProgress.Count(a, Missions.MissionCounter.PvpWins);
                 return new VersusResultRecord { Score = standing.Score, PointObtained = points, Reward = reward, CorrectCount = correct };
             });
         }
