@@ -100,6 +100,14 @@ public sealed class DrawList
         return ref _quads[_count++];
     }
 
+    /// <summary>The next slot for a quad of the given order, to be filled in place (every field is written by the caller).</summary>
+    internal ref DrawQuad AddInPlace(int order)
+    {
+        if (order < _lastOrder) _needsSort = true;
+        if (order > _lastOrder) _lastOrder = order;
+        return ref Slot();
+    }
+
     public void Add(in DrawQuad q)
     {
         if (q.Order < _lastOrder) _needsSort = true;

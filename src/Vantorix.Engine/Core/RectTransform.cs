@@ -43,11 +43,11 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
+    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; TouchLayout(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; TouchLayout(); } }
+    public Vector2 pivot { get => _pivot; set { _pivot = value; TouchLayout(); } }
     public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; TouchLayout(); } }
 
     public Vector3 anchoredPosition3D
     {
@@ -71,10 +71,27 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // A rectangle only changes when some rectangle input changes, and every such change moves the epoch.
+            var epoch = Volatile.Read(ref s_layoutEpoch);
+            if (_rectEpoch == epoch) return _rect;
             var size = SizeIn(ParentRect);
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            _rectEpoch = epoch;
+            return _rect;
         }
     }
+
+    // Counts changes of any rectangle input (anchors, pivot, size, parent) of any transform. A cached rectangle or
+    // local matrix taken at the current epoch is still right, so a still tree is walked without recomputing them.
+    private static int s_layoutEpoch;
+    private int _rectEpoch = -1;
+    private Rect _rect;
+    private int _localEpoch = -1, _localVersion = -1;
+    private Matrix3x2 _local;
+
+    // Cached world matrix for the draw walk: valid while the local matrix and the parent's world stamp are unchanged.
+    internal Matrix3x2 CachedWorld;
+    internal long WorldStamp, ParentWorldStamp = -1;
 
     private Vector2 SizeIn(Rect p) => (_anchorMax - _anchorMin) * p.size + _sizeDelta;
 
@@ -110,7 +127,7 @@ public sealed class RectTransform : Component
         {
             var p = ParentRect;
             _sizeDelta = value - (_anchorMax - _anchorMin) * p.size;
-            Touch();
+            TouchLayout();
         }
     }
 
@@ -127,7 +144,7 @@ public sealed class RectTransform : Component
     {
         _anchorMin = min;
         _anchorMax = max;
-        Touch();
+        TouchLayout();
     }
 
     /// <summary>Stretch over the whole parent with the given insets (left, bottom, right, top).</summary>
@@ -138,7 +155,7 @@ public sealed class RectTransform : Component
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         _anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
-        Touch();
+        TouchLayout();
     }
 
     /// <summary>Matrix from this object's space to its parent's space (row vectors: v * M).</summary>
@@ -152,6 +169,28 @@ public sealed class RectTransform : Component
     {
         var s = SizeIn(parentRect);
         return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    /// <summary>
+    /// Rectangle and local matrix for the draw walk, recomputed only when this transform or any rectangle changed;
+    /// returns whether the local matrix is the one of the previous call.
+    /// </summary>
+    internal bool GetLocal(in Rect parentRect, out Rect rect, out Matrix3x2 m)
+    {
+        var epoch = Volatile.Read(ref s_layoutEpoch);
+        if (_localEpoch == epoch && _localVersion == Version)
+        {
+            rect = _rect;
+            m = _local;
+            return true;
+        }
+        ComputeLocal(parentRect, out rect, out m);
+        _rect = rect;
+        _rectEpoch = epoch;
+        _local = m;
+        _localEpoch = epoch;
+        _localVersion = Version;
+        return false;
     }
 
     /// <summary>Rectangle and local matrix in one pass, for the draw walk.</summary>
@@ -302,7 +341,7 @@ public sealed class RectTransform : Component
             SetParentInternal(newParent, -1);
         }
         if (worldPositionStays) position = worldPos;
-        Touch();
+        TouchLayout();
         var nowActive = go.activeInHierarchy;
         if (wasActive != nowActive) go.Host.OnHierarchyActiveChanged(go, nowActive);
     }
@@ -313,6 +352,7 @@ public sealed class RectTransform : Component
         if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
         else newParent._children.Insert(index, this);
         gameObject.SceneName = newParent.gameObject.SceneName;
+        TouchLayout();
     }
 
     internal void DetachFromParent()
@@ -322,6 +362,7 @@ public sealed class RectTransform : Component
             _parent._children.Remove(this);
             _parent.Touch();
             _parent = null;
+            TouchLayout();
         }
         else
         {
@@ -408,6 +449,12 @@ public sealed class RectTransform : Component
     }
 
     private void Touch() => Version++;
+
+    private void TouchLayout()
+    {
+        Version++;
+        Interlocked.Increment(ref s_layoutEpoch);
+    }
 }
 
 public enum Axis { Horizontal = 0, Vertical = 1 }

@@ -102,20 +102,35 @@ internal sealed class RenderWalker
         {
             var root = roots[i];
             if (!root.ActiveSelfRaw || !root.IsAlive) continue;
-            Walk(root.transform, Matrix3x2.Identity, default);
+            Walk(root.transform, Matrix3x2.Identity, default, 0);
         }
         _ctx.List.Finish();
     }
 
-    private void Walk(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect)
+    // Stamps of world matrices computed by this walk; 0 stands for the identity above the roots.
+    private long _worldStamps;
+
+    private void Walk(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect, long parentStamp)
     {
         var go = t.gameObject;
         var roles = go.RenderRoles;
         var children = t.ChildList;
         // An object that neither draws nor has children adds nothing (holders, logic-only objects).
         if (roles == 0 && children.Count == 0) return;
-        t.ComputeLocal(parentRect, out var rect, out var local);
-        var world = local * parentWorld;
+        // A still object under a still parent keeps its world matrix; a new one gets a fresh stamp its children see.
+        Matrix3x2 world;
+        if (t.GetLocal(parentRect, out var rect, out var local) && t.ParentWorldStamp == parentStamp)
+        {
+            world = t.CachedWorld;
+        }
+        else
+        {
+            world = local * parentWorld;
+            t.CachedWorld = world;
+            t.ParentWorldStamp = parentStamp;
+            t.WorldStamp = ++_worldStamps;
+        }
+        var stamp = t.WorldStamp;
         var scopeStart = _scopes.Count;
         if (roles != 0)
         {
@@ -161,7 +176,7 @@ internal sealed class RenderWalker
         {
             var c = children[i];
             if (!c.gameObject.ActiveSelfRaw) continue;
-            Walk(c, world, rect);
+            Walk(c, world, rect, stamp);
         }
         if (_scopes.Count == scopeStart) return;
         _ctx.World = world;

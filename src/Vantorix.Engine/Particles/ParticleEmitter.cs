@@ -352,18 +352,15 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
             var ax = new Vector2(cos, sin);
             var ay = new Vector2(-sin, cos);
             var col = c.ToColor32();
-            var q = new DrawQuad
-            {
-                Texture = tex,
-                Material = _def.Blend,
-                Order = order,
-                Clip = clip,
-                V0 = new DrawVertex(Vector2.Transform(p.Position - ax - ay, world), new Vector2(uv.xMin, uv.yMax), col),
-                V1 = new DrawVertex(Vector2.Transform(p.Position - ax + ay, world), new Vector2(uv.xMin, uv.yMin), col),
-                V2 = new DrawVertex(Vector2.Transform(p.Position + ax + ay, world), new Vector2(uv.xMax, uv.yMin), col),
-                V3 = new DrawVertex(Vector2.Transform(p.Position + ax - ay, world), new Vector2(uv.xMax, uv.yMax), col),
-            };
-            list.Add(q);
+            ref var q = ref list.AddInPlace(order);
+            q.Texture = tex;
+            q.Material = _def.Blend;
+            q.Order = order;
+            q.Clip = clip;
+            q.V0 = new DrawVertex(Vector2.Transform(p.Position - ax - ay, world), new Vector2(uv.xMin, uv.yMax), col);
+            q.V1 = new DrawVertex(Vector2.Transform(p.Position - ax + ay, world), new Vector2(uv.xMin, uv.yMin), col);
+            q.V2 = new DrawVertex(Vector2.Transform(p.Position + ax + ay, world), new Vector2(uv.xMax, uv.yMin), col);
+            q.V3 = new DrawVertex(Vector2.Transform(p.Position + ax - ay, world), new Vector2(uv.xMax, uv.yMax), col);
         }
     }
 

@@ -78,18 +78,17 @@ public abstract class Graphic : Behaviour, IRenderable, IHasColor, IHasAlpha
         Color32 c0, Color32 c1, Color32 c2, Color32 c3)
     {
         var w = ctx.World;
-        var q = new DrawQuad
-        {
-            Texture = texture,
-            Material = material,
-            Order = ctx.Order,
-            Clip = ctx.Clip,
-            V0 = new DrawVertex(Vector2.Transform(p0, w), t0, c0),
-            V1 = new DrawVertex(Vector2.Transform(p1, w), t1, c1),
-            V2 = new DrawVertex(Vector2.Transform(p2, w), t2, c2),
-            V3 = new DrawVertex(Vector2.Transform(p3, w), t3, c3),
-        };
-        ctx.List.Add(q);
+        var order = ctx.Order;
+        var clip = ctx.Clip;
+        ref var q = ref ctx.List.AddInPlace(order);
+        q.Texture = texture;
+        q.Material = material;
+        q.Order = order;
+        q.Clip = clip;
+        q.V0 = new DrawVertex(Vector2.Transform(p0, w), t0, c0);
+        q.V1 = new DrawVertex(Vector2.Transform(p1, w), t1, c1);
+        q.V2 = new DrawVertex(Vector2.Transform(p2, w), t2, c2);
+        q.V3 = new DrawVertex(Vector2.Transform(p3, w), t3, c3);
     }
 
     /// <summary>The colour a graphic draws with under the current group alpha.</summary>
