@@ -274,7 +274,6 @@ public sealed class ClientHost : IDisposable
         LocalUserData.reset();
         LocalUserDataManager.reset();
         ClientSettings.reset();
-        PlatformManagerServices.reset();
         WidgetHooks.Reset();
         NumberGlyphSheet.reset();
         NetManager.resetServerLink();

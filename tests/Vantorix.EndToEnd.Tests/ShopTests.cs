@@ -36,9 +36,6 @@ public sealed class ShopTests : LoggedInClientTest
     protected override void PrepareClient()
     {
         ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_TAVRIN;
-        PlatformManagerServices.reset();
-        // The payment manager's requests go through the link, as the client host wires them.
-        PlatformManagerServices.sendRequestForData = (api, form, cb) => _net.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
     }
 
     protected override void StartManagers()
@@ -51,7 +48,6 @@ public sealed class ShopTests : LoggedInClientTest
     {
         GameObject.Destroy(_managers);
         _host.Step();
-        PlatformManagerServices.reset();
     }
 
     protected override void PreparePlayer() =>

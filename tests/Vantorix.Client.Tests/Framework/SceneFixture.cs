@@ -88,7 +88,21 @@ public sealed class FakeNet : INetTransport
         var test = host ?? throw new InvalidOperationException("the fake transport has no host to step");
         // A queued request goes out on the link's next frame.
         for (var i = 0; i < 10 && !_posted.Any(p => !p.transfer!.isDone); i++) test.Step();
-        var r = _posted.First(p => !p.transfer!.isDone);
+        reply(test, _posted.First(p => !p.transfer!.isDone), code, body);
+    }
+
+    /// <summary>Answers the request at this place in <see cref="sent"/>, stepping until the link has posted it.</summary>
+    public void answerAt(int index, int code = 0, byte[]? body = null)
+    {
+        var test = host ?? throw new InvalidOperationException("the fake transport has no host to step");
+        for (var i = 0; i < 10 && _posted.Count <= index; i++) test.Step();
+        Assert.True(_posted.Count > index, "the link did not post the request");
+        Assert.False(_posted[index].transfer!.isDone, "the request was answered already");
+        reply(test, _posted[index], code, body);
+    }
+
+    private static void reply(TestHost test, Request r, int code, byte[]? body)
+    {
         if (r.api == NetConstants.API_GENERAL_STATUS && code == 0 && body is null)
         {
             code = NetConstants.RESPONSE_DATA;

@@ -26,10 +26,9 @@ public class AdsTests
         using (f)
         {
             f.Connector.Answer("__GDTAdsShowAds_Android", closeText, delayFrames: 3);
-            var heartbeats = 0;
-            PlatformManagerServices.heartbeatCheck = cb => { heartbeats++; cb(0); };
             f.Ads.LoadAndShowRewardAd(results.Add);
-            Assert.Equal(1, heartbeats);
+            f.AnswerHeartbeat();
+            Assert.Single(f.Net.apis, a => a == NetConstants.API_HEART_BEAT_CHECK);
             Assert.True(sound.mute);
             Assert.Equal(1, f.Blocks);
             f.Frames(2);
@@ -52,6 +51,7 @@ public class AdsTests
             NativePlatformFixture.Texts(("shop_ads_error_native", "failed $p$ / $p$"));
             f.Connector.Script("__GDTAdsLoadAds_Android", CallScript.Answer(true, new("AdsManager", "_onAdsError", "5004&no ad")));
             f.Ads.LoadAndShowRewardAd(results.Add);
+            f.AnswerHeartbeat();
             f.Frames(3);
             Assert.Empty(f.Connector.CallsTo("__GDTAdsShowAds_Android"));
             Assert.Equal("failed <color=yellow>5004</color> / <color=yellow>no ad</color>", f.LastBox.Text);
@@ -72,6 +72,7 @@ public class AdsTests
             f.Connector.Script("__GDTAdsLoadAds_Android", CallScript.Silent);
             f.Connector.Script("__GDTAdsShowAds_Android", CallScript.Silent);
             f.Ads.LoadAndShowRewardAd(results.Add);
+            f.AnswerHeartbeat();
             Assert.Equal(["__GDTAdsLoadAds_Android", "__GDTAdsShowAds_Android"], f.CallNames);
             Assert.Equal("shop_ads_error_script", f.LastBox.Text);
             f.LastBox.Ok!();
@@ -87,6 +88,7 @@ public class AdsTests
         {
             f.Connector.Script("__GDTAdsShowAds_Android", CallScript.Answer(true, new("AdsManager", "_onAdsError", "7&crashed")));
             f.Ads.LoadAndShowRewardAd(results.Add);
+            f.AnswerHeartbeat();
             f.Frames(4);
             Assert.Equal("shop_ads_error_native", f.LastBox.Text);
             f.LastBox.Ok!();
@@ -102,6 +104,7 @@ public class AdsTests
         {
             UserData.Instance.id = 4321;
             f.Ads.LoadAndShowRewardAd(results.Add);
+            f.AnswerHeartbeat();
             f.Frames(4);
             Assert.Equal(["__DouyinLoadAds", "__DouyinShowAds"], f.CallNames);
             Assert.Equal([ClientSettings.DOUYIN_ADS_REWARD_VIDEO_POS_ID_ANDROID, "4321"], f.LastCall("__DouyinLoadAds").Args);
@@ -115,6 +118,7 @@ public class AdsTests
         using var f = new NativePlatformFixture();
         var results = new List<AdsManager.AdsResult>();
         f.Ads.LoadAndShowRewardAd(results.Add);
+        f.AnswerHeartbeat();
         f.Frames(4);
         Assert.Empty(f.Connector.Calls);
         Assert.Empty(results);
@@ -171,6 +175,7 @@ public class AdsInterruptionTests
         f.Ads.initialize();
         f.Connector.Answer("__GDTAdsLoadAds_Android", "loaded", delayFrames: 50);
         f.Ads.LoadAndShowRewardAd(_ => Assert.Fail("no result expected"));
+        f.AnswerHeartbeat();
         Assert.Equal(1, f.Blocks);
         f.Managers.SetActive(false);
         f.Managers.SetActive(true);

@@ -23,7 +23,7 @@ public class DouyinTests
         var login = f.Last;
         Assert.Equal((NetConstants.API_LOGIN, "6", "sim-douyin-token-abcdef", "Lan"), (login.Api, login.Field("type"), login.Field("token"), login.Field("nickname")));
         Assert.DoesNotContain("sim-douyin-token-abcdef", f.LogText, StringComparison.Ordinal);
-        login.Answer(2000);
+        login.Answer(2000, LoginTests.LoginBody());
         Assert.Equal([2000], answers);
     }
 

@@ -74,7 +74,7 @@ public class IAPTests
         using (f)
         {
             // 2000 without a body cannot be applied.
-            f.Last.Callback(code, null);
+            f.Last.Answer(code);
             Assert.Equal(("common_confirm_title", text), (f.LastBox.Title, f.LastBox.Text));
             Assert.Empty(results);
             f.LastBox.Ok!();
@@ -118,16 +118,20 @@ public class IAPTests
     [Theory]
     [InlineData(4, "shop_iap_thirdpartypay_prepay_previous_order_exists")]
     [InlineData(1, "shop_iap_thirdpartypay_prepay_failed")]
-    [InlineData(-1, "shop_iap_thirdpartypay_prepay_failed")]
+    [InlineData(-1, "common_error_internal_error")]
     public void AFailedPrepayNeverReachesTheSdk(int code, string text)
     {
         using var f = new NativePlatformFixture();
         var results = new List<bool>();
         f.IAP.purchaseItem(Product(), results.Add);
         f.Last.Answer(code);
-        Assert.Equal(("messagebox_general_title", text), (f.LastBox.Title, f.LastBox.Text));
+        // A negative code is the link's own fatal path: its message, then back to the title; the purchase is
+        // never answered.
+        var fatal = code < 0;
+        Assert.Equal((fatal ? "common_rtt_title" : "messagebox_general_title", text), (f.LastBox.Title, f.LastBox.Text));
         f.LastBox.Ok!();
-        Assert.Equal([false], results);
+        Assert.Equal(fatal ? [] : [false], results);
+        Assert.Equal(fatal ? 1 : 0, f.TitleReturns);
         Assert.Empty(f.Connector.CallsTo("__WXPay_Android"));
     }
 
@@ -198,13 +202,14 @@ public class IAPTests
         var dialog = f.IAP.processingIAPDialog!;
         f.IAP.showProcessingIAPDialog("second", () => opened.Add("second"));
         Assert.Same(dialog, f.IAP.processingIAPDialog);
+        f.Frames(AnimationFrames);
         Assert.Equal(["first"], opened);
         f.IAP.changeProcessingIAPDialogMessage("changed");
         Assert.Equal("changed", dialog.message);
 
         var closed = 0;
         f.IAP.hideProcessingIAPDialog(() => closed++);
-        f.Frames(1);
+        f.Frames(AnimationFrames);
         Assert.False(dialog.gameObject.IsAlive);
         Assert.Null(f.IAP.processingIAPDialog);
         Assert.Equal(1, closed);

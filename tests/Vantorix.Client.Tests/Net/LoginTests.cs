@@ -11,6 +11,9 @@ public sealed class LoginTests : NetManagerFixture
     private static byte[] LoginReply(string uuid = "new-uuid", string cookie = "new-cookie-123", string? cipher = null, int realName = 800) =>
         Rules(Frame.Data().I32(realName).Str(uuid).Str(cookie).Str(cipher ?? Encipher("KEYKEYKEYKEYKEY1IVIVIVIVIVIVIVI2")), on: true).I32(42).Bytes();
 
+    /// <summary>The body of a successful login reply (what follows the 2000 code and its count).</summary>
+    public static byte[] LoginBody() => LoginReply()[4..];
+
     private static string Fields(WebForm f) => string.Join("&", f.Fields.TakeWhile(x => x.Key != "platform").Select(x => x.Key + "=" + x.Value));
 
     public static TheoryData<string, string> LoginForms => new()

@@ -56,8 +56,10 @@ public class NativeManagerTests
         Assert.Contains("__TapTapEnableAdvertiserIdCollection_Android", TapTap(f));
     }
 
-    [Fact]
-    public void DouyinStartFailureToastsAndOffersRetryOrQuit()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DouyinStartFailureToastsAndOffersRetryOrQuit(bool retry)
     {
         using var f = new NativePlatformFixture(ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN, 302);
         f.Connector.ScriptNext("__DouyinInit", Vantorix.Engine.Android.CallScript.Answer(false, new("DouyinManager", "_onInit", "-3&1001&network down")));
@@ -68,13 +70,19 @@ public class NativeManagerTests
         Assert.Equal(["douyin_init_failed(1001,network down)"], f.Toasts);
         var box = f.LastBox;
         Assert.Equal("retry", box.Kind);
-        box.Ok!();
-        f.Frames();
-        Assert.Equal(2, f.Connector.CallsTo("__DouyinInit").Count());
-        Assert.True(f.Native.isReady());
-
-        box.Cancel!();
-        Assert.True(f.Quit);
+        if (retry)
+        {
+            box.Ok!();
+            f.Frames();
+            Assert.Equal(2, f.Connector.CallsTo("__DouyinInit").Count());
+            Assert.True(f.Native.isReady());
+            Assert.False(f.Quit);
+        }
+        else
+        {
+            box.Cancel!();
+            Assert.True(f.Quit);
+        }
     }
 
     [Fact]

@@ -3,31 +3,101 @@ using Vantorix.Engine;
 using Vantorix.Engine.Android;
 using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
+using Vantorix.Client.Tests.Framework;
 using YK;
 
 namespace Vantorix.Client.Tests.Net;
 
-/// <summary>One request the managers sent, answered by the test.</summary>
-public sealed record SentRequest(string Api, WebForm? Form, Action<int, YKBinaryReader?> Callback)
+/// <summary>One request the managers sent through the server link, answered by the test through the transport.</summary>
+public sealed class SentRequest(FakeNet net, int index, string api, WebForm form)
 {
-    public void Answer(int code, byte[]? body = null) => Callback(code, body is null ? null : new YKBinaryReader(body));
+    public string Api => api;
 
-    public string? Field(string name) => Form?.Get(name);
+    public WebForm Form => form;
+
+    /// <summary>Replies with the code (and for 2000 the body); the link hands it to the caller.</summary>
+    /// <remarks>Then steps through the standard dialog animations the answer starts.</remarks>
+    public void Answer(int code, byte[]? body = null)
+    {
+        net.answerAt(index, code, body);
+        net.host!.Step(NativePlatformFixture.AnimationFrames);
+    }
+
+    public string? Field(string name) => form.Get(name);
 }
 
-/// <summary>A shown message box or notification: title and text keys (absent keys show as themselves) and its button.</summary>
+/// <summary>
+/// A shown message box or notification: title and text keys (absent keys show as themselves), its kind
+/// ("box", "notification", "confirm" or "retry"), the seconds its yes button is held, and its buttons, which
+/// press the real box and step until it has closed.
+/// </summary>
 public sealed record ShownBox(string Kind, string Title, string Text, Action? Ok, Action? Cancel = null, int OkTimer = 0);
 
-/// <summary>
-/// The platform managers on a headless host with a simulated connector, every client hook pointed at a
-/// recorder: requests wait for the test's answer, boxes wait for the test's click.
-/// </summary>
 public sealed class NativePlatformFixture : IDisposable
 {
     public readonly TestHost Host = new();
     public readonly SimulatedConnector Connector;
-    public readonly List<SentRequest> Requests = new();
-    public readonly List<ShownBox> Boxes = new();
+    /// <summary>The transport under the server link.</summary>
+    public readonly FakeNet Net;
+
+    /// <summary>Frames enough for the standard open or close of a dialog (0.3 s) to end.</summary>
+    public const int AnimationFrames = 21;
+
+    /// <summary>
+    /// The requests sent through the link so far, oldest first. With none waiting for an answer, first steps
+    /// through a dialog's opening, after which a manager sends its request.
+    /// </summary>
+    public List<SentRequest> Requests
+    {
+        get
+        {
+            Host.StepUntil(() => Net.pendingCount > 0, AnimationFrames);
+            return Net.sent.Select((r, i) => new SentRequest(Net, i, r.api, r.form)).ToList();
+        }
+    }
+
+    /// <summary>The message boxes shown so far, oldest first (each read adds those that came up since the last).</summary>
+    public List<ShownBox> Boxes
+    {
+        get
+        {
+            foreach (var box in GameObject.FindAll<PanelMessageBox>(includeInactive: true))
+            {
+                if (_seen.ContainsKey(box)) continue;
+                var shown = Read(box);
+                _seen[box] = shown;
+                _shown.Add(shown);
+            }
+            return _shown;
+        }
+    }
+
+    private readonly Dictionary<PanelMessageBox, ShownBox> _seen = new();
+    private readonly List<ShownBox> _shown = new();
+
+    private ShownBox Read(PanelMessageBox box)
+    {
+        var large = box.msgBox2 is { activeSelf: true };
+        var title = (large ? box.box2_Title : box.box1_Title)?.text ?? string.Empty;
+        var text = (large ? box.box2_MsgText : box.box1_MsgText)?.text ?? string.Empty;
+        var notification = false;
+        for (var t = box.transform; t is not null; t = t.parent)
+            notification |= t.gameObject.name == "NotificationCanvas";
+        var twoButtons = box.type == MessageBoxType.OKCancel;
+        var kind = twoButtons ? (notification ? "retry" : "confirm") : (notification ? "notification" : "box");
+        var ok = box.shownOkButton();
+        var timer = ok is { interactable: false } && int.TryParse(ok.GetComponentInChildren<Vantorix.Engine.UI.Text>(includeInactive: true)?.text,
+            System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : 0;
+        return new ShownBox(kind, title, text, () => Press(box, box.OnClickOK), twoButtons ? () => Press(box, box.OnClickCancel) : null, timer);
+    }
+
+    // The box answers once it has closed: step until it is gone.
+    private void Press(PanelMessageBox box, Action click)
+    {
+        click();
+        Assert.True(Host.StepUntil(() => !box.Alive(), 240), "the message box did not close");
+    }
+
     /// <summary>The toasts the Android side was asked to show.</summary>
     public List<string> Toasts => Connector.CallsTo("__ShowToast_Android").Select(c => (string)c.Args[0]!).ToList();
     public readonly List<LogEntry> Logged = new();
@@ -36,8 +106,11 @@ public sealed class NativePlatformFixture : IDisposable
 
     /// <summary>The player state of a reply was applied.</summary>
     public static bool StateApplied => UserData.Instance.quizData.correctCount == 42;
-    /// <summary>The scene manager's input blocks held now.</summary>
-    public int Blocks => YKSceneManager.blockCount;
+    /// <summary>
+    /// The input blocks the managers hold now: the scene manager's, less the one each message box holds while it
+    /// opens.
+    /// </summary>
+    public int Blocks => YKSceneManager.blockCount - GameObject.FindAll<PanelMessageBox>().Count(b => b.isOpening);
     /// <summary>The status bar of the scene; it shows "stale" until something redraws it.</summary>
     public readonly PlayerInfoPanel StatusBar;
 
@@ -61,13 +134,12 @@ public sealed class NativePlatformFixture : IDisposable
     private readonly bool _console;
 
     public NativePlatformFixture(string publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_TAVRIN, int? platform = null,
-        ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.debug_local, bool withLink = false)
+        ClientSettings.CLIENT_MODE mode = ClientSettings.CLIENT_MODE.debug_local)
     {
         ClientSettings.reset();
         ClientSettings.publisher = publisher;
         ClientSettings.platformCodeOverride = platform;
         ClientSettings.clientMode = mode;
-        PlatformManagerServices.reset();
         UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
@@ -76,16 +148,6 @@ public sealed class NativePlatformFixture : IDisposable
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
         Log.MessageReceived += Logged.Add;
-
-        PlatformManagerServices.sendRequestForData = (api, form, cb) => Requests.Add(new SentRequest(api, form, cb));
-        PlatformManagerServices.loginWithSocialAccount = (form, cb) => Requests.Add(new SentRequest(NetConstants.API_LOGIN, form, cb));
-        PlatformManagerServices.showMessageBox = (t, x, ok) => Boxes.Add(new ShownBox("box", t, x, ok));
-        PlatformManagerServices.showSystemNotification = (t, x, ok) => Boxes.Add(new ShownBox("notification", t, x, ok));
-        PlatformManagerServices.showConfirmBox = (t, x, ok, cancel, timer) => Boxes.Add(new ShownBox("confirm", t, x, ok, cancel, timer));
-        PlatformManagerServices.showRetryOrQuit = (t, x, retry, quit) => Boxes.Add(new ShownBox("retry", t, x, retry, quit));
-        // The dialogs open and close at once, so a test reads the outcome without stepping the animations.
-        PlatformManagerServices.playOpenAnimation = static (_, done) => done?.Invoke();
-        PlatformManagerServices.playCloseAnimation = static (_, done) => done?.Invoke();
 
         // The platform services with a recording browser; the scene manager in a scene with its canvases (the
         // foreground carries the input blocker) and the status bar; with a server link, the way back to the title.
@@ -97,12 +159,11 @@ public sealed class NativePlatformFixture : IDisposable
         YKSceneManager.resetStatics();
         _scenes = new LinkScenes(Host, YKScene.main);
         StatusBar = PlayerInfoPanel.create(GameObject.Find("MainCanvas")!);
-        if (withLink)
-        {
-            var link = new GameObject("NetManager");
-            GameObject.DontDestroyOnLoad(link);
-            link.AddComponent<NetManager>().transport = new FakeTransport();
-        }
+        Net = new FakeNet { host = Host };
+        var link = new GameObject("NetManager");
+        GameObject.DontDestroyOnLoad(link);
+        link.AddComponent<NetManager>().transport = Net;
+        Net.connect();
         Connector = SimulatedConnector.For(Host.Host);
         Managers = NativeManager.createManagers();
         Host.Step();
@@ -128,6 +189,10 @@ public sealed class NativePlatformFixture : IDisposable
     public SentRequest LastTo(string api) => Requests.Last(r => r.Api == api);
 
     public ShownBox LastBox => Boxes[^1];
+
+    /// <summary>Answers the heartbeat the managers sent last with success.</summary>
+    public void AnswerHeartbeat() =>
+        Net.answerAt(Net.sent.FindLastIndex(r => r.api == NetConstants.API_HEART_BEAT_CHECK), NetConstants.RESPONSE_CODE_SUCCESS);
 
     public string LogText => string.Join("\n", Logged.Select(e => e.Message));
 
@@ -164,7 +229,6 @@ public sealed class NativePlatformFixture : IDisposable
         Host.Dispose();
         Log.MessageReceived -= Logged.Add;
         Log.ConsoleOutput = _console;
-        PlatformManagerServices.reset();
         YKSceneManager.resetStatics();
         NetManager.resetServerLink();
         ClientSettings.reset();

@@ -116,16 +116,17 @@ public class SettingsDialogTests
     [InlineData(-1, false)]
     public void AccountRemovalForgetsTheIdentifiersOnlyWhenTheServerRemovedIt(int code, bool removed)
     {
-        using var f = new NativePlatformFixture(withLink: true);
+        using var f = new NativePlatformFixture();
         var lud = LocalUserData.Instance;
         (lud.uuid, lud.cookie, lud.uuid_guest, lud.cookie_guest) = ("u", "c", "ug", "cg");
         var panel = Open(f);
         Click(panel, "UnregisterButton");
         var first = f.LastBox;
         Assert.Equal((GameSettingPanel.OK_TIMER_SECONDS, "game_setting_unregister_account_confirm1"), (first.OkTimer, first.Text));
-        first.Cancel?.Invoke();
+        first.Cancel!();
         Assert.Empty(f.Requests);
-        first.Ok!();
+        Click(panel, "UnregisterButton");
+        f.LastBox.Ok!();
         var second = f.LastBox;
         Assert.Equal((GameSettingPanel.OK_TIMER_SECONDS, "game_setting_unregister_account_confirm2"), (second.OkTimer, second.Text));
         Assert.Empty(f.Requests);
@@ -136,7 +137,8 @@ public class SettingsDialogTests
         Assert.Equal(removed, lud.uuid.Length == 0 && lud.cookie.Length == 0 && lud.uuid_guest.Length == 0 && lud.cookie_guest.Length == 0);
         Assert.Equal(removed ? 1 : 0, f.TitleReturns);
         Assert.Equal(removed, f.Saves.Files.ContainsKey(LocalUserDataManager.UNIVERSAL_FILE_NAME));
-        if (!removed) Assert.Equal("game_setting_unregister_account_failed", f.LastBox.Text);
+        // A negative code never reaches the dialog: the link shows its own fatal message.
+        if (!removed) Assert.Equal(code < 0 ? "common_error_internal_error" : "game_setting_unregister_account_failed", f.LastBox.Text);
     }
 
     [Fact]
@@ -160,7 +162,7 @@ public class SettingsDialogTests
     [Fact]
     public void LogoutReturnsToTheTitleKeepingTheIdentifiers()
     {
-        using var f = new NativePlatformFixture(withLink: true);
+        using var f = new NativePlatformFixture();
         LocalUserData.Instance.uuid = "u";
         var panel = Open(f);
         Click(panel, "LogoutButton");

@@ -27,7 +27,7 @@ public class WeChatSignInTests
         Assert.DoesNotContain(Token, f.LogText, StringComparison.Ordinal);
         Assert.Equal(YKLogger.Redacted, YKLogger.redact(Token));
 
-        login.Answer(2000);
+        login.Answer(2000, LoginTests.LoginBody());
         Assert.Equal([2000], answers);
     }
 

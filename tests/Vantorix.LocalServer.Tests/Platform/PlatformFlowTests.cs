@@ -14,56 +14,75 @@ namespace Vantorix.LocalServer.Tests.Platform;
 public sealed class PlatformFlowTests : IAsyncLifetime
 {
     private ServerFixture _f = null!;
-    private readonly List<(WebRequest Request, Action<int, YKBinaryReader?> Callback)> _pending = new();
     private readonly List<string> _boxes = new();
+    private readonly HashSet<PanelMessageBox> _answered = new();
     private GameObject _managers = null!;
+    private GameObject _link = null!;
 
     public async Task InitializeAsync()
     {
         _f = await ServerFixture.StartAsync();
         PlatformState.Of(_f.Server).Products = new Dictionary<string, PlatformProduct> { ["vantorix.iap.1"] = new("vantorix.iap.1", 600, 60) };
         PlatformState.Of(_f.Server).Accounts = new InMemoryPlatformAccounts().Add("flow-uuid", "flow-cookie");
-        PlatformManagerServices.reset();
         LocalUserData.reset();
         LocalUserData.Instance.uuid = "flow-uuid";
         LocalUserData.Instance.cookie = "flow-cookie";
-        PlatformManagerServices.sendRequestForData = (api, form, cb) =>
-        {
-            var sent = new WebForm();
-            foreach (var field in form?.Fields ?? []) sent.AddField(field.Key, field.Value);
-            sent.AddField("uuid", LocalUserData.Instance.uuid).AddField("cookie", LocalUserData.Instance.cookie);
-            _pending.Add((_f.Web.PostForm(_f.Address.GameServerUrl + api, sent, null, _f.Pinned), cb));
-        };
-        PlatformManagerServices.showMessageBox = (_, text, ok) => { _boxes.Add(text); ok?.Invoke(); };
+        // The managers' requests go through the real server link, over HTTPS with the server's pin.
+        _link = new GameObject("NetManager");
+        GameObject.DontDestroyOnLoad(_link);
+        var link = _link.AddComponent<NetManager>();
+        link.transport = new PinnedTransport(new WebFacilityTransport(_f.Web), _f.Pinned.Pin!);
+        link.serverUrl = _f.Address.GameServerUrl;
+        link.updateAPIKey(Encipher("ABCDEFGHIJKLMNOPqrstuvwxyz012345"));
+        link.lastHeartBeatCheck = long.MaxValue / 2;
         var connector = SimulatedConnector.For(_f.Client.Host);
         connector.PaymentNotice += call => PlatformState.Of(_f.Server).OnConnectorPayment(call.Method, call.Args);
         _managers = NativeManager.createManagers();
         _f.Client.Step();
     }
 
+    // The engine's posts, always with the test server's certificate pin.
+    private sealed class PinnedTransport(WebFacilityTransport web, CertificatePin pin) : INetTransport
+    {
+        public INetTransfer Post(string url, WebForm form, IReadOnlyList<KeyValuePair<string, string>> headers, CertificatePin? _, TimeSpan timeout) =>
+            web.Post(url, form, headers, pin, timeout);
+    }
+
+    // A session key as a login reply carries it: enciphered with the client's key parameters.
+    private static string Encipher(string key)
+    {
+        var k = YKUtils.md5Hash(ClientSettings.apiKeyEncryptionKey).Substring(ClientSettings.apiKeyKeyOffset, 16);
+        var iv = YKUtils.md5Hash(ClientSettings.apiKeyEncryptionIV).Substring(ClientSettings.apiKeyIVOffset, 16);
+        return YKUtils.aes128cbcEncrypt(key, k, iv);
+    }
+
     public async Task DisposeAsync()
     {
         GameObject.Destroy(_managers);
-        PlatformManagerServices.reset();
+        GameObject.Destroy(_link);
+        _f.Client.Step();
+        NetManager.resetServerLink();
+        ClientSettings.reset();
         LocalUserData.reset();
         await _f.DisposeAsync();
     }
 
-    /// <summary>Steps frames and delivers replies until no request is outstanding.</summary>
+    /// <summary>
+    /// Steps frames and lets the server answer until the link is quiet, noting each message box shown and
+    /// answering it yes.
+    /// </summary>
     private async Task RunUntilQuiet()
     {
-        for (var round = 0; round < 20; round++)
+        for (var round = 0; round < 40; round++)
         {
             _f.Client.Step(2);
-            if (_pending.Count == 0) continue;
-            await _f.Settle();
-            var done = _pending.ToList();
-            _pending.Clear();
-            foreach (var (request, callback) in done)
+            foreach (var box in GameObject.FindAll<PanelMessageBox>(includeInactive: true))
             {
-                var code = BinaryPrimitives.ReadInt16BigEndian(request.data);
-                callback(code, code == 2000 ? new YKBinaryReader(request.data[4..]) : null);
+                if (!_answered.Add(box)) continue;
+                _boxes.Add(box.box1_MsgText?.text ?? string.Empty);
+                box.OnClickOK();
             }
+            if (NetManager.Instance.OrNull()?.isCommunicating() == true) await _f.Settle();
         }
     }
 
@@ -112,7 +131,6 @@ public sealed class PlatformFlowTests : IAsyncLifetime
         Assert.Equal([2000], codes);
         Assert.StartsWith("WeChat ", name, StringComparison.Ordinal);
 
-        PlatformManagerServices.showConfirmBox = (_, _, ok, _, _) => ok?.Invoke();
         UserData.Instance.socialData.wechatName = name!;
         var panel = GameSettingPanel.create(null);
         panel.onUnbindWechat();
