@@ -253,12 +253,11 @@ public sealed class PveBattleApi : IApiModule
         if (potions is not null && potions.Length != 3) return ApiReply.Code(Illegal);
         var turn = battle.Turn(new TurnInput(answer, invoke, potions, switches.TakePartyWipe()), out var spoils);
         if (turn is null) return ApiReply.Code(Illegal);
-        Settle(store, player, battle, turn, spoils);
-        if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         var tables = battle.Event is null ? null : Game.Events.EventTables.For(server);
         // Every answer counts toward a quiz score; the round without a hero able to act asks nothing.
         if (battle.Event is { } scored && tables is not null && answer >= -1) Game.Events.EventBattleCredit.OnAnswer(scored, tables.Scoring, turn.IsCorrect);
         Settle(store, player, battle, turn, spoils, tables);
+        if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(turn));
     }

@@ -274,6 +274,8 @@ public sealed class ScreenLayoutTests
             YKSceneManager.Instance!.addParam(YKScene.stage, new YKSceneManager.ParamWrapper(0, new object[] { 15, "{\"list\":[1501,1502]}" }));
             f.Enter(YKScene.head_hunt);
             ScreenFixture.Find<HeadHuntPanel>()!.OnClickSearch();
+            f.Settle();
+        },
         ["boss rush lobby"] = f =>
         {
             ToEventScreen(f);
