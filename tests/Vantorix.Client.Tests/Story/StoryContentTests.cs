@@ -44,7 +44,7 @@ public sealed class StoryContentTests : IDisposable
     [Fact]
     public void Stories_named_by_the_definitions_exist_and_keep_their_line_ends()
     {
-        foreach (var name in new[] { "story_tutorial_1", "story_tutorial_2", "story_area_1", "story_1_1_start", "story_1_6_end", "character" })
+        foreach (var name in new[] { "story_tutorial_1", "story_tutorial_2", "story_area_1", "story_1_1_start", "story_1_6_end", "story_tutorial_3", "story_area_2", "story_2_1_start", "character" })
         {
             var bytes = File.ReadAllBytes(Path.Combine(_storyDir, name + ".txt"));
             var lf = bytes.Count(b => b == '\n');

@@ -37,6 +37,8 @@ public sealed partial class BattleHud
         friend.transform.anchorMin = friend.transform.anchorMax = new Vector2(0, 1);
         friend.transform.anchoredPosition = new Vector2(110, 130);
         friend.transform.localScale = new Vector3(0.7f, 0.7f, 1);
+        // Shown once a friend's hero is set up: a battle without one must not show an empty picture.
+        friend.gameObject.SetActive(false);
 
         RectTransform answers = null!;
         Ui.Build(question, "Answers", n => answers = n.Anchors(new Vector2(0.04f, 0.02f), new Vector2(0.96f, 0.47f)).Size(0, 0).Rect);

@@ -30,6 +30,7 @@ public sealed partial class BattleHud
     {
         at(heroSelections, slot)?.setup(slot, hero, panel);
         at(heroPortraits, slot)?.setup(hero, slot);
+        if (slot == HeroPortrait.FRIEND_SLOT) at(heroPortraits, slot).OrNull()?.gameObject.SetActive(true);
     }
 
     public void prepareHeroSlot(int slot)

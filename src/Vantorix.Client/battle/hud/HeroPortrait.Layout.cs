@@ -17,7 +17,8 @@ public sealed partial class HeroPortrait
             n.Child("DeathBg", b => w.deathBg = b.Stretch(-6, -6, -6, -6).Image(out var img, null, new Color(0.45f, 0.1f, 0.1f, 1f), raycastTarget: false).Get<Image>());
             buildCommon(n, w);
             w.comboIndicator = ComboIndicator.buildTemplate(n.Rect);
-            w.comboIndicator.transform.anchoredPosition = new System.Numerics.Vector2(0, 40);
+            // On the picture's right edge, between the role and the buff icons, so it never covers the hero's face.
+            w.comboIndicator.transform.anchoredPosition = new System.Numerics.Vector2(Width / 2, 11);
             // The flags come after the combo mark so their words stay on top, and are sized to read on small windows.
             n.Child("Leader", f => w.leaderFlagObj = f.Anchor(AnchorPreset.TopLeft).Pivot(0, 0).Pos(-6, -10).Size(150, 46).Image(null, HeroSelection.Gold, raycastTarget: false)
                 .Child("L", t => t.Stretch().Text("LEADER", 40, Color.black)).Active(false).GameObject);

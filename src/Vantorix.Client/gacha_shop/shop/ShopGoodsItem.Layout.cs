@@ -23,15 +23,15 @@ public sealed partial class ShopGoodsItem
             {
                 e.goodsInfoObj = info.Stretch().Image(null, Plate, raycastTarget: false).GameObject;
                 info.Child("Icon", i => e.goodsItem = GeneralItem.build(i.Anchor(AnchorPreset.Left).At(110, 10, GeneralItem.IconSize, GeneralItem.IconSize)));
-                info.Child("Name", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(220, -18).Size(-580, 56)
+                info.Child("Name", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -18).Size(-660, 56)
                     .RichText(out e.goodsName!, "", 38, Ink, TextAnchor.MiddleLeft));
-                info.Child("HeroName", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(220, -18).Size(-580, 56)
+                info.Child("HeroName", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -18).Size(-660, 56)
                     .RichText(out e.goodsHeroNameAndTitle!, "", 38, Ink, TextAnchor.MiddleLeft).Active(false));
-                info.Child("Description", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(220, -80).Size(-580, 100)
+                info.Child("Description", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -80).Size(-660, 100)
                     .Text(out e.description!, "", 30, Soft, TextAnchor.UpperLeft));
                 info.Child("Stock", s =>
                 {
-                    e.stockGobj = s.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(220, 20, 300, 44).GameObject;
+                    e.stockGobj = s.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(300, 20, 300, 44).GameObject;
                     s.Child("Label", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 130, 44).Text(out e.stockLabel!, "", 28, Soft, TextAnchor.MiddleLeft));
                     s.Child("Value", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(130, 0, 170, 44).Text(out e.stock!, "", 28, Ink, TextAnchor.MiddleLeft));
                 });

@@ -8,6 +8,7 @@ namespace YK;
 public sealed partial class HelpDetailPanel
 {
     public const float Width = 940, Height = 1500;
+    private const float PictureRowTop = -540;
 
     private static readonly Color PictureBack = new(0.08f, 0.09f, 0.13f, 1f);
     private static readonly Color Sparkle = new(1f, 0.92f, 0.55f, 0.9f);
@@ -41,7 +42,7 @@ public sealed partial class HelpDetailPanel
                         c.Anchor(AnchorPreset.Top).At(0, -120, Width - 60, Height - 330);
                         p.slideContent = c.Rect;
                         c.Child("Picture", i => i.Anchor(AnchorPreset.Top).At(0, 0, 820, 520).Image(out p.helpImg, null, Color.white, raycastTarget: false));
-                        c.Child("Paragraphs", l => l.Anchor(AnchorPreset.Top).At(0, -540, 820, 600).VerticalLayout(14).Do(_ => p.createRoot = l.Rect));
+                        c.Child("Paragraphs", l => l.Anchor(AnchorPreset.Top).At(0, PictureRowTop, 820, 600).VerticalLayout(14).Do(_ => p.createRoot = l.Rect));
                     });
                     p.slideArea = YKSlideArea.create(box.GameObject, Width, Height - 330);
                     new UiNode(p.slideArea.gameObject).Anchor(AnchorPreset.Top).Pos(0, -120);

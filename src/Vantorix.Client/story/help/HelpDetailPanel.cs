@@ -83,9 +83,13 @@ public sealed partial class HelpDetailPanel : YKUIBasePanel
         if (helpImg is not null)
         {
             // A picture the art does not have is left out rather than shown as a blank box.
-            var sprite = string.IsNullOrEmpty(page.imageName) ? null : CommonSprites.Instance.OrNull()?.getHelpSp(page.imageName);
+            var sprites = CommonSprites.Instance.OrNull();
+            var sprite = string.IsNullOrEmpty(page.imageName) ? null : sprites?.getHelpSp(page.imageName);
+            if (sprite is not null && ReferenceEquals(sprite, sprites?.noImage)) sprite = null;
             helpImg.gameObject.SetActive(sprite is not null);
             helpImg.sprite = sprite;
+            // Without a picture the paragraphs take its place instead of leaving an empty band.
+            if (createRoot.Alive()) createRoot!.anchoredPosition = new System.Numerics.Vector2(createRoot.anchoredPosition.X, sprite is null ? 0 : PictureRowTop);
         }
         var paragraphs = string.IsNullOrEmpty(page.desc) ? Array.Empty<string>() : page.normalize();
         for (var k = 0; k < allDescItem.Count; k++)
