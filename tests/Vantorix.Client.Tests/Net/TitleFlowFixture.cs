@@ -33,13 +33,23 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected bool TutorialRunning;
     protected long JsonSize = 5L * 1024 * 1024 / 2;
     protected long AssetSize = 3L * 1024 * 1024 / 2;
-    protected int Blocks;
+    private readonly int _blocksBefore;
+
+    /// <summary>
+    /// The input blocks taken since the fixture started: the scene manager's, less the one each message box and
+    /// dialog holds while it opens.
+    /// </summary>
+    protected int Blocks => YKSceneManager.blockCount - _blocksBefore - GameObject.FindAll<YKUIBasePanel>().Count(p => p.isOpening);
 
     protected TitleFlowFixture()
     {
         DefManager.versionDef = null;
         NetManager.resetServerLink();
-        TitlePanelServices.blockScreen = b => Blocks += b ? 1 : -1;
+        // The scene's foreground canvas with the blocker the scene manager shows.
+        var foreground = UiCanvases.CreateCanvas("ForegroundCanvas", 3 * UiCanvases.OrderStep).gameObject;
+        new GameObject("BlockScreen", foreground).SetActive(false);
+        YKSceneManager.useSceneCanvases();
+        _blocksBefore = YKSceneManager.blockCount;
         TitlePanelServices.checkServerStatus = cb =>
         {
             Sent.Add("serverstatus");

@@ -300,15 +300,15 @@ public sealed class TitleFlowTests : TitleFlowFixture
     {
         RegionRestrictionDef.processingRestriction = true;
         RegionRestrictionDef.showRRMessageOnLogin = false;
-        bool? tutorial = null;
-        TitlePanelServices.setTutorialDebugToggle = on => tutorial = on;
+        var tutorial = new Vantorix.Engine.GameObject("TutorialManager").AddComponent<TutorialManager>();
+        tutorial.debugToggleIsOn = true;
         BuildTitle();
         Assert.False(RegionRestrictionDef.processingRestriction);
         Assert.True(RegionRestrictionDef.showRRMessageOnLogin);
         // Debug client modes start with the tutorial off.
-        Assert.False(tutorial);
+        Assert.False(tutorial.debugToggleIsOn);
         Title.tutorialToggle!.isOn = true;
-        Assert.True(tutorial);
+        Assert.True(tutorial.debugToggleIsOn);
         Assert.True(Title.debugButtonGroup!.activeSelf);
     }
 }

@@ -98,14 +98,14 @@ public sealed partial class TitlePanel : MonoBehaviour
     private void block()
     {
         _heldBlocks++;
-        TitlePanelServices.blockScreen(true);
+        YKSceneManager.blockScreen(true);
     }
 
     private void unblock()
     {
         if (_heldBlocks <= 0) return;
         _heldBlocks--;
-        TitlePanelServices.blockScreen(false);
+        YKSceneManager.blockScreen(false);
     }
 
     private void releaseBlocks()
@@ -226,7 +226,7 @@ public sealed partial class TitlePanel : MonoBehaviour
 
     public void onValueChangedTutorialOnOffToggle()
     {
-        if (tutorialToggle is not null) TitlePanelServices.setTutorialDebugToggle(tutorialToggle.isOn);
+        if (tutorialToggle is not null && TutorialManager.Instance.OrNull() is { } tutorial) tutorial.debugToggleIsOn = tutorialToggle.isOn;
     }
 
     public void onAgeSignClicked() =>

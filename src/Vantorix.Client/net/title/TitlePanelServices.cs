@@ -41,9 +41,6 @@ public static class TitlePanelServices
 
     // ---- scene manager ----
 
-    /// <summary>The scene manager's counted input blocker (true blocks once more, false releases once).</summary>
-    public static Action<bool> blockScreen = _ => { };
-
     /// <summary>The scene manager's scene change.</summary>
     public static Action<string> loadScene = _ => { };
 
@@ -84,9 +81,6 @@ public static class TitlePanelServices
 
     /// <summary>The tutorial manager's "is the tutorial running".</summary>
     public static Func<bool> isTutorialRunning = () => false;
-
-    /// <summary>The tutorial manager's switch (the title's debug toggle).</summary>
-    public static Action<bool> setTutorialDebugToggle = _ => { };
 
     /// <summary>Loads the scene of the tutorial's current phase.</summary>
     public static Action loadTutorialNextScene = () => { };
@@ -141,14 +135,8 @@ public static class TitlePanelServices
     /// <summary>Back to the running client's own services.</summary>
     public static void reset()
     {
-
-        blockScreen = YKSceneManager.blockScreen;
         loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
         isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
-        setTutorialDebugToggle = on =>
-        {
-            if (TutorialManager.Instance.OrNull() is { } t) t.debugToggleIsOn = on;
-        };
         loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
         tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
         loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
