@@ -78,6 +78,7 @@ public sealed class LadderLobbyTests : EventClientTest
         Assert.Equal(5, lobby.day); // 2026-01-02 is a Friday
         Assert.Equal("4", lobby.maxWaveValue!.text);
         lobby.onStartingWaveValueChanged(4);
+        YKUtils.lastMessageBox = null;
         lobby.OnClickFight();
         await ClientSteps.Until(_host, () => BattleSessions.Of(_server).Get(Player.Id) is not null || YKUtils.lastMessageBox is not null, 600);
         Assert.Null(YKUtils.lastMessageBox?.box1_MsgText?.text);

@@ -25,7 +25,7 @@ public class EventBasePanel : YKUIBasePanel
     public GeneralGameEventDef? generalEventConf;
 
     /// <summary>Makes the scene's canvases and answers the main canvas's safe area, where a lobby scene places its screen.</summary>
-    protected static GameObject sceneLobbyParent()
+    internal static GameObject sceneLobbyParent()
     {
         YKSceneManager.buildSceneCanvases();
         var main = GameObject.Find("MainCanvas")!;
