@@ -167,7 +167,7 @@ public sealed class PveBattleApi : IApiModule
             && player.PartyAbilities.Any(p => p.Id == a));
         if (sessions.Bank.Categories.Count == 0) return null;
         return new PveBattleSession(content, sessions.Bank, sessions.NewRandom(), stage, mode, heroes, skills.ToArray(), equipped, stack,
-            player.QuestionTags, hasAction, friendUsed);
+            player.QuestionTags, hasAction, friendUsed) { FriendId = friendUsed ? friendId : 0 };
     }
 
     /// <summary>A hero's battle record from its owner's hero: stats grown by level, the evolution step's skill.</summary>
@@ -258,12 +258,15 @@ public sealed class PveBattleApi : IApiModule
         if (battle.Event is { } scored && tables is not null && answer >= -1) Game.Events.EventBattleCredit.OnAnswer(scored, tables.Scoring, turn.IsCorrect);
         Settle(store, player, battle, turn, spoils, tables);
         if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
+        var localNow = DateTimeOffset.FromUnixTimeMilliseconds(SessionRegistry.Of(server).NowMs()).ToLocalTime().DateTime;
+        Settle(store, player, battle, turn, spoils, tables, (Game.Friends.FriendLimits.For(server), localNow));
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(turn));
     }
 
     /// <summary>Answer counts, used potions and, for a won stage, the rewards and the stage's mode cleared.</summary>
-    private static void Settle(AccountStore store, Account player, PveBattleSession battle, PveTurnRecord turn, BattleSpoils? spoils, Game.Events.EventTables? tables)
+    private static void Settle(AccountStore store, Account player, PveBattleSession battle, PveTurnRecord turn, BattleSpoils? spoils, Game.Events.EventTables? tables,
+        (Game.Friends.FriendLimits Limits, DateTime LocalNow) friends)
     {
         store.Change(() =>
         {
@@ -284,7 +287,12 @@ public sealed class PveBattleApi : IApiModule
             player.Coin = (int)Math.Min((long)player.Coin + spoils.Coin, 999_999_999);
             player.Exp = (int)Math.Min((long)player.Exp + spoils.PlayerExp, int.MaxValue);
             player.Crystal = (int)Math.Min((long)player.Crystal + spoils.Crystal, 999_999);
-            if (battle.FriendUsed) player.Friends.FriendPoint += 10;
+            if (battle.FriendUsed)
+            {
+                var points = GuestHeroPoints(store, player, battle.FriendId, friends.Limits, friends.LocalNow);
+                player.Friends.FriendPoint = (int)Math.Min((long)player.Friends.FriendPoint + points, Game.Friends.FriendLimits.PointMax);
+                if (turn.Result?.Reward is { } reward) reward.FriendPoint = points;
+            }
             Game.Missions.MissionProgress.Count(player, Game.Missions.MissionCounter.BattlesWon);
             if (battle.FriendUsed) Game.Missions.MissionProgress.Count(player, Game.Missions.MissionCounter.FriendHeroBorrowed);
             foreach (var (_, id, amount) in spoils.Items) player.Items[id] = player.Items.GetValueOrDefault(id) + amount;
@@ -292,6 +300,20 @@ public sealed class PveBattleApi : IApiModule
                 if (player.Heroes.FirstOrDefault(x => x.Id == h.Id) is { } owned) owned.Exp += spoils.HeroExp;
             return 0;
         });
+    }
+
+    /// <summary>
+    /// The friend points a won battle with a lent hero earns, counting the use: a bot gives its own points, a player
+    /// the settings' guest-hero points; from the day's full-point limit of uses of that friend on, half (rounded down).
+    /// </summary>
+    public static int GuestHeroPoints(AccountStore store, Account player, int friendId, Game.Friends.FriendLimits limits, DateTime localNow)
+    {
+        Game.Friends.FriendRules.RollDay(player, localNow);
+        var used = player.Friends.GuestHeroUsed;
+        var full = Game.Friends.FriendRules.IsBot(friendId) ? store.Get(friendId)?.Friends.FriendPoint ?? 0 : limits.PointFromGuestHero;
+        var ratio = used.GetValueOrDefault(friendId) < limits.FullPointGuestLimitPerDay ? 100 : 50;
+        used[friendId] = used.GetValueOrDefault(friendId) + 1;
+        return full * ratio / 100;
     }
 
     /// <summary>The answer to a continue offer; a forced result (tests) decides it whatever the form and the gems say.</summary>

@@ -74,6 +74,8 @@ public sealed class PveBattleSession
     public int[] PotionsUsed { get; } = new int[3];
     public bool HasAnswerAction { get; }
     public bool FriendUsed { get; }
+    /// <summary>The friend or bot whose hero was lent, 0 when none was.</summary>
+    public int FriendId { get; set; }
     /// <summary>The event the battle scores for, when it is an event battle.</summary>
     public Game.Events.EventBattle? Event { get; set; }
     public int Turns { get; private set; }
