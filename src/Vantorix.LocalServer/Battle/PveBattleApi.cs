@@ -256,10 +256,9 @@ public sealed class PveBattleApi : IApiModule
         var tables = battle.Event is null ? null : Game.Events.EventTables.For(server);
         // Every answer counts toward a quiz score; the round without a hero able to act asks nothing.
         if (battle.Event is { } scored && tables is not null && answer >= -1) Game.Events.EventBattleCredit.OnAnswer(scored, tables.Scoring, turn.IsCorrect);
-        Settle(store, player, battle, turn, spoils, tables);
-        if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         var localNow = DateTimeOffset.FromUnixTimeMilliseconds(SessionRegistry.Of(server).NowMs()).ToLocalTime().DateTime;
         Settle(store, player, battle, turn, spoils, tables, (Game.Friends.FriendLimits.For(server), localNow));
+        if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(turn));
     }
