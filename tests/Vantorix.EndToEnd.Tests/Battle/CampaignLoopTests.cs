@@ -23,6 +23,9 @@ public sealed class CampaignLoopTests
         f.PrepareScenes();
         f.Host.Host.Scenes.Catalogue.Register(YKScene.pve_result, YK.UI.BattleResult.PvEResultPanel.buildScene);
 
+        // This device has already announced the coin box and the collector bonus, so the map goes straight to its stage.
+        LocalUserData.Instance.coinBoxUnlocked = true;
+        LocalUserData.Instance.collectorBonusUnlocked = true;
         AreaPanel.enter(1);
         await f.Until(() => In(YKScene.area) && Find<AreaPanel>() is not null);
         f.Host.StepSeconds(1);
