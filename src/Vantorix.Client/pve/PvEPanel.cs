@@ -16,7 +16,7 @@ namespace YK;
 /// server's records; every reply is read on its code first, and a reply that is not the record it should be
 /// ends the battle as a loss.
 /// </summary>
-public sealed partial class PvEPanel : AbstractBattlePanel
+public sealed partial class PvEPanel : HudBattlePanel
 {
     public const int MODE_NORMAL = 0, MODE_BOSS_RUSH = 1, MODE_ENDLESS = 2, MODE_TIME_ATTACK = 3, MODE_QUIZ_SCORE = 4, MODE_HEAD_HUNT = 5;
     /// <summary>A start record of this event type always runs as a quiz-score battle.</summary>
@@ -63,7 +63,6 @@ public sealed partial class PvEPanel : AbstractBattlePanel
     public int? faultCode;
 
     private bool _waveStart;
-    private BattleHud _hud = null!;
 
     /// <summary>The next phase 100 opens a wave: true after set-up and after each wave clear.</summary>
     public override bool waveStart => _waveStart;
@@ -479,40 +478,6 @@ public sealed partial class PvEPanel : AbstractBattlePanel
         _hud.prepareHeroSlot(slot);
         if (slot < heroes.Length) heroes[slot].OrNull()?.prepare();
     }
-
-    protected override void prepareAnswerButton(int index) => _hud.prepareAnswerButton(index);
-
-    protected override void switchAnswerButton(int index, bool on) => _hud.switchAnswerButton(index, on);
-
-    protected override IEnumerator removeAnswerButton(int index) => _hud.removeAnswerButton(index);
-
-    protected override void showPredictedTag(int heroSlot) => _hud.showPredictedTag(heroSlot);
-
-    protected override int enemyPortraitNumber => _hud.enemyPortraitNumber;
-
-    protected override CharacterBattleData? getEnemyOfPortrait(int index) => _hud.getEnemyOfPortrait(index);
-
-    protected override void setTargetBadge(int portrait, int badge) => _hud.setTargetBadge(portrait, badge);
-
-    protected override int heroSelectionNumber => _hud.heroSelectionNumber;
-
-    protected override void openHeroSelection(int index, bool open) => _hud.openHeroSelection(index, open);
-
-    protected override void startHeroSelectionSkillBg(int index) => _hud.startHeroSelectionSkillBg(index);
-
-    protected override void stopHeroSelectionSkillBg(int index) => _hud.stopHeroSelectionSkillBg(index);
-
-    protected override void showPortraitStatuses() => _hud.showPortraitStatuses();
-
-    protected override void openAnswerButton(int index, bool open) => _hud.openAnswerButton(index, open);
-
-    protected override void startAnswerBgDeco(int index) => _hud.startAnswerBgDeco(index);
-
-    protected override void stopAnswerBgDeco(int index) => _hud.stopAnswerBgDeco(index);
-
-    protected override void setupTagBonusBadge(bool home, int selectedTag, float bonusPercent) => _hud.setupTagBonusBadge(home, selectedTag, bonusPercent);
-
-    protected override void showAnswerFeedback(int answerIndex, bool isCorrect, float tagBonus) => _hud.answerResult(answerIndex, isCorrect);
 }
 
 internal static class PvEPanelText

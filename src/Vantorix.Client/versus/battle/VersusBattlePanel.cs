@@ -16,7 +16,7 @@ namespace YK;
 /// area's stages, and the end of the battle: once it finishes no running sequence goes on and no phase below the
 /// finish is taken again.
 /// </summary>
-public abstract partial class VersusBattlePanel : AbstractBattlePanel
+public abstract partial class VersusBattlePanel : HudBattlePanel
 {
     public const float PORTRAIT_SLIDE = 240f;
     public const float HERO_SCALE = 0.7f;
@@ -41,7 +41,6 @@ public abstract partial class VersusBattlePanel : AbstractBattlePanel
 
     /// <summary>The phase sequence running now; stopped when the battle finishes.</summary>
     protected Coroutine? sequence;
-    private BattleHud _hud = null!;
 
     public BattleHud hud => _hud;
 
@@ -359,38 +358,4 @@ public abstract partial class VersusBattlePanel : AbstractBattlePanel
         _hud.prepareHeroSlot(slot);
         if (slot < heroes.Length) heroes[slot].OrNull()?.prepare();
     }
-
-    protected override void prepareAnswerButton(int index) => _hud.prepareAnswerButton(index);
-
-    protected override void switchAnswerButton(int index, bool on) => _hud.switchAnswerButton(index, on);
-
-    protected override IEnumerator removeAnswerButton(int index) => _hud.removeAnswerButton(index);
-
-    protected override void showPredictedTag(int heroSlot) => _hud.showPredictedTag(heroSlot);
-
-    protected override int enemyPortraitNumber => _hud.enemyPortraitNumber;
-
-    protected override CharacterBattleData? getEnemyOfPortrait(int index) => _hud.getEnemyOfPortrait(index);
-
-    protected override void setTargetBadge(int portrait, int badge) => _hud.setTargetBadge(portrait, badge);
-
-    protected override int heroSelectionNumber => _hud.heroSelectionNumber;
-
-    protected override void openHeroSelection(int index, bool open) => _hud.openHeroSelection(index, open);
-
-    protected override void startHeroSelectionSkillBg(int index) => _hud.startHeroSelectionSkillBg(index);
-
-    protected override void stopHeroSelectionSkillBg(int index) => _hud.stopHeroSelectionSkillBg(index);
-
-    protected override void showPortraitStatuses() => _hud.showPortraitStatuses();
-
-    protected override void openAnswerButton(int index, bool open) => _hud.openAnswerButton(index, open);
-
-    protected override void startAnswerBgDeco(int index) => _hud.startAnswerBgDeco(index);
-
-    protected override void stopAnswerBgDeco(int index) => _hud.stopAnswerBgDeco(index);
-
-    protected override void setupTagBonusBadge(bool home, int selectedTag, float bonusPercent) => _hud.setupTagBonusBadge(home, selectedTag, bonusPercent);
-
-    protected override void showAnswerFeedback(int answerIndex, bool isCorrect, float tagBonus) => _hud.answerResult(answerIndex, isCorrect);
 }
