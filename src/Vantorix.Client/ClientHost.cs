@@ -118,6 +118,7 @@ public sealed class ClientHost : IDisposable
         registerScene(DeveloperScenes.SpineTester, SpineTester.buildScene); // developer test scenes (the debug panel opens them)
         registerScene(DeveloperScenes.EffectTester, EffectTester.buildScene);
         registerScene(DeveloperScenes.LoopAudio, LoopAudioTest.buildScene);
+        registerScene(DeveloperScenes.WorldMapAnimation, WorldMapAnimationTester.buildScene);
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle

@@ -194,6 +194,16 @@ public sealed class ScreenLayoutTests
         ["pvp battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvPBattle(f), "pvp battle"); f.Settle(1); },
         ["debug panel"] = f => { ToHome(f); DebugPanel.buildTemplate(YKSceneManager.dialogCanvasTrans); f.Settle(); },
         ["effect numbers tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.EffectTester); f.Settle(); },
+        ["world map animation tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.WorldMapAnimation); f.Settle(); },
+        ["spine tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.SpineTester); f.Settle(); },
+        ["spine tester, check mode"] = f =>
+        {
+            ToHome(f);
+            f.Test.Host.Scenes.LoadScene(DeveloperScenes.SpineTester);
+            f.Settle(0.2);
+            ScreenFixture.Find<SpineTester>()!.setMode(SpineTester.Mode.check);
+            f.Settle();
+        },
         ["booster extend question"] = f =>
         {
             f.ToTitle();

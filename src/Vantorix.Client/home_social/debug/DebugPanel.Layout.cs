@@ -13,6 +13,7 @@ public sealed partial class DebugPanel
         ("Spine tester", DeveloperScenes.SpineTester),
         ("Effect numbers tester", DeveloperScenes.EffectTester),
         ("Loop audio test", DeveloperScenes.LoopAudio),
+        ("World map animation tester", DeveloperScenes.WorldMapAnimation),
     ];
 
     /// <summary>The panel on the dialog canvas: a scrolling column of buttons, and the output area over it.</summary>

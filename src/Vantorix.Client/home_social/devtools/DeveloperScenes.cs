@@ -6,4 +6,5 @@ public static class DeveloperScenes
     public const string SpineTester = "dev_spine";
     public const string EffectTester = "dev_effect";
     public const string LoopAudio = "dev_audio";
+    public const string WorldMapAnimation = "dev_worldmap";
 }
