@@ -39,7 +39,7 @@ public sealed partial class PlayerInfoPanel
             n.Child("Level", t => t.Anchor(AnchorPreset.TopLeft).At(620, -24, 70, 70).Text(out bar.playerLv, "1", 34, Ink, TextAnchor.MiddleLeft));
             currency(n, "Coin", 220, CoinColor, Dict.get("common_general_item_coin"), out bar.coin);
             currency(n, "Crystal", 450, CrystalColor, Dict.get("common_general_item_crystal"), out bar.crystal);
-            currency(n, "Gem", 680, GemColor, Dict.get("common_general_item_gem"), out bar.gem);
+            currency(n, "Gem", 680, GemColor, Dict.get("common_general_item_gem"), out bar.gem, bar.OnClickGemInfo);
             n.Child("AddGem", b => b.Anchor(AnchorPreset.TopLeft).At(905, -124, 70, 70).Image(null, Accent).Button(bar.OnClickAddGem)
                 .Child("Label", l => l.Stretch().Text("+", 44, Ink)));
             n.Child("HelpButton", b => b.Anchor(AnchorPreset.TopLeft).At(990, -124, 70, 70).Image(RoundSprites.disc, Muted).Button(out bar.helpButton, bar.onClickHelpButton)
@@ -51,10 +51,11 @@ public sealed partial class PlayerInfoPanel
     }
 
     /// <summary>One currency: a coloured chip with its name (for readers of the chip's colour alone) and the amount.</summary>
-    private static void currency(UiNode n, string name, float x, Color color, string caption, out Text amount)
+    private static void currency(UiNode n, string name, float x, Color color, string caption, out Text amount, Action? onClick = null)
     {
         Text t = null!;
-        n.Child(name, c => c.Anchor(AnchorPreset.TopLeft).At(x, -124, 220, 70).Image(null, Track, raycastTarget: false)
+        n.Child(name, c => c.Anchor(AnchorPreset.TopLeft).At(x, -124, 220, 70).Image(null, Track, raycastTarget: onClick is not null)
+            .Do(chip => { if (onClick is not null) chip.Button(onClick); })
             .Child("Chip", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(8, 0, 20, 54).Image(null, color, raycastTarget: false))
             .Child("Caption", l => l.Anchor(AnchorPreset.TopLeft).At(36, -1, 176, 30).Text(caption, 27, Soft, TextAnchor.MiddleLeft))
             .Child("Amount", l => l.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(36, 0, 176, 40).Text(out t, "0", 32, Ink, TextAnchor.MiddleLeft)));

@@ -85,6 +85,16 @@ public sealed partial class PlayerInfoPanel : MonoBehaviour
 
     public void OnClickAddGem() => YKSceneManager.Instance.OrNull()?.redirectToIAPShop(null, null);
 
+    /// <summary>The gem dialog of this bar: built on the first press, hidden when it closes, refilled on every open.</summary>
+    public GemInfoPanel? gemInfoPanel;
+
+    /// <summary>Bound to the gem figure: the free and paid balances behind the one number the bar shows.</summary>
+    public void OnClickGemInfo()
+    {
+        if (!gemInfoPanel.Alive()) gemInfoPanel = GemInfoPanel.create(NavigationBarMenuPanel.dialogParent());
+        gemInfoPanel!.setPanel();
+    }
+
     public void open() => YKUIAnimation.open_PlayerInfoPanel(gameObject);
 
     public void close() => YKUIAnimation.close_PlayerInfoPanel(gameObject);
