@@ -8,7 +8,7 @@ public sealed class LocalSaveFormatTests : LocalSaveFixture
     [Fact]
     public void Universal_file_reads_and_writes_back_byte_for_byte()
     {
-        var image = LocalSaveImages.Universal(15);
+        var image = LocalSaveImages.Universal(LocalUserData.VERSION);
         File.WriteAllBytes(UniversalFile, image);
 
         Assert.True(LocalUserDataManager.loadUniversalData());
@@ -29,7 +29,7 @@ public sealed class LocalSaveFormatTests : LocalSaveFixture
     [Fact]
     public void User_file_reads_and_writes_back_byte_for_byte()
     {
-        var image = LocalSaveImages.UserFile(15);
+        var image = LocalSaveImages.UserFile(LocalUserData.VERSION);
         File.WriteAllBytes(UserFile, image);
 
         Assert.True(LocalUserDataManager.loadUserSpecificData());
@@ -81,7 +81,7 @@ public sealed class LocalSaveFormatTests : LocalSaveFixture
         LocalUserDataManager.saveUserSpecificData();
 
         var bytes = ReadBytes(UserFile);
-        Assert.Equal(15, bytes[0]);
+        Assert.Equal(LocalUserData.VERSION, bytes[0]);
         Assert.Equal(new byte[] { 2, 0 }, bytes[^2..]);
     }
 
@@ -91,7 +91,7 @@ public sealed class LocalSaveFormatTests : LocalSaveFixture
         LocalUserDataManager.saveUserSpecificData();
 
         var expected = new LocalSaveBytes()
-            .U8(15).I32s(0, 0, 0, 0, 0).Bool(false).Bool(false).I32(0).I32s(0, 0)
+            .U8(LocalUserData.VERSION).I32s(0, 0, 0, 0, 0).Bool(false).Bool(false).I32(0).I32s(0, 0)
             .I32(0).I32(0).I32(0)
             .Array(-1, -1, -1).Array(-1, -1, -1).Array(-1, -1, -1, -1, -1).Array(-1, -1, -1, -1, -1, -1, -1)
             .Array(-1, -1, -1, -1, -1).I32(0).I32(1).Array(0, 1, 2, 3, 4).I32(0).I32(1).I32(0).I32(0)

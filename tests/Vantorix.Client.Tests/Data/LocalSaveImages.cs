@@ -23,12 +23,17 @@ public static class LocalSaveImages
             .Then(b => { if (version >= 9) b.Str(AppleName); })
             .ToArray();
 
-    /// <summary>The mail record of the fixture's user mail: a type-1 message from "Alice", level 12, icon 35, frame 201.</summary>
-    public static LocalSaveBytes UserMail(LocalSaveBytes b, string senderParam = "Alice#12#35#201", bool isRead = false) =>
-        b.I32(4242).Str(senderParam).Str("").Str("hello there").U8(1).I64(1_000).U8(0).Bool(isRead).Bool(true);
+    /// <summary>Time limits of the fixture's mails, in files that keep them (version 16 on).</summary>
+    public const long MailTimeLimit = 1_767_225_600_000, RequestTimeLimit = 1_767_312_000_000;
 
-    public static LocalSaveBytes FriendRequest(LocalSaveBytes b) =>
-        b.I32(5151).Str("Bob#3#7#0").Str("friend_request_msg").Str("").U8(6).I64(2_000).U8(0).Bool(false).Bool(false);
+    /// <summary>The mail record of the fixture's user mail: a type-1 message from "Alice", level 12, icon 35, frame 201.</summary>
+    public static LocalSaveBytes UserMail(LocalSaveBytes b, int version, string senderParam = "Alice#12#35#201", bool isRead = false) =>
+        b.I32(4242).Str(senderParam).Str("").Str("hello there").U8(1).I64(1_000).U8(0).Bool(isRead).Bool(true)
+         .Then(m => { if (version >= 16) m.I64(MailTimeLimit); });
+
+    public static LocalSaveBytes FriendRequest(LocalSaveBytes b, int version) =>
+        b.I32(5151).Str("Bob#3#7#0").Str("friend_request_msg").Str("").U8(6).I64(2_000).U8(0).Bool(false).Bool(false)
+         .Then(m => { if (version >= 16) m.I64(RequestTimeLimit); });
 
     /// <summary>A sort block with every array at its full length and distinctive values.</summary>
     public static LocalSaveBytes SortBlock(LocalSaveBytes b) =>
@@ -57,8 +62,8 @@ public static class LocalSaveImages
             .Bool(true).Bool(false)           // coin box, collector bonus
             .Then(b => { if (version >= 15) b.Array(3001, 3002); })
             .I32(11).I32(22)                  // invited friends PvE, PvP
-            .I32(1).Then(b => UserMail(b))
-            .I32(1).Then(b => FriendRequest(b))
+            .I32(1).Then(b => UserMail(b, version))
+            .I32(1).Then(b => FriendRequest(b, version))
             .I32(1).Str("Carol").Str("see you").I64(3_000)
             .Then(b => { if (version >= 11) SortBlock(b); })
             .Str(date)

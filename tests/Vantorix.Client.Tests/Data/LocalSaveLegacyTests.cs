@@ -35,6 +35,7 @@ public sealed class LocalSaveLegacyTests : LocalSaveFixture
     [InlineData(13)]
     [InlineData(14)]
     [InlineData(15)]
+    [InlineData(16)]
     public void User_file_versions_read_only_the_fields_they_hold(int version)
     {
         // Sentinels show which fields a version leaves alone.
@@ -57,8 +58,34 @@ public sealed class LocalSaveLegacyTests : LocalSaveFixture
         Assert.Equal((101, 2002, 2, true, 11, 22), (d.currentArea, d.currentStage, d.currentMode, d.coinBoxUnlocked,
             d.current_Invite_FriendId_PvE, d.current_Invite_FriendId_PvP));
         Assert.Equal("Alice", Assert.Single(d.localUserMailList).senderName);
+        Assert.Equal(version >= 16 ? LocalSaveImages.RequestTimeLimit : 0, Assert.Single(d.localFriendRequestList).timeLimit);
         Assert.Equal((500, 7), (d.extraPtDelta, d.lastUnfinishedIAPId));
         Assert.Equal(new[] { "home", "gacha" }, d.localHelpData.firstVisitCompletedInfo);
+    }
+
+    [Fact]
+    public void A_version_15_user_file_is_read_without_loss_and_saved_again_with_the_mails_time_limits()
+    {
+        var old = LocalSaveImages.UserFile(15);
+        File.WriteAllBytes(UserFile, old);
+        Assert.True(LocalUserDataManager.loadUserSpecificData());
+        var d = Lud;
+        var mail = Assert.Single(d.localUserMailList);
+        var request = Assert.Single(d.localFriendRequestList);
+        Assert.Equal((0L, 0L), (mail.timeLimit, request.timeLimit));
+        Assert.Equal(("hello there", true, "Bob"), (mail.message, mail.isReplied, request.senderName));
+        Assert.Equal("see you", Assert.Single(d.localSentMailList).message);
+
+        // What the player received later carries its limit; the rewritten file is exactly the current format.
+        (mail.timeLimit, request.timeLimit) = (LocalSaveImages.MailTimeLimit, LocalSaveImages.RequestTimeLimit);
+        Assert.True(LocalUserDataManager.saveUserSpecificData());
+        Assert.Equal(LocalSaveImages.UserFile(LocalUserData.VERSION), ReadBytes(UserFile));
+
+        LocalUserData.reset();
+        Assert.True(LocalUserDataManager.loadUserSpecificData());
+        Assert.Equal((LocalSaveImages.MailTimeLimit, LocalSaveImages.RequestTimeLimit),
+            (Lud.localUserMailList[0].timeLimit, Lud.localFriendRequestList[0].timeLimit));
+        Assert.Equal(new[] { "home", "gacha" }, Lud.localHelpData.firstVisitCompletedInfo);
     }
 
     [Fact]
@@ -98,7 +125,7 @@ public sealed class LocalSaveLegacyTests : LocalSaveFixture
         Assert.Contains("legacy-guest-cookie", Credentials.Values.Values);
         // The file no longer holds them: the move happened at once, and the fields are written empty.
         var bytes = ReadBytes(UniversalFile);
-        Assert.Equal(15, bytes[0]);
+        Assert.Equal(LocalUserData.VERSION, bytes[0]);
         AssertAbsent(bytes, "legacy");
 
         LocalUserData.reset();

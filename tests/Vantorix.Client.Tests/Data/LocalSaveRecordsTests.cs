@@ -258,7 +258,7 @@ public sealed class LocalSaveRecordsTests : LocalSaveFixture
         var image = new LocalSaveBytes().Then(b => b.I32(1).Str(param).Str("").Str("text").U8(type).I64(1).U8(0).Bool(false).Bool(false)).ToArray();
         var mail = new LocalMailData();
 
-        using (var br = new BinaryReader(new MemoryStream(image))) mail.load(br);
+        using (var br = new BinaryReader(new MemoryStream(image))) mail.load(br, 15);
 
         Assert.Equal((name, (short)level, icon, frame), (mail.senderName, mail.senderLevel, mail.senderIconId, mail.senderIconFrameId));
         Assert.Equal("text", mail.message);

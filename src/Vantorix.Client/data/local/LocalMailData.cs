@@ -39,13 +39,18 @@ public sealed class LocalMailData : MailData
         bw.Write(unchecked((byte)friendRequestResult));
         bw.Write(isRead);
         bw.Write(isReplied);
+        bw.Write(timeLimit);
     }
 
+    /// <summary>The first file version whose mail records hold the time limit.</summary>
+    public const byte TIME_LIMIT_SINCE = 16;
+
     /// <summary>
-    /// Reads one stored record. A sender parameter that no longer parses leaves the sender fields empty
-    /// rather than failing the whole save file: the text of the mail is still worth keeping.
+    /// Reads one stored record of a file of <paramref name="version"/>; records of files before the time limit
+    /// was kept leave it 0 (no limit known). A sender parameter that no longer parses leaves the sender fields
+    /// empty rather than failing the whole save file: the text of the mail is still worth keeping.
     /// </summary>
-    public void load(BinaryReader br)
+    public void load(BinaryReader br, int version)
     {
         sender = br.ReadInt32();
         senderParam = br.ReadString();
@@ -56,6 +61,7 @@ public sealed class LocalMailData : MailData
         friendRequestResult = br.ReadByte();
         isRead = br.ReadByte() != 0;
         isReplied = br.ReadByte() != 0;
+        timeLimit = version >= TIME_LIMIT_SINCE ? br.ReadInt64() : 0;
         parseSenderParam();
     }
 

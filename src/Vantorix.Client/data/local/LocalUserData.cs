@@ -11,8 +11,8 @@ namespace YK;
 /// </summary>
 public sealed partial class LocalUserData
 {
-    /// <summary>Version byte written at the head of both files.</summary>
-    public const byte VERSION = 15;
+    /// <summary>Version byte written at the head of both files (16: kept mails carry their time limit).</summary>
+    public const byte VERSION = 16;
 
     /// <summary>Login type of a guest login.</summary>
     public const int LOGIN_TYPE_GUEST = 3;
@@ -296,8 +296,8 @@ public sealed partial class LocalUserData
         }
         current_Invite_FriendId_PvE = br.ReadInt32();
         current_Invite_FriendId_PvP = br.ReadInt32();
-        ReadList(br, localUserMailList, (m, r) => m.load(r));
-        ReadList(br, localFriendRequestList, (m, r) => m.load(r));
+        ReadList(br, localUserMailList, (m, r) => m.load(r, v));
+        ReadList(br, localFriendRequestList, (m, r) => m.load(r, v));
         ReadList(br, localSentMailList, (m, r) => m.load(r));
         if (v >= 11) sortSettings.readBytes(br, v);
         lastPlayDate = DateTime.ParseExact(br.ReadString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None);
