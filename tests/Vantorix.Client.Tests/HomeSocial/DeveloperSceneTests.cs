@@ -296,9 +296,29 @@ public sealed class EffectTesterTests : IDisposable
         Assert.Equal([7], t.shown);
         _t.StepSeconds(0.8);
         Assert.False(first.Alive());
+        // The second template plays on past the first one's end.
+        Assert.Equal(1, t.effectLayer.Children.Count(c => c.gameObject.IsAlive));
         _t.StepSeconds(1.1);
         Assert.NotSame(first, t.effectInsts[0]);
         Assert.True(t.effectInsts[0].Alive());
+    }
+
+    [Fact]
+    public void AnEffectThatNeverEndsIsRemovedAtTheBoundAndTheLoopGoesOn()
+    {
+        var t = Tester(multiple: false);
+        // Waits for an animation event that never comes.
+        t.effect = SkillEffectTemplates.fromJson("stuck", Effect.Replace("\"effectDuration\":1", "\"effectDuration\":1,\"scheduleMode\":\"event_based\"", StringComparison.Ordinal));
+        _t.Step();
+        _t.StepSeconds(0.6);
+        var stuck = t.effectInsts[0]!;
+        _t.StepSeconds(EffectTester.MAX_RUN_SECONDS - 1);
+        Assert.True(stuck.Alive());
+        _t.StepSeconds(1.2);
+        Assert.False(stuck.Alive());
+        _t.StepSeconds(1.2);
+        Assert.True(t.effectInsts[0].Alive());
+        Assert.NotSame(stuck, t.effectInsts[0]);
     }
 
     [Fact]

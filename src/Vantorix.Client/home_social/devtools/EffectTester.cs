@@ -132,7 +132,7 @@ public sealed class EffectTester : MonoBehaviour, IEffectInvoker
         var first = effectInsts[0] = place(template);
         var runner = first.GetComponent<YKEffectBase>();
         start(runner);
-        if (effect2 is { } second) start(place(second).GetComponent<YKEffectBase>());
+        if (effect2 is { } second) start((effectInsts[1] = place(second)).GetComponent<YKEffectBase>());
         if (number > 0) StartCoroutine(showNumber(runner?.hitInterval ?? []));
         yield return until(() => ended(first));
     }
@@ -154,14 +154,15 @@ public sealed class EffectTester : MonoBehaviour, IEffectInvoker
 
     private static bool ended(GameObject? go) => !go.Alive() || !go!.activeInHierarchy;
 
-    // Frame by frame until the condition holds; an instance still there at the bound is removed.
+    // Frame by frame until the condition holds; at the bound the run's instances still there are removed.
     private IEnumerator until(Func<bool> done)
     {
         var bound = Time.time + MAX_RUN_SECONDS;
         while (!done() && Time.time < bound) yield return null;
+        var timedOut = !done();
         for (var i = 0; i < effectInsts.Length; i++)
         {
-            if (effectInsts[i].Alive()) GameObject.Destroy(effectInsts[i]!);
+            if (timedOut && effectInsts[i].Alive()) GameObject.Destroy(effectInsts[i]!);
             effectInsts[i] = null;
         }
     }
