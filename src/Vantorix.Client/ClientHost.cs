@@ -153,6 +153,7 @@ public sealed class ClientHost : IDisposable
             registerScene(effect, YK.UI.Party.GrowthEffectPanel.builder(effect)); // growth results, back to the edit screen
         registerScene(YKScene.boss_rush, BossRushPanel.buildScene); // the boss-rush ladder lobby
         registerScene(YKScene.endless_battle, EndlessBattlePanel.buildScene); // the daily endless-battle lobby
+        registerScene(YKScene.time_attack, TimeAttackPanel.buildScene); // the time-attack lobby of the event area's stages
     }
 
     public EngineHost Host { get; }

@@ -28,16 +28,7 @@ public sealed class LadderLobbyTests : EventClientTest
         PerServerTables<LadderTables>.Use(_server, LadderTables.Read(Definitions(), _ => { }));
     }
 
-    protected override void PreparePlayer() =>
-        GameAccountStore.For(_server).Change(() =>
-        {
-            var sample = SampleAccounts.MidGamePlayer(0);
-            var p = Player;
-            (p.Heroes, p.Weapons, p.PveParty, p.Friends) = (sample.Heroes, sample.Weapons, sample.PveParty, sample.Friends);
-            p.Stamina = 100;
-            p.Events = new EventRecord { BossRushStage = 2, BossRushHighest = 2 };
-            return 0;
-        });
+    protected override void PreparePlayer() => SamplePartyPlayer(100, new EventRecord { BossRushStage = 2, BossRushHighest = 2 });
 
     [Fact]
     public async Task The_boss_rush_fight_starts_its_stage_and_a_lost_battle_steps_back()

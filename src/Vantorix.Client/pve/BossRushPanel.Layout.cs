@@ -22,14 +22,8 @@ public sealed partial class BossRushPanel
         Ui.Build(parent, "BossRushPanel", n =>
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
-            n.Child("WorldMapRoot", m => p.worldMapRoot = m.Stretch().Rect);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
-                .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(out p.panelTitle, "", 52, Ink)));
-            n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(p.OnClickReturn)
-                .Child("Label", l => l.Stretch().Text(Dict.get("event_back"), 38, Ink)));
-            n.Child("Dates", d => d.Anchor(AnchorPreset.Top).At(0, -190, 900, 50)
-                .Child("Start", t => t.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(0, 0).Size(430, 0).Text(out p.eventStartDate, "", 30, Soft, TextAnchor.MiddleLeft))
-                .Child("End", t => t.Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(0, 0).Size(430, 0).Text(out p.eventEndDate, "", 30, Soft, TextAnchor.MiddleRight)));
+            EventLobbyLayout.header(n, p, p.OnClickReturn);
+            EventLobbyLayout.dates(n, p, -190);
             p.targetPreviewWidget = EventTargetPreviewWidget.build(n, 0, 420);
             n.Child("Stage", s =>
             {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Vantorix.Engine;
 using Vantorix.Engine.UI;
@@ -92,23 +91,7 @@ public sealed partial class BossRushPanel : EventBasePanel
         if (label.Alive()) label!.text = text;
     }
 
-    public override float openAnimation()
-    {
-        if (eventNotAvailable)
-        {
-            if (GetComponent<CanvasGroup>() is { } group) group.alpha = 0;
-            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, OnClickReturn);
-            return 0;
-        }
-        if (YKSceneManager.lastScene == YKScene.pve_result && YKSceneManager.isSceneLoading) StartCoroutine(resultLater());
-        return openSelf();
-    }
-
-    private IEnumerator resultLater()
-    {
-        yield return new WaitForSecondsRealtime(0.3f);
-        showBattleResult();
-    }
+    public override float openAnimation() => openTellingOutcome(eventNotAvailable, showBattleResult);
 
     /// <summary>Tells the outcome of the battle just fought, from the status before and after it.</summary>
     public void showBattleResult()

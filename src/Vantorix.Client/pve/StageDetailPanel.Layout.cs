@@ -21,8 +21,8 @@ public sealed partial class StageDetailPanel
         {
             box.Child("StageTitle", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -4, -208, 100).Label(out var title, "", 44).Do(_ => p.panelTitle = title));
             box.Child("Modes", n => Modes(p, n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -124, Width - 80, 200)));
-            box.Child("Stamina", n => Stamina(p, n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -340, Width - 80, 90)));
-            box.Child("Party", n => Party(p, n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -450, Width - 80, 400)));
+            box.Child("Stamina", n => p.staminaWidget = Stamina(n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -340, Width - 80, 90)));
+            box.Child("Party", n => p.partyInfoWidget = Party(n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -450, Width - 80, 400)));
             box.Child("Drops", n => Drops(p, n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -870, Width - 80, 440)));
             box.Child("Boosters", n =>
             {
@@ -75,10 +75,10 @@ public sealed partial class StageDetailPanel
         n.Child("Desc", d => d.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -112, Width - 100, 80).Label(out var desc, "", 30, TextAnchor.MiddleCenter, Soft).Do(_ => w.modeDesc = desc));
     }
 
-    private static void Stamina(StageDetailPanel p, UiNode n)
+    /// <summary>The stamina cost row with the tycoon toggle, filling <paramref name="n"/> (the event lobbies show it too).</summary>
+    internal static StageStaminaWidget Stamina(UiNode n)
     {
         var w = n.GameObject.AddComponent<StageStaminaWidget>();
-        p.staminaWidget = w;
         n.Image(null, Track, raycastTarget: false);
         n.Child("Caption", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(24, 0, 300, 70).Label(out _, Dict.get("common_stamina"), 34, TextAnchor.MiddleLeft));
         n.Child("Cost", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(240, 0, 160, 70).Label(out var cost, "", 40, TextAnchor.MiddleLeft, StaminaFill).Do(_ => w.staminaNeedAmount = cost));
@@ -93,12 +93,13 @@ public sealed partial class StageDetailPanel
             w.tycoonModeGobj.SetActive(false);
         });
         w.tycoonModeToggle!.onValueChanged.AddListener(w.onTycoonToggleValueChanged);
+        return w;
     }
 
-    private static void Party(StageDetailPanel p, UiNode n)
+    /// <summary>The party row, 400 high: four heroes, the support friend's, the bonus line and the buttons (the event lobbies show it too).</summary>
+    internal static StagePartyInfoWidget Party(UiNode n)
     {
         var w = n.GameObject.AddComponent<StagePartyInfoWidget>();
-        p.partyInfoWidget = w;
         n.Child("Caption", c => c.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, Width - 80, 50).Label(out _, Dict.get("stage_detail_party"), 32, TextAnchor.MiddleLeft, Soft));
         for (var i = 0; i < 5; i++)
         {
@@ -133,6 +134,7 @@ public sealed partial class StageDetailPanel
         // The party editor joins the client with its own scene; without it the button would lead nowhere.
         party.gameObject.SetActive(YKSceneManager.Instance.OrNull()?.isSceneAvailable(YKScene.party_edit) ?? false);
         LabelButton(n, "BoosterButton", Dict.get("stage_detail_boosters"), -300, -134, 260, 84, () => w.OnClickBoosterItemButton(), out _, ReadableMuted);
+        return w;
     }
 
     private static void Drops(StageDetailPanel p, UiNode n)

@@ -127,7 +127,7 @@ public sealed class StagePartyInfoWidget : MonoBehaviour
     public GeneralGameEventDef? eventConf;
     public SimpleUserData? friendData;
 
-    public void setup(int partyMode, AbstractStageDetailPanel basePanel, GeneralGameEventDef? eventConf)
+    public void setup(int partyMode, AbstractStageDetailPanel? basePanel, GeneralGameEventDef? eventConf)
     {
         this.partyMode = partyMode;
         this.basePanel = basePanel;

@@ -101,6 +101,24 @@ public sealed class PveBattleSession
     /// <summary>The waves this battle lasts: the stage's own, or in the endless battle up to its last wave.</summary>
     public int WaveCount => _endlessWaves ?? Stage.Waves.Count;
     private int? _endlessWaves;
+    /// <summary>The time-attack stage's index in its area; its best time before this run (0 for none); the time a won run took.</summary>
+    public int TimeAttackStage { get; private set; }
+    public int TimeAttackPreviousBest { get; private set; }
+    public int TimeAttackUsed { get; private set; }
+    /// <summary>The limits the run is scored on; set only for a time-attack run.</summary>
+    public Game.Events.TimeAttackTables? TimeAttackTables { get; private set; }
+    private Func<long>? _timeAttackClock;
+    private long _timeAttackStartMs;
+
+    /// <summary>Times the battle on <paramref name="nowMs"/> from now to its winning turn, for the time attack's stage <paramref name="stageIndex"/>.</summary>
+    public void MakeTimeAttack(Func<long> nowMs, int stageIndex, int previousBest, Game.Events.TimeAttackTables tables)
+    {
+        _timeAttackClock = nowMs;
+        _timeAttackStartMs = nowMs();
+        TimeAttackStage = stageIndex;
+        TimeAttackPreviousBest = previousBest;
+        TimeAttackTables = tables;
+    }
 
     /// <summary>
     /// Turns the battle into the endless one: it starts at <paramref name="startingWave"/> and goes on, the stage's
@@ -306,6 +324,13 @@ public sealed class PveBattleSession
                 Won = true;
                 spoils = Spoils();
                 t.Result = WonResult(spoils);
+                if (_timeAttackClock is { } clock)
+                {
+                    // A run takes at least a millisecond; 0 stands for no run in the best times.
+                    TimeAttackUsed = (int)Math.Clamp(clock() - _timeAttackStartMs, 1, int.MaxValue);
+                    t.Result.TimeAttackUsed = TimeAttackUsed;
+                    t.Result.TimeAttackLeastUsed = Game.Events.TimeAttackApis.Best(TimeAttackPreviousBest, TimeAttackUsed);
+                }
             }
         }
         else if (Heroes.All(BattleRules.IsDead))

@@ -144,6 +144,8 @@ public sealed class DefRowHookTests : DefTestBase
     [InlineData(75430, "1:15:43")]
     [InlineData(600000, "10:00:00")]
     [InlineData(61009, "1:01:00")]
+    [InlineData(59990, "0:59:99")]
+    [InlineData(75300, "1:15:30")]
     public void Time_attack_times_show_minutes_seconds_and_hundredths(int ms, string text)
     {
         Assert.Equal(text, TimeAttackEventDef.getTimeString(ms));

@@ -35,7 +35,7 @@ public sealed class DefinitionsStepTests : DefTestBase
             var events = Defs.gameEventTable;
             Assert.True(events[201].isOngoing());
             Assert.True(events[200].isOngoing() && events[200].isInTime());
-            Assert.True(events[202].isPresent() && !events[202].isOngoing());
+            Assert.True(events[202].isOngoing());
             Assert.True(events[204].isOngoing());
             Assert.True(events[300].isOngoing());
             Assert.Equal(new DateTime(2027, 6, 14, 0, 0, 0), events[201].startDate);

@@ -305,6 +305,15 @@ public sealed class ScreenLayoutTests
             lobby.OnClickMaxWaveDetail();
             f.Settle();
         },
+        ["time attack lobby"] = f =>
+        {
+            ToEventScreen(f);
+            var lobby = TimeAttackPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+            f.Settle(0.1);
+            lobby.startPanel(2000, new YKBinaryReader([0, 0, 11, 184, 0, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 117, 48, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]));
+            lobby.open();
+            f.Settle();
+        },
         // the friend screens
         ["social hub"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_Main.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject); f.Settle(); },
         ["friend list"] = f => { HomeSocial.FriendSamples.Load(f); YK.UI.Social.FriendPanel_View.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!).gameObject).setPanel(); f.Settle(); },

@@ -68,6 +68,7 @@ public class WindowSmokeTests
     [InlineData("area", "mid")]
     [InlineData("stage", "mid")]
     [InlineData("achivement", "mid")]
+    [InlineData("time_attack", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();

@@ -57,8 +57,8 @@ public sealed class CampaignApiTests
         var player = SampleAccounts.NewPlayer(0);
         Assert.Equal(1, CampaignApi.OpenAreas(c, player)[0]);
         Assert.Equal([101], CampaignApi.OpenStages(c.Areas.First(a => a.Id == 1), player));
-        // The time-trial event (202) is present but not running: its area stays shut; the head hunt (204) runs.
-        Assert.DoesNotContain(13, CampaignApi.OpenAreas(c, player));
+        // The sample time trial (202) and head hunt (204) run: their areas are open from the start.
+        Assert.Contains(13, CampaignApi.OpenAreas(c, player));
         Assert.Contains(15, CampaignApi.OpenAreas(c, player));
         Assert.Equal(5, c.Stages[101].Stamina);
     }

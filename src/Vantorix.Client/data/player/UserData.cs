@@ -69,6 +69,7 @@ public sealed partial class UserData
     public EventStatus.PvDEventStatus pvdData = new();
     public EventStatus.QuizScoreStatus quizScoreStatus = new();
     public EventStatus.BossRushEventStatus bossRushEventStatus = new();
+    public EventStatus.TimeAttackEventStatus timeAttackEventStatus = new();
     public EventStatus.HeadHuntStatus headHuntStatus = new();
     // Filled by the screens that request them; the player-state record never touches these four.
     public ResponseParameter.GiftMailListParam giftListData = new();

@@ -88,13 +88,30 @@ public static partial class EventStatus
         }
     }
 
-    /// <summary>Time-attack status (event type 202); nothing in this client reads it from the server.</summary>
+    /// <summary>Time-attack status (event type 202): per stage of the event's area, the time left of its limit by the best run.</summary>
     public sealed class TimeAttackEventStatus : AbstractGameEventStatus
     {
         /// <summary>Per stage, time left of the limit; 0 means over time.</summary>
         public int[]? timeLeft;
         /// <summary>Derived from the limits and <see cref="timeLeft"/> on first use, then kept.</summary>
         public int[]? timeUsed;
+
+        /// <summary>The common part, then a byte count and that many times left (int32 milliseconds, never negative).</summary>
+        public void fromByteArray(YKBinaryReader br) => readAtomically<TimeAttackEventStatus>(br, static (s, r) =>
+        {
+            s._fromByteArray(r);
+            var left = RecordWire.readInts(r, RecordWire.count8(r));
+            if (Array.Exists(left, v => v < 0)) throw new IOException("time attack: a negative time left");
+            s.timeLeft = left;
+            // The times used are derived from the new times left on their next use.
+            s.timeUsed = null;
+        });
+
+        /// <summary>A field-by-field copy (arrays shared), kept as the previous status before a new one is read.</summary>
+        public TimeAttackEventStatus shallowClone() => (TimeAttackEventStatus)MemberwiseClone();
+
+        /// <summary>The time left on stage <paramref name="stageIndex"/>; 0 for a stage the record does not cover.</summary>
+        public int timeLeftOf(int stageIndex) => timeLeft is { } left && stageIndex >= 0 && stageIndex < left.Length ? left[stageIndex] : 0;
 
         /// <summary>Per stage, the limit minus the time left; built once and kept.</summary>
         public int[] getLeastTimeUsed()
@@ -108,7 +125,7 @@ public static partial class EventStatus
             return used;
         }
 
-        public bool isOverTime(int stageIndex) => timeLeft is { } left && left[stageIndex] == 0;
+        public bool isOverTime(int stageIndex) => timeLeftOf(stageIndex) == 0;
 
         protected override void copyFrom(AbstractGameEventStatus other)
         {

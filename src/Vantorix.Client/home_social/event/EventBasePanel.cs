@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Vantorix.Engine;
 using Vantorix.Engine.UI;
@@ -57,6 +58,29 @@ public class EventBasePanel : YKUIBasePanel
     }
 
     protected override void Update() => checkEventOngoingAndSetFightButton();
+
+    /// <summary>
+    /// The open of a lobby that tells the outcome of its battles: an absent event opens the lobby invisibly with
+    /// its message, whose confirm returns to the world map; back from a battle's result
+    /// <paramref name="showOutcome"/> runs 0.3 s after the open.
+    /// </summary>
+    protected float openTellingOutcome(bool eventAbsent, Action showOutcome)
+    {
+        if (eventAbsent)
+        {
+            if (GetComponent<CanvasGroup>() is { } group) group.alpha = 0;
+            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, returnToArea);
+            return 0;
+        }
+        if (YKSceneManager.lastScene == YKScene.pve_result && YKSceneManager.isSceneLoading) StartCoroutine(outcomeLater(showOutcome));
+        return openSelf();
+    }
+
+    private static IEnumerator outcomeLater(Action showOutcome)
+    {
+        yield return new WaitForSecondsRealtime(0.3f);
+        showOutcome();
+    }
 
     /// <summary>Sets the fight button's state when the rule's answer differs from it; otherwise leaves it alone.</summary>
     public void checkEventOngoingAndSetFightButton()

@@ -53,6 +53,8 @@ public sealed partial class EventStatusWidget : MonoBehaviour
         updateNextRewardText();
         if (usablePointLabel.Alive()) usablePointLabel!.text = pointName;
         if (usablePointValue.Alive()) usablePointValue!.text = status.usablePoint.ToString(CultureInfo.InvariantCulture);
+        // Points of an event with neither a shop nor a reward gacha can be spent nowhere: their row stays hidden.
+        CardParts.Show(usablePointValue.OrNull()?.transform.parent?.gameObject, conf.eventShopId > 0 || conf.rewardGachaId > 0);
         if (scoreRewardDesc.Alive()) scoreRewardDesc!.text = Dict.get("event_desc_score_reward", scoreName);
         if (gachaRewardDesc.Alive()) gachaRewardDesc!.text = Dict.get("event_desc_gacha", pointName);
         if (eventShopDesc.Alive()) eventShopDesc!.text = Dict.get("event_desc_shop", pointName);

@@ -21,11 +21,7 @@ public sealed partial class QuizScorePanel
         Ui.Build(parent, "QuizScorePanel", n =>
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
-            n.Child("WorldMapRoot", m => p.worldMapRoot = m.Stretch().Rect);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
-                .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(out p.panelTitle, "", 52, Ink)));
-            n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(p.OnClickReturn)
-                .Child("Label", l => l.Stretch().Text(Dict.get("event_back"), 38, Ink)));
+            EventLobbyLayout.header(n, p, p.OnClickReturn);
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -200, 940, 60).RichText(out p.timeDesc, "", 36, Soft));
             p.targetPreviewWidget = EventTargetPreviewWidget.build(n, 0, 430);
             n.Child("Counters", c =>

@@ -30,6 +30,8 @@ public sealed class EventRecord
     public int BossRushHighest;
     /// <summary>Per day of the week (Sunday first), the best zero-based endless wave reached.</summary>
     public List<int> EndlessBest = [];
+    /// <summary>Per stage of the time-attack area, the fastest won run in milliseconds; 0 while none.</summary>
+    public List<int> TimeAttackBest = [];
 
     public EventProgress Of(int type)
     {

@@ -113,7 +113,7 @@ public sealed class LadderEventApis : IApiModule
     // ---- both ----
 
     /// <summary>A battle in the stage's first mode with the support friend when named (one of the player's friends or bots); it costs the stage's stamina unless a cost is given.</summary>
-    private static ApiReply Start(EventApis.Request r, int stage, int eventType, int? cost, Action<PveBattleSession> shape)
+    internal static ApiReply Start(EventApis.Request r, int stage, int eventType, int? cost, Action<PveBattleSession> shape)
     {
         var friend = r.Form.GetInt("friend") ?? 0;
         var f = r.Player.Friends;
@@ -129,9 +129,10 @@ public sealed class LadderEventApis : IApiModule
         return ApiReply.Data(BattleRecordWriter.ToBytes(battle.StartRecord()));
     }
 
-    /// <summary>Settles a finished boss-rush or endless battle on the player's event record; other battles are left alone.</summary>
+    /// <summary>Settles a finished boss-rush, endless or time-attack battle on the player's event record; other battles are left alone.</summary>
     public static void BattleEnded(AccountStore store, Account player, PveBattleSession battle)
     {
+        TimeAttackApis.BattleEnded(store, player, battle);
         if (battle.EventType is not (BossRushType or EndlessType)) return;
         store.Change(player, () =>
         {
