@@ -85,6 +85,7 @@ internal sealed class ClientScreen : IDisposable
         _client = new ClientHost(_host, new FileSystemLocalSaveStorage(data), new InMemoryCredentialStore());
         TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
+        NetManager.install(_client, new TitleServer { jsonSize = 1024 * 1024, assetSize = 64 * 1024 * 1024 });
         _client.useBuiltInContent(content);
     }
 
@@ -111,18 +112,6 @@ internal sealed class ClientScreen : IDisposable
         LocalUserData.Instance.uuid = "u-1";
         LocalUserData.Instance.cookie = "cookie-1";
         LocalUserDataManager.saveUniversalData();
-        var loggedIn = false;
-        TitlePanelServices.checkServerStatus = cb =>
-        {
-            DefManager.versionDef = new VersionDef { jsonSize = 1024 * 1024, assetSize = 64 * 1024 * 1024 };
-            cb(2000);
-        };
-        TitlePanelServices.clientLoggedIn = () => loggedIn;
-        TitlePanelServices.loginWithCookie = cb =>
-        {
-            loggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
         TitlePanelServices.doUpdate = static () => { };
         TitlePanelServices.updateStatus = static () => 1;
         TitlePanelServices.updateProgress = () => s._progress;

@@ -7,16 +7,13 @@ namespace Vantorix.Client.Tests.Net;
 public sealed class CreatePanelTests : TitleTestFixture
 {
     private readonly CreatePanel _panel;
-    private readonly List<WebForm?> _forms = new();
     private int _next;
+
+    /// <summary>The naming requests sent.</summary>
+    private List<WebForm> _forms => Net.sent.Where(r => r.api == NetConstants.API_CHANGE_USER_INFORMATION).Select(r => r.form).ToList();
 
     public CreatePanelTests()
     {
-        TitlePanelServices.sendGeneralRequestForJSON = (api, form, _) =>
-        {
-            Assert.Equal("userinformation", api);
-            _forms.Add(form);
-        };
         TitlePanelServices.tutorialSaveAndLoadNextScene = () => _next++;
         _panel = CreatePanel.create(UiCanvases.CreateCanvas("DialogBoxCanvas", 100).gameObject);
         Host.Step();

@@ -6,18 +6,11 @@ namespace Vantorix.Client.Tests.Net;
 
 public sealed class RealNameAuthPanelTests : TitleTestFixture
 {
-    private readonly List<WebForm?> _forms = new();
     private RealNameAuthPanel _panel = null!;
     private int _done;
 
-    public RealNameAuthPanelTests()
-    {
-        TitlePanelServices.sendGeneralRequestForData = (api, form, _) =>
-        {
-            Assert.Equal("realnameauth", api);
-            _forms.Add(form);
-        };
-    }
+    /// <summary>The real-name requests sent.</summary>
+    private List<WebForm> _forms => Net.sent.Where(r => r.api == NetConstants.API_REAL_NAME_AUTH).Select(r => r.form).ToList();
 
     private void Open()
     {

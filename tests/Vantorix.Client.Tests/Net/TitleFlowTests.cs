@@ -76,15 +76,8 @@ public sealed class TitleFlowTests : TitleFlowFixture
     {
         StoredIdentifiers();
         Redirected = true;
+        RedirectedStatusHasData = false;
         BuildTitle();
-        var first = true;
-        var script = TitlePanelServices.checkServerStatus;
-        TitlePanelServices.checkServerStatus = cb =>
-        {
-            StatusHasData = first;
-            first = false;
-            script(cb);
-        };
         Start();
         Assert.Empty(Messages);
         Assert.Equal(["serverstatus", "serverstatus", "login uuid", "update", "userdataupdate 1", "scene main"], Sent);
@@ -101,7 +94,8 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Single(Messages);
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
-        Assert.Equal(0, Saves.UniversalWrites);
+        // Only the login's own save of the new identifiers: nothing of the player was stored.
+        Assert.Equal(1, Saves.UniversalWrites);
     }
 
     [Fact]
@@ -114,14 +108,14 @@ public sealed class TitleFlowTests : TitleFlowFixture
         NativeManager.createManagers();
         TitlePanelServices.loginWithDouyin = cb =>
         {
-            LoggedIn = true;
+            Net.clientLoggedIn = true;
             cb(2000, new YKBinaryReader([]));
         };
         BuildTitle();
         Title.startButtonPressed();
-        Host.Step(2);
+        StepAnswering(2);
         UpdateStatus = -1;
-        Host.Step(2);
+        StepAnswering(2);
         Assert.Equal(Dict.get("common_rtt_client_update"), Assert.Single(Messages).Text);
         Assert.Equal(0, Blocks);
         PressOk();
@@ -144,7 +138,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Title.rrAuthPanel.nameField!.text = "王小明";
         Title.rrAuthPanel.idField!.text = "11010520100301123X";
         Title.rrAuthPanel.okButtonPressed();
-        Host.StepSeconds(1);
+        StepAnswering(60);
         Assert.False(Title.rrAuthPanel.gameObject.activeSelf);
         Assert.Equal(["serverstatus", "login uuid", "update", "realnameauth", "userdataupdate 1", "scene main"], Sent);
     }
@@ -186,14 +180,13 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Equal(1, ReturnsToTitle);
     }
 
+    // Codes above 999 other than the data and JSON replies never reach the title: the server link takes them
+    // as fatal itself.
     [Theory]
     [InlineData(1)]
     [InlineData(700)]
     [InlineData(702)]
     [InlineData(703)]
-    [InlineData(9100)]
-    [InlineData(9102)]
-    [InlineData(1234)]
     public void A_failed_stored_login_shows_its_text_then_a_dialog_and_waits(int code)
     {
         StoredIdentifiers();
@@ -235,15 +228,12 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Equal(0, Blocks);
 
         // The status reply is held so the block after the press can be seen.
-        Action<int>? reply = null;
-        TitlePanelServices.checkServerStatus = cb => reply = cb;
         Title.startButtonPressed();
         Host.Step(3);
         Assert.Equal(1, Blocks);
         Assert.False(Title.startButtonObj!.activeSelf);
-        DefManager.versionDef = new VersionDef();
-        reply!(2000);
-        Host.Step();
+        Assert.Equal(1, Title.state);
+        for (var i = 0; i < 60 && Title.state < 4; i++) StepAnswering(1);
         // Released for the login step, then taken again for the downloads.
         Assert.Equal(1, Blocks);
         Assert.Equal(4, Title.state);
@@ -268,11 +258,12 @@ public sealed class TitleFlowTests : TitleFlowFixture
         StoredIdentifiers();
         BuildTitle();
         Title.startButtonPressed();
-        Host.Step(2);
+        for (var i = 0; i < 60 && Title.state < 4; i++) StepAnswering(1);
+        StepAnswering(2);
         Assert.Equal("2.5M)", Title.updateProgressInfo2!.text);
         Assert.Equal(Dict.get("title_panel_update_info_1"), Title.updateInfo!.text);
         UpdateStatus = 1;
-        Host.Step(2);
+        StepAnswering(2);
         Assert.Equal("2M)", Title.updateProgressInfo2.text);
         Assert.Equal(0.5f, Title.downloadStatusGauge!.getFillAmount(Title.downloadStatusGauge.gauge));
         Assert.True(Title.downloadStatusGauge.gameObject.activeSelf);

@@ -1,3 +1,4 @@
+using Vantorix.Client.Tests.Framework;
 using Vantorix.Engine;
 using YK;
 
@@ -25,8 +26,8 @@ public sealed class MemorySaveStorage : ILocalSaveStorage
 }
 
 /// <summary>
-/// A headless host on a manual clock, fresh local saves in memory, neutral title services, and the message
-/// boxes and log lines of the test.
+/// A headless host on a manual clock, fresh local saves in memory, the real server link over a fake transport
+/// (not logged in), and the message boxes and log lines of the test.
 /// </summary>
 public abstract class TitleTestFixture : IDisposable
 {
@@ -34,6 +35,9 @@ public abstract class TitleTestFixture : IDisposable
     protected readonly TestHost Host;
     protected readonly MemorySaveStorage Saves = new();
     protected readonly InMemoryCredentialStore Credentials = new();
+
+    /// <summary>The transport under the server link: every post waits for the test's answer.</summary>
+    protected readonly FakeNet Net;
     private readonly ShownBoxes _boxes;
 
     /// <summary>The message boxes shown so far, oldest first; Ok presses the box's yes button and lets it close.</summary>
@@ -64,6 +68,12 @@ public abstract class TitleTestFixture : IDisposable
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         LoginUtils.cb = null;
+        NetManager.resetServerLink();
+        Net = new FakeNet { host = Host, clientLoggedIn = false };
+        var link = new GameObject("NetManager");
+        GameObject.DontDestroyOnLoad(link);
+        link.AddComponent<NetManager>().transport = Net;
+        Net.connect();
         TitlePanelServices.returnToTitle = () => ReturnsToTitle++;
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
@@ -83,5 +93,6 @@ public abstract class TitleTestFixture : IDisposable
         LocalUserDataManager.reset();
         UserData.resetForTests();
         Host.Dispose();
+        NetManager.resetServerLink();
     }
 }

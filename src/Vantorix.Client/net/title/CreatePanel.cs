@@ -34,7 +34,7 @@ public sealed partial class CreatePanel : YKUIBasePanel
         var name = nameInputField?.text ?? string.Empty;
         if (name.Length == 0) return;
         _sentName = name;
-        TitlePanelServices.sendGeneralRequestForJSON(NetConstants.API_CHANGE_USER_INFORMATION, new WebForm().AddField("name", name), resChangeUserInfo);
+        NetManager.Instance.OrNull()?.sendGeneralRequestForJSON(NetConstants.API_CHANGE_USER_INFORMATION, new WebForm().AddField("name", name), resChangeUserInfo);
     }
 
     public void resChangeUserInfo(int ret, string? json)

@@ -50,7 +50,7 @@ public sealed partial class LoginPanel : YKUIBasePanel
     public void loginAsGuest()
     {
         LocalUserData.Instance.currentLoginType = LocalUserData.LOGIN_TYPE_GUEST;
-        TitlePanelServices.loginAsGuest(processLoginResponse);
+        NetManager.Instance.OrNull()?.loginAsGuest(processLoginResponse);
     }
 
     public void cancelButtonPressed() => TitlePanelServices.returnToTitle();

@@ -58,7 +58,7 @@ public sealed partial class RealNameAuthPanel : YKUIBasePanel
         if (name.Length == 0 || id.Length == 0) return;
         var form = new WebForm().AddField("realname", name).AddField("idnumber", id);
         if (ClientSettings.isDebug() && birtydayField is { text.Length: > 0 } b) form.AddField("birthday", b.text);
-        TitlePanelServices.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH, form, processRealNameAuthResponse);
+        NetManager.Instance.OrNull()?.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH, form, processRealNameAuthResponse);
     }
 
     public void processRealNameAuthResponse(int ret, YKBinaryReader? br)

@@ -254,7 +254,7 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
         else if (lud.uuid.Length > 0 && lud.cookie.Length > 0 && !isOn(manualLoginToggle) && !isOn(debugLoginToggle))
         {
-            TitlePanelServices.loginWithCookie(processLoginResponse);
+            NetManager.Instance.OrNull()?.loginWithCookie(processLoginResponse);
         }
         else if (ClientSettings.useAccountLogin())
         {
@@ -291,14 +291,14 @@ public sealed partial class TitlePanel : MonoBehaviour
     {
         state = 0;
         waitForResponse = true;
-        TitlePanelServices.checkServerStatus(statusReplied);
+        NetManager.Instance.OrNull()?.checkServerStatus(statusReplied);
         state = 1;
         while (waitForResponse) yield return null;
         if (!hasVersionRecord()) yield break;
-        if (TitlePanelServices.isGameServerRedirected())
+        if (NetManager.Instance.OrNull()?.isGameServerRedirected() == true)
         {
             waitForResponse = true;
-            TitlePanelServices.checkServerStatus(statusReplied);
+            NetManager.Instance.OrNull()?.checkServerStatus(statusReplied);
             state = 2;
             while (waitForResponse) yield return null;
             if (!hasVersionRecord()) yield break;
@@ -306,7 +306,7 @@ public sealed partial class TitlePanel : MonoBehaviour
         unblock();
         registerOrLogin();
         state = 3;
-        while (!TitlePanelServices.clientLoggedIn()) yield return null;
+        while (!NetManager.clientLoggedIn) yield return null;
 
         block();
         updateAnimation?.startAnimation();
@@ -358,7 +358,7 @@ public sealed partial class TitlePanel : MonoBehaviour
                 break;
             case NetConstants.RESPONSE_CODE_RR_AUTH_API_IN_PROGRESS:
                 waitForResponse = true;
-                TitlePanelServices.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH,
+                NetManager.Instance.OrNull()?.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH,
                     new Vantorix.Engine.Web.WebForm().AddField("query", "1"), processRealNameAuthQueryResponse);
                 state = 7;
                 while (waitForResponse) yield return null;
@@ -366,7 +366,7 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
 
         block();
-        TitlePanelServices.updateUserData(FullUserDataFlag, processUpdateUserDataResponse);
+        NetManager.Instance.OrNull()?.updateUserData(FullUserDataFlag, processUpdateUserDataResponse);
         NativeManager.Instance.OrNull()?.init_delayed();
         unblock();
         state = 8;

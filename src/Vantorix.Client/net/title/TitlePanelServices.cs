@@ -22,44 +22,10 @@ public static class TitlePanelServices
     /// <summary>The request client's return to the title.</summary>
     public static Action returnToTitle = () => { };
 
-    /// <summary>"login" by account and hashed password: (account, hashed password, register, callback).</summary>
-    public static Action<string, string, bool, NetCallbackForData> loginWithAccount = (_, _, _, _) => { };
-
-    /// <summary>"login" as a guest: the server creates an account (type 3).</summary>
-    public static Action<NetCallbackForData> loginAsGuest = _ => { };
-
-    /// <summary>"login" by user id (debug client modes).</summary>
-    public static Action<int, NetCallbackForData> loginWithUserId = (_, _) => { };
-
-    /// <summary>A game-server request whose reply may carry JSON.</summary>
-    public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForJSON> sendGeneralRequestForJSON = (_, _, _) => { };
-
-    /// <summary>A game-server request whose reply may carry binary records.</summary>
-    public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForData> sendGeneralRequestForData = (_, _, _) => { };
-
-
-
     // ---- scene manager ----
 
     /// <summary>The scene manager's scene change.</summary>
     public static Action<string> loadScene = _ => { };
-
-    // ---- request client ----
-
-    /// <summary>"serverstatus" to the current server; the callback gets the code whatever it is.</summary>
-    public static Action<Action<int>> checkServerStatus = _ => { };
-
-    /// <summary>The status reply named a game server other than the front server.</summary>
-    public static Func<bool> isGameServerRedirected = () => false;
-
-    /// <summary>A login has succeeded and no fatal error has logged the client out since.</summary>
-    public static Func<bool> clientLoggedIn = () => false;
-
-    /// <summary>"login" with the stored uuid and cookie (type 1).</summary>
-    public static Action<NetCallbackForData> loginWithCookie = _ => { };
-
-    /// <summary>"userdataupdate" with the flag; the callback gets the code.</summary>
-    public static Action<int, Action<int>> updateUserData = (_, _) => { };
 
     // ---- update step and bundles ----
 
@@ -108,24 +74,8 @@ public static class TitlePanelServices
         client.registerScene(YKScene.questiontag, YK.UI.QuestionTag.QuestionTagPanel.buildScene);
     }
 
-    /// <summary>
-    /// Points the title's requests at the running request client, and the request client's play-time hooks
-    /// at the rules: the login reply's rules block, the per-frame check and the stop-message flag.
-    /// </summary>
-    public static void wireToServerLink()
-    {
-        checkServerStatus = cb => net()?.checkServerStatus(ret => cb(ret));
-        isGameServerRedirected = () => net()?.isGameServerRedirected() ?? false;
-        clientLoggedIn = () => NetManager.clientLoggedIn;
-        loginWithCookie = cb => net()?.loginWithCookie((ret, br) => cb(ret, br));
-        loginAsGuest = cb => net()?.loginAsGuest((ret, br) => cb(ret, br));
-        loginWithAccount = (account, hashed, register, cb) => net()?.loginWithAccount(account, hashed, register, (ret, br) => cb(ret, br));
-        loginWithUserId = (uid, cb) => net()?.loginWithUserId(uid, (ret, br) => cb(ret, br));
-        updateUserData = (flag, cb) => net()?.updateUserData(flag, ret => cb(ret));
-        sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
-        sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
-        returnToTitle = () => net()?.returnToTitle();
-    }
+    /// <summary>Points the title's return at the running request client.</summary>
+    public static void wireToServerLink() => returnToTitle = () => net()?.returnToTitle();
 
     private static NetManager? net() => NetManager.Instance.OrNull();
 
