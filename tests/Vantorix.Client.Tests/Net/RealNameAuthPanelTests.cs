@@ -78,9 +78,10 @@ public sealed class RealNameAuthPanelTests : TitleTestFixture
         _panel.processRealNameAuthResponse(code, body is null ? null : new YKBinaryReader(body));
         var expected = code == 2000 ? Dict.get(message, "7", "no") : Dict.get(message);
         Assert.Equal(expected, Assert.Single(Messages).Text);
+        // The refusal itself leaves the form open; a return to the title then replaces the whole scene.
+        Assert.True(_panel.gameObject.activeSelf);
         PressOk();
         Assert.Equal(toTitle ? 1 : 0, ReturnsToTitle);
-        Assert.True(_panel.gameObject.activeSelf);
         Assert.Equal(0, _done);
     }
 

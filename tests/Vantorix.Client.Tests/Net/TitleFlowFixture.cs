@@ -28,10 +28,18 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected int RealNameFlag;
     protected Func<(int Code, byte[]? Body)> RealNameReply = () => (0, null);
     protected int UserDataCode = 2000;
-    protected bool TutorialRunning;
+    /// <summary>The player is still at the tutorial's first step (naming); otherwise past its end.</summary>
+    protected bool TutorialRunning
+    {
+        get => UserData.Instance.tutorialData.phase != TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
+        set => UserData.Instance.tutorialData.phase = value ? TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE : TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
+    }
     protected long JsonSize = 5L * 1024 * 1024 / 2;
     protected long AssetSize = 3L * 1024 * 1024 / 2;
     private readonly int _blocksBefore;
+
+    /// <summary>The test's own folder: the packed data folder ("packed") and the bundle cache ("cache").</summary>
+    protected readonly string Files = Path.Combine(Path.GetTempPath(), "vx-title-files-" + Guid.NewGuid().ToString("N"));
     private int _answered;
     private int _statusReplies;
 
@@ -44,6 +52,8 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected TitleFlowFixture()
     {
         DefManager.versionDef = null;
+        Directory.CreateDirectory(Files);
+        Host.Host.SetService<IAssetSource>(new WebAssetSource(WebFacility.For(Host.Host), Path.Combine(Files, "packed"), Files));
         // The scene's foreground canvas with the blocker the scene manager shows.
         var foreground = UiCanvases.CreateCanvas("ForegroundCanvas", 3 * UiCanvases.OrderStep).gameObject;
         new GameObject("BlockScreen", foreground).SetActive(false);
@@ -52,9 +62,14 @@ public abstract class TitleFlowFixture : TitleTestFixture
         TitlePanelServices.doUpdate = () => Sent.Add("update");
         TitlePanelServices.updateStatus = () => UpdateStatus;
         TitlePanelServices.updateProgress = () => 0.5f;
-        TitlePanelServices.isTutorialRunning = () => TutorialRunning;
-        TitlePanelServices.loadTutorialNextScene = () => Sent.Add("tutorial scene");
-        TitlePanelServices.loadScene = name => Sent.Add("scene " + name);
+        var tutorial = new GameObject("TutorialManager");
+        GameObject.DontDestroyOnLoad(tutorial);
+        tutorial.AddComponent<TutorialManager>();
+        TutorialRunning = false;
+        Host.Host.Scenes.sceneLoaded += (scene, _) =>
+        {
+            if (scene.name != YKScene.title) Sent.Add("scene " + scene.name);
+        };
     }
 
     /// <summary>Answers every request the link has been given so far, in order, from the script.</summary>
@@ -108,6 +123,9 @@ public abstract class TitleFlowFixture : TitleTestFixture
             case NetConstants.API_USER_DATA_UPDATE:
                 Sent.Add("userdataupdate " + form.Get("flag"));
                 return UserDataCode == NetConstants.RESPONSE_DATA ? (UserDataCode, TitleReplies.EmptyPlayerState()) : (UserDataCode, null);
+            case NetConstants.API_GENERAL_STATUS:
+                // The scene change's own status request: a quiet one.
+                return (0, null);
             default:
                 Sent.Add(request.api);
                 return (0, null);
@@ -145,5 +163,6 @@ public abstract class TitleFlowFixture : TitleTestFixture
         DefManager.versionDef = null;
         ClientSettings.reset();
         base.Dispose();
+        try { Directory.Delete(Files, recursive: true); } catch (IOException) { }
     }
 }

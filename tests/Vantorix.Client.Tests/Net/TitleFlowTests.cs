@@ -1,4 +1,5 @@
 using System.Text;
+using Vantorix.Engine;
 using YK;
 
 namespace Vantorix.Client.Tests.Net;
@@ -37,10 +38,12 @@ public sealed class TitleFlowTests : TitleFlowFixture
 
         Title.loginPanel.loginAsGuest();
         Start();
-        Assert.Equal(["serverstatus", "login guest", "update", "userdataupdate 1", "tutorial scene"], Sent);
+        Assert.Equal(["serverstatus", "login guest", "update", "userdataupdate 1", "scene create"], Sent);
         Assert.Equal(LocalUserData.LOGIN_TYPE_GUEST, LocalUserData.Instance.currentLoginType);
+        // The naming scene has replaced the title, its login dialog with it.
         Host.StepSeconds(1);
-        Assert.False(Title.loginPanel.gameObject.activeSelf);
+        Assert.Equal(YKScene.create, YKSceneManager.getCurrentSceneName());
+        Assert.False(Title.loginPanel.Alive());
     }
 
     [Theory]
@@ -104,13 +107,9 @@ public sealed class TitleFlowTests : TitleFlowFixture
         // On the Douyin channel the delayed services are its reward-video module.
         ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN;
         ClientSettings.platformCodeOverride = 302;
+        // The simulated Douyin SDK signs the player in; the server link then logs in with its token.
         var connector = Vantorix.Engine.Android.SimulatedConnector.For(Host.Host);
         NativeManager.createManagers();
-        TitlePanelServices.loginWithDouyin = cb =>
-        {
-            Net.clientLoggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
         BuildTitle();
         Title.startButtonPressed();
         StepAnswering(2);
@@ -121,6 +120,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
         Assert.DoesNotContain("userdataupdate 1", Sent);
+        Assert.Contains("login douyin", Sent);
         Assert.Single(connector.CallsTo("__DouyinAdsInit"));
     }
 
@@ -269,20 +269,25 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.True(Title.downloadStatusGauge.gameObject.activeSelf);
     }
 
+    // Without a bundle manager there is no cache to clear: that counts as a failed clear.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Clear_cache_clears_the_version_data_only_when_the_bundle_cache_went(bool cleared)
     {
+        var cached = Path.Combine(Files, "cache", "sprites_item", "1");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        if (cleared) new Vantorix.Engine.GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
         BuildTitle();
         LocalUserData.Instance.confVersion = 7;
-        TitlePanelServices.clearAssetBundleCache = () => cleared;
         Title.clearCache();
         Assert.Equal(7, LocalUserData.Instance.confVersion);
         var confirm = Messages.Single();
         Assert.Equal(Dict.get("title_panel_clear_cache_confirmation"), confirm.Text);
         confirm.Ok!();
         Assert.Equal(cleared ? 0 : 7, LocalUserData.Instance.confVersion);
+        Assert.Equal(!cleared, File.Exists(cached));
         Assert.Equal(cleared ? [] : [Dict.get("title_panel_clear_cache_failed")], Messages.Skip(1).Select(x => x.Text));
     }
 

@@ -148,12 +148,10 @@ public sealed class TitleSceneTests : IDisposable
     {
         ReturningDevice();
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
-        var scenes = new List<string>();
-        TitlePanelServices.loadScene = scenes.Add;
         StartToTitle();
         Find<TitlePanel>()!.startButtonPressed();
-        Assert.True(StepUntil(() => scenes.Count > 0));
-        Assert.Equal(["main"], scenes);
+        Assert.True(StepUntil(() => Scene != YKScene.title));
+        Assert.Equal(YKScene.main, YKSceneManager.Instance!.nextSceneToLoad);
         Assert.Equal(["serverstatus", "login uuid", "update", "userdataupdate 1"], _sent);
         Assert.DoesNotContain(_logs, l => l.Message.Contains("cookie-secret-1234", StringComparison.Ordinal));
     }

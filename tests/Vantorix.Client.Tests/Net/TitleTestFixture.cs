@@ -27,7 +27,8 @@ public sealed class MemorySaveStorage : ILocalSaveStorage
 
 /// <summary>
 /// A headless host on a manual clock, fresh local saves in memory, the real server link over a fake transport
-/// (not logged in), and the message boxes and log lines of the test.
+/// (not logged in) and the real scene manager, waiting in an empty title scene, and the message boxes and log
+/// lines of the test.
 /// </summary>
 public abstract class TitleTestFixture : IDisposable
 {
@@ -44,7 +45,8 @@ public abstract class TitleTestFixture : IDisposable
     protected List<(string Title, string Text, bool Large, Action? Ok)> Messages =>
         _boxes.All.Select(m => (m.Title, m.Text, m.Large, (Action?)m.Ok)).ToList();
     protected readonly List<LogEntry> LogLines = new();
-    protected int ReturnsToTitle;
+    /// <summary>How often the title scene was loaded again since the test began (the request client's return).</summary>
+    protected int ReturnsToTitle { get; private set; }
 
     /// <summary>The addresses the system browser was given; <see cref="BrowserOpens"/> says whether it takes them.</summary>
     protected readonly List<string> Opened = new();
@@ -69,12 +71,24 @@ public abstract class TitleTestFixture : IDisposable
         LocalUserData.reset();
         LoginUtils.cb = null;
         NetManager.resetServerLink();
+        YKSceneManager.resetStatics();
+        var scenes = new GameObject("YKSceneManager");
+        GameObject.DontDestroyOnLoad(scenes);
+        scenes.AddComponent<YKSceneManager>();
+        // The title is entered empty; later loads are the returns. The scenes it goes on to carry their canvases.
+        var entered = false;
+        Host.Host.Scenes.Catalogue.Register(YKScene.title, _ =>
+        {
+            if (entered) ReturnsToTitle++;
+            entered = true;
+        });
+        foreach (var scene in new[] { YKScene.main, YKScene.create }) Host.Host.Scenes.Catalogue.Register(scene, _ => YKSceneManager.buildSceneCanvases());
+        Host.Host.Scenes.LoadScene(YKScene.title);
         Net = new FakeNet { host = Host, clientLoggedIn = false };
         var link = new GameObject("NetManager");
         GameObject.DontDestroyOnLoad(link);
         link.AddComponent<NetManager>().transport = Net;
         Net.connect();
-        TitlePanelServices.returnToTitle = () => ReturnsToTitle++;
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
         Log.MessageReceived += LogLines.Add;
@@ -94,5 +108,6 @@ public abstract class TitleTestFixture : IDisposable
         UserData.resetForTests();
         Host.Dispose();
         NetManager.resetServerLink();
+        YKSceneManager.resetStatics();
     }
 }

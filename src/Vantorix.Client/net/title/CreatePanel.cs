@@ -47,7 +47,7 @@ public sealed partial class CreatePanel : YKUIBasePanel
                 LocalUserData.Instance.applyUserName();
                 // The name is taken: the dialog goes now, whatever the next step shows or refuses to show.
                 close();
-                TitlePanelServices.tutorialSaveAndLoadNextScene();
+                TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
                 break;
             case NetConstants.RESPONSE_CODE_USER_INFO_NAME_TOO_LONG:
                 TitlePanelServices.showMessage(title, Dict.get("player_info_detail_name_too_long"), false, null);
@@ -77,5 +77,5 @@ public sealed partial class CreatePanel : YKUIBasePanel
         }
     }
 
-    public void cancelButtonPressed() => TitlePanelServices.returnToTitle();
+    public void cancelButtonPressed() => NetManager.Instance.OrNull()?.returnToTitle();
 }

@@ -208,7 +208,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     {
         TitlePanelServices.showConfirm(Dict.get("common_confirm_title"), Dict.get("title_panel_clear_cache_confirmation"), false, () =>
         {
-            if (TitlePanelServices.clearAssetBundleCache())
+            if (AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() == true)
             {
                 LocalUserDataManager.clearLocalVersionData();
                 Log.Info("all cache cleared");
@@ -325,7 +325,7 @@ public sealed partial class TitlePanel : MonoBehaviour
             // The message must take the tap that returns to the title: give the downloads' block back first.
             updateAnimation?.stopAnimation();
             releaseBlocks();
-            TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, TitlePanelServices.returnToTitle);
+            TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, returnToTitle);
             // The delayed platform services start whether or not the update succeeded.
             NativeManager.Instance.OrNull()?.init_delayed();
             yield break;
@@ -387,7 +387,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     {
         if (DefManager.versionDef is not null) return true;
         releaseBlocks();
-        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", _statusCode.ToString(CultureInfo.InvariantCulture)), false, TitlePanelServices.returnToTitle);
+        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", _statusCode.ToString(CultureInfo.InvariantCulture)), false, returnToTitle);
         return false;
     }
 
@@ -430,7 +430,7 @@ public sealed partial class TitlePanel : MonoBehaviour
                 msg = Dict.get("real_name_auth_panel_auth_unknown_error");
                 break;
         }
-        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), msg, false, TitlePanelServices.returnToTitle);
+        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), msg, false, returnToTitle);
     }
 
     /// <summary>The full player state has arrived: load the user's save and go to the tutorial or home.</summary>
@@ -440,22 +440,25 @@ public sealed partial class TitlePanel : MonoBehaviour
         {
             // Without the player state there is nowhere to go: say so and start again from the title.
             TitlePanelServices.showMessage(Dict.get("common_confirm_title"),
-                Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), false, TitlePanelServices.returnToTitle);
+                Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), false, returnToTitle);
             return;
         }
         LocalUserData.Instance.applyUserName();
         LocalUserDataManager.loadUserSpecificData();
-        if (TitlePanelServices.isTutorialRunning())
+        if (TutorialManager.Instance.OrNull()?.isTutorialRunning() == true)
         {
             reportLogin(true);
-            TitlePanelServices.loadTutorialNextScene();
+            TutorialManager.Instance.OrNull()?.loadNextScene();
         }
         else
         {
             reportLogin(false);
-            TitlePanelServices.loadScene("main");
+            YKSceneManager.Instance.OrNull()?.loadScene(YKScene.main);
         }
     }
+
+    // Fatal codes and refusals start again from the title through the request client.
+    private static void returnToTitle() => NetManager.Instance.OrNull()?.returnToTitle();
 
     // A login is reported to the analytics and ad-network services (true: a registering login).
     private static void reportLogin(bool registering)

@@ -19,14 +19,6 @@ public static class TitlePanelServices
     // The values written below are replaced at once by the running client's services.
     static TitlePanelServices() => reset();
 
-    /// <summary>The request client's return to the title.</summary>
-    public static Action returnToTitle = () => { };
-
-    // ---- scene manager ----
-
-    /// <summary>The scene manager's scene change.</summary>
-    public static Action<string> loadScene = _ => { };
-
     // ---- update step and bundles ----
 
     /// <summary>Starts the definition and asset-bundle update.</summary>
@@ -37,28 +29,6 @@ public static class TitlePanelServices
 
     /// <summary>The bundle step's progress 0..1.</summary>
     public static Func<float> updateProgress = () => 1f;
-
-
-    /// <summary>Clears the local bundle cache; false when that failed.</summary>
-    public static Func<bool> clearAssetBundleCache = () => true;
-
-
-    // ---- tutorial and platform ----
-
-    /// <summary>The tutorial manager's "is the tutorial running".</summary>
-    public static Func<bool> isTutorialRunning = () => false;
-
-    /// <summary>Loads the scene of the tutorial's current phase.</summary>
-    public static Action loadTutorialNextScene = () => { };
-
-    /// <summary>The tutorial saves its next phase and loads its scene (the end of naming).</summary>
-    public static Action tutorialSaveAndLoadNextScene = () => { };
-
-
-    /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
-    public static Action<NetCallbackForData> loginWithDouyin = _ => { };
-
-
 
 
     /// <summary>
@@ -74,27 +44,15 @@ public static class TitlePanelServices
         client.registerScene(YKScene.questiontag, YK.UI.QuestionTag.QuestionTagPanel.buildScene);
     }
 
-    /// <summary>Points the title's return at the running request client.</summary>
-    public static void wireToServerLink() => returnToTitle = () => net()?.returnToTitle();
-
-    private static NetManager? net() => NetManager.Instance.OrNull();
-
     // The update runs on the title scene's own manager.
     private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
 
     /// <summary>Back to the running client's own services.</summary>
     public static void reset()
     {
-        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
-        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
-        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
-        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
-        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
         doUpdate = () => titleUpdate()?.doUpdate();
         updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
         updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
-        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
-        wireToServerLink();
     }
 
     /// <summary>A one-button message box, large or not: the shared message box.</summary>
