@@ -6,7 +6,8 @@ namespace Vantorix.Bench;
 
 /// <summary>
 /// The game server of a returning player, answered in the frame it is asked: the status with a version record
-/// this client accepts, the stored-identifier login with a fresh session, and a plain success for anything else.
+/// this client accepts (listing the given bundles), the stored-identifier login with a fresh session, and a plain
+/// success for anything else.
 /// </summary>
 internal sealed class TitleServer : INetTransport
 {
@@ -20,6 +21,7 @@ internal sealed class TitleServer : INetTransport
 
     public long jsonSize { get; init; }
     public long assetSize { get; init; }
+    public string[] bundles { get; init; } = [];
 
     public INetTransfer Post(string url, WebForm form, IReadOnlyList<KeyValuePair<string, string>> headers, CertificatePin? pin, TimeSpan timeout)
     {
@@ -31,7 +33,8 @@ internal sealed class TitleServer : INetTransport
                 w.WriteInt16((short)NetConstants.RESPONSE_DATA).WriteInt16(0)
                     .WriteBoolean(false).WriteString(NetManager.FRONT_SERVER_URL)
                     .WriteString(ClientSettings.effectiveClientVersion()).WriteInt32(1).WriteInt32(1).WriteBoolean(false)
-                    .WriteInt64(jsonSize).WriteInt64(assetSize).WriteInt16(0);
+                    .WriteInt64(jsonSize).WriteInt64(assetSize).WriteInt16((short)bundles.Length);
+                foreach (var name in bundles) w.WriteString(name).WriteInt32(1);
                 break;
             case NetConstants.API_LOGIN:
                 // No real-name check; the play-time rules off.

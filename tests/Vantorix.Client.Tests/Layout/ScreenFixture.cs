@@ -16,6 +16,9 @@ public sealed class ScreenFixture : IDisposable
     public readonly TestHost Test;
     public readonly ClientHost Client;
     public readonly FakeNet Net = new() { clientLoggedIn = false };
+
+    /// <summary>The packed copy the title's update reads.</summary>
+    public readonly TitleFiles Files;
     private readonly MemorySaveStorage _saves = new();
     private readonly bool _console = Log.ConsoleOutput;
     private readonly bool _infoLines = Log.Enabled;
@@ -29,12 +32,10 @@ public sealed class ScreenFixture : IDisposable
             new Vantorix.Engine.Platform.SystemBrowser(static _ => true));
         Client = new ClientHost(Test.Host, _saves, new InMemoryCredentialStore());
         ClientSettings.clientMode = mode;
-        TitlePanelServices.reset();
         TitlePanelServices.wireToClient(Client);
         Net.host = Test;
         NetManager.install(Client, Net);
-        TitlePanelServices.doUpdate = () => { };
-        TitlePanelServices.updateStatus = () => 2;
+        Files = new TitleFiles(Test);
     }
 
     /// <summary>Undo steps of screens that load shared state (definitions, player records), run on dispose.</summary>
@@ -44,7 +45,7 @@ public sealed class ScreenFixture : IDisposable
     {
         foreach (var undo in Cleanup) undo();
         Client.Dispose();
-        TitlePanelServices.reset();
+        Files.Dispose();
         ClientSettings.reset();
         DefManager.versionDef = null;
         Test.Dispose();
@@ -61,6 +62,7 @@ public sealed class ScreenFixture : IDisposable
         for (var i = 0; i < seconds * 60; i++)
         {
             while (Net.pendingCount > 0) Net.answer(TitleReplies.Accepting);
+            Files.Deliver();
             if (condition()) return true;
             Test.Step();
         }

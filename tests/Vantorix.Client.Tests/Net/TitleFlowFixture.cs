@@ -8,7 +8,9 @@ namespace Vantorix.Client.Tests.Net;
 
 /// <summary>
 /// The title scene on a headless host with a scripted server behind the real server link: every request the
-/// title makes is answered from the script fields and recorded in <see cref="Sent"/>, in the order sent.
+/// title makes is answered from the script fields and recorded in <see cref="Sent"/>, in the order sent ("update"
+/// when the update asks for its first file). The update is the title's own, reading the packed copy of
+/// <see cref="Updates"/>, whose files arrive one frame after they are asked for.
 /// </summary>
 public abstract class TitleFlowFixture : TitleTestFixture
 {
@@ -23,7 +25,10 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected bool RedirectedStatusHasData = true;
     protected bool Redirected;
     protected int LoginCode = 2000;
-    protected int UpdateStatus;
+    /// <summary>The client version the server's record names; none is this client's own.</summary>
+    protected string? ServerAppVersion;
+    /// <summary>The bundles the server's record lists.</summary>
+    protected (string Name, int Version)[] Bundles = [];
     /// <summary>The real-name flag the login reply gives the server link.</summary>
     protected int RealNameFlag;
     protected Func<(int Code, byte[]? Body)> RealNameReply = () => (0, null);
@@ -38,8 +43,10 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected long AssetSize = 3L * 1024 * 1024 / 2;
     private readonly int _blocksBefore;
 
-    /// <summary>The test's own folder: the packed data folder ("packed") and the bundle cache ("cache").</summary>
-    protected readonly string Files = Path.Combine(Path.GetTempPath(), "vx-title-files-" + Guid.NewGuid().ToString("N"));
+    private bool _updateSeen;
+
+    /// <summary>Where the update reads its files.</summary>
+    protected readonly TitleFiles Updates;
     private int _answered;
     private int _statusReplies;
 
@@ -52,16 +59,15 @@ public abstract class TitleFlowFixture : TitleTestFixture
     protected TitleFlowFixture()
     {
         DefManager.versionDef = null;
-        Directory.CreateDirectory(Files);
-        Host.Host.SetService<IAssetSource>(new WebAssetSource(WebFacility.For(Host.Host), Path.Combine(Files, "packed"), Files));
+        Updates = new TitleFiles(Host);
+        var bundles = new GameObject("AssetBundleManager");
+        GameObject.DontDestroyOnLoad(bundles);
+        bundles.AddComponent<AssetBundleManager>();
         // The scene's foreground canvas with the blocker the scene manager shows.
         var foreground = UiCanvases.CreateCanvas("ForegroundCanvas", 3 * UiCanvases.OrderStep).gameObject;
         new GameObject("BlockScreen", foreground).SetActive(false);
         YKSceneManager.useSceneCanvases();
         _blocksBefore = YKSceneManager.blockCount;
-        TitlePanelServices.doUpdate = () => Sent.Add("update");
-        TitlePanelServices.updateStatus = () => UpdateStatus;
-        TitlePanelServices.updateProgress = () => 0.5f;
         var tutorial = new GameObject("TutorialManager");
         GameObject.DontDestroyOnLoad(tutorial);
         tutorial.AddComponent<TutorialManager>();
@@ -75,6 +81,11 @@ public abstract class TitleFlowFixture : TitleTestFixture
     /// <summary>Answers every request the link has been given so far, in order, from the script.</summary>
     protected void AnswerAll()
     {
+        if (!_updateSeen && Updates.Requested.Count > 0)
+        {
+            _updateSeen = true;
+            Sent.Add("update");
+        }
         while (_answered < Net.sent.Count)
         {
             var request = Net.sent[_answered];
@@ -84,15 +95,23 @@ public abstract class TitleFlowFixture : TitleTestFixture
         }
     }
 
-    /// <summary>Steps frames, answering each request as it comes.</summary>
+    /// <summary>Steps frames, answering each request and delivering each file as they come.</summary>
     protected void StepAnswering(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
             AnswerAll();
+            Updates.Deliver();
             Host.Step();
         }
         AnswerAll();
+    }
+
+    /// <summary>Steps as <see cref="StepAnswering"/> until the condition holds (at most the given frames).</summary>
+    protected bool StepAnsweringUntil(Func<bool> condition, int frames = 600)
+    {
+        for (var i = 0; i < frames && !condition(); i++) StepAnswering(1);
+        return condition();
     }
 
     private (int Code, byte[]? Body) reply(FakeNet.Request request)
@@ -103,7 +122,7 @@ public abstract class TitleFlowFixture : TitleTestFixture
             case NetConstants.API_SERVER_STATUS:
                 Sent.Add("serverstatus");
                 var withData = _statusReplies++ == 0 ? StatusHasData : RedirectedStatusHasData;
-                return withData ? (NetConstants.RESPONSE_DATA, TitleReplies.Status(JsonSize, AssetSize, Redirected ? NetManager.FRONT_SERVER_URL + "game/" : null)) : (NetConstants.RESPONSE_CODE_FAILURE, null);
+                return withData ? (NetConstants.RESPONSE_DATA, TitleReplies.Status(JsonSize, AssetSize, Redirected ? NetManager.FRONT_SERVER_URL + "game/" : null, ServerAppVersion, Bundles)) : (NetConstants.RESPONSE_CODE_FAILURE, null);
             case NetConstants.API_LOGIN:
                 Sent.Add(form.Get("type") switch
                 {
@@ -143,18 +162,13 @@ public abstract class TitleFlowFixture : TitleTestFixture
     }
 
     /// <summary>
-    /// Presses start and runs the process, answering the requests, until it stops moving (a few seconds of
-    /// frames): up to the login, through the two update steps, then on to the end.
+    /// Presses start and runs the process, answering the requests and delivering the files, until it has asked
+    /// for the player state or stopped at a dialog, then a second more.
     /// </summary>
-    protected void Start(int updateFrames = 3)
+    protected void Start()
     {
-        UpdateStatus = 0;
         Title.startButtonPressed();
-        for (var i = 0; i < 60 && Title.state < 4; i++) StepAnswering(1);
-        StepAnswering(updateFrames);
-        UpdateStatus = 1;
-        StepAnswering(updateFrames);
-        UpdateStatus = 2;
+        StepAnsweringUntil(() => !Title.Alive() || Title.state == 8);
         StepAnswering(60);
     }
 
@@ -163,6 +177,11 @@ public abstract class TitleFlowFixture : TitleTestFixture
         DefManager.versionDef = null;
         ClientSettings.reset();
         base.Dispose();
-        try { Directory.Delete(Files, recursive: true); } catch (IOException) { }
+        Updates.Dispose();
+        // The update loaded the dictionaries and the definition tables.
+        DefManager.resetForTests();
+        Dict.ResetInstance();
+        ServerDict.ResetInstance();
+        AssetBundleManager.resetStatics();
     }
 }

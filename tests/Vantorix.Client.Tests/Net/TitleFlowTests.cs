@@ -97,8 +97,8 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Single(Messages);
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
-        // Only the login's own save of the new identifiers: nothing of the player was stored.
-        Assert.Equal(1, Saves.UniversalWrites);
+        // Only the login's save of the new identifiers and the update's of the new versions: nothing of the player.
+        Assert.Equal(2, Saves.UniversalWrites);
     }
 
     [Fact]
@@ -110,11 +110,11 @@ public sealed class TitleFlowTests : TitleFlowFixture
         // The simulated Douyin SDK signs the player in; the server link then logs in with its token.
         var connector = Vantorix.Engine.Android.SimulatedConnector.For(Host.Host);
         NativeManager.createManagers();
+        ServerAppVersion = "0.9";
         BuildTitle();
         Title.startButtonPressed();
-        StepAnswering(2);
-        UpdateStatus = -1;
-        StepAnswering(2);
+        Assert.True(StepAnsweringUntil(() => Messages.Count > 0));
+        Assert.Equal(UpdateManager.STATUS_CLIENT_UPDATE, Title.updateManager!.status);
         Assert.Equal(Dict.get("common_rtt_client_update"), Assert.Single(Messages).Text);
         Assert.Equal(0, Blocks);
         PressOk();
@@ -256,14 +256,21 @@ public sealed class TitleFlowTests : TitleFlowFixture
     public void The_size_labels_show_the_definition_then_the_asset_size()
     {
         StoredIdentifiers();
+        // Two bundles; the second never finishes downloading, so the bar rests at half way.
+        Bundles = [("first", 1), ("second", 1)];
+        Updates.PutPackedBundle(TestBundles.Make("first", 1), "first");
+        Updates.PutPackedBundle(TestBundles.Make("second", 1), "second");
+        Updates.Held = url => url.EndsWith("/second", StringComparison.Ordinal);
         BuildTitle();
         Title.startButtonPressed();
-        for (var i = 0; i < 60 && Title.state < 4; i++) StepAnswering(1);
+        Assert.True(StepAnsweringUntil(() => Title.state >= 4));
         StepAnswering(2);
+        Assert.Equal(UpdateManager.STATUS_DEFINITIONS, Title.updateManager!.status);
         Assert.Equal("2.5M)", Title.updateProgressInfo2!.text);
         Assert.Equal(Dict.get("title_panel_update_info_1"), Title.updateInfo!.text);
-        UpdateStatus = 1;
-        StepAnswering(2);
+        Assert.True(StepAnsweringUntil(() => Title.updateManager.status == UpdateManager.STATUS_BUNDLES));
+        StepAnswering(4);
+        Assert.Equal(UpdateManager.STATUS_BUNDLES, Title.updateManager.status);
         Assert.Equal("2M)", Title.updateProgressInfo2.text);
         Assert.Equal(0.5f, Title.downloadStatusGauge!.getFillAmount(Title.downloadStatusGauge.gauge));
         Assert.True(Title.downloadStatusGauge.gameObject.activeSelf);
@@ -275,10 +282,10 @@ public sealed class TitleFlowTests : TitleFlowFixture
     [InlineData(false)]
     public void Clear_cache_clears_the_version_data_only_when_the_bundle_cache_went(bool cleared)
     {
-        var cached = Path.Combine(Files, "cache", "sprites_item", "1");
+        var cached = Path.Combine(Updates.Root, "cache", "sprites_item", "1");
         Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
         File.WriteAllBytes(cached, [1, 2, 3]);
-        if (cleared) new Vantorix.Engine.GameObject("AssetBundleManager").AddComponent<AssetBundleManager>();
+        if (!cleared) GameObject.Destroy(AssetBundleManager.Instance!.gameObject);
         BuildTitle();
         LocalUserData.Instance.confVersion = 7;
         Title.clearCache();

@@ -8,12 +8,17 @@ public static class TitleReplies
 {
     /// <summary>
     /// The status record: no multiplayer, the game server's address (the front server unless given), and a
-    /// version record this client accepts (unless another version is given) with the sizes and no bundles.
+    /// version record this client accepts (unless another version is given) with the sizes and the bundles
+    /// (none unless given), read from the packed copy.
     /// </summary>
-    public static byte[] Status(long jsonSize, long assetSize, string? address = null, string? appVersion = null) =>
-        new Frame().Bool(false).Str(address ?? NetManager.FRONT_SERVER_URL)
-            .Str(appVersion ?? ClientSettings.effectiveClientVersion()).I32(7).I32(1).Bool(false).I64(jsonSize).I64(assetSize).I16(0)
-            .Bytes();
+    public static byte[] Status(long jsonSize, long assetSize, string? address = null, string? appVersion = null, IReadOnlyList<(string Name, int Version)>? bundles = null)
+    {
+        var f = new Frame().Bool(false).Str(address ?? NetManager.FRONT_SERVER_URL)
+            .Str(appVersion ?? ClientSettings.effectiveClientVersion()).I32(7).I32(1).Bool(false).I64(jsonSize).I64(assetSize)
+            .I16(bundles?.Count ?? 0);
+        foreach (var (name, version) in bundles ?? []) f.Str(name).I32(version);
+        return f.Bytes();
+    }
 
     /// <summary>A player-state record with no sections: it changes nothing.</summary>
     public static byte[] EmptyPlayerState() => [0, 0, 0, 0];

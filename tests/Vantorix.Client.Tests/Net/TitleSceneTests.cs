@@ -17,6 +17,7 @@ public sealed class TitleSceneTests : IDisposable
     private readonly MemorySaveStorage _saves = new();
     private readonly List<string> _sent = new();
     private int _loginCode = NetConstants.RESPONSE_DATA;
+    private readonly TitleFiles _files;
     private readonly bool _console;
     private readonly bool _infoLines = Log.Enabled;
     private readonly List<LogEntry> _logs = new();
@@ -34,18 +35,11 @@ public sealed class TitleSceneTests : IDisposable
         _client = new ClientHost(_test.Host, _saves, new InMemoryCredentialStore());
         // A release client: the tutorial switch starts on and the login-type dialog is the way in.
         ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
-        TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
         _net.host = _test;
         NetManager.install(_client, _net);
+        _files = new TitleFiles(_test);
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
-        Script();
-    }
-
-    private void Script()
-    {
-        TitlePanelServices.doUpdate = () => _sent.Add("update");
-        TitlePanelServices.updateStatus = () => 2;
     }
 
     // The server: records the start-up requests and answers them; anything else is a plain success.
@@ -74,7 +68,7 @@ public sealed class TitleSceneTests : IDisposable
     public void Dispose()
     {
         _client.Dispose();
-        TitlePanelServices.reset();
+        _files.Dispose();
         ClientSettings.reset();
         DefManager.versionDef = null;
         _test.Dispose();
@@ -89,6 +83,9 @@ public sealed class TitleSceneTests : IDisposable
         for (var i = 0; i < seconds * 60; i++)
         {
             while (_net.pendingCount > 0) _net.answer(Serve);
+            // The update's first file stands for the whole update in the record of what was sent.
+            if (_files.Requested.Count > 0 && !_sent.Contains("update")) _sent.Add("update");
+            _files.Deliver();
             if (condition()) return true;
             _test.Step();
         }

@@ -64,7 +64,6 @@ public abstract class TitleTestFixture : IDisposable
                 Opened.Add(info.ArgumentList[^1]);
                 return BrowserOpens;
             }));
-        TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
@@ -102,7 +101,6 @@ public abstract class TitleTestFixture : IDisposable
         Log.MessageReceived -= LogLines.Add;
         Log.ConsoleOutput = _console;
         LoginUtils.cb = null;
-        TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         LocalUserDataManager.reset();
         UserData.resetForTests();

@@ -21,7 +21,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     /// <summary>How far the utility buttons slide in and out.</summary>
     public const float UtilSlide = 400f;
 
-    /// <summary>Runs the definition and asset-bundle update (reached through <see cref="TitlePanelServices.doUpdate"/>).</summary>
+    /// <summary>Runs the definition and asset-bundle update: the title's own.</summary>
     public UpdateManager? updateManager;
     public YKGauge? downloadStatusGauge;
     public Text? updateInfo;
@@ -310,17 +310,17 @@ public sealed partial class TitlePanel : MonoBehaviour
 
         block();
         updateAnimation?.startAnimation();
-        TitlePanelServices.doUpdate();
+        updateManager.OrNull()?.doUpdate();
         updateInfo?.transform.parent?.gameObject.SetActive(true);
         _versionDef = DefManager.versionDef;
         setSizeLabel(formatDefinitionSize(_versionDef?.jsonSize ?? 0));
         state = 4;
-        while (TitlePanelServices.updateStatus() == 0)
+        while (updateStatus == UpdateManager.STATUS_DEFINITIONS)
         {
             if (updateInfo is not null) updateInfo.text = Dict.get("title_panel_update_info_1");
             yield return null;
         }
-        if (TitlePanelServices.updateStatus() == -1)
+        if (updateStatus == UpdateManager.STATUS_CLIENT_UPDATE)
         {
             // The message must take the tap that returns to the title: give the downloads' block back first.
             updateAnimation?.stopAnimation();
@@ -337,9 +337,9 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
         setSizeLabel(formatAssetSize(_versionDef?.assetSize ?? 0));
         state = 5;
-        while (TitlePanelServices.updateStatus() == 1)
+        while (updateStatus == UpdateManager.STATUS_BUNDLES)
         {
-            downloadStatusGauge?.set(Math.Clamp(TitlePanelServices.updateProgress(), 0f, 1f), 0, true);
+            downloadStatusGauge?.set(Math.Clamp(updateManager.OrNull()?.getProgress() ?? 0f, 0f, 1f), 0, true);
             if (updateInfo is not null) updateInfo.text = Dict.get("title_panel_update_info_2");
             yield return null;
         }
@@ -373,6 +373,9 @@ public sealed partial class TitlePanel : MonoBehaviour
     }
 
     private int _statusCode;
+
+    // Without its update manager the title waits in the definition step, as an update that has not begun.
+    private int updateStatus => updateManager.OrNull()?.status ?? UpdateManager.STATUS_DEFINITIONS;
 
     // The wait ends whatever code arrives; the version record is replaced only by a data reply.
     private void statusReplied(int ret)
