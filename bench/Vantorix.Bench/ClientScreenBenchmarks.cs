@@ -7,8 +7,8 @@ namespace Vantorix.Bench;
 
 /// <summary>
 /// Frames of the real client on the headless host, built by the same start-up the launcher runs (client host,
-/// title services, built-in content): resting on the agreement dialog of a new player, and on the title while its
-/// download bar runs (the update reported as downloading, its progress moving every frame). The baseline is a frame
+/// title registrations, the server link, built-in content): resting on the agreement dialog of a new player, and on
+/// the title while its download bar runs (the real update waiting in its bundle step). The baseline is a frame
 /// of an empty host; the goal is no allocation per frame once the screen is up.
 /// </summary>
 [MemoryDiagnoser]
@@ -66,7 +66,6 @@ internal sealed class ClientScreen : IDisposable
     private readonly Action _step;
     private readonly IDisposable _owner;
     private readonly ClientHost _client;
-    private float _progress;
 
     /// <param name="host">Null for a headless test host; otherwise the host to build on, stepped at 60 Hz and disposed with the screen.</param>
     private ClientScreen(string content, string data, EngineHost? host)
@@ -83,8 +82,9 @@ internal sealed class ClientScreen : IDisposable
         Log.ConsoleOutput = false;
         Directory.CreateDirectory(data);
         _client = new ClientHost(_host, new FileSystemLocalSaveStorage(data), new InMemoryCredentialStore());
-        TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
+        NetManager.install(_client, new TitleServer { jsonSize = 1024 * 1024, assetSize = 64 * 1024 * 1024, bundles = [HeldBundleSource.Held] });
+        _host.SetService<IAssetSource>(new HeldBundleSource(Vantorix.Engine.Web.WebFacility.For(_host), Path.Combine(data, "packed"), data));
         _client.useBuiltInContent(content);
     }
 
@@ -101,8 +101,8 @@ internal sealed class ClientScreen : IDisposable
     }
 
     /// <summary>
-    /// A returning player logged in from the title, whose update stays in its download step: the bar, the
-    /// progress and the update animation run every frame.
+    /// A returning player logged in from the title, whose update has loaded the sample definitions and stays in
+    /// its bundle step (the one bundle never arrives): the bar and the update animation run every frame.
     /// </summary>
     public static ClientScreen TitleDownloading(string content, string data, EngineHost? host = null)
     {
@@ -111,21 +111,6 @@ internal sealed class ClientScreen : IDisposable
         LocalUserData.Instance.uuid = "u-1";
         LocalUserData.Instance.cookie = "cookie-1";
         LocalUserDataManager.saveUniversalData();
-        var loggedIn = false;
-        TitlePanelServices.checkServerStatus = cb =>
-        {
-            DefManager.versionDef = new VersionDef { jsonSize = 1024 * 1024, assetSize = 64 * 1024 * 1024 };
-            cb(2000);
-        };
-        TitlePanelServices.clientLoggedIn = () => loggedIn;
-        TitlePanelServices.loginWithCookie = cb =>
-        {
-            loggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
-        TitlePanelServices.doUpdate = static () => { };
-        TitlePanelServices.updateStatus = static () => 1;
-        TitlePanelServices.updateProgress = () => s._progress;
         s._client.start();
         s.StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }, "title");
         s.StepUntil(() => YKSceneManager.blockCount == 0, "title unblocked");
@@ -135,12 +120,10 @@ internal sealed class ClientScreen : IDisposable
         return s;
     }
 
-    /// <summary>One frame; the download progress moves on a little each frame and wraps.</summary>
+    /// <summary>One frame.</summary>
     public int Frame()
     {
         _host.MakeCurrent();
-        _progress += 1f / 600f;
-        if (_progress > 1f) _progress = 0f;
         _step();
         return _host.DrawList.Count;
     }
@@ -154,9 +137,12 @@ internal sealed class ClientScreen : IDisposable
     private void StepUntil(Func<bool> condition, string what)
     {
         _host.MakeCurrent();
+        var files = Vantorix.Engine.Web.WebFacility.For(_host);
         for (var i = 0; i < 60 * 60; i++)
         {
             if (condition()) return;
+            // The packed files are read off the main thread: each frame waits for those asked for.
+            files.WhenTransfersSettledAsync().Wait(TimeSpan.FromSeconds(30));
             _step();
         }
         if (!condition()) throw new InvalidOperationException("the client did not reach the " + what);
@@ -168,7 +154,6 @@ internal sealed class ClientScreen : IDisposable
     {
         _host.MakeCurrent();
         _client.Dispose();
-        TitlePanelServices.reset();
         ClientSettings.reset();
         DefManager.versionDef = null;
         _owner.Dispose();

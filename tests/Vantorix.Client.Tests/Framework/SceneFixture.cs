@@ -83,12 +83,17 @@ public sealed class FakeNet : INetTransport
     /// Answers the oldest waiting post with the code (and for 2000 the body); a general status without an
     /// answer of its own gets a quiet one. The link hands it to its caller on the next frame.
     /// </summary>
-    public void answer(int code = 0, byte[]? body = null)
+    public void answer(int code = 0, byte[]? body = null) => answer(_ => (code, body));
+
+    /// <summary>Answers the oldest waiting post with what <paramref name="script"/> gives for it.</summary>
+    public void answer(Func<Request, (int Code, byte[]? Body)> script)
     {
         var test = host ?? throw new InvalidOperationException("the fake transport has no host to step");
         // A queued request goes out on the link's next frame.
         for (var i = 0; i < 10 && !_posted.Any(p => !p.transfer!.isDone); i++) test.Step();
-        reply(test, _posted.First(p => !p.transfer!.isDone), code, body);
+        var request = _posted.First(p => !p.transfer!.isDone);
+        var (code, body) = script(request);
+        reply(test, request, code, body);
     }
 
     /// <summary>Answers the request at this place in <see cref="sent"/>, stepping until the link has posted it.</summary>

@@ -7,7 +7,8 @@ namespace Vantorix.Client.Tests.Layout;
 
 /// <summary>
 /// The whole client on a headless host of a given window size, as a player starts it (a release client),
-/// with the server scripted behind the title's services and the request queue, and steps that bring it to
+/// with a server behind the real server link that lets every player in (<see cref="TitleReplies.Accepting"/>),
+/// and steps that bring it to
 /// each screen. Screens are reached the way a player reaches them wherever that is short.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
@@ -15,6 +16,9 @@ public sealed class ScreenFixture : IDisposable
     public readonly TestHost Test;
     public readonly ClientHost Client;
     public readonly FakeNet Net = new() { clientLoggedIn = false };
+
+    /// <summary>The packed copy the title's update reads.</summary>
+    public readonly TitleFiles Files;
     private readonly MemorySaveStorage _saves = new();
     private readonly bool _console = Log.ConsoleOutput;
     private readonly bool _infoLines = Log.Enabled;
@@ -28,25 +32,10 @@ public sealed class ScreenFixture : IDisposable
             new Vantorix.Engine.Platform.SystemBrowser(static _ => true));
         Client = new ClientHost(Test.Host, _saves, new InMemoryCredentialStore());
         ClientSettings.clientMode = mode;
-        TitlePanelServices.reset();
         TitlePanelServices.wireToClient(Client);
         Net.host = Test;
         NetManager.install(Client, Net);
-        TitlePanelServices.clientLoggedIn = () => Net.clientLoggedIn;
-        TitlePanelServices.checkServerStatus = cb =>
-        {
-            DefManager.versionDef = new VersionDef { jsonSize = 1024 * 1024, assetSize = 2 * 1024 * 1024 };
-            cb(2000);
-        };
-        TitlePanelServices.loginAsGuest = cb =>
-        {
-            Net.clientLoggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
-        TitlePanelServices.loginWithCookie = TitlePanelServices.loginAsGuest;
-        TitlePanelServices.doUpdate = () => { };
-        TitlePanelServices.updateStatus = () => 2;
-        TitlePanelServices.updateUserData = (_, cb) => cb(2000);
+        Files = new TitleFiles(Test);
     }
 
     /// <summary>Undo steps of screens that load shared state (definitions, player records), run on dispose.</summary>
@@ -56,7 +45,7 @@ public sealed class ScreenFixture : IDisposable
     {
         foreach (var undo in Cleanup) undo();
         Client.Dispose();
-        TitlePanelServices.reset();
+        Files.Dispose();
         ClientSettings.reset();
         DefManager.versionDef = null;
         Test.Dispose();
@@ -72,7 +61,8 @@ public sealed class ScreenFixture : IDisposable
     {
         for (var i = 0; i < seconds * 60; i++)
         {
-            while (Net.pendingCount > 0) Net.answer();
+            while (Net.pendingCount > 0) Net.answer(TitleReplies.Accepting);
+            Files.Deliver();
             if (condition()) return true;
             Test.Step();
         }

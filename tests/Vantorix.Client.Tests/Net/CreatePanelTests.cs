@@ -7,17 +7,19 @@ namespace Vantorix.Client.Tests.Net;
 public sealed class CreatePanelTests : TitleTestFixture
 {
     private readonly CreatePanel _panel;
-    private readonly List<WebForm?> _forms = new();
-    private int _next;
+
+    /// <summary>The tutorial's saves of its next phase: it moves on after the naming.</summary>
+    private int _next => Net.sent.Count(r => r.api == NetConstants.API_SAVE_TUTORIAL_DATA);
+
+    /// <summary>The naming requests sent.</summary>
+    private List<WebForm> _forms => Net.sent.Where(r => r.api == NetConstants.API_CHANGE_USER_INFORMATION).Select(r => r.form).ToList();
 
     public CreatePanelTests()
     {
-        TitlePanelServices.sendGeneralRequestForJSON = (api, form, _) =>
-        {
-            Assert.Equal("userinformation", api);
-            _forms.Add(form);
-        };
-        TitlePanelServices.tutorialSaveAndLoadNextScene = () => _next++;
+        var tutorial = new Vantorix.Engine.GameObject("TutorialManager");
+        Vantorix.Engine.GameObject.DontDestroyOnLoad(tutorial);
+        tutorial.AddComponent<TutorialManager>().debugToggleIsOn = true;
+        UserData.Instance.tutorialData.phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
         _panel = CreatePanel.create(UiCanvases.CreateCanvas("DialogBoxCanvas", 100).gameObject);
         Host.Step();
         Host.StepSeconds(0.5);

@@ -6,18 +6,17 @@ namespace Vantorix.Client.Tests.Net;
 
 public sealed class LoginAccountPanelTests : TitleTestFixture
 {
-    private readonly List<(string Account, string Password, bool Register)> _sent = new();
     private readonly AccountLoginPanel _panel;
-    private NetCallbackForData? _reply;
+
+    /// <summary>The logins sent: account, password digest, and whether it registers.</summary>
+    private List<(string? Account, string? Password, bool Register)> _sent =>
+        Net.sent.Where(r => r.api == NetConstants.API_LOGIN)
+            .Select(r => (r.form.Get("account"), r.form.Get("password"), r.form.Get("type") == NetConstants.LOGIN_TYPE_ACCOUNT_REGISTER.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
 
     public LoginAccountPanelTests()
     {
         ClientSettings.clientConfig = ClientSettings.CLIENT_CONFIGURATION.public_review;
-        TitlePanelServices.loginWithAccount = (a, p, r, cb) =>
-        {
-            _sent.Add((a, p, r));
-            _reply = cb;
-        };
         _panel = AccountLoginPanel.create(UiCanvases.CreateCanvas("DialogBoxCanvas", 100).gameObject);
         Host.Step();
         _panel.setPanel();
@@ -64,13 +63,13 @@ public sealed class LoginAccountPanelTests : TitleTestFixture
         Assert.Equal([("player1", "e52d98c459819a11775936d8dfbb7929", true)], _sent);
         Assert.Equal(NetConstants.LOGIN_TYPE_ACCOUNT, LocalUserData.Instance.currentLoginType);
 
-        _reply!(704, null);
+        Net.answer(704);
         Host.StepSeconds(0.5);
         Assert.Equal(Dict.get("login_panel_register_account_already_used"), Assert.Single(Messages).Text);
         Assert.True(_panel.gameObject.activeSelf);
 
         new TestScene("log in after the failure").Click("LoginButton").Run(Host);
-        _reply!(2000, new YKBinaryReader([]));
+        Net.answer(NetConstants.RESPONSE_DATA, LoginTests.LoginBody(rules: false));
         Host.StepSeconds(0.5);
         Assert.False(_panel.gameObject.activeSelf);
         Assert.False(_sent[^1].Register);
@@ -94,7 +93,7 @@ public sealed class LoginAccountPanelTests : TitleTestFixture
         _panel.accountField!.text = "player1";
         _panel.passwordField!.text = "hunter22";
         _panel.okButtonPressed();
-        _reply!(702, null);
+        Net.answer(702);
         Assert.DoesNotContain(LogLines, l => l.Message.Contains("hunter22", StringComparison.Ordinal));
         Assert.Equal(InputField.ContentType.Password, _panel.passwordField.contentType);
     }

@@ -6,13 +6,17 @@ namespace Vantorix.Client.Tests.Net;
 
 public sealed class LoginDebugPanelTests : TitleTestFixture
 {
-    private readonly List<string> _sent = new();
     private readonly DebugLoginPanel _panel;
+
+    /// <summary>The logins sent, as "account NAME DIGEST REGISTER" or "uid ID".</summary>
+    private List<string> _sent => Net.sent.Where(r => r.api == NetConstants.API_LOGIN)
+        .Select(r => r.form.Get("type") == "99"
+            ? "uid " + r.form.Get("id")
+            : "account " + r.form.Get("account") + " " + r.form.Get("password") + " " + (r.form.Get("type") == "97" ? "True" : "False"))
+        .ToList();
 
     public LoginDebugPanelTests()
     {
-        TitlePanelServices.loginWithAccount = (a, p, r, _) => _sent.Add("account " + a + " " + p + " " + r);
-        TitlePanelServices.loginWithUserId = (id, _) => _sent.Add("uid " + id);
         var canvas = UiCanvases.CreateCanvas("Canvas", 0);
         _panel = DebugLoginPanel.create(canvas.gameObject);
         Host.Step();

@@ -8,11 +8,14 @@ public sealed class LoginTests : NetManagerFixture
     private static Frame Rules(Frame f, bool on) =>
         f.U8(18).U8(22).U8(8).U8(8).U8(16).U8(18).I16(50).I16(200).I16(100).I16(400).Bool(on);
 
-    private static byte[] LoginReply(string uuid = "new-uuid", string cookie = "new-cookie-123", string? cipher = null, int realName = 800) =>
-        Rules(Frame.Data().I32(realName).Str(uuid).Str(cookie).Str(cipher ?? Encipher("KEYKEYKEYKEYKEY1IVIVIVIVIVIVIVI2")), on: true).I32(42).Bytes();
+    private static byte[] LoginReply(string uuid = "new-uuid", string cookie = "new-cookie-123", string? cipher = null, int realName = 800, bool rules = true) =>
+        Rules(Frame.Data().I32(realName).Str(uuid).Str(cookie).Str(cipher ?? Encipher("KEYKEYKEYKEYKEY1IVIVIVIVIVIVIVI2")), on: rules).I32(42).Bytes();
 
-    /// <summary>The body of a successful login reply (what follows the 2000 code and its count).</summary>
-    public static byte[] LoginBody() => LoginReply()[4..];
+    /// <summary>
+    /// The body of a successful login reply (what follows the 2000 code and its count): the real-name flag and
+    /// whether the play-time rules are on.
+    /// </summary>
+    public static byte[] LoginBody(int realName = 800, bool rules = true) => LoginReply(realName: realName, rules: rules)[4..];
 
     private static string Fields(WebForm f) => string.Join("&", f.Fields.TakeWhile(x => x.Key != "platform").Select(x => x.Key + "=" + x.Value));
 

@@ -49,13 +49,13 @@ public sealed class LoginTypePanelTests : TitleTestFixture
     [Fact]
     public void Douyin_sign_in_runs_only_on_the_douyin_channel_and_keeps_the_panel_closed()
     {
-        var calls = 0;
-        TitlePanelServices.loginWithDouyin = _ => calls++;
+        var connector = Vantorix.Engine.Android.SimulatedConnector.For(Host.Host);
+        NativeManager.createManagers();
         _panel.DPCLogin();
-        Assert.Equal(0, calls);
+        Assert.Empty(connector.CallsTo("__DouyinLogin"));
         ClientSettings.platformCodeOverride = 302;
         _panel.DPCLogin();
-        Assert.Equal(1, calls);
+        Assert.Single(connector.CallsTo("__DouyinLogin"));
         Assert.True(_panel.useNativeLoginWindow);
         Assert.False(_panel.gameObject.activeSelf);
     }

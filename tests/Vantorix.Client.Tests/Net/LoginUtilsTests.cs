@@ -71,31 +71,30 @@ public sealed class LoginUtilsTests : TitleTestFixture
     [Fact]
     public void Account_login_sends_the_md5_of_the_password_and_remembers_the_account_type_even_when_registering()
     {
-        (string account, string password, bool register)? sent = null;
-        TitlePanelServices.loginWithAccount = (a, p, r, _) => sent = (a, p, r);
         LocalUserData.Instance.currentLoginType = 0;
         LoginUtils.loginWithAccount("player1", "secret1", true, null);
-        Assert.Equal(("player1", "e52d98c459819a11775936d8dfbb7929", true), sent);
+        var form = Assert.Single(Net.sent).form;
+        Assert.Equal(("player1", "e52d98c459819a11775936d8dfbb7929", "97"), (form.Get("account"), form.Get("password"), form.Get("type")));
         Assert.Equal(NetConstants.LOGIN_TYPE_ACCOUNT, LocalUserData.Instance.currentLoginType);
     }
 
     [Fact]
     public void The_caller_hears_only_of_success_and_a_failure_shows_its_text()
     {
-        NetCallbackForData? reply = null;
-        TitlePanelServices.loginWithUserId = (_, cb) => reply = cb;
         var calls = new List<int>();
         LoginUtils.loginWithUserId(100001, (ret, _) => calls.Add(ret));
         Assert.Equal(NetConstants.LOGIN_TYPE_USERID, LocalUserData.Instance.currentLoginType);
 
-        reply!(702, null);
+        Net.answer(702);
         Assert.Empty(calls);
         Assert.Equal((Dict.get("messagebox_error_title"), Dict.get("title_panel_login_password_incorrect"), true), (Messages[0].Title, Messages[0].Text, Messages[0].Large));
         Assert.Equal(0, Saves.UniversalWrites);
 
-        reply(2000, new YKBinaryReader([]));
+        LoginUtils.loginWithUserId(100001, (ret, _) => calls.Add(ret));
+        Net.answer(NetConstants.RESPONSE_DATA, LoginTests.LoginBody(rules: false));
         Assert.Equal([2000], calls);
-        Assert.Equal(1, Saves.UniversalWrites);
+        // The link stores the new identifiers, then the login step saves once more before the caller hears.
+        Assert.Equal(2, Saves.UniversalWrites);
         Assert.Null(LoginUtils.cb);
     }
 }

@@ -6,18 +6,11 @@ namespace Vantorix.Client.Tests.Net;
 
 public sealed class RealNameAuthPanelTests : TitleTestFixture
 {
-    private readonly List<WebForm?> _forms = new();
     private RealNameAuthPanel _panel = null!;
     private int _done;
 
-    public RealNameAuthPanelTests()
-    {
-        TitlePanelServices.sendGeneralRequestForData = (api, form, _) =>
-        {
-            Assert.Equal("realnameauth", api);
-            _forms.Add(form);
-        };
-    }
+    /// <summary>The real-name requests sent.</summary>
+    private List<WebForm> _forms => Net.sent.Where(r => r.api == NetConstants.API_REAL_NAME_AUTH).Select(r => r.form).ToList();
 
     private void Open()
     {
@@ -85,9 +78,10 @@ public sealed class RealNameAuthPanelTests : TitleTestFixture
         _panel.processRealNameAuthResponse(code, body is null ? null : new YKBinaryReader(body));
         var expected = code == 2000 ? Dict.get(message, "7", "no") : Dict.get(message);
         Assert.Equal(expected, Assert.Single(Messages).Text);
+        // The refusal itself leaves the form open; a return to the title then replaces the whole scene.
+        Assert.True(_panel.gameObject.activeSelf);
         PressOk();
         Assert.Equal(toTitle ? 1 : 0, ReturnsToTitle);
-        Assert.True(_panel.gameObject.activeSelf);
         Assert.Equal(0, _done);
     }
 

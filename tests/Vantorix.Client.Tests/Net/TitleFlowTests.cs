@@ -1,4 +1,5 @@
 using System.Text;
+using Vantorix.Engine;
 using YK;
 
 namespace Vantorix.Client.Tests.Net;
@@ -37,10 +38,12 @@ public sealed class TitleFlowTests : TitleFlowFixture
 
         Title.loginPanel.loginAsGuest();
         Start();
-        Assert.Equal(["serverstatus", "login guest", "update", "userdataupdate 1", "tutorial scene"], Sent);
+        Assert.Equal(["serverstatus", "login guest", "update", "userdataupdate 1", "scene create"], Sent);
         Assert.Equal(LocalUserData.LOGIN_TYPE_GUEST, LocalUserData.Instance.currentLoginType);
+        // The naming scene has replaced the title, its login dialog with it.
         Host.StepSeconds(1);
-        Assert.False(Title.loginPanel.gameObject.activeSelf);
+        Assert.Equal(YKScene.create, YKSceneManager.getCurrentSceneName());
+        Assert.False(Title.loginPanel.Alive());
     }
 
     [Theory]
@@ -76,15 +79,8 @@ public sealed class TitleFlowTests : TitleFlowFixture
     {
         StoredIdentifiers();
         Redirected = true;
+        RedirectedStatusHasData = false;
         BuildTitle();
-        var first = true;
-        var script = TitlePanelServices.checkServerStatus;
-        TitlePanelServices.checkServerStatus = cb =>
-        {
-            StatusHasData = first;
-            first = false;
-            script(cb);
-        };
         Start();
         Assert.Empty(Messages);
         Assert.Equal(["serverstatus", "serverstatus", "login uuid", "update", "userdataupdate 1", "scene main"], Sent);
@@ -101,7 +97,8 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Single(Messages);
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
-        Assert.Equal(0, Saves.UniversalWrites);
+        // Only the login's save of the new identifiers and the update's of the new versions: nothing of the player.
+        Assert.Equal(2, Saves.UniversalWrites);
     }
 
     [Fact]
@@ -110,23 +107,20 @@ public sealed class TitleFlowTests : TitleFlowFixture
         // On the Douyin channel the delayed services are its reward-video module.
         ClientSettings.publisher = ClientSettings.PUBLISHER_CHANNEL_ANDROID_DOUYIN;
         ClientSettings.platformCodeOverride = 302;
+        // The simulated Douyin SDK signs the player in; the server link then logs in with its token.
         var connector = Vantorix.Engine.Android.SimulatedConnector.For(Host.Host);
         NativeManager.createManagers();
-        TitlePanelServices.loginWithDouyin = cb =>
-        {
-            LoggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
+        ServerAppVersion = "0.9";
         BuildTitle();
         Title.startButtonPressed();
-        Host.Step(2);
-        UpdateStatus = -1;
-        Host.Step(2);
+        Assert.True(StepAnsweringUntil(() => Messages.Count > 0));
+        Assert.Equal(UpdateManager.STATUS_CLIENT_UPDATE, Title.updateManager!.status);
         Assert.Equal(Dict.get("common_rtt_client_update"), Assert.Single(Messages).Text);
         Assert.Equal(0, Blocks);
         PressOk();
         Assert.Equal(1, ReturnsToTitle);
         Assert.DoesNotContain("userdataupdate 1", Sent);
+        Assert.Contains("login douyin", Sent);
         Assert.Single(connector.CallsTo("__DouyinAdsInit"));
     }
 
@@ -144,7 +138,7 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Title.rrAuthPanel.nameField!.text = "王小明";
         Title.rrAuthPanel.idField!.text = "11010520100301123X";
         Title.rrAuthPanel.okButtonPressed();
-        Host.StepSeconds(1);
+        StepAnswering(60);
         Assert.False(Title.rrAuthPanel.gameObject.activeSelf);
         Assert.Equal(["serverstatus", "login uuid", "update", "realnameauth", "userdataupdate 1", "scene main"], Sent);
     }
@@ -186,14 +180,13 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Equal(1, ReturnsToTitle);
     }
 
+    // Codes above 999 other than the data and JSON replies never reach the title: the server link takes them
+    // as fatal itself.
     [Theory]
     [InlineData(1)]
     [InlineData(700)]
     [InlineData(702)]
     [InlineData(703)]
-    [InlineData(9100)]
-    [InlineData(9102)]
-    [InlineData(1234)]
     public void A_failed_stored_login_shows_its_text_then_a_dialog_and_waits(int code)
     {
         StoredIdentifiers();
@@ -235,15 +228,12 @@ public sealed class TitleFlowTests : TitleFlowFixture
         Assert.Equal(0, Blocks);
 
         // The status reply is held so the block after the press can be seen.
-        Action<int>? reply = null;
-        TitlePanelServices.checkServerStatus = cb => reply = cb;
         Title.startButtonPressed();
         Host.Step(3);
         Assert.Equal(1, Blocks);
         Assert.False(Title.startButtonObj!.activeSelf);
-        DefManager.versionDef = new VersionDef();
-        reply!(2000);
-        Host.Step();
+        Assert.Equal(1, Title.state);
+        for (var i = 0; i < 60 && Title.state < 4; i++) StepAnswering(1);
         // Released for the login step, then taken again for the downloads.
         Assert.Equal(1, Blocks);
         Assert.Equal(4, Title.state);
@@ -266,32 +256,45 @@ public sealed class TitleFlowTests : TitleFlowFixture
     public void The_size_labels_show_the_definition_then_the_asset_size()
     {
         StoredIdentifiers();
+        // Two bundles; the second never finishes downloading, so the bar rests at half way.
+        Bundles = [("first", 1), ("second", 1)];
+        Updates.PutPackedBundle(TestBundles.Make("first", 1), "first");
+        Updates.PutPackedBundle(TestBundles.Make("second", 1), "second");
+        Updates.Held = url => url.EndsWith("/second", StringComparison.Ordinal);
         BuildTitle();
         Title.startButtonPressed();
-        Host.Step(2);
+        Assert.True(StepAnsweringUntil(() => Title.state >= 4));
+        StepAnswering(2);
+        Assert.Equal(UpdateManager.STATUS_DEFINITIONS, Title.updateManager!.status);
         Assert.Equal("2.5M)", Title.updateProgressInfo2!.text);
         Assert.Equal(Dict.get("title_panel_update_info_1"), Title.updateInfo!.text);
-        UpdateStatus = 1;
-        Host.Step(2);
+        Assert.True(StepAnsweringUntil(() => Title.updateManager.status == UpdateManager.STATUS_BUNDLES));
+        StepAnswering(4);
+        Assert.Equal(UpdateManager.STATUS_BUNDLES, Title.updateManager.status);
         Assert.Equal("2M)", Title.updateProgressInfo2.text);
         Assert.Equal(0.5f, Title.downloadStatusGauge!.getFillAmount(Title.downloadStatusGauge.gauge));
         Assert.True(Title.downloadStatusGauge.gameObject.activeSelf);
     }
 
+    // Without a bundle manager there is no cache to clear: that counts as a failed clear.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Clear_cache_clears_the_version_data_only_when_the_bundle_cache_went(bool cleared)
     {
+        var cached = Path.Combine(Updates.Root, "cache", "sprites_item", "1");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, [1, 2, 3]);
+        if (!cleared) GameObject.Destroy(AssetBundleManager.Instance!.gameObject);
         BuildTitle();
         LocalUserData.Instance.confVersion = 7;
-        TitlePanelServices.clearAssetBundleCache = () => cleared;
         Title.clearCache();
         Assert.Equal(7, LocalUserData.Instance.confVersion);
         var confirm = Messages.Single();
         Assert.Equal(Dict.get("title_panel_clear_cache_confirmation"), confirm.Text);
         confirm.Ok!();
         Assert.Equal(cleared ? 0 : 7, LocalUserData.Instance.confVersion);
+        Assert.Equal(!cleared, File.Exists(cached));
         Assert.Equal(cleared ? [] : [Dict.get("title_panel_clear_cache_failed")], Messages.Skip(1).Select(x => x.Text));
     }
 

@@ -6,8 +6,8 @@ namespace Vantorix.Client.Tests.Net;
 
 /// <summary>
 /// The whole client on the headless host: the start-up scene with the agreement, the title, the login
-/// dialog, the naming scene and the tutorial's next step, with the server scripted behind the title's
-/// services and the request queue.
+/// dialog, the naming scene and the tutorial's next step, with the server scripted behind the real server
+/// link.
 /// </summary>
 public sealed class TitleSceneTests : IDisposable
 {
@@ -16,6 +16,8 @@ public sealed class TitleSceneTests : IDisposable
     private readonly FakeNet _net = new() { clientLoggedIn = false };
     private readonly MemorySaveStorage _saves = new();
     private readonly List<string> _sent = new();
+    private int _loginCode = NetConstants.RESPONSE_DATA;
+    private readonly TitleFiles _files;
     private readonly bool _console;
     private readonly bool _infoLines = Log.Enabled;
     private readonly List<LogEntry> _logs = new();
@@ -33,53 +35,40 @@ public sealed class TitleSceneTests : IDisposable
         _client = new ClientHost(_test.Host, _saves, new InMemoryCredentialStore());
         // A release client: the tutorial switch starts on and the login-type dialog is the way in.
         ClientSettings.clientMode = ClientSettings.CLIENT_MODE.release_local;
-        TitlePanelServices.reset();
         TitlePanelServices.wireToClient(_client);
         _net.host = _test;
         NetManager.install(_client, _net);
+        _files = new TitleFiles(_test);
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_CREATE;
-        Script();
     }
 
-    private void Script()
+    // The server: records the start-up requests and answers them; anything else is a plain success.
+    private (int Code, byte[]? Body) Serve(FakeNet.Request request)
     {
-        TitlePanelServices.clientLoggedIn = () => _net.clientLoggedIn;
-        TitlePanelServices.checkServerStatus = cb =>
+        var form = request.form;
+        switch (request.api)
         {
-            _sent.Add("serverstatus");
-            DefManager.versionDef = new VersionDef { jsonSize = 1024 * 1024, assetSize = 2 * 1024 * 1024 };
-            cb(2000);
-        };
-        TitlePanelServices.loginAsGuest = cb =>
-        {
-            _sent.Add("login guest");
-            _net.clientLoggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
-        TitlePanelServices.loginWithCookie = cb =>
-        {
-            _sent.Add("login uuid");
-            _net.clientLoggedIn = true;
-            cb(2000, new YKBinaryReader([]));
-        };
-        TitlePanelServices.doUpdate = () => _sent.Add("update");
-        TitlePanelServices.updateStatus = () => 2;
-        TitlePanelServices.updateUserData = (flag, cb) =>
-        {
-            _sent.Add("userdataupdate " + flag);
-            cb(2000);
-        };
-        TitlePanelServices.sendGeneralRequestForJSON = (api, form, cb) =>
-        {
-            _sent.Add(api + " " + form!.Get("name"));
-            cb(0, null);
-        };
+            case NetConstants.API_SERVER_STATUS:
+                _sent.Add("serverstatus");
+                return (NetConstants.RESPONSE_DATA, TitleReplies.Status(1024 * 1024, 2 * 1024 * 1024));
+            case NetConstants.API_LOGIN:
+                _sent.Add(form.Get("type") == "3" ? "login guest" : "login uuid");
+                return _loginCode == NetConstants.RESPONSE_DATA ? (_loginCode, TitleReplies.Login()) : (_loginCode, null);
+            case NetConstants.API_USER_DATA_UPDATE when Scene == YKScene.title:
+                _sent.Add("userdataupdate " + form.Get("flag"));
+                return (NetConstants.RESPONSE_DATA, TitleReplies.EmptyPlayerState());
+            case NetConstants.API_CHANGE_USER_INFORMATION:
+                _sent.Add(request.api + " " + form.Get("name"));
+                return (0, null);
+            default:
+                return (0, null);
+        }
     }
 
     public void Dispose()
     {
         _client.Dispose();
-        TitlePanelServices.reset();
+        _files.Dispose();
         ClientSettings.reset();
         DefManager.versionDef = null;
         _test.Dispose();
@@ -93,7 +82,10 @@ public sealed class TitleSceneTests : IDisposable
     {
         for (var i = 0; i < seconds * 60; i++)
         {
-            while (_net.pendingCount > 0) _net.answer();
+            while (_net.pendingCount > 0) _net.answer(Serve);
+            // The update's first file stands for the whole update in the record of what was sent.
+            if (_files.Requested.Count > 0 && !_sent.Contains("update")) _sent.Add("update");
+            _files.Deliver();
             if (condition()) return true;
             _test.Step();
         }
@@ -153,12 +145,10 @@ public sealed class TitleSceneTests : IDisposable
     {
         ReturningDevice();
         _phase = TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END;
-        var scenes = new List<string>();
-        TitlePanelServices.loadScene = scenes.Add;
         StartToTitle();
         Find<TitlePanel>()!.startButtonPressed();
-        Assert.True(StepUntil(() => scenes.Count > 0));
-        Assert.Equal(["main"], scenes);
+        Assert.True(StepUntil(() => Scene != YKScene.title));
+        Assert.Equal(YKScene.main, YKSceneManager.Instance!.nextSceneToLoad);
         Assert.Equal(["serverstatus", "login uuid", "update", "userdataupdate 1"], _sent);
         Assert.DoesNotContain(_logs, l => l.Message.Contains("cookie-secret-1234", StringComparison.Ordinal));
     }
@@ -167,11 +157,7 @@ public sealed class TitleSceneTests : IDisposable
     public void A_refused_stored_login_shows_the_message_box_and_its_ok_opens_the_login_dialog()
     {
         ReturningDevice();
-        TitlePanelServices.loginWithCookie = cb =>
-        {
-            _sent.Add("login uuid");
-            cb(NetConstants.RESPONSE_CODE_LOGIN_NO_SUCH_ACCOUNT, null);
-        };
+        _loginCode = NetConstants.RESPONSE_CODE_LOGIN_NO_SUCH_ACCOUNT;
         StartToTitle();
         var title = Find<TitlePanel>()!;
         title.startButtonPressed();

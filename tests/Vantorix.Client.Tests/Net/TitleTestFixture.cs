@@ -1,3 +1,4 @@
+using Vantorix.Client.Tests.Framework;
 using Vantorix.Engine;
 using YK;
 
@@ -25,8 +26,9 @@ public sealed class MemorySaveStorage : ILocalSaveStorage
 }
 
 /// <summary>
-/// A headless host on a manual clock, fresh local saves in memory, neutral title services, and the message
-/// boxes and log lines of the test.
+/// A headless host on a manual clock, fresh local saves in memory, the real server link over a fake transport
+/// (not logged in) and the real scene manager, waiting in an empty title scene, and the message boxes and log
+/// lines of the test.
 /// </summary>
 public abstract class TitleTestFixture : IDisposable
 {
@@ -34,13 +36,17 @@ public abstract class TitleTestFixture : IDisposable
     protected readonly TestHost Host;
     protected readonly MemorySaveStorage Saves = new();
     protected readonly InMemoryCredentialStore Credentials = new();
+
+    /// <summary>The transport under the server link: every post waits for the test's answer.</summary>
+    protected readonly FakeNet Net;
     private readonly ShownBoxes _boxes;
 
     /// <summary>The message boxes shown so far, oldest first; Ok presses the box's yes button and lets it close.</summary>
     protected List<(string Title, string Text, bool Large, Action? Ok)> Messages =>
         _boxes.All.Select(m => (m.Title, m.Text, m.Large, (Action?)m.Ok)).ToList();
     protected readonly List<LogEntry> LogLines = new();
-    protected int ReturnsToTitle;
+    /// <summary>How often the title scene was loaded again since the test began (the request client's return).</summary>
+    protected int ReturnsToTitle { get; private set; }
 
     /// <summary>The addresses the system browser was given; <see cref="BrowserOpens"/> says whether it takes them.</summary>
     protected readonly List<string> Opened = new();
@@ -58,13 +64,30 @@ public abstract class TitleTestFixture : IDisposable
                 Opened.Add(info.ArgumentList[^1]);
                 return BrowserOpens;
             }));
-        TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         UserData.resetForTests();
         LocalUserDataManager.configure(Saves, Credentials);
         LocalUserData.reset();
         LoginUtils.cb = null;
-        TitlePanelServices.returnToTitle = () => ReturnsToTitle++;
+        NetManager.resetServerLink();
+        YKSceneManager.resetStatics();
+        var scenes = new GameObject("YKSceneManager");
+        GameObject.DontDestroyOnLoad(scenes);
+        scenes.AddComponent<YKSceneManager>();
+        // The title is entered empty; later loads are the returns. The scenes it goes on to carry their canvases.
+        var entered = false;
+        Host.Host.Scenes.Catalogue.Register(YKScene.title, _ =>
+        {
+            if (entered) ReturnsToTitle++;
+            entered = true;
+        });
+        foreach (var scene in new[] { YKScene.main, YKScene.create }) Host.Host.Scenes.Catalogue.Register(scene, _ => YKSceneManager.buildSceneCanvases());
+        Host.Host.Scenes.LoadScene(YKScene.title);
+        Net = new FakeNet { host = Host, clientLoggedIn = false };
+        var link = new GameObject("NetManager");
+        GameObject.DontDestroyOnLoad(link);
+        link.AddComponent<NetManager>().transport = Net;
+        Net.connect();
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
         Log.MessageReceived += LogLines.Add;
@@ -78,10 +101,11 @@ public abstract class TitleTestFixture : IDisposable
         Log.MessageReceived -= LogLines.Add;
         Log.ConsoleOutput = _console;
         LoginUtils.cb = null;
-        TitlePanelServices.reset();
         RegionRestrictionDef.reset();
         LocalUserDataManager.reset();
         UserData.resetForTests();
         Host.Dispose();
+        NetManager.resetServerLink();
+        YKSceneManager.resetStatics();
     }
 }

@@ -68,7 +68,7 @@ public sealed partial class AccountLoginPanel : YKUIBasePanel
     /// <summary>Called on success only: a failure is shown by the login calls and the dialog stays for another try.</summary>
     public void processLoginResponse(int ret, YKBinaryReader? br) => close();
 
-    public void cancelButtonPressed() => TitlePanelServices.returnToTitle();
+    public void cancelButtonPressed() => NetManager.Instance.OrNull()?.returnToTitle();
 
     public override void onClose() => gameObject.SetActive(false);
 }

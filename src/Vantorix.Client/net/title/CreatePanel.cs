@@ -34,7 +34,7 @@ public sealed partial class CreatePanel : YKUIBasePanel
         var name = nameInputField?.text ?? string.Empty;
         if (name.Length == 0) return;
         _sentName = name;
-        TitlePanelServices.sendGeneralRequestForJSON(NetConstants.API_CHANGE_USER_INFORMATION, new WebForm().AddField("name", name), resChangeUserInfo);
+        NetManager.Instance.OrNull()?.sendGeneralRequestForJSON(NetConstants.API_CHANGE_USER_INFORMATION, new WebForm().AddField("name", name), resChangeUserInfo);
     }
 
     public void resChangeUserInfo(int ret, string? json)
@@ -47,7 +47,7 @@ public sealed partial class CreatePanel : YKUIBasePanel
                 LocalUserData.Instance.applyUserName();
                 // The name is taken: the dialog goes now, whatever the next step shows or refuses to show.
                 close();
-                TitlePanelServices.tutorialSaveAndLoadNextScene();
+                TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
                 break;
             case NetConstants.RESPONSE_CODE_USER_INFO_NAME_TOO_LONG:
                 TitlePanelServices.showMessage(title, Dict.get("player_info_detail_name_too_long"), false, null);
@@ -77,5 +77,5 @@ public sealed partial class CreatePanel : YKUIBasePanel
         }
     }
 
-    public void cancelButtonPressed() => TitlePanelServices.returnToTitle();
+    public void cancelButtonPressed() => NetManager.Instance.OrNull()?.returnToTitle();
 }

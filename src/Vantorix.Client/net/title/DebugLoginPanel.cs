@@ -43,5 +43,5 @@ public sealed partial class DebugLoginPanel : MonoBehaviour
             () => toggle.isOn = false);
     }
 
-    public void cancelButtonPressed() => TitlePanelServices.returnToTitle();
+    public void cancelButtonPressed() => NetManager.Instance.OrNull()?.returnToTitle();
 }

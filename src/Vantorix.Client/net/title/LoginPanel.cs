@@ -31,7 +31,7 @@ public sealed partial class LoginPanel : YKUIBasePanel
     public void DPCLogin()
     {
         useNativeLoginWindow = true;
-        if (ClientSettings.useDPCLogin()) TitlePanelServices.loginWithDouyin(processLoginResponse);
+        if (ClientSettings.useDPCLogin()) DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => processLoginResponse(ret, br));
     }
 
     public void DPCLogout()
@@ -50,10 +50,10 @@ public sealed partial class LoginPanel : YKUIBasePanel
     public void loginAsGuest()
     {
         LocalUserData.Instance.currentLoginType = LocalUserData.LOGIN_TYPE_GUEST;
-        TitlePanelServices.loginAsGuest(processLoginResponse);
+        NetManager.Instance.OrNull()?.loginAsGuest(processLoginResponse);
     }
 
-    public void cancelButtonPressed() => TitlePanelServices.returnToTitle();
+    public void cancelButtonPressed() => NetManager.Instance.OrNull()?.returnToTitle();
 
     public void processLoginResponse(int ret, YKBinaryReader? br)
     {
@@ -66,11 +66,11 @@ public sealed partial class LoginPanel : YKUIBasePanel
         }
         if (ret == NetConstants.RESULT_FLAG_LOGIN_USER_CANCELLED_SOCIAL_AUTH)
         {
-            TitlePanelServices.returnToTitle();
+            NetManager.Instance.OrNull()?.returnToTitle();
             return;
         }
         LoginUtils.getLoginErrorMessage(ret, out var title, out var msg);
-        TitlePanelServices.showMessage(title, msg, true, TitlePanelServices.returnToTitle);
+        TitlePanelServices.showMessage(title, msg, true, () => NetManager.Instance.OrNull()?.returnToTitle());
     }
 
     public override void onClose() => gameObject.SetActive(false);

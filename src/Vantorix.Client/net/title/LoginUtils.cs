@@ -1,3 +1,4 @@
+using Vantorix.Engine;
 using System.Globalization;
 
 namespace YK;
@@ -43,7 +44,7 @@ public static class LoginUtils
         cb = callback;
         var hashed = YKUtils.md5Hash(password);
         LocalUserData.Instance.currentLoginType = NetConstants.LOGIN_TYPE_ACCOUNT;
-        TitlePanelServices.loginWithAccount(account, hashed, doRegister, processLoginResponse);
+        NetManager.Instance.OrNull()?.loginWithAccount(account, hashed, doRegister, processLoginResponse);
     }
 
     /// <summary>Logs in by user id (debug client modes).</summary>
@@ -51,7 +52,7 @@ public static class LoginUtils
     {
         cb = callback;
         LocalUserData.Instance.currentLoginType = NetConstants.LOGIN_TYPE_USERID;
-        TitlePanelServices.loginWithUserId(uid, processLoginResponse);
+        NetManager.Instance.OrNull()?.loginWithUserId(uid, processLoginResponse);
     }
 
     /// <summary>On success saves the universal file and hands the reply to the caller; otherwise shows why.</summary>

@@ -58,7 +58,7 @@ public sealed partial class RealNameAuthPanel : YKUIBasePanel
         if (name.Length == 0 || id.Length == 0) return;
         var form = new WebForm().AddField("realname", name).AddField("idnumber", id);
         if (ClientSettings.isDebug() && birtydayField is { text.Length: > 0 } b) form.AddField("birthday", b.text);
-        TitlePanelServices.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH, form, processRealNameAuthResponse);
+        NetManager.Instance.OrNull()?.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH, form, processRealNameAuthResponse);
     }
 
     public void processRealNameAuthResponse(int ret, YKBinaryReader? br)
@@ -83,13 +83,13 @@ public sealed partial class RealNameAuthPanel : YKUIBasePanel
                 TitlePanelServices.showMessage(title, Dict.get("real_name_auth_panel_id_card_already_used"), false, null);
                 return;
             case NetConstants.RESPONSE_CODE_RR_AUTH_API_IN_PROGRESS:
-                TitlePanelServices.showMessage(title, Dict.get("real_name_auth_panel_auth_in_progress"), false, TitlePanelServices.returnToTitle);
+                TitlePanelServices.showMessage(title, Dict.get("real_name_auth_panel_auth_in_progress"), false, () => NetManager.Instance.OrNull()?.returnToTitle());
                 return;
             case NetConstants.RESPONSE_DATA when br is not null:
-                TitlePanelServices.showMessage(title, failedWithCodeMessage(br), false, TitlePanelServices.returnToTitle);
+                TitlePanelServices.showMessage(title, failedWithCodeMessage(br), false, () => NetManager.Instance.OrNull()?.returnToTitle());
                 return;
             default:
-                TitlePanelServices.showMessage(title, Dict.get("real_name_auth_panel_auth_unknown_error"), false, TitlePanelServices.returnToTitle);
+                TitlePanelServices.showMessage(title, Dict.get("real_name_auth_panel_auth_unknown_error"), false, () => NetManager.Instance.OrNull()?.returnToTitle());
                 return;
         }
     }
@@ -113,5 +113,5 @@ public sealed partial class RealNameAuthPanel : YKUIBasePanel
         }
     }
 
-    public void cancelButtonPressed() => TitlePanelServices.returnToTitle();
+    public void cancelButtonPressed() => NetManager.Instance.OrNull()?.returnToTitle();
 }

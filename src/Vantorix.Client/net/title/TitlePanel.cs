@@ -21,7 +21,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     /// <summary>How far the utility buttons slide in and out.</summary>
     public const float UtilSlide = 400f;
 
-    /// <summary>Runs the definition and asset-bundle update (reached through <see cref="TitlePanelServices.doUpdate"/>).</summary>
+    /// <summary>Runs the definition and asset-bundle update: the title's own.</summary>
     public UpdateManager? updateManager;
     public YKGauge? downloadStatusGauge;
     public Text? updateInfo;
@@ -208,7 +208,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     {
         TitlePanelServices.showConfirm(Dict.get("common_confirm_title"), Dict.get("title_panel_clear_cache_confirmation"), false, () =>
         {
-            if (TitlePanelServices.clearAssetBundleCache())
+            if (AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() == true)
             {
                 LocalUserDataManager.clearLocalVersionData();
                 Log.Info("all cache cleared");
@@ -254,7 +254,7 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
         else if (lud.uuid.Length > 0 && lud.cookie.Length > 0 && !isOn(manualLoginToggle) && !isOn(debugLoginToggle))
         {
-            TitlePanelServices.loginWithCookie(processLoginResponse);
+            NetManager.Instance.OrNull()?.loginWithCookie(processLoginResponse);
         }
         else if (ClientSettings.useAccountLogin())
         {
@@ -291,14 +291,14 @@ public sealed partial class TitlePanel : MonoBehaviour
     {
         state = 0;
         waitForResponse = true;
-        TitlePanelServices.checkServerStatus(statusReplied);
+        NetManager.Instance.OrNull()?.checkServerStatus(statusReplied);
         state = 1;
         while (waitForResponse) yield return null;
         if (!hasVersionRecord()) yield break;
-        if (TitlePanelServices.isGameServerRedirected())
+        if (NetManager.Instance.OrNull()?.isGameServerRedirected() == true)
         {
             waitForResponse = true;
-            TitlePanelServices.checkServerStatus(statusReplied);
+            NetManager.Instance.OrNull()?.checkServerStatus(statusReplied);
             state = 2;
             while (waitForResponse) yield return null;
             if (!hasVersionRecord()) yield break;
@@ -306,26 +306,26 @@ public sealed partial class TitlePanel : MonoBehaviour
         unblock();
         registerOrLogin();
         state = 3;
-        while (!TitlePanelServices.clientLoggedIn()) yield return null;
+        while (!NetManager.clientLoggedIn) yield return null;
 
         block();
         updateAnimation?.startAnimation();
-        TitlePanelServices.doUpdate();
+        updateManager.OrNull()?.doUpdate();
         updateInfo?.transform.parent?.gameObject.SetActive(true);
         _versionDef = DefManager.versionDef;
         setSizeLabel(formatDefinitionSize(_versionDef?.jsonSize ?? 0));
         state = 4;
-        while (TitlePanelServices.updateStatus() == 0)
+        while (updateStatus == UpdateManager.STATUS_DEFINITIONS)
         {
             if (updateInfo is not null) updateInfo.text = Dict.get("title_panel_update_info_1");
             yield return null;
         }
-        if (TitlePanelServices.updateStatus() == -1)
+        if (updateStatus == UpdateManager.STATUS_CLIENT_UPDATE)
         {
             // The message must take the tap that returns to the title: give the downloads' block back first.
             updateAnimation?.stopAnimation();
             releaseBlocks();
-            TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, TitlePanelServices.returnToTitle);
+            TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_rtt_client_update"), false, returnToTitle);
             // The delayed platform services start whether or not the update succeeded.
             NativeManager.Instance.OrNull()?.init_delayed();
             yield break;
@@ -337,9 +337,9 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
         setSizeLabel(formatAssetSize(_versionDef?.assetSize ?? 0));
         state = 5;
-        while (TitlePanelServices.updateStatus() == 1)
+        while (updateStatus == UpdateManager.STATUS_BUNDLES)
         {
-            downloadStatusGauge?.set(Math.Clamp(TitlePanelServices.updateProgress(), 0f, 1f), 0, true);
+            downloadStatusGauge?.set(Math.Clamp(updateManager.OrNull()?.getProgress() ?? 0f, 0f, 1f), 0, true);
             if (updateInfo is not null) updateInfo.text = Dict.get("title_panel_update_info_2");
             yield return null;
         }
@@ -358,7 +358,7 @@ public sealed partial class TitlePanel : MonoBehaviour
                 break;
             case NetConstants.RESPONSE_CODE_RR_AUTH_API_IN_PROGRESS:
                 waitForResponse = true;
-                TitlePanelServices.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH,
+                NetManager.Instance.OrNull()?.sendGeneralRequestForData(NetConstants.API_REAL_NAME_AUTH,
                     new Vantorix.Engine.Web.WebForm().AddField("query", "1"), processRealNameAuthQueryResponse);
                 state = 7;
                 while (waitForResponse) yield return null;
@@ -366,13 +366,16 @@ public sealed partial class TitlePanel : MonoBehaviour
         }
 
         block();
-        TitlePanelServices.updateUserData(FullUserDataFlag, processUpdateUserDataResponse);
+        NetManager.Instance.OrNull()?.updateUserData(FullUserDataFlag, processUpdateUserDataResponse);
         NativeManager.Instance.OrNull()?.init_delayed();
         unblock();
         state = 8;
     }
 
     private int _statusCode;
+
+    // Without its update manager the title waits in the definition step, as an update that has not begun.
+    private int updateStatus => updateManager.OrNull()?.status ?? UpdateManager.STATUS_DEFINITIONS;
 
     // The wait ends whatever code arrives; the version record is replaced only by a data reply.
     private void statusReplied(int ret)
@@ -387,7 +390,7 @@ public sealed partial class TitlePanel : MonoBehaviour
     {
         if (DefManager.versionDef is not null) return true;
         releaseBlocks();
-        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", _statusCode.ToString(CultureInfo.InvariantCulture)), false, TitlePanelServices.returnToTitle);
+        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", _statusCode.ToString(CultureInfo.InvariantCulture)), false, returnToTitle);
         return false;
     }
 
@@ -430,7 +433,7 @@ public sealed partial class TitlePanel : MonoBehaviour
                 msg = Dict.get("real_name_auth_panel_auth_unknown_error");
                 break;
         }
-        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), msg, false, TitlePanelServices.returnToTitle);
+        TitlePanelServices.showMessage(Dict.get("common_confirm_title"), msg, false, returnToTitle);
     }
 
     /// <summary>The full player state has arrived: load the user's save and go to the tutorial or home.</summary>
@@ -440,22 +443,25 @@ public sealed partial class TitlePanel : MonoBehaviour
         {
             // Without the player state there is nowhere to go: say so and start again from the title.
             TitlePanelServices.showMessage(Dict.get("common_confirm_title"),
-                Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), false, TitlePanelServices.returnToTitle);
+                Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), false, returnToTitle);
             return;
         }
         LocalUserData.Instance.applyUserName();
         LocalUserDataManager.loadUserSpecificData();
-        if (TitlePanelServices.isTutorialRunning())
+        if (TutorialManager.Instance.OrNull()?.isTutorialRunning() == true)
         {
             reportLogin(true);
-            TitlePanelServices.loadTutorialNextScene();
+            TutorialManager.Instance.OrNull()?.loadNextScene();
         }
         else
         {
             reportLogin(false);
-            TitlePanelServices.loadScene("main");
+            YKSceneManager.Instance.OrNull()?.loadScene(YKScene.main);
         }
     }
+
+    // Fatal codes and refusals start again from the title through the request client.
+    private static void returnToTitle() => NetManager.Instance.OrNull()?.returnToTitle();
 
     // A login is reported to the analytics and ad-network services (true: a registering login).
     private static void reportLogin(bool registering)

@@ -9,92 +9,11 @@ public delegate void NetCallbackForData(int ret, YKBinaryReader? br);
 public delegate void NetCallbackForJSON(int ret, string? json);
 
 /// <summary>
-/// What the title, the login dialogs, the real-name form and the play-time rules use of the rest of the
-/// client: the player state, the general status, the message box and the request client. Each is a
-/// replaceable delegate so these screens can be tested on their own; each starts as (and <see cref="reset"/>
-/// brings back) the running client's own service.
+/// The title's registrations with the client host, and the message boxes the title, the login dialogs and the
+/// real-name form show.
 /// </summary>
 public static class TitlePanelServices
 {
-    // The values written below are replaced at once by the running client's services.
-    static TitlePanelServices() => reset();
-
-    /// <summary>The request client's return to the title.</summary>
-    public static Action returnToTitle = () => { };
-
-    /// <summary>"login" by account and hashed password: (account, hashed password, register, callback).</summary>
-    public static Action<string, string, bool, NetCallbackForData> loginWithAccount = (_, _, _, _) => { };
-
-    /// <summary>"login" as a guest: the server creates an account (type 3).</summary>
-    public static Action<NetCallbackForData> loginAsGuest = _ => { };
-
-    /// <summary>"login" by user id (debug client modes).</summary>
-    public static Action<int, NetCallbackForData> loginWithUserId = (_, _) => { };
-
-    /// <summary>A game-server request whose reply may carry JSON.</summary>
-    public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForJSON> sendGeneralRequestForJSON = (_, _, _) => { };
-
-    /// <summary>A game-server request whose reply may carry binary records.</summary>
-    public static Action<string, Vantorix.Engine.Web.WebForm?, NetCallbackForData> sendGeneralRequestForData = (_, _, _) => { };
-
-
-
-    // ---- scene manager ----
-
-    /// <summary>The scene manager's scene change.</summary>
-    public static Action<string> loadScene = _ => { };
-
-    // ---- request client ----
-
-    /// <summary>"serverstatus" to the current server; the callback gets the code whatever it is.</summary>
-    public static Action<Action<int>> checkServerStatus = _ => { };
-
-    /// <summary>The status reply named a game server other than the front server.</summary>
-    public static Func<bool> isGameServerRedirected = () => false;
-
-    /// <summary>A login has succeeded and no fatal error has logged the client out since.</summary>
-    public static Func<bool> clientLoggedIn = () => false;
-
-    /// <summary>"login" with the stored uuid and cookie (type 1).</summary>
-    public static Action<NetCallbackForData> loginWithCookie = _ => { };
-
-    /// <summary>"userdataupdate" with the flag; the callback gets the code.</summary>
-    public static Action<int, Action<int>> updateUserData = (_, _) => { };
-
-    // ---- update step and bundles ----
-
-    /// <summary>Starts the definition and asset-bundle update.</summary>
-    public static Action doUpdate = () => { };
-
-    /// <summary>The update's status: 0 definitions, -1 client too old, 1 bundles, 2 done.</summary>
-    public static Func<int> updateStatus = () => 2;
-
-    /// <summary>The bundle step's progress 0..1.</summary>
-    public static Func<float> updateProgress = () => 1f;
-
-
-    /// <summary>Clears the local bundle cache; false when that failed.</summary>
-    public static Func<bool> clearAssetBundleCache = () => true;
-
-
-    // ---- tutorial and platform ----
-
-    /// <summary>The tutorial manager's "is the tutorial running".</summary>
-    public static Func<bool> isTutorialRunning = () => false;
-
-    /// <summary>Loads the scene of the tutorial's current phase.</summary>
-    public static Action loadTutorialNextScene = () => { };
-
-    /// <summary>The tutorial saves its next phase and loads its scene (the end of naming).</summary>
-    public static Action tutorialSaveAndLoadNextScene = () => { };
-
-
-    /// <summary>Douyin sign-in with its callback, and sign-out (Douyin channel only).</summary>
-    public static Action<NetCallbackForData> loginWithDouyin = _ => { };
-
-
-
-
     /// <summary>
     /// Registers the scenes "title" and "create" and gives the start-up scene the agreement dialog. The client
     /// host calls this once.
@@ -106,45 +25,6 @@ public static class TitlePanelServices
         client.agreementPanel = parent => UserAgreementPanel.create(parent);
         client.registerScene(YKScene.pve_result, YK.UI.BattleResult.PvEResultPanel.buildScene);
         client.registerScene(YKScene.questiontag, YK.UI.QuestionTag.QuestionTagPanel.buildScene);
-    }
-
-    /// <summary>
-    /// Points the title's requests at the running request client, and the request client's play-time hooks
-    /// at the rules: the login reply's rules block, the per-frame check and the stop-message flag.
-    /// </summary>
-    public static void wireToServerLink()
-    {
-        checkServerStatus = cb => net()?.checkServerStatus(ret => cb(ret));
-        isGameServerRedirected = () => net()?.isGameServerRedirected() ?? false;
-        clientLoggedIn = () => NetManager.clientLoggedIn;
-        loginWithCookie = cb => net()?.loginWithCookie((ret, br) => cb(ret, br));
-        loginAsGuest = cb => net()?.loginAsGuest((ret, br) => cb(ret, br));
-        loginWithAccount = (account, hashed, register, cb) => net()?.loginWithAccount(account, hashed, register, (ret, br) => cb(ret, br));
-        loginWithUserId = (uid, cb) => net()?.loginWithUserId(uid, (ret, br) => cb(ret, br));
-        updateUserData = (flag, cb) => net()?.updateUserData(flag, ret => cb(ret));
-        sendGeneralRequestForJSON = (api, form, cb) => net()?.sendGeneralRequestForJSON(api, form, (ret, json) => cb(ret, json));
-        sendGeneralRequestForData = (api, form, cb) => net()?.sendGeneralRequestForData(api, form, (ret, br) => cb(ret, br));
-        returnToTitle = () => net()?.returnToTitle();
-    }
-
-    private static NetManager? net() => NetManager.Instance.OrNull();
-
-    // The update runs on the title scene's own manager.
-    private static UpdateManager? titleUpdate() => GameObject.FindFirst<TitlePanel>()?.updateManager.OrNull();
-
-    /// <summary>Back to the running client's own services.</summary>
-    public static void reset()
-    {
-        loadScene = name => YKSceneManager.Instance.OrNull()?.loadScene(name);
-        isTutorialRunning = () => TutorialManager.Instance.OrNull()?.isTutorialRunning() ?? false;
-        loadTutorialNextScene = () => TutorialManager.Instance.OrNull()?.loadNextScene();
-        tutorialSaveAndLoadNextScene = () => TutorialManager.Instance.OrNull()?.saveAndLoadNextScene();
-        loginWithDouyin = cb => DouyinManager.Instance.OrNull()?.loginWithDouyin((ret, br) => cb(ret, br));
-        doUpdate = () => titleUpdate()?.doUpdate();
-        updateStatus = () => titleUpdate()?.status ?? UpdateManager.STATUS_DEFINITIONS;
-        updateProgress = () => titleUpdate()?.getProgress() ?? 0f;
-        clearAssetBundleCache = () => AssetBundleManager.Instance.OrNull()?.clearLocalAssetBundleCache() ?? false;
-        wireToServerLink();
     }
 
     /// <summary>A one-button message box, large or not: the shared message box.</summary>
