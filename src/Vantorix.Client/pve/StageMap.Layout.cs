@@ -20,7 +20,9 @@ public sealed partial class StagePanel
         var main = GameObject.Find("MainCanvas")!;
         var panel = create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
         // The scene's own dialog canvas: the manager's canvases still name the scene being left.
-        panel.stageDetailPanel = StageDetailPanel.create(GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>());
+        var dialogs = GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>();
+        panel.stageDetailPanel = StageDetailPanel.create(dialogs);
+        panel.stageListPanel = StageListPanel.create(dialogs);
         return panel;
     }
 
@@ -58,7 +60,9 @@ public sealed partial class StagePanel
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Label(out var title, "", 48).Do(_ => p.areaTitle = title))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
-                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink))));
+                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink)))
+                .Child("StageListButton", b => b.Anchor(AnchorPreset.Right).At(-30, 0, 200, 100).Image(null, ReadableAccent).Button(() => p.OnClickStageListButton())
+                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_list"), 38, Ink))));
             n.Child("Completion", c =>
             {
                 p.completionObject = c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, -160, 330, 170).Image(null, new Color(0.05f, 0.06f, 0.09f, 0.78f), raycastTarget: false).GameObject;
@@ -85,9 +89,10 @@ public sealed partial class StageItem
             n.Size(150, 150).Add(out item);
             n.Child("Selected", s =>
             {
-                s.Anchor(AnchorPreset.Center).At(0, 0, 190, 190).Group().Image(RoundSprites.ring, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false);
-                s.GameObject.AddComponent<NormalImageLoopEffect>();
-                item.selectedEffect = s.Active(false).GameObject;
+                s.Anchor(AnchorPreset.Center).At(0, 0, 190, 190).Image(RoundSprites.ring, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false);
+                s.Child("Pulse", u => u.Anchor(AnchorPreset.Center).At(0, 0, 150, 150).Image(out var pulse, RoundSprites.ring, new Color(1f, 0.92f, 0.5f, 1f), raycastTarget: false)
+                    .Do(_ => item.selectedEffect = s.GameObject.AddComponent<StageSelectedEffect>()).Do(_ => item.selectedEffect!.stageIcon = pulse));
+                s.Active(false);
             });
             n.Child("Bg", b => b.Anchor(AnchorPreset.Center).At(0, 0, 150, 150).Image(out item.stageBg, RoundSprites.disc, Color.white).Button(out item.btn, () => item.onClick()));
             n.Child("Icon", i => i.Anchor(AnchorPreset.Center).At(0, 0, 90, 90).Image(out item.icon, null, new Color(1, 1, 1, 0.9f), raycastTarget: false));
