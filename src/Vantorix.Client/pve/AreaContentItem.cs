@@ -139,6 +139,8 @@ public sealed partial class AreaItem : MonoBehaviour
             if (iconRoot.Alive() && bundles?.loadWorldIconPrefab(areaDef.areaIconId) is { } json && Vantorix.Engine.Layout.SceneTemplate.FromJson(json) is { } template)
             {
                 artwork = WorldTemplates.create(template, iconRoot!.gameObject, path => bundles.loadWorldTemplateSprite(path)).Root;
+                // The artwork is drawn large; it is shrunk into the button, which clips what its animation moves outside.
+                if (template.Width > 0) artwork.transform.localScale = new Vector3(iconRoot.rect.width / template.Width, iconRoot.rect.width / template.Width, 1);
                 _artworkOf = areaDef.areaIconId;
             }
         }

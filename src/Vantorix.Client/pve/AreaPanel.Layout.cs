@@ -147,7 +147,7 @@ public sealed partial class AreaItem
                 item.content = f.Rect;
                 f.Child("Disc", d => d.Anchor(AnchorPreset.Center).At(0, 30, 430, 430).Image(RoundSprites.disc, new Color(1, 1, 1, 0.08f), raycastTarget: false));
                 f.Child("Icon", c => c.Anchor(AnchorPreset.Center).At(0, 30, 400, 400).Image(out item.icon!, null, Color.white, raycastTarget: false));
-                f.Child("IconRoot", c => item.iconRoot = c.Anchor(AnchorPreset.Center).At(0, 30, 400, 400).Rect);
+                f.Child("IconRoot", c => item.iconRoot = c.Anchor(AnchorPreset.Center).At(0, 30, 400, 400).Mask().Rect);
                 f.Child("Lock", c => c.Anchor(AnchorPreset.Center).At(0, 30, 200, 90).Image(out item._lock!, null, new Color(0, 0, 0, 0.75f), raycastTarget: false)
                     .Child("Text", l => l.Stretch().Text(Dict.get("area_map_locked"), 36, Soft)));
                 f.Child("Name", l => l.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 0, 440, 66).Strip().Label(out var name, "", 36).Do(_ => item.areaName = name));
