@@ -164,7 +164,7 @@ public sealed partial class AreaInfoPanel
     public static AreaInfoPanel create(UiNode i)
     {
         AreaInfoPanel p = null!;
-        i.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 40, 1000, 620).Group().Image(null, new Color(0.05f, 0.06f, 0.09f, 0.82f), raycastTarget: false).Add(out p);
+        i.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 40, 1000, 580).Group().Image(null, new Color(0.05f, 0.06f, 0.09f, 0.82f), raycastTarget: false).Add(out p);
         i.Child("Name", l => l.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -16, 940, 70).Label(out var name, "", 46).Do(_ => p.areaName = name));
         i.Child("Tags", t =>
         {
