@@ -64,6 +64,8 @@ public sealed partial class AreaPanel
             {
                 ic.Anchor(AnchorPreset.Center).At(0, ROW_Y, 1080, 600).Group();
                 p.itemContent = ic.Rect;
+                // A swipe that starts on an area still turns the row: the drag goes on to the swipe surface.
+                ic.Add<AreaSwipeRelay>(out var relay).Do(_ => relay.target = p.slideArea.FirstOrDefault());
                 for (var i = 0; i < 3; i++)
                 {
                     var c = i;
@@ -203,4 +205,16 @@ public sealed partial class AreaInfoPanel
         });
         return p;
     }
+}
+
+/// <summary>Hands the drags that start on the areas to the world map's swipe surface.</summary>
+public sealed class AreaSwipeRelay : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public YKSlideArea? target;
+
+    public void OnBeginDrag(PointerEventData e) => target.OrNull()?.OnBeginDrag(e);
+
+    public void OnDrag(PointerEventData e) => target.OrNull()?.OnDrag(e);
+
+    public void OnEndDrag(PointerEventData e) => target.OrNull()?.OnEndDrag(e);
 }

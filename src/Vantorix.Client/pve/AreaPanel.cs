@@ -172,6 +172,7 @@ public sealed partial class AreaPanel : YKUIBasePanel
         {
             title(i).OrNull()?.gameObject.SetActive(i == curAreaContent);
             pageButtons(i).OrNull()?.gameObject.SetActive(i == curAreaContent);
+            updatePagers(i);
         }
         areaInfoPanel.OrNull()?.hide();
         if (!centredLocked(curAreaContent)) setAreainfoPanel();
@@ -224,6 +225,15 @@ public sealed partial class AreaPanel : YKUIBasePanel
 
     private RectTransform? pageButtons(int content) => pageButtonContent.Alive() && content < pageButtonContent!.childCount ? pageButtonContent.GetChild(content) : null;
 
+    // A content's arrows show only towards an area that exists.
+    private void updatePagers(int content)
+    {
+        if (pageButtons(content) is not { } buttons) return;
+        var count = Math.Min(listOf(content).Count, AreaMapRules.MAX_AREAS);
+        buttons.Find("Left")?.gameObject.SetActive(indexOf(content) > 0);
+        buttons.Find("Right")?.gameObject.SetActive(indexOf(content) < count - 1);
+    }
+
     private void areaTitleOpen(int content)
     {
         if (title(content) is not { } t) return;
@@ -258,6 +268,7 @@ public sealed partial class AreaPanel : YKUIBasePanel
         if (areaContent.ElementAtOrDefault(curAreaContent).OrNull() is not { } item) return;
         if (!item.areaMoveEffect(dirX, areaBg.ElementAtOrDefault(curAreaContent), infoPanelSequence)) return;
         setIndex(curAreaContent, item.areaIdx);
+        updatePagers(curAreaContent);
     }
 
     /// <summary>The vertical switch: refused beyond the reachable contents; otherwise a timed sequence with input blocked.</summary>

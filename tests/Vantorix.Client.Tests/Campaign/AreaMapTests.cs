@@ -189,9 +189,43 @@ public sealed class AreaMapTests : IDisposable
         Assert.Equal(0, map.curAreaIndex_Daily);
         Assert.Equal(0, LocalUserData.Instance.currentAreaIndexDaily);
         Assert.Equal(14, map.areaInfoPanel!.shown!.id);
+        // At the first area only the arrow towards the next one shows.
+        Assert.False(map.pageButtonContent!.Find("Content0/Left")!.gameObject.activeSelf);
+        Assert.True(map.pageButtonContent.Find("Content0/Right")!.gameObject.activeSelf);
         map.OnSlide(1, 0);
         F.Settle();
         Assert.Equal(0, map.curAreaIndex_Daily);
+    }
+
+    // A quick drag from the centre of the widget by dx (within the swipe's time limit).
+    private static TestScene Swipe(string path, float dx) => new TestScene("swipe").Add("swipe " + path, r => SwipeSteps(r, path, dx));
+
+    private static IEnumerable<object?> SwipeSteps(TestSceneRunner r, string path, float dx)
+    {
+        var at = r.Find(path).transform.WorldRect.center;
+        r.Input.PointerPosition = at;
+        r.Input.SetButton(0, true);
+        yield return null;
+        for (var i = 1; i <= 4; i++)
+        {
+            r.Input.PointerPosition = at + new System.Numerics.Vector2(dx * i / 4, 0);
+            yield return null;
+        }
+        r.Input.SetButton(0, false);
+        yield return null;
+    }
+
+    [Fact]
+    public void ASwipeThatStartsOnTheCentredAreaTurnsTheRow_andTapsNothing()
+    {
+        var map = Open(1);
+        var before = F.Net.sent.Count;
+        Swipe(AreaButton(1, 0), -400).Run(F.Test);
+        F.Settle();
+        Assert.Equal(1, map.curAreaIndex_Story);
+        Assert.Equal(2, map.areaInfoPanel!.shown!.id);
+        Assert.DoesNotContain(F.Net.sent.Skip(before), r => r.api == NetConstants.API_STAGE_LIST);
+        Assert.False(map.toStagePanel);
     }
 
     [Fact]
