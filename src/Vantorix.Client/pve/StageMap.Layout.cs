@@ -20,7 +20,9 @@ public sealed partial class StagePanel
         var main = GameObject.Find("MainCanvas")!;
         var panel = create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
         // The scene's own dialog canvas: the manager's canvases still name the scene being left.
-        panel.stageDetailPanel = StageDetailPanel.create(GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>());
+        var dialogs = GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>();
+        panel.stageDetailPanel = StageDetailPanel.create(dialogs);
+        panel.stageListPanel = StageListPanel.create(dialogs);
         return panel;
     }
 
@@ -58,7 +60,9 @@ public sealed partial class StagePanel
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Label(out var title, "", 48).Do(_ => p.areaTitle = title))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
-                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink))));
+                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink)))
+                .Child("StageListButton", b => b.Anchor(AnchorPreset.Right).At(-30, 0, 200, 100).Image(null, ReadableAccent).Button(() => p.OnClickStageListButton())
+                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_list"), 38, Ink))));
             n.Child("Completion", c =>
             {
                 p.completionObject = c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, -160, 330, 170).Image(null, new Color(0.05f, 0.06f, 0.09f, 0.78f), raycastTarget: false).GameObject;
@@ -85,9 +89,10 @@ public sealed partial class StageItem
             n.Size(150, 150).Add(out item);
             n.Child("Selected", s =>
             {
-                s.Anchor(AnchorPreset.Center).At(0, 0, 190, 190).Group().Image(RoundSprites.ring, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false);
-                s.GameObject.AddComponent<NormalImageLoopEffect>();
-                item.selectedEffect = s.Active(false).GameObject;
+                s.Anchor(AnchorPreset.Center).At(0, 0, 190, 190).Image(RoundSprites.ring, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false);
+                s.Child("Pulse", u => u.Anchor(AnchorPreset.Center).At(0, 0, 150, 150).Image(out var pulse, RoundSprites.ring, new Color(1f, 0.92f, 0.5f, 1f), raycastTarget: false)
+                    .Do(_ => item.selectedEffect = s.GameObject.AddComponent<StageSelectedEffect>()).Do(_ => item.selectedEffect!.stageIcon = pulse));
+                s.Active(false);
             });
             n.Child("Bg", b => b.Anchor(AnchorPreset.Center).At(0, 0, 150, 150).Image(out item.stageBg, RoundSprites.disc, Color.white).Button(out item.btn, () => item.onClick()));
             n.Child("Icon", i => i.Anchor(AnchorPreset.Center).At(0, 0, 90, 90).Image(out item.icon, null, new Color(1, 1, 1, 0.9f), raycastTarget: false));
@@ -98,63 +103,4 @@ public sealed partial class StageItem
         });
         return item;
     }
-}
-
-public sealed partial class AreaPanel
-{
-    /// <summary>The scene "area": the four canvases and the world map on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
-
-    /// <summary>The title bar with the return button, two rows of three area buttons, and the information panel of the chosen area.</summary>
-    public static AreaPanel create(GameObject? parent)
-    {
-        using var deferred = Deferred();
-        AreaPanel p = null!;
-        Ui.Build(parent, "AreaPanel", n =>
-        {
-            n.Stretch().Group().Image(null, new Color(0.10f, 0.16f, 0.24f, 1f)).Add(out p);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
-                .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("area_map_title"), 52, Ink))
-                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
-                    .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink))));
-            n.Child("Areas", a =>
-            {
-                a.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -200, 1020, 700);
-                for (var i = 0; i < p.areas.Length; i++)
-                {
-                    var at = i;
-                    a.Child("Area" + i, b =>
-                    {
-                        AreaItem item = null!;
-                        b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At((at % 3 - 1) * 340, -(at / 3) * 350, 320, 320).Add(out item)
-                            .Child("Centred", c => item.centred = c.Stretch(-8, -8, -8, -8).Image(null, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false).Active(false).GameObject)
-                            .Child("Button", c => c.Stretch().Image(null, AreaColors[at % AreaColors.Length]).Button(out item.confirm, () => item.onClick())
-                                .Child("Name", l => l.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 16, 300, 70).Strip().Label(out var name, "", 34).Do(_ => item.areaName = name)))
-                            .Child("Lock", c => item._lock = c.Stretch().Image(null, new Color(0, 0, 0, 0.6f), raycastTarget: false)
-                                .Child("Text", l => l.Anchor(AnchorPreset.Center).At(0, 30, 300, 80).Text(Dict.get("area_map_locked"), 36, Soft)).Active(false).GameObject);
-                        p.areas[at] = item;
-                    });
-                }
-            });
-            n.Child("Info", i =>
-            {
-                i.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -940, 1000, 560).Image(null, new Color(0.05f, 0.06f, 0.09f, 0.78f), raycastTarget: false);
-                i.Child("Name", l => l.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -20, 940, 70).Label(out var name, "", 44).Do(_ => p.areaName = name));
-                i.Child("Desc", l => l.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -100, 920, 220).Label(out var desc, "", 32, TextAnchor.UpperLeft, Soft).Do(_ => p.areaDesc = desc));
-                for (var m = 0; m < YKConstants.STAGE_MODE_NUMBER; m++)
-                {
-                    var mode = m;
-                    i.Child("Mode" + m, l => l.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -340 - mode * 60, 920, 56).Label(out var t, "", 32, TextAnchor.MiddleLeft).Do(_ => p.areaCompletion[mode] = t));
-                }
-            });
-        });
-        return p;
-    }
-
-    private static readonly Color[] AreaColors = [new(0.22f, 0.50f, 0.30f, 1f), new(0.18f, 0.40f, 0.66f, 1f), new(0.70f, 0.32f, 0.18f, 1f), new(0.36f, 0.26f, 0.52f, 1f)];
 }

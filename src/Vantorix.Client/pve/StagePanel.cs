@@ -20,6 +20,7 @@ public sealed partial class StagePanel : YKUIBasePanel
     public RectTransform? moveContent;
     public RectTransform? stageItemRoot;
     public StageDetailPanel? stageDetailPanel;
+    public StageListPanel? stageListPanel;
     public StageDragArea? dragArea;
     public GameObject? completionObject;
     public ITextLabel?[] completion = new ITextLabel?[YKConstants.STAGE_MODE_NUMBER];
@@ -96,6 +97,7 @@ public sealed partial class StagePanel : YKUIBasePanel
                 areaDef.normalStageIds?.Length.ToString(CultureInfo.InvariantCulture) ?? "0"));
         CardParts.SetText(areaTitle, areaDef.name);
         if (dragArea.Alive()) dragArea!.dragAction = OnDragMap;
+        stageListPanel.OrNull()?.setup(areaDef, userStageData.list, OnClickStageItem);
         if (moveContent.Alive())
         {
             if (_fromArea) moveContent!.localScale = Vector3.One;
@@ -302,6 +304,9 @@ public sealed partial class StagePanel : YKUIBasePanel
         stageDetailPanel!.show(stageDef);
     }
 
+    /// <summary>The list of the unlocked stages, with the selected one marked.</summary>
+    public void OnClickStageListButton() => stageListPanel.OrNull()?.show(curStage);
+
     /// <summary>Back to the world map, on the content it showed last.</summary>
     public void OnClickReturn() => AreaPanel.enter(-1);
 }
@@ -312,7 +317,8 @@ public sealed partial class StageItem : MonoBehaviour
     public Image? stageBg, icon;
     public ITextLabel? _name;
     public Button? btn;
-    public GameObject? additionalStageEffect, selectedEffect;
+    public GameObject? additionalStageEffect;
+    public StageSelectedEffect? selectedEffect;
     public StageDef? stageDef { get; private set; }
     public int index;
     public int mode;
@@ -354,8 +360,8 @@ public sealed partial class StageItem : MonoBehaviour
     public void setSelectedEffect(bool on)
     {
         if (!selectedEffect.Alive()) return;
-        selectedEffect!.SetActive(on);
-        if (on) selectedEffect.GetComponent<NormalImageLoopEffect>()?.doFade();
+        selectedEffect!.gameObject.SetActive(on);
+        selectedEffect.set(mode);
     }
 }
 

@@ -108,6 +108,13 @@ public sealed class ArtStep : IContentStep
             foreach (var (path, json) in WorldArt.Templates(id))
                 Job("sprites_world", path + AssetLayout.TemplateExtension, () => System.Text.Encoding.UTF8.GetBytes(json), new StagedMeta { Kind = AssetKind.Effect });
         }
+        foreach (var id in cat.AreaIconIds)
+        {
+            if (!cat.WorldIds.Contains(id)) Job("sprites_world", sp + "World/" + S(id) + "/icon.png", () => SpriteArt.WorldIcon(id));
+            foreach (var (path, make) in AreaArt.Pictures(id)) Job("sprites_world", path, make);
+            var (template, json) = AreaArt.Template(id);
+            Job("sprites_world", template + AssetLayout.TemplateExtension, () => System.Text.Encoding.UTF8.GetBytes(json), new StagedMeta { Kind = AssetKind.Effect });
+        }
         for (var i = 0; i < cat.BattleBgNames.Length; i++)
         {
             var seed = i + 1;

@@ -19,6 +19,8 @@ public sealed class ContentCatalogue
 
     public List<FigureSpec> Figures { get; } = new();
     public int[] WorldIds { get; init; } = Enumerable.Range(1, 6).ToArray();
+    /// <summary>The world icons the areas name: each gets its picture and its animated artwork.</summary>
+    public int[] AreaIconIds { get; set; } = Enumerable.Range(1, 6).ToArray();
     public int[] ItemIds { get; init; } = Enumerable.Range(1, 30).ToArray();
     public int[] WeaponIds { get; init; } = Enumerable.Range(1, 30).ToArray();
     public int[] UserIconIds { get; init; } = Enumerable.Range(1, 12).ToArray();
@@ -67,6 +69,8 @@ public sealed class ContentCatalogue
         // Battle backgrounds: the defaults and every background a stage names, so each stage's battle has its picture.
         var stageBgs = ReadRows(Path.Combine(defs, "stage.json")).Select(r => r.TryGetProperty("bgName", out var b) && b.ValueKind == JsonValueKind.String ? b.GetString() : null);
         cat.BattleBgNames = cat.BattleBgNames.Concat(stageBgs.Where(n => !string.IsNullOrEmpty(n))!).Distinct(StringComparer.Ordinal).ToArray()!;
+        // Area artwork: the defaults and every icon an area names.
+        cat.AreaIconIds = cat.AreaIconIds.Concat(ReadRows(Path.Combine(defs, "area.json")).Select(r => IntOf(r, "areaIconId")).Where(i => i > 0)).Distinct().Order().ToArray();
         if (cat.Figures.Count == 0)
         {
             foreach (var id in DefaultHeroIds) cat.Figures.Add(new FigureSpec(id, id, true, 1 + id % 7));

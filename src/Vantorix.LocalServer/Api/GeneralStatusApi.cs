@@ -16,11 +16,21 @@ public sealed class GeneralStatusApi : IApiModule
         foreach (var b in StatusApi.GameBases) apis.Register("generalstatus", c => GeneralStatus(c, SessionRegistry.Of(server), server), b);
     }
 
+    /// <summary>The event types of the weekly events (the world map's third content).</summary>
+    public static readonly int[] WeeklyEventTypes = [201, 202, 204, 300];
+
+    /// <summary>The first running weekly event as ongoing (id x 10 + 1), or 0 when none runs.</summary>
+    public static int RunningWeeklyEvent(LocalServerHost server)
+    {
+        var running = Battle.BattleSessions.Of(server).Content.RunningEvents;
+        return WeeklyEventTypes.FirstOrDefault(running.Contains) is var id and not 0 ? id * 10 + 1 : 0;
+    }
+
     private static ApiReply GeneralStatus(ApiContext ctx, SessionRegistry registry, LocalServerHost server)
     {
         if (HeartbeatApi.TakeReport(ctx, registry, out var account) is { } refused) return refused;
         var (notices, boosters) = registry.TakePending(account.Id);
-        var weekly = registry.WeeklyEvent is { } e ? e.EventId * 10 + e.State : 0;
+        var weekly = registry.WeeklyEvent is { } e ? e.EventId * 10 + e.State : RunningWeeklyEvent(server);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var writer = registry.PlayerState;
         var player = Game.AccountStore.For(server).FindByUuid(account.Uuid);

@@ -175,6 +175,40 @@ public sealed class WorldIntroTests
         Assert.Equal(12, scripts.Count);
     }
 
+    [Fact]
+    public void EveryGeneratedAreaArtworkBindsEveryPartOfItsAnimation_andThePartsMove()
+    {
+        using var f = new WorldFixture();
+        var scripts = new HashSet<string>();
+        for (var icon = 1; icon <= AreaArt.AnimationVariants; icon++)
+        {
+            var (_, json) = AreaArt.Template(icon);
+            var t = SceneTemplate.FromJson(json);
+            Assert.NotNull(t);
+            var (root, script) = WorldTemplates.create(t!, f.Root, null);
+            scripts.Add(t!.Script);
+            var parts = script switch
+            {
+                AreaAnimation1 a => new Component?[] { a.galaxy, a.planetGlow },
+                AreaAnimation2 a => new Component?[] { a.planetGlow, a.meteor1, a.meteor2, a.meteor3, a.meteor4, a.meteor5, a.meteor6, a.ssStart, a.ssEnd }.Concat(a.shootingStars).ToArray(),
+                AreaAnimation3 a => new Component?[] { a.waveRect, a.planetGlow, a.shield, a.meteor1, a.meteor2, a.meteor3 },
+                _ => throw new Xunit.Sdk.XunitException(t.Name + " carries no area animation"),
+            };
+            Assert.All(parts, p => Assert.NotNull(p));
+            var moving = script switch
+            {
+                AreaAnimation1 a => a.galaxy!.transform,
+                AreaAnimation2 a => a.meteor1!,
+                AreaAnimation3 a => a.waveRect!,
+                _ => root.transform,
+            };
+            var before = (moving.localPosition, moving.localEulerAngles);
+            f.T.StepSeconds(1);
+            Assert.NotEqual(before, (moving.localPosition, moving.localEulerAngles));
+        }
+        Assert.Equal(["AreaAnimation1", "AreaAnimation2", "AreaAnimation3"], scripts.Order());
+    }
+
     [Theory]
     [InlineData("""{"name":"x","nodes":[{"name":"a","parent":"missing"}]}""")]
     [InlineData("""{"name":"x","nodes":[{"name":"a"},{"name":"a"}]}""")]

@@ -80,7 +80,9 @@ public sealed class ScreenLayoutTests
         },
         ["scene help"] = f => { ToHome(f); HelpManager.Instance!.showHelpForCurrentScene(); f.Settle(); },
         ["pve battle"] = f => { f.ToTitle(); ScreenFixture.Require(f.ToPvEBattle(), "pve battle"); f.Settle(4); },
-        ["world map"] = f => { f.SamplePlayer(); f.Enter(YKScene.area, new YKSceneManager.ParamWrapper(0, new object[] { "{\"list\":[1,2,11]}", 1 })); f.Settle(); },
+        ["world map"] = f => { f.SamplePlayer(); LocalUserData.Instance.localHelpData.updateInfo("area"); f.Enter(YKScene.area, new YKSceneManager.ParamWrapper(0, new object[] { "{\"list\":[1,2,11]}", 1 })); f.Settle(); },
+        ["world map daily events"] = f => { f.SamplePlayer(); LocalUserData.Instance.localHelpData.updateInfo("area"); f.Enter(YKScene.area, new YKSceneManager.ParamWrapper(0, new object[] { "{\"list\":[1,2,11,14,17]}", 0 })); f.Settle(); },
+        ["stage list"] = f => { ToStageMap(f); ScreenFixture.Find<YK.UI.Stage.StageDetailPanel>()!.OnClickClose(); f.Settle(); ScreenFixture.Find<YK.UI.Stage.StagePanel>()!.OnClickStageListButton(); f.Settle(); },
         ["stage map"] = f => { ToStageMap(f); ScreenFixture.Find<YK.UI.Stage.StageDetailPanel>()!.OnClickClose(); f.Settle(); },
         ["stage detail"] = f => ToStageMap(f),
         ["rare enemy list"] = f =>

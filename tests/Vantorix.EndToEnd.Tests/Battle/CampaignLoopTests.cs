@@ -26,14 +26,17 @@ public sealed class CampaignLoopTests
         // This device has already announced the coin box and the collector bonus, so the map goes straight to its stage.
         LocalUserData.Instance.coinBoxUnlocked = true;
         LocalUserData.Instance.collectorBonusUnlocked = true;
+        LocalUserData.Instance.localHelpData.updateInfo("area");
         AreaPanel.enter(1);
         await f.Until(() => In(YKScene.area) && Find<AreaPanel>() is not null);
         f.Host.StepSeconds(1);
         var world = Find<AreaPanel>()!;
-        Assert.Equal([(1, true), (2, true), (3, false), (4, false)], world.storyList.Select(e => (e.area.id, e.open)));
+        Assert.Equal([1, 2, 3, 4], world.storyDefineList.Select(a => a.id));
+        Assert.Equal([false, false, true, true], world.areaContent[1]!.lockInfo);
 
         // The sample player has cleared 201 and 202 of the second area: 203 is its newest stage.
-        new TestScene("world map").Click("AreaPanel/Areas/Area1/Button").Run(f.Host);
+        new TestScene("world map").Click("AreaPanel/PageButtons/Content1/Right").Wait(0.5)
+            .Click("AreaPanel/ItemContent/Content1/Track/Area1/Float/Button").Run(f.Host);
         await f.Until(() => In(YKScene.stage) && Find<StagePanel>() is { areaDef.id: 2 });
         f.Host.StepSeconds(2);
         var map = Find<StagePanel>()!;

@@ -201,6 +201,22 @@ public sealed class SessionApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task WithoutANamedWeeklyEventTheStatusNamesTheFirstRunningOneAsOngoing()
+    {
+        var login = await DoLogin(Form(("type", "3")));
+        var running = Vantorix.LocalServer.Battle.BattleSessions.Of(_f.Server).Content.RunningEvents;
+        running.Clear();
+        running.UnionWith([200, 203, 400]);
+        Registry.PlayerState = new MarkerWriter();
+        var s = new GameGeneralStatus();
+        s.fromByteArray(await Call("generalstatus", Form(("ptdelta", "10"), ("uuid", login.Uuid), ("cookie", login.Cookie))));
+        Assert.Equal(0, s.activeWeeklyEventType);
+        running.UnionWith([300, 204]);
+        s.fromByteArray(await Call("generalstatus", Form(("ptdelta", "10"), ("uuid", login.Uuid), ("cookie", login.Cookie))));
+        Assert.Equal(2041, s.activeWeeklyEventType);
+    }
+
+    [Fact]
     public async Task APlayerStateRefreshNeedsASessionAndAKnownFlag()
     {
         var login = await DoLogin(Form(("type", "3")));
