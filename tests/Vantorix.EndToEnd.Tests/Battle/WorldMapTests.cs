@@ -28,7 +28,7 @@ public sealed class WorldMapTests
         var world = Find<AreaPanel>()!;
         Assert.Equal(3, world.maxYSlideCount);
         Assert.Equal([17, 14, 11], world.dailyList.Select(a => a.id));
-        Assert.Equal([12, 15, 16], world.eventList.Select(a => a.id));
+        Assert.Equal([12, 13, 15, 16], world.eventList.Select(a => a.id));
         Assert.Equal([1, 2], world.storyList.Select(a => a.id));
 
         // Down to the weekly events and back up to the daily ones.
@@ -51,5 +51,27 @@ public sealed class WorldMapTests
         new TestScene("story").Click("AreaPanel/Titles/Title0/Next").Wait(1).Click(AreaButton(1, 0)).Run(f.Host);
         await f.Until(() => In(YKScene.stage) && Find<StagePanel>() is { areaDef.id: 1 });
         Assert.Equal(1, local.currentArea);
+    }
+
+    [Fact]
+    public async Task The_weekly_content_leads_to_the_time_attack_lobby()
+    {
+        await using var f = await BattleServerFixture.StartAsync();
+        f.PrepareScenes();
+        var local = LocalUserData.Instance;
+        (local.coinBoxUnlocked, local.collectorBonusUnlocked) = (true, true);
+        local.localHelpData.updateInfo("area");
+        AreaPanel.enter(2);
+        await f.Until(() => In(YKScene.area) && Find<AreaPanel>() is not null);
+        f.Host.StepSeconds(1.5);
+        var world = Find<AreaPanel>()!;
+        Assert.Equal(2, world.curAreaContent);
+
+        // The time-attack area lies next to the boss rush: one page on, then into its lobby.
+        new TestScene("next weekly area").Click("AreaPanel/PageButtons/Content2/Right").Wait(1).Run(f.Host);
+        Assert.Equal(13, world.areaInfoPanel!.shown!.id);
+        new TestScene("time attack").Click(AreaButton(2, 1)).Run(f.Host);
+        await f.Until(() => In(YKScene.time_attack) && Find<TimeAttackPanel>() is not null);
+        Assert.Equal(13, local.currentArea);
     }
 }
