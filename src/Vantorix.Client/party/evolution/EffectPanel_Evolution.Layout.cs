@@ -11,7 +11,7 @@ namespace YK.UI.Party;
 public sealed partial class EffectPanel_Evolution
 {
     // Where the figure stands and the weapon hangs (centre anchored, reference units).
-    private const float StageY = 470;
+    private const float StageY = 420, FigureScale = 2.4f;
     private const float CardWidth = 960;
     private static readonly Color Flash = new(1f, 0.96f, 0.78f, 0.85f);
     private static readonly Color Gold = new(1f, 0.85f, 0.35f, 1f);
@@ -54,9 +54,10 @@ public sealed partial class EffectPanel_Evolution
                 .Add<LoopedRotationAnimation>(r => r.time = 12f));
             if (p.isHero)
             {
-                n.Child("Figure", f => p.characterSpine = YKCharacterSpine.build(f.At(0, StageY, 600, 720)));
+                // The figure stands below the middle of the halo, drawn larger than in a party row.
+                n.Child("Figure", f => p.characterSpine = YKCharacterSpine.build(f.Anchor(AnchorPreset.Center).Pivot(0.5f, 0).At(0, StageY - 250, 600, 720).Scale(FigureScale)));
                 // The hero stands in the dark until the lights come up.
-                n.Child("HeroShadow", s => p.heroShadow = s.At(0, StageY, 760, 860).Group(1).Image(RoundSprites.disc, new Color(0.02f, 0.02f, 0.05f, 0.96f), raycastTarget: false)
+                n.Child("HeroShadow", s => p.heroShadow = s.At(0, StageY - 40, 620, 760).Group(1).Image(RoundSprites.disc, new Color(0.02f, 0.02f, 0.05f, 0.96f), raycastTarget: false)
                     .Get<CanvasGroup>());
             }
             else n.Child("Weapon", w => p.weapon = w.At(0, StageY, 440, 440).Image(out _, null, Color.white, raycastTarget: false).Get<Image>());

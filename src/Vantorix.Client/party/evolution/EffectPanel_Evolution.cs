@@ -302,6 +302,8 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
         if (loop is null) return;
         loop.SetActive(true);
         foreach (var ps in loop.GetComponentsInChildren<ParticleEmitter>(true)) ps.ColorOverLifetime = gradient;
+        var tint = RarityColors[Math.Clamp(rarity, 1, RarityColors.Length) - 1];
+        foreach (var ring in loop.GetComponentsInChildren<Image>(true)) ring.color = tint with { a = ring.color.a };
     }
 
     private void floatWeapon()
@@ -400,20 +402,41 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
     }
 
     /// <summary>
-    /// A record of the player's own to show the scene with (the launcher's scene option): the first hero or weapon
-    /// that has made the growth of the role, else the first one; false when the player has none.
+    /// A record to show the scene with (the launcher's scene option): the player's first hero or weapon that has made
+    /// the growth of the role, else the first one; for an evolution the player has not made, a copy of the first one
+    /// that can evolve, evolved once (the player's records stay as they are). False when there is nothing to show.
     /// </summary>
     public static bool openWithOwnRecord(string scene)
     {
         if (roleOf(scene) is not { } role) return false;
         var user = UserData.Instance;
+        var heroes = user.heroTable.Values;
+        var weapons = user.weaponTable.Values;
         object? target = role switch
         {
-            EffectPanelType.Hero_Bt => user.heroTable.Values.FirstOrDefault(h => h.breakthroughCount > 0) ?? user.heroTable.Values.FirstOrDefault(),
-            EffectPanelType.Hero_Evo => user.heroTable.Values.FirstOrDefault(h => h.evolutionCount > 0) ?? user.heroTable.Values.FirstOrDefault(),
-            EffectPanelType.Weapon_Bt => user.weaponTable.Values.FirstOrDefault(w => w.breakthroughCount > 0) ?? user.weaponTable.Values.FirstOrDefault(),
-            _ => user.weaponTable.Values.FirstOrDefault(w => w.evolutionCount > 0) ?? user.weaponTable.Values.FirstOrDefault(),
+            EffectPanelType.Hero_Bt => heroes.FirstOrDefault(h => h.breakthroughCount > 0) ?? heroes.FirstOrDefault(),
+            EffectPanelType.Hero_Evo => heroes.FirstOrDefault(h => h.evolutionCount > 0) ?? evolvedCopy(heroes.FirstOrDefault(h => !h.isEvolutionMax())),
+            EffectPanelType.Weapon_Bt => weapons.FirstOrDefault(w => w.breakthroughCount > 0) ?? weapons.FirstOrDefault(),
+            _ => weapons.FirstOrDefault(w => w.evolutionCount > 0) ?? evolvedCopy(weapons.FirstOrDefault(w => w.conf.evolutionCount > 0)),
         };
         return target is not null && show(scene, target);
+    }
+
+    private static HeroData? evolvedCopy(HeroData? hero)
+    {
+        if (hero is null) return null;
+        var copy = new HeroData();
+        copy.makeOriginalData(hero.conf);
+        EvolutionRules.applyHeroEvolution(copy);
+        return copy;
+    }
+
+    private static WeaponData? evolvedCopy(WeaponData? weapon)
+    {
+        if (weapon is null) return null;
+        var copy = new WeaponData();
+        copy.makeOriginalData(weapon.conf);
+        copy.evolutionCount = 1;
+        return copy;
     }
 }

@@ -127,6 +127,20 @@ public abstract class EvolutionResultPanel : GrowthResultPanel
     /// <summary>True from the start of the reveals until the confirm button shows.</summary>
     public bool revealing => blocks.held > 0;
 
+    /// <summary>Spacing of the stars; the shown ones are centred.</summary>
+    public float starStep = 74;
+
+    protected void setStars(int originalRarity, int maxRarity, int evolutionCount)
+    {
+        YKUtils.setRarityWithMaxRarity(originalRarity, maxRarity, evolutionCount, stars);
+        var shown = stars.Where(x => x.gameObject.activeSelf).ToList();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var rect = shown[i].gameObject.transform;
+            rect.anchoredPosition = new System.Numerics.Vector2((i - (shown.Count - 1) / 2f) * starStep, rect.anchoredPosition.Y);
+        }
+    }
+
     protected IEnumerator _startPanel(Action setPanel)
     {
         revealed.Clear();
@@ -170,7 +184,7 @@ public sealed class HeroEvolutionResultPanel : EvolutionResultPanel
         (activeSkillChanged, passiveSkill1Changed, passiveSkill2Unlock, passiveSkill2Changed, normalAttackAbility1Changed, normalAttackAbility2Changed) =
             EvolutionRules.lastEvolutionChanges(hd);
         CardParts.SetText(heroName, hd.conf.name);
-        YKUtils.setRarityWithMaxRarity(hd.conf.rarity, hd.conf.getMaxRarity(), hd.evolutionCount, stars);
+        setStars(hd.conf.rarity, hd.conf.getMaxRarity(), hd.evolutionCount);
         var naa = hd.getNormalAttackAbilityList();
         var passives = hd.getCurrentPassiveSkill();
         var y = firstBlockY;
@@ -179,9 +193,25 @@ public sealed class HeroEvolutionResultPanel : EvolutionResultPanel
         place(actionSkContent, activeSkillChanged, ref y, () => actionSkill?.setActionSkillItem(hd.getCurrentActionSkill(), 0));
         place(passiveSk1Content, passiveSkill1Changed, ref y, () => passiveSkill1?.setPassiveSkillItem(passives.ElementAtOrDefault(0)));
         place(passiveSk2Content, passiveSkill2Unlock || passiveSkill2Changed, ref y, () => passiveSkill2?.setPassiveSkillItem(passives.ElementAtOrDefault(1)));
+        fitCard(y);
         if (finalInfoContent is not null) finalInfoContent.alpha = 0;
         foreach (var flash in new[] { effectCg_FinalInfo, effectCg_Naa1, effectCg_Naa2, effectCg_ActionSkill, effectCg_PassiveSkill1, effectCg_PassiveSkill2 }) hidden(flash);
         CardParts.Show(btnConfirm, false);
+    }
+
+    /// <summary>The card's bottom edge (centre anchored); the card grows upwards with the blocks shown.</summary>
+    public float cardBottomY = -900;
+    /// <summary>Room under the last block for the confirm button.</summary>
+    public float confirmRoom = 190;
+
+    // The card ends under the last block shown, with the confirm button at its foot.
+    private void fitCard(float nextBlockY)
+    {
+        var card = gameObject.transform;
+        var height = -nextBlockY + confirmRoom;
+        card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, height);
+        card.anchoredPosition = new System.Numerics.Vector2(card.anchoredPosition.X, cardBottomY + height / 2);
+        if (btnConfirm?.transform is { } confirm) confirm.anchoredPosition = new System.Numerics.Vector2(confirm.anchoredPosition.X, -(height - 140));
     }
 
     // Each block's group sits in a holder with its flash; the holder is what shows and moves.
@@ -226,7 +256,7 @@ public sealed class WeaponEvolutionResultPanel : EvolutionResultPanel
     public void setPanel(WeaponData wpData)
     {
         CardParts.SetText(heroName, wpData.conf.name);
-        YKUtils.setRarityWithMaxRarity(wpData.conf.rarity, wpData.conf.getMaxRarity(), wpData.evolutionCount, stars);
+        setStars(wpData.conf.rarity, wpData.conf.getMaxRarity(), wpData.evolutionCount);
         wpSkill?.setPassiveSkillItem(DefManager.Instance.weaponPassiveSkillTable.TryGetValue(wpData.conf.passiveSkillId + wpData.evolutionCount, out var s) ? s : null);
         hidden(effect1Cg);
         hidden(effect2Cg);
