@@ -68,6 +68,8 @@ public class WindowSmokeTests
     [InlineData("area", "mid")]
     [InlineData("stage", "mid")]
     [InlineData("achivement", "mid")]
+    [InlineData("effect_heroevolution", "rich")]
+    [InlineData("effect_weaponbreakthrough", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();
