@@ -150,7 +150,7 @@ public sealed class ClientHost : IDisposable
         registerScene(YKScene.story_review, StoryReviewPanel.buildScene);
         registerScene(YKScene.friend_message, YK.UI.Social.FriendPanel_Message.buildScene); // the mailbox of user mail and friend requests
         foreach (var effect in new[] { YKScene.effect_herobreakthrough, YKScene.effect_heroevolution, YKScene.effect_weaponbreakthrough, YKScene.effect_weaponevolution })
-            registerScene(effect, YK.UI.Party.GrowthEffectPanel.builder(effect)); // growth results, back to the edit screen
+            registerScene(effect, YK.UI.Party.EffectPanel_Evolution.builder(effect)); // growth effects and results, back to the edit screen
         registerScene(YKScene.boss_rush, BossRushPanel.buildScene); // the boss-rush ladder lobby
         registerScene(YKScene.endless_battle, EndlessBattlePanel.buildScene); // the daily endless-battle lobby
         registerScene(YKScene.time_attack, TimeAttackPanel.buildScene); // the time-attack lobby of the event area's stages

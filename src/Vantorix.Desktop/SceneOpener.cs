@@ -122,6 +122,11 @@ public sealed class SceneOpener : MonoBehaviour
             if (_scene == YKScene.pve) openBattle();
             // The stage map opens on an area's stage list: the first story area's.
             else if (_scene == YKScene.stage) YK.UI.Stage.StagePanel.enter(1);
+            // A growth effect scene plays on one of the account's own heroes or weapons.
+            else if (YK.UI.Party.EffectPanel_Evolution.roleOf(_scene) is not null)
+            {
+                if (!YK.UI.Party.EffectPanel_Evolution.openWithOwnRecord(_scene)) Log.Error("--scene " + _scene + ": the account has nothing to show it with");
+            }
             else if (current != _scene) YKSceneManager.Instance!.loadScene(_scene);
             GameObject.Destroy(gameObject);
         }

@@ -374,14 +374,35 @@ public sealed class ScreenLayoutTests
             f.Settle();
         },
         ["complaint"] = f => { ToEventScreen(f); UserComplaintPanel.show(); f.Settle(); },
-        ["hero breakthrough result"] = f =>
-        {
-            PartyScreens.Prepare(f);
-            YKSceneManager.Instance!.addParam(YKScene.effect_herobreakthrough, UserData.Instance.heroTable[5]);
-            f.Test.Host.Scenes.LoadScene(YKScene.effect_herobreakthrough);
-            f.Settle();
-        },
+        ["hero breakthrough result"] = f => GrowthResult(f, YKScene.effect_herobreakthrough, _ => { }, h => h.heroTable[5]),
+        ["hero evolution effect"] = f => GrowthEffect(f, YKScene.effect_heroevolution, EvolvedHero, h => h.heroTable[1]),
+        ["hero evolution result"] = f => GrowthResult(f, YKScene.effect_heroevolution, EvolvedHero, h => h.heroTable[1]),
+        ["weapon breakthrough result"] = f => GrowthResult(f, YKScene.effect_weaponbreakthrough, _ => { }, h => h.weaponTable[3]),
+        ["weapon evolution effect"] = f => GrowthEffect(f, YKScene.effect_weaponevolution, EvolvedWeapon, h => h.weaponTable[3]),
+        ["weapon evolution result"] = f => GrowthResult(f, YKScene.effect_weaponevolution, EvolvedWeapon, h => h.weaponTable[3]),
     };
+
+    /// <summary>A growth effect scene on a grown record of the sample collection, mid-sequence.</summary>
+    private static YK.UI.Party.EffectPanel_Evolution GrowthEffect(ScreenFixture f, string scene, Action<UserData> grow, Func<UserData, object> target)
+    {
+        PartyScreens.Prepare(f);
+        grow(UserData.Instance);
+        YKSceneManager.Instance!.addParam(scene, target(UserData.Instance));
+        f.Test.Host.Scenes.LoadScene(scene);
+        f.Settle(2.5);
+        return ScreenFixture.Find<YK.UI.Party.EffectPanel_Evolution>()!;
+    }
+
+    private static void EvolvedHero(UserData u) => YK.UI.Party.EvolutionRules.applyHeroEvolution(u.heroTable[1]);
+
+    private static void EvolvedWeapon(UserData u) => u.weaponTable[3].evolutionCount = 1;
+
+    /// <summary>The result panel of a growth effect scene with every block revealed.</summary>
+    private static void GrowthResult(ScreenFixture f, string scene, Action<UserData> grow, Func<UserData, object> target)
+    {
+        GrowthEffect(f, scene, grow, target).OnClickSkipButton();
+        f.Settle(4);
+    }
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>
     private static void ToEventScreen(ScreenFixture f)

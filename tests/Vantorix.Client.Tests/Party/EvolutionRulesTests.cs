@@ -77,23 +77,61 @@ public sealed class EvolutionRulesTests : DefTestBase, IDisposable
     }
 }
 
-/// <summary>The growth effect scene clicked through on the headless client.</summary>
-public sealed class GrowthEffectSceneTests
+/// <summary>Recipe cards on the hero edit screen: materials and coins as icons with held against needed.</summary>
+public sealed class RecipeCardTests
 {
     [Fact]
-    public void The_result_names_the_new_cap_and_continuing_hands_the_hero_back_to_its_edit_screen()
+    public void Materials_and_coins_show_as_icons_with_held_against_needed_and_short_ones_marked()
     {
         using var f = new Vantorix.Client.Tests.Layout.ScreenFixture(540, 960);
-        Vantorix.Client.Tests.Layout.PartyScreens.Prepare(f);
-        var hero = UserData.Instance.heroTable[5];
-        hero.breakthroughCount = 2;
-        YKSceneManager.Instance!.addParam(YKScene.effect_herobreakthrough, hero);
-        f.Test.Host.Scenes.LoadScene(YKScene.effect_herobreakthrough);
+        var edit = Vantorix.Client.Tests.Layout.PartyScreens.ToHeroEdit(f);
+        var hero = edit.selectedHero!;
+        var user = UserData.Instance;
+        var recipe = EvolutionRules.heroRecipes(hero, EvolutionRequirementDef.TYPE_BREAKTHOUGH)[0];
+        var materials = EvolutionRules.materials(recipe).ToList();
+        Assert.True(materials.Count >= 2);
+        // Enough of the first material, one short of the second; the coins are enough.
+        user.itemTable[materials[0].id] = new ItemData { id = materials[0].id, amount = materials[0].amount + 4, conf = DefManager.Instance.itemTable[materials[0].id] };
+        user.itemTable[materials[1].id] = new ItemData { id = materials[1].id, amount = materials[1].amount - 1, conf = DefManager.Instance.itemTable[materials[1].id] };
+        user.coin = recipe.coin;
+        edit.onClickBreakThroughButton();
         f.Settle();
-        var panel = Vantorix.Client.Tests.Layout.ScreenFixture.Find<GrowthEffectPanel>()!;
-        Assert.Contains("60", panel.result!.text);
-        Assert.Null(YKSceneManager.Instance.getParam(YKScene.effect_herobreakthrough));
-        new Vantorix.Engine.Testing.TestScene("continue").Click("GrowthEffectPanel/Continue").Run(f.Test);
-        Assert.Same(hero, YKSceneManager.Instance.getParam(YKScene.hero_edit)!.data);
+        var card = edit.breakThroughPanel!.cards[0];
+        Assert.False(card.isLong);
+        var shown = card.shownSlots.Where(s => s.gameObject.activeSelf).ToList();
+        Assert.Equal(materials.Count + 1, shown.Count);
+        for (var k = 0; k < materials.Count; k++)
+        {
+            Assert.Equal((YKConstants.GENERAL_ITEM_TYPE_ITEM, materials[k].id), (shown[k].item!.type, shown[k].item!.id));
+            Assert.Contains(EvolutionRules.S(user.getItemAmount(materials[k].id)) + "/" + EvolutionRules.S(materials[k].amount), card.shownCounts[k].text);
+        }
+        Assert.Equal([false, true], card.shortOf.Take(2));
+        Assert.Contains(RecipeCard.ShortColor, card.shownCounts[1].text);
+        Assert.Contains(RecipeCard.HeldColor, card.shownCounts[0].text);
+        Assert.Equal((YKConstants.GENERAL_ITEM_TYPE_COIN, recipe.coin), (shown[^1].item!.type, shown[^1].item!.amount));
+        Assert.False(card.shortOf[materials.Count]);
+        Assert.Contains(EvolutionRules.oddsText(recipe.odds) + "%", card.oddsValue_1!.text);
+        Assert.False(card.executeBtn!.interactable);
+    }
+
+    [Theory]
+    [InlineData(4, false, 5)]
+    [InlineData(5, true, 6)]
+    [InlineData(7, true, 8)]
+    public void Five_or_more_materials_take_the_long_layout_with_the_coin_after_the_last(int count, bool isLong, int slots)
+    {
+        using var f = new Vantorix.Client.Tests.Layout.ScreenFixture(540, 960);
+        var edit = Vantorix.Client.Tests.Layout.PartyScreens.ToHeroEdit(f);
+        edit.onClickBreakThroughButton();
+        f.Settle();
+        var card = edit.breakThroughPanel!.cards[0];
+        var ids = DefManager.Instance.itemTable.Keys.Take(count).ToArray();
+        card.setRequirementItem(new EvolutionRequirementDef.Requirement { odds = 2550, coin = 10, itemId = ids, itemAmount = ids.Select(_ => 1).ToArray() }, EvolutionRequirementDef.TYPE_BREAKTHOUGH);
+        Assert.Equal(isLong, card.isLong);
+        Assert.Equal((!isLong, isLong), (card.gobj1!.activeSelf, card.gobj2!.activeSelf));
+        var shown = card.shownSlots.Where(s => s.gameObject.activeSelf).ToList();
+        Assert.Equal(slots, shown.Count);
+        Assert.Equal(YKConstants.GENERAL_ITEM_TYPE_COIN, shown[^1].item!.type);
+        Assert.Equal("25.5%", (isLong ? card.oddsValue_2 : card.oddsValue_1)!.text);
     }
 }

@@ -69,6 +69,8 @@ public class WindowSmokeTests
     [InlineData("stage", "mid")]
     [InlineData("achivement", "mid")]
     [InlineData("time_attack", "mid")]
+    [InlineData("effect_heroevolution", "rich")]
+    [InlineData("effect_weaponbreakthrough", "mid")]
     public void TheSceneOptionOpensABuiltSceneForASampleAccount(string scene, string account)
     {
         using var display = DisplayServer.Acquire();

@@ -5,44 +5,136 @@ using Vantorix.Engine.Web;
 
 namespace YK.UI.Party;
 
-/// <summary>One recipe: odds, coins, materials (red when short) and the execute button.</summary>
+/// <summary>
+/// One recipe: odds, the materials and the coin cost as icons with what is held against what is asked (red when
+/// short), and the execute button. Up to four materials use the short layout, five or more the long one; the coin
+/// icon follows the last material in both.
+/// </summary>
 public sealed class RecipeCard : MonoBehaviour
 {
-    // Light green and red, readable on the card's dark fill.
-    private const string Held = "<color=#8CF08C>", Short = "<color=#FF9A90>";
+    public const int ShortLayoutMaterials = 4;
+    public const float Width = 1000, ShortHeight = 300, LongHeight = 470;
+    private const float SlotScale = 0.8f, SlotStep = 150, RowStep = 180;
 
-    public ITextLabel? odds, cost;
-    public Button? executeBtn;
+    // Light green and red: readable on the card's dark fill.
+    public const string HeldColor = "<color=#8CF08C>", ShortColor = "<color=#FF9A90>";
+
+    public GameObject? gobj1, gobj2;
+    public GeneralItem[] needItems_1 = [], needItems_2 = [];
+    /// <summary>Under each slot: what is held against what is asked (the coin slot: what is asked).</summary>
+    public ITextLabel[] needCounts_1 = [], needCounts_2 = [];
+    /// <summary>Per slot of the shown layout: whether the player holds less than it asks.</summary>
+    public bool[] shortOf = [];
+    public ITextLabel? oddsLabel_1, oddsLabel_2, oddsValue_1, oddsValue_2;
+    public Button? executeBtn_1, executeBtn_2;
     public EvolutionRequirementDef.Requirement? requirement;
+    public int type = EvolutionRequirementDef.TYPE_BREAKTHOUGH;
     public int index;
     public YKAction.Action<int>? clickAction;
 
-    public void set(EvolutionRequirementDef.Requirement r)
+    /// <summary>Whether the long layout shows (five or more materials).</summary>
+    public bool isLong { get; private set; }
+
+    public GeneralItem[] shownSlots => isLong ? needItems_2 : needItems_1;
+
+    public ITextLabel[] shownCounts => isLong ? needCounts_2 : needCounts_1;
+
+    public Button? executeBtn => isLong ? executeBtn_2 : executeBtn_1;
+
+    public void setRequirementItem(EvolutionRequirementDef.Requirement r, int type)
     {
         requirement = r;
+        this.type = type;
+        CardParts.Show(gobj1, false);
+        CardParts.Show(gobj2, false);
+        isLong = (r.itemId?.Length ?? 0) > ShortLayoutMaterials;
+        var (layout, slots, counts, caption, value, button) = isLong
+            ? (gobj2, needItems_2, needCounts_2, oddsLabel_2, oddsValue_2, executeBtn_2)
+            : (gobj1, needItems_1, needCounts_1, oddsLabel_1, oddsValue_1, executeBtn_1);
+        shortOf = new bool[slots.Length];
+        if (gameObject.transform is { } rect) rect.sizeDelta = new System.Numerics.Vector2(Width, isLong ? LongHeight : ShortHeight);
+        CardParts.Show(layout, true);
         var user = UserData.Instance;
-        CardParts.SetText(odds, Dict.get("requirement_item_odds") + " " + EvolutionRules.oddsText(r.odds) + "%");
-        var parts = new List<string>();
+        var k = 0;
         foreach (var (id, amount) in EvolutionRules.materials(r))
         {
-            var name = DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : EvolutionRules.S(id);
-            var text = name + " " + EvolutionRules.S(user.getItemAmount(id)) + YKText.char_slash + EvolutionRules.S(amount);
-            parts.Add(YKText.setColorText(text, HeroGrowthRules.canPay(user.getItemAmount(id), amount) ? Held : Short));
+            if (k >= slots.Length - 1) break;
+            var held = user.getItemAmount(id);
+            show(k++, slots, counts, new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_ITEM, id, amount), HeroGrowthRules.canPay(held, amount),
+                EvolutionRules.S(held) + YKText.char_slash + EvolutionRules.S(amount));
         }
-        var coins = Dict.get("common_general_item_coin") + " " + EvolutionRules.S(r.coin);
-        parts.Add(YKText.setColorText(coins, HeroGrowthRules.canPay(user.coin, r.coin) ? Held : Short));
-        CardParts.SetText(cost, string.Join("\n", parts));
-        if (executeBtn.Alive()) YKUtils.setButtonState(executeBtn!, EvolutionRules.executable(r));
+        if (k < slots.Length) show(k++, slots, counts, new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_COIN, 0, r.coin), HeroGrowthRules.canPay(user.coin, r.coin), EvolutionRules.S(r.coin));
+        for (; k < slots.Length; k++)
+        {
+            CardParts.Show(slots[k], false);
+            CardParts.Show(counts[k] as Component, false);
+        }
+        CardParts.SetText(caption, Dict.get("requirement_item_odds"));
+        CardParts.SetText(value, EvolutionRules.oddsText(r.odds) + "%");
+        if (button.Alive()) YKUtils.setButtonState(button!, EvolutionRules.executable(r));
     }
 
-    public static RecipeCard build(UiNode n, float width, float height)
+    public void upDateItem()
+    {
+        if (requirement is not null) setRequirementItem(requirement, type);
+    }
+
+    // The icon without its name and amount badge (too small on a card); the count under it carries the amount.
+    private void show(int k, GeneralItem[] slots, ITextLabel[] counts, GeneralItemDesc item, bool enough, string count)
+    {
+        var slot = slots[k];
+        CardParts.Show(slot, true);
+        slot.setGeneralItem(item);
+        foreach (var part in new[] { slot.i_Name as Component, slot.g_Name as Component }) CardParts.Show(part, false);
+        CardParts.Show(slot.i_AmountGobj, false);
+        CardParts.Show(slot.g_AmountGobj, false);
+        shortOf[k] = !enough;
+        CardParts.Show(counts[k] as Component, true);
+        CardParts.SetText(counts[k], YKText.setColorText(count, enough ? HeldColor : ShortColor));
+    }
+
+    public void OnClickReqItem(int idx) => clickAction?.Invoke(idx);
+
+    public void setClickAction(YKAction.Action<int> action) => clickAction = action;
+
+    /// <summary>The card on <paramref name="n"/> with its short and long layouts.</summary>
+    public static RecipeCard build(UiNode n)
     {
         RecipeCard c = null!;
-        n.Image(CardParts.CardBg, ShopDialogWidgets.Frame, ImageType.Sliced).Add(out c);
-        n.Child("Odds", l => l.Anchor(AnchorPreset.TopLeft).At(20, -10, width - 300, 50).Label(out var t, "", 34, TextAnchor.MiddleLeft).Do(_ => c.odds = t));
-        n.Child("Cost", l => l.Anchor(AnchorPreset.TopLeft).At(20, -64, width - 300, height - 74).Label(out var t, "", 28, TextAnchor.UpperLeft).Do(_ => c.cost = t));
-        c.executeBtn = FilterButtons.textButton(n, "Execute", width - 260, -(height - 110) / 2, 240, 110, Dict.get("requirement_item_execute"), () => c.clickAction?.Invoke(c.index), out _, FilterButtons.Action, 34);
+        n.Size(Width, ShortHeight).Image(CardParts.CardBg, ShopDialogWidgets.Frame, ImageType.Sliced).Add(out c);
+        n.Child("Short", l =>
+        {
+            c.gobj1 = l.Stretch().GameObject;
+            layout(l, c, 5, 5, ShortHeight, out c.needItems_1, out c.needCounts_1, out c.oddsLabel_1, out c.oddsValue_1, out c.executeBtn_1);
+        });
+        n.Child("Long", l =>
+        {
+            c.gobj2 = l.Stretch().Active(false).GameObject;
+            layout(l, c, 8, 4, LongHeight, out c.needItems_2, out c.needCounts_2, out c.oddsLabel_2, out c.oddsValue_2, out c.executeBtn_2);
+        });
         return c;
+    }
+
+    private static void layout(UiNode l, RecipeCard c, int slots, int perRow, float height, out GeneralItem[] items, out ITextLabel[] counts,
+        out ITextLabel caption, out ITextLabel value, out Button execute)
+    {
+        ITextLabel cap = null!, val = null!;
+        l.Child("OddsLabel", t => t.Anchor(AnchorPreset.TopLeft).At(20, -8, 320, 50).Label(out var x, "", 32, TextAnchor.MiddleLeft).Do(_ => cap = x));
+        l.Child("OddsValue", t => t.Anchor(AnchorPreset.TopLeft).At(340, -8, 200, 50).Label(out var x, "", 34, TextAnchor.MiddleLeft).Do(_ => val = x));
+        var list = new GeneralItem[slots];
+        var labels = new ITextLabel[slots];
+        for (var k = 0; k < slots; k++)
+        {
+            var (col, row) = (k % perRow, k / perRow);
+            var slot = k;
+            l.Child("Need" + k, i => list[slot] = GeneralItem.build(i.Anchor(AnchorPreset.TopLeft).Pivot(0, 1)
+                .At(24 + col * SlotStep, -62 - row * RowStep, GeneralItem.IconSize, GeneralItem.IconSize).Scale(SlotScale)));
+            l.Child("Count" + k, t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(24 + col * SlotStep - 14, -62 - GeneralItem.IconSize * SlotScale - 4 - row * RowStep, SlotStep - 2, 44)
+                .Label(out var x, "", 32).Do(_ => labels[slot] = x));
+        }
+        execute = FilterButtons.textButton(l, "Execute", Width - 240, -(height - 110) / 2, 220, 110, Dict.get("requirement_item_execute"),
+            () => c.OnClickReqItem(c.index), out _, FilterButtons.Action, 34);
+        (items, counts, caption, value) = (list, labels, cap, val);
     }
 }
 
@@ -62,6 +154,8 @@ public sealed class EvolutionPage : MonoBehaviour
     public int idx;
     /// <summary>Back to the screen's list (after a success too).</summary>
     public Action? leave;
+
+    private const float FirstCardY = -170, CardGap = 20;
 
     private bool breakthrough => type == EvolutionRequirementDef.TYPE_BREAKTHOUGH;
     private string kind => hd is not null ? "hero" : "weapon";
@@ -87,6 +181,7 @@ public sealed class EvolutionPage : MonoBehaviour
         CardParts.SetText(title, Dict.get(breakthrough ? "party_heroevolution_button_breakthrough" : "party_heroevolution_button_evolution"));
         CardParts.SetText(result, preview);
         requirementList = recipes;
+        var y = FirstCardY;
         for (var i = 0; i < cards.Length; i++)
         {
             var has = i < requirementList.Count;
@@ -94,7 +189,11 @@ public sealed class EvolutionPage : MonoBehaviour
             if (!has) continue;
             cards[i].index = i;
             cards[i].clickAction = onClickRequirementItem;
-            cards[i].set(requirementList[i]);
+            cards[i].setRequirementItem(requirementList[i], type);
+            // A long card pushes the ones under it down.
+            var rect = cards[i].gameObject.transform;
+            rect.anchoredPosition = new System.Numerics.Vector2(0, y);
+            y -= rect.sizeDelta.Y + CardGap;
         }
     }
 
@@ -164,7 +263,7 @@ public sealed class EvolutionPage : MonoBehaviour
         var scene = hero is not null
             ? breakthrough ? YKScene.effect_herobreakthrough : YKScene.effect_heroevolution
             : breakthrough ? YKScene.effect_weaponbreakthrough : YKScene.effect_weaponevolution;
-        if (GrowthEffectPanel.show(scene, (object?)hero ?? weapon!)) return;
+        if (EffectPanel_Evolution.show(scene, (object?)hero ?? weapon!)) return;
         // Without the scene manager (a screen opened on its own) the result is told in place.
         YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), done, MessageBoxType.Confirm);
         if (this.Alive()) leave?.Invoke();
@@ -184,7 +283,7 @@ public sealed class EvolutionPage : MonoBehaviour
         for (var i = 0; i < 3; i++)
         {
             var k = i;
-            e.Child("Recipe" + k, c => page.cards[k] = RecipeCard.build(c.Anchor(AnchorPreset.Top).At(0, -190 - k * 320, 1000, 300), 1000, 300));
+            e.Child("Recipe" + k, c => page.cards[k] = RecipeCard.build(c.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, FirstCardY - k * (RecipeCard.ShortHeight + CardGap))));
         }
         return page;
     }

@@ -87,5 +87,22 @@ public static class EvolutionRules
         hero.currentExp = 0;
     }
 
+    /// <summary>
+    /// Which skills the hero's last evolution changed (action, passive 1, passive 2 unlocked, passive 2 changed,
+    /// normal attack ability 1, 2): the step before compared with the current one. Nothing at evolution 0.
+    /// </summary>
+    public static (bool action, bool passive1, bool passive2Unlock, bool passive2, bool naa1, bool naa2) lastEvolutionChanges(HeroData hero)
+    {
+        if (hero.evolutionCount <= 0 || !DefManager.Instance.heroEvolutionTable.TryGetValue(hero.id, out var evo) || evo.list is not { } list
+            || hero.evolutionCount > list.Length - 1)
+            return default;
+        var before = new HeroData();
+        before.makeOriginalData(hero.conf);
+        before.evolutionCount = hero.evolutionCount - 1;
+        before.evoConf = list[before.evolutionCount];
+        before.checkHeroSkillChanged(out var a, out var p1, out var p2u, out var p2, out var n1, out var n2);
+        return (a, p1, p2u, p2, n1, n2);
+    }
+
     public static string S(long v) => v.ToString(CultureInfo.InvariantCulture);
 }
