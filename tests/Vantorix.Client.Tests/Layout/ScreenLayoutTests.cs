@@ -400,7 +400,8 @@ public sealed class ScreenLayoutTests
     /// <summary>The result panel of a growth effect scene with every block revealed.</summary>
     private static void GrowthResult(ScreenFixture f, string scene, Action<UserData> grow, Func<UserData, object> target)
     {
-        GrowthEffect(f, scene, grow, target).OnClickSkipButton();
+        var p = GrowthEffect(f, scene, grow, target);
+        f.StepUntil(() => p.resultShown, 15);
         f.Settle(4);
     }
 

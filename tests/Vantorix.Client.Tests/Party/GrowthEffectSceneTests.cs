@@ -9,7 +9,7 @@ namespace Vantorix.Client.Tests.Party;
 
 /// <summary>
 /// The four growth effect scenes on the headless client and its manual clock: each sequence reaches its steps in
-/// order and ends in its result panel; skip at any moment ends in the same result; the result panels reveal their
+/// order and ends in its result panel with input held until then; the result panels reveal their
 /// blocks in turn and hand the record back to its edit screen.
 /// </summary>
 public sealed class GrowthEffectSceneTests
@@ -66,7 +66,6 @@ public sealed class GrowthEffectSceneTests
         using var f = new ScreenFixture(540, 960);
         var p = Open(f, role);
         Assert.DoesNotContain(R, p.phases);
-        Assert.True(p.skipButton!.gameObject.activeInHierarchy);
         Assert.True(f.StepUntil(() => p.resultShown, 15));
         Assert.Equal(expected, p.phases);
         var sounds = role switch
@@ -79,22 +78,7 @@ public sealed class GrowthEffectSceneTests
         f.Settle(3);
         Assert.Equal(sounds.Select(x => x.soundId), p.played);
         Assert.True(p.resultPanel!.gameObject.activeInHierarchy);
-        Assert.False(p.skipButton.gameObject.activeInHierarchy);
         Assert.Equal(expected, p.phases);
-    }
-
-    /// <summary>What a finished run leaves: the steps, the loop effect, the figure's model, the open result panel.</summary>
-    private static (string steps, int loop, bool senior, bool loopShown, bool resultOpen, bool skip) End(EffectPanel_Evolution p)
-    {
-        var loops = p.effectPanelType switch
-        {
-            Role.Hero_Bt => [p.btLoopEffectPrefab_Hero!],
-            Role.Hero_Evo => p.evoLoopEffectPrefab_Hero,
-            Role.Weapon_Bt => [p.btLoopEffectPrefab_Weapon!],
-            _ => p.evoLoopEffectPrefab_Weapon,
-        };
-        return (string.Join(",", p.phases.Where(x => x != EffectPanel_Evolution.PhaseAttack && x != EffectPanel_Evolution.PhaseCast)), p.loopEffectIndex,
-            p.seniorSwitched, loops[p.loopEffectIndex].activeSelf, p.resultPanel!.gameObject.activeInHierarchy, p.skipButton!.gameObject.activeSelf);
     }
 
     [Theory]
@@ -102,29 +86,32 @@ public sealed class GrowthEffectSceneTests
     [InlineData(Role.Hero_Evo)]
     [InlineData(Role.Weapon_Bt)]
     [InlineData(Role.Weapon_Evo)]
-    public void Skip_at_any_instant_ends_in_the_same_result_as_the_whole_run(Role role)
+    public void Input_is_held_from_the_first_sound_until_the_result_panel_and_a_tap_meanwhile_changes_nothing(Role role)
     {
-        (string, int, bool, bool, bool, bool) whole;
-        using (var f = new ScreenFixture(540, 960))
+        using var f = new ScreenFixture(540, 960);
+        var p = Open(f, role);
+        Assert.True(f.StepUntil(() => p.phases.Contains(S), 2));
+        foreach (var at in new[] { 0.1, 0.8, 1.6 })
         {
-            var p = Open(f, role);
-            Assert.True(f.StepUntil(() => p.resultShown, 15));
-            whole = End(p);
-        }
-        foreach (var at in new[] { 0.0, 0.3, 0.9, 1.6, 2.6 })
-        {
-            using var f = new ScreenFixture(540, 960);
-            var p = Open(f, role);
             Seconds(f, at);
-            if (p.resultShown) continue;
-            new TestScene("skip").Click("EffectPanel_Evolution/SkipButton").Run(f.Test);
-            Assert.True(p.resultShown, "skip at " + at);
-            var steps = p.phases.Count;
-            Assert.Equal(whole, End(p));
-            // Nothing of the cut sequence goes on afterwards.
-            Seconds(f, 6);
-            Assert.Equal(steps, p.phases.Count);
+            if (p.resultShown) break;
+            Assert.True(YKSceneManager.isScreenBlocked, "held at " + at);
         }
+        Assert.True(f.StepUntil(() => p.resultShown, 15));
+        // The result panel holds input only for its own opening and reveal.
+        Assert.True(f.StepUntil(() => !YKSceneManager.isScreenBlocked, 6));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_mid_sequence_lets_input_go()
+    {
+        using var f = new ScreenFixture(540, 960);
+        var p = Open(f, Role.Weapon_Evo);
+        Assert.True(f.StepUntil(() => p.phases.Contains(S), 2));
+        Assert.True(YKSceneManager.isScreenBlocked);
+        GameObject.Destroy(p.gameObject);
+        f.Test.Step();
+        Assert.False(YKSceneManager.isScreenBlocked);
     }
 
     [Theory]
@@ -190,17 +177,15 @@ public sealed class GrowthEffectSceneTests
     }
 
     [Fact]
-    public void A_scene_without_its_record_plays_nothing_and_its_skip_goes_back_to_the_edit_screen()
+    public void A_scene_without_its_record_plays_nothing_and_goes_back_to_the_edit_screen()
     {
         using var f = new ScreenFixture(540, 960);
         PartyScreens.Prepare(f);
         f.Net.clientLoggedIn = true;
         f.Test.Host.Scenes.LoadScene(YKScene.effect_weaponevolution);
         f.Settle(6);
-        var p = ScreenFixture.Find<EffectPanel_Evolution>()!;
-        Assert.Empty(p.phases);
-        new TestScene("back").Click("EffectPanel_Evolution/SkipButton").Run(f.Test);
         Assert.True(f.StepUntil(() => ScreenFixture.Scene == YKScene.weapon_edit, 5));
+        Assert.False(YKSceneManager.isScreenBlocked);
     }
 }
 
@@ -238,7 +223,7 @@ public sealed class EvolutionRevealTests
         f.Test.Host.Scenes.LoadScene(YKScene.effect_heroevolution);
         f.Test.Step();
         var p = ScreenFixture.Find<EffectPanel_Evolution>()!;
-        p.OnClickSkipButton();
+        Assert.True(f.StepUntil(() => p.resultShown, 15));
         var panel = p.evoResultPanel_Hero!;
         var shownBlocks = new[] { panel.normalAttackAbility1Content, panel.normalAttackAbility2Content, panel.actionSkContent, panel.passiveSk1Content, panel.passiveSk2Content }
             .Count(b => b!.gameObject.transform.parent!.gameObject.activeSelf);

@@ -41,7 +41,7 @@ public sealed partial class EffectPanel_Evolution
         p.startScene(target);
     };
 
-    /// <summary>The stage (figure or weapon), the effects of the role, its result panel and the skip button.</summary>
+    /// <summary>The stage (figure or weapon), the effects of the role, and its result panel.</summary>
     public static EffectPanel_Evolution create(GameObject? parent, EffectPanelType type)
     {
         using var deferred = ShopDialogWidgets.Deferred();
@@ -104,9 +104,6 @@ public sealed partial class EffectPanel_Evolution
                 }
                 r.Active(false);
             });
-            n.Child("SkipButton", s => s.Anchor(AnchorPreset.TopRight).At(-30, -30, 220, 96).Image(CardParts.CardBg, new Color(0.2f, 0.22f, 0.3f, 0.9f), ImageType.Sliced)
-                .Button(out p.skipButton, () => p.OnClickSkipButton()).Active(false)
-                .Child("Label", l => l.Stretch().Label(out _, Dict.get("growth_effect_skip"), 38)));
         });
         return p;
     }

@@ -12,8 +12,8 @@ namespace YK.UI.Party;
 /// The four growth effect scenes ("effect_herobreakthrough", "effect_heroevolution", "effect_weaponbreakthrough",
 /// "effect_weaponevolution"): a timed sequence of effects and sounds around the grown hero's figure or the weapon's
 /// picture, then the result panel of the growth, whose close goes back to the edit screen opened on the same
-/// record. The sequence changes no record. Skip, at any moment before the result panel, ends the effects where the
-/// sequence would have left them and opens the same result panel. <see cref="phases"/> lists the steps reached.
+/// record. The sequence changes no record and holds input from its first sound until the result panel shows, so a
+/// stray tap cannot leave the scene half played. <see cref="phases"/> lists the steps reached.
 /// </summary>
 public sealed partial class EffectPanel_Evolution : MonoBehaviour
 {
@@ -42,7 +42,6 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
     public YKCharacterSpine? characterSpine;
     public CanvasGroup? heroShadow;
     public Image? weapon;
-    public Button? skipButton;
     /// <summary>The dimmed layer the result panel lies on.</summary>
     public GameObject? resultLayer;
 
@@ -83,6 +82,7 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
     public readonly List<int> played = new();
 
     private Tween? _shake, _float;
+    private Action? _releaseInput;
     private Vector3 _weaponHome;
 
     public bool isHero => effectPanelType is EffectPanelType.Hero_Bt or EffectPanelType.Hero_Evo;
@@ -129,7 +129,7 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
             [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(200f / 255f, 0.5f), new GradientAlphaKey(0f, 1f)]);
     }
 
-    /// <summary>Reads the grown record and starts the sequence; a scene without one offers only the way back.</summary>
+    /// <summary>Reads the grown record and starts the sequence; a scene without one goes straight back to the edit screen.</summary>
     public void startScene(object? target)
     {
         soundManager ??= SoundManager.Instance.OrNull();
@@ -157,16 +157,15 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
         }
         else
         {
-            // Nothing to celebrate: the skip button is the way back to the edit screen.
+            // Nothing to celebrate: back to the edit screen rather than a sequence about nobody.
             Log.Warning("growth effect scene without its record");
             CardParts.Show(characterSpine, false);
             CardParts.Show(weapon, false);
             CardParts.Show(heroShadow, false);
-            CardParts.Show(skipButton, true);
+            back(null);
             return;
         }
         gradient = rarityGradient(rarity);
-        CardParts.Show(skipButton, true);
         StartCoroutine(effectPanelType switch
         {
             EffectPanelType.Hero_Bt => showBtEffect_Hero(),
@@ -178,6 +177,14 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
 
     private void phase(string name) => phases.Add(name);
 
+    // The first step of every sequence: its sounds start and input is held until the result panel.
+    private void start(SoundEffectEntry[] sounds)
+    {
+        phase(PhaseStart);
+        _releaseInput ??= YKUtils.holdBlock();
+        StartCoroutine(playAudio(sounds));
+    }
+
     public IEnumerator showBtEffect_Hero() => heroSequence(seList_HeroBreakThrough, shadowFadeTime_HeroBt, startDelayTime_HeroBt, loopEffectDelayTime_HeroBt,
         attackAnimPlayTime, PhaseAttack, resultPanelDelayTime_HeroBt);
 
@@ -188,8 +195,7 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
     private IEnumerator heroSequence(SoundEffectEntry[] sounds, float shadowFade, float startDelay, float loopDelay, float animDelay, string anim, float resultDelay)
     {
         yield return new WaitForSeconds(0.5f);
-        phase(PhaseStart);
-        StartCoroutine(playAudio(sounds));
+        start(sounds);
         fadeShadow(shadowFade);
         yield return new WaitForSeconds(startDelay);
         showEffect();
@@ -205,8 +211,9 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
 
     public IEnumerator showBtEffect_Weapon()
     {
-        phase(PhaseStart);
-        StartCoroutine(playAudio(seList_WeaponBreakThrough));
+        // One frame on, past the scene load's own reset of the input blocker.
+        yield return null;
+        start(seList_WeaponBreakThrough);
         yield return new WaitForSeconds(startDelayTime_WeaponBt);
         showEffect();
         yield return new WaitForSeconds(loopEffectDelayTime_WeaponBt);
@@ -217,8 +224,9 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
 
     public IEnumerator showEvoEffect_Weapon()
     {
-        phase(PhaseStart);
-        StartCoroutine(playAudio(seList_WeaponEvolution));
+        // One frame on, past the scene load's own reset of the input blocker.
+        yield return null;
+        start(seList_WeaponEvolution);
         yield return new WaitForSeconds(weaponShakeDelayTime);
         phase(PhaseShake);
         if (weapon.Alive())
@@ -323,38 +331,11 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
         if (weapon.Alive()) weapon!.gameObject.transform.localPosition = _weaponHome;
     }
 
-    /// <summary>Ends the sequence at once where it would have ended and opens the result panel.</summary>
-    public void OnClickSkipButton()
-    {
-        if (resultShown) return;
-        if (hd is null && wd is null)
-        {
-            back(null);
-            return;
-        }
-        StopAllCoroutines();
-        if (!phases.Contains(PhaseStart)) phase(PhaseStart);
-        if (heroShadow is not null)
-        {
-            heroShadow.DOKill();
-            heroShadow.alpha = 0;
-        }
-        if (effectPanelType == EffectPanelType.Weapon_Evo && !phases.Contains(PhaseShake)) phase(PhaseShake);
-        if (!phases.Contains(PhaseLoop))
-        {
-            if (!phases.Contains(PhaseEffect)) phase(PhaseEffect);
-            showLoop();
-        }
-        // The burst belongs to the run that was cut short.
-        CardParts.Show(burst, false);
-        showResult();
-    }
-
     private void showResult()
     {
         if (resultShown) return;
         phase(PhaseResult);
-        CardParts.Show(skipButton, false);
+        releaseInput();
         CardParts.Show(resultLayer, true);
         switch (effectPanelType)
         {
@@ -384,8 +365,15 @@ public sealed partial class EffectPanel_Evolution : MonoBehaviour
         scenes.loadScene(scene);
     }
 
+    private void releaseInput()
+    {
+        _releaseInput?.Invoke();
+        _releaseInput = null;
+    }
+
     protected override void OnDestroy()
     {
+        releaseInput();
         _shake?.Kill();
         _float?.Kill();
         base.OnDestroy();
