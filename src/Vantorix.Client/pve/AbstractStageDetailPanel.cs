@@ -11,7 +11,7 @@ namespace YK;
 /// </summary>
 public abstract class AbstractStageDetailPanel : YKUIBasePanel
 {
-    public ITextLabel? panelTitle;
+    public Text? panelTitle;
     public StageStaminaWidget? staminaWidget;
     public StageModeButtonWidget? modeButtonWidget;
     public StagePartyInfoWidget? partyInfoWidget;
@@ -35,7 +35,10 @@ public abstract class AbstractStageDetailPanel : YKUIBasePanel
         staminaWidget.OrNull()?.changeStageMode(mode);
     }
 
-    public void setPanelTitle(string name) => CardParts.SetText(panelTitle, name);
+    public void setPanelTitle(string name)
+    {
+        if (panelTitle.Alive()) panelTitle!.text = name;
+    }
 
     /// <summary>Fills every present widget for the stage and the event; every widget starts at mode 0.</summary>
     public void setup(int stageMode)

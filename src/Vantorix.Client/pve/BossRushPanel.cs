@@ -23,10 +23,8 @@ public sealed partial class BossRushPanel : EventBasePanel
     public Text? stageScore;
     public ScrollRect? scrollRect;
     public BossRushEventDef? bossrushDef;
-    public StageDef? stageDef;
     /// <summary>The status as it was before this visit's status reply.</summary>
     public EventStatus.BossRushEventStatus lastStatus = new();
-    public bool eventNotAvailable;
     /// <summary>The message shown after the last battle, kept for the screen's own checks.</summary>
     public (string Title, string Text)? shownOutcome;
 
@@ -41,12 +39,7 @@ public sealed partial class BossRushPanel : EventBasePanel
     /// <summary>The status reply: 201 marks the event absent; a status fills the lobby; anything else leaves it unfilled.</summary>
     public void startPanel(int ret, YKBinaryReader? br)
     {
-        if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT)
-        {
-            eventNotAvailable = true;
-            return;
-        }
-        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        if (markEventAbsent(ret) || ret != NetConstants.RESPONSE_DATA || br is null) return;
         var defs = DefManager.Instance;
         if (!defs.gameEventTable.TryGetValue(YKConstants.EVENT_TYPE_PVE_BOSS_RUSH, out var conf)) return;
         var previous = currentStatus.shallowClone();
@@ -60,17 +53,13 @@ public sealed partial class BossRushPanel : EventBasePanel
             return;
         }
         lastStatus = previous;
-        generalEventConf = conf;
         bossrushDef = defs.bossRushEventDef;
         var status = currentStatus;
         var ids = conf.area?.normalStageIds ?? [];
         // A stage index outside the area's list (a server ahead of this client's tables) leaves no stage to fight.
         stageDef = status.currentStage >= 0 && status.currentStage < ids.Length && defs.stageTable.TryGetValue(ids[status.currentStage], out var s) ? s : null;
         LocalUserData.Instance.currentArea = conf.areaId;
-        setPanelTitle(conf.name);
-        setStartEndDate();
-        statusWidget.OrNull()?.setup(this);
-        statusWidget.OrNull()?.updateStatus(status, conf);
+        showEvent(conf, status);
         fightButtonEnabled = stageDef is not null;
         if (stageName.Alive()) stageName!.text = stageDef is null ? "" : Dict.get("boss_rush_stage_name", S(status.currentStage + 1)) + " " + YKText.escapeRichText(stageDef.name);
         setText(staminaCost, stageDef is null ? "" : S(stageDef.stamina));
@@ -92,6 +81,18 @@ public sealed partial class BossRushPanel : EventBasePanel
     }
 
     public override float openAnimation() => openTellingOutcome(eventNotAvailable, showBattleResult);
+    public override float openAnimation()
+    {
+        if (eventNotAvailable) return openAbsentEvent("common_confirm_title");
+        if (YKSceneManager.lastScene == YKScene.pve_result && YKSceneManager.isSceneLoading) StartCoroutine(resultLater());
+        return openSelf();
+    }
+
+    private IEnumerator resultLater()
+    {
+        yield return new WaitForSecondsRealtime(0.3f);
+        showBattleResult();
+    }
 
     /// <summary>Tells the outcome of the battle just fought, from the status before and after it.</summary>
     public void showBattleResult()
@@ -101,12 +102,7 @@ public sealed partial class BossRushPanel : EventBasePanel
         YKUtils.showMessageBox(Dict.get(o.Title), Dict.get(o.Text), MessageBoxType.Confirm);
     }
 
-    public override void onOpen()
-    {
-        if (!eventNotAvailable) HelpManager.Instance.OrNull()?.checkFirstTimeAndShow("boss_rush");
-    }
-
-    public override float closeAnimation() => eventNotAvailable ? 0 : closeSelf();
+    public override void onOpen() => showFirstTimeHelp("boss_rush");
 
     public void OnClickFightButton()
     {

@@ -13,7 +13,7 @@ namespace YK;
 /// a dialog of the best wave of every day; the player chooses the wave to start from, up to the best one reached.
 /// Today's best wave raises the coin, experience and drop percentages shown.
 /// </summary>
-public sealed partial class EndlessBattlePanel : AbstractStageDetailPanel
+public sealed partial class EndlessBattlePanel : EventBasePanel
 {
     /// <summary>The battle scene's mode of an endless battle.</summary>
     public const int BattleMode = 2;
@@ -119,14 +119,7 @@ public sealed partial class EndlessBattlePanel : AbstractStageDetailPanel
 
     public void OnClickFight()
     {
-        if (stageDef is null) return;
-        if (!UserData.Instance.stamina.checkStaminaEnough())
-        {
-            PlayerInfoPanel.Instance.OrNull()?.openStaminaPanel();
-            if (!PlayerInfoPanel.Instance.Alive())
-                YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("stage_not_enough_stamina"), MessageBoxType.Confirm);
-            return;
-        }
+        if (stageDef is null || !checkUserStamina()) return;
         startFight();
     }
 
@@ -141,7 +134,7 @@ public sealed partial class EndlessBattlePanel : AbstractStageDetailPanel
 
     public void startFight()
     {
-        if (!EventBasePanel.battleSceneAvailable()) return;
+        if (!battleSceneAvailable()) return;
         LocalUserData.Instance.currentMode = 0;
         NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_ENDLESS_BATTLE_START, fightForm(), (ret, br) => processBattleStartResponse(ret, br));
     }
@@ -154,7 +147,7 @@ public sealed partial class EndlessBattlePanel : AbstractStageDetailPanel
             YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("common_unknown_server_error", S(ret)), MessageBoxType.Confirm);
             return;
         }
-        EventBasePanel.enterBattle(ret, br, BattleMode);
+        enterBattle(ret, br, BattleMode);
     }
 
     public void onConfirmationStartFight()
@@ -198,5 +191,5 @@ public sealed partial class EndlessBattlePanel : AbstractStageDetailPanel
         });
     }
 
-    public void OnClickReturn() => EventBasePanel.returnToArea();
+    public void OnClickReturn() => returnToArea();
 }

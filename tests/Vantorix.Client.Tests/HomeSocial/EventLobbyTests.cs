@@ -4,7 +4,7 @@ using YK;
 
 namespace Vantorix.Client.Tests.HomeSocial;
 
-/// <summary>Event definitions for the lobby tests: the quiz event open 10-20 h, the head hunt all day, both 2026-03-02 to 03-08.</summary>
+/// <summary>Event definitions for the lobby tests: the quiz and duel events open 10-20 h, the head hunt and the arena all day, all 2026-03-02 to 03-08.</summary>
 public abstract class EventLobbyTestBase : DefTestBase, IDisposable
 {
     public const int Tracer = 9101;
@@ -26,7 +26,8 @@ public abstract class EventLobbyTestBase : DefTestBase, IDisposable
             ("gameevent.json", $$"""
             [{"id":200,"name":"Quiz Festival","areaId":11,"scoreRewardId":200,"rankingRewardId":0,"eventShopId":8,{{Dates}},"startHour1":10,"endHour1":20,"startHour2":-1,"endHour2":-1},
              {"id":204,"name":"Bounty Hunt","areaId":15,"scoreRewardId":204,"eventShopId":0,{{Dates}},"startHour1":-1,"endHour1":-1,"startHour2":-1,"endHour2":-1},
-             {"id":300,"name":"Arena","areaId":11,{{Dates}},"startHour1":-1,"endHour1":-1,"startHour2":-1,"endHour2":-1}]
+             {"id":300,"name":"Arena","areaId":11,{{Dates}},"startHour1":-1,"endHour1":-1,"startHour2":-1,"endHour2":-1},
+             {"id":400,"name":"Duel Cup","areaId":11,{{Dates}},"startHour1":10,"endHour1":20,"startHour2":-1,"endHour2":-1}]
             """));
         UserData.resetForTests();
         Clock.SetLocal(Noon);
@@ -214,6 +215,16 @@ public sealed class QuizScoreLobbyTests : EventLobbyTestBase
         Assert.Equal(0f, p.GetComponent<Vantorix.Engine.UI.CanvasGroup>()!.alpha);
         Assert.Equal("event_not_present", YKUtils.lastMessageBox!.box1_MsgText!.text);
         Assert.Null(p.generalEventConf);
+    }
+
+    [Fact]
+    public void Without_stamina_and_without_the_status_bar_the_fight_is_refused_with_a_message()
+    {
+        var p = Lobby(1);
+        User.stamina.stamina = 0;
+        p.OnClickFightButton();
+        Assert.Equal("stage_not_enough_stamina", YKUtils.lastMessageBox!.box1_MsgText!.text);
+        Assert.Equal(0, LocalUserData.Instance.currentMode);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class PvDStaminaTests : IDisposable
         s.pvdStaminaRecoveryMillisec = 60_000;
         s.pvdStaminaPrice = 50;
         var lobby = PvDMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
-        return lobby.staminaWidget!;
+        return lobby.pvdStaminaWidget!;
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using YK;
 
 namespace Vantorix.Client.Tests.Versus;
 
-/// <summary>The PvP lobby's match button follows the event's dates and daily windows.</summary>
+/// <summary>The PvP lobby's match button follows the event's dates, its daily windows and the multiplayer service.</summary>
 public sealed class PvPLobbyRulesTests : IDisposable
 {
     private readonly ScreenFixture _f = new(540, 960);
@@ -12,24 +12,28 @@ public sealed class PvPLobbyRulesTests : IDisposable
     public void Dispose()
     {
         DefManager.Clock = null!;
+        NetManager.multiplayerServiceAvailable = false;
         _f.Dispose();
     }
 
-    public static TheoryData<int, int, int, int, int, bool> Windows => new()
+    public static TheoryData<int, int, int, int, int, bool, bool> Windows => new()
     {
-        // hour now, first window, second window, clickable
-        { 13, 12, 14, 19, 23, true },
-        { 14, 12, 14, 19, 23, false },
-        { 20, 12, 14, 19, 23, true },
-        { 3, 12, 14, 19, 23, false },
-        { 3, -1, -1, -1, -1, true },
+        // hour now, first window, second window, multiplayer service up, clickable
+        { 13, 12, 14, 19, 23, true, true },
+        { 14, 12, 14, 19, 23, true, false },
+        { 20, 12, 14, 19, 23, true, true },
+        { 3, 12, 14, 19, 23, true, false },
+        { 3, -1, -1, -1, -1, true, true },
+        { 13, 12, 14, 19, 23, false, false },
+        { 3, -1, -1, -1, -1, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Matching_opens_only_inside_a_daily_window_and_both_negative_means_all_day(int hour, int s1, int e1, int s2, int e2, bool open)
+    public void Matching_opens_only_inside_a_daily_window_with_the_service_up_and_both_negative_means_all_day(int hour, int s1, int e1, int s2, int e2, bool service, bool open)
     {
         var lobby = _f.ToPvPLobby();
+        NetManager.multiplayerServiceAvailable = service;
         var e = DefManager.Instance.gameEventTable[YKConstants.EVENT_TYPE_PVP_SCORE];
         (e.startHour1, e.endHour1, e.startHour2, e.endHour2) = (s1, e1, s2, e2);
         var clock = new ManualClock();

@@ -8,12 +8,12 @@ namespace YK;
 /// <summary>
 /// The base of the event lobbies: the event's dates and title, the status block and the boss preview, a stamina
 /// check before a fight, and a rule run every frame that lets the fight button take presses only while the event
-/// runs. A lobby fills <see cref="generalEventConf"/> from its status reply; until then the rule leaves the button
-/// as the layout made it.
+/// runs. The stage widgets, the title, the fight button and the event's row come from the stage detail base. A lobby
+/// fills <see cref="AbstractStageDetailPanel.generalEventConf"/> from its status reply; until then the rule leaves
+/// the button as the layout made it.
 /// </summary>
-public class EventBasePanel : YKUIBasePanel
+public class EventBasePanel : AbstractStageDetailPanel
 {
-    public Text? panelTitle;
     public Text? eventStartDate;
     public Text? eventEndDate;
     public RectTransform? worldMapRoot;
@@ -21,9 +21,8 @@ public class EventBasePanel : YKUIBasePanel
     public bool fightButtonEnabled = true;
     public EventStatusWidget? statusWidget;
     public EventTargetPreviewWidget? targetPreviewWidget;
-    public Button? fightButton;
-    /// <summary>The event's row; unset until the lobby's status reply has been applied.</summary>
-    public GeneralGameEventDef? generalEventConf;
+    /// <summary>The status request was answered with "not present": the lobby opens unseen, says so and goes back.</summary>
+    public bool eventNotAvailable;
 
     /// <summary>Makes the scene's canvases and answers the main canvas's safe area, where a lobby scene places its screen.</summary>
     internal static GameObject sceneLobbyParent()
@@ -33,9 +32,52 @@ public class EventBasePanel : YKUIBasePanel
         return (main.transform.Find("SafeArea") ?? main.transform).gameObject;
     }
 
-    public void setPanelTitle(string title)
+    /// <summary>
+    /// Takes the event's row from an applied status reply: the row, the title from its name, the dates where the
+    /// layout shows them, and the status block pointed at this lobby and filled from <paramref name="status"/>.
+    /// </summary>
+    public void showEvent(GeneralGameEventDef conf, EventStatus.AbstractGameEventStatus status)
     {
-        if (panelTitle.Alive()) panelTitle!.text = title;
+        generalEventConf = conf;
+        setPanelTitle(conf.name);
+        setStartEndDate();
+        statusWidget.OrNull()?.setup(this);
+        statusWidget.OrNull()?.updateStatus(status, conf);
+    }
+
+    /// <summary>Marks the event absent when the status reply says it is not present; true when it did.</summary>
+    protected bool markEventAbsent(int ret)
+    {
+        if (ret != NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT) return false;
+        eventNotAvailable = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The opening of a lobby whose event is absent: nothing of it is seen, a message says so under
+    /// <paramref name="titleKey"/>, and its OK goes back to the area screen. It takes no time.
+    /// </summary>
+    protected float openAbsentEvent(string titleKey)
+    {
+        if (GetComponent<CanvasGroup>() is { } group) group.alpha = 0;
+        YKUtils.showMessageBox(Dict.get(titleKey), Dict.get("event_not_present"), MessageBoxType.Confirm, returnToArea);
+        return 0;
+    }
+
+    /// <summary>The first-visit help of the lobby's screen, left out when the event is absent.</summary>
+    protected void showFirstTimeHelp(string screen)
+    {
+        if (!eventNotAvailable) HelpManager.Instance.OrNull()?.checkFirstTimeAndShow(screen);
+    }
+
+    /// <summary>A lobby whose event is absent was never seen, so it closes at once.</summary>
+    public override float closeAnimation() => eventNotAvailable ? 0 : closeSelf();
+
+    /// <summary>Shows the preview of that enemy; an enemy id of 0 (none to show) hides the preview.</summary>
+    public void showTarget(int enemyId)
+    {
+        if (enemyId != 0) targetPreviewWidget.OrNull()?.setup(enemyId);
+        else targetPreviewWidget.OrNull()?.gameObject.SetActive(false);
     }
 
     /// <summary>Shows the event's start and end as "yyyy-MM-dd HH:mm".</summary>
@@ -49,11 +91,16 @@ public class EventBasePanel : YKUIBasePanel
     // An event without dates runs always; it shows no date rather than the year 1.
     private static string dateText(DateTime d) => d == DateTime.MinValue ? "-" : d.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
 
-    /// <summary>True when the player has stamina left; otherwise opens the stamina dialog and answers false.</summary>
+    /// <summary>
+    /// True when the player has stamina left; otherwise opens the stamina dialog and answers false. A lobby scene
+    /// without the status bar has no stamina dialog to open, so there the player is told in a message instead of
+    /// the press doing nothing.
+    /// </summary>
     public bool checkUserStamina()
     {
         if (UserData.Instance.stamina.checkStaminaEnough()) return true;
-        PlayerInfoPanel.Instance.OrNull()?.openStaminaPanel();
+        if (PlayerInfoPanel.Instance.Alive()) PlayerInfoPanel.Instance!.openStaminaPanel();
+        else YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("stage_not_enough_stamina"), MessageBoxType.Confirm);
         return false;
     }
 
@@ -81,12 +128,15 @@ public class EventBasePanel : YKUIBasePanel
         yield return new WaitForSecondsRealtime(0.3f);
         showOutcome();
     }
+    /// <summary>Whether the event's fight may start now by the fight-button rule; false while the event's row is unset.</summary>
+    public bool eventFightOpen =>
+        generalEventConf is { } conf && EventRules.fightButtonWanted(conf, fightButtonEnabled, NetManager.multiplayerServiceAvailable);
 
     /// <summary>Sets the fight button's state when the rule's answer differs from it; otherwise leaves it alone.</summary>
     public void checkEventOngoingAndSetFightButton()
     {
         if (generalEventConf is null || !fightButton.Alive()) return;
-        var wanted = EventRules.fightButtonWanted(generalEventConf, fightButtonEnabled, NetManager.multiplayerServiceAvailable);
+        var wanted = eventFightOpen;
         if (wanted != fightButton!.interactable) YKUtils.setButtonState(fightButton, wanted);
     }
 
@@ -130,7 +180,7 @@ public class EventBasePanel : YKUIBasePanel
         sm?.loadScene(YKScene.pve);
     }
 
-    /// <summary>Sends "arealist" and goes to the area screen with it; to the home screen in a build without the area screen.</summary>
+    /// <summary>Sends "arealist" and goes to the area screen with it; to the home screen in a build without the area screen; a refusal is told.</summary>
     public static void returnToArea()
     {
         var sm = YKSceneManager.Instance.OrNull();
@@ -142,7 +192,12 @@ public class EventBasePanel : YKUIBasePanel
         }
         NetManager.Instance?.sendGeneralRequestForJSON(NetConstants.API_AREA_LIST, null, (ret, json) =>
         {
-            if (ret != NetConstants.RESPONSE_JSON) return;
+            // The player pressed return: a refused list says so rather than leaving the press without an answer.
+            if (ret != NetConstants.RESPONSE_JSON)
+            {
+                YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), MessageBoxType.Confirm);
+                return;
+            }
             sm.addParam(YKScene.area, new object[] { json ?? "", -1 }, 0);
             sm.loadScene(YKScene.area);
         });

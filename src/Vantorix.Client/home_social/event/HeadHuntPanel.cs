@@ -45,7 +45,6 @@ public sealed partial class HeadHuntPanel : EventBasePanel
     public IHeadHuntStageMap? stagePanel;
     public string tracerItemName = "";
     public HeadHuntEventDef? headHuntDef;
-    public bool eventNotAvailable;
 
     /// <summary>The JSON reply of a tracer use.</summary>
     public sealed class ResponseUseHeadHuntTracerItem
@@ -67,12 +66,7 @@ public sealed partial class HeadHuntPanel : EventBasePanel
     /// <summary>The status reply: 201 marks the event absent; a status fills the overlay; anything else changes nothing.</summary>
     public void setPanel(int ret, YKBinaryReader? br)
     {
-        if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT)
-        {
-            eventNotAvailable = true;
-            return;
-        }
-        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        if (markEventAbsent(ret) || ret != NetConstants.RESPONSE_DATA || br is null) return;
         var defs = DefManager.Instance;
         if (!defs.gameEventTable.TryGetValue(YKConstants.EVENT_TYPE_PVE_HEAD_HUNT, out var conf)) return;
         var status = UserData.Instance.headHuntStatus;
@@ -85,20 +79,14 @@ public sealed partial class HeadHuntPanel : EventBasePanel
             Log.Warning("head hunt status unreadable: " + e.Message);
             return;
         }
-        generalEventConf = conf;
         headHuntDef = defs.headhuntEventDef;
         var tracer = headHuntDef.tracerItemId;
         tracerItemName = defs.itemTable.TryGetValue(tracer, out var item) ? item.name : "";
         if (tracerItemImage.Alive()) tracerItemImage!.sprite = YK.UI.Party.CardParts.ItemIcon(tracer);
         if (tracerItemDesc.Alive()) tracerItemDesc!.text = Dict.get("head_hunt_tracer_item_tips", tracerItemName);
-        setPanelTitle(conf.name);
-        setStartEndDate();
-        statusWidget.OrNull()?.setup(this);
-        statusWidget.OrNull()?.updateStatus(status, conf);
+        showEvent(conf, status);
         // The target index comes from the server: one outside the target list shows no preview.
-        var enemy = EventRules.targetEnemyId(headHuntDef, status.targetIdx);
-        if (enemy != 0) targetPreviewWidget.OrNull()?.setup(enemy);
-        else targetPreviewWidget.OrNull()?.gameObject.SetActive(false);
+        showTarget(EventRules.targetEnemyId(headHuntDef, status.targetIdx));
         if (status.hint == EventRules.HintLocated) setTargetStage(status.targetStageId);
         setTargetHint();
         updateTracerItemButtonState();
@@ -188,12 +176,7 @@ public sealed partial class HeadHuntPanel : EventBasePanel
 
     public override float openAnimation()
     {
-        if (eventNotAvailable)
-        {
-            if (GetComponent<CanvasGroup>() is { } group) group.alpha = 0;
-            YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, returnToArea);
-            return 0;
-        }
+        if (eventNotAvailable) return openAbsentEvent("messagebox_confirm_title");
         if (hintBoardRect.Alive())
         {
             // The hint board swings in: tilted back at once, over to the other side, then upright.
@@ -205,10 +188,5 @@ public sealed partial class HeadHuntPanel : EventBasePanel
         return openSelf();
     }
 
-    public override void onOpen()
-    {
-        if (!eventNotAvailable) HelpManager.Instance.OrNull()?.checkFirstTimeAndShow("head_hunt");
-    }
-
-    public override float closeAnimation() => eventNotAvailable ? 0 : closeSelf();
+    public override void onOpen() => showFirstTimeHelp("head_hunt");
 }

@@ -19,9 +19,6 @@ public sealed partial class QuizScorePanel : EventBasePanel
     public Text? currentCombo;
     public Text? keyNumber;
     public Text? keyProgress;
-    public StageDef? stageDef;
-    /// <summary>The status request was answered with "not present": the lobby says so and goes back.</summary>
-    public bool eventNotAvailable;
     /// <summary>The stage mode of the fight (the event stage is fought in its first mode).</summary>
     public int stageMode;
     /// <summary>Whether the stamina-doubling mode is on for the fight; off unless the stage's stamina widget turns it on.</summary>
@@ -33,12 +30,7 @@ public sealed partial class QuizScorePanel : EventBasePanel
     /// <summary>The status reply: 201 marks the event absent; a status fills the lobby; anything else leaves it unfilled.</summary>
     public void startPanel(int ret, YKBinaryReader? br)
     {
-        if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT)
-        {
-            eventNotAvailable = true;
-            return;
-        }
-        if (ret != NetConstants.RESPONSE_DATA || br is null) return;
+        if (markEventAbsent(ret) || ret != NetConstants.RESPONSE_DATA || br is null) return;
         var defs = DefManager.Instance;
         if (!defs.gameEventTable.TryGetValue(YKConstants.EVENT_TYPE_PVE_QUIZ_SCORE_DAILY, out var conf)) return;
         var status = UserData.Instance.quizScoreStatus;
@@ -51,23 +43,18 @@ public sealed partial class QuizScorePanel : EventBasePanel
             Log.Warning("quiz score status unreadable: " + e.Message);
             return;
         }
-        generalEventConf = conf;
         LocalUserData.Instance.currentArea = conf.areaId;
         var stageId = conf.area?.normalStageIds is { Length: > 0 } ids ? ids[0] : 0;
         stageDef = defs.stageTable.TryGetValue(stageId, out var stage) ? stage : null;
-        setPanelTitle(conf.name);
+        showEvent(conf, status);
         if (timeDesc.Alive())
             // The hour texts are the client's own coloured markup, not player text.
             timeDesc!.text = Dict.getWithRichParams("quiz_score_open_time", [YKTimeUtils.intHourToTimeString(conf.startHour1), YKTimeUtils.intHourToTimeString(conf.endHour1)]);
-        statusWidget.OrNull()?.setup(this);
-        statusWidget.OrNull()?.updateStatus(status, conf);
         fightButtonEnabled = status.keyNumber > 0;
         if (currentCombo.Alive()) currentCombo!.text = S(status.currentCombo);
         if (keyNumber.Alive()) keyNumber!.text = S(status.keyNumber);
         if (keyProgress.Alive()) keyProgress!.text = S(status.keyProgress);
-        var boss = EventRules.firstBossEnemyId(stageDef);
-        if (boss != 0) targetPreviewWidget.OrNull()?.setup(boss);
-        else targetPreviewWidget.OrNull()?.gameObject.SetActive(false);
+        showTarget(EventRules.firstBossEnemyId(stageDef));
     }
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -94,18 +81,7 @@ public sealed partial class QuizScorePanel : EventBasePanel
 
     public void OnClickReturn() => returnToArea();
 
-    public override float openAnimation()
-    {
-        if (!eventNotAvailable) return openSelf();
-        if (GetComponent<CanvasGroup>() is { } group) group.alpha = 0;
-        YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, OnClickReturn);
-        return 0;
-    }
+    public override float openAnimation() => eventNotAvailable ? openAbsentEvent("common_confirm_title") : openSelf();
 
-    public override void onOpen()
-    {
-        if (!eventNotAvailable) HelpManager.Instance.OrNull()?.checkFirstTimeAndShow("quiz_score");
-    }
-
-    public override float closeAnimation() => eventNotAvailable ? 0 : closeSelf();
+    public override void onOpen() => showFirstTimeHelp("quiz_score");
 }

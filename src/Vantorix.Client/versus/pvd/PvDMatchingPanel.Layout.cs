@@ -17,12 +17,7 @@ public sealed partial class PvDMatchingPanel
     private static readonly Color StaminaOn = new(0.35f, 0.85f, 0.55f, 1f);
 
     /// <summary>The scene "pvd_matching": the canvases and the lobby on the main one, the presentation over it.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
 
     /// <summary>
     /// The title bar with the return button, the status block, the party row, the daily time, the stamina widget,
@@ -35,7 +30,7 @@ public sealed partial class PvDMatchingPanel
         {
             n.Stretch().Group().Image(null, LobbyBackdrop).Add(out p);
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
-                .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out p.titleText!, "", 52, LightInk))
+                .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out var title, "", 52, LightInk).Do(_ => p.panelTitle = title))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Plain).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
             p.status = VersusStatusBlock.build(n);
@@ -52,11 +47,11 @@ public sealed partial class PvDMatchingPanel
             });
             p.partyCards = cards;
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -770, 960, 60).RichText(out p.timeDesc!, "", 38, LightMuted));
-            n.Child("Stamina", s => p.staminaWidget = buildStaminaWidget(s.Anchor(AnchorPreset.Top).At(0, -860, 960, 150)));
+            n.Child("Stamina", s => p.pvdStaminaWidget = buildStaminaWidget(s.Anchor(AnchorPreset.Top).At(0, -860, 960, 150)));
             n.Child("Buttons", b => b.Anchor(AnchorPreset.Bottom).At(0, 200, 960, 160)
                 .Child("ShopButton", s => s.Anchor(AnchorPreset.Left).At(20, 0, 300, 130).Image(null, Plain).Button(() => p.OnClickShopButton())
                     .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_shop"), 40, LightInk)))
-                .Child("MatchingButton", s => s.Anchor(AnchorPreset.Right).At(-20, 0, 560, 130).Image(null, Fight).Button(() => p.OnClickMatchingButton())
+                .Child("MatchingButton", s => s.Anchor(AnchorPreset.Right).At(-20, 0, 560, 130).Image(null, Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
                     .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_start"), 48, LightInk))));
             n.Child("MatchingDialog", d =>
             {

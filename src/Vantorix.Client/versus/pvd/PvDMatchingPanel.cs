@@ -11,23 +11,24 @@ namespace YK;
 /// The PvD lobby, scene "pvd_matching": the event's status, the PvP party the duel uses, its daily time and the PvD
 /// stamina. Matching opens a small dialog that types its status while the server finds a rival and prepares the
 /// battle, then hands over to the matched presentation, which loads "pvd". Every refusal, an unknown code or a reply
-/// that does not read closes the dialog with a message and leaves the player in the lobby.
+/// that does not read closes the dialog with a message and leaves the player in the lobby. The matching button is
+/// the lobby's fight button: it takes presses only while the event runs and within its daily time.
 /// </summary>
-public sealed partial class PvDMatchingPanel : YKUIBasePanel
+public sealed partial class PvDMatchingPanel : EventBasePanel
 {
     public const int EVENT_ID = YKConstants.EVENT_TYPE_PVD_SCORE_DAILY;
     public const int SE_MATCHING = 301;
     public const float TYPE_STEP = 0.03f, TYPE_HOLD = 0.3f;
 
     // ---- set on the template ----
-    public RichText? timeDesc, titleText;
+    public RichText? timeDesc;
     public VersusStatusBlock? status;
     public HeroItem[] partyCards = [];
     public GameObject? matchingDialogGobj;
     public RectTransform? matchingDescBGRect;
     public Text? matchingDesc;
     public PvDMatchedAnimationPanel? matchedAnimationPanel;
-    public PvDStaminaWidget? staminaWidget;
+    public PvDStaminaWidget? pvdStaminaWidget;
 
     /// <summary>The matching sequence's status: 0 waiting, 1 done, -1 refused (see <see cref="matchingMessage"/>).</summary>
     public int matchingStatus;
@@ -35,8 +36,6 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
     public string? matchingMessage;
 
     public EventStatus.PvDEventStatus pvdStatus => UserData.Instance.pvdData;
-
-    public GeneralGameEventDef? generalEventConf => DefManager.Instance.gameEventTable.GetValueOrDefault(EVENT_ID);
 
     private static NetManager? net => NetManager.Instance;
 
@@ -62,7 +61,9 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
         {
             YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), MessageBoxType.Confirm);
         }
-        (staminaWidget.OrNull() ?? PvDStaminaWidget.Instance).OrNull()?.synchronize();
+        (pvdStaminaWidget.OrNull() ?? PvDStaminaWidget.Instance).OrNull()?.synchronize();
+        // The event's row is the lobby's whatever the reply: from here the fight button follows the event's time.
+        generalEventConf = DefManager.Instance.gameEventTable.GetValueOrDefault(EVENT_ID);
         fill();
     }
 
@@ -70,7 +71,7 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
     public void fill()
     {
         var conf = generalEventConf;
-        if (titleText.Alive()) titleText!.text = conf?.name ?? string.Empty;
+        setPanelTitle(conf?.name ?? string.Empty);
         status?.fill(pvdStatus, pvdStatus.win, pvdStatus.lose);
         if (timeDesc.Alive() && conf is not null)
             timeDesc!.text = Dict.get("pvd_matching_time", YKTimeUtils.intHourToTimeString(conf.startHour1), YKTimeUtils.intHourToTimeString(conf.endHour1));
@@ -106,16 +107,7 @@ public sealed partial class PvDMatchingPanel : YKUIBasePanel
         YKSceneManager.Instance.OrNull()?.loadScene(YKScene.shop);
     }
 
-    public void OnClickReturn() => net?.sendGeneralRequestForJSON(NetConstants.API_AREA_LIST, null, (ret, json) =>
-    {
-        if (ret != NetConstants.RESPONSE_JSON || json is null)
-        {
-            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("common_unknown_server_error", ret.ToString(CultureInfo.InvariantCulture)), MessageBoxType.Confirm);
-            return;
-        }
-        YKSceneManager.Instance.OrNull()?.addParam(YKScene.area, new object[] { json, -1 }, 0);
-        YKSceneManager.Instance.OrNull()?.loadScene(YKScene.area);
-    });
+    public void OnClickReturn() => returnToArea();
 
     // ------------------------------------------------------------------ matching
 

@@ -8,27 +8,35 @@ namespace YK;
 
 /// <summary>
 /// The PvP lobby, scene "pvp_matching": the event's status, its two daily windows, the random-matching tab whose
-/// button opens the matching dialog while the event runs and a window is open, and the private-room tab.
+/// button opens the matching dialog while the event runs, a window is open and the multiplayer service is up, and
+/// the private-room tab.
 /// </summary>
-public sealed class PvPMatchingPanel : YKUIBasePanel
+public sealed class PvPMatchingPanel : EventBasePanel
 {
     public const int EVENT_ID = YKConstants.EVENT_TYPE_PVP_SCORE;
 
-    public RichText? titleText, firstHalfTime, secondHalfTime;
+    public RichText? firstHalfTime, secondHalfTime;
     public VersusStatusBlock? status;
     public GameObject? pvpButton, pvpPart, pvpLockGobj, pvpPrivateButton, pvpPrivatePart, mainPanel;
-    public Button? fightButton;
     public PvPMatchingDialogPanel? matchingDialog;
     public PrivatePvPPanel? privatePanel;
 
     public EventStatus.PvPEventStatus pvpStatus => UserData.Instance.pvpData;
 
-    public GeneralGameEventDef? generalEventConf => DefManager.Instance.gameEventTable.GetValueOrDefault(EVENT_ID);
-
     private static NetManager? net => NetManager.Instance;
 
+    /// <summary>
+    /// The lobby waits for no status to know its event: the row is taken when the scene starts, so the fight
+    /// button follows the event's time from the first frame, logged in or not.
+    /// </summary>
+    protected override void Start() => takeEventRow();
+
+    private void takeEventRow() => generalEventConf ??= DefManager.Instance.gameEventTable.GetValueOrDefault(EVENT_ID);
+
+    /// <summary>Only a running event asks for the player's status.</summary>
     public override void processInitializationAPI()
     {
+        takeEventRow();
         fillWindows();
         var ongoing = generalEventConf?.isOngoing() ?? false;
         pvpLockGobj.OrNull()?.SetActive(!ongoing);
@@ -59,8 +67,9 @@ public sealed class PvPMatchingPanel : YKUIBasePanel
     private void fillWindows()
     {
         var conf = generalEventConf;
-        if (titleText.Alive()) titleText!.text = conf?.name ?? Dict.get("pvp_matching_title");
+        setPanelTitle(conf?.name ?? Dict.get("pvp_matching_title"));
         if (conf is null) return;
+        setStartEndDate();
         // Both windows negative: the event is open at every hour.
         var allDay = conf.startHour1 < 0 && conf.startHour2 < 0;
         string window(int from, int to) => allDay ? Dict.get("pvp_matching_all_day") : from < 0 ? "-" : YKTimeUtils.intHourToTimeString(from) + " - " + YKTimeUtils.intHourToTimeString(to);
@@ -68,13 +77,11 @@ public sealed class PvPMatchingPanel : YKUIBasePanel
         if (secondHalfTime.Alive()) secondHalfTime!.text = Dict.get("pvp_matching_second_half") + "  " + window(conf.startHour2, conf.endHour2);
     }
 
-    /// <summary>Matching opens while the event runs, inside a daily window (by the client clock; the server decides in the end).</summary>
-    public bool canMatch => generalEventConf is { } e && e.isOngoing() && e.isInTime();
-
-    protected override void Update()
-    {
-        if (fightButton.Alive() && fightButton!.interactable != canMatch) YKUtils.setButtonState(fightButton, canMatch);
-    }
+    /// <summary>
+    /// Matching opens as the fight button does: while the event runs, inside a daily window (by the client clock;
+    /// the server decides in the end) and with the multiplayer service up.
+    /// </summary>
+    public bool canMatch => eventFightOpen;
 
     public void OnClickPvPPartButton() => showTab(true);
 
@@ -99,12 +106,7 @@ public sealed class PvPMatchingPanel : YKUIBasePanel
         if (mainPanel.Alive()) YKUtils.open_Normal(mainPanel!);
     }
 
-    public void OnClickReturn() => net?.sendGeneralRequestForJSON(NetConstants.API_AREA_LIST, null, (ret, json) =>
-    {
-        if (ret != NetConstants.RESPONSE_JSON || json is null) return;
-        YKSceneManager.Instance.OrNull()?.addParam(YKScene.area, new object[] { json, -1 }, 0);
-        YKSceneManager.Instance.OrNull()?.loadScene(YKScene.area);
-    });
+    public void OnClickReturn() => returnToArea();
 
     // ------------------------------------------------------------------ layout
 
@@ -113,12 +115,7 @@ public sealed class PvPMatchingPanel : YKUIBasePanel
     private static readonly Color Card = new(0.16f, 0.18f, 0.25f, 1f);
     private static readonly Color Fight = new(0.80f, 0.30f, 0.22f, 1f);
 
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
 
     public static PvPMatchingPanel create(GameObject parent)
     {
@@ -131,7 +128,7 @@ public sealed class PvPMatchingPanel : YKUIBasePanel
                 m.Stretch();
                 p.mainPanel = m.GameObject;
                 m.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
-                    .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out p.titleText!, "", 52, LightInk))
+                    .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out var title, "", 52, LightInk).Do(_ => p.panelTitle = title))
                     .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(() => p.OnClickReturn())
                         .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
                 p.status = VersusStatusBlock.build(m);
