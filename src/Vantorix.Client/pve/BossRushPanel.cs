@@ -80,19 +80,7 @@ public sealed partial class BossRushPanel : EventBasePanel
         if (label.Alive()) label!.text = text;
     }
 
-    public override float openAnimation() => openTellingOutcome(eventNotAvailable, showBattleResult);
-    public override float openAnimation()
-    {
-        if (eventNotAvailable) return openAbsentEvent("common_confirm_title");
-        if (YKSceneManager.lastScene == YKScene.pve_result && YKSceneManager.isSceneLoading) StartCoroutine(resultLater());
-        return openSelf();
-    }
-
-    private IEnumerator resultLater()
-    {
-        yield return new WaitForSecondsRealtime(0.3f);
-        showBattleResult();
-    }
+    public override float openAnimation() => openTellingOutcome(showBattleResult);
 
     /// <summary>Tells the outcome of the battle just fought, from the status before and after it.</summary>
     public void showBattleResult()

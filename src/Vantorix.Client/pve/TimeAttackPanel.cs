@@ -16,16 +16,12 @@ public sealed partial class TimeAttackPanel : EventBasePanel
     public RectTransform? stageListContent;
     public readonly List<TimeAttackStageItem> stageItems = new();
     public Text? selectedStageName;
-    public StageStaminaWidget? staminaWidget;
-    public StagePartyInfoWidget? partyInfoWidget;
     public TimeAttackEventDef? timeAttackDef;
     /// <summary>The event area's stages, in list order.</summary>
     public int[] stageIds = [];
     public int selectedIndex = -1;
-    public StageDef? stageDef;
     /// <summary>The status as it was before this visit's status reply.</summary>
     public EventStatus.TimeAttackEventStatus lastStatus = new();
-    public bool eventNotAvailable;
     /// <summary>The message shown after the last battle, kept for the screen's own checks.</summary>
     public (string Title, string Text, string Time)? shownOutcome;
 
@@ -43,11 +39,7 @@ public sealed partial class TimeAttackPanel : EventBasePanel
     /// </summary>
     public void startPanel(int ret, YKBinaryReader? br)
     {
-        if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT)
-        {
-            eventNotAvailable = true;
-            return;
-        }
+        if (markEventAbsent(ret)) return;
         if (ret != NetConstants.RESPONSE_DATA || br is null)
         {
             refused(ret);
@@ -67,14 +59,10 @@ public sealed partial class TimeAttackPanel : EventBasePanel
             return;
         }
         lastStatus = previous;
-        generalEventConf = conf;
         timeAttackDef = defs.timeAttackEventDef;
         stageIds = conf.area?.normalStageIds ?? [];
         LocalUserData.Instance.currentArea = conf.areaId;
-        setPanelTitle(conf.name);
-        setStartEndDate();
-        statusWidget.OrNull()?.setup(this);
-        statusWidget.OrNull()?.updateStatus(currentStatus, conf);
+        showEvent(conf, currentStatus);
         fillStageList();
         // Back from a battle the stage just fought stays chosen; otherwise the first one.
         var fought = Array.IndexOf(stageIds, LocalUserData.Instance.currentStage);
@@ -116,7 +104,7 @@ public sealed partial class TimeAttackPanel : EventBasePanel
         partyInfoWidget.OrNull()?.setup(StageDetailRules.partyModeFor(YKConstants.EVENT_TYPE_PVE_TIME_ATTACK), null, generalEventConf);
     }
 
-    public override float openAnimation() => openTellingOutcome(eventNotAvailable, showBattleResult);
+    public override float openAnimation() => openTellingOutcome(showBattleResult);
 
     /// <summary>Tells whether the battle just fought on the chosen stage set a new best time.</summary>
     public void showBattleResult()
@@ -127,12 +115,7 @@ public sealed partial class TimeAttackPanel : EventBasePanel
         YKUtils.showMessageBox(Dict.get(o.Title), Dict.get(o.Text, o.Time), MessageBoxType.Confirm);
     }
 
-    public override void onOpen()
-    {
-        if (!eventNotAvailable) HelpManager.Instance.OrNull()?.checkFirstTimeAndShow("time_attack");
-    }
-
-    public override float closeAnimation() => eventNotAvailable ? 0 : closeSelf();
+    public override void onOpen() => showFirstTimeHelp("time_attack");
 
     /// <summary>The start form: the chosen stage, then the support friend.</summary>
     public WebForm fightForm()

@@ -107,18 +107,13 @@ public class EventBasePanel : AbstractStageDetailPanel
     protected override void Update() => checkEventOngoingAndSetFightButton();
 
     /// <summary>
-    /// The open of a lobby that tells the outcome of its battles: an absent event opens the lobby invisibly with
-    /// its message, whose confirm returns to the world map; back from a battle's result
-    /// <paramref name="showOutcome"/> runs 0.3 s after the open.
+    /// The open of a lobby that tells the outcome of its battles: an absent event opens as
+    /// <see cref="openAbsentEvent"/> does; back from a battle's result <paramref name="showOutcome"/> runs 0.3 s
+    /// after the open.
     /// </summary>
-    protected float openTellingOutcome(bool eventAbsent, Action showOutcome)
+    protected float openTellingOutcome(Action showOutcome)
     {
-        if (eventAbsent)
-        {
-            if (GetComponent<CanvasGroup>() is { } group) group.alpha = 0;
-            YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, returnToArea);
-            return 0;
-        }
+        if (eventNotAvailable) return openAbsentEvent("common_confirm_title");
         if (YKSceneManager.lastScene == YKScene.pve_result && YKSceneManager.isSceneLoading) StartCoroutine(outcomeLater(showOutcome));
         return openSelf();
     }
@@ -128,6 +123,7 @@ public class EventBasePanel : AbstractStageDetailPanel
         yield return new WaitForSecondsRealtime(0.3f);
         showOutcome();
     }
+
     /// <summary>Whether the event's fight may start now by the fight-button rule; false while the event's row is unset.</summary>
     public bool eventFightOpen =>
         generalEventConf is { } conf && EventRules.fightButtonWanted(conf, fightButtonEnabled, NetManager.multiplayerServiceAvailable);
