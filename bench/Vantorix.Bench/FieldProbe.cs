@@ -5,7 +5,7 @@ using Vantorix.Engine;
 namespace Vantorix.Bench;
 
 /// <summary>
-/// A stopwatch view of the battle field frame (<c>--field-probe [frames]</c>): the whole frame of the field and of
+/// A stopwatch view of the battle field frame (<c>--field-probe [frames] [plain|field]</c>): the whole frame of the field and of
 /// the plain skeletons, each timed over many frames in alternating rounds (steadier than one short benchmark run
 /// on a loaded machine), then the field frame split by phase and by behaviour type. The split reaches the engine's
 /// private frame pieces by reflection; it is a diagnostic only, and the timer's own cost inflates the per-type rows.
@@ -14,7 +14,7 @@ internal static class FieldProbe
 {
     private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
 
-    public static void Run(int frames)
+    public static void Run(int frames, string? only = null)
     {
         var bench = new BattleFieldBenchmarks();
         bench.Setup();
@@ -22,6 +22,13 @@ internal static class FieldProbe
         {
             var plain = Field(bench, "_plain");
             var field = Field(bench, "_field");
+            if (only is "plain" or "field")
+            {
+                // One of the two stepped on its own, for a sampling profiler attached to the process.
+                var one = only == "plain" ? plain : field;
+                Console.WriteLine($"{only} alone: {Time(one, frames):F2} us a frame over {frames} frames");
+                return;
+            }
             for (var i = 0; i < 2000; i++)
             {
                 plain.Step();
@@ -63,7 +70,7 @@ internal static class FieldProbe
         foreach (var g in updaters.Where(b => b.isActiveAndEnabled).GroupBy(b => b.GetType().Name)) Console.WriteLine($"  updater {g.Key} x{g.Count()}");
         Console.WriteLine($"  updaters {updaters.Count}, systems {string.Join(", ", systems.Select(s => s.GetType().Name))}");
         var walker = typeof(EngineHost).GetField("_walker", Private)!.GetValue(host)!;
-        var build = walker.GetType().GetMethod("Build", Private)!.CreateDelegate<Action<EngineHost>>(walker);
+        var build = walker.GetType().GetMethod("Build", Private | BindingFlags.Public)!.CreateDelegate<Action<EngineHost>>(walker);
         var scheduler = typeof(EngineHost).GetProperty("Scheduler", Private)!.GetValue(host)!;
         var tick = scheduler.GetType().GetMethod("Tick")!;
         var tickDel = tick.CreateDelegate<Action<EngineHost, bool>>(scheduler);
