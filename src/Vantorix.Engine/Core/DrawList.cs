@@ -117,21 +117,26 @@ public sealed class DrawList
     {
         if (start < 0 || count < 0 || start + count > _previousCount) return false;
         if (count == 0) return true;
-        var from = _previous.AsSpan(start, count);
-        for (var i = 0; i < from.Length; i++)
-        {
-            if (from[i].Texture is { IsAlive: false }) return false;
-        }
         if (_count + count > _quads.Length) Grow(_count + count);
         var to = _quads.AsSpan(_count, count);
-        from.CopyTo(to);
+        _previous.AsSpan(start, count).CopyTo(to);
+        var needsSort = _needsSort;
+        var last = _lastOrder;
         for (var i = 0; i < to.Length; i++)
         {
             ref var q = ref to[i];
+            if (q.Texture is { IsAlive: false })
+            {
+                // The copies past the end are overwritten or cleared like any slot the frame leaves unused.
+                _used = Math.Max(_used, _count + count);
+                return false;
+            }
             q.Clip = clip;
-            if (q.Order < _lastOrder) _needsSort = true;
-            if (q.Order > _lastOrder) _lastOrder = q.Order;
+            if (q.Order < last) needsSort = true;
+            if (q.Order > last) last = q.Order;
         }
+        _needsSort = needsSort;
+        _lastOrder = last;
         _count += count;
         return true;
     }

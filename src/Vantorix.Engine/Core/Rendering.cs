@@ -113,7 +113,9 @@ internal sealed class RenderWalker
                 root.transform.DrawRecorded = false;
                 continue;
             }
-            Walk(root.transform, Matrix3x2.Identity, default, 0, retained ? 0 : -1, 0);
+            var previous = retained ? 0 : -1;
+            if (Reuse(root.transform, previous, 0, 0, _ctx.Alpha, _ctx.Order, 0, default)) continue;
+            Walk(root.transform, Matrix3x2.Identity, default, 0, previous, 0);
         }
         list.Finish();
         list.EndRetainedBuild();
@@ -133,15 +135,6 @@ internal sealed class RenderWalker
         var order = _ctx.Order;
         var clip = _ctx.Clip;
         var clipRect = clip != 0 ? _ctx.ClipRect : default;
-        // A clean subtree changed nothing of its own since it was recorded (every change marks it), so with its
-        // parent's world matrix (which moves with any change of the parent's rectangle) and the entry state as
-        // they were, its quads are the recorded ones.
-        if (!t.DrawDirty && t.DrawRecorded && parentPrevious >= 0 && t.ParentWorldStamp == parentStamp && t.DrawAlpha == alpha
-            && t.DrawOrder == order && t.DrawClipRect == clipRect && list.CopyPrevious(parentPrevious + t.DrawRelStart, t.DrawCount, clip))
-        {
-            t.DrawRelStart = start - parentStart;
-            return false;
-        }
         var roles = t.DrawRoles;
         var children = t.ChildList;
         // An object that neither draws nor has children adds nothing (holders, logic-only objects).
@@ -214,9 +207,13 @@ internal sealed class RenderWalker
                 }
             }
         }
-        var childPrevious = previous;
         if (_ctx.Alpha > 0)
         {
+            // The children all start from the state this object's scopes left.
+            var childAlpha = _ctx.Alpha;
+            var childOrder = _ctx.Order;
+            var childClip = _ctx.Clip;
+            var childClipRect = childClip != 0 ? _ctx.ClipRect : default;
             for (var i = 0; i < children.Count; i++)
             {
                 var c = children[i];
@@ -225,7 +222,8 @@ internal sealed class RenderWalker
                     c.DrawRecorded = false;
                     continue;
                 }
-                redraw |= Walk(c, world, rect, stamp, childPrevious, start);
+                if (Reuse(c, previous, start, stamp, childAlpha, childOrder, childClip, childClipRect)) continue;
+                redraw |= Walk(c, world, rect, stamp, previous, start);
             }
         }
         else
@@ -252,6 +250,21 @@ internal sealed class RenderWalker
         t.DrawRecorded = true;
         if (redraw) t.DrawDirty = true;
         return redraw;
+    }
+
+    // A clean subtree changed nothing of its own since it was recorded (every change marks it), so with its parent's
+    // world matrix (which moves with any change of the parent's rectangle) and its entry state as they were, its
+    // quads are the recorded ones: they are copied from the previous build.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Reuse(RectTransform t, int parentPrevious, int parentStart, long parentStamp, float alpha, int order, int clip, in Rect clipRect)
+    {
+        if (t.DrawDirty || !t.DrawRecorded || parentPrevious < 0 || t.ParentWorldStamp != parentStamp || t.DrawAlpha != alpha
+            || t.DrawOrder != order || t.DrawClipRect != clipRect) return false;
+        var list = _ctx.List;
+        var start = list.Count;
+        if (!list.CopyPrevious(parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
+        t.DrawRelStart = start - parentStart;
+        return true;
     }
 
     // A live drawer that is not a switched-off behaviour; whether it is a behaviour was noted when it was attached.

@@ -197,6 +197,20 @@ public class RetainedDrawTests : IDisposable
     }
 
     [Fact]
+    public void A_stopped_emitter_starts_drawing_when_played_and_stops_once_its_particles_are_gone()
+    {
+        var emitter = new GameObject("Sparks", _panel).AddComponent<Vantorix.Engine.Particles.ParticleEmitter>();
+        emitter.Definition = new Vantorix.Engine.Particles.ParticleEmitterDef { PlayOnAwake = false, Rate = 60, StartLifetime = 0.2f, StartSpeed = 0 };
+        var idle = RetainedEqualsFull();
+        emitter.Play();
+        _t.Step(3);
+        Assert.True(Frame().Count > idle.Count);
+        emitter.Stop();
+        _t.Step(30);
+        Assert.Equal(idle, RetainedEqualsFull());
+    }
+
+    [Fact]
     public void Another_clearing_of_the_list_between_frames_ends_the_copying()
     {
         var before = RetainedEqualsFull();
