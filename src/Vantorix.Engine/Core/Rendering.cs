@@ -131,10 +131,6 @@ internal sealed class RenderWalker
     {
         var list = _ctx.List;
         var start = list.Count;
-        var alpha = _ctx.Alpha;
-        var order = _ctx.Order;
-        var clip = _ctx.Clip;
-        var clipRect = clip != 0 ? _ctx.ClipRect : default;
         var roles = t.DrawRoles;
         var children = t.ChildList;
         // An object that neither draws nor has children adds nothing (holders, logic-only objects).
@@ -207,7 +203,10 @@ internal sealed class RenderWalker
                 }
             }
         }
-        if (_ctx.Alpha > 0)
+        if (children.Count == 0)
+        {
+        }
+        else if (_ctx.Alpha > 0)
         {
             // The children all start from the state this object's scopes left.
             var childAlpha = _ctx.Alpha;
@@ -242,11 +241,20 @@ internal sealed class RenderWalker
                 _scopes.RemoveAt(i);
             }
         }
+        if (redraw && children.Count == 0)
+        {
+            // A leaf drawn afresh every frame is never copied, so its record is not kept.
+            t.DrawRecorded = false;
+            t.DrawDirty = true;
+            return true;
+        }
+        // The scopes are closed, so the context is back to the state this object was entered with.
+        var clip = _ctx.Clip;
         t.DrawRelStart = start - parentStart;
         t.DrawCount = list.Count - start;
-        t.DrawAlpha = alpha;
-        t.DrawOrder = order;
-        t.DrawClipRect = clipRect;
+        t.DrawAlpha = _ctx.Alpha;
+        t.DrawOrder = _ctx.Order;
+        t.DrawClipRect = clip != 0 ? _ctx.ClipRect : default;
         t.DrawRecorded = true;
         if (redraw) t.DrawDirty = true;
         return redraw;
