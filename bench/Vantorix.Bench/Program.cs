@@ -12,6 +12,11 @@ public static class Program
                 windowed: args[0] == "--alloc-probe-windowed");
             return;
         }
+        if (args is ["--field-probe", ..])
+        {
+            FieldProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20000, args.Length > 2 ? args[2] : null);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -46,6 +46,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            DrawChanged();
             RawGameObject?.Host.RefreshEnabled(this);
         }
     }

@@ -42,6 +42,15 @@ public abstract class Component
 
     internal GameObject? RawGameObject => _gameObject;
 
+    /// <summary>
+    /// Whether what this drawer or scope adds can change without a change the engine is told of, so its subtree
+    /// is drawn afresh every frame (the safe answer for drawers that do not report their changes).
+    /// </summary>
+    internal virtual bool RedrawsEveryFrame => true;
+
+    /// <summary>Tells the frame's walk that what this component draws changed.</summary>
+    internal void DrawChanged() => _gameObject?.transform.MarkDrawDirty();
+
     public T? GetComponent<T>() where T : class => _gameObject?.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();

@@ -40,20 +40,27 @@ public struct DrawQuad
 
 /// <summary>
 /// A frame's drawing, built fresh each frame: quads with their sort order and clip rectangle. Buffers are kept
-/// between frames so a steady screen allocates nothing.
+/// between frames so a steady screen allocates nothing. The quads are built in walk order into one buffer and
+/// the previous frame's build is kept beside it, so the frame's walk can copy the quads of a still subtree
+/// instead of computing them again; sorting writes to a third buffer and leaves both builds in walk order.
 /// </summary>
 public sealed class DrawList
 {
     private DrawQuad[] _quads = new DrawQuad[1024];
+    private DrawQuad[] _previous = new DrawQuad[1024];
     private long[] _keys = new long[1024];
     private int[] _index = new int[1024];
-    private DrawQuad[] _scratch = new DrawQuad[1024];
+    private DrawQuad[] _sorted = new DrawQuad[1024];
     private readonly List<Rect> _clips = new() { default };
     private int _count;
-    // Leading slots of the quad array that may still hold a previous frame's quads (and texture references).
-    private int _used;
+    private int _previousCount;
+    // Leading slots of each buffer that may still hold an older frame's quads (and texture references).
+    private int _used, _previousUsed, _sortedUsed;
     private bool _needsSort;
+    private bool _sortedValid;
     private int _lastOrder = int.MinValue;
+    // Whether the previous build is the frame walk's own, untouched since (any other clearing ends that).
+    private bool _retained;
 
     public int Count => _count;
 
@@ -61,9 +68,15 @@ public sealed class DrawList
     public IReadOnlyList<Rect> Clips => _clips;
 
     /// <summary>The quads in draw order (valid after <see cref="Finish"/>).</summary>
-    public ReadOnlySpan<DrawQuad> Quads => _quads.AsSpan(0, _count);
+    public ReadOnlySpan<DrawQuad> Quads => (_sortedValid ? _sorted : _quads).AsSpan(0, _count);
 
     public void Clear()
+    {
+        _retained = false;
+        Reset();
+    }
+
+    private void Reset()
     {
         // Slots are overwritten as the next frame adds quads; the ones it leaves unused are cleared in Finish, so
         // released textures can still be collected without zeroing the whole list every frame.
@@ -71,7 +84,61 @@ public sealed class DrawList
         _count = 0;
         _clips.RemoveRange(1, _clips.Count - 1);
         _needsSort = false;
+        _sortedValid = false;
         _lastOrder = int.MinValue;
+    }
+
+    /// <summary>
+    /// Starts the frame walk's build: the last build becomes the previous one. Answers whether that previous build
+    /// was the walk's own (its recorded ranges can be copied from).
+    /// </summary>
+    internal bool BeginRetainedBuild()
+    {
+        var retained = _retained;
+        _used = Math.Max(_used, _count);
+        (_quads, _previous) = (_previous, _quads);
+        (_used, _previousUsed) = (_previousUsed, _used);
+        _previousCount = _count;
+        _count = 0;
+        Reset();
+        _retained = false;
+        return retained;
+    }
+
+    /// <summary>Marks the build just finished as the frame walk's own.</summary>
+    internal void EndRetainedBuild() => _retained = true;
+
+    /// <summary>
+    /// Appends the previous build's quads <paramref name="start"/> to start + <paramref name="count"/>, all given
+    /// the clip index <paramref name="clip"/>. Answers false, adding nothing, when the range is not in the previous
+    /// build or one of its textures was released since.
+    /// </summary>
+    internal bool CopyPrevious(int start, int count, int clip)
+    {
+        if (start < 0 || count < 0 || start + count > _previousCount) return false;
+        if (count == 0) return true;
+        if (_count + count > _quads.Length) Grow(_count + count);
+        var to = _quads.AsSpan(_count, count);
+        _previous.AsSpan(start, count).CopyTo(to);
+        var needsSort = _needsSort;
+        var last = _lastOrder;
+        for (var i = 0; i < to.Length; i++)
+        {
+            ref var q = ref to[i];
+            if (q.Texture is { IsAlive: false })
+            {
+                // The copies past the end are overwritten or cleared like any slot the frame leaves unused.
+                _used = Math.Max(_used, _count + count);
+                return false;
+            }
+            q.Clip = clip;
+            if (q.Order < last) needsSort = true;
+            if (q.Order > last) last = q.Order;
+        }
+        _needsSort = needsSort;
+        _lastOrder = last;
+        _count += count;
+        return true;
     }
 
     public int AddClip(Rect r)
@@ -91,15 +158,17 @@ public sealed class DrawList
     // The next slot as it stands; the caller writes every field.
     private ref DrawQuad Slot()
     {
-        if (_count == _quads.Length)
-        {
-            Array.Resize(ref _quads, _count * 2);
-            Array.Resize(ref _keys, _count * 2);
-            Array.Resize(ref _index, _count * 2);
-        }
+        if (_count == _quads.Length) Grow(_count * 2);
         return ref _quads[_count++];
     }
 
+    private void Grow(int atLeast)
+    {
+        var size = Math.Max(atLeast, _quads.Length * 2);
+        Array.Resize(ref _quads, size);
+        if (_keys.Length < size) Array.Resize(ref _keys, size);
+        if (_index.Length < size) Array.Resize(ref _index, size);
+    }
     /// <summary>The next slot for a quad of the given order, to be filled in place (every field is written by the caller).</summary>
     internal ref DrawQuad AddInPlace(int order)
     {
@@ -151,17 +220,23 @@ public sealed class DrawList
     {
         if (_used > _count) Array.Clear(_quads, _count, _used - _count);
         _used = _count;
-        if (!_needsSort || _count < 2) return;
+        _sortedValid = false;
+        if (!_needsSort || _count < 2)
+        {
+            if (_sortedUsed > 0) Array.Clear(_sorted, 0, _sortedUsed);
+            _sortedUsed = 0;
+            return;
+        }
         for (var i = 0; i < _count; i++)
         {
             _keys[i] = ((long)_quads[i].Order << 32) | (uint)i;
             _index[i] = i;
         }
         Array.Sort(_keys, _index, 0, _count);
-        if (_scratch.Length < _quads.Length) _scratch = new DrawQuad[_quads.Length];
-        for (var i = 0; i < _count; i++) _scratch[i] = _quads[_index[i]];
-        (_quads, _scratch) = (_scratch, _quads);
-        Array.Clear(_scratch, 0, _count);
-        _needsSort = false;
+        if (_sorted.Length < _count) _sorted = new DrawQuad[_quads.Length];
+        for (var i = 0; i < _count; i++) _sorted[i] = _quads[_index[i]];
+        if (_sortedUsed > _count) Array.Clear(_sorted, _count, _sortedUsed - _count);
+        _sortedUsed = _count;
+        _sortedValid = true;
     }
 }

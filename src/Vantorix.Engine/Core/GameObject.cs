@@ -73,6 +73,8 @@ public sealed class GameObject
         if (!IsAlive || _activeSelf == value) return;
         var wasActive = activeInHierarchy;
         _activeSelf = value;
+        transform.ActiveSelf = value;
+        transform.MarkDrawDirty();
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive) Host.OnHierarchyActiveChanged(this, nowActive);
     }
@@ -85,6 +87,8 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         RenderRoles |= c.RenderRole;
+        transform.DrawRoles = RenderRoles;
+        transform.MarkDrawDirty();
         if (c is Behaviour b) Host.RegisterBehaviour(b);
         return c;
     }
@@ -96,6 +100,8 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         RenderRoles |= component.RenderRole;
+        transform.DrawRoles = RenderRoles;
+        transform.MarkDrawDirty();
         if (component is Behaviour b) Host.RegisterBehaviour(b);
         return component;
     }
@@ -185,6 +191,7 @@ public sealed class GameObject
         }
         go.Host.DestroyComponent(c);
         go._components.Remove(c);
+        go.transform.MarkDrawDirty();
     }
 
     /// <summary>Keeps a root object (and all under it) alive across scene loads.</summary>

@@ -89,9 +89,31 @@ public sealed class RectTransform : Component
     private int _localEpoch = -1, _localVersion = -1;
     private Matrix3x2 _local;
 
+    // The rectangle the draw walk last saw (the rect getter may refresh _rect in between).
+    private Rect _walkRect;
+
     // Cached world matrix for the draw walk: valid while the local matrix and the parent's world stamp are unchanged.
     internal Matrix3x2 CachedWorld;
     internal long WorldStamp, ParentWorldStamp = -1;
+
+    // What the draw walk recorded of this subtree's quads in its last build: where they start relative to the
+    // parent's (a root's from 0), how many, and the group alpha, sort order and clip they were drawn under. A
+    // subtree that is not draw-dirty, whose placement and entry state are unchanged, copies its quads from the
+    // previous build. Every change of what a subtree draws marks it and its ancestors draw-dirty.
+    internal bool DrawDirty = true;
+    // The object's own active flag and drawing roles, kept here too so the walk need not visit the object.
+    internal bool ActiveSelf = true;
+    internal byte DrawRoles;
+    internal bool DrawRecorded;
+    internal int DrawRelStart, DrawCount, DrawOrder;
+    internal float DrawAlpha;
+    internal Rect DrawClipRect;
+
+    /// <summary>Notes that what this object's subtree draws changed: it and every ancestor redraw in the next walk.</summary>
+    internal void MarkDrawDirty()
+    {
+        for (var t = this; t is not null; t = t._parent) t.DrawDirty = true;
+    }
 
     private Vector2 SizeIn(Rect p) => (_anchorMax - _anchorMin) * p.size + _sizeDelta;
 
@@ -180,17 +202,20 @@ public sealed class RectTransform : Component
         var epoch = Volatile.Read(ref s_layoutEpoch);
         if (_localEpoch == epoch && _localVersion == Version)
         {
-            rect = _rect;
+            rect = _walkRect;
             m = _local;
             return true;
         }
         ComputeLocal(parentRect, out rect, out m);
+        // A change elsewhere (or a value set to what it was) moves the epoch or version without moving this object.
+        var same = _localEpoch != -1 && rect == _walkRect && m == _local;
+        _walkRect = rect;
         _rect = rect;
         _rectEpoch = epoch;
         _local = m;
         _localEpoch = epoch;
         _localVersion = Version;
-        return false;
+        return same;
     }
 
     /// <summary>Rectangle and local matrix in one pass, for the draw walk.</summary>
@@ -349,6 +374,7 @@ public sealed class RectTransform : Component
     internal void SetParentInternal(RectTransform newParent, int index)
     {
         _parent = newParent;
+        DrawRecorded = false;
         if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
         else newParent._children.Insert(index, this);
         gameObject.SceneName = newParent.gameObject.SceneName;
@@ -362,6 +388,7 @@ public sealed class RectTransform : Component
             _parent._children.Remove(this);
             _parent.Touch();
             _parent = null;
+            DrawRecorded = false;
             TouchLayout();
         }
         else
@@ -448,11 +475,16 @@ public sealed class RectTransform : Component
         return false;
     }
 
-    private void Touch() => Version++;
+    private void Touch()
+    {
+        Version++;
+        MarkDrawDirty();
+    }
 
     private void TouchLayout()
     {
         Version++;
+        MarkDrawDirty();
         Interlocked.Increment(ref s_layoutEpoch);
     }
 }

@@ -85,7 +85,13 @@ public sealed class RenderContext
     }
 }
 
-/// <summary>Walks the active object tree and asks each renderable to add its quads.</summary>
+/// <summary>
+/// Walks the active object tree and asks each renderable to add its quads. A subtree nothing in which changed
+/// since the previous build (see <see cref="RectTransform.MarkDrawDirty"/>), under the same placement, group
+/// alpha, sort order and clip, copies its quads from that build instead. Drawers that change by themselves or
+/// depend on state the engine does not follow (<see cref="Component.RedrawsEveryFrame"/>) keep their subtree
+/// redrawing every frame.
+/// </summary>
 internal sealed class RenderWalker
 {
     private readonly RenderContext _ctx;
@@ -95,28 +101,45 @@ internal sealed class RenderWalker
 
     public void Build(EngineHost host)
     {
-        _ctx.List.Clear();
+        var list = _ctx.List;
+        var retained = list.BeginRetainedBuild();
         _ctx.Reset();
         var roots = host.RootList;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
-            if (!root.ActiveSelfRaw || !root.IsAlive) continue;
-            Walk(root.transform, Matrix3x2.Identity, default, 0);
+            if (!root.ActiveSelfRaw || !root.IsAlive)
+            {
+                root.transform.DrawRecorded = false;
+                continue;
+            }
+            var previous = retained ? 0 : -1;
+            if (Reuse(root.transform, previous, 0, 0, _ctx.Alpha, _ctx.Order, 0, default)) continue;
+            Walk(root.transform, Matrix3x2.Identity, default, 0, previous, 0);
         }
-        _ctx.List.Finish();
+        list.Finish();
+        list.EndRetainedBuild();
     }
 
     // Stamps of world matrices computed by this walk; 0 stands for the identity above the roots.
     private long _worldStamps;
 
-    private void Walk(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect, long parentStamp)
+    // Draws one object and its subtree; answers whether something in it must be drawn afresh next frame too.
+    // parentPrevious is where the parent's quads began in the previous build (-1: not known), parentStart where
+    // they begin in this one.
+    private bool Walk(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect, long parentStamp, int parentPrevious, int parentStart)
     {
-        var go = t.gameObject;
-        var roles = go.RenderRoles;
+        var list = _ctx.List;
+        var start = list.Count;
+        var roles = t.DrawRoles;
         var children = t.ChildList;
         // An object that neither draws nor has children adds nothing (holders, logic-only objects).
-        if (roles == 0 && children.Count == 0) return;
+        if (roles == 0 && children.Count == 0)
+        {
+            t.DrawRecorded = false;
+            t.DrawDirty = false;
+            return false;
+        }
         // A still object under a still parent keeps its world matrix; a new one gets a fresh stamp its children see.
         Matrix3x2 world;
         if (t.GetLocal(parentRect, out var rect, out var local) && t.ParentWorldStamp == parentStamp)
@@ -130,11 +153,15 @@ internal sealed class RenderWalker
             t.ParentWorldStamp = parentStamp;
             t.WorldStamp = ++_worldStamps;
         }
+        var previous = parentPrevious >= 0 && t.DrawRecorded ? parentPrevious + t.DrawRelStart : -1;
+        // Marks made while drawing (by a drawer or a scope) stay for the next walk.
+        t.DrawDirty = false;
+        var redraw = false;
         var stamp = t.WorldStamp;
         var scopeStart = _scopes.Count;
         if (roles != 0)
         {
-            var comps = go.ComponentList;
+            var comps = t.gameObject.ComponentList;
             _ctx.World = world;
             _ctx.LocalRect = rect;
             _ctx.Transform = t;
@@ -148,9 +175,12 @@ internal sealed class RenderWalker
                         var s = (IRenderScope)c;
                         s.BeginRender(_ctx);
                         _scopes.Add(s);
+                        redraw |= c.RedrawsEveryFrame;
                     }
                 }
             }
+            // Everything drawn multiplies the group alpha, so under a group of alpha 0 nothing below shows.
+            if (_ctx.Alpha <= 0) roles = 0;
             if ((roles & 1) != 0)
             {
                 // The context already holds this object for the first drawer; later ones get it back after a scope moved it.
@@ -168,25 +198,81 @@ internal sealed class RenderWalker
                         }
                         fresh = false;
                         c.Renderable!.Render(_ctx);
+                        redraw |= c.RedrawsEveryFrame;
                     }
                 }
             }
         }
-        for (var i = 0; i < children.Count; i++)
+        if (children.Count == 0)
         {
-            var c = children[i];
-            if (!c.gameObject.ActiveSelfRaw) continue;
-            Walk(c, world, rect, stamp);
         }
-        if (_scopes.Count == scopeStart) return;
-        _ctx.World = world;
-        _ctx.LocalRect = rect;
-        _ctx.Transform = t;
-        for (var i = _scopes.Count - 1; i >= scopeStart; i--)
+        else if (_ctx.Alpha > 0)
         {
-            _scopes[i].EndRender(_ctx);
-            _scopes.RemoveAt(i);
+            // The children all start from the state this object's scopes left.
+            var childAlpha = _ctx.Alpha;
+            var childOrder = _ctx.Order;
+            var childClip = _ctx.Clip;
+            var childClipRect = childClip != 0 ? _ctx.ClipRect : default;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var c = children[i];
+                if (!c.ActiveSelf)
+                {
+                    c.DrawRecorded = false;
+                    continue;
+                }
+                if (Reuse(c, previous, start, stamp, childAlpha, childOrder, childClip, childClipRect)) continue;
+                redraw |= Walk(c, world, rect, stamp, previous, start);
+            }
         }
+        else
+        {
+            // Not drawn now, so their records no longer describe this build.
+            for (var i = 0; i < children.Count; i++) children[i].DrawRecorded = false;
+        }
+        if (_scopes.Count > scopeStart)
+        {
+            _ctx.World = world;
+            _ctx.LocalRect = rect;
+            _ctx.Transform = t;
+            for (var i = _scopes.Count - 1; i >= scopeStart; i--)
+            {
+                _scopes[i].EndRender(_ctx);
+                _scopes.RemoveAt(i);
+            }
+        }
+        if (redraw && children.Count == 0)
+        {
+            // A leaf drawn afresh every frame is never copied, so its record is not kept.
+            t.DrawRecorded = false;
+            t.DrawDirty = true;
+            return true;
+        }
+        // The scopes are closed, so the context is back to the state this object was entered with.
+        var clip = _ctx.Clip;
+        t.DrawRelStart = start - parentStart;
+        t.DrawCount = list.Count - start;
+        t.DrawAlpha = _ctx.Alpha;
+        t.DrawOrder = _ctx.Order;
+        t.DrawClipRect = clip != 0 ? _ctx.ClipRect : default;
+        t.DrawRecorded = true;
+        if (redraw) t.DrawDirty = true;
+        return redraw;
+    }
+
+    // A clean subtree changed nothing of its own since it was recorded (every change marks it), so with its parent's
+    // world matrix (which moves with any change of the parent's rectangle) and its entry state as they were, its
+    // quads are the recorded ones: they are copied from the previous build.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Reuse(RectTransform t, int parentPrevious, int parentStart, long parentStamp, float alpha, int order, int clip, in Rect clipRect)
+    {
+        if (t.DrawDirty || !t.DrawRecorded || parentPrevious < 0 || t.ParentWorldStamp != parentStamp || t.DrawAlpha != alpha
+            || t.DrawOrder != order || t.DrawClipRect != clipRect) return false;
+        var list = _ctx.List;
+        var start = list.Count;
+        if (!list.CopyPrevious(parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
+        t.DrawRelStart = start - parentStart;
+        return true;
     }
 
     // A live drawer that is not a switched-off behaviour; whether it is a behaviour was noted when it was attached.

@@ -42,6 +42,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
         set
         {
             _def = value ?? throw new ArgumentNullException(nameof(value));
+            DrawChanged();
             ColorOverLifetime = _def.ColorOverLifetime;
             TrailColorOverLifetime = _def.Trail?.ColorOverLifetime;
             SortingOrder = _def.SortingOrder;
@@ -126,6 +127,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
     /// <summary>Starts emitting from the beginning of the cycle (living particles stay).</summary>
     public void Play()
     {
+        DrawChanged();
         isPlaying = true;
         _time = 0;
         _emitCarry = 0;
@@ -141,6 +143,7 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
     /// <summary>Emits <paramref name="count"/> particles now (as far as the pool allows).</summary>
     public void Emit(int count)
     {
+        DrawChanged();
         var world = _def.Space == SimulationSpace.World ? transform.LocalToWorld : Matrix3x2.Identity;
         for (var i = 0; i < count && _count < _particles.Length; i++) Spawn(world);
     }
@@ -152,6 +155,8 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
     /// <summary>Advances emission and particles by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
+        // A stopped emitter with no particle left has nothing to move.
+        if (!isPlaying && _count == 0) return;
         if (dt < 0) dt = 0;
         if (isPlaying) Emission(dt);
         Move(dt);
@@ -318,6 +323,9 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
     }
 
     public Vector2 ParticlePosition(int i) => i >= 0 && i < _count ? _particles[i].Position : default;
+
+    // Emitting or with particles alive it changes every frame; stopped and empty it draws nothing until played again.
+    internal override bool RedrawsEveryFrame => isPlaying || _count > 0;
 
     public void Render(RenderContext ctx)
     {

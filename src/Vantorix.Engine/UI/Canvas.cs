@@ -14,7 +14,12 @@ public sealed class Canvas : Behaviour, IRenderScope
     public int sortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            DrawChanged();
+        }
     }
 
     /// <summary>A root canvas: not nested under another object.</summary>
@@ -39,6 +44,8 @@ public sealed class Canvas : Behaviour, IRenderScope
         if (t.sizeDelta != size) t.sizeDelta = size;
         if (t.anchoredPosition != Vector2.Zero) t.anchoredPosition = Vector2.Zero;
     }
+
+    internal override bool RedrawsEveryFrame => false;
 
     public void BeginRender(RenderContext ctx) => ctx.PushOrder(_sortingOrder);
 

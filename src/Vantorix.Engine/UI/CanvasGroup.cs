@@ -11,7 +11,13 @@ public sealed class CanvasGroup : Behaviour, IRenderScope, IHasAlpha
     public float alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var a = Math.Clamp(value, 0f, 1f);
+            if (a == _alpha) return;
+            _alpha = a;
+            DrawChanged();
+        }
     }
 
     /// <summary>Widgets below take clicks and keys only while true (and every enclosing group agrees).</summary>
@@ -22,6 +28,8 @@ public sealed class CanvasGroup : Behaviour, IRenderScope, IHasAlpha
 
     /// <summary>Stops the flags of enclosing groups from reaching below this one.</summary>
     public bool ignoreParentGroups { get; set; }
+
+    internal override bool RedrawsEveryFrame => false;
 
     public void BeginRender(RenderContext ctx) => ctx.PushAlpha(_alpha);
 

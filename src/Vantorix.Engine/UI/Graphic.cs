@@ -16,9 +16,7 @@ public abstract class Graphic : Behaviour, IRenderable, IHasColor, IHasAlpha
         get => _color;
         set
         {
-            if (_color == value) return;
-            _color = value;
-            SetVerticesDirty();
+            if (SetDrawn(ref _color, value)) SetVerticesDirty();
         }
     }
 
@@ -31,17 +29,35 @@ public abstract class Graphic : Behaviour, IRenderable, IHasColor, IHasAlpha
     /// <summary>Whether pointer hits stop at this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
 
-    public BlendMaterial material { get; set; } = BlendMaterial.Normal;
+    public BlendMaterial material
+    {
+        get => _material;
+        set => SetDrawn(ref _material, value);
+    }
+
+    private BlendMaterial _material = BlendMaterial.Normal;
+
+    // What a graphic draws follows its own settings, each of which reports its change.
+    internal override bool RedrawsEveryFrame => false;
 
     /// <summary>The state tint a selectable applies (pressed, disabled); multiplies <see cref="color"/>.</summary>
     public Color stateTint
     {
         get => _tint;
-        set => _tint = value;
+        set => SetDrawn(ref _tint, value);
     }
 
     /// <summary>Colour with the state tint applied (alpha of groups not yet).</summary>
     public Color drawColor => _color * _tint;
+
+    /// <summary>Sets a field that changes what is drawn, telling the frame's walk; answers whether it changed.</summary>
+    private protected bool SetDrawn<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        DrawChanged();
+        return true;
+    }
 
     /// <summary>Hook for subclasses that cache vertices.</summary>
     protected virtual void SetVerticesDirty() { }

@@ -9,30 +9,37 @@ namespace Vantorix.Engine.UI;
 public class Image : Graphic, IHasFillAmount, ILayoutElement
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private ImageType _type = ImageType.Simple;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    private FillOrigin _fillOrigin = FillOrigin.Left;
+    private bool _fillClockwise = true;
+    private bool _fillCenter = true;
+    private bool _preserveAspect;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get => _sprite; set => SetDrawn(ref _sprite, value); }
 
-    public ImageType type { get; set; } = ImageType.Simple;
+    public ImageType type { get => _type; set => SetDrawn(ref _type, value); }
 
-    public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod fillMethod { get => _fillMethod; set => SetDrawn(ref _fillMethod, value); }
 
     /// <summary>Start of the fill; for a radial fill Bottom, Right, Top or Left of the centre.</summary>
-    public FillOrigin fillOrigin { get; set; } = FillOrigin.Left;
+    public FillOrigin fillOrigin { get => _fillOrigin; set => SetDrawn(ref _fillOrigin, value); }
 
     /// <summary>Radial fills run clockwise when true.</summary>
-    public bool fillClockwise { get; set; } = true;
+    public bool fillClockwise { get => _fillClockwise; set => SetDrawn(ref _fillClockwise, value); }
 
     public float fillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        set => SetDrawn(ref _fillAmount, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Sliced images draw their middle part when true.</summary>
-    public bool fillCenter { get; set; } = true;
+    public bool fillCenter { get => _fillCenter; set => SetDrawn(ref _fillCenter, value); }
 
     /// <summary>Simple images keep the sprite's aspect inside the rectangle.</summary>
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect { get => _preserveAspect; set => SetDrawn(ref _preserveAspect, value); }
 
     float ILayoutElement.minWidth => 0;
     float ILayoutElement.preferredWidth => sprite?.rect.width ?? 0;

@@ -45,6 +45,7 @@ public class Text : Graphic, ILayoutElement
             if (ReferenceEquals(_font, value)) return;
             _font = value;
             _dirty = true;
+            DrawChanged();
         }
     }
 
@@ -68,13 +69,32 @@ public class Text : Graphic, ILayoutElement
         {
             _sheet = value;
             _dirty = true;
+            DrawChanged();
         }
     }
 
     /// <summary>Multiplies each glyph's corners by <see cref="colorGradient"/> when true.</summary>
-    public bool enableVertexGradient { get; set; }
+    public bool enableVertexGradient
+    {
+        get => _gradient;
+        set => SetDrawn(ref _gradient, value);
+    }
 
-    public VertexGradient colorGradient { get; set; } = new(Color.white, Color.white, Color.white, Color.white);
+    public VertexGradient colorGradient
+    {
+        get => _colorGradient;
+        set
+        {
+            _colorGradient = value;
+            DrawChanged();
+        }
+    }
+
+    private bool _gradient;
+    private VertexGradient _colorGradient = new(Color.white, Color.white, Color.white, Color.white);
+
+    // Rich text can show sprites of a shared sheet that changes under it, so it is laid and drawn every frame.
+    internal override bool RedrawsEveryFrame => _rich;
 
     /// <summary>Width the text needs with each paragraph on one line.</summary>
     public float preferredWidth
@@ -146,13 +166,15 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Forces a fresh layout on the next use.</summary>
-    public void SetLayoutDirty() => _dirty = true;
+    public void SetLayoutDirty()
+    {
+        _dirty = true;
+        DrawChanged();
+    }
 
     private void Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        _dirty = true;
+        if (SetDrawn(ref field, value)) _dirty = true;
     }
 
     public override void SetNativeSize()

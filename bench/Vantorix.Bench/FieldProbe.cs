@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Reflection;
+using Vantorix.Engine;
+
+namespace Vantorix.Bench;
+
+/// <summary>
+/// A stopwatch view of the battle field frame (<c>--field-probe [frames] [plain|field]</c>): the whole frame of the field and of
+/// the plain skeletons, each timed over many frames in alternating rounds (steadier than one short benchmark run
+/// on a loaded machine), then the field frame split by phase and by behaviour type. The split reaches the engine's
+/// private frame pieces by reflection; it is a diagnostic only, and the timer's own cost inflates the per-type rows.
+/// </summary>
+internal static class FieldProbe
+{
+    private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+
+    public static void Run(int frames, string? only = null)
+    {
+        var bench = new BattleFieldBenchmarks();
+        bench.Setup();
+        try
+        {
+            var plain = Field(bench, "_plain");
+            var field = Field(bench, "_field");
+            if (only is "plain" or "field")
+            {
+                // One of the two stepped on its own, for a sampling profiler attached to the process.
+                var one = only == "plain" ? plain : field;
+                Console.WriteLine($"{only} alone: {Time(one, frames):F2} us a frame over {frames} frames");
+                return;
+            }
+            for (var i = 0; i < 2000; i++)
+            {
+                plain.Step();
+                field.Step();
+            }
+            var plainBest = double.MaxValue;
+            var fieldBest = double.MaxValue;
+            for (var round = 0; round < 7; round++)
+            {
+                plainBest = Math.Min(plainBest, Time(plain, frames));
+                fieldBest = Math.Min(fieldBest, Time(field, frames));
+            }
+            Console.WriteLine($"skeletons alone {plainBest:F2} us, battle field {fieldBest:F2} us, ratio {fieldBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
+            Split(field, frames);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static TestHost Field(BattleFieldBenchmarks b, string name) =>
+        (TestHost)typeof(BattleFieldBenchmarks).GetField(name, Private)!.GetValue(b)!;
+
+    private static double Time(TestHost h, int frames)
+    {
+        h.Host.MakeCurrent();
+        var sw = Stopwatch.StartNew();
+        h.Step(frames);
+        return sw.Elapsed.TotalMicroseconds / frames;
+    }
+
+    private static void Split(TestHost t, int frames)
+    {
+        var host = t.Host;
+        host.MakeCurrent();
+        var systems = (List<IEngineSystem>)typeof(EngineHost).GetField("_systems", Private)!.GetValue(host)!;
+        var updaters = (List<Behaviour>)typeof(EngineHost).GetField("_updaters", Private)!.GetValue(host)!;
+        foreach (var g in updaters.Where(b => b.isActiveAndEnabled).GroupBy(b => b.GetType().Name)) Console.WriteLine($"  updater {g.Key} x{g.Count()}");
+        Console.WriteLine($"  updaters {updaters.Count}, systems {string.Join(", ", systems.Select(s => s.GetType().Name))}");
+        var walker = typeof(EngineHost).GetField("_walker", Private)!.GetValue(host)!;
+        var build = walker.GetType().GetMethod("Build", Private | BindingFlags.Public)!.CreateDelegate<Action<EngineHost>>(walker);
+        var scheduler = typeof(EngineHost).GetProperty("Scheduler", Private)!.GetValue(host)!;
+        var tick = scheduler.GetType().GetMethod("Tick")!;
+        var tickDel = tick.CreateDelegate<Action<EngineHost, bool>>(scheduler);
+        var runUpdates = typeof(EngineHost).GetMethod("RunUpdates", Private)!.CreateDelegate<Action<bool>>(host);
+        var advance = typeof(FrameTime).GetMethod("Advance", Private)!.CreateDelegate<Action<double>>(host.Time);
+
+        var byType = new Dictionary<string, (double Ticks, int Count)>();
+        void Add(string key, long ticks, int count = 1)
+        {
+            byType.TryGetValue(key, out var v);
+            byType[key] = (v.Ticks + ticks, v.Count + count);
+        }
+        long Timed(Action a)
+        {
+            var s = Stopwatch.GetTimestamp();
+            a();
+            return Stopwatch.GetTimestamp() - s;
+        }
+        for (var f = 0; f < frames; f++)
+        {
+            t.Clock.AdvanceSeconds(TestHost.FrameSeconds);
+            t.Backend.AdvanceTime(TestHost.FrameSeconds);
+            advance(TestHost.FrameSeconds);
+            foreach (var s in systems) if (s.Order < 0) Add("system " + s.GetType().Name, Timed(() => s.Tick(host)));
+            Add("update pass", Timed(() => runUpdates(false)));
+            foreach (var s in systems) if (s.Order >= 0 && s.Order < 100) Add("system " + s.GetType().Name, Timed(() => s.Tick(host)));
+            Add("coroutines", Timed(() => tickDel(host, false)));
+            foreach (var s in systems) if (s.Order >= 100 && s.Order < 300) Add("system " + s.GetType().Name, Timed(() => s.Tick(host)));
+            Add("late update pass", Timed(() => runUpdates(true)));
+            foreach (var s in systems) if (s.Order >= 300) Add("system " + s.GetType().Name, Timed(() => s.Tick(host)));
+            Add("coroutines end of frame", Timed(() => tickDel(host, true)));
+            Add("draw list build", Timed(() => build(host)));
+        }
+        var toUs = 1e6 / Stopwatch.Frequency / frames;
+        foreach (var (k, v) in byType.OrderByDescending(p => p.Value.Ticks))
+            Console.WriteLine($"  {k,-40} {v.Ticks * toUs,8:F2} us/frame  ({v.Count / (double)frames:F0} calls/frame)");
+        Console.WriteLine($"  draw list: {host.DrawList.Count} quads");
+    }
+}
