@@ -74,6 +74,7 @@ internal static class FieldProbe
                 engineBest = Math.Min(engineBest, sw.Elapsed.TotalMicroseconds / frames);
             }
             Console.WriteLine($"plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
+            Split((TestHost)typeof(FrameBenchmarks).GetField("_host", Private)!.GetValue(bench)!, frames);
         }
         finally
         {
