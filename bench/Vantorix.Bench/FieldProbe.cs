@@ -50,6 +50,38 @@ internal static class FieldProbe
         }
     }
 
+    /// <summary>The 2,000-mover frame against its plain loop, timed the same way (<c>--frame-probe [frames]</c>).</summary>
+    public static void RunFrame(int frames)
+    {
+        var bench = new FrameBenchmarks();
+        bench.Setup();
+        try
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                bench.EngineFrame();
+                bench.PlainStructLoop();
+            }
+            var plainBest = double.MaxValue;
+            var engineBest = double.MaxValue;
+            for (var round = 0; round < 7; round++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (var i = 0; i < frames; i++) bench.PlainStructLoop();
+                plainBest = Math.Min(plainBest, sw.Elapsed.TotalMicroseconds / frames);
+                sw.Restart();
+                for (var i = 0; i < frames; i++) bench.EngineFrame();
+                engineBest = Math.Min(engineBest, sw.Elapsed.TotalMicroseconds / frames);
+            }
+            Console.WriteLine($"plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
+            Split((TestHost)typeof(FrameBenchmarks).GetField("_host", Private)!.GetValue(bench)!, frames);
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
     private static TestHost Field(BattleFieldBenchmarks b, string name) =>
         (TestHost)typeof(BattleFieldBenchmarks).GetField(name, Private)!.GetValue(b)!;
 

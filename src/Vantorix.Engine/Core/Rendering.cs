@@ -140,19 +140,7 @@ internal sealed class RenderWalker
             t.DrawDirty = false;
             return false;
         }
-        // A still object under a still parent keeps its world matrix; a new one gets a fresh stamp its children see.
-        Matrix3x2 world;
-        if (t.GetLocal(parentRect, out var rect, out var local) && t.ParentWorldStamp == parentStamp)
-        {
-            world = t.CachedWorld;
-        }
-        else
-        {
-            world = local * parentWorld;
-            t.CachedWorld = world;
-            t.ParentWorldStamp = parentStamp;
-            t.WorldStamp = ++_worldStamps;
-        }
+        var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
         var previous = parentPrevious >= 0 && t.DrawRecorded ? parentPrevious + t.DrawRelStart : -1;
         // Marks made while drawing (by a drawer or a scope) stay for the next walk.
         t.DrawDirty = false;
@@ -183,24 +171,7 @@ internal sealed class RenderWalker
             if (_ctx.Alpha <= 0) roles = 0;
             if ((roles & 1) != 0)
             {
-                // The context already holds this object for the first drawer; later ones get it back after a scope moved it.
-                var fresh = scopeStart == _scopes.Count;
-                for (var i = 0; i < comps.Count; i++)
-                {
-                    var c = comps[i];
-                    if ((c.RenderRole & 1) != 0 && Draws(c))
-                    {
-                        if (!fresh)
-                        {
-                            _ctx.World = world;
-                            _ctx.LocalRect = rect;
-                            _ctx.Transform = t;
-                        }
-                        fresh = false;
-                        c.Renderable!.Render(_ctx);
-                        redraw |= c.RedrawsEveryFrame;
-                    }
-                }
+                redraw |= RunDrawers(t, comps, world, rect, scopeStart == _scopes.Count);
             }
         }
         if (children.Count == 0)
@@ -222,7 +193,7 @@ internal sealed class RenderWalker
                     continue;
                 }
                 if (Reuse(c, previous, start, stamp, childAlpha, childOrder, childClip, childClipRect)) continue;
-                redraw |= Walk(c, world, rect, stamp, previous, start);
+                redraw |= c.DrawRoles == 1 && c.ChildList.Count == 0 ? WalkLeaf(c, world, rect, stamp, start) : Walk(c, world, rect, stamp, previous, start);
             }
         }
         else
@@ -249,15 +220,86 @@ internal sealed class RenderWalker
             return true;
         }
         // The scopes are closed, so the context is back to the state this object was entered with.
+        Record(t, start, parentStart);
+        if (redraw) t.DrawDirty = true;
+        return redraw;
+    }
+
+    // A still object under a still parent keeps its world matrix; a new one gets a fresh stamp its children see.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private Matrix3x2 WorldOf(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect, long parentStamp, out Rect rect)
+    {
+        if (t.GetLocal(parentRect, out rect, out var local) && t.ParentWorldStamp == parentStamp) return t.CachedWorld;
+        var world = local * parentWorld;
+        t.CachedWorld = world;
+        t.ParentWorldStamp = parentStamp;
+        t.WorldStamp = ++_worldStamps;
+        return world;
+    }
+
+    // Asks each live drawer of the object for its quads; answers whether one of them redraws every frame. The context
+    // already holds the object for the first drawer when fresh; later ones get it back after a scope moved it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool RunDrawers(RectTransform t, List<Component> comps, in Matrix3x2 world, in Rect rect, bool fresh)
+    {
+        var redraw = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.RenderRole & 1) != 0 && Draws(c))
+            {
+                if (!fresh)
+                {
+                    _ctx.World = world;
+                    _ctx.LocalRect = rect;
+                    _ctx.Transform = t;
+                }
+                fresh = false;
+                c.Renderable!.Render(_ctx);
+                redraw |= c.RedrawsEveryFrame;
+            }
+        }
+        return redraw;
+    }
+
+    // Notes where the object's quads start (relative to its parent's), how many there are and the entry state they
+    // were drawn under, for copying them next frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Record(RectTransform t, int start, int parentStart)
+    {
         var clip = _ctx.Clip;
         t.DrawRelStart = start - parentStart;
-        t.DrawCount = list.Count - start;
+        t.DrawCount = _ctx.List.Count - start;
         t.DrawAlpha = _ctx.Alpha;
         t.DrawOrder = _ctx.Order;
         t.DrawClipRect = clip != 0 ? _ctx.ClipRect : default;
         t.DrawRecorded = true;
-        if (redraw) t.DrawDirty = true;
-        return redraw;
+    }
+
+    // The common drawn leaf (drawers only, no children): what Walk does for it, without the scope and child
+    // bookkeeping.
+    private bool WalkLeaf(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect, long parentStamp, int parentStart)
+    {
+        var list = _ctx.List;
+        var start = list.Count;
+        var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
+        t.DrawDirty = false;
+        var redraw = false;
+        if (_ctx.Alpha > 0)
+        {
+            _ctx.World = world;
+            _ctx.LocalRect = rect;
+            _ctx.Transform = t;
+            redraw = RunDrawers(t, t.gameObject.ComponentList, world, rect, true);
+        }
+        if (redraw)
+        {
+            t.DrawRecorded = false;
+            t.DrawDirty = true;
+            return true;
+        }
+        Record(t, start, parentStart);
+        return false;
     }
 
     // A clean subtree changed nothing of its own since it was recorded (every change marks it), so with its parent's

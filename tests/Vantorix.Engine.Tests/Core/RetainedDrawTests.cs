@@ -85,7 +85,7 @@ public class RetainedDrawTests : IDisposable
         "icon colour", "icon sprite", "icon material", "bar fill", "bar fill method", "label text", "label colour", "label size",
         "group alpha", "group alpha zero", "canvas order", "show hidden", "hide row", "disable icon", "move row", "resize panel",
         "rotate panel", "reparent icon", "sibling order", "add image", "destroy icon", "destroy row", "move mask", "move under mask",
-        "release texture", "state tint",
+        "release texture", "state tint", "child under icon", "second drawer on icon",
     };
 
     [Theory]
@@ -121,6 +121,8 @@ public class RetainedDrawTests : IDisposable
             "move under mask" => () => _under.transform.anchoredPosition = new Vector2(90, 0),
             "release texture" => () => _texA.Release(),
             "state tint" => () => _icon.stateTint = new Color(0.5f, 0.5f, 0.5f, 1),
+            "child under icon" => () => new GameObject("Badge", _icon.gameObject).AddComponent<Image>().color = Color.blue,
+            "second drawer on icon" => () => _icon.gameObject.AddComponent<Vantorix.Engine.UI.Text>().text = "7",
             _ => throw new ArgumentException(change),
         };
         act();
@@ -208,6 +210,38 @@ public class RetainedDrawTests : IDisposable
         emitter.Stop();
         _t.Step(30);
         Assert.Equal(idle, RetainedEqualsFull());
+    }
+
+    // A drawer the engine is not told about: its object is drawn afresh every frame.
+    private sealed class Spinner : Behaviour, IRenderable
+    {
+        public float Turn;
+
+        public void Render(RenderContext ctx) =>
+            ctx.List.AddRect(ctx.World, new Rect(ctx.LocalRect.x + Turn, ctx.LocalRect.y, 10, 10), Color32.White, null, default, BlendMaterial.Normal, ctx.Order, ctx.Clip);
+    }
+
+    [Fact]
+    public void Leaves_that_draw_afresh_every_frame_sit_among_copied_siblings_as_a_full_walk_draws_them()
+    {
+        var spinners = new List<Spinner>();
+        foreach (var parent in new[] { _row, _panel, _root })
+        {
+            var s = new GameObject("Spin", parent).AddComponent<Spinner>();
+            s.transform.SetSiblingIndex(1);
+            spinners.Add(s);
+        }
+        RetainedEqualsFull();
+        for (var i = 1; i <= 3; i++)
+        {
+            foreach (var s in spinners) s.Turn = i;
+            spinners[0].transform.anchoredPosition = new Vector2(i, 0);
+            RetainedEqualsFull();
+        }
+        _group.alpha = 0;
+        var hidden = RetainedEqualsFull();
+        _group.alpha = 1;
+        Assert.NotEqual(hidden, RetainedEqualsFull());
     }
 
     [Fact]
