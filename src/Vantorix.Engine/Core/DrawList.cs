@@ -115,8 +115,29 @@ public sealed class DrawList
     /// </summary>
     internal bool CopyPrevious(int start, int count, int clip)
     {
+        if (!PreviousUsable(start, count)) return false;
+        CopyPreviousChecked(start, count, clip);
+        return true;
+    }
+
+    /// <summary>Whether the previous build holds the range and none of its textures was released since.</summary>
+    internal bool PreviousUsable(int start, int count)
+    {
         if (start < 0 || count < 0 || start + count > _previousCount) return false;
-        if (count == 0) return true;
+        var from = _previous.AsSpan(start, count);
+        for (var i = 0; i < from.Length; i++)
+        {
+            if (from[i].Texture is { IsAlive: false }) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="CopyPrevious"/> of a range already checked with <see cref="PreviousUsable"/>, so it cannot refuse.
+    /// </summary>
+    internal void CopyPreviousChecked(int start, int count, int clip)
+    {
+        if (count <= 0) return;
         if (_count + count > _quads.Length) Grow(_count + count);
         var to = _quads.AsSpan(_count, count);
         _previous.AsSpan(start, count).CopyTo(to);
@@ -125,12 +146,6 @@ public sealed class DrawList
         for (var i = 0; i < to.Length; i++)
         {
             ref var q = ref to[i];
-            if (q.Texture is { IsAlive: false })
-            {
-                // The copies past the end are overwritten or cleared like any slot the frame leaves unused.
-                _used = Math.Max(_used, _count + count);
-                return false;
-            }
             q.Clip = clip;
             if (q.Order < last) needsSort = true;
             if (q.Order > last) last = q.Order;
@@ -138,7 +153,6 @@ public sealed class DrawList
         _needsSort = needsSort;
         _lastOrder = last;
         _count += count;
-        return true;
     }
 
     public int AddClip(Rect r)

@@ -74,6 +74,9 @@ public sealed class GameObject
         var wasActive = activeInHierarchy;
         _activeSelf = value;
         transform.ActiveSelf = value;
+        // The draw walk skips inactive children without looking at them, so what they recorded ends here.
+        if (!value) transform.DrawRecorded = false;
+        transform.parent?.ChildrenChanged();
         transform.MarkDrawDirty();
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive) Host.OnHierarchyActiveChanged(this, nowActive);

@@ -29,6 +29,36 @@ public sealed class RectTransform : Component
 
     internal List<RectTransform> ChildList => _children;
 
+    // The active children in order, for the draw walk: it then never touches an inactive child. Rebuilt on first use
+    // after a child is added, removed, moved or switched on or off.
+    private RectTransform[] _activeChildren = Array.Empty<RectTransform>();
+    private int _activeChildCount;
+    private bool _activeChildrenStale;
+
+    internal void ChildrenChanged() => _activeChildrenStale = true;
+
+    internal ReadOnlySpan<RectTransform> ActiveChildren
+    {
+        get
+        {
+            if (_activeChildrenStale) RebuildActiveChildren();
+            return new ReadOnlySpan<RectTransform>(_activeChildren, 0, _activeChildCount);
+        }
+    }
+
+    private void RebuildActiveChildren()
+    {
+        _activeChildrenStale = false;
+        if (_activeChildren.Length < _children.Count) _activeChildren = new RectTransform[_children.Count];
+        else Array.Clear(_activeChildren);
+        var n = 0;
+        foreach (var c in _children)
+        {
+            if (c.ActiveSelf) _activeChildren[n++] = c;
+        }
+        _activeChildCount = n;
+    }
+
     public int childCount => _children.Count;
 
     public RectTransform GetChild(int index) => _children[index];
@@ -377,6 +407,7 @@ public sealed class RectTransform : Component
         DrawRecorded = false;
         if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
         else newParent._children.Insert(index, this);
+        newParent.ChildrenChanged();
         gameObject.SceneName = newParent.gameObject.SceneName;
         TouchLayout();
     }
@@ -386,6 +417,7 @@ public sealed class RectTransform : Component
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent.ChildrenChanged();
             _parent.Touch();
             _parent = null;
             DrawRecorded = false;
@@ -414,7 +446,8 @@ public sealed class RectTransform : Component
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
-        _parent!.Touch();
+        _parent!.ChildrenChanged();
+        _parent.Touch();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

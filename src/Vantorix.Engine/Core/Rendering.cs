@@ -51,6 +51,23 @@ public sealed class RenderContext
     /// <summary>The current clip rectangle in reference units, when <see cref="Clip"/> is not 0.</summary>
     public Rect ClipRect => _clipRects[_clipTop];
 
+    // Enters the state a leaf was drawn under when it was recorded (the walk does not pass its ancestors then).
+    internal void EnterRecorded(float alpha, int order, int clip, in Rect clipRect)
+    {
+        _alpha[++_alphaTop] = alpha;
+        _order[++_orderTop] = order;
+        _clipTop++;
+        _clip[_clipTop] = clip;
+        _clipRects[_clipTop] = clipRect;
+    }
+
+    internal void LeaveRecorded()
+    {
+        _alphaTop--;
+        _orderTop--;
+        _clipTop--;
+    }
+
     internal void Reset()
     {
         _alphaTop = _orderTop = _clipTop = 0;
@@ -89,13 +106,30 @@ public sealed class RenderContext
 /// Walks the active object tree and asks each renderable to add its quads. A subtree nothing in which changed
 /// since the previous build (see <see cref="RectTransform.MarkDrawDirty"/>), under the same placement, group
 /// alpha, sort order and clip, copies its quads from that build instead. Drawers that change by themselves or
-/// depend on state the engine does not follow (<see cref="Component.RedrawsEveryFrame"/>) keep their subtree
-/// redrawing every frame.
+/// depend on state the engine does not follow (<see cref="Component.RedrawsEveryFrame"/>) are drawn afresh
+/// every frame: on a leaf (an animated figure, say) only the leaf is, in the middle of its copied subtree, under
+/// the placement and state it was recorded with; anywhere else their whole subtree is walked again.
 /// </summary>
 internal sealed class RenderWalker
 {
     private readonly RenderContext _ctx;
     private readonly List<IRenderScope> _scopes = new();
+
+    // Leaves drawn afresh every frame, in the order of their quads: this build's and the previous one's.
+    private HotLeaf[] _hot = new HotLeaf[16], _previousHot = new HotLeaf[16];
+    private int _hotCount, _previousHotCount;
+    // Entries each array holds from its last build (the previous one may be unusable but still hold references).
+    private int _hotUsed, _previousHotUsed;
+
+    private struct HotLeaf
+    {
+        public RectTransform Transform;
+        public int Start, Count;
+        public Matrix3x2 World;
+        public Rect Rect, ClipRect;
+        public float Alpha;
+        public int Order;
+    }
 
     public RenderWalker(DrawList list) => _ctx = new RenderContext(list);
 
@@ -103,6 +137,10 @@ internal sealed class RenderWalker
     {
         var list = _ctx.List;
         var retained = list.BeginRetainedBuild();
+        (_hot, _previousHot) = (_previousHot, _hot);
+        (_hotUsed, _previousHotUsed) = (_previousHotUsed, _hotCount);
+        _previousHotCount = retained ? _previousHotUsed : 0;
+        _hotCount = 0;
         _ctx.Reset();
         var roots = host.RootList;
         for (var i = 0; i < roots.Count; i++)
@@ -119,6 +157,9 @@ internal sealed class RenderWalker
         }
         list.Finish();
         list.EndRetainedBuild();
+        // Entries of an older build left past this one's would keep their objects alive.
+        if (_hotUsed > _hotCount) Array.Clear(_hot, _hotCount, _hotUsed - _hotCount);
+        _hotUsed = _hotCount;
     }
 
     // Stamps of world matrices computed by this walk; 0 stands for the identity above the roots.
@@ -184,14 +225,10 @@ internal sealed class RenderWalker
             var childOrder = _ctx.Order;
             var childClip = _ctx.Clip;
             var childClipRect = childClip != 0 ? _ctx.ClipRect : default;
-            for (var i = 0; i < children.Count; i++)
+            var active = t.ActiveChildren;
+            for (var i = 0; i < active.Length; i++)
             {
-                var c = children[i];
-                if (!c.ActiveSelf)
-                {
-                    c.DrawRecorded = false;
-                    continue;
-                }
+                var c = active[i];
                 if (Reuse(c, previous, start, stamp, childAlpha, childOrder, childClip, childClipRect)) continue;
                 redraw |= c.DrawRoles == 1 && c.ChildList.Count == 0 ? WalkLeaf(c, world, rect, stamp, start) : Walk(c, world, rect, stamp, previous, start);
             }
@@ -292,14 +329,81 @@ internal sealed class RenderWalker
             _ctx.Transform = t;
             redraw = RunDrawers(t, t.gameObject.ComponentList, world, rect, true);
         }
-        if (redraw)
+        if (redraw && list.Count == start)
         {
+            // Drawing nothing just now, it has no place among its siblings' quads to be drawn into: it is walked.
             t.DrawRecorded = false;
             t.DrawDirty = true;
             return true;
         }
         Record(t, start, parentStart);
+        // Drawn afresh every frame, but on its own: its ancestors stay clean and copy it in place.
+        if (redraw) AddHot(t, start, world, rect);
         return false;
+    }
+
+    private void AddHot(RectTransform t, int start, in Matrix3x2 world, in Rect rect)
+    {
+        if (_hotCount == _hot.Length) Array.Resize(ref _hot, _hotCount * 2);
+        ref var h = ref _hot[_hotCount++];
+        h.Transform = t;
+        h.Start = start;
+        h.Count = _ctx.List.Count - start;
+        h.World = world;
+        h.Rect = rect;
+        h.Alpha = _ctx.Alpha;
+        h.Order = _ctx.Order;
+        h.ClipRect = _ctx.Clip != 0 ? _ctx.ClipRect : default;
+    }
+
+    // Copies the previous build's range, drawing the hot leaves in it afresh where they were (a leaf's quads lie
+    // inside the range of each of its ancestors and no other, as it always draws some). A leaf whose quad count
+    // changed leaves this frame right but the records of the copied subtree stale, so that subtree is walked from
+    // nothing next frame.
+    private bool CopyWithHotLeaves(RectTransform t, int from, int count, int clip)
+    {
+        var list = _ctx.List;
+        var end = from + count;
+        var h = FirstHotAtOrAfter(from);
+        if (h == _previousHotCount || _previousHot[h].Start >= end) return list.CopyPrevious(from, count, clip);
+        if (!list.PreviousUsable(from, count)) return false;
+        var at = from;
+        var resized = false;
+        for (; h < _previousHotCount && _previousHot[h].Start < end; h++)
+        {
+            ref var leaf = ref _previousHot[h];
+            list.CopyPreviousChecked(at, leaf.Start - at, clip);
+            var start = list.Count;
+            _ctx.EnterRecorded(leaf.Alpha, leaf.Order, clip, leaf.ClipRect);
+            _ctx.World = leaf.World;
+            _ctx.LocalRect = leaf.Rect;
+            _ctx.Transform = leaf.Transform;
+            RunDrawers(leaf.Transform, leaf.Transform.gameObject.ComponentList, leaf.World, leaf.Rect, true);
+            // One that now draws nothing is not kept: an empty range marks no place (it is walked next frame).
+            if (list.Count > start) AddHot(leaf.Transform, start, leaf.World, leaf.Rect);
+            _ctx.LeaveRecorded();
+            resized |= list.Count - start != leaf.Count;
+            at = leaf.Start + leaf.Count;
+        }
+        list.CopyPreviousChecked(at, end - at, clip);
+        if (resized)
+        {
+            t.DrawRecorded = false;
+            t.MarkDrawDirty();
+        }
+        return true;
+    }
+
+    private int FirstHotAtOrAfter(int start)
+    {
+        int lo = 0, hi = _previousHotCount;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_previousHot[mid].Start < start) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     // A clean subtree changed nothing of its own since it was recorded (every change marks it), so with its parent's
@@ -310,9 +414,8 @@ internal sealed class RenderWalker
     {
         if (t.DrawDirty || !t.DrawRecorded || parentPrevious < 0 || t.ParentWorldStamp != parentStamp || t.DrawAlpha != alpha
             || t.DrawOrder != order || t.DrawClipRect != clipRect) return false;
-        var list = _ctx.List;
-        var start = list.Count;
-        if (!list.CopyPrevious(parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
+        var start = _ctx.List.Count;
+        if (!CopyWithHotLeaves(t, parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
         t.DrawRelStart = start - parentStart;
         return true;
     }

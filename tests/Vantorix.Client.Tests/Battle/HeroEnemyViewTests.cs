@@ -47,6 +47,33 @@ public sealed class HeroEnemyViewTests : BattleViewFixture
     }
 
     [Fact]
+    public void The_crystal_floats_only_while_it_shows()
+    {
+        var hero = MakeHero();
+        var crystal = hero.crystal!.rectTransform;
+        var rest = crystal.anchoredPosition;
+        hero.teleportIn();
+        Seconds(2);
+        Assert.Equal(rest, crystal.anchoredPosition);
+
+        hero.die();
+        Seconds(1.5);
+        Assert.NotEqual(rest.Y, crystal.anchoredPosition.Y);
+
+        hero.hbd.hp = 0;
+        hero.revived(40);
+        Seconds(0.6);
+        Assert.Equal(rest, crystal.anchoredPosition);
+        Seconds(2);
+        Assert.Equal(rest, crystal.anchoredPosition);
+
+        // Falling again floats it from its rest height, not from where the last float left it.
+        hero.die();
+        Seconds(0.5 + 0.7);
+        Assert.InRange(crystal.anchoredPosition.Y, rest.Y + 14, rest.Y + 15.01f);
+    }
+
+    [Fact]
     public void A_hero_fallen_before_the_battle_teleports_in_as_its_crystal()
     {
         var hero = MakeHero(HeroRecord(hp: 0));

@@ -244,6 +244,63 @@ public class RetainedDrawTests : IDisposable
         Assert.NotEqual(hidden, RetainedEqualsFull());
     }
 
+    // Draws as many quads as it is told, each frame afresh, on the texture it is given.
+    private sealed class Counter : Behaviour, IRenderable
+    {
+        public int Quads = 1;
+        public float Shift;
+        public Texture2D? Texture;
+
+        public void Render(RenderContext ctx)
+        {
+            for (var i = 0; i < Quads; i++)
+                ctx.DrawRect(new Rect(ctx.LocalRect.x + Shift + i * 12, ctx.LocalRect.y, 10, 10), Color.white, Texture);
+        }
+    }
+
+    [Fact]
+    public void A_leaf_drawn_afresh_inside_a_still_subtree_may_change_its_quad_count_and_its_siblings_stay_right()
+    {
+        // Leaf, then siblings after it, in a row nothing else touches; a second one deeper, under the icon's parent.
+        var first = new GameObject("First", _row).AddComponent<Counter>();
+        first.transform.SetSiblingIndex(0);
+        var deep = new GameObject("Deep", _panel).AddComponent<Counter>();
+        deep.transform.SetSiblingIndex(0);
+        RetainedEqualsFull();
+        foreach (var (quads, deepQuads) in new[] { (1, 1), (3, 1), (3, 0), (0, 2), (2, 2), (2, 2), (1, 0) })
+        {
+            first.Quads = quads;
+            deep.Quads = deepQuads;
+            first.Shift += 1;
+            deep.Shift += 2;
+            RetainedEqualsFull();
+        }
+        // A change elsewhere while the leaves keep moving, and the row moved with its leaf.
+        _label.text = "moving";
+        first.Shift = 9;
+        RetainedEqualsFull();
+        _row.transform.anchoredPosition = new Vector2(5, 90);
+        first.Quads = 2;
+        RetainedEqualsFull();
+        _group.alpha = 0.5f;
+        deep.Shift = 0;
+        RetainedEqualsFull();
+    }
+
+    [Fact]
+    public void A_still_subtree_with_a_leaf_drawn_afresh_is_walked_again_when_a_texture_in_it_was_released()
+    {
+        var leaf = new GameObject("Leaf", _row).AddComponent<Counter>();
+        leaf.Texture = _texB;
+        var before = RetainedEqualsFull();
+        _texA.Release();
+        leaf.Shift = 4;
+        var after = RetainedEqualsFull();
+        Assert.NotEqual(before, after);
+        _texB.Release();
+        RetainedEqualsFull();
+    }
+
     [Fact]
     public void Another_clearing_of_the_list_between_frames_ends_the_copying()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Vantorix.Engine;
 using Vantorix.Engine.Particles;
 using Vantorix.Engine.Tweens;
@@ -45,12 +46,7 @@ public sealed partial class Hero : BattleCharacter
         var sprite = role >= 1 && role <= crystalSprites.Length ? crystalSprites[role - 1] : null;
         if (crystal.Alive()) crystal!.sprite = sprite;
         if (crystalShadow.Alive()) crystalShadow!.sprite = sprite;
-        if (crystal.OrNull()?.rectTransform is { } c)
-        {
-            c.DOKill();
-            c.DOLocalMoveY(15, 0.7f).SetRelative().SetEase(Ease.InOutQuad).OnComplete(() =>
-                c.DOLocalMoveY(-15, 1.4f).SetRelative().SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo));
-        }
+        if (crystal.OrNull()?.rectTransform is { } c) crystalRestY = c.anchoredPosition.Y;
         loadSpine(hbd.conf?.id ?? hbd.id, hbd.weapon);
     }
 
@@ -61,7 +57,9 @@ public sealed partial class Hero : BattleCharacter
         var fallen = hbd is not null && hbd.isDead();
         (fallen ? crystalCanvasGroup : heroCanvasGroup).OrNull()?.DOFade(1, 0.3f).SetEase(Ease.InCubic);
         // A hero fallen before the battle is a crystal from the start, sparkle included.
-        if (fallen) crystalParticle.OrNull()?.Play();
+        if (!fallen) return;
+        crystalParticle.OrNull()?.Play();
+        startCrystalBob();
     }
 
     public override void die()
@@ -77,6 +75,28 @@ public sealed partial class Hero : BattleCharacter
         heroCanvasGroup.OrNull()?.DOFade(0, 0.5f).SetEase(Ease.InCubic);
         crystalCanvasGroup.OrNull()?.DOFade(1, 0.5f).SetEase(Ease.InCubic);
         crystalParticle.OrNull()?.Play();
+        startCrystalBob();
+    }
+
+    // The crystal floats up and down only while it shows: a hidden crystal moving every frame is work nobody sees.
+    private float crystalRestY;
+
+    private void startCrystalBob()
+    {
+        if (crystal.OrNull()?.rectTransform is not { } c) return;
+        c.DOKill();
+        c.anchoredPosition = new Vector2(c.anchoredPosition.X, crystalRestY);
+        c.DOLocalMoveY(15, 0.7f).SetRelative().SetEase(Ease.InOutQuad).OnComplete(() =>
+            c.DOLocalMoveY(-15, 1.4f).SetRelative().SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo));
+    }
+
+    private void stopCrystalBob()
+    {
+        // Fallen again before the crystal faded out: it shows and keeps floating.
+        if (dying) return;
+        if (crystal.OrNull()?.rectTransform is not { } c) return;
+        c.DOKill();
+        c.anchoredPosition = new Vector2(c.anchoredPosition.X, crystalRestY);
     }
 
     /// <summary>A heal above 0 turns the crystal back into the hero; 0 shows the miss mark and keeps the crystal.</summary>
@@ -91,7 +111,7 @@ public sealed partial class Hero : BattleCharacter
     {
         parentPanel?.instantiateAndRunAtBattleEffectLayer(crystalizeEffectPrefab, this);
         heroCanvasGroup.OrNull()?.DOFade(1, 0.5f).SetEase(Ease.InCubic);
-        crystalCanvasGroup.OrNull()?.DOFade(0, 0.5f).SetEase(Ease.InCubic);
+        crystalCanvasGroup.OrNull()?.DOFade(0, 0.5f).SetEase(Ease.InCubic).OnComplete(stopCrystalBob);
         crystalParticle.OrNull()?.Stop();
         showBadStatusesAndBuffs();
         yield return new WaitForSeconds(0.3f);
