@@ -45,6 +45,8 @@ public sealed class EngineHost : IDisposable
     private readonly List<IEngineSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly RenderWalker _walker;
+
+    internal RenderWalker Walker => _walker;
     private int _deferDepth;
     private int _behaviourOrder;
     private int _deadBehaviours;

@@ -122,6 +122,8 @@ public sealed class RectTransform : Component
     // The rectangle the draw walk last saw (the rect getter may refresh _rect in between).
     private Rect _walkRect;
 
+    internal Rect WalkRect => _walkRect;
+
     // Cached world matrix for the draw walk: valid while the local matrix and the parent's world stamp are unchanged.
     internal Matrix3x2 CachedWorld;
     internal long WorldStamp, ParentWorldStamp = -1;
@@ -131,6 +133,8 @@ public sealed class RectTransform : Component
     // subtree that is not draw-dirty, whose placement and entry state are unchanged, copies its quads from the
     // previous build. Every change of what a subtree draws marks it and its ancestors draw-dirty.
     internal bool DrawDirty = true;
+    // Waiting, since it moved, to be placed at its quads in the previous build (see Touch).
+    internal bool MovedQueued;
     // The object's own active flag and drawing roles, kept here too so the walk need not visit the object.
     internal bool ActiveSelf = true;
     internal byte DrawRoles;
@@ -418,7 +422,7 @@ public sealed class RectTransform : Component
         {
             _parent._children.Remove(this);
             _parent.ChildrenChanged();
-            _parent.Touch();
+            _parent.TouchChildren();
             _parent = null;
             DrawRecorded = false;
             TouchLayout();
@@ -447,7 +451,7 @@ public sealed class RectTransform : Component
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
         _parent!.ChildrenChanged();
-        _parent.Touch();
+        _parent.TouchChildren();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -508,7 +512,20 @@ public sealed class RectTransform : Component
         return false;
     }
 
+    // A change of this object's own placement (position, rotation, scale): only its subtree draws differently. When
+    // the last build drew it, its ancestors stay clean and the build draws it afresh in place inside their copied
+    // quads; otherwise they are marked as for any change.
     private void Touch()
+    {
+        Version++;
+        if (DrawDirty) return;
+        DrawDirty = true;
+        if (DrawRecorded && DrawCount > 0 && _parent is not null) gameObject.Host.Walker.QueueMoved(this);
+        else _parent?.MarkDrawDirty();
+    }
+
+    // A change of the children (one removed or moved among them).
+    private void TouchChildren()
     {
         Version++;
         MarkDrawDirty();

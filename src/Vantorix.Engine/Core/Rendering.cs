@@ -121,17 +121,96 @@ internal sealed class RenderWalker
     // Entries each array holds from its last build (the previous one may be unusable but still hold references).
     private int _hotUsed, _previousHotUsed;
 
-    private struct HotLeaf
+    private interface IStartsAt
+    {
+        int Start { get; }
+    }
+
+    private struct HotLeaf : IStartsAt
     {
         public RectTransform Transform;
-        public int Start, Count;
+        public int Start { get; set; }
+        public int Count;
         public Matrix3x2 World;
         public Rect Rect, ClipRect;
         public float Alpha;
         public int Order;
     }
 
+    // Objects moved since the last build with their ancestors left clean, and, for this build, those among them
+    // whose place in the previous build is known, in the order of their quads there.
+    private readonly List<RectTransform> _moved = new();
+    private Island[] _islands = new Island[16];
+    private int[] _islandKeys = new int[16];
+    private int _islandCount;
+
+    private struct Island : IStartsAt
+    {
+        public RectTransform Transform;
+        public int Start { get; set; }
+        public int Count;
+    }
+
     public RenderWalker(DrawList list) => _ctx = new RenderContext(list);
+
+    internal void QueueMoved(RectTransform t)
+    {
+        t.MovedQueued = true;
+        _moved.Add(t);
+    }
+
+    // Places each moved object at its quads in the previous build (the sum of the recorded starts up its chain); one
+    // whose chain was not all drawn there marks its ancestors instead, to be reached by the walk from the root.
+    private void PlaceMoved(bool retained)
+    {
+        _islandCount = 0;
+        foreach (var t in _moved)
+        {
+            if (!t.DrawDirty || !t.MovedQueued) continue;
+            var start = -1;
+            if (retained && t.IsAlive && t.DrawCount > 0)
+            {
+                start = 0;
+                for (var a = t; a is not null; a = a.parent)
+                {
+                    // An ancestor that moved too is drawn in place itself, and this one with it.
+                    if (!a.DrawRecorded || a != t && a.DrawDirty && !a.MovedQueued)
+                    {
+                        start = -1;
+                        break;
+                    }
+                    start += a.DrawRelStart;
+                }
+            }
+            if (start < 0)
+            {
+                t.MarkDrawDirty();
+                continue;
+            }
+            if (_islandCount == _islands.Length)
+            {
+                Array.Resize(ref _islands, _islandCount * 2);
+                Array.Resize(ref _islandKeys, _islandCount * 2);
+            }
+            _islandKeys[_islandCount] = start;
+            _islands[_islandCount++] = new Island { Transform = t, Start = start, Count = t.DrawCount };
+        }
+        foreach (var t in _moved) t.MovedQueued = false;
+        _moved.Clear();
+        if (_islandCount > 1) Array.Sort(_islandKeys, _islands, 0, _islandCount);
+    }
+
+    // A moved object no copy reached (the walk went past its place without drawing it) is reached from the root next.
+    private void FinishMoved()
+    {
+        for (var i = 0; i < _islandCount; i++)
+        {
+            var t = _islands[i].Transform;
+            if (t.DrawDirty) t.MarkDrawDirty();
+            _islands[i].Transform = null!;
+        }
+        _islandCount = 0;
+    }
 
     public void Build(EngineHost host)
     {
@@ -141,6 +220,7 @@ internal sealed class RenderWalker
         (_hotUsed, _previousHotUsed) = (_previousHotUsed, _hotCount);
         _previousHotCount = retained ? _previousHotUsed : 0;
         _hotCount = 0;
+        PlaceMoved(retained);
         _ctx.Reset();
         var roots = host.RootList;
         for (var i = 0; i < roots.Count; i++)
@@ -155,6 +235,7 @@ internal sealed class RenderWalker
             if (Reuse(root.transform, previous, 0, 0, _ctx.Alpha, _ctx.Order, 0, default)) continue;
             Walk(root.transform, Matrix3x2.Identity, default, 0, previous, 0);
         }
+        FinishMoved();
         list.Finish();
         list.EndRetainedBuild();
         // Entries of an older build left past this one's would keep their objects alive.
@@ -356,34 +437,60 @@ internal sealed class RenderWalker
         h.ClipRect = _ctx.Clip != 0 ? _ctx.ClipRect : default;
     }
 
-    // Copies the previous build's range, drawing the hot leaves in it afresh where they were (a leaf's quads lie
-    // inside the range of each of its ancestors and no other, as it always draws some). A leaf whose quad count
-    // changed leaves this frame right but the records of the copied subtree stale, so that subtree is walked from
-    // nothing next frame.
+    // Copies the previous build's range, drawing afresh in place the hot leaves in it and the moved objects in it (with
+    // their subtrees). A leaf's or an object's quads lie inside the range of each of its ancestors and no other, as
+    // each draws some. One whose quad count changed leaves this frame right but the records of the copied subtree
+    // stale, so that subtree is walked from nothing next frame.
     private bool CopyWithHotLeaves(RectTransform t, int from, int count, int clip)
     {
         var list = _ctx.List;
         var end = from + count;
-        var h = FirstHotAtOrAfter(from);
-        if (h == _previousHotCount || _previousHot[h].Start >= end) return list.CopyPrevious(from, count, clip);
+        var h = FirstAtOrAfter(_previousHot, _previousHotCount, from);
+        var m = FirstAtOrAfter(_islands, _islandCount, from);
+        var noHot = h == _previousHotCount || _previousHot[h].Start >= end;
+        while (m < _islandCount && _islands[m].Start < end && !_islands[m].Transform.DrawDirty) m++;
+        var noMoved = m == _islandCount || _islands[m].Start >= end;
+        if (noHot && noMoved) return list.CopyPrevious(from, count, clip);
         if (!list.PreviousUsable(from, count)) return false;
         var at = from;
         var resized = false;
-        for (; h < _previousHotCount && _previousHot[h].Start < end; h++)
+        while (true)
         {
-            ref var leaf = ref _previousHot[h];
-            list.CopyPreviousChecked(at, leaf.Start - at, clip);
+            // Whatever lies before the copy point was drawn with an object enclosing it.
+            while (h < _previousHotCount && _previousHot[h].Start < at) h++;
+            // A moved object already drawn, or being drawn now (its first child's range may start where it does), is not
+            // drawn again.
+            while (m < _islandCount && (_islands[m].Start < at || !_islands[m].Transform.DrawDirty)) m++;
+            var hotStart = h < _previousHotCount ? _previousHot[h].Start : int.MaxValue;
+            var movedStart = m < _islandCount ? _islands[m].Start : int.MaxValue;
+            var next = Math.Min(hotStart, movedStart);
+            if (next >= end) break;
+            list.CopyPreviousChecked(at, next - at, clip);
             var start = list.Count;
-            _ctx.EnterRecorded(leaf.Alpha, leaf.Order, clip, leaf.ClipRect);
-            _ctx.World = leaf.World;
-            _ctx.LocalRect = leaf.Rect;
-            _ctx.Transform = leaf.Transform;
-            RunDrawers(leaf.Transform, leaf.Transform.gameObject.ComponentList, leaf.World, leaf.Rect, true);
-            // One that now draws nothing is not kept: an empty range marks no place (it is walked next frame).
-            if (list.Count > start) AddHot(leaf.Transform, start, leaf.World, leaf.Rect);
-            _ctx.LeaveRecorded();
-            resized |= list.Count - start != leaf.Count;
-            at = leaf.Start + leaf.Count;
+            int previousCount;
+            if (movedStart <= hotStart)
+            {
+                // A moved object first: it may hold hot leaves, drawn with it.
+                ref var island = ref _islands[m];
+                previousCount = island.Count;
+                DrawMovedInPlace(island.Transform, island.Start, start, clip);
+                at = island.Start + island.Count;
+            }
+            else
+            {
+                ref var leaf = ref _previousHot[h];
+                previousCount = leaf.Count;
+                _ctx.EnterRecorded(leaf.Alpha, leaf.Order, clip, leaf.ClipRect);
+                _ctx.World = leaf.World;
+                _ctx.LocalRect = leaf.Rect;
+                _ctx.Transform = leaf.Transform;
+                RunDrawers(leaf.Transform, leaf.Transform.gameObject.ComponentList, leaf.World, leaf.Rect, true);
+                // One that now draws nothing is not kept: an empty range marks no place (it is walked next frame).
+                if (list.Count > start) AddHot(leaf.Transform, start, leaf.World, leaf.Rect);
+                _ctx.LeaveRecorded();
+                at = leaf.Start + leaf.Count;
+            }
+            resized |= list.Count - start != previousCount;
         }
         list.CopyPreviousChecked(at, end - at, clip);
         if (resized)
@@ -394,13 +501,31 @@ internal sealed class RenderWalker
         return true;
     }
 
-    private int FirstHotAtOrAfter(int start)
+    // Walks a moved object where its quads were, under the placement and state its clean parent recorded.
+    private void DrawMovedInPlace(RectTransform x, int previousStart, int start, int clip)
     {
-        int lo = 0, hi = _previousHotCount;
+        var parent = x.parent!;
+        var parentStart = start - x.DrawRelStart;
+        _ctx.EnterRecorded(x.DrawAlpha, x.DrawOrder, clip, x.DrawClipRect);
+        var parentWorld = parent.CachedWorld;
+        var parentRect = parent.WalkRect;
+        var redraw = x.DrawRoles == 1 && x.ChildList.Count == 0
+            ? WalkLeaf(x, parentWorld, parentRect, parent.WorldStamp, parentStart)
+            : Walk(x, parentWorld, parentRect, parent.WorldStamp, previousStart - x.DrawRelStart, parentStart);
+        _ctx.LeaveRecorded();
+        // Something in it draws afresh every frame outside a leaf: its ancestors must walk down to it from now on.
+        if (redraw) x.MarkDrawDirty();
+    }
+
+
+    // The first of the entries (in order of their start) starting at or after the given place.
+    private static int FirstAtOrAfter<T>(T[] entries, int count, int start) where T : struct, IStartsAt
+    {
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (_previousHot[mid].Start < start) lo = mid + 1;
+            if (entries[mid].Start < start) lo = mid + 1;
             else hi = mid;
         }
         return lo;
