@@ -61,6 +61,9 @@ public sealed class DrawList
     private int _lastOrder = int.MinValue;
     // Whether the previous build is the frame walk's own, untouched since (any other clearing ends that).
     private bool _retained;
+    // Texture releases counted when the build being made and the previous one started: with none since the previous
+    // started, no quad of it can hold a released texture.
+    private int _releasesAtStart, _previousReleasesAtStart = -1;
 
     public int Count => _count;
 
@@ -95,6 +98,8 @@ public sealed class DrawList
     internal bool BeginRetainedBuild()
     {
         var retained = _retained;
+        _previousReleasesAtStart = retained ? _releasesAtStart : -1;
+        _releasesAtStart = Texture2D.Releases;
         _used = Math.Max(_used, _count);
         (_quads, _previous) = (_previous, _quads);
         (_used, _previousUsed) = (_previousUsed, _used);
@@ -124,6 +129,7 @@ public sealed class DrawList
     internal bool PreviousUsable(int start, int count)
     {
         if (start < 0 || count < 0 || start + count > _previousCount) return false;
+        if (_previousReleasesAtStart == Texture2D.Releases) return true;
         var from = _previous.AsSpan(start, count);
         for (var i = 0; i < from.Length; i++)
         {

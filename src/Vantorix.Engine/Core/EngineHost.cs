@@ -453,8 +453,16 @@ public sealed class EngineHost : IDisposable
         else if (b.EnabledState)
         {
             b.EnabledState = false;
+            StartPendsOnEnable(b);
             Safe(b, static x => x.OnDisable());
         }
+    }
+
+    // A behaviour switched off before its Start waits for it outside the list the frame walks: it is added again
+    // when it is switched on, so objects built and hidden at once (most of a screen's spares) cost no frame time.
+    private void StartPendsOnEnable(Behaviour b)
+    {
+        if (!b.Started) _pendingStart.Remove(b);
     }
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
@@ -517,6 +525,7 @@ public sealed class EngineHost : IDisposable
                 if (b.EnabledState)
                 {
                     b.EnabledState = false;
+                    StartPendsOnEnable(b);
                     Safe(b, static x => x.OnDisable());
                 }
             }

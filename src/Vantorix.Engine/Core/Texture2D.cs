@@ -41,7 +41,17 @@ public sealed class Texture2D
 
     public void MarkChanged() => Version++;
 
-    public void Release() => IsAlive = false;
+    public void Release()
+    {
+        if (!IsAlive) return;
+        IsAlive = false;
+        Interlocked.Increment(ref s_releases);
+    }
+
+    private static int s_releases;
+
+    /// <summary>How many textures were released so far (a draw list copying old quads checks them only when it moved).</summary>
+    internal static int Releases => Volatile.Read(ref s_releases);
 
     private static Texture2D? _white;
 

@@ -148,7 +148,12 @@ public sealed class ParticleEmitter : Behaviour, IRenderable
         for (var i = 0; i < count && _count < _particles.Length; i++) Spawn(world);
     }
 
-    protected internal override void Update() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    protected internal override void Update()
+    {
+        // Checked before the frame time is looked up: most emitters sit stopped and empty most of the time.
+        if (!isPlaying && _count == 0) return;
+        Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     private float _lastCycleTime = -1;
 

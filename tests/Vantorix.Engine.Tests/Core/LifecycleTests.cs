@@ -78,6 +78,29 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.Update", "x.OnDisable", "x.OnEnable", "x.Update" }, Probe.Journal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABehaviourSwitchedOffBeforeItsStartStartsWhenSwitchedOnAgain(bool byItsObject)
+    {
+        var p = Make("x");
+        void Switch(bool on)
+        {
+            if (byItsObject) p.gameObject.SetActive(on);
+            else p.enabled = on;
+        }
+        Switch(false);
+        _t.Step(3);
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.OnDisable" }, Probe.Journal);
+        Switch(true);
+        _t.Step();
+        Switch(false);
+        Switch(true);
+        _t.Step();
+        Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.OnDisable", "x.OnEnable", "x.Start", "x.Update", "x.OnDisable", "x.OnEnable", "x.Update" },
+            Probe.Journal);
+    }
+
     [Fact]
     public void DestroyedObjectTestsAsAbsentAndChildrenGoWithIt()
     {
