@@ -15,13 +15,6 @@ namespace Vantorix.EndToEnd.Tests;
 /// </summary>
 public sealed class LadderLobbyTests : EventClientTest
 {
-    protected override ManualClock CreateClock()
-    {
-        var clock = new ManualClock(zone: TimeZoneInfo.Local);
-        clock.SetLocal(new DateTime(2026, 1, 2, 12, 30, 0));
-        return clock;
-    }
-
     protected override void PrepareServer()
     {
         EventTables.Use(_server, EventTables.Read(Definitions()));

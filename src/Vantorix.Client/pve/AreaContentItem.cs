@@ -239,29 +239,21 @@ public sealed partial class AreaInfoPanel : MonoBehaviour
         gameObject.SetActive(false);
     }
 
-    public void openAnimation()
-    {
-        var rt = transform;
-        rt.DOKill();
-        rt.localPosition = new Vector3(200, rt.localPosition.Y, 0);
-        rt.DOLocalMoveX(0, AreaPanel.UI_ANIMATION_TIME);
-        if (GetComponent<CanvasGroup>() is { } g)
-        {
-            g.alpha = 0;
-            g.DOFade(1, AreaPanel.UI_ANIMATION_TIME);
-        }
-    }
+    public void openAnimation() => slide(fromX: 200, toX: 0, toAlpha: 1);
 
-    public void closeAnimation()
+    public void closeAnimation() => slide(fromX: 0, toX: 200, toAlpha: 0);
+
+    // Slides the content sideways while it fades in or out.
+    private void slide(float fromX, float toX, float toAlpha)
     {
         var rt = transform;
         rt.DOKill();
-        rt.localPosition = new Vector3(0, rt.localPosition.Y, 0);
-        rt.DOLocalMoveX(200, AreaPanel.UI_ANIMATION_TIME);
+        rt.localPosition = new Vector3(fromX, rt.localPosition.Y, 0);
+        rt.DOLocalMoveX(toX, AreaPanel.UI_ANIMATION_TIME);
         if (GetComponent<CanvasGroup>() is { } g)
         {
-            g.alpha = 1;
-            g.DOFade(0, AreaPanel.UI_ANIMATION_TIME);
+            g.alpha = 1 - toAlpha;
+            g.DOFade(toAlpha, AreaPanel.UI_ANIMATION_TIME);
         }
     }
 }

@@ -520,8 +520,7 @@ public sealed class RectTransform : Component
         Version++;
         if (DrawDirty) return;
         DrawDirty = true;
-        if (DrawRecorded && DrawCount > 0 && _parent is not null) gameObject.Host.Walker.QueueMoved(this);
-        else _parent?.MarkDrawDirty();
+        if (!DrawRecorded || DrawCount == 0 || _parent is null || !gameObject.Host.Walker.QueueMoved(this)) _parent?.MarkDrawDirty();
     }
 
     // A change of the children (one removed or moved among them).

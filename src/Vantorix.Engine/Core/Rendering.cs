@@ -153,10 +153,17 @@ internal sealed class RenderWalker
 
     public RenderWalker(DrawList list) => _ctx = new RenderContext(list);
 
-    internal void QueueMoved(RectTransform t)
+    // How many moved objects a build draws in place at most: that pays where a few objects move among many still
+    // ones; when many move, the walk from the root reaches them for less.
+    internal const int MaxMovedInPlace = 48;
+
+    // Answers false when enough objects moved since the last build: the walk from the root reaches the rest.
+    internal bool QueueMoved(RectTransform t)
     {
+        if (_moved.Count == MaxMovedInPlace) return false;
         t.MovedQueued = true;
         _moved.Add(t);
+        return true;
     }
 
     // Places each moved object at its quads in the previous build (the sum of the recorded starts up its chain); one
@@ -401,6 +408,7 @@ internal sealed class RenderWalker
         var list = _ctx.List;
         var start = list.Count;
         var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
+        var changed = t.DrawDirty;
         t.DrawDirty = false;
         var redraw = false;
         if (_ctx.Alpha > 0)
@@ -410,11 +418,13 @@ internal sealed class RenderWalker
             _ctx.Transform = t;
             redraw = RunDrawers(t, t.gameObject.ComponentList, world, rect, true);
         }
-        if (redraw && list.Count == start)
+        // Drawing nothing just now, it has no place among its siblings' quads to be drawn into; changed (moved, say)
+        // since the last build, it likely changes again: either way it is walked from its parent next frame, and drawn
+        // on its own again once it drew something and stood still for a frame.
+        if (redraw && (list.Count == start || changed))
         {
-            // Drawing nothing just now, it has no place among its siblings' quads to be drawn into: it is walked.
+            // Not recorded, it is not copied; its mark stays clear so that standing still next frame tells.
             t.DrawRecorded = false;
-            t.DrawDirty = true;
             return true;
         }
         Record(t, start, parentStart);

@@ -248,6 +248,55 @@ public sealed class MovedDrawTests : IDisposable
         MovingEqualsFull((s, i) => counters[s].Shift = -i);
     }
 
+    [Theory]
+    [InlineData(RenderWalker.MaxMovedInPlace)]
+    [InlineData(RenderWalker.MaxMovedInPlace + 1)]
+    public void Many_objects_moving_at_once_draw_as_a_full_walk_draws_them(int moving)
+    {
+        List<Image> Add(TestHost t, Scene s)
+        {
+            t.Host.MakeCurrent();
+            return Enumerable.Range(0, moving).Select(i =>
+            {
+                var image = new GameObject("Dot" + i, i % 2 == 0 ? s.RowA : s.RowB).AddComponent<Image>();
+                image.rectTransform.sizeDelta = new Vector2(4, 4);
+                return image;
+            }).ToList();
+        }
+        var dots = new Dictionary<Scene, List<Image>> { [_retained] = Add(_retainedHost, _retained), [_full] = Add(_fullHost, _full) };
+        MovingEqualsFull((_, _) => { }, frames: 2);
+        MovingEqualsFull((s, i) =>
+        {
+            for (var k = 0; k < moving; k++) dots[s][k].rectTransform.anchoredPosition = new Vector2(k * 3 - 100, i);
+        });
+        // Back to a few moving.
+        MovingEqualsFull((s, i) => dots[s][0].rectTransform.localRotationZ = i);
+    }
+
+    [Fact]
+    public void A_leaf_drawn_afresh_every_frame_leaves_its_ancestors_clean_while_it_stands_still()
+    {
+        var s = _retained;
+        _retainedHost.Host.MakeCurrent();
+        var counter = new GameObject("Counter", s.RowA).AddComponent<Counter>();
+        Frame(_retainedHost, full: false);
+        Frame(_retainedHost, full: false);
+        Assert.False(s.RowA.transform.DrawDirty);
+        Assert.False(s.Root.transform.DrawDirty);
+        // Moving every frame, it is walked from its parent.
+        for (var i = 1; i <= 3; i++)
+        {
+            counter.transform.anchoredPosition = new Vector2(i, 0);
+            Frame(_retainedHost, full: false);
+            Assert.True(s.RowA.transform.DrawDirty);
+        }
+        // Still again: one frame walked from its parent, then on its own.
+        Frame(_retainedHost, full: false);
+        Frame(_retainedHost, full: false);
+        Assert.False(s.RowA.transform.DrawDirty);
+        Assert.False(s.Root.transform.DrawDirty);
+    }
+
     [Fact]
     public void Moving_does_not_mark_the_still_ancestors()
     {
