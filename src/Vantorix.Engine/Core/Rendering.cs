@@ -108,7 +108,8 @@ public sealed class RenderContext
 /// alpha, sort order and clip, copies its quads from that build instead. Drawers that change by themselves or
 /// depend on state the engine does not follow (<see cref="Component.RedrawsEveryFrame"/>) are drawn afresh
 /// every frame: on a leaf (an animated figure, say) only the leaf is, in the middle of its copied subtree, under
-/// the placement and state it was recorded with; anywhere else their whole subtree is walked again.
+/// the placement and state it was recorded with; anywhere else their whole subtree is walked again. An object that
+/// only moved (see <see cref="QueueMoved"/>) is drawn afresh the same way, with its subtree, where its quads were.
 /// </summary>
 internal sealed class RenderWalker
 {
@@ -451,7 +452,7 @@ internal sealed class RenderWalker
     // their subtrees). A leaf's or an object's quads lie inside the range of each of its ancestors and no other, as
     // each draws some. One whose quad count changed leaves this frame right but the records of the copied subtree
     // stale, so that subtree is walked from nothing next frame.
-    private bool CopyWithHotLeaves(RectTransform t, int from, int count, int clip)
+    private bool CopyDrawingAfresh(RectTransform t, int from, int count, int clip)
     {
         var list = _ctx.List;
         var end = from + count;
@@ -550,7 +551,7 @@ internal sealed class RenderWalker
         if (t.DrawDirty || !t.DrawRecorded || parentPrevious < 0 || t.ParentWorldStamp != parentStamp || t.DrawAlpha != alpha
             || t.DrawOrder != order || t.DrawClipRect != clipRect) return false;
         var start = _ctx.List.Count;
-        if (!CopyWithHotLeaves(t, parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
+        if (!CopyDrawingAfresh(t, parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
         t.DrawRelStart = start - parentStart;
         return true;
     }
