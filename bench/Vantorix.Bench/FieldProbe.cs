@@ -29,18 +29,7 @@ internal static class FieldProbe
                 Console.WriteLine($"{only} alone: {Time(one, frames):F2} us a frame over {frames} frames");
                 return;
             }
-            for (var i = 0; i < 2000; i++)
-            {
-                plain.Step();
-                field.Step();
-            }
-            var plainBest = double.MaxValue;
-            var fieldBest = double.MaxValue;
-            for (var round = 0; round < 7; round++)
-            {
-                plainBest = Math.Min(plainBest, Time(plain, frames));
-                fieldBest = Math.Min(fieldBest, Time(field, frames));
-            }
+            var (plainBest, fieldBest) = BestOfRounds(() => Step(plain), () => Step(field), 2000, frames);
             Console.WriteLine($"skeletons alone {plainBest:F2} us, battle field {fieldBest:F2} us, ratio {fieldBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
             Split(field, frames);
         }
@@ -57,22 +46,7 @@ internal static class FieldProbe
         bench.Setup();
         try
         {
-            for (var i = 0; i < 500; i++)
-            {
-                bench.EngineFrame();
-                bench.PlainStructLoop();
-            }
-            var plainBest = double.MaxValue;
-            var engineBest = double.MaxValue;
-            for (var round = 0; round < 7; round++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (var i = 0; i < frames; i++) bench.PlainStructLoop();
-                plainBest = Math.Min(plainBest, sw.Elapsed.TotalMicroseconds / frames);
-                sw.Restart();
-                for (var i = 0; i < frames; i++) bench.EngineFrame();
-                engineBest = Math.Min(engineBest, sw.Elapsed.TotalMicroseconds / frames);
-            }
+            var (plainBest, engineBest) = BestOfRounds(() => bench.PlainStructLoop(), () => bench.EngineFrame(), 500, frames);
             Console.WriteLine($"plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
             Split((TestHost)typeof(FrameBenchmarks).GetField("_host", Private)!.GetValue(bench)!, frames);
         }
@@ -84,6 +58,37 @@ internal static class FieldProbe
 
     private static TestHost Field(BattleFieldBenchmarks b, string name) =>
         (TestHost)typeof(BattleFieldBenchmarks).GetField(name, Private)!.GetValue(b)!;
+
+    // Both warmed up together, then timed in 7 alternating rounds of the given calls; the best microseconds a call of each.
+    private static (double A, double B) BestOfRounds(Action a, Action b, int warmUp, int calls)
+    {
+        for (var i = 0; i < warmUp; i++)
+        {
+            a();
+            b();
+        }
+        var bestA = double.MaxValue;
+        var bestB = double.MaxValue;
+        for (var round = 0; round < 7; round++)
+        {
+            bestA = Math.Min(bestA, Time(a, calls));
+            bestB = Math.Min(bestB, Time(b, calls));
+        }
+        return (bestA, bestB);
+    }
+
+    private static void Step(TestHost h)
+    {
+        h.Host.MakeCurrent();
+        h.Step();
+    }
+
+    private static double Time(Action a, int calls)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < calls; i++) a();
+        return sw.Elapsed.TotalMicroseconds / calls;
+    }
 
     private static double Time(TestHost h, int frames)
     {

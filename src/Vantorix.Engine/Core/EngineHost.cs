@@ -45,8 +45,6 @@ public sealed class EngineHost : IDisposable
     private readonly List<IEngineSystem> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly RenderWalker _walker;
-
-    internal RenderWalker Walker => _walker;
     private int _deferDepth;
     private int _behaviourOrder;
     private int _deadBehaviours;
@@ -64,6 +62,8 @@ public sealed class EngineHost : IDisposable
         _walker = new RenderWalker(DrawList);
         MakeCurrent();
     }
+
+    internal RenderWalker Walker => _walker;
 
     /// <summary>The host objects are created in and static facades read.</summary>
     public static EngineHost? Current => _threadCurrent ?? _globalCurrent;

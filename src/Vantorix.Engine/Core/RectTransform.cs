@@ -421,7 +421,6 @@ public sealed class RectTransform : Component
         if (_parent is not null)
         {
             _parent._children.Remove(this);
-            _parent.ChildrenChanged();
             _parent.TouchChildren();
             _parent = null;
             DrawRecorded = false;
@@ -450,8 +449,7 @@ public sealed class RectTransform : Component
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
-        _parent!.ChildrenChanged();
-        _parent.TouchChildren();
+        _parent!.TouchChildren();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -526,6 +524,7 @@ public sealed class RectTransform : Component
     // A change of the children (one removed or moved among them).
     private void TouchChildren()
     {
+        ChildrenChanged();
         Version++;
         MarkDrawDirty();
     }

@@ -491,14 +491,7 @@ internal sealed class RenderWalker
             {
                 ref var leaf = ref _previousHot[h];
                 previousCount = leaf.Count;
-                _ctx.EnterRecorded(leaf.Alpha, leaf.Order, clip, leaf.ClipRect);
-                _ctx.World = leaf.World;
-                _ctx.LocalRect = leaf.Rect;
-                _ctx.Transform = leaf.Transform;
-                RunDrawers(leaf.Transform, leaf.Transform.gameObject.ComponentList, leaf.World, leaf.Rect, true);
-                // One that now draws nothing is not kept: an empty range marks no place (it is walked next frame).
-                if (list.Count > start) AddHot(leaf.Transform, start, leaf.World, leaf.Rect);
-                _ctx.LeaveRecorded();
+                DrawHotInPlace(leaf, start, clip);
                 at = leaf.Start + leaf.Count;
             }
             resized |= list.Count - start != previousCount;
@@ -510,6 +503,19 @@ internal sealed class RenderWalker
             t.MarkDrawDirty();
         }
         return true;
+    }
+
+    // Draws a hot leaf where its quads were, under the placement and state it was recorded with.
+    private void DrawHotInPlace(in HotLeaf leaf, int start, int clip)
+    {
+        _ctx.EnterRecorded(leaf.Alpha, leaf.Order, clip, leaf.ClipRect);
+        _ctx.World = leaf.World;
+        _ctx.LocalRect = leaf.Rect;
+        _ctx.Transform = leaf.Transform;
+        RunDrawers(leaf.Transform, leaf.Transform.gameObject.ComponentList, leaf.World, leaf.Rect, true);
+        // One that now draws nothing is not kept: an empty range marks no place (it is walked next frame).
+        if (_ctx.List.Count > start) AddHot(leaf.Transform, start, leaf.World, leaf.Rect);
+        _ctx.LeaveRecorded();
     }
 
     // Walks a moved object where its quads were, under the placement and state its clean parent recorded.
@@ -527,7 +533,6 @@ internal sealed class RenderWalker
         // Something in it draws afresh every frame outside a leaf: its ancestors must walk down to it from now on.
         if (redraw) x.MarkDrawDirty();
     }
-
 
     // The first of the entries (in order of their start) starting at or after the given place.
     private static int FirstAtOrAfter<T>(T[] entries, int count, int start) where T : struct, IStartsAt

@@ -83,9 +83,7 @@ public sealed partial class Hero : BattleCharacter
 
     private void startCrystalBob()
     {
-        if (crystal.OrNull()?.rectTransform is not { } c) return;
-        c.DOKill();
-        c.anchoredPosition = new Vector2(c.anchoredPosition.X, crystalRestY);
+        if (crystalAtRest() is not { } c) return;
         c.DOLocalMoveY(15, 0.7f).SetRelative().SetEase(Ease.InOutQuad).OnComplete(() =>
             c.DOLocalMoveY(-15, 1.4f).SetRelative().SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo));
     }
@@ -93,10 +91,16 @@ public sealed partial class Hero : BattleCharacter
     private void stopCrystalBob()
     {
         // Fallen again before the crystal faded out: it shows and keeps floating.
-        if (dying) return;
-        if (crystal.OrNull()?.rectTransform is not { } c) return;
+        if (!dying) crystalAtRest();
+    }
+
+    // Stops the crystal's float and puts it back at its rest height.
+    private RectTransform? crystalAtRest()
+    {
+        if (crystal.OrNull()?.rectTransform is not { } c) return null;
         c.DOKill();
         c.anchoredPosition = new Vector2(c.anchoredPosition.X, crystalRestY);
+        return c;
     }
 
     /// <summary>A heal above 0 turns the crystal back into the hero; 0 shows the miss mark and keeps the crystal.</summary>
