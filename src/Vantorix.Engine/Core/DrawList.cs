@@ -59,6 +59,11 @@ public sealed class DrawList
     private bool _needsSort;
     private bool _sortedValid;
     private int _lastOrder = int.MinValue;
+    // The least sort order of the build being made (int.MinValue once a quad's order is not known), and whether the
+    // previous build's quads all had one order and no clip: copying from it then needs no look at each quad.
+    private int _minOrder = int.MaxValue;
+    private bool _previousPlain;
+    private int _previousOrder;
     // Whether the previous build is the frame walk's own, untouched since (any other clearing ends that).
     private bool _retained;
     // Texture releases counted when the build being made and the previous one started: with none since the previous
@@ -89,6 +94,7 @@ public sealed class DrawList
         _needsSort = false;
         _sortedValid = false;
         _lastOrder = int.MinValue;
+        _minOrder = int.MaxValue;
     }
 
     /// <summary>
@@ -99,6 +105,8 @@ public sealed class DrawList
     {
         var retained = _retained;
         _previousReleasesAtStart = retained ? _releasesAtStart : -1;
+        _previousPlain = _count > 0 && _minOrder == _lastOrder && _clips.Count == 1;
+        _previousOrder = _lastOrder;
         _releasesAtStart = Texture2D.Releases;
         _used = Math.Max(_used, _count);
         (_quads, _previous) = (_previous, _quads);
@@ -147,18 +155,36 @@ public sealed class DrawList
         if (_count + count > _quads.Length) Grow(_count + count);
         var to = _quads.AsSpan(_count, count);
         _previous.AsSpan(start, count).CopyTo(to);
+        _count += count;
+        if (clip == 0 && _previousPlain)
+        {
+            // Already without a clip, and of one order.
+            Ordered(_previousOrder);
+            return;
+        }
         var needsSort = _needsSort;
         var last = _lastOrder;
+        var min = _minOrder;
         for (var i = 0; i < to.Length; i++)
         {
             ref var q = ref to[i];
             q.Clip = clip;
             if (q.Order < last) needsSort = true;
             if (q.Order > last) last = q.Order;
+            if (q.Order < min) min = q.Order;
         }
         _needsSort = needsSort;
         _lastOrder = last;
-        _count += count;
+        _minOrder = min;
+    }
+
+    // Notes the sort order of a quad added in walk order.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Ordered(int order)
+    {
+        if (order < _lastOrder) _needsSort = true;
+        if (order > _lastOrder) _lastOrder = order;
+        if (order < _minOrder) _minOrder = order;
     }
 
     public int AddClip(Rect r)
@@ -170,6 +196,8 @@ public sealed class DrawList
     /// <summary>A new, zeroed quad at the end of the list.</summary>
     public ref DrawQuad Add()
     {
+        // The caller may give it any order afterwards.
+        _minOrder = int.MinValue;
         ref var q = ref Slot();
         q = default;
         return ref q;
@@ -192,15 +220,13 @@ public sealed class DrawList
     /// <summary>The next slot for a quad of the given order, to be filled in place (every field is written by the caller).</summary>
     internal ref DrawQuad AddInPlace(int order)
     {
-        if (order < _lastOrder) _needsSort = true;
-        if (order > _lastOrder) _lastOrder = order;
+        Ordered(order);
         return ref Slot();
     }
 
     public void Add(in DrawQuad q)
     {
-        if (q.Order < _lastOrder) _needsSort = true;
-        _lastOrder = Math.Max(_lastOrder, q.Order);
+        Ordered(q.Order);
         Slot() = q;
     }
 
@@ -216,8 +242,7 @@ public sealed class DrawList
         Rect uv, BlendMaterial material, int order, int clip)
     {
         if (uv.width == 0 && uv.height == 0) uv = new Rect(0, 0, 1, 1);
-        if (order < _lastOrder) _needsSort = true;
-        if (order > _lastOrder) _lastOrder = order;
+        Ordered(order);
         ref var q = ref Slot();
         q.Texture = texture;
         q.Material = material;

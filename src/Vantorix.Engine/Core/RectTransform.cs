@@ -142,6 +142,10 @@ public sealed class RectTransform : Component
     internal int DrawRelStart, DrawCount, DrawOrder;
     internal float DrawAlpha;
     internal Rect DrawClipRect;
+    // Where the quads started in the build numbered DrawBuild, the last one that drew or copied this object itself
+    // (a copy of an ancestor moves them without telling it).
+    internal int DrawStart;
+    internal long DrawBuild;
 
     /// <summary>Notes that what this object's subtree draws changed: it and every ancestor redraw in the next walk.</summary>
     internal void MarkDrawDirty()
@@ -262,33 +266,35 @@ public sealed class RectTransform : Component
         var aMin = pMin + _anchorMin * pSize;
         var aMax = pMin + _anchorMax * pSize;
         var lp = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
-        if (_euler.Z == 0)
-        {
-            m = new Matrix3x2(_localScale.X, 0, 0, _localScale.Y, lp.X, lp.Y);
-        }
-        else
-        {
-            m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(_euler.Z * (MathF.PI / 180f));
-            m.M31 = lp.X;
-            m.M32 = lp.Y;
-        }
+        m = ScaleRotation(_localScale.X, _localScale.Y, _euler.Z);
+        m.M31 = lp.X;
+        m.M32 = lp.Y;
+    }
+
+    // Scale, then rotation by the given degrees (counter-clockwise), with no translation. Quarter turns (and angles
+    // within a thousandth of a degree of one) are exact; angles past half a turn are brought back first, which spares
+    // the general remainder for the usual turning animations.
+    private static Matrix3x2 ScaleRotation(float sx, float sy, float degrees)
+    {
+        if (degrees == 0) return new Matrix3x2(sx, 0, 0, sy, 0, 0);
+        if (degrees > 180 || degrees < -180) degrees -= 360 * MathF.Round(degrees * (1f / 360));
+        const float epsilon = 0.001f;
+        float s, c;
+        if (MathF.Abs(degrees) < epsilon) (s, c) = (0, 1);
+        else if (MathF.Abs(degrees - 90) < epsilon) (s, c) = (1, 0);
+        else if (MathF.Abs(degrees + 90) < epsilon) (s, c) = (-1, 0);
+        else if (180 - MathF.Abs(degrees) < epsilon) (s, c) = (0, -1);
+        else (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Matrix3x2(sx * c, sx * s, -sy * s, sy * c, 0, 0);
     }
 
     /// <summary>Local matrix given its parent's rectangle.</summary>
     internal Matrix3x2 LocalMatrixIn(Rect parentRect)
     {
         var lp = AnchorReference(parentRect) + _anchoredPosition;
-        Matrix3x2 m;
-        if (_euler.Z == 0)
-        {
-            m = new Matrix3x2(_localScale.X, 0, 0, _localScale.Y, lp.X, lp.Y);
-        }
-        else
-        {
-            m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(_euler.Z * (MathF.PI / 180f));
-            m.M31 = lp.X;
-            m.M32 = lp.Y;
-        }
+        var m = ScaleRotation(_localScale.X, _localScale.Y, _euler.Z);
+        m.M31 = lp.X;
+        m.M32 = lp.Y;
         return m;
     }
 

@@ -172,6 +172,7 @@ internal sealed class RenderWalker
     private void PlaceMoved(bool retained)
     {
         _islandCount = 0;
+        var previousBuild = _builds - 1;
         foreach (var t in _moved)
         {
             if (!t.DrawDirty || !t.MovedQueued) continue;
@@ -181,8 +182,20 @@ internal sealed class RenderWalker
                 start = 0;
                 for (var a = t; a is not null; a = a.parent)
                 {
+                    if (!a.DrawRecorded)
+                    {
+                        start = -1;
+                        break;
+                    }
+                    // Drawn or copied itself by the previous build: its start there is known. (Were an ancestor to be
+                    // walked for a change of its own, this one is walked with it and its place goes unused.)
+                    if (a.DrawBuild == previousBuild)
+                    {
+                        start += a.DrawStart;
+                        break;
+                    }
                     // An ancestor that moved too is drawn in place itself, and this one with it.
-                    if (!a.DrawRecorded || a != t && a.DrawDirty && !a.MovedQueued)
+                    if (a != t && a.DrawDirty && !a.MovedQueued)
                     {
                         start = -1;
                         break;
@@ -222,6 +235,7 @@ internal sealed class RenderWalker
 
     public void Build(EngineHost host)
     {
+        _builds++;
         var list = _ctx.List;
         var retained = list.BeginRetainedBuild();
         (_hot, _previousHot) = (_previousHot, _hot);
@@ -253,6 +267,9 @@ internal sealed class RenderWalker
 
     // Stamps of world matrices computed by this walk; 0 stands for the identity above the roots.
     private long _worldStamps;
+
+    // Builds made, this one included (objects note the build that drew or copied them).
+    private long _builds;
 
     // Draws one object and its subtree; answers whether something in it must be drawn afresh next frame too.
     // parentPrevious is where the parent's quads began in the previous build (-1: not known), parentStart where
@@ -400,6 +417,8 @@ internal sealed class RenderWalker
         t.DrawOrder = _ctx.Order;
         t.DrawClipRect = clip != 0 ? _ctx.ClipRect : default;
         t.DrawRecorded = true;
+        t.DrawStart = start;
+        t.DrawBuild = _builds;
     }
 
     // The common drawn leaf (drawers only, no children): what Walk does for it, without the scope and child
@@ -558,6 +577,8 @@ internal sealed class RenderWalker
         var start = _ctx.List.Count;
         if (!CopyDrawingAfresh(t, parentPrevious + t.DrawRelStart, t.DrawCount, clip)) return false;
         t.DrawRelStart = start - parentStart;
+        t.DrawStart = start;
+        t.DrawBuild = _builds;
         return true;
     }
 

@@ -59,4 +59,37 @@ public class DrawWalkCacheTests
         Assert.NotEqual(under, FirstCorner(t, image));
         Assert.Equal(seen[^1], FirstCorner(t, image));
     }
+    // A turn gives the matrix a rotation gives, quarter turns exactly, and whole turns more or less change nothing.
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(-45f)]
+    [InlineData(179.5f)]
+    [InlineData(200f)]
+    [InlineData(-260f)]
+    [InlineData(725.5f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    [InlineData(360f)]
+    [InlineData(540f)]
+    [InlineData(0.0005f)]
+    public void A_turn_gives_the_matrix_of_its_rotation(float degrees)
+    {
+        using var t = new TestHost();
+        var o = new GameObject("Turned");
+        o.transform.localScale = new Vector3(2, 3, 1);
+        o.transform.localRotationZ = degrees;
+        var m = o.transform.LocalMatrix;
+        var expected = Matrix3x2.CreateScale(2, 3) * Matrix3x2.CreateRotation(degrees * (MathF.PI / 180f));
+        float[] got = [m.M11, m.M12, m.M21, m.M22];
+        float[] want = [expected.M11, expected.M12, expected.M21, expected.M22];
+        for (var i = 0; i < 4; i++) Assert.True(MathF.Abs(got[i] - want[i]) < 1e-4f, $"entry {i}: {got[i]} vs {want[i]}");
+        var quarter = degrees / 90f;
+        if (MathF.Abs(quarter - MathF.Round(quarter)) < 1e-4f)
+        {
+            // Exactly axis-aligned: every entry is 0 or a scale.
+            Assert.All(got, v => Assert.True(v == 0 || MathF.Abs(v) is 2 or 3, $"{v}"));
+        }
+    }
 }

@@ -121,4 +121,35 @@ public class FrameLoopTests : IDisposable
         Vector2[] actual = [q.V0.Position, q.V1.Position, q.V2.Position, q.V3.Position];
         for (var i = 0; i < 4; i++) Assert.True(Vector2.Distance(expected[i], actual[i]) < 1e-4f, $"corner {i}: {actual[i]} vs {expected[i]}");
     }
+    // Copies from the previous build keep the frame in sort order and carry the clip they are given, whether or not
+    // the previous build had a single order and no clip.
+    [Theory]
+    [InlineData(new[] { 5, 5 }, 10, 0, false, new[] { 5, 5, 10 })]
+    [InlineData(new[] { 5, 5 }, 3, 0, false, new[] { 3, 5, 5 })]
+    [InlineData(new[] { 5, 7 }, 6, 0, false, new[] { 5, 6, 7 })]
+    [InlineData(new[] { 5, 5 }, 5, 1, false, new[] { 5, 5, 5 })]
+    [InlineData(new[] { 5, 5 }, 5, 0, true, new[] { 5, 5, 5 })]
+    public void Quads_copied_from_the_previous_build_are_sorted_and_clipped_as_drawn(int[] previousOrders, int drawnFirst, int copyClip, bool previousClipped, int[] expectedOrders)
+    {
+        var list = new DrawList();
+        list.BeginRetainedBuild();
+        var clipOfPrevious = previousClipped ? list.AddClip(new Rect(0, 0, 2, 2)) : 0;
+        for (var i = 0; i < previousOrders.Length; i++)
+            list.AddRect(Matrix3x2.Identity, new Rect(100 + i, 0, 1, 1), Color32.White, order: previousOrders[i], clip: clipOfPrevious);
+        list.Finish();
+        list.EndRetainedBuild();
+
+        Assert.True(list.BeginRetainedBuild());
+        var clip = copyClip == 0 ? 0 : list.AddClip(new Rect(0, 0, 9, 9));
+        list.AddRect(Matrix3x2.Identity, new Rect(0, 0, 1, 1), Color32.White, order: drawnFirst);
+        Assert.True(list.CopyPrevious(0, previousOrders.Length, clip));
+        list.Finish();
+
+        var quads = list.Quads.ToArray();
+        Assert.Equal(expectedOrders, quads.Select(q => q.Order).ToArray());
+        // Within one order the quad drawn first stays first; each copied quad (at x 100 and on) has the clip of the copy.
+        if (drawnFirst == previousOrders[0]) Assert.Equal(0, quads[0].V0.Position.X);
+        Assert.All(quads.Where(q => q.V0.Position.X >= 100), q => Assert.Equal(clip, q.Clip));
+        Assert.Equal(previousOrders.Length, quads.Count(q => q.V0.Position.X >= 100));
+    }
 }

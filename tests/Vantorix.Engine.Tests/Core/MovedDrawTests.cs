@@ -111,7 +111,7 @@ public sealed class MovedDrawTests : IDisposable
         "move icon then reparent it", "move icon then change its sprite", "move icon then release a texture",
         "move icon with a child added", "move icon and resize its row", "move icon then bring a row first",
         "move icon under a faded group", "move a holder and turn what it holds", "move a holder",
-        "set a holder where it is and turn what it holds",
+        "set a holder where it is and turn what it holds", "turn icon while the row before it changes",
     };
 
     [Theory]
@@ -203,6 +203,14 @@ public sealed class MovedDrawTests : IDisposable
             {
                 s.Holder.transform.anchoredPosition = s.Holder.transform.anchoredPosition;
                 if (i % 2 == 0) s.Held.transform.localRotationZ = 7 * i;
+            },
+            // Quads before the turning one come and go, so where it starts moves from frame to frame.
+            "turn icon while the row before it changes" => (s, i) =>
+            {
+                s.IconB.transform.localRotationZ = 10 * i;
+                if (i % 2 == 0) s.IconA.color = new Color(1, 1, 1, 0.1f * i);
+                if (i == 3) new GameObject("Extra", s.RowA).AddComponent<Image>().color = Color.green;
+                if (i == 4) s.Badge.SetActive(false);
             },
             _ => throw new ArgumentException(move),
         };
