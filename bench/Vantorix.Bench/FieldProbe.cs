@@ -5,16 +5,17 @@ using Vantorix.Engine;
 namespace Vantorix.Bench;
 
 /// <summary>
-/// A stopwatch view of the battle field frame (<c>--field-probe [frames] [plain|field]</c>): the whole frame of the field and of
-/// the plain skeletons, each timed over many frames in alternating rounds (steadier than one short benchmark run
-/// on a loaded machine), then the field frame split by phase and by behaviour type. The split reaches the engine's
+/// A stopwatch view of the battle field frame (<c>--field-probe [frames] [rounds|plain|field]</c>): the whole frame of the
+/// field and of the plain skeletons, each timed over many frames in alternating rounds (steadier than one short benchmark
+/// run on a loaded machine; on a very noisy one, many short rounds, say 2000 frames in 60 rounds, find its quiet
+/// moments), then the field frame split by phase and by behaviour type. The split reaches the engine's
 /// private frame pieces by reflection; it is a diagnostic only, and the timer's own cost inflates the per-type rows.
 /// </summary>
 internal static class FieldProbe
 {
     private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
 
-    public static void Run(int frames, string? only = null)
+    public static void Run(int frames, string? only = null, int rounds = 7)
     {
         var bench = new BattleFieldBenchmarks();
         bench.Setup();
@@ -29,8 +30,8 @@ internal static class FieldProbe
                 Console.WriteLine($"{only} alone: {Time(one, frames):F2} us a frame over {frames} frames");
                 return;
             }
-            var (plainBest, fieldBest) = BestOfRounds(() => Step(plain), () => Step(field), 2000, frames);
-            Console.WriteLine($"skeletons alone {plainBest:F2} us, battle field {fieldBest:F2} us, ratio {fieldBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
+            var (plainBest, fieldBest) = BestOfRounds(() => Step(plain), () => Step(field), 2000, frames, rounds);
+            Console.WriteLine($"skeletons alone {plainBest:F2} us, battle field {fieldBest:F2} us, ratio {fieldBest / plainBest:F2} (best of {rounds} rounds of {frames} frames)");
             Split(field, frames);
         }
         finally
@@ -39,15 +40,15 @@ internal static class FieldProbe
         }
     }
 
-    /// <summary>The 2,000-mover frame against its plain loop, timed the same way (<c>--frame-probe [frames]</c>).</summary>
-    public static void RunFrame(int frames)
+    /// <summary>The 2,000-mover frame against its plain loop, timed the same way (<c>--frame-probe [frames] [rounds]</c>).</summary>
+    public static void RunFrame(int frames, int rounds = 7)
     {
         var bench = new FrameBenchmarks();
         bench.Setup();
         try
         {
-            var (plainBest, engineBest) = BestOfRounds(() => bench.PlainStructLoop(), () => bench.EngineFrame(), 500, frames);
-            Console.WriteLine($"plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of 7 rounds of {frames} frames)");
+            var (plainBest, engineBest) = BestOfRounds(() => bench.PlainStructLoop(), () => bench.EngineFrame(), 500, frames, rounds);
+            Console.WriteLine($"plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of {rounds} rounds of {frames} frames)");
             Split((TestHost)typeof(FrameBenchmarks).GetField("_host", Private)!.GetValue(bench)!, frames);
         }
         finally
@@ -59,8 +60,8 @@ internal static class FieldProbe
     private static TestHost Field(BattleFieldBenchmarks b, string name) =>
         (TestHost)typeof(BattleFieldBenchmarks).GetField(name, Private)!.GetValue(b)!;
 
-    // Both warmed up together, then timed in 7 alternating rounds of the given calls; the best microseconds a call of each.
-    private static (double A, double B) BestOfRounds(Action a, Action b, int warmUp, int calls)
+    // Both warmed up together, then timed in alternating rounds of the given calls; the best microseconds a call of each.
+    private static (double A, double B) BestOfRounds(Action a, Action b, int warmUp, int calls, int rounds)
     {
         for (var i = 0; i < warmUp; i++)
         {
@@ -69,7 +70,7 @@ internal static class FieldProbe
         }
         var bestA = double.MaxValue;
         var bestB = double.MaxValue;
-        for (var round = 0; round < 7; round++)
+        for (var round = 0; round < rounds; round++)
         {
             bestA = Math.Min(bestA, Time(a, calls));
             bestB = Math.Min(bestB, Time(b, calls));

@@ -8,20 +8,26 @@ public static class Program
     {
         if (args is ["--alloc-probe" or "--alloc-probe-windowed", ..])
         {
-            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 300,
+            AllocationProbe.Run(Number(args, 1, 300),
                 windowed: args[0] == "--alloc-probe-windowed");
             return;
         }
         if (args is ["--field-probe", ..])
         {
-            FieldProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20000, args.Length > 2 ? args[2] : null);
+            // The third word is a number of rounds, or which of the two to step alone.
+            var rounds = args.Length > 2 && int.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var r) ? r : 7;
+            FieldProbe.Run(Number(args, 1, 20000), args.Length > 2 && args[2] is "plain" or "field" ? args[2] : null, rounds);
             return;
         }
         if (args is ["--frame-probe", ..])
         {
-            FieldProbe.RunFrame(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000);
+            FieldProbe.RunFrame(Number(args, 1, 2000), Number(args, 2, 7));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    // The whole number at args[index], or the default when there is none.
+    private static int Number(string[] args, int index, int fallback) =>
+        args.Length > index ? int.Parse(args[index], System.Globalization.CultureInfo.InvariantCulture) : fallback;
 }
