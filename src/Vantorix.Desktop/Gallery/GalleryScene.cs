@@ -88,16 +88,18 @@ public sealed class GalleryScene : Behaviour
     /// <summary>The strip's text: "3/9  Motion: sound" over the paging keys.</summary>
     public static string Caption(int index, int count, string title) => $"{index + 1}/{count}  {title}\n{Keys}";
 
+    /// <summary>Height of the caption strip along the bottom of the window.</summary>
+    internal const float CaptionHeight = 96f;
+
     /// <summary>The strip, on a canvas of its own drawn after every canvas a page makes.</summary>
     private static Vantorix.Engine.UI.Text BuildCaption()
     {
-        const float height = 96f;
         var canvas = Vantorix.Engine.UI.UiCanvases.CreateCanvas("GalleryCaption", CaptionSortingOrder);
         var strip = new GameObject("Caption", Vantorix.Engine.UI.UiCanvases.SafeArea(canvas).gameObject);
         strip.transform.anchorMin = new Vector2(0, 0);
         strip.transform.anchorMax = new Vector2(1, 0);
         strip.transform.pivot = new Vector2(0.5f, 0);
-        strip.transform.sizeDelta = new Vector2(0, height);
+        strip.transform.sizeDelta = new Vector2(0, CaptionHeight);
         strip.AddComponent<Demo.SolidRect>().color = new Color(0f, 0f, 0f, 0.75f);
         var label = new GameObject("CaptionText", strip);
         label.transform.Stretch(20, 6, 20, 6);

@@ -34,7 +34,8 @@ public sealed class GalleryTestScenePlayer : Behaviour
     {
         GalleryTestScenePlayer player = null!;
         UiText status = null!;
-        Ui.Build(galleryRoot, "TestSceneStatus", n => n.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 0).Size(0, 70)
+        // Just above the caption strip, which would cover it.
+        Ui.Build(galleryRoot, "TestSceneStatus", n => n.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, GalleryScene.CaptionHeight).Size(0, 70)
             .Image(null, new Color(0, 0, 0, 0.55f), raycastTarget: false)
             .Child("Label", l => l.Stretch(24, 0, 24, 0).Text(out status, "", 30, Color.white, TextAnchor.MiddleLeft))
             .Add(out player));

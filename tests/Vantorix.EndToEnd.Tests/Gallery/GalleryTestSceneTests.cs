@@ -58,6 +58,25 @@ public sealed class GalleryTestSceneTests : IDisposable
         Assert.Contains("F5 next step", player.Status, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_test_scene_line_shows_above_the_caption_strip()
+    {
+        OpenGallery("UI widgets");
+        _t.Step();
+        static (float Bottom, float Top) Span(string name)
+        {
+            var t = GameObject.Find(name)!.transform;
+            var world = t.LocalToWorld;
+            var r = t.rect;
+            var a = System.Numerics.Vector2.Transform(r.min, world);
+            var b = System.Numerics.Vector2.Transform(r.max, world);
+            return (Math.Min(a.Y, b.Y), Math.Max(a.Y, b.Y));
+        }
+        var caption = Span("Caption");
+        var status = Span("TestSceneStatus");
+        Assert.True(status.Bottom >= caption.Top - 0.5f, $"status {status} overlaps caption {caption}");
+    }
+
     private GalleryScene OpenGallery(string title)
     {
         GalleryScene.StartPage = GalleryPages.All().ToList().FindIndex(p => p.Title == title);
