@@ -501,7 +501,7 @@ internal sealed class RenderWalker
             if (movedStart <= hotStart)
             {
                 // A moved object first: it may hold hot leaves, drawn with it.
-                ref var island = ref _islands[m];
+                ref var island = ref _islands[Outermost(m)];
                 previousCount = island.Count;
                 DrawMovedInPlace(island.Transform, island.Start, start, clip);
                 at = island.Start + island.Count;
@@ -522,6 +522,21 @@ internal sealed class RenderWalker
             t.MarkDrawDirty();
         }
         return true;
+    }
+
+    // Moved objects whose quads start at one place are nested (each draws some), in whatever order they moved: the
+    // outermost is drawn, the others inside it with it.
+    private int Outermost(int m)
+    {
+        var pick = m;
+        var start = _islands[m].Start;
+        for (var k = m + 1; k < _islandCount && _islands[k].Start == start; k++)
+        {
+            // Not inside the one picked, so around it.
+            var t = _islands[k].Transform;
+            if (t.DrawDirty && !t.IsChildOf(_islands[pick].Transform)) pick = k;
+        }
+        return pick;
     }
 
     // Draws a hot leaf where its quads were, under the placement and state it was recorded with.

@@ -112,6 +112,7 @@ public sealed class MovedDrawTests : IDisposable
         "move icon with a child added", "move icon and resize its row", "move icon then bring a row first",
         "move icon under a faded group", "move a holder and turn what it holds", "move a holder",
         "set a holder where it is and turn what it holds", "turn icon while the row before it changes",
+        "turn what a holder holds, then move the holder",
     };
 
     [Theory]
@@ -198,6 +199,12 @@ public sealed class MovedDrawTests : IDisposable
                 s.Held.transform.localRotationZ = 7 * i;
             },
             "move a holder" => (s, i) => s.Holder.transform.anchoredPosition = new Vector2(0, i),
+            // The held object moves first, so it is queued before the holder whose quads start where its own do.
+            "turn what a holder holds, then move the holder" => (s, i) =>
+            {
+                s.Held.transform.localRotationZ = 7 * i;
+                s.Holder.transform.anchoredPosition = new Vector2(0, i);
+            },
             // Set to the value it has: nothing moves, but the setter was called (a widget placing itself each frame).
             "set a holder where it is and turn what it holds" => (s, i) =>
             {
