@@ -266,9 +266,18 @@ public sealed class RectTransform : Component
         var aMin = pMin + _anchorMin * pSize;
         var aMax = pMin + _anchorMax * pSize;
         var lp = aMin + (aMax - aMin) * _pivot + _anchoredPosition;
-        m = ScaleRotation(_localScale.X, _localScale.Y, _euler.Z);
+        m = LocalMatrixAt(lp);
+    }
+
+    // The local matrix with the pivot at lp in the parent's space; most objects are not turned.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private Matrix3x2 LocalMatrixAt(Vector2 lp)
+    {
+        if (_euler.Z == 0) return new Matrix3x2(_localScale.X, 0, 0, _localScale.Y, lp.X, lp.Y);
+        var m = ScaleRotation(_localScale.X, _localScale.Y, _euler.Z);
         m.M31 = lp.X;
         m.M32 = lp.Y;
+        return m;
     }
 
     // Scale, then rotation by the given degrees (counter-clockwise), with no translation. Quarter turns (and angles
@@ -276,7 +285,6 @@ public sealed class RectTransform : Component
     // the general remainder for the usual turning animations.
     private static Matrix3x2 ScaleRotation(float sx, float sy, float degrees)
     {
-        if (degrees == 0) return new Matrix3x2(sx, 0, 0, sy, 0, 0);
         if (degrees > 180 || degrees < -180) degrees -= 360 * MathF.Round(degrees * (1f / 360));
         const float epsilon = 0.001f;
         float s, c;
@@ -291,11 +299,7 @@ public sealed class RectTransform : Component
     /// <summary>Local matrix given its parent's rectangle.</summary>
     internal Matrix3x2 LocalMatrixIn(Rect parentRect)
     {
-        var lp = AnchorReference(parentRect) + _anchoredPosition;
-        var m = ScaleRotation(_localScale.X, _localScale.Y, _euler.Z);
-        m.M31 = lp.X;
-        m.M32 = lp.Y;
-        return m;
+        return LocalMatrixAt(AnchorReference(parentRect) + _anchoredPosition);
     }
 
     /// <summary>Matrix from this object's space to world (reference canvas) space.</summary>
