@@ -297,10 +297,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Local matrix given its parent's rectangle.</summary>
-    internal Matrix3x2 LocalMatrixIn(Rect parentRect)
-    {
-        return LocalMatrixAt(AnchorReference(parentRect) + _anchoredPosition);
-    }
+    internal Matrix3x2 LocalMatrixIn(Rect parentRect) => LocalMatrixAt(AnchorReference(parentRect) + _anchoredPosition);
 
     /// <summary>Matrix from this object's space to world (reference canvas) space.</summary>
     public Matrix3x2 LocalToWorld

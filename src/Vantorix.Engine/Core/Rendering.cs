@@ -139,7 +139,8 @@ internal sealed class RenderWalker
     }
 
     // Objects moved since the last build with their ancestors left clean, and, for this build, those among them
-    // whose place in the previous build is known, in the order of their quads there.
+    // whose place in the previous build is known, in the order of their quads there (nested ones starting at one
+    // place in the order they moved; see Outermost).
     private readonly List<RectTransform> _moved = new();
     private Island[] _islands = new Island[16];
     private int[] _islandKeys = new int[16];
@@ -167,8 +168,9 @@ internal sealed class RenderWalker
         return true;
     }
 
-    // Places each moved object at its quads in the previous build (the sum of the recorded starts up its chain); one
-    // whose chain was not all drawn there marks its ancestors instead, to be reached by the walk from the root.
+    // Places each moved object at its quads in the previous build: its own noted start when that build drew or copied
+    // it, else the recorded starts summed up its chain to the nearest ancestor that build drew or copied. One whose
+    // chain was not all drawn there marks its ancestors instead, to be reached by the walk from the root.
     private void PlaceMoved(bool retained)
     {
         _islandCount = 0;

@@ -59,6 +59,7 @@ public class DrawWalkCacheTests
         Assert.NotEqual(under, FirstCorner(t, image));
         Assert.Equal(seen[^1], FirstCorner(t, image));
     }
+
     // A turn gives the matrix a rotation gives, quarter turns exactly, and whole turns more or less change nothing.
     [Theory]
     [InlineData(30f)]

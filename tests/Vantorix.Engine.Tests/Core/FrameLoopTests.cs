@@ -121,6 +121,7 @@ public class FrameLoopTests : IDisposable
         Vector2[] actual = [q.V0.Position, q.V1.Position, q.V2.Position, q.V3.Position];
         for (var i = 0; i < 4; i++) Assert.True(Vector2.Distance(expected[i], actual[i]) < 1e-4f, $"corner {i}: {actual[i]} vs {expected[i]}");
     }
+
     // Copies from the previous build keep the frame in sort order and carry the clip they are given, whether or not
     // the previous build had a single order and no clip.
     [Theory]
