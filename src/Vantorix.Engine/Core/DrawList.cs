@@ -217,6 +217,9 @@ public sealed class DrawList
         if (_keys.Length < size) Array.Resize(ref _keys, size);
         if (_index.Length < size) Array.Resize(ref _index, size);
     }
+    /// <summary>Quads of the build being made.</summary>
+    internal Span<DrawQuad> Built(int start, int count) => _quads.AsSpan(start, count);
+
     /// <summary>The next slot for a quad of the given order, to be filled in place (every field is written by the caller).</summary>
     internal ref DrawQuad AddInPlace(int order)
     {

@@ -146,6 +146,8 @@ public sealed class RectTransform : Component
     // (a copy of an ancestor moves them without telling it).
     internal int DrawStart;
     internal long DrawBuild;
+    // How this object's subtree was drawn the last time it moved alone, to draw it the same way while it keeps moving.
+    internal MovedReplay? Replay;
 
     /// <summary>Notes that what this object's subtree draws changed: it and every ancestor redraw in the next walk.</summary>
     internal void MarkDrawDirty()

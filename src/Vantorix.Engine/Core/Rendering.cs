@@ -39,6 +39,20 @@ public sealed class RenderContext
 
     public RectTransform? Transform;
 
+    // While a moved subtree is being noted for replay: the local corners of every quad a graphic adds, in order.
+    internal Vector2[]? Corners;
+    internal int CornerCount;
+
+    internal void NoteCorners(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
+    {
+        if (CornerCount + 4 > Corners!.Length) Array.Resize(ref Corners, Corners.Length * 2);
+        Corners[CornerCount] = p0;
+        Corners[CornerCount + 1] = p1;
+        Corners[CornerCount + 2] = p2;
+        Corners[CornerCount + 3] = p3;
+        CornerCount += 4;
+    }
+
     /// <summary>Alpha of all enclosing groups multiplied.</summary>
     public float Alpha => _alpha[_alphaTop];
 
@@ -100,6 +114,35 @@ public sealed class RenderContext
         if (c.a <= 0) return;
         List.AddRect(World, local, c.ToColor32(), texture, uv, material, Order, Clip);
     }
+}
+
+/// <summary>
+/// What a moved subtree drew, kept to draw it again while it keeps moving and nothing in it changes: the objects in
+/// the order the walk drew them, each with its parent among them, its rectangle and its own quads with their corners
+/// in its own space. Drawing it again computes each world matrix as the walk does and puts the corners through it,
+/// so the quads are the ones a walk would make, without asking the drawers again.
+/// </summary>
+internal sealed class MovedReplay
+{
+    internal struct Entry
+    {
+        public RectTransform Transform;
+        public int Parent;
+        public Rect Rect;
+        // Where the object's quads start, relative to the subtree's, and where its own drawers' quads are.
+        public int Start;
+        public int QuadStart, QuadCount;
+    }
+
+    internal Entry[] Entries = new Entry[8];
+    internal int EntryCount;
+    internal DrawQuad[] Quads = new DrawQuad[8];
+    internal int QuadCount;
+    internal Matrix3x2[] Worlds = new Matrix3x2[8];
+    // The build that last drew the subtree this way, and the alpha and texture releases it was noted under.
+    internal long Build = -1;
+    internal float Alpha;
+    internal int Releases;
 }
 
 /// <summary>
@@ -220,7 +263,28 @@ internal sealed class RenderWalker
         }
         foreach (var t in _moved) t.MovedQueued = false;
         _moved.Clear();
-        if (_islandCount > 1) Array.Sort(_islandKeys, _islands, 0, _islandCount);
+        SortIslands();
+    }
+
+    // In order of their start, those starting at one place in the order they moved (a frame's few islands come mostly
+    // in order already, so an insertion sort beats the general one).
+    private void SortIslands()
+    {
+        for (var i = 1; i < _islandCount; i++)
+        {
+            var key = _islandKeys[i];
+            if (key >= _islandKeys[i - 1]) continue;
+            var island = _islands[i];
+            var j = i - 1;
+            while (j >= 0 && _islandKeys[j] > key)
+            {
+                _islandKeys[j + 1] = _islandKeys[j];
+                _islands[j + 1] = _islands[j];
+                j--;
+            }
+            _islandKeys[j + 1] = key;
+            _islands[j + 1] = island;
+        }
     }
 
     // A moved object no copy reached (the walk went past its place without drawing it) is reached from the root next.
@@ -290,6 +354,9 @@ internal sealed class RenderWalker
             return false;
         }
         var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
+        var entry = _noting is not null ? Note(t, rect, start) : -1;
+        // Walked, not drawn again from its replay: that one would hold its objects (some maybe gone) for nothing.
+        if (t.Replay is { } replay && replay != _noting) t.Replay = null;
         var previous = parentPrevious >= 0 && t.DrawRecorded ? parentPrevious + t.DrawRelStart : -1;
         // Marks made while drawing (by a drawer or a scope) stay for the next walk.
         t.DrawDirty = false;
@@ -312,6 +379,7 @@ internal sealed class RenderWalker
                         var s = (IRenderScope)c;
                         s.BeginRender(_ctx);
                         _scopes.Add(s);
+                        _notingFailed = true;
                         redraw |= c.RedrawsEveryFrame;
                     }
                 }
@@ -323,6 +391,7 @@ internal sealed class RenderWalker
                 redraw |= RunDrawers(t, comps, world, rect, scopeStart == _scopes.Count);
             }
         }
+        if (entry >= 0) NoteQuads(entry, start);
         if (children.Count == 0)
         {
         }
@@ -334,12 +403,20 @@ internal sealed class RenderWalker
             var childClip = _ctx.Clip;
             var childClipRect = childClip != 0 ? _ctx.ClipRect : default;
             var active = t.ActiveChildren;
+            var notingParent = _notingParent;
+            if (entry >= 0) _notingParent = entry;
             for (var i = 0; i < active.Length; i++)
             {
                 var c = active[i];
-                if (Reuse(c, previous, start, stamp, childAlpha, childOrder, childClip, childClipRect)) continue;
+                if (Reuse(c, previous, start, stamp, childAlpha, childOrder, childClip, childClipRect))
+                {
+                    // Copied, not drawn: nothing to note of it.
+                    _notingFailed = true;
+                    continue;
+                }
                 redraw |= c.DrawRoles == 1 && c.ChildList.Count == 0 ? WalkLeaf(c, world, rect, stamp, start) : Walk(c, world, rect, stamp, previous, start);
             }
+            _notingParent = notingParent;
         }
         else
         {
@@ -430,6 +507,7 @@ internal sealed class RenderWalker
         var list = _ctx.List;
         var start = list.Count;
         var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
+        var entry = _noting is not null ? Note(t, rect, start) : -1;
         var changed = t.DrawDirty;
         t.DrawDirty = false;
         var redraw = false;
@@ -440,6 +518,7 @@ internal sealed class RenderWalker
             _ctx.Transform = t;
             redraw = RunDrawers(t, t.gameObject.ComponentList, world, rect, true);
         }
+        if (entry >= 0) NoteQuads(entry, start);
         // Drawing nothing just now, it has no place among its siblings' quads to be drawn into; changed (moved, say)
         // since the last build, it likely changes again: either way it is walked from its parent next frame, and drawn
         // on its own again once it drew something and stood still for a frame.
@@ -554,20 +633,157 @@ internal sealed class RenderWalker
         _ctx.LeaveRecorded();
     }
 
-    // Walks a moved object where its quads were, under the placement and state its clean parent recorded.
+    // Walks a moved object where its quads were, under the placement and state its clean parent recorded; one that
+    // moved the frame before too, with nothing in it changed since, is drawn again from what that frame noted.
     private void DrawMovedInPlace(RectTransform x, int previousStart, int start, int clip)
     {
         var parent = x.parent!;
+        if (clip == 0 && x.Replay is { } r && r.Build == _builds - 1 && r.Alpha == x.DrawAlpha && r.Releases == Texture2D.Releases
+            && Replay(r, x, parent, start)) return;
         var parentStart = start - x.DrawRelStart;
         _ctx.EnterRecorded(x.DrawAlpha, x.DrawOrder, clip, x.DrawClipRect);
+        var note = clip == 0 && _noting is null;
+        if (note) BeginNoting(x, start);
         var parentWorld = parent.CachedWorld;
         var parentRect = parent.WalkRect;
         var redraw = x.DrawRoles == 1 && x.ChildList.Count == 0
             ? WalkLeaf(x, parentWorld, parentRect, parent.WorldStamp, parentStart)
             : Walk(x, parentWorld, parentRect, parent.WorldStamp, previousStart - x.DrawRelStart, parentStart);
+        if (note) EndNoting(x, start, redraw);
         _ctx.LeaveRecorded();
         // Something in it draws afresh every frame outside a leaf: its ancestors must walk down to it from now on.
         if (redraw) x.MarkDrawDirty();
+    }
+
+    // The replay being noted while a moved object is walked in place, the entry whose children are being walked, where
+    // its quads start, and whether something in it cannot be replayed (a scope, a copied part, a drawer of its own kind).
+    private MovedReplay? _noting;
+    private int _notingParent, _notingStart;
+    private bool _notingFailed;
+    private Vector2[] _corners = new Vector2[64];
+
+    private void BeginNoting(RectTransform x, int start)
+    {
+        var r = x.Replay ??= new MovedReplay();
+        r.Build = -1;
+        Array.Clear(r.Entries, 0, r.EntryCount);
+        Array.Clear(r.Quads, 0, r.QuadCount);
+        r.EntryCount = 0;
+        r.QuadCount = 0;
+        _noting = r;
+        _notingParent = -1;
+        _notingStart = start;
+        _notingFailed = false;
+        _ctx.Corners = _corners;
+        _ctx.CornerCount = 0;
+    }
+
+    private int Note(RectTransform t, in Rect rect, int start)
+    {
+        var r = _noting!;
+        if (r.EntryCount == r.Entries.Length) Array.Resize(ref r.Entries, r.EntryCount * 2);
+        ref var e = ref r.Entries[r.EntryCount];
+        e.Transform = t;
+        e.Parent = _notingParent;
+        e.Rect = rect;
+        e.Start = start - _notingStart;
+        return r.EntryCount++;
+    }
+
+    private void NoteQuads(int entry, int start)
+    {
+        ref var e = ref _noting!.Entries[entry];
+        e.QuadStart = start - _notingStart;
+        e.QuadCount = _ctx.List.Count - start;
+    }
+
+    private void EndNoting(RectTransform x, int start, bool redraw)
+    {
+        var r = _noting!;
+        _noting = null;
+        _corners = _ctx.Corners!;
+        _ctx.Corners = null;
+        var count = _ctx.List.Count - start;
+        // Every quad must have come from a graphic's corners, each object's own right after the one before.
+        var ok = !redraw && !_notingFailed && _ctx.CornerCount == 4 * count;
+        for (var i = 0; ok && i < r.EntryCount; i++)
+        {
+            ref var e = ref r.Entries[i];
+            ok = e.QuadStart == (i == 0 ? 0 : r.Entries[i - 1].QuadStart + r.Entries[i - 1].QuadCount);
+        }
+        if (!ok || r.EntryCount == 0)
+        {
+            Array.Clear(r.Entries, 0, r.EntryCount);
+            r.EntryCount = 0;
+            x.Replay = null;
+            return;
+        }
+        // Quads of the subtree as they were drawn, each with its graphic's corners in its object's own space.
+        if (r.Quads.Length < count) r.Quads = new DrawQuad[Math.Max(count, r.Quads.Length * 2)];
+        if (r.Worlds.Length < r.EntryCount) r.Worlds = new Matrix3x2[r.Entries.Length];
+        var built = _ctx.List.Built(start, count);
+        for (var k = 0; k < count; k++)
+        {
+            ref var q = ref r.Quads[k];
+            q = built[k];
+            q.V0.Position = _corners[4 * k];
+            q.V1.Position = _corners[4 * k + 1];
+            q.V2.Position = _corners[4 * k + 2];
+            q.V3.Position = _corners[4 * k + 3];
+        }
+        r.QuadCount = count;
+        r.Build = _builds;
+        r.Alpha = x.DrawAlpha;
+        r.Releases = Texture2D.Releases;
+    }
+
+    // Draws a moved subtree again from its replay: each world matrix as the walk computes it (with the walk's own
+    // bookkeeping), then the noted corners through it. Answers false, having drawn nothing, when an object's
+    // rectangle changed: the walk draws it then.
+    private bool Replay(MovedReplay r, RectTransform x, RectTransform parent, int start)
+    {
+        var n = r.EntryCount;
+        var entries = r.Entries;
+        var worlds = r.Worlds;
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref entries[i];
+            Matrix3x2 world;
+            Rect rect;
+            if (e.Parent < 0) world = WorldOf(e.Transform, parent.CachedWorld, parent.WalkRect, parent.WorldStamp, out rect);
+            else
+            {
+                ref var p = ref entries[e.Parent];
+                world = WorldOf(e.Transform, worlds[e.Parent], p.Rect, p.Transform.WorldStamp, out rect);
+            }
+            if (rect != e.Rect) return false;
+            worlds[i] = world;
+        }
+        var list = _ctx.List;
+        var order = x.DrawOrder;
+        var quads = r.Quads;
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref entries[i];
+            var t = e.Transform;
+            t.DrawDirty = false;
+            t.DrawStart = start + e.Start;
+            t.DrawBuild = _builds;
+            ref readonly var w = ref worlds[i];
+            for (var k = e.QuadStart; k < e.QuadStart + e.QuadCount; k++)
+            {
+                ref var q = ref list.AddInPlace(order);
+                q = quads[k];
+                q.V0.Position = Vector2.Transform(q.V0.Position, w);
+                q.V1.Position = Vector2.Transform(q.V1.Position, w);
+                q.V2.Position = Vector2.Transform(q.V2.Position, w);
+                q.V3.Position = Vector2.Transform(q.V3.Position, w);
+                q.Order = order;
+                q.Clip = 0;
+            }
+        }
+        r.Build = _builds;
+        return true;
     }
 
     // The first of the entries (in order of their start) starting at or after the given place.

@@ -96,6 +96,7 @@ public abstract class Graphic : Behaviour, IRenderable, IHasColor, IHasAlpha
         var w = ctx.World;
         var order = ctx.Order;
         var clip = ctx.Clip;
+        if (ctx.Corners is not null) ctx.NoteCorners(p0, p1, p2, p3);
         ref var q = ref ctx.List.AddInPlace(order);
         q.Texture = texture;
         q.Material = material;

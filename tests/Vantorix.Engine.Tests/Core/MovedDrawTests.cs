@@ -31,6 +31,7 @@ public sealed class MovedDrawTests : IDisposable
         public readonly Texture2D TexA = new(8, 8, name: "a"), TexB = new(8, 8, name: "b");
         public readonly GameObject Root, Panel, RowA, RowB, Badge, Holder;
         public readonly Image IconA, IconB, After, Held;
+        public readonly Vantorix.Engine.UI.Text RowLabel;
         public readonly CanvasGroup Group;
 
         public Scene(TestHost t)
@@ -53,6 +54,8 @@ public sealed class MovedDrawTests : IDisposable
             Holder.transform.sizeDelta = new Vector2(30, 30);
             Held = new GameObject("Held", Holder).AddComponent<Image>();
             Held.rectTransform.sizeDelta = new Vector2(20, 20);
+            RowLabel = new GameObject("RowLabel", RowB).AddComponent<Vantorix.Engine.UI.Text>();
+            RowLabel.text = "row";
             After = new GameObject("After", Panel).AddComponent<Image>();
             After.color = Color.blue;
             var label = new GameObject("Label", Panel).AddComponent<Vantorix.Engine.UI.Text>();
@@ -113,6 +116,8 @@ public sealed class MovedDrawTests : IDisposable
         "move icon under a faded group", "move a holder and turn what it holds", "move a holder",
         "set a holder where it is and turn what it holds", "turn icon while the row before it changes",
         "turn what a holder holds, then move the holder",
+        "move row then recolour its icon", "move a row with a label while its text changes", "move a row holding its own drawer",
+        "move row, hiding then showing its bar",
     };
 
     [Theory]
@@ -219,6 +224,27 @@ public sealed class MovedDrawTests : IDisposable
                 if (i == 3) new GameObject("Extra", s.RowA).AddComponent<Image>().color = Color.green;
                 if (i == 4) s.Badge.SetActive(false);
             },
+            // A subtree that kept moving, drawn from what it noted, then changed inside.
+            "move row then recolour its icon" => (s, i) =>
+            {
+                s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                if (i == 3) s.IconA.color = Color.green;
+            },
+            "move a row with a label while its text changes" => (s, i) =>
+            {
+                s.RowB.transform.anchoredPosition = new Vector2(0, -100 - i);
+                if (i == 3) s.RowLabel.text = "moved";
+            },
+            "move row, hiding then showing its bar" => (s, i) =>
+            {
+                s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                if (i is 2 or 4) s.RowA.transform.GetChild(1).gameObject.SetActive(i == 4);
+            },
+            "move a row holding its own drawer" => (s, i) =>
+            {
+                s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                if (i == 1) new GameObject("Still", s.RowA).AddComponent<StillDrawer>();
+            },
             _ => throw new ArgumentException(move),
         };
         var after = MovingEqualsFull(act);
@@ -238,6 +264,50 @@ public sealed class MovedDrawTests : IDisposable
             for (var i = 0; i < Quads; i++)
                 ctx.DrawRect(new Rect(ctx.LocalRect.x + Shift + i * 12, ctx.LocalRect.y, 10, 10), Color.white);
         }
+    }
+
+    // A drawer of its own that says when it changes (not a graphic): its quads are not a graphic's corners.
+    private sealed class StillDrawer : Behaviour, IRenderable
+    {
+        internal override bool RedrawsEveryFrame => false;
+
+        public void Render(RenderContext ctx) => ctx.DrawRect(new Rect(0, 0, 12, 12), Color.white);
+    }
+
+    // An image that counts how often it is asked for its quads.
+    private sealed class CountedImage : Image
+    {
+        public int Asked;
+
+        protected override void OnPopulate(RenderContext ctx)
+        {
+            Asked++;
+            base.OnPopulate(ctx);
+        }
+    }
+
+    [Fact]
+    public void A_subtree_that_keeps_moving_is_drawn_without_asking_its_graphics_until_something_in_it_changes()
+    {
+        var s = _retained;
+        _retainedHost.Host.MakeCurrent();
+        var counted = new GameObject("Counted", s.RowA).AddComponent<CountedImage>();
+        counted.rectTransform.sizeDelta = new Vector2(16, 16);
+        Frame(_retainedHost, full: false);
+        Frame(_retainedHost, full: false);
+        Assert.Equal(1, counted.Asked);
+        // The first frame of the move walks the row and notes it; later ones draw from the note.
+        for (var i = 1; i <= 4; i++)
+        {
+            s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+            counted.rectTransform.localRotationZ = 10 * i;
+            Frame(_retainedHost, full: false);
+        }
+        Assert.Equal(2, counted.Asked);
+        counted.color = Color.green;
+        s.RowA.transform.anchoredPosition = new Vector2(9, 100);
+        Frame(_retainedHost, full: false);
+        Assert.Equal(3, counted.Asked);
     }
 
     [Fact]
