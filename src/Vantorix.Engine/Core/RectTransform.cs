@@ -124,6 +124,9 @@ public sealed class RectTransform : Component
 
     internal Rect WalkRect => _walkRect;
 
+    // The local matrix the draw walk last saw.
+    internal ref readonly Matrix3x2 WalkLocal => ref _local;
+
     // Cached world matrix for the draw walk: valid while the local matrix and the parent's world stamp are unchanged.
     internal Matrix3x2 CachedWorld;
     internal long WorldStamp, ParentWorldStamp = -1;
@@ -148,6 +151,8 @@ public sealed class RectTransform : Component
     internal long DrawBuild;
     // How this object's subtree was drawn the last time it moved alone, to draw it the same way while it keeps moving.
     internal MovedReplay? Replay;
+    // The object whose replay holds this one as moving too (its own placement read each time), if any.
+    internal RectTransform? ReplayRoot;
 
     /// <summary>Notes that what this object's subtree draws changed: it and every ancestor redraw in the next walk.</summary>
     internal void MarkDrawDirty()

@@ -118,9 +118,10 @@ public sealed class RenderContext
 
 /// <summary>
 /// What a moved subtree drew, kept to draw it again while it keeps moving and nothing in it changes: the objects in
-/// the order the walk drew them, each with its parent among them, its rectangle and its own quads with their corners
-/// in its own space. Drawing it again computes each world matrix as the walk does and puts the corners through it,
-/// so the quads are the ones a walk would make, without asking the drawers again.
+/// the order the walk drew them, each with its parent among them, its rectangle, whether it was moving too, and its
+/// own quads with their corners in its own space. Drawing it again computes each world matrix as the walk does (from
+/// the noted local matrix of a still object, the current one of a moving object) and puts the corners through it, so
+/// the quads are the ones a walk would make, without asking the drawers again or visiting the still objects.
 /// </summary>
 internal sealed class MovedReplay
 {
@@ -129,9 +130,11 @@ internal sealed class MovedReplay
         public RectTransform Transform;
         public int Parent;
         public Rect Rect;
-        // Where the object's quads start, relative to the subtree's, and where its own drawers' quads are.
-        public int Start;
+        // Where its own drawers' quads are among the subtree's.
         public int QuadStart, QuadCount;
+        // Moving when it was noted (its placement is read each time), or still (its local matrix is the one noted).
+        public bool Live;
+        public Matrix3x2 Local;
     }
 
     internal Entry[] Entries = new Entry[8];
@@ -143,6 +146,20 @@ internal sealed class MovedReplay
     internal long Build = -1;
     internal float Alpha;
     internal int Releases;
+    // Drawn from the replay since the subtree was last walked: the still objects' world matrices there are stale.
+    internal bool Replayed;
+
+    // Lets go of what was noted (and the objects it names); the object is kept for the next time its subtree moves.
+    internal void Forget()
+    {
+        Build = -1;
+        Replayed = false;
+        if (EntryCount == 0 && QuadCount == 0) return;
+        Array.Clear(Entries, 0, EntryCount);
+        Array.Clear(Quads, 0, QuadCount);
+        EntryCount = 0;
+        QuadCount = 0;
+    }
 }
 
 /// <summary>
@@ -221,7 +238,15 @@ internal sealed class RenderWalker
         foreach (var t in _moved)
         {
             if (!t.DrawDirty || !t.MovedQueued) continue;
+            // Moving inside a subtree drawn from its replay, which reads it again: drawn with that subtree when it moves
+            // too; otherwise its parent's world matrix may be stale, so it is reached by the walk from the root.
+            if (t.ReplayRoot is { } root && root.Replay is { } rootReplay && rootReplay.Build == previousBuild)
+            {
+                if (!root.MovedQueued || !root.DrawDirty) t.MarkDrawDirty();
+                continue;
+            }
             var start = -1;
+            var inside = false;
             if (retained && t.IsAlive && t.DrawCount > 0)
             {
                 start = 0;
@@ -229,6 +254,17 @@ internal sealed class RenderWalker
                 {
                     if (!a.DrawRecorded)
                     {
+                        start = -1;
+                        break;
+                    }
+                    // Inside a subtree drawn from its replay since it was last walked, which held this one as still:
+                    // the world matrices of the still objects there are stale. The subtree is walked and noted afresh,
+                    // with this one, when it moves too; otherwise this one is reached from the root (whose walk ends
+                    // that replay).
+                    if (a != t && a.Replay is { Replayed: true } replay)
+                    {
+                        replay.Build = -1;
+                        inside = a.MovedQueued && a.DrawDirty;
                         start = -1;
                         break;
                     }
@@ -248,6 +284,7 @@ internal sealed class RenderWalker
                     start += a.DrawRelStart;
                 }
             }
+            if (inside) continue;
             if (start < 0)
             {
                 t.MarkDrawDirty();
@@ -354,9 +391,10 @@ internal sealed class RenderWalker
             return false;
         }
         var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
-        var entry = _noting is not null ? Note(t, rect, start) : -1;
-        // Walked, not drawn again from its replay: that one would hold its objects (some maybe gone) for nothing.
-        if (t.Replay is { } replay && replay != _noting) t.Replay = null;
+        var entry = _noting is not null ? Note(t, rect) : -1;
+        // Walked, not drawn again from its replay: every world matrix below is computed afresh (the stamps above the
+        // still objects moved), and the replay would hold its objects (some maybe gone) for nothing.
+        if (t.Replay is { } replay && replay != _noting) replay.Forget();
         var previous = parentPrevious >= 0 && t.DrawRecorded ? parentPrevious + t.DrawRelStart : -1;
         // Marks made while drawing (by a drawer or a scope) stay for the next walk.
         t.DrawDirty = false;
@@ -507,7 +545,7 @@ internal sealed class RenderWalker
         var list = _ctx.List;
         var start = list.Count;
         var world = WorldOf(t, parentWorld, parentRect, parentStamp, out var rect);
-        var entry = _noting is not null ? Note(t, rect, start) : -1;
+        var entry = _noting is not null ? Note(t, rect) : -1;
         var changed = t.DrawDirty;
         t.DrawDirty = false;
         var redraw = false;
@@ -665,11 +703,7 @@ internal sealed class RenderWalker
     private void BeginNoting(RectTransform x, int start)
     {
         var r = x.Replay ??= new MovedReplay();
-        r.Build = -1;
-        Array.Clear(r.Entries, 0, r.EntryCount);
-        Array.Clear(r.Quads, 0, r.QuadCount);
-        r.EntryCount = 0;
-        r.QuadCount = 0;
+        r.Forget();
         _noting = r;
         _notingParent = -1;
         _notingStart = start;
@@ -678,7 +712,7 @@ internal sealed class RenderWalker
         _ctx.CornerCount = 0;
     }
 
-    private int Note(RectTransform t, in Rect rect, int start)
+    private int Note(RectTransform t, in Rect rect)
     {
         var r = _noting!;
         if (r.EntryCount == r.Entries.Length) Array.Resize(ref r.Entries, r.EntryCount * 2);
@@ -686,7 +720,9 @@ internal sealed class RenderWalker
         e.Transform = t;
         e.Parent = _notingParent;
         e.Rect = rect;
-        e.Start = start - _notingStart;
+        // Draw-dirty here only because it moved: the subtree is an island, so nothing in it was marked.
+        e.Live = r.EntryCount == 0 || t.DrawDirty;
+        e.Local = t.WalkLocal;
         return r.EntryCount++;
     }
 
@@ -713,9 +749,7 @@ internal sealed class RenderWalker
         }
         if (!ok || r.EntryCount == 0)
         {
-            Array.Clear(r.Entries, 0, r.EntryCount);
-            r.EntryCount = 0;
-            x.Replay = null;
+            r.Forget();
             return;
         }
         // Quads of the subtree as they were drawn, each with its graphic's corners in its object's own space.
@@ -735,40 +769,48 @@ internal sealed class RenderWalker
         r.Build = _builds;
         r.Alpha = x.DrawAlpha;
         r.Releases = Texture2D.Releases;
+        for (var i = 1; i < r.EntryCount; i++) r.Entries[i].Transform.ReplayRoot = r.Entries[i].Live ? x : null;
     }
 
-    // Draws a moved subtree again from its replay: each world matrix as the walk computes it (with the walk's own
-    // bookkeeping), then the noted corners through it. Answers false, having drawn nothing, when an object's
-    // rectangle changed: the walk draws it then.
+    // Draws a moved subtree again from its replay: each world matrix as the walk computes it, then the noted corners
+    // through it. The objects that moved when it was noted are read again (and keep the walk's bookkeeping, their
+    // parent's stamp unknown so that a walk computes them afresh); the still ones are not visited at all: their local
+    // matrices are the noted ones, and their stale world matrices are never read (a walk that reaches them computes them
+    // afresh, as the stamps above them moved; a moved object among them is placed through the root, see PlaceMoved).
+    // Answers false, having drawn nothing, when a moving object's rectangle changed: the walk draws it then.
     private bool Replay(MovedReplay r, RectTransform x, RectTransform parent, int start)
     {
         var n = r.EntryCount;
         var entries = r.Entries;
         var worlds = r.Worlds;
-        for (var i = 0; i < n; i++)
+        worlds[0] = WorldOf(x, parent.CachedWorld, parent.WalkRect, parent.WorldStamp, out var rootRect);
+        if (rootRect != entries[0].Rect) return false;
+        for (var i = 1; i < n; i++)
         {
             ref var e = ref entries[i];
-            Matrix3x2 world;
-            Rect rect;
-            if (e.Parent < 0) world = WorldOf(e.Transform, parent.CachedWorld, parent.WalkRect, parent.WorldStamp, out rect);
-            else
+            if (!e.Live)
             {
-                ref var p = ref entries[e.Parent];
-                world = WorldOf(e.Transform, worlds[e.Parent], p.Rect, p.Transform.WorldStamp, out rect);
+                worlds[i] = e.Local * worlds[e.Parent];
+                continue;
             }
+            var t = e.Transform;
+            t.GetLocal(entries[e.Parent].Rect, out var rect, out var local);
             if (rect != e.Rect) return false;
+            var world = local * worlds[e.Parent];
             worlds[i] = world;
+            t.CachedWorld = world;
+            t.ParentWorldStamp = -1;
+            t.WorldStamp = ++_worldStamps;
         }
+        x.DrawStart = start;
+        x.DrawBuild = _builds;
         var list = _ctx.List;
         var order = x.DrawOrder;
         var quads = r.Quads;
         for (var i = 0; i < n; i++)
         {
             ref var e = ref entries[i];
-            var t = e.Transform;
-            t.DrawDirty = false;
-            t.DrawStart = start + e.Start;
-            t.DrawBuild = _builds;
+            if (e.Live) e.Transform.DrawDirty = false;
             ref readonly var w = ref worlds[i];
             for (var k = e.QuadStart; k < e.QuadStart + e.QuadCount; k++)
             {
@@ -783,6 +825,7 @@ internal sealed class RenderWalker
             }
         }
         r.Build = _builds;
+        r.Replayed = true;
         return true;
     }
 

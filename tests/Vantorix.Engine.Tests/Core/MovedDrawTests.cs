@@ -117,7 +117,9 @@ public sealed class MovedDrawTests : IDisposable
         "set a holder where it is and turn what it holds", "turn icon while the row before it changes",
         "turn what a holder holds, then move the holder",
         "move row then recolour its icon", "move a row with a label while its text changes", "move a row holding its own drawer",
-        "move row, hiding then showing its bar",
+        "move row, hiding then showing its bar", "move a holder and turn what it holds, then stop the holder",
+        "move row and turn its icon, then move its bar once", "move row, then move its icon's badge",
+        "move row and turn its icon, then stop the row and move its bar", "move row, stop it, then move its icon's badge",
     };
 
     [Theory]
@@ -240,6 +242,35 @@ public sealed class MovedDrawTests : IDisposable
                 s.RowA.transform.anchoredPosition = new Vector2(i, 100);
                 if (i is 2 or 4) s.RowA.transform.GetChild(1).gameObject.SetActive(i == 4);
             },
+            // Parts that moved when the replay was noted are read again, still ones are not: each of these moves or
+            // stops one of either kind.
+            "move a holder and turn what it holds, then stop the holder" => (s, i) =>
+            {
+                if (i <= 3) s.Holder.transform.anchoredPosition = new Vector2(0, i);
+                s.Held.transform.localRotationZ = 7 * i;
+            },
+            "move row and turn its icon, then move its bar once" => (s, i) =>
+            {
+                s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                s.IconA.transform.localRotationZ = 5 * i;
+                if (i == 3) s.RowA.transform.GetChild(1).anchoredPosition = new Vector2(4, 2);
+            },
+            "move row, then move its icon's badge" => (s, i) =>
+            {
+                if (i <= 4) s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                if (i >= 3) s.Badge.transform.anchoredPosition = new Vector2(i, -i);
+            },
+            "move row and turn its icon, then stop the row and move its bar" => (s, i) =>
+            {
+                if (i <= 3) s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                s.IconA.transform.localRotationZ = 5 * i;
+                if (i >= 4) s.RowA.transform.GetChild(1).anchoredPosition = new Vector2(i, 0);
+            },
+            "move row, stop it, then move its icon's badge" => (s, i) =>
+            {
+                if (i <= 3) s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+                if (i == 5) s.Badge.transform.anchoredPosition = new Vector2(i, -i);
+            },
             "move a row holding its own drawer" => (s, i) =>
             {
                 s.RowA.transform.anchoredPosition = new Vector2(i, 100);
@@ -308,6 +339,25 @@ public sealed class MovedDrawTests : IDisposable
         s.RowA.transform.anchoredPosition = new Vector2(9, 100);
         Frame(_retainedHost, full: false);
         Assert.Equal(3, counted.Asked);
+    }
+
+    [Fact]
+    public void Moving_subtrees_allocate_nothing_per_frame_whether_they_are_replayed_or_walked()
+    {
+        var s = _retained;
+        _retainedHost.Host.MakeCurrent();
+        // The row is replayed; the panel holds a group (a scope), so it is walked each frame.
+        void Move(int i)
+        {
+            s.RowA.transform.anchoredPosition = new Vector2(i, 100);
+            s.Panel.transform.anchoredPosition = new Vector2(0, i % 7);
+            s.IconB.transform.localRotationZ = i;
+            _retainedHost.Step();
+        }
+        for (var i = 0; i < 20; i++) Move(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 20; i < 40; i++) Move(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
