@@ -217,6 +217,17 @@ public sealed class DrawList
         if (_keys.Length < size) Array.Resize(ref _keys, size);
         if (_index.Length < size) Array.Resize(ref _index, size);
     }
+    /// <summary>The next <paramref name="count"/> slots for quads of one order, to be filled in place (every field by the caller).</summary>
+    internal Span<DrawQuad> AddRunInPlace(int order, int count)
+    {
+        if (count <= 0) return default;
+        Ordered(order);
+        if (_count + count > _quads.Length) Grow(_count + count);
+        var run = _quads.AsSpan(_count, count);
+        _count += count;
+        return run;
+    }
+
     /// <summary>Quads of the build being made.</summary>
     internal Span<DrawQuad> Built(int start, int count) => _quads.AsSpan(start, count);
 

@@ -169,6 +169,15 @@ public sealed class RectTransform : Component
         return Vector2.Lerp(aMin, aMax, _pivot);
     }
 
+    /// <summary>Sets one axis of <see cref="localPosition"/> (0 x, 1 y, 2 z), leaving the others exactly as they are.</summary>
+    internal void SetLocalPositionAxis(int axis, float value)
+    {
+        if (axis == 2) _z = value;
+        else if (axis == 1) _anchoredPosition.Y = value - AnchorReference(ParentRect).Y;
+        else _anchoredPosition.X = value - AnchorReference(ParentRect).X;
+        Touch();
+    }
+
     /// <summary>Position of the pivot in the parent's space.</summary>
     public Vector3 localPosition
     {

@@ -804,8 +804,8 @@ internal sealed class RenderWalker
         }
         x.DrawStart = start;
         x.DrawBuild = _builds;
-        var list = _ctx.List;
         var order = x.DrawOrder;
+        var run = _ctx.List.AddRunInPlace(order, r.QuadCount);
         var quads = r.Quads;
         for (var i = 0; i < n; i++)
         {
@@ -814,7 +814,7 @@ internal sealed class RenderWalker
             ref readonly var w = ref worlds[i];
             for (var k = e.QuadStart; k < e.QuadStart + e.QuadCount; k++)
             {
-                ref var q = ref list.AddInPlace(order);
+                ref var q = ref run[k];
                 q = quads[k];
                 q.V0.Position = Vector2.Transform(q.V0.Position, w);
                 q.V1.Position = Vector2.Transform(q.V1.Position, w);

@@ -19,13 +19,13 @@ public enum RotateMode
 public static class TweenShortcuts
 {
     public static Tweener<float> DOLocalMoveX(this RectTransform t, float to, float duration) =>
-        Tweening.To(() => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, to, duration).SetTarget(t);
+        Tweening.To(() => t.localPosition.X, v => t.SetLocalPositionAxis(0, v), to, duration).SetTarget(t);
 
     public static Tweener<float> DOLocalMoveY(this RectTransform t, float to, float duration) =>
-        Tweening.To(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, to, duration).SetTarget(t);
+        Tweening.To(() => t.localPosition.Y, v => t.SetLocalPositionAxis(1, v), to, duration).SetTarget(t);
 
     public static Tweener<float> DOLocalMoveZ(this RectTransform t, float to, float duration) =>
-        Tweening.To(() => t.localPosition.Z, v => { var p = t.localPosition; p.Z = v; t.localPosition = p; }, to, duration).SetTarget(t);
+        Tweening.To(() => t.localPosition.Z, v => t.SetLocalPositionAxis(2, v), to, duration).SetTarget(t);
 
     public static Tweener<Vector3> DOLocalMove(this RectTransform t, Vector3 to, float duration) =>
         Tweening.To(() => t.localPosition, v => t.localPosition = v, to, duration).SetTarget(t);
