@@ -40,9 +40,11 @@ public struct DrawQuad
 
 /// <summary>
 /// A frame's drawing, built fresh each frame: quads with their sort order and clip rectangle. Buffers are kept
-/// between frames so a steady screen allocates nothing. The quads are built in walk order into one buffer and
-/// the previous frame's build is kept beside it, so the frame's walk can copy the quads of a still subtree
-/// instead of computing them again; sorting writes to a third buffer and leaves both builds in walk order.
+/// between frames so a steady screen allocates nothing. The quads are built in walk order, and the frame's walk can
+/// copy the previous build's quads of a still subtree instead of computing them again: a build after the walk's own
+/// is made over it, so a still subtree whose quads stay where they were costs nothing, and the previous quads still
+/// to be read are kept in a spare buffer once anything would overwrite them. Sorting writes to a third buffer and
+/// leaves the builds in walk order.
 /// </summary>
 public sealed class DrawList
 {
@@ -69,6 +71,13 @@ public sealed class DrawList
     // Texture releases counted when the build being made and the previous one started: with none since the previous
     // started, no quad of it can hold a released texture.
     private int _releasesAtStart, _previousReleasesAtStart = -1;
+    // A build after the walk's own is made in the buffer that holds that previous build, so a still range copied to
+    // where it already is costs nothing. Quads of the previous build from _count on are untouched; below _safeEnd they
+    // are taken (copied where they were, or being replaced by what is drawn in their place). Before anything would
+    // overwrite previous quads not yet taken, those from there on are saved to the spare buffer (_previous), and from
+    // then on (_saved) the previous quads from _savedFrom on are read there.
+    private bool _inPlace, _saved;
+    private int _safeEnd, _savedFrom;
 
     public int Count => _count;
 
@@ -109,8 +118,14 @@ public sealed class DrawList
         _previousOrder = _lastOrder;
         _releasesAtStart = Texture2D.Releases;
         _used = Math.Max(_used, _count);
-        (_quads, _previous) = (_previous, _quads);
-        (_used, _previousUsed) = (_previousUsed, _used);
+        _inPlace = retained;
+        if (!retained)
+        {
+            (_quads, _previous) = (_previous, _quads);
+            (_used, _previousUsed) = (_previousUsed, _used);
+        }
+        _saved = false;
+        _safeEnd = 0;
         _previousCount = _count;
         _count = 0;
         Reset();
@@ -137,8 +152,10 @@ public sealed class DrawList
     internal bool PreviousUsable(int start, int count)
     {
         if (start < 0 || count < 0 || start + count > _previousCount) return false;
+        // Built over already (a range taken out of order), it is drawn afresh.
+        if (_inPlace && start < (_saved ? _savedFrom : _count)) return false;
         if (_previousReleasesAtStart == Texture2D.Releases) return true;
-        var from = _previous.AsSpan(start, count);
+        var from = PreviousAt(start).AsSpan(start, count);
         for (var i = 0; i < from.Length; i++)
         {
             if (from[i].Texture is { IsAlive: false }) return false;
@@ -152,10 +169,23 @@ public sealed class DrawList
     internal void CopyPreviousChecked(int start, int count, int clip)
     {
         if (count <= 0) return;
-        if (_count + count > _quads.Length) Grow(_count + count);
-        var to = _quads.AsSpan(_count, count);
-        _previous.AsSpan(start, count).CopyTo(to);
-        _count += count;
+        Span<DrawQuad> to;
+        if (_inPlace && !_saved && start == _count)
+        {
+            // Already where it is copied to.
+            to = _quads.AsSpan(start, count);
+            _count += count;
+            _safeEnd = Math.Max(_safeEnd, _count);
+        }
+        else
+        {
+            // Copied from further on, it would overwrite the previous quads in between.
+            if (_inPlace && !_saved) Save(_count);
+            if (_count + count > _quads.Length) Grow(_count + count);
+            to = _quads.AsSpan(_count, count);
+            PreviousAt(start).AsSpan(start, count).CopyTo(to);
+            _count += count;
+        }
         if (clip == 0 && _previousPlain)
         {
             // Already without a clip, and of one order.
@@ -193,6 +223,50 @@ public sealed class DrawList
         return _clips.Count - 1;
     }
 
+    // The buffer holding the previous build's quad at an index.
+    private DrawQuad[] PreviousAt(int index) => !_inPlace || (_saved && index >= _savedFrom) ? _previous : _quads;
+
+    /// <summary>
+    /// Notes that the previous build's quads <paramref name="start"/> to start + <paramref name="count"/> are being
+    /// drawn again in their place (a leaf or a moved object drawn afresh where it was): they may be built over.
+    /// </summary>
+    internal void TakePrevious(int start, int count)
+    {
+        if (_inPlace && !_saved && start == _count) _safeEnd = Math.Max(_safeEnd, start + count);
+    }
+
+    // Before quads are written from _count on: previous quads not yet taken are saved first.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void BeforeWrite(int count)
+    {
+        if (_inPlace && !_saved && _count + count > _safeEnd) Save(Math.Max(_count, _safeEnd));
+    }
+
+    // Keeps the previous quads from an index on for the rest of the build, in the spare buffer, where they are read
+    // from then on: either they are copied there, or (when fewer quads are built so far than are left to read, as when
+    // the walk draws afresh from the start) the quads built so far are, and the build goes on there.
+    private void Save(int from)
+    {
+        _saved = true;
+        _savedFrom = from;
+        if (_previous.Length < _quads.Length)
+        {
+            _previous = new DrawQuad[_quads.Length];
+            _previousUsed = 0;
+        }
+        if (_count <= _previousCount - from)
+        {
+            _quads.AsSpan(0, _count).CopyTo(_previous);
+            (_quads, _previous) = (_previous, _quads);
+            (_used, _previousUsed) = (Math.Max(_previousUsed, _count), Math.Max(_used, _previousCount));
+        }
+        else
+        {
+            _quads.AsSpan(from, _previousCount - from).CopyTo(_previous.AsSpan(from));
+            _previousUsed = Math.Max(_previousUsed, _previousCount);
+        }
+    }
+
     /// <summary>A new, zeroed quad at the end of the list.</summary>
     public ref DrawQuad Add()
     {
@@ -206,6 +280,7 @@ public sealed class DrawList
     // The next slot as it stands; the caller writes every field.
     private ref DrawQuad Slot()
     {
+        BeforeWrite(1);
         if (_count == _quads.Length) Grow(_count * 2);
         return ref _quads[_count++];
     }
@@ -222,6 +297,7 @@ public sealed class DrawList
     {
         if (count <= 0) return default;
         Ordered(order);
+        BeforeWrite(count);
         if (_count + count > _quads.Length) Grow(_count + count);
         var run = _quads.AsSpan(_count, count);
         _count += count;
@@ -279,6 +355,13 @@ public sealed class DrawList
     {
         if (_used > _count) Array.Clear(_quads, _count, _used - _count);
         _used = _count;
+        if (_inPlace && !_saved && _previousUsed > 0)
+        {
+            // Built over the previous build without the spare buffer: what that holds of older builds (and their
+            // textures) is let go.
+            Array.Clear(_previous, 0, _previousUsed);
+            _previousUsed = 0;
+        }
         _sortedValid = false;
         if (!_needsSort || _count < 2)
         {

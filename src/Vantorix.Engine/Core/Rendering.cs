@@ -622,6 +622,7 @@ internal sealed class RenderWalker
                 // A moved object first: it may hold hot leaves, drawn with it.
                 ref var island = ref _islands[Outermost(m)];
                 previousCount = island.Count;
+                list.TakePrevious(island.Start, island.Count);
                 DrawMovedInPlace(island.Transform, island.Start, start, clip);
                 at = island.Start + island.Count;
             }
@@ -629,6 +630,7 @@ internal sealed class RenderWalker
             {
                 ref var leaf = ref _previousHot[h];
                 previousCount = leaf.Count;
+                list.TakePrevious(leaf.Start, leaf.Count);
                 DrawHotInPlace(leaf, start, clip);
                 at = leaf.Start + leaf.Count;
             }

@@ -153,4 +153,49 @@ public class FrameLoopTests : IDisposable
         Assert.All(quads.Where(q => q.V0.Position.X >= 100), q => Assert.Equal(clip, q.Clip));
         Assert.Equal(previousOrders.Length, quads.Count(q => q.V0.Position.X >= 100));
     }
+    // A build after the walk's own is made over it: what is copied where it was costs nothing, what is drawn over a
+    // range taken for it replaces it, and previous quads are saved before anything would overwrite them untaken, so
+    // copies in any order see the previous build. A range built over already is refused (it is drawn afresh).
+    // Steps: "c2-3" copies 3 quads from 2, "t1-1" takes 1 quad at 1 to draw over, "a10" draws a quad at x 10.
+    [Theory]
+    [InlineData("c0-4", new[] { 0, 1, 2, 3 })]
+    [InlineData("c0-1 t1-1 a10 a11 c2-2", new[] { 0, 10, 11, 2, 3 })]
+    [InlineData("c0-1 t1-1 c2-2", new[] { 0, 2, 3 })]
+    [InlineData("c0-1 t1-2 a10 c3-1", new[] { 0, 10, 3 })]
+    [InlineData("c0-2 t2-1 a10 a11 c3-1", new[] { 0, 1, 10, 11, 3 })]
+    [InlineData("c2-2 c0-2", new[] { 2, 3, 0, 1 })]
+    [InlineData("a10 c0-4", new[] { 10, 0, 1, 2, 3 })]
+    [InlineData("c0-2 c0-2", new[] { 0, 1 })]
+    [InlineData("c1-1 c0-1 c3-1", new[] { 1, 0, 3 })]
+    public void A_build_over_the_previous_one_copies_and_draws_as_into_a_fresh_list(string steps, int[] expectedX)
+    {
+        var list = new DrawList();
+        void Draw(float x) => list.AddRect(Matrix3x2.Identity, new Rect(x, 0, 1, 1), Color32.White);
+        float[] Xs() => list.Quads.ToArray().Select(q => q.V0.Position.X).ToArray();
+        list.BeginRetainedBuild();
+        for (var i = 0; i < 4; i++) Draw(i);
+        list.Finish();
+        list.EndRetainedBuild();
+
+        Assert.True(list.BeginRetainedBuild());
+        foreach (var step in steps.Split(' '))
+        {
+            var n = step[1..].Split('-').Select(int.Parse).ToArray();
+            if (step[0] == 'c') list.CopyPrevious(n[0], n[1], 0);
+            else if (step[0] == 't') list.TakePrevious(n[0], n[1]);
+            else Draw(n[0]);
+        }
+        list.Finish();
+        list.EndRetainedBuild();
+        Assert.Equal(expectedX.Select(x => (float)x).ToArray(), Xs());
+        // The next build copies this one whole, and one that copies nothing leaves nothing behind.
+        Assert.True(list.BeginRetainedBuild());
+        Assert.True(list.CopyPrevious(0, expectedX.Length, 0));
+        list.Finish();
+        list.EndRetainedBuild();
+        Assert.Equal(expectedX.Select(x => (float)x).ToArray(), Xs());
+        Assert.True(list.BeginRetainedBuild());
+        list.Finish();
+        Assert.Empty(Xs());
+    }
 }
