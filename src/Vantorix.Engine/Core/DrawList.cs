@@ -260,7 +260,7 @@ public sealed class DrawList
             (_quads, _previous) = (_previous, _quads);
             (_used, _previousUsed) = (Math.Max(_previousUsed, _count), Math.Max(_used, _previousCount));
         }
-        else
+        else if (_previousCount > from)
         {
             _quads.AsSpan(from, _previousCount - from).CopyTo(_previous.AsSpan(from));
             _previousUsed = Math.Max(_previousUsed, _previousCount);
