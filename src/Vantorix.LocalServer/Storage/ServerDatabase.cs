@@ -118,6 +118,7 @@ public sealed class ServerDatabase
             using var cmd = Connection().CreateCommand();
             cmd.CommandText = "DELETE FROM " + table;
             cmd.ExecuteNonQuery();
+            CheckpointAfterDelete();
         }
     }
 
@@ -194,16 +195,32 @@ public sealed class ServerDatabase
     private void Write(IReadOnlyCollection<KeyValuePair<(string Table, string Key), string?>> rows)
     {
         var connection = Connection();
-        using var tx = connection.BeginTransaction();
-        foreach (var ((table, key), data) in rows)
+        var deleted = false;
+        using (var tx = connection.BeginTransaction())
         {
-            var cmd = Command(connection, table, data is null);
-            cmd.Transaction = tx;
-            cmd.Parameters["$k"].Value = key;
-            if (data is not null) cmd.Parameters["$d"].Value = data;
-            cmd.ExecuteNonQuery();
+            foreach (var ((table, key), data) in rows)
+            {
+                var cmd = Command(connection, table, data is null);
+                cmd.Transaction = tx;
+                cmd.Parameters["$k"].Value = key;
+                if (data is not null) cmd.Parameters["$d"].Value = data;
+                cmd.ExecuteNonQuery();
+                deleted |= data is null;
+            }
+            tx.Commit();
         }
-        tx.Commit();
+        if (deleted) CheckpointAfterDelete();
+    }
+
+    // Secure delete zeroes a removed row in the page it leaves, but the write-ahead log still holds the
+    // earlier copies of that page. Copying the log into the file and truncating it leaves a removed row's
+    // text nowhere in the files (the file system's freed blocks are beyond this). Under the gate; this is the
+    // only connection, so no reader can hold the checkpoint back.
+    private void CheckpointAfterDelete()
+    {
+        using var cmd = Connection().CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        cmd.ExecuteNonQuery();
     }
 
     private SqliteCommand Command(SqliteConnection connection, string table, bool delete)
@@ -236,7 +253,9 @@ public sealed class ServerDatabase
         connection.Open();
         using (var cmd = connection.CreateCommand())
         {
-            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;"
+            // secure_delete: what a deletion frees is overwritten with zeros, so a removed account's text does
+            // not stay readable in free pages (set per connection; this is the store's only one).
+            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA secure_delete = ON;"
                 + string.Concat(Tables.Select(t => "CREATE TABLE IF NOT EXISTS " + t + " (key TEXT PRIMARY KEY NOT NULL, data TEXT NOT NULL) WITHOUT ROWID;"));
             cmd.ExecuteNonQuery();
         }
