@@ -16,14 +16,6 @@ public sealed class PvPLobbyTests
 
     private static T? Find<T>() where T : Component => VersusScenes.Find<T>();
 
-    private static async Task<PvPMatchingPanel> ToLobby(BattleServerFixture f)
-    {
-        YKSceneManager.Instance!.loadScene(YKScene.pvp_matching);
-        PvPMatchingPanel? lobby = null;
-        await f.Until(() => (lobby = Find<PvPMatchingPanel>()) is not null && !YKSceneManager.isSceneLoading && f.Transport.Of("pvpstatus").Count > 0);
-        return lobby!;
-    }
-
     private static bool OnGameServer(BattleServerFixture f) => f.Net.serverUrl.EndsWith("/quiz/", StringComparison.Ordinal);
 
     private static PanelMessageBox? NewBox(PanelMessageBox? before) =>
@@ -34,7 +26,7 @@ public sealed class PvPLobbyTests
     {
         await using var f = await Start();
         VersusSessions.Of(f.Server).AutoRivalAfterPolls = 2;
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         Assert.True(lobby.canMatch);
         lobby.OnClickMatchingButton();
         var dialog = lobby.matchingDialog!;
@@ -53,7 +45,7 @@ public sealed class PvPLobbyTests
     public async Task A_cancel_while_matching_closes_the_dialog_and_leaves_matching_from_the_game_server()
     {
         await using var f = await Start();
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickMatchingButton();
         var dialog = lobby.matchingDialog!;
         await f.Until(() => f.Transport.Of("updatepvpmatching").Count >= 1);
@@ -70,7 +62,7 @@ public sealed class PvPLobbyTests
     public async Task An_owners_room_stops_checking_when_its_time_runs_out_and_leaves_through_the_game_server()
     {
         await using var f = await Start();
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickPvPPrivatePartButton();
         var rooms = lobby.privatePanel!;
         rooms.createRoomButtonPressed();
@@ -98,7 +90,7 @@ public sealed class PvPLobbyTests
         await using var f = await Start();
         var sessions = VersusSessions.Of(f.Server);
         var room = sessions.NewRoom(SampleAccounts.RichPlayerId, SessionRegistry.Of(f.Server).NowMs(), isPrivate: true);
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickPvPPrivatePartButton();
         var rooms = lobby.privatePanel!;
         rooms.joinButtonPresssed();
@@ -116,7 +108,7 @@ public sealed class PvPLobbyTests
     public async Task A_wrong_room_number_says_so_and_stays_on_the_game_server()
     {
         await using var f = await Start();
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickPvPPrivatePartButton();
         var rooms = lobby.privatePanel!;
         rooms.joinButtonPresssed();
