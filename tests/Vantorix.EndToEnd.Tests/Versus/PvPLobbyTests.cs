@@ -25,15 +25,19 @@ public sealed class PvPLobbyTests
     public async Task Matching_meets_the_scripted_rival_counts_down_and_enters_the_battle_on_the_room_server()
     {
         await using var f = await Start();
-        VersusSessions.Of(f.Server).AutoRivalAfterPolls = 2;
+        VersusSessions.Of(f.Server).AutoRivalAfterPolls = 3;
         var lobby = await VersusScenes.ToLobby(f);
         Assert.True(lobby.canMatch);
+        var opened = f.Host.Clock.UnixMilliseconds;
         lobby.OnClickMatchingButton();
         var dialog = lobby.matchingDialog!;
         Assert.False(lobby.mainPanel!.activeSelf);
-        await f.Until(() => dialog.state is "counting" or "closed");
+        await f.Until(() => dialog.state is "shown" or "closed", frames: 6000);
+        // 0.3 s opening, 1 s, then a poll about every 5 s (a 4 s dots cycle, then 1 s): the third poll matched.
+        Assert.InRange(f.Host.Clock.UnixMilliseconds - opened, 11_000, 12_500);
+        await f.Until(() => dialog.state is "counting" or "closed", frames: 6000);
         Assert.True(dialog.state == "counting", YKUtils.lastMessageBox?.box1_MsgText?.text);
-        Assert.Equal(2, f.Transport.Of("updatepvpmatching").Count);
+        Assert.Equal(3, f.Transport.Of("updatepvpmatching").Count);
         Assert.Equal(VersusSessions.Of(f.Server).Rooms.Keys.Single(), dialog.roomId);
         Assert.False(OnGameServer(f));
         PvPPanel? p = null;

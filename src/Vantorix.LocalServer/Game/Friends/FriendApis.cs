@@ -27,6 +27,8 @@ public sealed class FriendApis : IApiModule
         add("friendapplication", FriendApplication);
         add("friendrecommendation", FriendRecommendation);
         add("friendsearch", FriendSearch);
+        // The lobbies that show a guest ask for the friend list alone.
+        add("friendlist", r => ApiReply.Data(w => PlayerStateWriter.WriteFriends(w, r.Player, r.Store.Get)));
     }
 
     public sealed record Request(Account Player, AccountStore Store, FriendLimits Limits, ServerForm Form, long NowMs);
