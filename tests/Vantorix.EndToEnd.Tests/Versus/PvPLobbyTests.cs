@@ -46,6 +46,27 @@ public sealed class PvPLobbyTests
     }
 
     [Fact]
+    public async Task The_lobby_asks_for_its_status_then_the_friend_list_and_shows_the_versus_party_with_its_guest()
+    {
+        await using var f = await Start();
+        var lobby = await VersusScenes.ToLobby(f);
+        var asked = f.Transport.Posts.Select(p => p.Api).SkipWhile(a => a != "pvpstatus").ToList();
+        Assert.Equal(["pvpstatus", "friendlist"], asked.Take(2));
+        // The set-up's hold on input is let go (the lobby's opening may still run a moment).
+        await f.Until(() => YKSceneManager.blockCount == 0, frames: 120);
+        var party = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);
+        var members = party.getCurrentPartyMemeberIdList();
+        for (var i = 0; i < lobby.partyCards.Length - 1; i++)
+        {
+            var card = lobby.partyCards[i];
+            Assert.Equal(i < members.Length && members[i] != 0, card.gameObject.activeSelf);
+            if (card.gameObject.activeSelf) Assert.Equal(members[i], card.heroData!.id);
+        }
+        Assert.Equal(PvDMatchedAnimationPanel.guestHero()!.id, lobby.partyCards[^1].heroData!.id);
+        Assert.Equal(VersusParties.VersusOf(f.Player).Pvp.Win, UserData.Instance.pvpData.win);
+    }
+
+    [Fact]
     public async Task A_cancel_while_matching_closes_the_dialog_and_leaves_matching_from_the_game_server()
     {
         await using var f = await Start();
