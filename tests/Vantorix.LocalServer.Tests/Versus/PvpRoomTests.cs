@@ -189,6 +189,15 @@ public sealed class PvpRoomTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_rival_gone_before_the_start_is_offline_to_the_other_start()
+    {
+        var room = (await Match()).ToString();
+        _c.NowMs += VersusSessions.Of(_f.Server).RivalGoneAfterMs + 1;
+        Assert.Equal(PvpApi.RivalOfflineAtStart, (await Room(_mira, "pvpstart", ("roomId", room))).Code);
+        Assert.Null(VersusSessions.Of(_f.Server).Rooms[int.Parse(room)].Duel);
+    }
+
+    [Fact]
     public async Task A_held_answer_is_answered_within_the_hold_when_the_rival_never_comes()
     {
         VersusSessions.Of(_f.Server).HoldMs = 200;

@@ -31,7 +31,7 @@ namespace Vantorix.LocalServer.Game.Versus;
 /// server clock) is gone. A present client is never that quiet: the longest quiet stretch is the replay of a turn,
 /// the turn banner and the 10 s choice, and a waiting client asks again every 8 s. The next request of the other
 /// player ends the battle: 102 (rival offline, a win) to the one still there and a loss (101) to the one who
-/// comes back late.</item>
+/// comes back late. A rival gone before the battle was made gets the other player's "pvpstart" answered 100.</item>
 /// </list>
 /// </remarks>
 public sealed class PvpApi : IApiModule
@@ -41,6 +41,8 @@ public sealed class PvpApi : IApiModule
     public const short RoomNotFound = 103;
     /// <summary>The answer to a held "pvpbattle" whose turn the rival has not played yet: send the same again.</summary>
     public const short WaitingForRival = 104;
+    /// <summary>"pvpstart" to a player whose rival is gone before the battle was made.</summary>
+    public const short RivalOfflineAtStart = 100;
     public const int DefaultHoldMs = 8_000;
     public const long DefaultRivalGoneAfterMs = 60_000;
 
@@ -103,6 +105,9 @@ public sealed class PvpApi : IApiModule
     private static ApiReply Start(Ctx c, PvpRoom room, int index)
     {
         if (!room.Ready) return ApiReply.Code(RoomNotFound);
+        // A rival gone before it ever started: no battle is made, the client leaves through the game server.
+        if (room.Duel is null && !room.Started[1 - index] && room.Script is null && room.Silent(1 - index, c.Now, c.Sessions.RivalGoneAfterMs))
+            return ApiReply.Code(RivalOfflineAtStart);
         if (room.Duel is null)
         {
             var battles = BattleSessions.Of(c.Server);
