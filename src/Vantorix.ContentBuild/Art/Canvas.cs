@@ -55,6 +55,21 @@ public sealed class Canvas
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>A canvas holding a decoded picture (straight-alpha RGBA8), to compose finished art.</summary>
+    public static Canvas FromRgba(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var c = new Canvas(width, height);
+        for (var i = 0; i < c._px.Length; i += 4)
+        {
+            var a = rgba[i + 3] / 255f;
+            c._px[i] = rgba[i] / 255f * a;
+            c._px[i + 1] = rgba[i + 1] / 255f * a;
+            c._px[i + 2] = rgba[i + 2] / 255f * a;
+            c._px[i + 3] = a;
+        }
+        return c;
+    }
+
     private delegate float Sdf(float x, float y);
 
     private void FillSdf(float x0, float y0, float x1, float y1, Sdf sdf, Paint paint, float stroke = 0)
@@ -129,19 +144,20 @@ public sealed class Canvas
     }
 
     public void Circle(float cx, float cy, float radius, Paint paint, float stroke = 0) =>
-        FillSdf(cx - radius, cy - radius, cx + radius, cy + radius,
+        FillSdf(cx - radius - stroke * 0.5f, cy - radius - stroke * 0.5f, cx + radius + stroke * 0.5f, cy + radius + stroke * 0.5f,
             (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius, paint, stroke);
 
-    public void Ellipse(float cx, float cy, float rx, float ry, Paint paint)
+    public void Ellipse(float cx, float cy, float rx, float ry, Paint paint, float stroke = 0)
     {
         // Scaled circle distance: exact enough for the one-pixel edge at the sizes we draw.
         var k = MathF.Min(rx, ry);
-        FillSdf(cx - rx, cy - ry, cx + rx, cy + ry, (px, py) =>
+        var pad = stroke * 0.5f;
+        FillSdf(cx - rx - pad, cy - ry - pad, cx + rx + pad, cy + ry + pad, (px, py) =>
         {
             var dx = (px - cx) / rx;
             var dy = (py - cy) / ry;
             return (MathF.Sqrt(dx * dx + dy * dy) - 1) * k;
-        }, paint);
+        }, paint, stroke);
     }
 
     /// <summary>A closed polygon (any winding, may be concave); with <paramref name="stroke"/> only its outline.</summary>

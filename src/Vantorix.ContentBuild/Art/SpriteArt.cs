@@ -61,6 +61,25 @@ public static class SpriteArt
         return c.ToPng();
     }
 
+    /// <summary>Series colours of the question badges: dark enough under white lettering, one hue per series.</summary>
+    private static readonly Color[] QuestionSeries =
+    {
+        Palette.Rgb(52, 78, 140), Palette.Rgb(120, 56, 78), Palette.Rgb(56, 104, 72), Palette.Rgb(110, 84, 40),
+        Palette.Rgb(88, 56, 120), Palette.Rgb(46, 98, 110), Palette.Rgb(128, 70, 40), Palette.Rgb(70, 74, 90),
+    };
+
+    /// <summary>The battle's question-category badge of a series (nine-sliced, 20 px borders): an outlined pill with a sheen.</summary>
+    public static byte[] QuestionTag(int series)
+    {
+        var col = QuestionSeries[(Math.Max(1, series) - 1) % QuestionSeries.Length];
+        var c = new Canvas(96, 56);
+        var line = ArtDirection.Line(56);
+        ArtDirection.Box(c, 0, 0, 96, 56, col, line, 20);
+        c.RoundRect(8, 5, 80, 14, 7, new Color(1, 1, 1, 0.16f));
+        c.Circle(14, 28, 4, Palette.Tint(col, 0.5f));
+        return c.ToPng();
+    }
+
     public static byte[] Icon(string name, int size = 64)
     {
         var c = new Canvas(size, size);
@@ -240,81 +259,6 @@ public static class SpriteArt
     }
 
     // ---------------------------------------------------------------- items, weapons, shop, avatars
-
-    public static byte[] ItemIcon(int id)
-    {
-        var c = new Canvas(128, 128);
-        var col = Palette.Hue(id * 37, 0.5f, 0.85f);
-        c.RoundRect(4, 4, 120, 120, 22, Paint.Vertical(Palette.Tint(col, 0.5f), Palette.Tint(col, 0.15f), 4, 124));
-        switch (id % 5)
-        {
-            case 0: // potion
-                c.RoundRect(54, 22, 20, 18, 4, Palette.Rgb(150, 110, 80));
-                c.Circle(64, 72, 32, Palette.Rgb(255, 255, 255, 0.7f));
-                c.Circle(64, 76, 26, col);
-                break;
-            case 1: // scroll
-                c.RoundRect(28, 30, 72, 68, 8, Palette.Rgb(245, 232, 200));
-                c.RoundRect(22, 24, 84, 14, 7, Palette.Rgb(200, 170, 120));
-                c.RoundRect(22, 90, 84, 14, 7, Palette.Rgb(200, 170, 120));
-                for (var i = 0; i < 3; i++) c.RoundRect(38, 48 + i * 12, 52, 4, 2, Palette.Shade(col, 0.6f));
-                break;
-            case 2: // gem
-                c.Polygon(new[] { new Vector2(30, 50), new Vector2(46, 26), new Vector2(82, 26), new Vector2(98, 50), new Vector2(64, 104) }, Paint.Linear(Palette.Tint(col, 0.5f), Palette.Shade(col, 0.7f), new Vector2(30, 26), new Vector2(98, 104)));
-                break;
-            case 3: // pouch
-                c.Ellipse(64, 78, 38, 32, Palette.Rgb(170, 120, 70));
-                c.RoundRect(46, 34, 36, 20, 8, Palette.Rgb(140, 95, 55));
-                c.Circle(64, 80, 10, Palette.Gold);
-                break;
-            default: // book
-                c.RoundRect(30, 24, 68, 82, 8, Palette.Shade(col, 0.7f));
-                c.RoundRect(36, 30, 56, 70, 6, col);
-                c.Star(64, 64, 14, 5, 0.45f, 0, Palette.Gold);
-                break;
-        }
-        return c.ToPng();
-    }
-
-    /// <summary>A weapon picture: large (256, transparent) or an icon (128, on a tile).</summary>
-    public static byte[] Weapon(int id, bool icon)
-    {
-        var size = icon ? 128 : 256;
-        var c = new Canvas(size, size);
-        var col = Palette.Hue(id * 41 + 200, 0.35f, 0.9f);
-        if (icon) c.RoundRect(4, 4, size - 8, size - 8, 22, Paint.Vertical(Palette.Rgb(80, 86, 110), Palette.Rgb(50, 54, 72), 0, size));
-        var s = size / 256f;
-        Vector2 Q(float x, float y) => new(x * s, y * s);
-        switch (id % 3)
-        {
-            case 0:
-                c.Polygon(new[] { Q(200, 40), Q(214, 54), Q(96, 172), Q(82, 158) }, Paint.Linear(Color.white, col, Q(82, 40), Q(214, 172)));
-                c.Line(Q(70, 146), Q(110, 186), 12 * s, Palette.Gold);
-                c.Line(Q(88, 170), Q(52, 206), 14 * s, Palette.Rgb(120, 80, 55));
-                break;
-            case 1:
-                c.Line(Q(60, 210), Q(180, 70), 12 * s, Palette.Rgb(150, 110, 75));
-                c.Circle(188 * s, 60 * s, 28 * s, col);
-                c.Circle(180 * s, 52 * s, 9 * s, new Color(1, 1, 1, 0.8f));
-                break;
-            default:
-                c.Line(Q(70, 210), Q(170, 60), 12 * s, Palette.Rgb(130, 90, 60));
-                c.Polygon(new[] { Q(160, 70), Q(220, 40), Q(228, 110), Q(176, 100) }, col);
-                break;
-        }
-        return c.ToPng();
-    }
-
-    public static byte[] ShopBanner(string name, int seed)
-    {
-        var c = new Canvas(540, 200);
-        var col = Palette.Hue(seed * 83, 0.5f, 0.85f);
-        c.RoundRect(0, 0, 540, 200, 24, Paint.Linear(Palette.Tint(col, 0.3f), Palette.Shade(col, 0.7f), Vector2.Zero, new Vector2(540, 200)));
-        for (var i = 0; i < 7; i++) c.Star(40 + i * 76, 40 + 120 * Rand(seed, i), 12 + 10 * Rand(seed, i + 7), 5, 0.45f, 0, new Color(1, 1, 1, 0.35f));
-        var digits = new string(name.Where(char.IsAsciiDigit).ToArray());
-        if (digits.Length > 0) PixelFont.DrawText(c, digits, 440, 60, 10, Color.white);
-        return c.ToPng();
-    }
 
     public static byte[] UserIcon(int id)
     {
