@@ -57,8 +57,8 @@ public sealed class ContentCatalogue
     /// <summary>Weapons by id: role (the weapon's kind), rarity and name.</summary>
     public Dictionary<int, ArtLook> Weapons { get; } = new();
 
-    /// <summary>The kinds of normal attack ability (type / 100) that get an icon.</summary>
-    public int[] AbilityKinds { get; set; } = { 1, 2, 3, 4, 5 };
+    /// <summary>The kinds of normal attack ability (type / 100) that get an icon: the nine the client knows, and any other the definitions name.</summary>
+    public int[] AbilityKinds { get; set; } = Enumerable.Range(1, 9).ToArray();
 
     /// <summary>How many question series (superior categories) get a badge.</summary>
     public int QuestionSeries { get; set; } = 8;

@@ -19,22 +19,63 @@ public static partial class FigureArt
     private static readonly Color[] SkinTones = { Palette.SkinTone, Palette.Rgb(236, 190, 150), Palette.Rgb(190, 136, 100), Palette.Rgb(255, 228, 206) };
 
     /// <summary>
-    /// A hero's look from its id and role. The features step through their choices at different strides, so no
-    /// two of the sample heroes share headwear and clothing both, and heroes of one role still differ in outline.
+    /// A hero's look from its id and role. The features step through their choices at different strides, so two
+    /// heroes with the same headwear differ in clothing, build and hair, and heroes of one role still differ in outline.
     /// </summary>
     public static HeroLook LookOf(FigureSpec spec)
     {
+        if (Designed.TryGetValue(spec.Id, out var d))
+        {
+            return new HeroLook(d.Build, d.Hair, d.Headwear, d.Clothing, Math.Clamp(spec.Role, 1, 5), Palette.Hue(Hash(spec.Id, 1) % 360, 0.5f, 0.5f),
+                SkinTones[(int)(Hash(spec.Id, 5) % (uint)SkinTones.Length)], d.Raised);
+        }
+        // Heroes a headwear apart (r) differ in it; heroes sharing it (q apart) differ in clothing, build and hair.
         var i = Math.Max(0, spec.Id - 1);
-        var headwear = (Headwear)(i % 7);
-        var clothing = (Clothing)((i / 7 + i * 2) % 5);
-        var build = (Stature)((i * 3 + i / 4) % 4);
-        var hair = (Hair)((i * 5 + 1 + i / 6) % 6);
+        int r = i % 7, q = i / 7;
+        var headwear = (Headwear)r;
+        var clothing = (Clothing)((r + q * 2) % 5);
+        var build = (Stature)((r + q * 3) % 4);
+        var hair = (Hair)((r * 2 + q * 5) % 6);
         return new HeroLook(build, hair, headwear, clothing, Math.Clamp(spec.Role, 1, 5), Palette.Hue(Hash(spec.Id, 1) % 360, 0.5f, 0.5f),
-            SkinTones[(int)(Hash(spec.Id, 5) % (uint)SkinTones.Length)], i % 3 != 1);
+            SkinTones[(int)(Hash(spec.Id, 5) % (uint)SkinTones.Length)], (r + q) % 3 != 1);
     }
 
-    public static Result Hero(FigureSpec spec, FigureSkins skins = FigureSkins.Shared) =>
-        Build(Single(HeroRig(spec, LookOf(spec), splash: false), skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
+    /// <summary>
+    /// The sample heroes' looks, picked (by a search over the combinations, each hero with its own role's weapon)
+    /// so that their outlines at card size stay far apart; heroes beyond these take the stride rule.
+    /// </summary>
+    private static readonly Dictionary<int, (Headwear Headwear, Clothing Clothing, Stature Build, Hair Hair, bool Raised)> Designed = new()
+    {
+        [1] = (Headwear.FeatherCap, Clothing.Armour, Stature.Broad, Hair.Spiky, true),
+        [2] = (Headwear.Bandana, Clothing.Cape, Stature.Short, Hair.Long, false),
+        [3] = (Headwear.None, Clothing.Tunic, Stature.Slim, Hair.Short, false),
+        [4] = (Headwear.None, Clothing.Tunic, Stature.Short, Hair.Cropped, true),
+        [5] = (Headwear.FeatherCap, Clothing.Robe, Stature.Short, Hair.Ponytail, false),
+        [6] = (Headwear.PointedHat, Clothing.Robe, Stature.Slim, Hair.Cropped, true),
+        [7] = (Headwear.HornedHelm, Clothing.Tunic, Stature.Short, Hair.Long, true),
+        [8] = (Headwear.None, Clothing.Cape, Stature.Broad, Hair.Ponytail, false),
+        [9] = (Headwear.Bandana, Clothing.Cape, Stature.Slim, Hair.Cropped, false),
+        [10] = (Headwear.PointedHat, Clothing.Armour, Stature.Short, Hair.Bun, true),
+        [11] = (Headwear.HornedHelm, Clothing.Tunic, Stature.Slim, Hair.Ponytail, true),
+        [12] = (Headwear.PointedHat, Clothing.Robe, Stature.Broad, Hair.Bun, false),
+        [13] = (Headwear.None, Clothing.Skirt, Stature.Short, Hair.Long, false),
+        [14] = (Headwear.Circlet, Clothing.Robe, Stature.Even, Hair.Ponytail, true),
+        [15] = (Headwear.HornedHelm, Clothing.Cape, Stature.Short, Hair.Cropped, true),
+        [16] = (Headwear.Circlet, Clothing.Tunic, Stature.Even, Hair.Cropped, true),
+        [17] = (Headwear.None, Clothing.Skirt, Stature.Slim, Hair.Cropped, true),
+        [18] = (Headwear.HornedHelm, Clothing.Cape, Stature.Even, Hair.Long, false),
+        [19] = (Headwear.None, Clothing.Tunic, Stature.Broad, Hair.Cropped, false),
+        [20] = (Headwear.Bandana, Clothing.Armour, Stature.Even, Hair.Bun, false),
+        [21] = (Headwear.None, Clothing.Cape, Stature.Short, Hair.Ponytail, false),
+        [22] = (Headwear.FeatherCap, Clothing.Skirt, Stature.Slim, Hair.Cropped, false),
+        [23] = (Headwear.PointedHat, Clothing.Armour, Stature.Slim, Hair.Long, true),
+        [24] = (Headwear.PointedHat, Clothing.Cape, Stature.Slim, Hair.Bun, true),
+    };
+
+    public static Result Hero(FigureSpec spec, FigureSkins skins = FigureSkins.Shared) => Hero(spec, LookOf(spec), skins);
+
+    public static Result Hero(FigureSpec spec, HeroLook look, FigureSkins skins = FigureSkins.Shared) =>
+        Build(Single(HeroRig(spec, look, splash: false), skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
 
     /// <summary>The title splash figure: one skin, "idle" and "cast".</summary>
     public static Result Splash() =>
