@@ -74,8 +74,7 @@ public static class ArtDirection
             x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
             x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
         }
-        c.Polygon(points, Lighting(fill, x0, y0, x1 - x0, y1 - y0));
-        c.Polygon(points, Ink, stroke: line);
+        c.OutlinedPolygon(points, Lighting(fill, x0, y0, x1 - x0, y1 - y0), Ink, line);
     }
 
     /// <summary>A limb or pole: an ink line with a coloured core.</summary>

@@ -45,15 +45,18 @@ public static class BannerArt
         var col = HueOf(name, seed);
         var line = ArtDirection.Line(h);
         ArtDirection.Box(c, 0, 0, w, h, col, line, 24);
-        // Rays from the emblem, brighter towards the light.
+        // Rays from the emblem, drawn small and scaled up: soft-edged rays cost a fraction of full-size ones.
         var centre = new Vector2(w * 0.76f, h * 0.5f);
+        var rays = new Canvas(w / 4, h / 4);
+        var rc = centre / 4;
         for (var i = 0; i < 12; i++)
         {
             var a = i * MathF.PI / 6 + seed;
             var d1 = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var d2 = new Vector2(MathF.Cos(a + 0.22f), MathF.Sin(a + 0.22f));
-            c.Polygon(new[] { centre, centre + d1 * w, centre + d2 * w }, new Color(1, 1, 1, 0.1f));
+            rays.Polygon(new[] { rc, rc + d1 * w / 4, rc + d2 * w / 4 }, new Color(1, 1, 1, 0.1f));
         }
+        c.Draw(rays, line, line, w - 2 * line, h - 2 * line, (int)(line / 4), (int)(line / 4), rays.Width - (int)(line / 2), rays.Height - (int)(line / 2));
         c.RoundRect(line, line, w - 2 * line, h - 2 * line, 24 - line, new Color(1, 1, 1, 0.15f), stroke: 3);
         if (shop)
         {

@@ -36,13 +36,13 @@ public sealed class ContactSheetStep : IContentStep
                 : new();
         var sheets = new (string Name, List<(string Label, string File)> Pictures, int Cell)[]
         {
-            ("heroes", Figures(heroes: true), 160),
-            ("enemies", Figures(heroes: false), 160),
+            ("heroes", Figures(heroes: true), 128),
+            ("enemies", Figures(heroes: false), 128),
             ("cards", Under(AssetLayout.BuiltinUi, "UI", "frame_rarity_*.png").Concat(Under(AssetLayout.BuiltinUi, "UI", "card_*.png"))
-                .Concat(Under("sprites_weapon", sp + "Weapon", "w_*_i.png")).ToList(), 112),
+                .Concat(Under("sprites_weapon", sp + "Weapon", "w_*_i.png")).ToList(), 96),
             ("icons", Under("sprites_item", sp + "Item", "*.png").Concat(Under(AssetLayout.BuiltinUi, "UI", "*.png")
-                .Where(p => !p.Item1.StartsWith("frame_", StringComparison.Ordinal) && p.Item1 is not ("digits" or "white"))).ToList(), 96),
-            ("banners", Under("sprites_shop", sp + "Shop", "*.png"), 300),
+                .Where(p => !p.Item1.StartsWith("frame_", StringComparison.Ordinal) && p.Item1 is not ("digits" or "white"))).ToList(), 72),
+            ("banners", Under("sprites_shop", sp + "Shop", "*.png"), 180),
         };
         Directory.CreateDirectory(Dir(context.OutputDir));
         Parallel.ForEach(sheets, s =>
@@ -58,17 +58,18 @@ public sealed class ContactSheetStep : IContentStep
         var rows = (pictures.Count + cols - 1) / cols;
         var c = new Canvas(cols * cell, rows * (cell + label));
         c.Clear(Palette.Rgb(96, 104, 124));
-        for (var i = 0; i < pictures.Count; i++)
+        // Cells do not overlap, so each picture is read, decoded and drawn on its own thread.
+        Parallel.For(0, pictures.Count, i =>
         {
             float x = i % cols * cell, y = i / cols * (cell + label);
             c.RoundRect(x + 2, y + 2, cell - 4, cell - 4, 8, (i / cols + i % cols) % 2 == 0 ? Palette.Rgb(150, 158, 176) : Palette.Rgb(134, 142, 160));
-            if (!File.Exists(pictures[i].File)) continue;
+            if (!File.Exists(pictures[i].File)) return;
             var img = Png.Decode(File.ReadAllBytes(pictures[i].File));
             var scale = MathF.Min((cell - 8f) / img.Width, (cell - 8f) / img.Height);
             float w = img.Width * scale, h = img.Height * scale;
-            c.Draw(Canvas.FromRgba(img.Width, img.Height, img.Pixels), x + (cell - w) / 2, y + (cell - h) / 2, w, h);
+            c.DrawImage(img.Width, img.Height, img.Pixels, x + (cell - w) / 2, y + (cell - h) / 2, w, h);
             PixelFont.DrawText(c, pictures[i].Label.ToUpperInvariant(), x + 4, y + cell + 2, 1.5f, Color.white);
-        }
+        });
         return c.ToPng();
     }
 }

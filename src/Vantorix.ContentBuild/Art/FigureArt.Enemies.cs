@@ -336,7 +336,8 @@ public static partial class FigureArt
     private static void Serpent(EnemyKit k, Func<bool, Color> col, int heads, bool legs)
     {
         k.Bone("body", "root", 0, 40);
-        k.Bone("head", "body", 46, 100);
+        // Where the (middle) head is drawn in the body part, so a crown and the portrait find it.
+        k.Bone("head", "body", 84, 112);
         k.Bone("tail", "body", -80, 0);
         k.Piece("tail", "tail", 70, 50, (p, senior) => p.Shape(col(senior), 68, 10, 30, 16, 0, 4, 24, 30, 68, 44), -20, 0);
         k.Piece("body", "body", 200, 180, (p, senior) =>
