@@ -117,8 +117,8 @@ public sealed class ArtStep : IContentStep
         }
         for (var i = 0; i < cat.BattleBgNames.Length; i++)
         {
-            var seed = i + 1;
-            Job("sprites_battlebg", sp + "BattleBg/" + cat.BattleBgNames[i] + ".png", () => SpriteArt.Background(seed, story: false));
+            var (seed, name) = (i + 1, cat.BattleBgNames[i]);
+            Job("sprites_battlebg", sp + "BattleBg/" + name + ".png", () => BackdropArt.Battle(name, seed));
         }
         for (var i = 0; i < cat.StoryNames.Length; i++)
         {

@@ -43,6 +43,7 @@ public sealed class ContactSheetStep : IContentStep
             ("icons", Under("sprites_item", sp + "Item", "*.png").Concat(Under(AssetLayout.BuiltinUi, "UI", "*.png")
                 .Where(p => !p.Item1.StartsWith("frame_", StringComparison.Ordinal) && p.Item1 is not ("digits" or "white"))).ToList(), 72),
             ("banners", Under("sprites_shop", sp + "Shop", "*.png"), 180),
+            ("backdrops", Under("sprites_battlebg", sp + "BattleBg", "*.png"), 160),
         };
         Directory.CreateDirectory(Dir(context.OutputDir));
         Parallel.ForEach(sheets, s =>

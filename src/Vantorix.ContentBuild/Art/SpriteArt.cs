@@ -14,33 +14,51 @@ public static class SpriteArt
 
     // ---------------------------------------------------------------- UI pieces
 
-    /// <summary>A nine-sliced panel: rounded fill, a darker edge; 96 px square, 24 px borders.</summary>
+    /// <summary>A nine-sliced panel: an ink edge, a rim, a fill lit from the upper left; 96 px square, 24 px borders.</summary>
     public static byte[] Panel(Color fill, Color edge)
     {
         var c = new Canvas(96, 96);
-        c.RoundRect(0, 0, 96, 96, 22, edge);
-        c.RoundRect(4, 4, 88, 88, 18, Paint.Vertical(Palette.Tint(fill, 0.3f), fill, 4, 92));
+        var line = ArtDirection.Line(96);
+        c.RoundRect(0, 0, 96, 96, 22, ArtDirection.Ink);
+        c.RoundRect(line, line, 96 - 2 * line, 96 - 2 * line, 22 - line, Paint.Vertical(Palette.Tint(edge, 0.25f), Palette.Shade(edge, 0.8f), 0, 96));
+        c.RoundRect(7, 7, 82, 82, 16, Paint.Vertical(Palette.Tint(fill, 0.3f), fill, 7, 89));
+        c.RoundRect(9, 8, 78, 10, 5, new Color(1, 1, 1, 0.18f));
         return c.ToPng();
     }
 
-    /// <summary>A nine-sliced button, 160 x 72, 28 px borders: a lighter top half and a shadow lip.</summary>
+    /// <summary>A nine-sliced button, 160 x 72, 28 px borders: ink edge, a lighter top half and a shadow lip below.</summary>
     public static byte[] Button(Color col)
     {
         var c = new Canvas(160, 72);
-        c.RoundRect(0, 6, 160, 66, 26, Palette.Shade(col, 0.6f));
-        c.RoundRect(0, 0, 160, 64, 26, Paint.Vertical(Palette.Tint(col, 0.25f), col, 0, 64));
-        c.RoundRect(8, 4, 144, 22, 11, new Color(1, 1, 1, 0.18f));
+        var line = ArtDirection.Line(72);
+        c.RoundRect(0, 4, 160, 68, 26, ArtDirection.Ink);
+        c.RoundRect(line, 6, 160 - 2 * line, 64, 26 - line, ArtDirection.Unlit(col));
+        c.RoundRect(line, line, 160 - 2 * line, 62 - line, 26 - line, Paint.Vertical(ArtDirection.Lit(col), col, 0, 62));
+        c.RoundRect(10, 6, 140, 20, 10, new Color(1, 1, 1, 0.2f));
         return c.ToPng();
     }
 
-    /// <summary>A rarity frame (128 px, 22 px borders): ring in the rarity colour with one pip per rarity.</summary>
+    /// <summary>A rarity frame (128 px, 22 px borders): an ink-edged ring in the rarity colour, lit from the upper left, with studs and one star per rarity.</summary>
     public static byte[] Frame(int rarity)
     {
-        var col = Palette.Rarity[Math.Clamp(rarity, 1, 7)];
+        var col = ArtDirection.RarityColour(rarity);
         var c = new Canvas(128, 128);
-        c.RoundRect(2, 2, 124, 124, 20, Palette.Shade(col, 0.65f), stroke: 5);
-        c.RoundRect(6, 6, 116, 116, 16, rarity == 7 ? Paint.Linear(Palette.Rgb(255, 120, 210), Palette.Rgb(120, 200, 255), Vector2.Zero, new Vector2(128, 128)) : col, stroke: 5);
-        for (var i = 0; i < rarity; i++) c.Star(64 - (rarity - 1) * 7 + i * 14, 118, 6, 5, 0.45f, 0, Palette.Gold);
+        var ring = rarity == 7 ? Paint.Linear(Palette.Rgb(255, 120, 210), Palette.Rgb(120, 200, 255), Vector2.Zero, new Vector2(128, 128))
+            : ArtDirection.Lighting(col, 0, 0, 128, 128);
+        c.RoundRect(1, 1, 126, 126, 20, ArtDirection.Ink, stroke: 3);
+        c.RoundRect(4, 4, 120, 120, 18, ring, stroke: 8);
+        c.RoundRect(9, 9, 110, 110, 14, ArtDirection.Ink.WithAlpha(0.6f), stroke: 1.5f);
+        foreach (var (x, y) in new[] { (8f, 8f), (120f, 8f), (8f, 120f), (120f, 120f) })
+        {
+            c.Circle(x, y, 6, ArtDirection.Ink);
+            c.Circle(x, y, 4.5f, rarity >= 4 ? Palette.Gold : Palette.Tint(col, 0.4f));
+        }
+        for (var i = 0; i < rarity; i++)
+        {
+            var sx = 64 - (rarity - 1) * 7 + i * 14;
+            c.Star(sx, 118, 7, 5, 0.45f, 0, ArtDirection.Ink);
+            c.Star(sx, 118, 5.5f, 5, 0.45f, 0, Palette.Gold);
+        }
         return c.ToPng();
     }
 
