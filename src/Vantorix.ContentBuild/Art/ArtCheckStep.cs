@@ -8,7 +8,7 @@ namespace Vantorix.ContentBuild.Art;
 public sealed record ArtReference(string Bundle, string Path, string NamedBy);
 
 /// <summary>
-/// Fails the build when a definition names art that no bundle holds: the client would show the no-image mark
+/// Fails the build when a definition or a template names art that no bundle holds: the client would show the no-image mark
 /// and log "is not in bundle" at run time, long after the build that could have said so. Runs after every step
 /// that stages art and before packing.
 /// </summary>
@@ -22,13 +22,58 @@ public sealed class ArtCheckStep : IContentStep
     {
         var missing = Missing(context).ToList();
         if (missing.Count == 0) return;
-        throw new InvalidOperationException($"content: {missing.Count} art name(s) named by the definitions are in no bundle: "
+        throw new InvalidOperationException($"content: {missing.Count} art name(s) named by the definitions or templates are in no bundle: "
             + string.Join("; ", missing.Take(20).Select(m => $"{m.Bundle}:{m.Path} ({m.NamedBy})")) + (missing.Count > 20 ? "; ..." : ""));
     }
 
-    /// <summary>The references whose file is not staged.</summary>
+    /// <summary>The references (of the definitions and of the staged templates) whose file is not staged.</summary>
     public static IEnumerable<ArtReference> Missing(ContentContext context) =>
-        References(context.ContentDir).Where(r => !File.Exists(System.IO.Path.Combine(Staging.Root(context.OutputDir), r.Bundle, r.Path.Replace('/', System.IO.Path.DirectorySeparatorChar))));
+        References(context.ContentDir).Concat(TemplateReferences(context.OutputDir))
+            .Where(r => !File.Exists(System.IO.Path.Combine(Staging.Root(context.OutputDir), r.Bundle, r.Path.Replace('/', System.IO.Path.DirectorySeparatorChar))));
+
+    /// <summary>Every picture a staged template names by its "sprite" field; the client looks for it in the template's own bundle.</summary>
+    public static IEnumerable<ArtReference> TemplateReferences(string outputDir)
+    {
+        var root = Staging.Root(outputDir);
+        if (!Directory.Exists(root)) yield break;
+        foreach (var bundleDir in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
+        {
+            var bundle = System.IO.Path.GetFileName(bundleDir);
+            foreach (var file in Directory.EnumerateFiles(bundleDir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                if (file.EndsWith(Staging.MetaSuffix, StringComparison.Ordinal)) continue;
+                var named = new List<string>();
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+                    SpritesIn(doc.RootElement, named);
+                }
+                catch (JsonException)
+                {
+                    continue; // not a template: texts and tables are checked by their own readers
+                }
+                var rel = System.IO.Path.GetRelativePath(bundleDir, file).Replace(System.IO.Path.DirectorySeparatorChar, '/');
+                foreach (var path in named.Distinct(StringComparer.Ordinal)) yield return new ArtReference(bundle, path, "template " + rel);
+            }
+        }
+    }
+
+    private static void SpritesIn(JsonElement e, List<string> named)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (p.NameEquals("sprite") && p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: > 0 } path) named.Add(path);
+                    else SpritesIn(p.Value, named);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) SpritesIn(item, named);
+                break;
+        }
+    }
 
     private static string S(int i) => i.ToString(CultureInfo.InvariantCulture);
 

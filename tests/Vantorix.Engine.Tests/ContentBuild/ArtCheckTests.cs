@@ -40,6 +40,18 @@ public sealed class ArtCheckTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateNamingAPictureItsBundleLacksFailsTheBuild()
+    {
+        var context = Context("area.json", "[]");
+        var folder = AssetLayout.Sprites + "World/9/";
+        Staging.PutText(context.OutputDir, "sprites_world", folder + "icon.json", "{\"children\":[{\"image\":{\"sprite\":\"" + folder + "planet.png\"}}]}");
+        var e = Assert.Throws<InvalidOperationException>(() => new ArtCheckStep().Run(context));
+        Assert.Contains("sprites_world:" + folder + "planet.png (template " + folder + "icon.json)", e.Message);
+        Staging.PutText(context.OutputDir, "sprites_world", folder + "planet.png", "x");
+        new ArtCheckStep().Run(context);
+    }
+
+    [Fact]
     public void AnEnemyWhoseFigureHasNoCharacterRowIsReported()
     {
         var context = Context("enemy.json", """[{"id":1,"resourceId":777,"name":"Slime"}]""");
