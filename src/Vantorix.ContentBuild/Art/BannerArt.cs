@@ -76,7 +76,9 @@ public static class BannerArt
         if (words.Length > 1 && text.Length * 6 * cell > w * 0.5f)
         {
             // Two lines read larger than one squeezed line.
-            var half = words.Length / 2;
+            // The split that makes the longer line shortest.
+            var half = Enumerable.Range(1, words.Length - 1)
+                .OrderBy(k => Math.Max(string.Join(' ', words[..k]).Length, string.Join(' ', words[k..]).Length)).First();
             var a = string.Join(' ', words[..half]);
             var b = string.Join(' ', words[half..]);
             cell = CellFor(a.Length > b.Length ? a : b, w * 0.56f, ArtDirection.TitleCell);
