@@ -9,9 +9,9 @@ public static partial class FigureArt
     public enum BodyPlan { Slime, Goblin, Troll, Serpent, Wolf, Humanoid, Mushroom, Flyer, Crab, Octopus, Ghost, Eye, Jelly, Golem }
 
     /// <summary>The body plan an enemy's name asks for; an enemy without a name gets one by its id.</summary>
-    public static BodyPlan PlanOf(FigureSpec spec)
+    public static BodyPlan PlanOf(FigureSpec figure)
     {
-        var n = spec.Name.ToLowerInvariant();
+        var n = figure.Name.ToLowerInvariant();
         (string Word, BodyPlan Plan)[] words =
         {
             ("slime", BodyPlan.Slime), ("goblin", BodyPlan.Goblin), ("imp", BodyPlan.Goblin), ("troll", BodyPlan.Troll), ("titan", BodyPlan.Troll),
@@ -24,7 +24,7 @@ public static partial class FigureArt
             if (n.Contains(word, StringComparison.Ordinal)) return plan;
         if (n.Length > 0) return BodyPlan.Humanoid;
         var all = Enum.GetValues<BodyPlan>();
-        return all[(int)(Hash(spec.Id, 7) % (uint)all.Length)];
+        return all[(int)(Hash(figure.Id, 7) % (uint)all.Length)];
     }
 
     /// <summary>Draws in a part's own units: (0, 0) its top-left, y down, every length times the part's scale.</summary>
@@ -132,19 +132,19 @@ public static partial class FigureArt
         _ => Palette.Rgb(150, 130, 110),
     };
 
-    public static Result Enemy(FigureSpec spec, FigureSkins skins = FigureSkins.Shared)
+    public static Result Enemy(FigureSpec figure, FigureSkins skins = FigureSkins.Shared)
     {
-        var plan = PlanOf(spec);
-        var boss = spec.Boss;
+        var plan = PlanOf(figure);
+        var boss = figure.Boss;
         var rig = new Rig { PortraitSpan = boss ? 190 : 150 };
         rig.Skins["1"] = new();
         rig.Skins["2"] = new();
         var kit = new EnemyKit(rig, boss ? 1.3f : 1f);
         // The kind's own colour, leaning towards the element; the senior model shifts its hue and darkens.
-        var col = Color.LerpUnclamped(KindColour(plan), Palette.ElementSoft(spec.Element), 0.35f);
-        var alt = Palette.Shade(Color.LerpUnclamped(col, Palette.Elements[spec.Element], 0.45f), 0.8f);
+        var col = Color.LerpUnclamped(KindColour(plan), Palette.ElementSoft(figure.Element), 0.35f);
+        var alt = Palette.Shade(Color.LerpUnclamped(col, Palette.Elements[figure.Element], 0.45f), 0.8f);
         Color C(bool senior) => senior ? alt : col;
-        var name = spec.Name.ToLowerInvariant();
+        var name = figure.Name.ToLowerInvariant();
         kit.Bone("root", null, 0, 0);
         var floats = plan is BodyPlan.Flyer or BodyPlan.Ghost or BodyPlan.Eye or BodyPlan.Jelly;
         switch (plan)
@@ -173,7 +173,7 @@ public static partial class FigureArt
                 p.Dot(30, 26, 5, Palette.Rgb(230, 50, 70));
             }, 0, 34);
         }
-        rig.Parts.Add(new Part("glow", 80, 80, (c, x, y, w, h) => Glow(c, x + w / 2, y + h / 2, w / 2, Palette.Tint(Palette.Elements[spec.Element], 0.3f))));
+        rig.Parts.Add(new Part("glow", 80, 80, (c, x, y, w, h) => Glow(c, x + w / 2, y + h / 2, w / 2, Palette.Tint(Palette.Elements[figure.Element], 0.3f))));
         if (!rig.Bones.Exists(b => b.Name == "fx")) kit.Bone("fx", "body", 0, 0);
         rig.Slots.Add(new SlotDef("fx", "fx", null, Additive: true));
         rig.Skins["default"].Add(new Att("fx", "glow", "glow", 0, 0));
@@ -191,7 +191,7 @@ public static partial class FigureArt
         a["damaged"] = Anim(0.5f,
             bones: new() { ["body"] = Tl(translate: new[] { K(0, 0, 0), K(0.1f, -18, 0), K(0.5f, 0, 0) }) },
             slots: new() { ["body"] = SlotTl(color: new[] { ("FFFFFFFF", 0), ("FF7070FF", 0.1f), ("FFFFFFFF", 0.5f) }) });
-        return Build(Single(rig, skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
+        return Build(Single(rig, skins), figure.Element, twoSkins: skins == FigureSkins.Shared);
     }
 
     private static Dictionary<string, System.Text.Json.Nodes.JsonObject> IdleBones(Rig rig, float bob)

@@ -22,22 +22,22 @@ public static partial class FigureArt
     /// A hero's look from its id and role. The features step through their choices at different strides, so two
     /// heroes with the same headwear differ in clothing, build and hair, and heroes of one role still differ in outline.
     /// </summary>
-    public static HeroLook LookOf(FigureSpec spec)
+    public static HeroLook LookOf(FigureSpec figure)
     {
-        if (Designed.TryGetValue(spec.Id, out var d))
+        if (Designed.TryGetValue(figure.Id, out var d))
         {
-            return new HeroLook(d.Build, d.Hair, d.Headwear, d.Clothing, Math.Clamp(spec.Role, 1, 5), Palette.Hue(Hash(spec.Id, 1) % 360, 0.5f, 0.5f),
-                SkinTones[(int)(Hash(spec.Id, 5) % (uint)SkinTones.Length)], d.Raised);
+            return new HeroLook(d.Build, d.Hair, d.Headwear, d.Clothing, Math.Clamp(figure.Role, 1, 5), Palette.Hue(Hash(figure.Id, 1) % 360, 0.5f, 0.5f),
+                SkinTones[(int)(Hash(figure.Id, 5) % (uint)SkinTones.Length)], d.Raised);
         }
         // Heroes a headwear apart (r) differ in it; heroes sharing it (q apart) differ in clothing, build and hair.
-        var i = Math.Max(0, spec.Id - 1);
+        var i = Math.Max(0, figure.Id - 1);
         int r = i % 7, q = i / 7;
         var headwear = (Headwear)r;
         var clothing = (Clothing)((r + q * 2) % 5);
         var build = (Stature)((r + q * 3) % 4);
         var hair = (Hair)((r * 2 + q * 5) % 6);
-        return new HeroLook(build, hair, headwear, clothing, Math.Clamp(spec.Role, 1, 5), Palette.Hue(Hash(spec.Id, 1) % 360, 0.5f, 0.5f),
-            SkinTones[(int)(Hash(spec.Id, 5) % (uint)SkinTones.Length)], (r + q) % 3 != 1);
+        return new HeroLook(build, hair, headwear, clothing, Math.Clamp(figure.Role, 1, 5), Palette.Hue(Hash(figure.Id, 1) % 360, 0.5f, 0.5f),
+            SkinTones[(int)(Hash(figure.Id, 5) % (uint)SkinTones.Length)], (r + q) % 3 != 1);
     }
 
     /// <summary>
@@ -72,10 +72,10 @@ public static partial class FigureArt
         [24] = (Headwear.PointedHat, Clothing.Cape, Stature.Slim, Hair.Bun, true),
     };
 
-    public static Result Hero(FigureSpec spec, FigureSkins skins = FigureSkins.Shared) => Hero(spec, LookOf(spec), skins);
+    public static Result Hero(FigureSpec figure, FigureSkins skins = FigureSkins.Shared) => Hero(figure, LookOf(figure), skins);
 
-    public static Result Hero(FigureSpec spec, HeroLook look, FigureSkins skins = FigureSkins.Shared) =>
-        Build(Single(HeroRig(spec, look, splash: false), skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
+    public static Result Hero(FigureSpec figure, HeroLook look, FigureSkins skins = FigureSkins.Shared) =>
+        Build(Single(HeroRig(figure, look, splash: false), skins), figure.Element, twoSkins: skins == FigureSkins.Shared);
 
     /// <summary>The title splash figure: one skin, "idle" and "cast".</summary>
     public static Result Splash() =>
@@ -89,10 +89,10 @@ public static partial class FigureArt
         _ => (56, 76, 62),
     };
 
-    private static Rig HeroRig(FigureSpec spec, HeroLook look, bool splash)
+    private static Rig HeroRig(FigureSpec figure, HeroLook look, bool splash)
     {
         var rig = new Rig();
-        var element = Palette.Elements[spec.Element];
+        var element = Palette.Elements[figure.Element];
         var body = Palette.Tint(Palette.Shade(element, 0.8f), 0.15f);
         var dark = Palette.Shade(body, 0.7f);
         var ink = ArtDirection.Ink;

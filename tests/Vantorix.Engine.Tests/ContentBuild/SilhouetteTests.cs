@@ -80,9 +80,9 @@ public sealed class SilhouetteTests
     {
         // One enemy of each body plan, named as the sample enemies are.
         string[] names = { "Slime", "Goblin", "Forest Troll", "Sea Serpent", "Wolf", "Bandit", "Mushroom", "Bat", "Crab", "Kraken Spawn", "Wraith", "Void Eye", "Jellyfish", "Coral Golem" };
-        var specs = names.Select((n, i) => new FigureSpec(101 + i, 101 + i, false, 1 + i % 7) { Name = n }).ToList();
-        Assert.Equal(Enum.GetValues<FigureArt.BodyPlan>().Length, specs.Select(FigureArt.PlanOf).Distinct().Count());
-        var masks = specs.AsParallel().AsOrdered().Select(s => (s.Name, Mask(FigureArt.Enemy(s).Images[0]))).ToList();
+        var figures = names.Select((n, i) => new FigureSpec(101 + i, 101 + i, false, 1 + i % 7) { Name = n }).ToList();
+        Assert.Equal(Enum.GetValues<FigureArt.BodyPlan>().Length, figures.Select(FigureArt.PlanOf).Distinct().Count());
+        var masks = figures.AsParallel().AsOrdered().Select(s => (s.Name, Mask(FigureArt.Enemy(s).Images[0]))).ToList();
         var (a, b, share) = Closest(masks);
         Assert.True(share >= EnemyShare, $"{a} and {b} differ by {share:P1} of their outline, less than {EnemyShare:P0}");
     }
