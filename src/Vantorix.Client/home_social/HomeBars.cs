@@ -1,5 +1,7 @@
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
+using Vantorix.Engine.UI;
+using static YK.ShopDialogWidgets;
 
 namespace YK;
 
@@ -31,6 +33,15 @@ public static class HomeBars
         NavigationBar.create(under);
     }
 
+    /// <summary>A scene of one screen under the status bar alone (screens that are not one of the navigation bar's).</summary>
+    public static void buildWithStatusBar(Action<GameObject> screen)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var under = mainSafeArea();
+        screen(under);
+        PlayerInfoPanel.create(under);
+    }
+
     /// <summary>The backdrop and both bars on the main canvas of the current scene.</summary>
     public static (PlayerInfoPanel, NavigationBar) buildBars()
     {
@@ -39,5 +50,17 @@ public static class HomeBars
         var status = PlayerInfoPanel.create(under);
         var bar = NavigationBar.create(under);
         return (status, bar);
+    }
+
+    /// <summary>Height of the title bar that sits just under the status bar.</summary>
+    public const float TitleHeight = 110;
+
+    /// <summary>The title bar of a screen between the bars: its title, and the return button at its left.</summary>
+    public static void titleUnderStatusBar(UiNode n, string title, string back, Action onBack)
+    {
+        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -PlayerInfoPanel.BarHeight).Size(0, TitleHeight).Image(null, TitleBar, raycastTarget: false)
+            .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(title, 46, Ink)));
+        n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(24, 0, 200, 90).Image(null, Muted).Button(onBack)
+            .Child("Label", l => l.Stretch().Text(back, 36, Ink)));
     }
 }
