@@ -120,6 +120,7 @@ public sealed partial class ShopPanel : YKUIBasePanel
         for (var i = 0; i < goods.Length && i < shopGoodsItemGobjList.Length; i++)
         {
             var entry = shopGoodsItemGobjList[i];
+            entry.gameObject.name = "Goods" + goods[i].id.ToString(CultureInfo.InvariantCulture);
             entry.setItem(goods[i], purchaseButtonEvent);
             entry.updateGoodsStatus(shopData!);
             shopGoodsItemList.Add(entry);

@@ -31,7 +31,7 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
     /// <summary>The price of one unit and the total of the units chosen, one row per face (not shown for real-money goods).</summary>
     public GameObject? pricePart_Packge, pricePart_SingleGoods;
     public GeneralItem? priceItem_Packge, priceItem_SingleGoods;
-    public Text? priceText_Packge, priceText_SingleGoods, totalText_Packge, totalText_SingleGoods;
+    public RichText? priceText_Packge, priceText_SingleGoods, totalText_Packge, totalText_SingleGoods;
 
     public ShopPanel? shopPanel;
     public YKAction.Action? returnToCallerPanel;
@@ -90,7 +90,7 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
         open();
     }
 
-    private (GameObject? part, GeneralItem? icon, Text? each, Text? total) priceRow =>
+    private (GameObject? part, GeneralItem? icon, RichText? each, RichText? total) priceRow =>
         isPackage ? (pricePart_Packge, priceItem_Packge, priceText_Packge, totalText_Packge) : (pricePart_SingleGoods, priceItem_SingleGoods, priceText_SingleGoods, totalText_SingleGoods);
 
     /// <summary>The price row of the face in use with the price of one unit; none hides both rows.</summary>
@@ -102,7 +102,7 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
         var (part, icon, each, _) = priceRow;
         ShopGoodsItem.show(part, true);
         icon?.setGeneralItem(price);
-        icon?.setShopGoodsAmount();
+        icon?.showPictureOnly();
         ShopGoodsItem.set(each, Dict.get("shop_purchase_price", ShopGoodsItem.num(price.amount)));
     }
 

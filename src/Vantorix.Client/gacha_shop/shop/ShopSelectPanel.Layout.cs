@@ -29,7 +29,8 @@ public sealed partial class ShopSelectPanel
 
 public sealed partial class ShopItem
 {
-    public const float BannerHeight = 260;
+    // Five banners and their gaps fill the list between the bars exactly, so none shows cut at rest.
+    public const float BannerHeight = 250;
 
     /// <summary>A banner row: the shop's art with its name on a band along the bottom.</summary>
     public static ShopItem create(RectTransform parent)
