@@ -229,6 +229,13 @@ public sealed class ShopJourney : LauncherClientTestBase
         await OpenFromList(7);
         await Buy(7, 702, 2, () => U.friendData.friendPoint, () => U.getItemAmount(2001));
         await BackToList();
+        // A reward video: watched through the platform, paid out by the server without a dialog.
+        await OpenFromList(6);
+        var freeGems = U.getTotalGem();
+        Press("ShopPanel/Goods/Viewport/Content/Goods601/GoodsInfo/PurchaseButton");
+        await ConfirmSuccess("free rewards");
+        Assert.Equal(freeGems + 20, U.getTotalGem());
+        await BackToList();
         foreach (var (shop, goods, eventType, item) in new[] { (4, 403, 201, 1103), (5, 501, 400, 1017), (8, 801, 200, 3001), (9, 901, 204, 9101) })
         {
             await OpenFromList(shop);
@@ -236,10 +243,23 @@ public sealed class ShopJourney : LauncherClientTestBase
             await BackToList();
         }
 
-        // The gem shop through the status bar's add-gem button; without a caller its Back leads to the list.
+        // The gem shop through the status bar's add-gem button: gems for money, paid through the platform; without
+        // a caller its Back leads to the list.
         Press("PlayerInfoPanel/AddGem");
         await ToScene(YKScene.shop);
         Assert.Equal(1, Shop.shopDef!.id);
+        Assert.True(await StepUntil(() => Shop.shopData is not null), Failure());
+        await Settle();
+        LayoutPasses("gem shop");
+        var gemsBefore = U.getTotalGem();
+        Press("ShopPanel/Goods/Viewport/Content/Goods101/GoodsInfo/PurchaseButton");
+        Assert.True(await StepUntil(() => Shop.purchaseConfirmPanel!.gameObject.activeSelf), Failure());
+        await Settle();
+        LayoutPasses("gem shop, purchase dialog");
+        Press("ShopPurchaseDetailPanel/Dialog/Package/ConfirmButton");
+        await ConfirmSuccess("gem shop");
+        // 60 gems and the first-purchase bonus of 60.
+        Assert.Equal(gemsBefore + 120, U.getTotalGem());
         await BackToList();
 
         // Home again by the list's Back.

@@ -11,7 +11,7 @@ public sealed partial class ShopGoodsItem
     public const float EntryHeight = 290;
     private static readonly Color Plate = new(0.20f, 0.23f, 0.32f, 1f);
     private static readonly Color Gold = new(1f, 0.80f, 0.25f, 1f);
-    // Darker than the badge red, so the white tag text stays readable.
+    // Darker than the badge red, so the tags' white and yellow texts stay readable.
     private static readonly Color DiscountTag = new(0.70f, 0.15f, 0.12f, 1f);
 
     /// <summary>One goods entry: icon on the left, texts in the middle, the price face and button on the right.</summary>
@@ -46,7 +46,7 @@ public sealed partial class ShopGoodsItem
                 });
                 info.Child("FirstTimeBonus", b =>
                 {
-                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).Image(null, Badge, raycastTarget: false).Active(false).GameObject;
+                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).Image(null, DiscountTag, raycastTarget: false).Active(false).GameObject;
                     b.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-10, 42).Text(out e.firstTimeBonusLabel!, "", 28, Ink));
                     b.Child("Text", l => l.Anchor(AnchorPreset.StretchBottom).Pos(0, 4).Size(-10, 46).RichText(out e.firstTimeBonusText!, "", 32, Ink));
                 });
