@@ -42,6 +42,26 @@ public static class HomeBars
         PlayerInfoPanel.create(under);
     }
 
+    /// <summary>
+    /// A scene of a screen laid out for the whole canvas, given the room between the status bar (and the navigation
+    /// bar when asked) instead: the screen's stretched objects are inset by the bars, which go over it. The screen
+    /// stays a direct child of the safe area, where the scene manager finds its panels.
+    /// </summary>
+    public static void buildBetweenBars(Action<GameObject> screen, bool navigation = false)
+    {
+        YKSceneManager.buildSceneCanvases();
+        var area = mainSafeArea();
+        var before = area.transform.childCount;
+        screen(area);
+        var bottom = navigation ? NavigationBar.BarHeight : 0;
+        for (var i = before; i < area.transform.childCount; i++)
+        {
+            if (area.transform.GetChild(i) is { anchorMin: { X: 0, Y: 0 }, anchorMax: { X: 1, Y: 1 } } t) t.Stretch(0, bottom, 0, PlayerInfoPanel.BarHeight);
+        }
+        PlayerInfoPanel.create(area);
+        if (navigation) NavigationBar.create(area);
+    }
+
     /// <summary>The backdrop and both bars on the main canvas of the current scene.</summary>
     public static (PlayerInfoPanel, NavigationBar) buildBars()
     {

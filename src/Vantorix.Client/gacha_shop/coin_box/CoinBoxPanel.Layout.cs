@@ -22,12 +22,7 @@ public sealed partial class CoinBoxPanel
     ];
 
     /// <summary>The scene "coin_box": the four canvases and the coin box on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>The coin box over the whole canvas: back button, cube, round stock gauge, collect button and the two level-up blocks.</summary>
     public static CoinBoxPanel create(GameObject? parent, CoinGeneratorData? data = null)
