@@ -5,7 +5,10 @@ using static YK.ShopDialogWidgets;
 
 namespace YK;
 
-/// <summary>A scene of the player status bar and the navigation bar alone, over a plain backdrop, for screens that test the bars.</summary>
+/// <summary>
+/// The scenes of the player status bar and the navigation bar: the bars alone over a plain backdrop (for screens that
+/// test them), and the screens that sit under the status bar or between both bars.
+/// </summary>
 public static class HomeBars
 {
     private static readonly Color Backdrop = new(0.17f, 0.21f, 0.30f, 1f);

@@ -10,7 +10,7 @@ public sealed partial class GachaPanel
 {
     private const float PreviewTop = -340, FigureWidth = 440, FigureHeight = 540, InfoX = 500, InfoWidth = 440;
 
-    /// <summary>The scene "gacha": the four canvases and the gacha of the scene parameter on the main one.</summary>
+    /// <summary>The scene "gacha": the four canvases and the gacha of the scene parameter on the main one, under the status bar.</summary>
     public static void buildScene(SceneContext ctx) =>
         HomeBars.buildBetweenBars(under => create(under, YKSceneManager.Instance.OrNull()?.getParam(YKScene.gacha)));
 
