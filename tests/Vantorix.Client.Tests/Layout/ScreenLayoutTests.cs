@@ -116,6 +116,7 @@ public sealed class ScreenLayoutTests
             shop.fillEntries();
             f.Settle();
         },
+        ["shop_select"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(YKScene.shop_select); f.Settle(); },
         ["gift mailbox"] = f =>
         {
             f.ToTitle();

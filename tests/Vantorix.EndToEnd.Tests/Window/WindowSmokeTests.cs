@@ -57,6 +57,7 @@ public class WindowSmokeTests
     /// </summary>
     [SkippableTheory]
     [InlineData("main", "mid")]
+    [InlineData("shop_select", "rich")]
     [InlineData("shop", "rich")]
     [InlineData("bag", "mid")]
     [InlineData("gacha_select", "mid")]
