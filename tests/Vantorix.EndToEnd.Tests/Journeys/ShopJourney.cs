@@ -217,6 +217,8 @@ public sealed class ShopJourney : LauncherClientTestBase
         LayoutPasses("shop list");
         Assert.Equal(ServerBar(), Bar());
         Assert.Equal(ShopSelectPanel.orderedShops().Select(s => s.name), Find<ShopSelectPanel>()!.items.Select(i => i.shopName!.text));
+        // Each banner shows its own picture in its own colours, not tinted by the frame it waited in.
+        Assert.All(Find<ShopSelectPanel>()!.items, i => Assert.Equal(Color.white, i.shopBanner!.color));
 
         // Coins, gems, crystals, item exchange and every kind of points: one shop each.
         await OpenFromList(2);

@@ -42,7 +42,7 @@ public sealed partial class ShopPanel : YKUIBasePanel
         if (scrollContent is not null && shopGoodsItemPrefab is not null)
             shopGoodsItemGobjList = (shopDef.goodsList ?? []).Select(_ => shopGoodsItemPrefab(scrollContent)).ToArray();
         ShopGoodsItem.set(shopTitle, shopDef.name);
-        if (shopBanner.Alive() && AssetBundleManager.Instance.OrNull() is { } bundles) shopBanner!.sprite = bundles.loadShopSprite(shopDef.imageName);
+        YKUtils.showShopBanner(shopBanner, shopDef.imageName);
         ShopGoodsItem.show(pvdUsablePointGobj, false);
     }
 

@@ -62,7 +62,7 @@ public sealed partial class ShopItem : MonoBehaviour
         this.clickAction = clickAction;
         // Each banner is found by its shop (a test, like a player, presses a particular one).
         gameObject.name = "Shop" + shop.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (shopBanner.Alive() && AssetBundleManager.Instance.OrNull() is { } bundles) shopBanner!.sprite = bundles.loadShopSprite(shop.imageName);
+        YKUtils.showShopBanner(shopBanner, shop.imageName);
         if (shopName.Alive()) shopName!.text = shop.name;
     }
 
