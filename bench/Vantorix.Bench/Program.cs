@@ -28,7 +28,7 @@ public static class Program
         }
         if (args is ["--frame-probe", ..])
         {
-            FieldProbe.RunFrame(Number(args, 1, 2000), Number(args, 2, 7));
+            FieldProbe.RunFrame(Number(args, 1, 2000), Number(args, 2, 7), Number(args, 3, 2000));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
