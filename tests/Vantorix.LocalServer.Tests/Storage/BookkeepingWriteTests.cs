@@ -79,3 +79,49 @@ public sealed class BookkeepingWriteTests : IDisposable
         Assert.Throws<ArgumentException>(() => _db.PutSoon("players; DROP TABLE orders", "1", () => "x"));
     }
 }
+
+/// <summary>What a reply confirms is in the file when the reply arrives, as a process killed then would leave it.</summary>
+public sealed class ConfirmedWriteTests
+{
+    // Read by a connection of its own, as the next process would after a kill.
+    private static string? FromFile(string path, string table, string key)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT data FROM " + table + " WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    }
+
+    [Fact]
+    public async Task A_replied_change_is_in_the_file_while_bookkeeping_still_waits()
+    {
+        await using var f = await ServerFixture.StartAsync();
+        var db = ServerDatabase.Of(f.Server);
+        db.SoonDelay = TimeSpan.FromHours(1);
+        var paid = 0;
+        f.Server.Apis.Register("buy", _ =>
+        {
+            paid++;
+            db.PutSoon("players", "report", () => "bookkeeping");
+            db.Put("orders", "o-1", () => "paid " + paid);
+            return ApiReply.Code(0);
+        });
+        f.Server.Apis.Register("report", _ =>
+        {
+            db.PutSoon("players", "report", () => "bookkeeping later");
+            return ApiReply.Code(0);
+        });
+        var r = f.Web.PostForm(f.Address.GameServerUrl + "buy", new Vantorix.Engine.Web.WebForm(), null, f.Pinned);
+        await f.Settle();
+        Assert.Equal(200, r.responseCode);
+        // The order and the bookkeeping that went with its transaction.
+        Assert.Equal(("paid 1", "bookkeeping"), (FromFile(db.FilePath, "orders", "o-1"), FromFile(db.FilePath, "players", "report")));
+        r = f.Web.PostForm(f.Address.GameServerUrl + "report", new Vantorix.Engine.Web.WebForm(), null, f.Pinned);
+        await f.Settle();
+        Assert.Equal(200, r.responseCode);
+        // Bookkeeping alone waits: a kill now would lose that report, and nothing that was confirmed.
+        Assert.Equal("bookkeeping", FromFile(db.FilePath, "players", "report"));
+    }
+}
