@@ -115,7 +115,8 @@ internal static class SceneProbe
 
     /// <summary>
     /// The runtime's sampled allocation events (one about every 100 KB) by type name: over enough frames they
-    /// say what a scene keeps allocating.
+    /// say what a scene keeps allocating. An event is handled on the allocating thread and adds a little to the
+    /// frame it fires in; a frame that allocates nothing fires none.
     /// </summary>
     private sealed class AllocatedTypes : System.Diagnostics.Tracing.EventListener
     {
