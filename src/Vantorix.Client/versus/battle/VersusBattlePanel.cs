@@ -308,6 +308,7 @@ public abstract partial class VersusBattlePanel : HudBattlePanel
         }
         panel.heroField = home.Rect;
         panel.rivalField = rival.Rect;
+        panel.bindEffectSides(home.Rect, rival.Rect);
         Ui.Build(root.gameObject, "RivalName", n => n.Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-30, -140).Size(480, 60)
             .Text(out panel.rivalName!, string.Empty, 40, Color.white, TextAnchor.MiddleRight));
         panel.startNotificationObj = banner(root, "StartNotification", out panel.startNotificationLabel!);
