@@ -63,7 +63,8 @@ public abstract partial class AbstractBattlePanel
         var questionGaugeComponent = gaugeBar(questionGauge, new Color(0.35f, 0.8f, 0.95f, 1f));
         banner.Anchors(new Vector2(0, 0.8f), new Vector2(1, 0.86f)).Image(color: DimColour, raycastTarget: false)
             .Child("Name", n => n.Stretch().RichText(string.Empty, 40, Color.white));
-        options.Anchors(new Vector2(1, 1), new Vector2(1, 1)).Pivot(1, 1).Pos(-20, -20).Size(220, 100)
+        // At rest out of view past the left edge: each round's slide brings them in by 470 to the top-left corner.
+        options.Anchors(new Vector2(0, 1), new Vector2(0, 1)).Pivot(0, 1).Pos(20 - OPTION_SLIDE, -20).Size(220, 100)
             .Child("Speed", n => n.Anchors(new Vector2(0, 0), new Vector2(0.5f, 1)).Image(color: DimColour)
                 .Button(() => panel.battleSpeedButtonClicked())
                 .Child("Label", l => l.Stretch().RichText(out speed, "1", 44, Color.white)))
@@ -104,6 +105,9 @@ public abstract partial class AbstractBattlePanel
         panel.heroSkillCutInObj = cutIn.gameObject;
         return panel;
     }
+
+    /// <summary>How far the option buttons slide in each round.</summary>
+    public const float OPTION_SLIDE = 470;
 
     /// <summary>Colours of the hopping numbers: damage gold, heals green.</summary>
     public static readonly Color DamageNumberColour = new(1f, 0.85f, 0.3f), HealNumberColour = new(0.4f, 1f, 0.5f);
