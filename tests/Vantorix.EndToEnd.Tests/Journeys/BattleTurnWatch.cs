@@ -1,4 +1,6 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Testing;
+using Vantorix.EndToEnd.Tests.Battle;
 using YK;
 using YK.UI.Battle;
 using Phase = YK.AbstractBattlePanel.BattlePhase;
@@ -15,7 +17,7 @@ public sealed class BattleTurnWatch
     private readonly AbstractBattlePanel _panel;
     private readonly float[] _gaugesBefore;
 
-    public bool CutInShown, NumberShown, IconShown, BadgeOnScreen, PotionUsed, OtherSideDied, GaugeMovedDuringReplay;
+    public bool CutInShown, NumberShown, IconShown, BadgeOnScreen, RivalBadgeOnScreen, PotionUsed, OtherSideDied, GaugeMovedDuringReplay;
     public bool ReplayStarted;
 
     public BattleTurnWatch(AbstractBattlePanel panel)
@@ -41,6 +43,7 @@ public sealed class BattleTurnWatch
             }
         }
         BadgeOnScreen |= OnScreen(_panel.heroTagDamageBonusRect);
+        RivalBadgeOnScreen |= OnScreen(_panel.rivalTagDamageBonusRect);
         PotionUsed |= _panel.potionPanel.OrNull()?.useAnimObject.OrNull()?.activeInHierarchy == true;
         for (var i = 0; i < _panel._enemies.Length && i < _gaugesBefore.Length; i++)
         {
@@ -51,6 +54,41 @@ public sealed class BattleTurnWatch
         }
         return false;
     }
+
+    /// <summary>
+    /// One round pressed by path as a player plays it: the hero's skill on, the potion slot marked (unless -1), the
+    /// hero's attack, the right answer; then the replay watched to its end. Returns the watch and the battle form sent.
+    /// </summary>
+    public static async Task<(BattleTurnWatch Watch, List<KeyValuePair<string, string>> Form)> PlayWatchedTurn(BattleServerFixture f, AbstractBattlePanel p,
+        int hero, int potion, Func<bool> answering, Func<int> correct, string battleApi, Action? alsoEachFrame = null)
+    {
+        var sent = f.Transport.Of(battleApi).Count;
+        var watch = new BattleTurnWatch(p);
+        var round = new TestScene("skill, potion, attack").Click("HeroRows/HeroSelection" + hero + "/Skill/Button");
+        if (potion >= 0) round.Click("PotionPanel/SlotHolder" + potion + "/Slot");
+        round.Click("HeroRows/HeroSelection" + hero + "/Category/Attack").Run(f.Host);
+        await f.Until(answering);
+        new TestScene("answer").Click("Answers/Answer" + correct()).Run(f.Host);
+        await f.Until(() => f.Transport.Of(battleApi).Count > sent);
+        var form = f.Transport.Of(battleApi)[sent];
+        await f.Until(() =>
+        {
+            alsoEachFrame?.Invoke();
+            return watch.Sample() || (watch.ReplayStarted && p.phase != Phase.BATTLE_WAIT);
+        }, 6000);
+        return (watch, form);
+    }
+
+    /// <summary>The "invoke[]" flags a form carried, and those it should carry with only <paramref name="hero"/>'s skill on.</summary>
+    public static (string[] Expected, string[] Sent) Invoked(List<KeyValuePair<string, string>> form, int hero)
+    {
+        var sent = form.Where(x => x.Key == "invoke[]").Select(x => x.Value).ToArray();
+        return (Enumerable.Range(0, sent.Length).Select(i => i == hero ? "1" : "0").ToArray(), sent);
+    }
+
+    /// <summary>The first home hero whose skill can be switched on this round; -1 for none.</summary>
+    public static int SkillReady(AbstractBattleData data) =>
+        Enumerable.Range(0, Math.Min(4, data.heroList.Length)).FirstOrDefault(i => data.heroList[i].canAct() && data.heroList[i].canUseSkill() && data.heroList[i].isHeroSkillReady(), -1);
 
     /// <summary>Whether a rectangle lies (at least half) inside the screen.</summary>
     public static bool OnScreen(RectTransform? rect)

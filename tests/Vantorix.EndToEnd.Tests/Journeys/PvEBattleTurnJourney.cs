@@ -18,8 +18,6 @@ public sealed class PvEBattleTurnJourney
 {
     private static bool Choosing(PvEPanel p) => PvESceneTests.Choosing(p);
 
-    private static string Row(int slot) => "HeroRows/HeroSelection" + slot;
-
     [Fact]
     public async Task A_turn_with_a_skill_and_a_potion_is_played_out_on_the_field_and_the_badge_leaves_after_it()
     {
@@ -33,32 +31,20 @@ public sealed class PvEBattleTurnJourney
         {
             await f.Until(() => Choosing(p) || f.ResultLoads.Count > 0);
             Assert.Empty(f.ResultLoads);
-            hero = Enumerable.Range(0, 4).FirstOrDefault(i => p.pve.heroList[i].canAct() && p.pve.heroList[i].canUseSkill() && p.pve.heroList[i].isHeroSkillReady(), -1);
+            hero = BattleTurnWatch.SkillReady(p.pve);
             potion = Enumerable.Range(0, 3).FirstOrDefault(i => p.potionPanel!.isPressable(i), -1);
             if (hero >= 0 && potion >= 0 && p.pve.enemyList.Any(e => !e.isDead())) break;
             await PvESceneTests.PlayRound(f, p);
         }
         Assert.True(hero >= 0 && potion >= 0, "no round with a ready skill and a potion of use");
 
-        var battlesBefore = f.Transport.Of("pvebattle").Count;
-        var watch = new BattleTurnWatch(p);
-        new TestScene("skill, potion, attack")
-            .Click(Row(hero) + "/Skill/Button")
-            .Click("PotionPanel/SlotHolder" + potion + "/Slot")
-            .Click(Row(hero) + "/Category/Attack")
-            .Run(f.Host);
-        await f.Until(() => PvESceneTests.Answering(p));
-        var correct = f.Session!.Pending!.CorrectIndex;
-        new TestScene("answer").Click("Answers/Answer" + correct).Run(f.Host);
-        await f.Until(() => f.Transport.Of("pvebattle").Count > battlesBefore);
+        var (watch, form) = await BattleTurnWatch.PlayWatchedTurn(f, p, hero, potion, () => PvESceneTests.Answering(p), () => f.Session!.Pending!.CorrectIndex, "pvebattle");
 
         // The answer went out with the skill switched on and the potion marked, slot by slot.
-        var form = f.Transport.Of("pvebattle")[battlesBefore];
-        var invoke = form.Where(x => x.Key == "invoke[]").Select(x => x.Value).ToArray();
-        Assert.Equal(Enumerable.Range(0, invoke.Length).Select(i => i == hero ? "1" : "0"), invoke);
+        var (expected, invoked) = BattleTurnWatch.Invoked(form, hero);
+        Assert.Equal(expected, invoked);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == potion ? "1" : "0"), form.Where(x => x.Key == "potion[]").Select(x => x.Value));
 
-        await f.Until(() => watch.Sample() || (watch.ReplayStarted && p.phase != Phase.BATTLE_WAIT), 6000);
         var reply = p.battleResponse ?? throw new InvalidOperationException("no turn reply kept");
         Assert.True(watch.CutInShown, "no hero skill cut-in");
         Assert.True(watch.NumberShown, "no damage or heal number");
