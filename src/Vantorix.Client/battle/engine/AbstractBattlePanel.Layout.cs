@@ -63,12 +63,13 @@ public abstract partial class AbstractBattlePanel
         var questionGaugeComponent = gaugeBar(questionGauge, new Color(0.35f, 0.8f, 0.95f, 1f));
         banner.Anchors(new Vector2(0, 0.8f), new Vector2(1, 0.86f)).Image(color: DimColour, raycastTarget: false)
             .Child("Name", n => n.Stretch().RichText(string.Empty, 40, Color.white));
-        // At rest out of view past the left edge: each round's slide brings them in by 470 to the top-left corner.
-        options.Anchors(new Vector2(0, 1), new Vector2(0, 1)).Pivot(0, 1).Pos(20 - OPTION_SLIDE, -20).Size(220, 100)
-            .Child("Speed", n => n.Anchors(new Vector2(0, 0), new Vector2(0.5f, 1)).Image(color: DimColour)
+        // At rest out of view past the left edge: each round's slide brings them in by 470 to the top-left corner,
+        // far enough in that a finger's press around each stays on the screen.
+        options.Anchors(new Vector2(0, 1), new Vector2(0, 1)).Pivot(0, 1).Pos(OPTION_MARGIN - OPTION_SLIDE, -OPTION_MARGIN).Size(OPTION_WIDTH, 100)
+            .Child("Speed", n => n.Anchors(new Vector2(0, 0), new Vector2(0.4f, 1)).Image(color: DimColour)
                 .Button(() => panel.battleSpeedButtonClicked())
                 .Child("Label", l => l.Stretch().RichText(out speed, "1", 44, Color.white)))
-            .Child("GiveUp", n => n.Anchors(new Vector2(0.5f, 0), new Vector2(1, 1)).Image(color: DimColour)
+            .Child("GiveUp", n => n.Anchors(new Vector2(0.4f, 0), new Vector2(1, 1)).Image(color: DimColour)
                 .Button(() => panel.backButtonClicked())
                 .Child("Label", l => l.Stretch(4, 0, 4, 0).RichText(out giveUp, Dict.get("battle_option_give_up"), 30, Color.white)));
         timeOutBanner.Anchors(new Vector2(0, 0.45f), new Vector2(1, 0.55f))
@@ -108,6 +109,12 @@ public abstract partial class AbstractBattlePanel
 
     /// <summary>How far the option buttons slide in each round.</summary>
     public const float OPTION_SLIDE = 470;
+
+    /// <summary>The option buttons' distance from the top and left edges once slid in.</summary>
+    public const float OPTION_MARGIN = 50;
+
+    /// <summary>Width of the option buttons together: the speed and the labelled give-up.</summary>
+    public const float OPTION_WIDTH = 250;
 
     /// <summary>Colours of the hopping numbers: damage gold, heals green.</summary>
     public static readonly Color DamageNumberColour = new(1f, 0.85f, 0.3f), HealNumberColour = new(0.4f, 1f, 0.5f);

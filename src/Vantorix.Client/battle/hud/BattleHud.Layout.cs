@@ -39,7 +39,7 @@ public sealed partial class BattleHud
         // In the field's gap at the left edge, between the back row's feet and the front row's weapons, clear of
         // the friend's own hero in the middle slot.
         friend.transform.anchoredPosition = new Vector2(125, 310);
-        friend.transform.localScale = new Vector3(0.6f, 0.6f, 1);
+        friend.transform.localScale = new Vector3(0.7f, 0.7f, 1);
         // Shown once a friend's hero is set up: a battle without one must not show an empty picture.
         friend.gameObject.SetActive(false);
 

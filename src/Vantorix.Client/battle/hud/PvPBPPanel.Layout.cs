@@ -9,7 +9,7 @@ public sealed partial class PvPBPPanel
     public const float WIDTH = 240, HEIGHT = 110;
 
     /// <summary>Left edge of the home box in the top bar: right of the option buttons' place.</summary>
-    public const float HOME_X = 260;
+    public const float HOME_X = AbstractBattlePanel.OPTION_MARGIN + AbstractBattlePanel.OPTION_WIDTH + 20;
 
     /// <summary>
     /// A side's BP box (named <paramref name="name"/>) in the top bar of <paramref name="parent"/>, above the rival's
