@@ -81,7 +81,7 @@ public sealed partial class PlayerInfoPanel : MonoBehaviour
         playerInfoDetailPanel?.setPanel();
     }
 
-    public void OnClickBoosterInfoButton() => NavigationBarMenuPanel.dialogTemplate(CommonPrefabs.Instance.OrNull()?.boosterInfoDetailPanel);
+    public void OnClickBoosterInfoButton() => BoosterInfoDetailPanel.show();
 
     public void OnClickAddGem() => YKSceneManager.Instance.OrNull()?.redirectToIAPShop(null, null);
 

@@ -72,10 +72,13 @@ public sealed partial class HeroDetailPanel : YKUIBasePanel
         if (this.Alive()) GameObject.Destroy(gameObject);
     }
 
-    /// <summary>Creates the dialog on the detail canvas and opens it; the caller fills it at once.</summary>
-    public static HeroDetailPanel create()
+    /// <summary>
+    /// Creates the dialog (from <paramref name="template"/>, else the shared one) on the detail canvas and opens it;
+    /// the caller fills it at once.
+    /// </summary>
+    public static HeroDetailPanel create(GameObjectTemplate? template = null)
     {
-        var template = CommonPrefabs.Instance.OrNull()?.heroDetailPanel ?? buildTemplate;
+        template ??= CommonPrefabs.Instance.OrNull()?.heroDetailPanel ?? buildTemplate;
         var panel = template(DetailParts.Canvas).GetComponent<HeroDetailPanel>()!;
         panel.open();
         return panel;

@@ -39,7 +39,7 @@ public sealed partial class PvEPanel
     /// <summary>
     /// The battle screen with the PvE parts: the field with the hero holders and the enemy formations (a child per
     /// formation key, holding B1.. and M1..), the wave, wave-clear, spawn, preemptive and turn banners, the
-    /// time-attack clock, the quiz-score widget and the tutorial guide.
+    /// time-attack clock, the quiz-score widget, the potion panel and the tutorial guide.
     /// </summary>
     public static PvEPanel create(GameObject parent)
     {
@@ -60,6 +60,7 @@ public sealed partial class PvEPanel
         panel.heroField = heroesNode.Rect;
         panel.enemyFormations = [formation.Rect];
         panel.enemyPrefab = [Enemy.buildTemplate, Enemy.buildTemplate];
+        panel.bindEffectSides(heroesNode.Rect, formation.Rect);
 
         panel.waveNotificationObj = banner(root, "WaveNotification", out panel.waveLabel);
         Ui.Build(panel.waveNotificationObj, "Count", n => n.Anchors(new Vector2(0.55f, 0), new Vector2(0.9f, 1))
@@ -76,6 +77,7 @@ public sealed partial class PvEPanel
 
         panel.taTimer = TimeAttackTimer.buildTemplate(root);
         panel.quizEventInfo = QuizEventInfo.buildTemplate(root);
+        panel.potionPanel = PotionPanel.buildTemplate(root);
         panel.pveTutorial = PvETutorial.create(panel.gameObject);
         return panel;
     }

@@ -136,6 +136,7 @@ public sealed partial class PvEPanel
         if (_hud.enemyWidgets.OrNull() is { } widgets) StartCoroutine(widgets.open());
         StartCoroutine(slideEnemyPortraits(true));
         slideOptionButtons(true);
+        potionPanel.OrNull()?.show();
         yield return slideHeroSelections(true);
         PvETutorial.next();
         _waveStart = false;
@@ -156,6 +157,7 @@ public sealed partial class PvEPanel
         if (_hud.enemyWidgets.OrNull() is { } widgets) StartCoroutine(widgets.close());
         StartCoroutine(slideEnemyPortraits(false));
         slideOptionButtons(false);
+        potionPanel.OrNull()?.hideIfNoneSelected();
         yield return slideHeroSelections(false);
         _hud.questionActionButton.OrNull()?.showAnswerAction();
         if (sceneMode == MODE_QUIZ_SCORE) quizEventInfo.OrNull()?.showCombo();
@@ -179,6 +181,7 @@ public sealed partial class PvEPanel
             if (_hud.enemyWidgets.OrNull() is { } widgets) StartCoroutine(widgets.close());
             StartCoroutine(slideEnemyPortraits(false));
             StartCoroutine(slideHeroSelections(false));
+            potionPanel.OrNull()?.hideIfNoneSelected();
             slideOptionButtons(false);
         }
         else

@@ -143,6 +143,7 @@ public sealed partial class PvEPanel : HudBattlePanel
             }
         }
         _hud.questionActionButton.OrNull()?.setup(this, pve.questionActionAbility);
+        potionPanel.OrNull()?.setup(pve);
         phase = BattlePhase.HERO_SELECTION_START;
         _waveStart = true;
     }
@@ -240,6 +241,7 @@ public sealed partial class PvEPanel : HudBattlePanel
         foreach (var p in enemyPortraits) p.OrNull()?.prepare();
         foreach (var e in enemies) e.OrNull()?.prepare();
         _hud.questionActionButton.OrNull()?.prepare();
+        potionPanel.OrNull()?.prepare();
         battleResponse = null;
     }
 

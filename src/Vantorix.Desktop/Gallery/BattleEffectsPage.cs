@@ -27,19 +27,9 @@ public sealed class BattleEffectsPage : IGalleryPage
         var board = MotionGalleryKit.Board(root, "battle-effects");
         var Load = GeneratedEffects();
 
-        var bg = Layer(board, "bg");
-        MotionGalleryKit.Box(bg.gameObject, "ground", new Vector2(0, -260), new Vector2(1080, 520), new Color(0.16f, 0.2f, 0.17f));
-        MotionGalleryKit.Box(bg.gameObject, "sky", new Vector2(0, 260), new Vector2(1080, 520), new Color(0.14f, 0.16f, 0.26f));
-        var field = Layer(board, "field");
-        var allHeroes = Layer(board, "allHeroes");
-        allHeroes.anchoredPosition = new Vector2(-300, -120);
-        var allEnemies = Layer(board, "allEnemies");
-        allEnemies.anchoredPosition = new Vector2(300, -120);
-        var effects = Layer(board, "effects");
-        var info = Layer(board, "info");
-
-        var panel = new GameObject("BattlePanel", board).AddComponent<GalleryBattlePanel>();
-        var invoker = Wire(panel, board, Load, effects, allHeroes, allEnemies, info, bg);
+        var panel = Screen<GalleryBattlePanel>(board, Load);
+        var invoker = panel.skillInvoker!;
+        var (field, allHeroes, allEnemies) = Field(panel, new Vector2(-300, -120), new Vector2(300, -120));
 
         var heroes = new BattleCharacter[3];
         var enemies = new BattleCharacter[3];
@@ -73,29 +63,35 @@ public sealed class BattleEffectsPage : IGalleryPage
         return name => files.TryGetValue(name, out var json) ? SkillEffectTemplates.fromJson(name, json) : null;
     }
 
-    /// <summary>An effect player on the layers and the panel's hit effects, circles, auras, numbers and icons from the generated files.</summary>
-    internal static SkillInvoker Wire(AbstractBattlePanel panel, GameObject board, Func<string, GameObjectTemplate?> load, RectTransform effects,
-        RectTransform allHeroes, RectTransform allEnemies, RectTransform info, RectTransform bg)
+    /// <summary>
+    /// The battle screen's own layout and presentation (effect player, cut-in, numbers, icons), built by the
+    /// battle scenes' builder on <paramref name="board"/>, on a stage picture; only the effect source is the
+    /// generated files instead of a downloaded bundle.
+    /// </summary>
+    internal static T Screen<T>(GameObject board, Func<string, GameObjectTemplate?> load) where T : AbstractBattlePanel, new()
     {
-        var invoker = new GameObject("SkillInvoker", board).AddComponent<SkillInvoker>();
-        invoker.battleEffectRootTrans = effects;
-        invoker.allHeroes = allHeroes;
-        invoker.allEnemies = allEnemies;
-        invoker.infoCanvasTrans = info;
-        invoker.bgCanvasRootRect = bg;
-        invoker.loadSkillEffect = load;
-        panel.skillInvoker = invoker;
-        panel.battleInfoLayer = info;
-        panel.effectPosRefCanvasRect = info;
+        var panel = AbstractBattlePanel.buildLayout<T>(board);
+        panel.setupEnv("bg1", string.Empty);
+        panel.skillInvoker!.loadSkillEffect = load;
         panel.phyDmgdEftList = Enumerable.Range(1, 7).Select(e => load("hit_phy" + e)).ToArray();
         panel.magDmgdEftList = Enumerable.Range(1, 7).Select(e => load("hit_mag" + e)).ToArray();
         panel.critDmgdEft = load("hit_crit1");
         panel.magicCircleObj = Enumerable.Range(1, 8).Select(e => load("magic_circle" + e)).ToArray();
         panel.skillAuraObj = Enumerable.Range(1, 8).Select(e => load("skill_aura" + e)).ToArray();
-        panel.damageNumberObj = p => AnimatingBattleInfoWidget.buildNumberTemplate(p, new Color(1f, 0.85f, 0.3f)).gameObject;
-        panel.healNumberObj = p => AnimatingBattleInfoWidget.buildNumberTemplate(p, new Color(0.4f, 1f, 0.5f)).gameObject;
-        panel.effectIconObj = p => AnimatingBattleInfoWidget.buildIconTemplate(p).gameObject;
-        return invoker;
+        return panel;
+    }
+
+    /// <summary>The page's field on the screen where a battle scene puts its own, with the two sides' anchors for whole-side effects.</summary>
+    internal static (RectTransform Field, RectTransform Heroes, RectTransform Enemies) Field(AbstractBattlePanel panel, Vector2 heroes, Vector2 enemies)
+    {
+        var field = Layer(panel.gameObject, "field");
+        field.SetSiblingIndex((panel.envEffectRoot?.GetSiblingIndex() ?? 1) + 1);
+        var allHeroes = Layer(field.gameObject, "allHeroes");
+        allHeroes.anchoredPosition = heroes;
+        var allEnemies = Layer(field.gameObject, "allEnemies");
+        allEnemies.anchoredPosition = enemies;
+        panel.bindEffectSides(allHeroes, allEnemies);
+        return (field, allHeroes, allEnemies);
     }
 
     internal static RectTransform Layer(GameObject board, string name)

@@ -35,28 +35,13 @@ public sealed class BattleReplayPage : IGalleryPage
         defs.itemTable[HpPotion] = new ItemDef { id = HpPotion, type = YKConstants.ITEM_TYPE_HP_POTION, rarity = 3, name = "HP potion" };
         defs.itemTable[RevivePotion] = new ItemDef { id = RevivePotion, type = YKConstants.ITEM_TYPE_REVIVE_POTION, rarity = 5, name = "Revive potion" };
 
-        var bg = BattleEffectsPage.Layer(board, "bg");
-        Image backGround = null!;
-        // A stage picture, so the skill's dimming (a tint of the picture) shows as in a battle.
-        Ui.Build(bg.gameObject, "BackGround", n => n.Stretch().Image(out backGround, AssetBundleManager.Instance.OrNull()?.loadBattleBgSprite("bg1"), Color.white, raycastTarget: false));
-        var field = BattleEffectsPage.Layer(board, "field");
-        var allHeroes = BattleEffectsPage.Layer(board, "allHeroes");
-        allHeroes.anchoredPosition = new Vector2(-260, -120);
-        var allEnemies = BattleEffectsPage.Layer(board, "allEnemies");
-        allEnemies.anchoredPosition = new Vector2(260, -120);
-        var effects = BattleEffectsPage.Layer(board, "effects");
-        var info = BattleEffectsPage.Layer(board, "info");
-        var overlay = BattleEffectsPage.Layer(board, "overlay");
-
-        var panel = new GameObject("BattlePanel", board).AddComponent<BattleEffectsPage.GalleryBattlePanel>();
-        var invoker = BattleEffectsPage.Wire(panel, board, load, effects, allHeroes, allEnemies, info, bg);
-        panel.backGround = backGround;
-        panel.heroSkillCutIn = HeroSkillCutIn.buildTemplate(overlay);
-        panel.heroSkillCutInObj = panel.heroSkillCutIn.gameObject;
-        panel.heroSkillCutInObj.SetActive(false);
-        panel.winEffect = Banner(overlay, "WIN", new Color(1f, 0.85f, 0.3f));
-        panel.loseEffect = Banner(overlay, "LOSE", new Color(0.6f, 0.65f, 0.8f));
-        panel.potionPanel = PotionPanel.buildTemplate(overlay);
+        // The battle scenes' own screen on a stage picture, so the skill's dimming (a tint of the picture) shows as in a battle.
+        var panel = BattleEffectsPage.Screen<BattleEffectsPage.GalleryBattlePanel>(board, load);
+        var invoker = panel.skillInvoker!;
+        var (field, _, _) = BattleEffectsPage.Field(panel, new Vector2(-260, -120), new Vector2(260, -120));
+        var overlay = BattleEffectsPage.Layer(panel.gameObject, "overlay");
+        // The page's stand-in for a mode panel's potion panel (the PvE and PvD builders add the same).
+        panel.potionPanel = PotionPanel.buildTemplate(panel.transform);
 
         var heroes = new Hero[3];
         for (var i = 0; i < heroes.Length; i++)
@@ -84,14 +69,6 @@ public sealed class BattleReplayPage : IGalleryPage
         Ui.Build(overlay.gameObject, "Caption", n => n.Anchor(AnchorPreset.Center).Pos(0, 700).Size(1000, 80).Image(null, new Color(0, 0, 0, 0.55f), raycastTarget: false)
             .Child("Label", l => l.Stretch().Text(out caption, "", 44, Color.white)));
         kit.StartCoroutine(Loop(panel, heroes, enemies, caption));
-    }
-
-    private static GameObject Banner(RectTransform parent, string text, Color colour)
-    {
-        GameObject banner = null!;
-        Ui.Build(parent.gameObject, text, n => banner = n.Anchor(AnchorPreset.Center).Size(1080, 220).Image(null, new Color(0, 0, 0, 0.6f), raycastTarget: false)
-            .Child("Label", l => l.Stretch().Text(text, 120, colour)).Active(false).GameObject);
-        return banner;
     }
 
     private static IEnumerator Loop(BattleEffectsPage.GalleryBattlePanel panel, Hero[] heroes, Enemy[] enemies, Text caption)

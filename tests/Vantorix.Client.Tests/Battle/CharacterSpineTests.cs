@@ -6,10 +6,10 @@ namespace Vantorix.Client.Tests.Battle;
 
 public sealed class CharacterSpineTests : BattleViewFixture
 {
-    private static YKCharacterSpine Wrapper()
+    private static YKCharacterSpine Wrapper(float height = 340)
     {
         YKCharacterSpine spine = null!;
-        Ui.Build((GameObject?)null, "Figure", n => spine = YKCharacterSpine.build(n.Size(240, 340)));
+        Ui.Build((GameObject?)null, "Figure", n => spine = YKCharacterSpine.build(n.Size(240, height)));
         return spine;
     }
 
@@ -34,6 +34,20 @@ public sealed class CharacterSpineTests : BattleViewFixture
     }
 
     [Theory]
+    [InlineData(290)]
+    [InlineData(340)]
+    [InlineData(720)]
+    public void The_weapon_floats_its_defined_height_above_the_feet_whatever_the_figure_node_height(float height)
+    {
+        var spine = Wrapper(height);
+        spine.setup(DamageAt03, false, Weapon(2, 0));
+        var weapon = spine.weaponEffectObj!.transform;
+        var feet = spine.characterRoot!;
+        Assert.Equal(120, weapon.position.Y - feet.position.Y, 2);
+        Assert.Equal(60, weapon.position.X - feet.position.X, 2);
+    }
+
+    [Theory]
     [InlineData(0, null)]
     [InlineData(1, "1")]
     [InlineData(2, "1")]
@@ -47,7 +61,7 @@ public sealed class CharacterSpineTests : BattleViewFixture
         spine.setup(DamageAt03, false, Weapon(4, level));
 
         Assert.True(spine.weaponEffectObj!.activeSelf);
-        Assert.Equal(new System.Numerics.Vector3(60, 120, 0), spine.weaponEffectObj.transform.localPosition);
+        Assert.Equal(spine.feet() + new System.Numerics.Vector3(60, 120, 0), spine.weaponEffectObj.transform.localPosition);
         Assert.Equal(["4"], ShownVariants(spine.weaponRarityAura!));
         Assert.Equal(aura is not null, spine.weaponExclusiveLevelAura!.gameObject.activeSelf);
         if (aura is not null) Assert.Equal([aura], ShownVariants(spine.weaponExclusiveLevelAura));

@@ -117,27 +117,27 @@ public sealed class HudPortraitTests : HudFixture
     }
 
     [Fact]
-    public void OnlyAPressHeldForPointEightSecondsAsksForTheHeroDetail()
+    public void OnlyAPressHeldForPointEightSecondsOpensTheHeroDetail()
     {
         var p = Hud.heroPortraits[2]!;
         Hud.openHeroSelection(2, true);
-        var before = CharacterPortrait.heroDetailRequests;
+        var before = GameObject.FindAll<YK.UI.Party.HeroDetailPanel>().Count;
         p.pointerDown();
         Host.StepSeconds(0.5);
         p.pointerUp();
         Host.StepSeconds(1);
-        Assert.Equal(before, CharacterPortrait.heroDetailRequests);
+        Assert.Equal(before, GameObject.FindAll<YK.UI.Party.HeroDetailPanel>().Count);
         // At double speed the hold still takes 0.8 s of real time.
         Time.timeScale = 2;
         p.pointerDown();
         Host.StepSeconds(0.6);
-        Assert.Equal(before, CharacterPortrait.heroDetailRequests);
+        Assert.Equal(before, GameObject.FindAll<YK.UI.Party.HeroDetailPanel>().Count);
         Host.StepSeconds(0.3);
-        Assert.Equal(before + 1, CharacterPortrait.heroDetailRequests);
+        Assert.Equal(before + 1, GameObject.FindAll<YK.UI.Party.HeroDetailPanel>().Count);
         // Enemies have no detail.
         Portrait(0).pointerDown();
         Host.StepSeconds(1);
-        Assert.Equal(before + 1, CharacterPortrait.heroDetailRequests);
+        Assert.Equal(before + 1, GameObject.FindAll<YK.UI.Party.HeroDetailPanel>().Count);
     }
 
     [Fact]

@@ -225,6 +225,30 @@ public class AnimationTests
         Assert.Equal(0, AnimationFixture.Blocks); // the panel base holds the block around these, not they
     }
 
+    public static TheoryData<string> NormalOpens => new() { "YKUtils", "YKUIAnimation" };
+
+    [Theory]
+    [MemberData(nameof(NormalOpens))]
+    public void APanelOpenedOnARootCanvasComesToRestOverTheCanvasNotOnItsCorner(string routine)
+    {
+        using var f = new AnimationFixture();
+        // A root canvas has its origin at its corner; the dialog is stretched over it as the dialogs are.
+        var canvas = UiCanvases.CreateCanvas("DialogBoxCanvas", 10);
+        var dialog = new GameObject("Dialog", canvas.gameObject);
+        dialog.transform.Stretch();
+        var rest = dialog.transform.localPosition.X;
+        Assert.NotEqual(0, rest);
+        if (routine == "YKUtils") YKUtils.open_Normal(dialog);
+        else YKUIAnimation.open_Normal(dialog);
+        Assert.Equal(rest + 900, dialog.transform.localPosition.X, 1);
+        f.T.StepSeconds(0.31);
+        Assert.Equal((0f, rest), (dialog.transform.anchoredPosition.X, dialog.transform.localPosition.X));
+        if (routine == "YKUtils") YKUtils.close_Normal(dialog);
+        else YKUIAnimation.close_Normal(dialog);
+        f.T.StepSeconds(0.31);
+        Assert.Equal(900, dialog.transform.anchoredPosition.X, 1);
+    }
+
     [Theory]
     [InlineData(3, 5, new[] { true, true, true, false, false }, 0.6)]
     [InlineData(9, 3, new[] { true, true, true, true, true }, 0.6)]

@@ -79,7 +79,7 @@ public sealed class ScreenLayoutTests
             f.Settle();
         },
         ["scene help"] = f => { ToHome(f); HelpManager.Instance!.showHelpForCurrentScene(); f.Settle(); },
-        ["pve battle"] = f => { f.ToTitle(); ScreenFixture.Require(f.ToPvEBattle(), "pve battle"); f.Settle(4); },
+        ["pve battle"] = f => { f.ToTitle(); ClientTexts(); ScreenFixture.Require(f.ToPvEBattle(), "pve battle"); f.Settle(4); },
         ["world map"] = f => { f.SamplePlayer(); LocalUserData.Instance.localHelpData.updateInfo("area"); f.Enter(YKScene.area, new YKSceneManager.ParamWrapper(0, new object[] { "{\"list\":[1,2,11]}", 1 })); f.Settle(); },
         ["world map daily events"] = f => { f.SamplePlayer(); LocalUserData.Instance.localHelpData.updateInfo("area"); f.Enter(YKScene.area, new YKSceneManager.ParamWrapper(0, new object[] { "{\"list\":[1,2,11,14,17]}", 0 })); f.Settle(); },
         ["stage list"] = f => { ToStageMap(f); ScreenFixture.Find<YK.UI.Stage.StageDetailPanel>()!.OnClickClose(); f.Settle(); ScreenFixture.Find<YK.UI.Stage.StagePanel>()!.OnClickStageListButton(); f.Settle(); },
@@ -173,7 +173,7 @@ public sealed class ScreenLayoutTests
         ["gem information"] = f => { ToHome(f); GemInfoPanel.create(YKSceneManager.dialogCanvasTrans).setPanel(); f.Settle(); },
         ["pvd lobby"] = f => Versus.VersusScreenSteps.ToPvDLobby(f),
         ["pvd matched"] = f => Versus.VersusScreenSteps.ToPvDMatched(f),
-        ["pvd battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvDBattle(f), "pvd battle"); f.Settle(4); },
+        ["pvd battle"] = f => { ClientTexts(); ScreenFixture.Require(Versus.VersusScreenSteps.ToPvDBattle(f), "pvd battle"); f.Settle(4); },
         ["versus result"] = f => { Versus.VersusScreenSteps.ToVersusResult(f); f.Settle(); },
         ["daily missions"] = f =>
         {
@@ -195,7 +195,7 @@ public sealed class ScreenLayoutTests
         ["pvp lobby"] = f => Versus.VersusScreenSteps.ToPvPLobby(f),
         ["pvp private room"] = f => Versus.VersusScreenSteps.ToPrivateRoom(f),
         ["pvp matching dialog"] = f => Versus.VersusScreenSteps.ToPvPMatchingDialog(f),
-        ["pvp battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvPBattle(f), "pvp battle"); f.Settle(1); },
+        ["pvp battle"] = f => { ClientTexts(); ScreenFixture.Require(Versus.VersusScreenSteps.ToPvPBattle(f), "pvp battle"); f.Settle(1); },
         ["debug panel"] = f => { ToHome(f); DebugPanel.buildTemplate(YKSceneManager.dialogCanvasTrans); f.Settle(); },
         ["effect numbers tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.EffectTester); f.Settle(); },
         ["world map animation tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.WorldMapAnimation); f.Settle(); },
@@ -406,6 +406,10 @@ public sealed class ScreenLayoutTests
         f.StepUntil(() => p.resultShown, 15);
         f.Settle(4);
     }
+
+    /// <summary>The client dictionary every battle is reached with (it arrives with the definitions after the title).</summary>
+    private static void ClientTexts() =>
+        Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
 
     /// <summary>An event lobby after the title, with the sample definitions and their texts.</summary>
     private static void ToEventScreen(ScreenFixture f)

@@ -11,7 +11,7 @@ namespace Vantorix.EndToEnd.Tests.Versus;
 /// <summary>The PvD lobby, its matching, the battle the server plays and the result, on the local server.</summary>
 public sealed class PvDSceneTests
 {
-    private static Task<BattleServerFixture> Start() => VersusScenes.Start(
+    internal static Task<BattleServerFixture> Start() => VersusScenes.Start(
         (YKScene.pvd_matching, PvDMatchingPanel.buildScene), (YKScene.pvd, PvDPanel.buildScene), (YKScene.pvp_result, PvPResultPanel.buildScene));
 
     private static T? Find<T>() where T : Component => VersusScenes.Find<T>();
@@ -25,13 +25,13 @@ public sealed class PvDSceneTests
         return lobby!;
     }
 
-    private static PvdBattle? Battle(BattleServerFixture f) => VersusSessions.Of(f.Server).PvdBattles.GetValueOrDefault(BattleServerFixture.PlayerId);
+    internal static PvdBattle? Battle(BattleServerFixture f) => VersusSessions.Of(f.Server).PvdBattles.GetValueOrDefault(BattleServerFixture.PlayerId);
 
-    private static bool Choosing(PvDPanel p) => p.phase == Phase.HERO_SELECTION_WAIT && !YKSceneManager.isScreenBlocked;
+    internal static bool Choosing(PvDPanel p) => p.phase == Phase.HERO_SELECTION_WAIT && !YKSceneManager.isScreenBlocked;
 
-    private static bool Answering(PvDPanel p) => p.phase == Phase.QUESTION_WAIT && p.questionTimeGaugeReady;
+    internal static bool Answering(PvDPanel p) => p.phase == Phase.QUESTION_WAIT && p.questionTimeGaugeReady;
 
-    private static async Task<PvDPanel> MatchIntoBattle(BattleServerFixture f)
+    internal static async Task<PvDPanel> MatchIntoBattle(BattleServerFixture f)
     {
         var lobby = await ToLobby(f);
         lobby.OnClickMatchingButton();
@@ -42,7 +42,7 @@ public sealed class PvDSceneTests
         return p!;
     }
 
-    private static async Task PlayRound(BattleServerFixture f, PvDPanel p)
+    internal static async Task PlayRound(BattleServerFixture f, PvDPanel p)
     {
         p.categoryButtonClicked(Enumerable.Range(0, 4).First(i => i < p.pvd.heroList.Length && p.pvd.heroList[i].canAct()));
         await f.Until(() => Answering(p));

@@ -11,13 +11,13 @@ namespace Vantorix.EndToEnd.Tests.Versus;
 /// <summary>A PvP battle on the local server's room base against its scripted rival, reached through random matching.</summary>
 public sealed class PvPSceneTests
 {
-    private static Task<BattleServerFixture> Start() => VersusScenes.Start(
+    internal static Task<BattleServerFixture> Start() => VersusScenes.Start(
         (YKScene.pvp, PvPPanel.buildScene), (YKScene.pvp_result, PvPResultPanel.buildScene), (YKScene.pvp_matching, _ => { }));
 
     private static T? Find<T>() where T : Component => VersusScenes.Find<T>();
 
     /// <summary>Matches with the scripted rival, moves to the room base and enters the battle with its start record.</summary>
-    private static async Task<(PvPPanel Panel, PvpRoom Room)> ToBattle(BattleServerFixture f, RivalScript? script = null)
+    internal static async Task<(PvPPanel Panel, PvpRoom Room)> ToBattle(BattleServerFixture f, RivalScript? script = null)
     {
         var sessions = VersusSessions.Of(f.Server);
         sessions.AutoRivalAfterPolls = 1;
@@ -45,11 +45,11 @@ public sealed class PvPSceneTests
         return (p!, room);
     }
 
-    private static bool Choosing(PvPPanel p) => p.phase == Phase.HERO_SELECTION_WAIT && p.selectionTimeGaugeReady;
+    internal static bool Choosing(PvPPanel p) => p.phase == Phase.HERO_SELECTION_WAIT && p.selectionTimeGaugeReady;
 
-    private static bool Answering(PvPPanel p) => p.phase == Phase.QUESTION_WAIT && p.questionTimeGaugeReady;
+    internal static bool Answering(PvPPanel p) => p.phase == Phase.QUESTION_WAIT && p.questionTimeGaugeReady;
 
-    private static async Task PlayRound(BattleServerFixture f, PvPPanel p, PvpRoom room)
+    internal static async Task PlayRound(BattleServerFixture f, PvPPanel p, PvpRoom room)
     {
         p.categoryButtonClicked(Enumerable.Range(0, 4).First(i => i < p.pvp.heroList.Length && p.pvp.heroList[i].canAct()));
         await f.Until(() => Answering(p));

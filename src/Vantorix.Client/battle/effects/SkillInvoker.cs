@@ -49,16 +49,24 @@ public class SkillInvoker : MonoBehaviour, IEffectInvoker
         public float Age;
     }
 
+    // The support effects are there from the screen's first frame, so a missing one shows before any battle.
+    protected override void Start() => loadSupportEffects();
+
     public void setup(BattleCharacter[] heroes, BattleCharacter[] enemies)
     {
         this.heroes = heroes;
         this.enemies = enemies;
+        loadSupportEffects();
+        storeCharacterLayerId();
+    }
+
+    private void loadSupportEffects()
+    {
         reviveEffectObj = loadSkillEffect("revive1");
         simpleHealEffectObj = loadSkillEffect("heal_simple1");
         accelerateEffectObj = loadSkillEffect("accelerate1");
         shieldEffectObj = loadSkillEffect("shield1");
         simpleRemedyEffectObj = loadSkillEffect("remedy_simple1");
-        storeCharacterLayerId();
     }
 
     public static void storeCharacterLayerId() => characterLayerId = CHARACTER_LAYER_NAME;

@@ -161,7 +161,7 @@ public abstract partial class AbstractBattlePanel : IBattleStage
         }
     }
 
-    public virtual void slideOptionButtons(bool slideIn) => slideX(optionButtonsRect, slideIn ? 470 : -470, slideIn);
+    public virtual void slideOptionButtons(bool slideIn) => slideX(optionButtonsRect, slideIn ? OPTION_SLIDE : -OPTION_SLIDE, slideIn);
 
     public void slideHeroQuestionTagDamageBonusInfo(bool slideIn, int selectedTag, float damageBonus) =>
         slideTagBonus(true, heroTagDamageBonusRect, slideIn, selectedTag, damageBonus);

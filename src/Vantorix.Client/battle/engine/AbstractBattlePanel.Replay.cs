@@ -401,6 +401,9 @@ public abstract partial class AbstractBattlePanel
         public int selectedTag;
         /// <summary>The category's damage bonus as a fraction; above 0 its badge shows during the replay.</summary>
         public float tagDamageBonus;
+        /// <summary>The rival's category and damage bonus in a versus turn; above 0 the rival's badge shows as well.</summary>
+        public int rivalSelectedTag;
+        public float rivalTagDamageBonus;
         /// <summary>True when the turn won or lost the battle: the end-of-turn effects are not shown then.</summary>
         public bool battleEnded;
         /// <summary>Takes the server's state of the characters and potions over, after the actions.</summary>
@@ -437,7 +440,9 @@ public abstract partial class AbstractBattlePanel
         try
         {
             var badge = turn.tagDamageBonus > 0;
+            var rivalBadge = turn.rivalTagDamageBonus > 0;
             if (badge) slideHeroQuestionTagDamageBonusInfo(true, turn.selectedTag, turn.tagDamageBonus);
+            if (rivalBadge) slideRivalQuestionTagDamageBonusInfo(true, turn.rivalSelectedTag, turn.rivalTagDamageBonus);
             if (turn.potionResults is not null) yield return usePotion(turn.potionResults);
             foreach (var (actions, home) in turn.rivalFirst ? [(turn.rivalActions, false), (turn.homeActions, true)] : new[] { (turn.homeActions, true), (turn.rivalActions, false) })
             {
@@ -458,6 +463,7 @@ public abstract partial class AbstractBattlePanel
             }
             yield return new WaitForSeconds(0.5f);
             if (badge) slideHeroQuestionTagDamageBonusInfo(false, 0, 0);
+            if (rivalBadge) slideRivalQuestionTagDamageBonusInfo(false, 0, 0);
         }
         finally
         {

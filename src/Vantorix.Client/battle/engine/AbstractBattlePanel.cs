@@ -65,6 +65,7 @@ public abstract partial class AbstractBattlePanel : MonoBehaviour
     public RectTransform? envEffectRoot;
     public RectTransform? optionButtonsRect;
     public RichText? battleSpeedText;
+    public RichText? giveUpLabel;
     public RectTransform? effectPosRefCanvasRect;
 
     // ---- derived at start-up ----

@@ -29,13 +29,16 @@ public sealed partial class BattleHud
         for (var i = 0; i < HERO_SELECTION_NUMBER; i++)
         {
             var s = hud.heroSelections[i] = HeroSelection.buildTemplate(rows, i);
+            s.parentPanel = panel;
             var slot = s.heroSectionRect.OrNull()?.transform.Find("Portrait");
             var portrait = hud.heroPortraits[i] = HeroPortrait.buildTemplate(slot ?? s.transform, i);
             portrait.transform.localScale = new Vector3(0.74f, 0.74f, 1);
         }
         var friend = hud.heroPortraits[HeroPortrait.FRIEND_SLOT] = HeroPortrait.buildTemplate(category, HeroPortrait.FRIEND_SLOT);
         friend.transform.anchorMin = friend.transform.anchorMax = new Vector2(0, 1);
-        friend.transform.anchoredPosition = new Vector2(110, 130);
+        // In the field's gap at the left edge, between the back row's feet and the front row's weapons, clear of
+        // the friend's own hero in the middle slot.
+        friend.transform.anchoredPosition = new Vector2(125, 310);
         friend.transform.localScale = new Vector3(0.7f, 0.7f, 1);
         // Shown once a friend's hero is set up: a battle without one must not show an empty picture.
         friend.gameObject.SetActive(false);
@@ -52,16 +55,28 @@ public sealed partial class BattleHud
             RectTransform holder = null!;
             Ui.Build(question, "QuestionActionHolder", n => holder = n.Anchors(new Vector2(0, 0.64f), new Vector2(1, 0.64f)).Size(0, 0).Rect);
             hud.questionActionButton = QuestionActionButton.buildTemplate(holder);
+            hud.questionActionButton.parentPanel = panel;
         }
 
-        hud.predictedTagIcon = QuestionTagIcon.buildTemplate(question, "PredictedTagIcon");
-        place(hud.predictedTagIcon, new Vector2(0.5f, 1), new Vector2(0, -50));
+        // The chosen hero's category sits on the question box's top edge, clear of the question text, and leaves
+        // the field with the box.
+        var box = panel.questionBox.OrNull()?.transform;
+        hud.predictedTagIcon = QuestionTagIcon.buildTemplate(box ?? question, "PredictedTagIcon");
+        place(hud.predictedTagIcon, new Vector2(0.5f, 1), new Vector2(0, 8));
+        hud.predictedTagIcon.transform.pivot = new Vector2(0.5f, 0);
+        // The damage bonus badges rest out of view past the right edge; the replay slides each in by 270 and out
+        // again, under the option buttons and clear of the field's characters.
         hud.heroSelectedTagIcon = QuestionTagIcon.buildTemplate(root, "HeroSelectedTagIcon");
-        place(hud.heroSelectedTagIcon, new Vector2(0, 0.62f), new Vector2(140, 0));
+        place(hud.heroSelectedTagIcon, new Vector2(1, 0.9f), new Vector2(BADGE_REST_X, 0));
         hud.rivalSelectedTagIcon = QuestionTagIcon.buildTemplate(root, "RivalSelectedTagIcon");
-        place(hud.rivalSelectedTagIcon, new Vector2(1, 0.62f), new Vector2(-140, 0));
+        place(hud.rivalSelectedTagIcon, new Vector2(1, 0.83f), new Vector2(BADGE_REST_X, 0));
+        panel.heroTagDamageBonusRect = hud.heroSelectedTagIcon.transform;
+        panel.rivalTagDamageBonusRect = hud.rivalSelectedTagIcon.transform;
         return hud;
     }
+
+    /// <summary>Local x of a damage bonus badge at rest: its left edge just past the screen's right edge.</summary>
+    public const float BADGE_REST_X = 130;
 
     private static void place(Component c, Vector2 anchor, Vector2 pos)
     {

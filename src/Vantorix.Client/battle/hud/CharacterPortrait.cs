@@ -125,18 +125,17 @@ public abstract partial class CharacterPortrait : MonoBehaviour, IPointerDownHan
         if (turns.Alive()) turns!.text = HudLooks.num(e.turns);
     }
 
-    /// <summary>
-    /// Opens the hero detail dialog for a long-pressed portrait. The dialog belongs to the hero screens, which do not
-    /// offer it to the battle yet: until they do, the press is only logged and the battle goes on untouched.
-    /// </summary>
-    public static void openHeroDetailDialog(HeroData hero, HeroBattleData hbd)
-    {
-        Log.Info("hero detail of hero " + HudLooks.num(hero.id) + " (battle slot of hero " + HudLooks.num(hbd.id) + ") is not available in battle yet");
-        heroDetailRequests++;
-    }
+    /// <summary>The hero detail dialog a long press opens (the hero screens' own).</summary>
+    public GameObjectTemplate? heroDetailPanelPrefab = YK.UI.Party.HeroDetailPanel.buildTemplate;
 
-    /// <summary>Long presses that asked for the hero detail dialog since start-up.</summary>
-    public static int heroDetailRequests { get; private set; }
+    /// <summary>
+    /// Opens the hero detail dialog for a long-pressed portrait on the detail canvas, with the battle record beside
+    /// the hero, growth and weapon information offered.
+    /// </summary>
+    public void openHeroDetailDialog(HeroData hero, HeroBattleData hbd)
+    {
+        if (YK.UI.Party.HeroDetailPanel.create(heroDetailPanelPrefab) is { } panel) panel.setHeroDetailPanel(hero, hbd, null, true, true);
+    }
 
     /// <summary>The hero record the detail dialog shows on a long press; null where a long press opens nothing.</summary>
     protected virtual HeroData? detailHeroData() => null;

@@ -12,7 +12,6 @@ public sealed partial class HeroPortrait : CharacterPortrait
 
     public Image? normalBg, deathBg;
     public GameObject? leaderFlagObj, friendFlagObj;
-    public GameObject? heroDetailPanelPrefab;
     public ComboIndicator? comboIndicator;
     public HeroBattleData? hbd;
     public int partyMemberIndex = -1;

@@ -6,16 +6,22 @@ namespace YK.UI.Battle;
 
 public sealed partial class PvPBPPanel
 {
+    public const float WIDTH = 240, HEIGHT = 110;
+
+    /// <summary>Left edge of the home box in the top bar: right of the option buttons' place.</summary>
+    public const float HOME_X = AbstractBattlePanel.OPTION_MARGIN + AbstractBattlePanel.OPTION_WIDTH + 20;
+
     /// <summary>
-    /// A side's BP box (named <paramref name="name"/>) at the top left of <paramref name="parent"/>, or the top right
-    /// when <paramref name="right"/>: the total over the points to win, and the added points beside it.
+    /// A side's BP box (named <paramref name="name"/>) in the top bar of <paramref name="parent"/>, above the rival's
+    /// portraits: the home box right of the option buttons, the rival's (<paramref name="right"/>) at the top right;
+    /// the total over the points to win, and the added points under it.
     /// </summary>
     public static PvPBPPanel buildTemplate(RectTransform? parent, string name, bool right)
     {
         PvPBPPanel w = null!;
         Ui.Build(parent?.gameObject, name, n =>
         {
-            n.Anchor(right ? AnchorPreset.TopRight : AnchorPreset.TopLeft).Pivot(right ? 1 : 0, 1).Pos(right ? -24 : 24, -140).Size(280, 110)
+            n.Anchor(right ? AnchorPreset.TopRight : AnchorPreset.TopLeft).Pivot(right ? 1 : 0, 1).Pos(right ? -24 : HOME_X, -16).Size(WIDTH, HEIGHT)
                 .Image(null, HeroSelection.Panel, raycastTarget: false).Add(out w);
             n.Child("Title", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Size(0, 30).Text("BP", 28, HeroSelection.Gold));
             n.Child("Total", t => w.totalBPLabel = t.Stretch(10, 30, 10, 30).RichText(out var label, "0", 44, Color.white).Get<RichText>());

@@ -9,7 +9,6 @@ public sealed partial class RivalPortrait : AbstractEnemyPortrait
     public enum Look { None, Died, Alive, Disabled }
 
     public Image? deathFilter;
-    public GameObject? heroDetailPanelPrefab;
     public ComboIndicator? comboIndicator;
     public GameObject? cdEffectObj;
     public GameObject? leaderFlagObj, friendFlagObj;

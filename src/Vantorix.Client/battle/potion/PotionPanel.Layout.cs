@@ -31,7 +31,8 @@ public sealed partial class PotionPanel
                 // Each slot rests at local y 0 in its holder (the use animation moves it up from there).
                 n.Child("SlotHolder" + i, h => h.Anchor(AnchorPreset.Center).Size(SLOT_SIZE, SLOT_SIZE).Pos(0, SLOT_SPACING * (1 - slot)).Child("Slot", s =>
                 {
-                    s.Stretch().Group(out var cg);
+                    // A clear face over the whole slot takes the press: the pictures on it do not.
+                    s.Stretch().Group(out var cg).Image(null, new Color(1, 1, 1, 0), raycastTarget: true);
                     panel.potionCanvasGroup[slot] = cg;
                     panel.potionRect[slot] = s.Rect;
                     s.Button(out var button, () => panel.potionClicked(slot));

@@ -156,9 +156,14 @@ public sealed partial class YKCharacterSpine : MonoBehaviour
         weaponEffectObj!.SetActive(true);
         var t = weaponEffectObj.transform;
         t.SetAsLastSibling();
-        if (spineDef is not null) t.localPosition = new Vector3(spineDef.weaponEffectPosX, spineDef.weaponEffectPosY, 0);
+        // The definition's place is measured from the feet, the skeleton's origin, so the weapon floats at the
+        // same height over the head whatever height the screen gives the figure's node.
+        if (spineDef is not null) t.localPosition = feet() + new Vector3(spineDef.weaponEffectPosX, spineDef.weaponEffectPosY, 0);
         return true;
     }
+
+    /// <summary>The skeleton's origin (the bottom middle of the node) in the node's space.</summary>
+    public Vector3 feet() => characterRoot.OrNull()?.localPosition ?? Vector3.Zero;
 
     private void startBob(float delay)
     {
@@ -270,8 +275,9 @@ public sealed partial class YKCharacterSpine : MonoBehaviour
         if (characterRect.Alive()) characterRect!.localScale = new Vector3(scale, scale, 1);
     }
 
+    /// <summary>Places the weapon at <paramref name="p"/> from the feet, as the definition's place is read.</summary>
     public void setWeaponEffectPos(Vector3 p)
     {
-        if (weaponEffectObj.Alive()) weaponEffectObj!.transform.localPosition = p;
+        if (weaponEffectObj.Alive()) weaponEffectObj!.transform.localPosition = feet() + p;
     }
 }

@@ -21,14 +21,16 @@ public static partial class YKUIAnimation
     /// <summary>Slides the panel in from x 900 and fades it in (0.3 s, out-cubic); returns the fade.</summary>
     public static Tweener<float> open_Normal(GameObject panel)
     {
-        YKUtils.moveLocalX(panel.transform, 900, 0, Standard).SetEase(Ease.OutCubic);
+        var centre = YKUtils.parentCentreX(panel.transform);
+        YKUtils.moveLocalX(panel.transform, centre + 900, centre, Standard).SetEase(Ease.OutCubic);
         return YKUtils.cgFade(group(panel), 0, 1, Standard).SetEase(Ease.OutCubic);
     }
 
     /// <summary>Slides the panel out to x 900 and fades it out (0.3 s, out-cubic); returns the fade.</summary>
     public static Tweener<float> close_Normal(GameObject panel)
     {
-        YKUtils.moveLocalX(panel.transform, 0, 900, Standard).SetEase(Ease.OutCubic);
+        var centre = YKUtils.parentCentreX(panel.transform);
+        YKUtils.moveLocalX(panel.transform, centre, centre + 900, Standard).SetEase(Ease.OutCubic);
         return YKUtils.cgFade(group(panel), 1, 0, Standard).SetEase(Ease.OutCubic);
     }
 

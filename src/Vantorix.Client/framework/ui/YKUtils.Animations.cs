@@ -13,11 +13,18 @@ public static partial class YKUtils
 
     private const float StandardSeconds = 0.3f;
 
+    /// <summary>
+    /// The parent's centre along x in the parent's space, where the panel motions' local x 0 is: 0 under a parent
+    /// pivoted at its centre, half the width under a root canvas, whose origin is its corner.
+    /// </summary>
+    public static float parentCentreX(RectTransform rect) => rect.parent?.rect.center.X ?? 0;
+
     /// <summary>Slides in from x 900 and fades in, with input blocked until the fade ends; returns the fade.</summary>
     public static Tweener<float> open_Normal(GameObject obj)
     {
         var release = holdBlock();
-        moveLocalX(obj.transform, 900, 0, StandardSeconds).SetEase(Ease.OutCubic);
+        var centre = parentCentreX(obj.transform);
+        moveLocalX(obj.transform, centre + 900, centre, StandardSeconds).SetEase(Ease.OutCubic);
         return cgFade(YKUIAnimation.group(obj), 0, 1, StandardSeconds).SetEase(Ease.OutCubic).releaseOnEnd(release);
     }
 
@@ -25,7 +32,8 @@ public static partial class YKUtils
     public static Tweener<float> close_Normal(GameObject obj)
     {
         var release = holdBlock();
-        moveLocalX(obj.transform, 0, 900, StandardSeconds).SetEase(Ease.OutCubic);
+        var centre = parentCentreX(obj.transform);
+        moveLocalX(obj.transform, centre, centre + 900, StandardSeconds).SetEase(Ease.OutCubic);
         return cgFade(YKUIAnimation.group(obj), 1, 0, StandardSeconds).SetEase(Ease.OutCubic).releaseOnEnd(release);
     }
 

@@ -108,6 +108,8 @@ public sealed partial class PvDPanel
             rivalPerks = rival.postTurnPerkProcResults,
             selectedTag = home.selectedTag,
             tagDamageBonus = home.tagDamageBonus,
+            rivalSelectedTag = rival.selectedTag,
+            rivalTagDamageBonus = rival.tagDamageBonus,
             battleEnded = reply.battleStatus is YKConstants.BATTLE_STATUS_WON or YKConstants.BATTLE_STATUS_LOST,
             synchronize = () =>
             {

@@ -25,6 +25,12 @@ public sealed partial class PvPPanel
         panel.turnNotification = PvPTurnNotification.buildTemplate(root);
         panel.heroBPPanel = PvPBPPanel.buildTemplate(root, "HeroBPPanel", false);
         panel.rivalBPPanel = PvPBPPanel.buildTemplate(root, "RivalBPPanel", true);
+        // The rival's name stands between the two boxes.
+        if (panel.rivalName.OrNull()?.transform is { } name)
+        {
+            name.sizeDelta = new Vector2(1080 - PvPBPPanel.HOME_X - 2 * PvPBPPanel.WIDTH - 24 - 40, 60);
+            name.anchoredPosition = new Vector2(-24 - PvPBPPanel.WIDTH - 20, -40);
+        }
         Ui.Build(root.gameObject, "WaitingForServer", n =>
         {
             // Out of view at the right edge; it slides in by 310 units.

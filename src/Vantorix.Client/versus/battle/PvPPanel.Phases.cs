@@ -110,6 +110,8 @@ public sealed partial class PvPPanel
             rivalPerks = rival.postTurnPerkProcResults,
             selectedTag = home.selectedTag,
             tagDamageBonus = home.tagDamageBonus,
+            rivalSelectedTag = rival.selectedTag,
+            rivalTagDamageBonus = rival.tagDamageBonus,
             battleEnded = reply.battleStatus != YKConstants.BATTLE_STATUS_ONGOING,
             synchronize = () => synchronize(home.party, rival.party),
             afterSynchronize = deathReset(reply),

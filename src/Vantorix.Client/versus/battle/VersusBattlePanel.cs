@@ -308,7 +308,9 @@ public abstract partial class VersusBattlePanel : HudBattlePanel
         }
         panel.heroField = home.Rect;
         panel.rivalField = rival.Rect;
-        Ui.Build(root.gameObject, "RivalName", n => n.Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-30, -140).Size(480, 60)
+        panel.bindEffectSides(home.Rect, rival.Rect);
+        // In the top bar, above the rival's portraits (which start 140 below the top).
+        Ui.Build(root.gameObject, "RivalName", n => n.Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-30, -40).Size(480, 60)
             .Text(out panel.rivalName!, string.Empty, 40, Color.white, TextAnchor.MiddleRight));
         panel.startNotificationObj = banner(root, "StartNotification", out panel.startNotificationLabel!);
         panel.turnAlertNotificationObj = banner(root, "TurnAlertNotification", out panel.turnAlertNotificationLabel!);
