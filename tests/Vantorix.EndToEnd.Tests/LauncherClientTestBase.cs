@@ -97,6 +97,12 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
         return done();
     }
 
+    /// <summary>
+    /// Frames until no request is queued: the connecting overlay the link shows meanwhile takes every press, so a
+    /// player's next tap waits for it too.
+    /// </summary>
+    protected async Task<bool> UntilNoRequestIsQueued() => await StepUntil(() => GameObject.FindFirst<ConnectingScreen>() is null);
+
     protected static T? Find<T>() where T : Component => GameObject.FindAll<T>(includeInactive: true).FirstOrDefault();
 
     /// <summary>The last log lines, for a failure message.</summary>

@@ -30,7 +30,11 @@ public sealed class ShopJourney : LauncherClientTestBase
     private static bool In(string scene) => YKSceneManager.getCurrentSceneName() == scene && !YKSceneManager.isSceneLoading;
 
     /// <summary>A press on the widget at the path, through the event system as a player's finger.</summary>
-    private void Press(string path) => new TestScene("press " + path).Click(path).Run(Test);
+    private async Task Press(string path)
+    {
+        Assert.True(await UntilNoRequestIsQueued(), Failure());
+        new TestScene("press " + path).Click(path).Run(Test);
+    }
 
     private void LayoutPasses(string screen)
     {
@@ -85,7 +89,7 @@ public sealed class ShopJourney : LauncherClientTestBase
     {
         Test.StepSeconds(0.8);
         if (Find<HelpDetailPanel>() is not { gameObject.activeInHierarchy: true }) return;
-        Press("HelpDetailPanel/Move/Scale/Box/CloseButton");
+        await Press("HelpDetailPanel/Move/Scale/Box/CloseButton");
         Assert.True(await StepUntil(() => Find<HelpDetailPanel>() is not { gameObject.activeInHierarchy: true }), Failure());
         await Settle();
     }
@@ -142,7 +146,7 @@ public sealed class ShopJourney : LauncherClientTestBase
         LayoutPasses(what + ", success message");
         // The bar shows the new balances at once, the same as the server's.
         Assert.Equal(ServerBar(), Bar());
-        Press("PanelMessageBox/MsgBox1/ConfirmButton");
+        await Press("PanelMessageBox/MsgBox1/ConfirmButton");
         var dialog = Shop.purchaseConfirmPanel!;
         Assert.True(await StepUntil(() => !dialog.gameObject.activeSelf), what + ": " + Failure());
         await Settle();
@@ -153,7 +157,7 @@ public sealed class ShopJourney : LauncherClientTestBase
     {
         var banner = "ShopSelectPanel/List/Viewport/Content/Shop" + N(shopId);
         ScrollTo(banner);
-        Press(banner);
+        await Press(banner);
         await ToScene(YKScene.shop);
         Assert.Equal(shopId, Shop.shopDef!.id);
         Assert.True(await StepUntil(() => Shop.shopData is not null), Failure());
@@ -171,7 +175,7 @@ public sealed class ShopJourney : LauncherClientTestBase
         var (priceBefore, goodsBefore) = (priceHeld(), goodsHeld());
         var entry = "ShopPanel/Goods/Viewport/Content/Goods" + N(goodsId);
         ScrollTo(entry);
-        Press(entry + "/GoodsInfo/PurchaseButton");
+        await Press(entry + "/GoodsInfo/PurchaseButton");
         var dialog = Shop.purchaseConfirmPanel!;
         Assert.True(await StepUntil(() => dialog.gameObject.activeSelf), Failure() + string.Join("\n", LogLines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).Where(m => !m.Contains("not in bundle")).TakeLast(10)));
         await Settle();
@@ -181,10 +185,10 @@ public sealed class ShopJourney : LauncherClientTestBase
             .AssertText(face + "/Price/Total", Dict.get("shop_purchase_total", N(goods.price.amount)))
             .AssertInteractable(face + "/ConfirmButton")
             .Run(Test);
-        for (var i = 1; i < units; i++) Press(face + "/Counter/ButtonValueCounter/Add");
+        for (var i = 1; i < units; i++) await Press(face + "/Counter/ButtonValueCounter/Add");
         new TestScene("the total of " + units).AssertText(face + "/Price/Total", Dict.get("shop_purchase_total", N((long)goods.price.amount * units))).Run(Test);
         LayoutPasses("shop " + shopId + ", purchase dialog");
-        Press(face + "/ConfirmButton");
+        await Press(face + "/ConfirmButton");
         await ConfirmSuccess("shop " + shopId);
         Assert.Equal(priceBefore - (long)goods.price.amount * units, priceHeld());
         Assert.Equal(goodsBefore + (long)goods.itemList![0].amount * units, goodsHeld());
@@ -193,7 +197,7 @@ public sealed class ShopJourney : LauncherClientTestBase
 
     private async Task BackToList()
     {
-        Press("ShopPanel/TitleBar/BackButton");
+        await Press("ShopPanel/TitleBar/BackButton");
         await ToScene(YKScene.shop_select);
     }
 
@@ -211,7 +215,7 @@ public sealed class ShopJourney : LauncherClientTestBase
         Assert.Equal(ServerBar(), Bar());
 
         // Home to the shop list by the navigation bar.
-        Press("NavigationBar/Button" + N(NavigationBar.NAVIGATION_BUTTON_SHOPPANEL));
+        await Press("NavigationBar/Button" + N(NavigationBar.NAVIGATION_BUTTON_SHOPPANEL));
         await ToScene(YKScene.shop_select);
         await DismissHelp();
         LayoutPasses("shop list");
@@ -234,7 +238,7 @@ public sealed class ShopJourney : LauncherClientTestBase
         // A reward video: watched through the platform, paid out by the server without a dialog.
         await OpenFromList(6);
         var freeGems = U.getTotalGem();
-        Press("ShopPanel/Goods/Viewport/Content/Goods601/GoodsInfo/PurchaseButton");
+        await Press("ShopPanel/Goods/Viewport/Content/Goods601/GoodsInfo/PurchaseButton");
         await ConfirmSuccess("free rewards");
         Assert.Equal(freeGems + 20, U.getTotalGem());
         await BackToList();
@@ -247,25 +251,25 @@ public sealed class ShopJourney : LauncherClientTestBase
 
         // The gem shop through the status bar's add-gem button: gems for money, paid through the platform; without
         // a caller its Back leads to the list.
-        Press("PlayerInfoPanel/AddGem");
+        await Press("PlayerInfoPanel/AddGem");
         await ToScene(YKScene.shop);
         Assert.Equal(1, Shop.shopDef!.id);
         Assert.True(await StepUntil(() => Shop.shopData is not null), Failure());
         await Settle();
         LayoutPasses("gem shop");
         var gemsBefore = U.getTotalGem();
-        Press("ShopPanel/Goods/Viewport/Content/Goods101/GoodsInfo/PurchaseButton");
+        await Press("ShopPanel/Goods/Viewport/Content/Goods101/GoodsInfo/PurchaseButton");
         Assert.True(await StepUntil(() => Shop.purchaseConfirmPanel!.gameObject.activeSelf), Failure());
         await Settle();
         LayoutPasses("gem shop, purchase dialog");
-        Press("ShopPurchaseDetailPanel/Dialog/Package/ConfirmButton");
+        await Press("ShopPurchaseDetailPanel/Dialog/Package/ConfirmButton");
         await ConfirmSuccess("gem shop");
         // 60 gems and the first-purchase bonus of 60.
         Assert.Equal(gemsBefore + 120, U.getTotalGem());
         await BackToList();
 
         // Home again by the list's Back.
-        Press("ShopSelectPanel/TitleBar/ReturnButton");
+        await Press("ShopSelectPanel/TitleBar/ReturnButton");
         await ToScene(YKScene.main);
         LayoutPasses("home again");
         Assert.Equal(ServerBar(), Bar());

@@ -25,11 +25,13 @@ public sealed partial class PvPPanel
         panel.turnNotification = PvPTurnNotification.buildTemplate(root);
         panel.heroBPPanel = PvPBPPanel.buildTemplate(root, "HeroBPPanel", false);
         panel.rivalBPPanel = PvPBPPanel.buildTemplate(root, "RivalBPPanel", true);
-        // The rival's name stands between the two boxes.
+        // The rival's name stands between the two boxes: narrow there, so a longer name takes a second line
+        // (still above the portraits, which start 140 below the top).
         if (panel.rivalName.OrNull()?.transform is { } name)
         {
-            name.sizeDelta = new Vector2(1080 - PvPBPPanel.HOME_X - 2 * PvPBPPanel.WIDTH - 24 - 40, 60);
-            name.anchoredPosition = new Vector2(-24 - PvPBPPanel.WIDTH - 20, -40);
+            name.sizeDelta = new Vector2(1080 - PvPBPPanel.HOME_X - 2 * PvPBPPanel.WIDTH - 24 - 40, 84);
+            name.anchoredPosition = new Vector2(-24 - PvPBPPanel.WIDTH - 20, -36);
+            panel.rivalName!.fontSize = 30;
         }
         Ui.Build(root.gameObject, "WaitingForServer", n =>
         {
