@@ -349,6 +349,16 @@ public sealed partial class GeneralItem : CachedGameObject
         ShowText(requirementAmountShort, (enough ? YKText.colorGreen : YKText.colorRed) + S(item.amount) + YKText.colorEnd);
     }
 
+    /// <summary>The triple's icon alone, without its name and amount badges (for small slots whose own label tells the amount).</summary>
+    public void setIconOnly(GeneralItemDesc item)
+    {
+        setGeneralItem(item);
+        CardParts.Show(i_Name as Component, false);
+        CardParts.Show(g_Name as Component, false);
+        CardParts.Show(i_AmountGobj, false);
+        CardParts.Show(g_AmountGobj, false);
+    }
+
     public void setEventHeroBonusItem(int heroId) => setGeneralItem(new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_HERO, heroId, 0));
 
     public void setEventWeaponBonusItem(int weaponId) => setGeneralItem(new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_WEAPON, weaponId, 0));
