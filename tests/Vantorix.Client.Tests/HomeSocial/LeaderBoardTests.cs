@@ -109,11 +109,11 @@ public sealed class RankAndProfileDialogTests : EventLobbyTestBase
         Assert.Equal(("100%", true), (first.currentProgress!.text, first.button!.interactable));
         Assert.Equal("66%", panel.items[2].currentProgress!.text);
         // Each row shows its rewards as icons of their kind with the amount, not as a line of text.
-        var icon = Assert.Single(first.rewardItems);
+        var (icon, amount) = Assert.Single(first.rewardItems);
         Assert.Equal((YKConstants.GENERAL_ITEM_TYPE_COIN, 100), (icon.item!.type, icon.item.amount));
         Assert.True(icon.generalItemGobj!.activeSelf);
-        Assert.Equal("100", icon.g_Amount!.text);
-        Assert.Same(first.rewardContent, icon.transform.parent);
+        Assert.Equal("x100", amount.text);
+        Assert.Same(first.rewardContent, icon.transform.parent!.parent);
         first.processClaimRewardResponse(201);
         Assert.False(status.scoreRewardClaimed[0]);
         Assert.True(first.claimable);

@@ -46,6 +46,40 @@ public sealed class HeroEditScreenTests
             .Run(f.Test);
     }
 
+    [Fact]
+    public void The_hub_shows_the_selected_heros_figure_with_its_weapon_and_follows_the_list()
+    {
+        using var f = new ScreenFixture(540, 960);
+        var screen = PartyScreens.ToHeroEdit(f);
+        var info = screen.heroInfoPanel!;
+        var figure = info.characterSpine!;
+        const string list = "HeroEditPanel/Hub/List/HeroSelectPanel";
+        new TestScene("hero edit figure")
+            .AssertActive("HeroEditPanel/Info/Content/Figure/Scalable/Spine", true)
+            .Assert("the selected hero stands there", () => figure.heroId == screen.selectedHero!.id, () => figure.heroId + " " + screen.selectedHero!.id)
+            .Assert("with the weapon it carries", () => figure.wd?.id == screen.selectedHero!.weaponId)
+            .Click(list + "/Content/Slot3/Card")
+            .Assert("another hero from the list takes its place", () => figure.heroId == screen.selectedHero!.id && figure.heroId == info.heroData!.id)
+            .Run(f.Test);
+        Assert.Equal(20, AssetBundleManager.Instance!.characterSpineCache.maxSize);
+    }
+
+    [Fact]
+    public void A_hero_without_a_weapon_stands_alone_and_the_weapon_picker_shows_the_weapon_looked_at()
+    {
+        using var f = new ScreenFixture(540, 960);
+        var screen = PartyScreens.ToHeroEdit(f);
+        var hero = screen.selectedHero!;
+        hero.weaponId = 0;
+        screen.updateHeroInfo();
+        var figure = screen.heroInfoPanel!.characterSpine!;
+        Assert.False(figure.weaponEffectObj!.activeSelf);
+        var weapon = UserData.Instance.weaponTable[3];
+        screen.heroInfoPanel!.showWeaponComparison(weapon);
+        Assert.True(figure.weaponEffectObj.activeSelf);
+        Assert.Equal(hero.id, figure.heroId);
+    }
+
     [Theory]
     // rarity, planned level, materials, cost per material of the next level
     [InlineData(1, 0, 2, 1)]

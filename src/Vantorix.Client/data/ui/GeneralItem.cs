@@ -353,10 +353,16 @@ public sealed partial class GeneralItem : CachedGameObject
     public void setIconOnly(GeneralItemDesc item)
     {
         setGeneralItem(item);
-        CardParts.Show(i_Name as Component, false);
-        CardParts.Show(g_Name as Component, false);
+        hideNames();
         CardParts.Show(i_AmountGobj, false);
         CardParts.Show(g_AmountGobj, false);
+    }
+
+    /// <summary>Hides the name under the icon, whatever its kind (for slots too small for a readable name).</summary>
+    public void hideNames()
+    {
+        foreach (var name in new[] { i_Name, g_Name, heroItem.OrNull()?.heroName, weaponItem.OrNull()?.weaponName, userIconLabel })
+            CardParts.Show(name as Component, false);
     }
 
     public void setEventHeroBonusItem(int heroId) => setGeneralItem(new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_HERO, heroId, 0));

@@ -83,7 +83,7 @@ public sealed class LeaderBoardRewardPanel : MonoBehaviour
     public RectTransform? content;
     public readonly List<(Text Grade, GameObject Mine)> rows = new();
     /// <summary>The reward icons of each row, in row order.</summary>
-    public readonly List<List<GeneralItem>> rowRewards = new();
+    public readonly List<List<RewardStrip.Cell>> rowRewards = new();
 
     public static LeaderBoardRewardPanel build(UiNode n)
     {

@@ -108,7 +108,7 @@ public sealed class ScoreRewardSVItem : MonoBehaviour
     public RectTransform? rewardIcon;
     /// <summary>Holds one icon per reward item.</summary>
     public RectTransform? rewardContent;
-    public List<GeneralItem> rewardItems = new();
+    public List<RewardStrip.Cell> rewardItems = new();
     public Button? button;
     public YKAction.Action? updateParentPanelEvent;
     public EventStatus.AbstractGameEventStatus? eventStatus;

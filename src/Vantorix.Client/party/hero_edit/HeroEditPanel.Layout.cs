@@ -9,6 +9,9 @@ public sealed partial class HeroEditPanel
 {
     public const float InfoTop = 150, InfoHeight = 450, ListTop = InfoTop + InfoHeight + 10, RowHeight = 160;
 
+    /// <summary>The hero figure's place in the information panel and its scale against the detail dialog's.</summary>
+    public const float FigureWidth = 330, FigureScale = 0.75f;
+
     /// <summary>The scene "hero_edit": the canvases and the screen on the main one.</summary>
     public static void buildScene(SceneContext ctx)
     {
@@ -76,15 +79,18 @@ public sealed partial class HeroEditPanel
         i.Child("Content", c =>
         {
             v.heroContent = c.Stretch().GameObject;
+            // The figure stands at the left; the texts fill the rest, centred on it.
+            c.Child("Figure", f => v.heroSpineBgEffect = HeroSpineBgEffect.build(f.Anchor(AnchorPreset.TopLeft).At(10, -10, FigureWidth, InfoHeight - 20), FigureScale, out v.characterSpine));
+            const float textLeft = FigureWidth + 20, textCentre = textLeft / 2, textWidth = -textLeft - 30;
             void line(string name, float y, float h, int size, Action<ITextLabel> keep, Color? color = null) =>
-                c.Child(name, l => l.Anchor(AnchorPreset.StretchTop).At(0, y, -40, h).Label(out var t, "", size, TextAnchor.MiddleCenter, color).Do(_ => keep(t)));
+                c.Child(name, l => l.Anchor(AnchorPreset.StretchTop).At(textCentre, y, textWidth, h).Label(out var t, "", size, TextAnchor.MiddleCenter, color).Do(_ => keep(t)));
             line("Name", -14, 64, 44, t => v.heroName = t);
             line("Level", -80, 50, 34, t => v.infoLv = t);
-            c.Child("Exp", e => e.Anchor(AnchorPreset.Top).At(0, -140, 700, 18).Image(null, new Color(0, 0, 0, 0.6f), raycastTarget: false)
+            c.Child("Exp", e => e.Anchor(AnchorPreset.Top).At(textCentre, -140, 560, 18).Image(null, new Color(0, 0, 0, 0.6f), raycastTarget: false)
                 .Child("Fill", f => f.Stretch().FilledImage(out var fill, null, FillMethod.Horizontal, 0, new Color(0.4f, 0.85f, 1f, 1f)).Do(_ => e.Add<YKGauge>(out v.expBar, g => g.gauge = fill))));
             line("ToNext", -166, 44, 30, t => v.disExp = t, CardParts.Dim);
-            line("Stats", -218, 50, 32, t => v.stats = t);
-            line("Change", -270, 50, 32, t => v.statsAdd = t);
+            line("Stats", -218, 50, 30, t => v.stats = t);
+            line("Change", -270, 50, 30, t => v.statsAdd = t);
             line("Weapon", -324, 50, 32, t => v.weaponName = t);
             line("Oversoul", -378, 50, 32, t => v.oversoulLv = t);
         });
