@@ -46,6 +46,7 @@ public sealed partial class PvDMatchingPanel
                 }
             });
             p.partyCards = cards;
+            EventLobbyLayout.dates(n, p, -1090);
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -770, 960, 60).RichText(out p.timeDesc!, "", 38, LightMuted));
             n.Child("Stamina", s => p.pvdStaminaWidget = buildStaminaWidget(s.Anchor(AnchorPreset.Top).At(0, -860, 960, 150)));
             n.Child("Buttons", b => b.Anchor(AnchorPreset.Bottom).At(0, 200, 960, 160)
