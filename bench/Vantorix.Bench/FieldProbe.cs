@@ -40,15 +40,15 @@ internal static class FieldProbe
         }
     }
 
-    /// <summary>The 2,000-mover frame against its plain loop, timed the same way (<c>--frame-probe [frames] [rounds]</c>).</summary>
-    public static void RunFrame(int frames, int rounds = 7)
+    /// <summary>The movers' frame against its plain loop, timed the same way (<c>--frame-probe [frames] [rounds] [objects]</c>).</summary>
+    public static void RunFrame(int frames, int rounds = 7, int objects = 2000)
     {
-        var bench = new FrameBenchmarks();
+        var bench = new FrameBenchmarks { Count = objects };
         bench.Setup();
         try
         {
             var (plainBest, engineBest) = BestOfRounds(() => bench.PlainStructLoop(), () => bench.EngineFrame(), 500, frames, rounds);
-            Console.WriteLine($"plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of {rounds} rounds of {frames} frames)");
+            Console.WriteLine($"{objects} objects: plain loop {plainBest:F2} us, engine frame {engineBest:F2} us, ratio {engineBest / plainBest:F2} (best of {rounds} rounds of {frames} frames)");
             Split((TestHost)typeof(FrameBenchmarks).GetField("_host", Private)!.GetValue(bench)!, frames);
         }
         finally

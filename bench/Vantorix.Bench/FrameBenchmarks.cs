@@ -4,14 +4,21 @@ using Vantorix.Engine;
 
 namespace Vantorix.Bench;
 
-/// <summary>A frame of 2,000 moving, drawn objects (update plus draw-list build, headless) against a plain loop.</summary>
+/// <summary>
+/// A frame of moving, drawn objects (update plus draw-list build, headless) against a plain loop that makes the same
+/// quads: the same corners, texture coordinates, colour, texture, blend, sort order and clip written per quad into an
+/// array of the engine's own quad type. At 2,000 and 20,000 objects, to see how both grow.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private const int Count = 2000;
+    /// <summary>Moving objects on screen.</summary>
+    [Params(2000, 20000)]
+    public int Count { get; set; } = 2000;
+
     private TestHost _host = null!;
     private Item[] _items = null!;
-    private Quad[] _quads = null!;
+    private DrawQuad[] _quads = null!;
 
     private sealed class Mover : Behaviour, IRenderable
     {
@@ -32,12 +39,7 @@ public class FrameBenchmarks
     {
         public Vector2 Position;
         public Vector2 Size;
-    }
-
-    private struct Quad
-    {
-        public Vector2 A, B, C, D;
-        public Color32 Color;
+        public int Order;
     }
 
     [GlobalSetup]
@@ -56,7 +58,7 @@ public class FrameBenchmarks
         _host.Step(2);
         _items = new Item[Count];
         for (var i = 0; i < Count; i++) _items[i] = new Item { Position = new Vector2(i % 1000 - 500, i / 4f), Size = new Vector2(20, 20) };
-        _quads = new Quad[Count];
+        _quads = new DrawQuad[Count];
     }
 
     [GlobalCleanup]
@@ -71,6 +73,7 @@ public class FrameBenchmarks
         var items = _items;
         var quads = _quads;
         var m = Matrix3x2.CreateTranslation(540, 960);
+        var white = Color32.White;
         for (var i = 0; i < items.Length; i++)
         {
             ref var it = ref items[i];
@@ -78,14 +81,16 @@ public class FrameBenchmarks
             if (it.Position.X > 500) it.Position.X = -500;
             var local = Matrix3x2.CreateTranslation(it.Position) * m;
             var h = it.Size * 0.5f;
-            quads[i] = new Quad
-            {
-                A = Vector2.Transform(-h, local),
-                B = Vector2.Transform(new Vector2(-h.X, h.Y), local),
-                C = Vector2.Transform(h, local),
-                D = Vector2.Transform(new Vector2(h.X, -h.Y), local),
-                Color = Color32.White,
-            };
+            ref var q = ref quads[i];
+            // The engine's default texture rectangle (the whole texture, v down), no texture, normal blend, no clip.
+            q.V0 = new DrawVertex(Vector2.Transform(-h, local), new Vector2(0, 1), white);
+            q.V1 = new DrawVertex(Vector2.Transform(new Vector2(-h.X, h.Y), local), new Vector2(0, 0), white);
+            q.V2 = new DrawVertex(Vector2.Transform(h, local), new Vector2(1, 0), white);
+            q.V3 = new DrawVertex(Vector2.Transform(new Vector2(h.X, -h.Y), local), new Vector2(1, 1), white);
+            q.Texture = null;
+            q.Material = BlendMaterial.Normal;
+            q.Order = it.Order;
+            q.Clip = 0;
         }
     }
 }

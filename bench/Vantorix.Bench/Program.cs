@@ -12,6 +12,13 @@ public static class Program
                 windowed: args[0] == "--alloc-probe-windowed");
             return;
         }
+        if (args is ["--scene-probe", ..])
+        {
+            // A frame count first when the second word is a number; any other words name the scenes to probe.
+            var counted = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out _);
+            SceneProbe.Run(counted ? Number(args, 1, 300) : 300, args.Skip(counted ? 2 : 1).ToHashSet(StringComparer.Ordinal));
+            return;
+        }
         if (args is ["--field-probe", ..])
         {
             // The third word is a number of rounds, or which of the two to step alone.
@@ -21,7 +28,7 @@ public static class Program
         }
         if (args is ["--frame-probe", ..])
         {
-            FieldProbe.RunFrame(Number(args, 1, 2000), Number(args, 2, 7));
+            FieldProbe.RunFrame(Number(args, 1, 2000), Number(args, 2, 7), Number(args, 3, 2000));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

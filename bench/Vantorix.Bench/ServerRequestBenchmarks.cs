@@ -16,7 +16,8 @@ namespace Vantorix.Bench;
 /// <summary>
 /// Requests per second of "heartbeat" and "userdataupdate" (flag 1) against the local server over HTTPS, each
 /// against a minimal Kestrel endpoint on the same certificate that reads the form and answers the same bytes.
-/// Each operation is one request; 32 run at once, as a client's many connections would. The server does all
+/// Each operation is one request: at one client they run one after another on one player's connection, at 32
+/// clients 32 players' requests run at once. The server does all
 /// of its own work: session check, play-time report, the player's last request time and one database
 /// transaction per request (signatures off, as they cost the same on both sides of a real client).
 /// </summary>
@@ -26,6 +27,10 @@ namespace Vantorix.Bench;
 public class ServerRequestBenchmarks
 {
     private const int Concurrent = 32;
+
+    /// <summary>Players sending at once: one client's requests one after another, or many clients side by side.</summary>
+    [Params(1, Concurrent)]
+    public int Clients { get; set; }
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-bench-requests-" + Guid.NewGuid().ToString("N"));
     private LocalServerHost _server = null!;
@@ -117,6 +122,12 @@ public class ServerRequestBenchmarks
 
     private async Task<long> Many(string url, Func<int, string> form)
     {
+        if (Clients == 1)
+        {
+            long bytes = 0;
+            for (var i = 0; i < Concurrent; i++) bytes += (await Post(url, form(0))).Length;
+            return bytes;
+        }
         var replies = await Task.WhenAll(Enumerable.Range(0, Concurrent).Select(i => Post(url, form(i))));
         return replies.Sum(r => (long)r.Length);
     }

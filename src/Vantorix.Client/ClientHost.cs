@@ -119,6 +119,7 @@ public sealed class ClientHost : IDisposable
         registerScene(DeveloperScenes.EffectTester, EffectTester.buildScene);
         registerScene(DeveloperScenes.LoopAudio, LoopAudioTest.buildScene);
         registerScene(DeveloperScenes.WorldMapAnimation, WorldMapAnimationTester.buildScene);
+        registerScene(YKScene.shop_select, YK.UI.Shop.ShopSelectPanel.buildScene); // the shop list
         registerScene(YKScene.shop, YK.UI.Shop.ShopPanel.buildScene); // the shop and its purchase dialog
         registerScene(YKScene.bag, BagPanel.buildScene); // the bag
         registerScene(YKScene.pve, PvEPanel.buildScene); // the PvE battle

@@ -190,7 +190,8 @@ public sealed class LaunchOptions
               --auto-rival N       PvP matching alone meets the bundled server's scripted rival after N polls
               --size WxH           window size in pixels, at least {MinWidth}x{MinHeight} (default 540x960, or
                                    the size the window had when the game was last closed)
-              --frames N           render N frames, then quit
+              --frames N           render N frames, then quit (with --scene, N frames once that scene is
+                                   on screen)
               --screenshot FILE    save the last frame as a PNG before quitting
               -h, --help           this text
 

@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using Vantorix.ContentBuild;
+using Vantorix.ContentBuild.Bundles;
 using Vantorix.Engine;
 using Vantorix.Engine.Platform;
 using Vantorix.LocalServer;
@@ -44,14 +46,22 @@ public static class LocalServerLauncher
         return host;
     }
 
-    private static LocalServerOptions Options(LocalServerHost host, string folder, int port, bool development) => new()
+    private static LocalServerOptions Options(LocalServerHost host, string folder, int port, bool development)
     {
-        DataFolder = folder,
-        Port = port,
-        DevelopmentMode = development,
-        SignatureVerifier = SessionRegistry.Of(host).SignatureVerifier(),
-        Log = static line => Log.Info(line),
-    };
+        // The sample content made by the build (or, the first time without it, here, once for every data folder);
+        // a launcher away from its sources has the server build its own copy from the bundled ones.
+        var prebuilt = ContentBuilder.FindContentDir() is null ? null : ContentOutput.EnsureBuilt();
+        return new()
+        {
+            DataFolder = folder,
+            Port = port,
+            DevelopmentMode = development,
+            ContentOutputDir = prebuilt,
+            BuildContent = prebuilt is null,
+            SignatureVerifier = SessionRegistry.Of(host).SignatureVerifier(),
+            Log = static line => Log.Info(line),
+        };
+    }
 
     private static bool IsAddressInUse(Exception e)
     {

@@ -68,6 +68,7 @@ public static class Program
             host.Scenes.Catalogue.Register(DemoScene.Name, DemoScene.Build);
             host.Scenes.Catalogue.Register(GalleryScene.Name, GalleryScene.Build);
             YK.ClientHost? client = null;
+            SceneOpener? opener = null;
             switch (options.Mode)
             {
                 case LaunchMode.Demo:
@@ -81,12 +82,12 @@ public static class Program
                     break;
                 default:
                     AudioSystem.ResourceRoot = server?.ContentRoot is { Length: > 0 } root ? root : ContentOutput.EnsureBuilt();
-                    client = StartClient(host, options, server);
+                    client = StartClient(host, options, server, out opener);
                     if (client is null) return 2;
                     PlatformServices.For(host).AddPendingSave(() => WindowSize.Save(saves!, host.Viewport.WindowWidth, host.Viewport.WindowHeight));
                     break;
             }
-            RunLoop(host, options, shutdown);
+            RunLoop(host, options, shutdown, opener);
             client?.Dispose();
         }
         server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -113,15 +114,16 @@ public static class Program
     }
 
     /// <summary>Builds the game client on the host and starts it in its first scene.</summary>
-    private static YK.ClientHost? StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server)
+    private static YK.ClientHost? StartClient(EngineHost host, LaunchOptions options, LocalServer.LocalServerHost? server, out SceneOpener? opener)
     {
+        opener = null;
         var remote = options.ServerUrl is { } url ? (url, options.ServerPin!) : ((string, string)?)null;
         var client = BuildClient(host, options.DataDir, AudioSystem.ResourceRoot, server, remote);
         if (options.Scene is { } scene)
         {
             var problem = server is null && remote is null ? "--scene needs the bundled local server (a local client mode) or --server" : null;
             var refused = string.Empty;
-            if (problem is null && !(server is null ? SceneOpener.PrepareRemote(host, options.Account, scene, out refused) : SceneOpener.Prepare(host, server, options.Account, scene, out refused))) problem = refused;
+            if (problem is null && !(server is null ? SceneOpener.PrepareRemote(host, options.Account, scene, out refused, out opener) : SceneOpener.Prepare(host, server, options.Account, scene, out refused, out opener))) problem = refused;
             if (problem is not null)
             {
                 Console.Error.WriteLine("Vantorix.Desktop: " + problem);
@@ -162,7 +164,11 @@ public static class Program
         return client;
     }
 
-    private static void RunLoop(EngineHost host, LaunchOptions options, ShutdownSignal shutdown)
+    /// <summary>
+    /// Runs frames until the window closes, a signal comes or the frame limit is reached; with a scene to open,
+    /// the limit counts from the moment that scene is on screen.
+    /// </summary>
+    private static void RunLoop(EngineHost host, LaunchOptions options, ShutdownSignal shutdown, SceneOpener? opener)
     {
         Console.WriteLine("Vantorix is running: close the window or press Ctrl+C to quit.");
         var last = host.Backend.TimeSeconds;
@@ -172,7 +178,7 @@ public static class Program
             var now = host.Backend.TimeSeconds;
             host.Step(now - last);
             last = now;
-            frames++;
+            if (opener is null || opener.Shown) frames++;
             if (options.Frames > 0 && frames >= options.Frames) break;
         }
         if (shutdown.Requested) Console.WriteLine($"{shutdown.Received.Result} received: quitting.");

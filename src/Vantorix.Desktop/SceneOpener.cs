@@ -38,9 +38,10 @@ public sealed class SceneOpener : MonoBehaviour
     /// The opener for a client of another process's local server (run with --scene, so in its development mode):
     /// the sample account is signed in by its id at the title, then the start-up goes on as with the bundled server.
     /// </summary>
-    public static bool PrepareRemote(EngineHost host, string account, string scene, out string problem)
+    public static bool PrepareRemote(EngineHost host, string account, string scene, out string problem, out SceneOpener? opener)
     {
         problem = string.Empty;
+        opener = null;
         if (!host.Scenes.Catalogue.Contains(scene))
         {
             problem = $"--scene {scene}: this build has no such scene";
@@ -51,10 +52,7 @@ public sealed class SceneOpener : MonoBehaviour
             problem = $"--account {account}: no such sample account";
             return false;
         }
-        var go = new GameObject("SceneOpener");
-        GameObject.DontDestroyOnLoad(go);
-        var opener = go.AddComponent<SceneOpener>();
-        opener._scene = scene;
+        opener = Place(scene);
         opener._loginUserId = id;
         return true;
     }
@@ -63,9 +61,10 @@ public sealed class SceneOpener : MonoBehaviour
     /// Gives the device the sample account's identifiers (a fresh cookie, known only to this device and the
     /// server's hash) and places the opener; false with a reason when the account or scene is not there.
     /// </summary>
-    public static bool Prepare(EngineHost host, LocalServerHost server, string account, string scene, out string problem)
+    public static bool Prepare(EngineHost host, LocalServerHost server, string account, string scene, out string problem, out SceneOpener? opener)
     {
         problem = string.Empty;
+        opener = null;
         if (!host.Scenes.Catalogue.Contains(scene))
         {
             problem = $"--scene {scene}: this build has no such scene (built: {string.Join(", ", host.Scenes.Catalogue.Names.Where(n => n != YKScene.init))})";
@@ -84,11 +83,32 @@ public sealed class SceneOpener : MonoBehaviour
         var credentials = PlatformServices.For(host).Credentials;
         credentials.Set("lud.uuid", session.Uuid);
         credentials.Set("lud.cookie", cookie);
-        var go = new GameObject("SceneOpener");
-        GameObject.DontDestroyOnLoad(go);
-        go.AddComponent<SceneOpener>()._scene = scene;
+        opener = Place(scene);
         return true;
     }
+
+    private static SceneOpener Place(string scene)
+    {
+        var go = new GameObject("SceneOpener");
+        GameObject.DontDestroyOnLoad(go);
+        var opener = go.AddComponent<SceneOpener>();
+        opener._scene = scene;
+        return opener;
+    }
+
+    /// <summary>
+    /// Whether the named scene is on screen (loaded and no change under way), or the opener has given up on it
+    /// (the reason is in the log): the launcher's frame limit counts from then, so a screenshot shows the scene
+    /// however long the start-up took.
+    /// </summary>
+    public bool Shown { get; private set; }
+
+    private bool _requested;
+    private double _requestedAt;
+
+    // A scene that never arrives (a refused change, a server that does not answer) stops holding the frame
+    // limit back after this long, so a bounded run still ends.
+    private const double GiveUpSeconds = 60;
 
     protected override void Update()
     {
@@ -116,26 +136,48 @@ public sealed class SceneOpener : MonoBehaviour
             title.startButtonPressed();
             return;
         }
+        if (_requested)
+        {
+            // The scene change runs over several frames (a fade, the builder, the scene's first requests).
+            if (current == _scene && !YKSceneManager.isSceneLoading) Finish();
+            else if (Time.unscaledTimeAsDouble - _requestedAt > GiveUpSeconds)
+            {
+                Log.Error("--scene " + _scene + ": the scene did not open within " + GiveUpSeconds + " s (now in " + current + ")");
+                Finish();
+            }
+            return;
+        }
         if (_started && !StartUpScenes.Contains(current) && !YKSceneManager.isSceneLoading && YKSceneManager.Instance.Alive())
         {
             Log.Info("opening " + _scene + " for the developer option");
-            if (_scene == YKScene.pve) openBattle();
+            _requested = true;
+            _requestedAt = Time.unscaledTimeAsDouble;
+            if (_scene == YKScene.pve) _requested = openBattle();
             // The stage map opens on an area's stage list: the first story area's.
             else if (_scene == YKScene.stage) YK.UI.Stage.StagePanel.enter(1);
             // A growth effect scene plays on one of the account's own heroes or weapons.
             else if (YK.UI.Party.EffectPanel_Evolution.roleOf(_scene) is not null)
             {
-                if (!YK.UI.Party.EffectPanel_Evolution.openWithOwnRecord(_scene)) Log.Error("--scene " + _scene + ": the account has nothing to show it with");
+                _requested = YK.UI.Party.EffectPanel_Evolution.openWithOwnRecord(_scene);
+                if (!_requested) Log.Error("--scene " + _scene + ": the account has nothing to show it with");
             }
             else if (current != _scene) YKSceneManager.Instance!.loadScene(_scene);
-            GameObject.Destroy(gameObject);
+            if (!_requested) Finish();
         }
     }
 
+    private void Finish()
+    {
+        Shown = true;
+        GameObject.Destroy(gameObject);
+    }
+
     /// <summary>The PvE battle opens only on a start record: the account starts the first stage of the sample story.</summary>
-    private static void openBattle()
+    private static bool openBattle()
     {
         var stage = DefManager.Instance.stageTable.Keys.DefaultIfEmpty(0).Min();
-        if (!PvEBattleEntry.start(stage, 0, 0)) Log.Error("--scene pve: no server link to start stage " + stage);
+        if (PvEBattleEntry.start(stage, 0, 0)) return true;
+        Log.Error("--scene pve: no server link to start stage " + stage);
+        return false;
     }
 }

@@ -25,6 +25,7 @@ public sealed class LocalServerHost : IAsyncDisposable
     private ContentFiles? _content;
     private Action<string> _log = line => Console.Error.WriteLine("[server] " + line);
     private long _maxBody;
+    private TimeSpan _bodyTimeout = LocalServerOptions.DefaultRequestBodyTimeout;
 
     /// <summary>API handlers; filled from every <see cref="IApiModule"/> at start, and open to more at any time.</summary>
     public ApiRegistry Apis { get; } = new();
@@ -65,6 +66,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         if (options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0..65535");
         _log = options.Log ?? _log;
         _maxBody = options.MaxRequestBodyBytes;
+        if (options.RequestBodyTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(options), "the request body time-out must be positive");
+        _bodyTimeout = options.RequestBodyTimeout;
         DevelopmentMode = options.DevelopmentMode;
         SignatureVerifier ??= options.SignatureVerifier;
         DataFolder = Path.GetFullPath(options.DataFolder);
@@ -221,25 +224,25 @@ public sealed class LocalServerHost : IAsyncDisposable
         }
         if (await ApplyTestSwitches(http, api).ConfigureAwait(false) is { } switched) return switched;
 
-        var contentType = http.Request.ContentType;
-        if (contentType is not null && !contentType.StartsWith(FormContentType, StringComparison.OrdinalIgnoreCase))
+        if (!IsForm(http.Request.ContentType))
         {
             http.Response.StatusCode = StatusCodes.Status415UnsupportedMediaType;
             return " not a form";
         }
-        var body = await ReadBodyAsync(http).ConfigureAwait(false);
+        var (body, refusal, why) = await ReadBodyAsync(http).ConfigureAwait(false);
         if (body is null)
         {
-            http.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-            return " body too large";
+            http.Response.StatusCode = refusal;
+            // The rest of a refused body is not waited for: the connection ends with this reply.
+            http.Response.Headers.Connection = "close";
+            return why;
         }
         var form = ServerForm.Parse(body);
         var fields = " fields=[" + LogText.Escape(form.NamesForLog(), LogText.MaxFieldNames) + "]";
 
         byte[] frame;
         short ret;
-        var refusal = VerifyRequestSignature(api, form, http.Request.Headers["sign"].FirstOrDefault());
-        if (refusal is { } refused)
+        if (VerifyRequestSignature(api, form, http.Request.Headers["sign"].FirstOrDefault()) is { } refused)
         {
             ret = refused;
             frame = ReplyFrame.Code(ret);
@@ -352,9 +355,25 @@ public sealed class LocalServerHost : IAsyncDisposable
         return null;
     }
 
-    private async Task<byte[]?> ReadBodyAsync(HttpContext http)
+    /// <summary>
+    /// Whether a content type names the form exactly: "application/x-www-form-urlencoded" in any case, with
+    /// or without parameters ("; charset=UTF-8", as the client sends it). A missing type, another type or one
+    /// that merely begins with the form's name is not a form.
+    /// </summary>
+    internal static bool IsForm(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var parsed)
+        && parsed.MediaType.Equals(FormContentType, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The whole body, or null with the HTTP status that refuses it: 413 over the size limit, 408 when it has
+    /// not all arrived within the body time-out (or Kestrel's minimum data rate), 400 when it is malformed.
+    /// </summary>
+    private async Task<(byte[]? Body, int Refusal, string Why)> ReadBodyAsync(HttpContext http)
     {
-        if (http.Request.ContentLength > _maxBody) return null;
+        const string tooLarge = " body too large";
+        if (http.Request.ContentLength > _maxBody) return (null, StatusCodes.Status413PayloadTooLarge, tooLarge);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+        deadline.CancelAfter(_bodyTimeout);
         try
         {
             // A declared length is read straight into its array; a chunked body goes through a pooled buffer.
@@ -363,17 +382,17 @@ public sealed class LocalServerHost : IAsyncDisposable
                 var body = new byte[declared];
                 var read = 0;
                 int n;
-                while (read < body.Length && (n = await http.Request.Body.ReadAsync(body.AsMemory(read), http.RequestAborted).ConfigureAwait(false)) > 0) read += n;
-                return read == body.Length ? body : body[..read];
+                while (read < body.Length && (n = await http.Request.Body.ReadAsync(body.AsMemory(read), deadline.Token).ConfigureAwait(false)) > 0) read += n;
+                return (read == body.Length ? body : body[..read], 0, string.Empty);
             }
             using var ms = new MemoryStream();
             var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
             try
             {
                 int n;
-                while ((n = await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false)) > 0)
+                while ((n = await http.Request.Body.ReadAsync(buffer, deadline.Token).ConfigureAwait(false)) > 0)
                 {
-                    if (ms.Length + n > _maxBody) return null;
+                    if (ms.Length + n > _maxBody) return (null, StatusCodes.Status413PayloadTooLarge, tooLarge);
                     ms.Write(buffer, 0, n);
                 }
             }
@@ -381,11 +400,20 @@ public sealed class LocalServerHost : IAsyncDisposable
             {
                 System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
             }
-            return ms.ToArray();
+            return (ms.ToArray(), 0, string.Empty);
         }
-        catch (BadHttpRequestException)
+        catch (OperationCanceledException) when (!http.RequestAborted.IsCancellationRequested)
         {
-            return null;
+            return (null, StatusCodes.Status408RequestTimeout, " body too slow");
+        }
+        catch (BadHttpRequestException e)
+        {
+            return e.StatusCode switch
+            {
+                StatusCodes.Status413PayloadTooLarge => (null, e.StatusCode, tooLarge),
+                StatusCodes.Status408RequestTimeout => (null, e.StatusCode, " body too slow"),
+                _ => (null, StatusCodes.Status400BadRequest, " body malformed"),
+            };
         }
     }
 }

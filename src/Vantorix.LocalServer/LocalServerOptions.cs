@@ -40,6 +40,14 @@ public sealed class LocalServerOptions
 
     /// <summary>Largest request body accepted; larger posts get HTTP 413.</summary>
     public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
+
+    public static readonly TimeSpan DefaultRequestBodyTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// How long a post's body may take to arrive once its headers are in; a body still incomplete then is
+    /// answered HTTP 408 and its connection closed, so a trickling sender cannot hold a request open.
+    /// </summary>
+    public TimeSpan RequestBodyTimeout { get; init; } = DefaultRequestBodyTimeout;
 }
 
 /// <summary>Where a started server listens and the key clients must pin.</summary>

@@ -10,7 +10,25 @@ namespace Vantorix.LocalServer;
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: Vantorix.LocalServer [--port N] [--data-dir DIR] [--content DIR] [--development]";
+    public const string Usage = "usage: Vantorix.LocalServer [--port N] [--data-dir DIR] [--content DIR] [--development] [--help]";
+
+    /// <summary>What --help prints: every option and what it does.</summary>
+    public static string Help =>
+        Usage + Environment.NewLine
+        + Environment.NewLine
+        + "Runs the stand-in game server on its own, for a client in another process. It listens on 127.0.0.1 only," + Environment.NewLine
+        + "prints its address and certificate pin, and stops on Ctrl-C or SIGTERM." + Environment.NewLine
+        + Environment.NewLine
+        + "options:" + Environment.NewLine
+        + "  --port N        TCP port on 127.0.0.1 (0..65535; 0 lets the system choose). Default "
+            + LocalServerOptions.DefaultPort.ToString(CultureInfo.InvariantCulture) + "." + Environment.NewLine
+        + "  --data-dir DIR  the server's own folder: certificate, generated content and the account database" + Environment.NewLine
+        + "                  (server.db). Default " + StandaloneOptions.DefaultDataFolder + "." + Environment.NewLine
+        + "  --content DIR   the content sources the game content is built from on the first start." + Environment.NewLine
+        + "                  Default: the content folder next to the server's build output." + Environment.NewLine
+        + "  --development   development mode: the debug login by user id reaches the sample accounts" + Environment.NewLine
+        + "                  (the debug client modes need it). Off by default." + Environment.NewLine
+        + "  -h, --help      print this help and exit." + Environment.NewLine;
 
     public static async Task<int> Main(string[] args)
     {
@@ -46,8 +64,14 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            await errors.WriteLineAsync(e.Message + Environment.NewLine + Usage).ConfigureAwait(false);
+            await errors.WriteLineAsync(e.Message + " (--help lists the options)").ConfigureAwait(false);
             return 2;
+        }
+        if (parsed.ShowHelp)
+        {
+            await output.WriteAsync(Help).ConfigureAwait(false);
+            await output.FlushAsync(CancellationToken.None).ConfigureAwait(false);
+            return 0;
         }
 
         var host = new LocalServerHost();
@@ -101,7 +125,7 @@ public static class Program
 }
 
 /// <summary>The standalone server's command line.</summary>
-public sealed record StandaloneOptions(int Port, string DataFolder, string? ContentDir, bool Development)
+public sealed record StandaloneOptions(int Port, string DataFolder, string? ContentDir, bool Development, bool ShowHelp = false)
 {
     /// <summary>Where the standalone server keeps its state unless told: the user's own application data.</summary>
     public static string DefaultDataFolder =>
@@ -132,6 +156,9 @@ public sealed record StandaloneOptions(int Port, string DataFolder, string? Cont
                 case "--development":
                     development = true;
                     break;
+                case "--help" or "-h":
+                    // Asked for help: nothing after it is read and nothing starts.
+                    return new StandaloneOptions(port, string.Empty, null, development, ShowHelp: true);
                 default:
                     throw new ArgumentException("unknown option " + args[i]);
             }

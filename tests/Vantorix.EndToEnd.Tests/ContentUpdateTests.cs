@@ -7,10 +7,30 @@ using YK;
 
 namespace Vantorix.EndToEnd.Tests;
 
-/// <summary>The content build, made once for every test of the content update.</summary>
-public sealed class BuiltContent : IDisposable
+/// <summary>
+/// The sample content as the build made it (the repository's shared output, built at most once per change of its
+/// sources, whichever test process comes first): for servers that only read it.
+/// </summary>
+public sealed class BuiltContent
 {
-    public string Dir { get; } = ContentOutput.EnsureBuilt(Path.Combine(Path.GetTempPath(), "vantorix-e2e-content-" + Guid.NewGuid().ToString("N")));
+    public string Dir { get; } = ContentOutput.EnsureBuilt();
+}
+
+/// <summary>A copy of the content build of its own, for the tests that repack bundles in it.</summary>
+public sealed class PrivateContent : IDisposable
+{
+    public PrivateContent()
+    {
+        var source = ContentOutput.EnsureBuilt();
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Dir, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "vantorix-e2e-content-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
@@ -22,9 +42,9 @@ public sealed class BuiltContent : IDisposable
 /// The headless client's update step against the in-process local server over real HTTPS (127.0.0.1, port
 /// 0, the server's pinned certificate): a fresh data folder, a second run from the cache, a bumped bundle.
 /// </summary>
-public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLifetime
+public sealed class ContentUpdateTests : IClassFixture<PrivateContent>, IAsyncLifetime
 {
-    private readonly BuiltContent _content;
+    private readonly PrivateContent _content;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorix-e2e-update-" + Guid.NewGuid().ToString("N"));
     private readonly LocalServerHost _server = new();
     private readonly List<string> _requested = new();
@@ -34,7 +54,7 @@ public sealed class ContentUpdateTests : IClassFixture<BuiltContent>, IAsyncLife
     private Action<LogEntry>? _listener;
     private TestHost? _client;
 
-    public ContentUpdateTests(BuiltContent content) => _content = content;
+    public ContentUpdateTests(PrivateContent content) => _content = content;
 
     private string ClientData => Path.Combine(_root, "client");
 

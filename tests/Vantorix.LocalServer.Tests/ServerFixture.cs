@@ -26,9 +26,13 @@ public sealed class ServerFixture : IAsyncDisposable
     /// <summary>Whether the server runs in its development mode (the debug login into sample accounts); on unless a test turns it off.</summary>
     public bool DevelopmentMode = true;
 
-    public static async Task<ServerFixture> StartAsync(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null, bool developmentMode = true)
+    /// <summary>How long a post's body may take to arrive; small in the tests of a trickling body.</summary>
+    public TimeSpan RequestBodyTimeout = LocalServerOptions.DefaultRequestBodyTimeout;
+
+    public static async Task<ServerFixture> StartAsync(Func<string, IReadOnlyList<KeyValuePair<string, string>>, string?, int?>? verifier = null, bool developmentMode = true,
+        TimeSpan? requestBodyTimeout = null)
     {
-        var f = new ServerFixture { DevelopmentMode = developmentMode };
+        var f = new ServerFixture { DevelopmentMode = developmentMode, RequestBodyTimeout = requestBodyTimeout ?? LocalServerOptions.DefaultRequestBodyTimeout };
         Directory.CreateDirectory(Path.Combine(f.ContentFolder, "json"));
         Directory.CreateDirectory(Path.Combine(f.ContentFolder, "asset", "ab_android", "3"));
         await f.Restart(verifier);
@@ -46,6 +50,7 @@ public sealed class ServerFixture : IAsyncDisposable
             BuildContent = false,
             ContentOutputDir = ContentFolder,
             SignatureVerifier = verifier,
+            RequestBodyTimeout = RequestBodyTimeout,
             Log = line => { lock (LogLines) LogLines.Add(line); },
         });
     }

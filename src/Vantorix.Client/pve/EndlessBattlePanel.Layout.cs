@@ -11,8 +11,8 @@ public sealed partial class EndlessBattlePanel
     private static readonly Color Backdrop = new(0.06f, 0.08f, 0.16f, 1f);
     private static readonly Color FightColor = new(0.88f, 0.42f, 0.16f, 1f);
 
-    /// <summary>The scene "endless_battle": the scene canvases and the lobby on the main one.</summary>
-    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
+    /// <summary>The scene "endless_battle": the scene canvases and the lobby on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>
     /// The lobby over the whole canvas: title bar, today's stage with its strength and reward, the best wave with its

@@ -117,8 +117,8 @@ public sealed class ArtStep : IContentStep
         }
         for (var i = 0; i < cat.BattleBgNames.Length; i++)
         {
-            var seed = i + 1;
-            Job("sprites_battlebg", sp + "BattleBg/" + cat.BattleBgNames[i] + ".png", () => SpriteArt.Background(seed, story: false));
+            var (seed, name) = (i + 1, cat.BattleBgNames[i]);
+            Job("sprites_battlebg", sp + "BattleBg/" + name + ".png", () => BackdropArt.Battle(name, seed));
         }
         for (var i = 0; i < cat.StoryNames.Length; i++)
         {
@@ -129,16 +129,16 @@ public sealed class ArtStep : IContentStep
         {
             foreach (var exp in cat.StoryExpressions) Job("sprites_story", sp + "Story/" + prefix + "_" + exp + ".png", () => SpriteArt.StoryPortrait(prefix, exp));
         }
-        foreach (var id in cat.ItemIds) Job("sprites_item", sp + "Item/i_" + S(id) + ".png", () => SpriteArt.ItemIcon(id));
+        foreach (var id in cat.ItemIds) Job("sprites_item", sp + "Item/i_" + S(id) + ".png", () => ItemArt.Item(id, cat.Items.GetValueOrDefault(id)));
         foreach (var id in cat.WeaponIds)
         {
-            Job("sprites_weapon", sp + "Weapon/w_" + S(id) + ".png", () => SpriteArt.Weapon(id, icon: false));
-            Job("sprites_weapon", sp + "Weapon/w_" + S(id) + "_i.png", () => SpriteArt.Weapon(id, icon: true));
+            Job("sprites_weapon", sp + "Weapon/w_" + S(id) + ".png", () => ItemArt.Weapon(id, cat.Weapons.GetValueOrDefault(id), icon: false));
+            Job("sprites_weapon", sp + "Weapon/w_" + S(id) + "_i.png", () => ItemArt.Weapon(id, cat.Weapons.GetValueOrDefault(id), icon: true));
         }
         for (var i = 0; i < cat.ShopNames.Length; i++)
         {
             var (name, seed) = (cat.ShopNames[i], i + 1);
-            Job("sprites_shop", sp + "Shop/" + name + ".png", () => SpriteArt.ShopBanner(name, seed));
+            Job("sprites_shop", sp + "Shop/" + name + ".png", () => BannerArt.Make(name, cat.ShopTitles.GetValueOrDefault(name, ""), seed));
         }
         foreach (var id in cat.UserIconIds) Job("sprites_usericon", sp + "UserIcon/ui_" + S(id) + ".png", () => SpriteArt.UserIcon(id));
         foreach (var id in cat.UserIconBgIds) Job("sprites_usericon", sp + "UserIcon/uib_" + S(id) + ".png", () => SpriteArt.UserIconBg(id));
@@ -167,6 +167,11 @@ public sealed class ArtStep : IContentStep
         }
         foreach (var name in Icons.RichTextNames.Where(n => n.StartsWith("currency_", StringComparison.Ordinal) || n.StartsWith("stamina", StringComparison.Ordinal)))
             Job(ui, "UI/" + name + ".png", () => SpriteArt.Icon(name, 96));
+        for (var q = 1; q <= cat.QuestionSeries; q++)
+        {
+            var series = q;
+            Job(ui, "UI/question_tag_" + S(q) + ".png", () => SpriteArt.QuestionTag(series), new StagedMeta { Border = new[] { 20, 20, 20, 20 } });
+        }
         Job(ui, "UI/card_frame.png", SpriteArt.CardFrame, new StagedMeta { Border = frameBorder });
         Job(ui, "UI/card_bg.png", SpriteArt.CardBg, new StagedMeta { Border = frameBorder });
         Job(ui, "UI/noimage.png", SpriteArt.NoImage);
@@ -179,7 +184,7 @@ public sealed class ArtStep : IContentStep
         });
         jobs.Add(() =>
         {
-            var (png, sprites) = SpriteArt.IconSheet(Icons.RichTextNames, 48);
+            var (png, sprites) = SpriteArt.IconSheet(Icons.SheetNames(cat.AbilityKinds), 48);
             output.Add((ui, "UI/richtext_sprites.png", png, new StagedMeta { Sprites = sprites }));
         });
 

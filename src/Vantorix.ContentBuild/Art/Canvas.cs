@@ -129,19 +129,20 @@ public sealed class Canvas
     }
 
     public void Circle(float cx, float cy, float radius, Paint paint, float stroke = 0) =>
-        FillSdf(cx - radius, cy - radius, cx + radius, cy + radius,
+        FillSdf(cx - radius - stroke * 0.5f, cy - radius - stroke * 0.5f, cx + radius + stroke * 0.5f, cy + radius + stroke * 0.5f,
             (px, py) => MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy)) - radius, paint, stroke);
 
-    public void Ellipse(float cx, float cy, float rx, float ry, Paint paint)
+    public void Ellipse(float cx, float cy, float rx, float ry, Paint paint, float stroke = 0)
     {
         // Scaled circle distance: exact enough for the one-pixel edge at the sizes we draw.
         var k = MathF.Min(rx, ry);
-        FillSdf(cx - rx, cy - ry, cx + rx, cy + ry, (px, py) =>
+        var pad = stroke * 0.5f;
+        FillSdf(cx - rx - pad, cy - ry - pad, cx + rx + pad, cy + ry + pad, (px, py) =>
         {
             var dx = (px - cx) / rx;
             var dy = (py - cy) / ry;
             return (MathF.Sqrt(dx * dx + dy * dy) - 1) * k;
-        }, paint);
+        }, paint, stroke);
     }
 
     /// <summary>A closed polygon (any winding, may be concave); with <paramref name="stroke"/> only its outline.</summary>
@@ -157,6 +158,41 @@ public sealed class Canvas
         }
         var pad = stroke * 0.5f;
         FillSdf(x0 - pad, y0 - pad, x1 + pad, y1 + pad, (px, py) => PolygonSdf(pts, px, py), paint, stroke);
+    }
+
+    /// <summary>
+    /// A filled polygon with an outline of <paramref name="line"/> centred on its edge, from one distance per pixel:
+    /// the outlined shapes of the art direction would otherwise walk every edge twice.
+    /// </summary>
+    public void OutlinedPolygon(ReadOnlySpan<Vector2> points, Paint fill, Color ink, float line)
+    {
+        var pts = points.ToArray();
+        if (pts.Length < 3) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in pts)
+        {
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        var half = line * 0.5f;
+        var ix0 = Math.Max(0, (int)MathF.Floor(x0 - half - 1));
+        var iy0 = Math.Max(0, (int)MathF.Floor(y0 - half - 1));
+        var ix1 = Math.Min(Width, (int)MathF.Ceiling(x1 + half + 1));
+        var iy1 = Math.Min(Height, (int)MathF.Ceiling(y1 + half + 1));
+        for (var y = iy0; y < iy1; y++)
+        {
+            var fy = y + 0.5f;
+            for (var x = ix0; x < ix1; x++)
+            {
+                var fx = x + 0.5f;
+                var d = PolygonSdf(pts, fx, fy);
+                var outer = Math.Clamp(0.5f - (d - half), 0, 1);
+                if (outer <= 0) continue;
+                Blend(x, y, ink, outer);
+                var inner = Math.Clamp(0.5f - (d + half), 0, 1);
+                if (inner > 0) Blend(x, y, fill.At(fx, fy), inner);
+            }
+        }
     }
 
     private static float PolygonSdf(Vector2[] v, float px, float py)
@@ -229,6 +265,35 @@ public sealed class Canvas
             _px[i + 1] = s.Y + _px[i + 1] * inv;
             _px[i + 2] = s.Z + _px[i + 2] * inv;
             _px[i + 3] = a + _px[i + 3] * inv;
+        }
+    }
+
+    /// <summary>
+    /// Copies a decoded picture (straight-alpha RGBA8) into a rectangle, nearest sample per pixel, composited over:
+    /// for looking at finished art side by side, where a copy into floats of every source pixel would cost more than the look.
+    /// </summary>
+    public void DrawImage(int srcWidth, int srcHeight, ReadOnlySpan<byte> rgba, float dx, float dy, float dw, float dh)
+    {
+        var ix0 = Math.Max(0, (int)MathF.Floor(dx));
+        var iy0 = Math.Max(0, (int)MathF.Floor(dy));
+        var ix1 = Math.Min(Width, (int)MathF.Ceiling(dx + dw));
+        var iy1 = Math.Min(Height, (int)MathF.Ceiling(dy + dh));
+        for (var y = iy0; y < iy1; y++)
+        {
+            var sy = Math.Clamp((int)((y + 0.5f - dy) / dh * srcHeight), 0, srcHeight - 1);
+            for (var x = ix0; x < ix1; x++)
+            {
+                var sx = Math.Clamp((int)((x + 0.5f - dx) / dw * srcWidth), 0, srcWidth - 1);
+                var j = (sy * srcWidth + sx) * 4;
+                var a = rgba[j + 3] / 255f;
+                if (a <= 0) continue;
+                var i = (y * Width + x) * 4;
+                var inv = 1 - a;
+                _px[i] = rgba[j] / 255f * a + _px[i] * inv;
+                _px[i + 1] = rgba[j + 1] / 255f * a + _px[i + 1] * inv;
+                _px[i + 2] = rgba[j + 2] / 255f * a + _px[i + 2] * inv;
+                _px[i + 3] = a + _px[i + 3] * inv;
+            }
         }
     }
 

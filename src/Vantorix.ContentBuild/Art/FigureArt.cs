@@ -10,7 +10,7 @@ namespace Vantorix.ContentBuild.Art;
 /// "damaged"), and still pictures of the setup pose for portraits and full images. Heroes stand upright and
 /// hold a weapon; enemies are round beasts. Both face right.
 /// </summary>
-public static class FigureArt
+public static partial class FigureArt
 {
     /// <summary>Which models a figure's data holds: both (skins "1" and "2"), or one of them as its only skin.</summary>
     public enum FigureSkins { Shared, Normal, Senior }
@@ -45,9 +45,6 @@ public static class FigureArt
 
     // ------------------------------------------------------------------ heroes
 
-    public static Result Hero(FigureSpec spec, FigureSkins skins = FigureSkins.Shared) =>
-        Build(Single(HeroRig(spec, Palette.Elements[spec.Element], Palette.Hue(Hash(spec.Id, 1) % 360, 0.45f, 0.55f), (int)(Hash(spec.Id, 2) % 3), splash: false), skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
-
     // A figure of one model only: that model's attachments become the default skin and the "1" and "2" skins go.
     private static Rig Single(Rig rig, FigureSkins skins)
     {
@@ -59,220 +56,9 @@ public static class FigureArt
         return rig;
     }
 
-    /// <summary>The title splash figure: one skin, "idle" and "cast".</summary>
-    public static Result Splash() => Build(HeroRig(new FigureSpec(0, 0, true, 3), Palette.Elements[3], Palette.Rgb(70, 60, 120), 1, splash: true), 3, twoSkins: false);
-
-    private static Rig HeroRig(FigureSpec spec, Color element, Color hair, int weaponKind, bool splash)
-    {
-        var rig = new Rig();
-        var body = Palette.Tint(Palette.Shade(element, 0.85f), 0.15f);
-        var dark = Palette.Shade(body, 0.7f);
-        var ink = Palette.Ink;
-        var skin = Palette.SkinTone;
-
-        void Head(Canvas c, float x, float y, float w, float h, bool senior)
-        {
-            var cx = x + w / 2;
-            var cy = y + h - 34;
-            c.Circle(cx, cy, 31, hair);
-            c.Circle(cx + 4, cy + 5, 25, skin);
-            c.Ellipse(cx - 2, cy - 14, 26, 12, hair);
-            c.Circle(cx + 14, cy + 4, 3.2f, ink);
-            c.Circle(cx + 10, cy + 14, 3, Palette.Rgb(240, 150, 150, 0.7f));
-            if (senior)
-            {
-                c.Polygon(new[] { new Vector2(cx - 16, cy - 24), new Vector2(cx - 12, cy - 40), new Vector2(cx - 4, cy - 28), new Vector2(cx + 2, cy - 42), new Vector2(cx + 8, cy - 28), new Vector2(cx + 16, cy - 40), new Vector2(cx + 18, cy - 24) }, Palette.Gold);
-                c.Circle(cx + 2, cy - 30, 3, Palette.Rgb(230, 60, 80));
-            }
-        }
-
-        void Torso(Canvas c, float x, float y, float w, float h, bool senior)
-        {
-            c.RoundRect(x + 2, y + 2, w - 4, h - 4, 16, Paint.Vertical(Palette.Tint(body, 0.2f), dark, y, y + h));
-            c.RoundRect(x + 2, y + h * 0.62f, w - 4, 8, 3, ink);
-            if (senior)
-            {
-                c.RoundRect(x + 3, y + 3, w - 6, h - 6, 15, Palette.Gold, stroke: 3);
-                c.Star(x + w / 2, y + h * 0.35f, 9, 5, 0.45f, 0, Palette.Gold);
-            }
-            else
-            {
-                c.Circle(x + w / 2, y + h * 0.35f, 5, Palette.Tint(body, 0.6f));
-            }
-        }
-
-        rig.Parts.Add(new Part("head_1", 72, 84, (c, x, y, w, h) => Head(c, x, y, w, h, false)));
-        rig.Parts.Add(new Part("head_2", 72, 84, (c, x, y, w, h) => Head(c, x, y, w, h, true)));
-        rig.Parts.Add(new Part("torso_1", 56, 76, (c, x, y, w, h) => Torso(c, x, y, w, h, false)));
-        rig.Parts.Add(new Part("torso_2", 56, 76, (c, x, y, w, h) => Torso(c, x, y, w, h, true)));
-        rig.Parts.Add(new Part("arm", 22, 60, (c, x, y, w, h) => { c.RoundRect(x + 2, y + 2, w - 4, h - 12, 9, body); c.Circle(x + w / 2, y + h - 10, 8, skin); }));
-        rig.Parts.Add(new Part("arm_back", 22, 60, (c, x, y, w, h) => { c.RoundRect(x + 2, y + 2, w - 4, h - 12, 9, dark); c.Circle(x + w / 2, y + h - 10, 8, Palette.Shade(skin, 0.85f)); }));
-        rig.Parts.Add(new Part("leg", 24, 62, (c, x, y, w, h) => { c.RoundRect(x + 3, y + 2, w - 6, h - 10, 8, Palette.Rgb(60, 62, 80)); c.RoundRect(x + 1, y + h - 16, w - 2, 14, 6, Palette.Rgb(110, 70, 50)); }));
-        rig.Parts.Add(new Part("leg_back", 24, 62, (c, x, y, w, h) => { c.RoundRect(x + 3, y + 2, w - 6, h - 10, 8, Palette.Rgb(44, 46, 62)); c.RoundRect(x + 1, y + h - 16, w - 2, 14, 6, Palette.Rgb(84, 54, 40)); }));
-        rig.Parts.Add(new Part("weapon", 30, 104, (c, x, y, w, h) => Weapon(c, x, y, w, h, weaponKind)));
-        rig.Parts.Add(new Part("glow", 80, 80, (c, x, y, w, h) => Glow(c, x + w / 2, y + h / 2, w / 2, Palette.Tint(element, 0.3f))));
-
-        rig.Bones.AddRange(new[]
-        {
-            new BoneDef("root", null, 0, 0),
-            new BoneDef("hip", "root", 0, 64),
-            new BoneDef("legBack", "hip", -9, 0),
-            new BoneDef("legFront", "hip", 9, 0),
-            new BoneDef("torso", "hip", 0, 34),
-            new BoneDef("head", "torso", 2, 34),
-            new BoneDef("armBack", "torso", -22, 26),
-            new BoneDef("armFront", "torso", 22, 26),
-            new BoneDef("hand", "armFront", 0, -48),
-            new BoneDef("fx", "torso", 0, 10),
-        });
-        rig.Slots.AddRange(new[]
-        {
-            new SlotDef("legBack", "legBack", "leg_back"),
-            new SlotDef("armBack", "armBack", "arm_back"),
-            new SlotDef("legFront", "legFront", "leg"),
-            new SlotDef("torso", "torso", "torso"),
-            new SlotDef("head", "head", "head"),
-            new SlotDef("weapon", "hand", "weapon"),
-            new SlotDef("armFront", "armFront", "arm"),
-            new SlotDef("fx", "fx", null, Additive: true),
-        });
-        var def = rig.Skins["default"];
-        def.Add(new Att("legBack", "leg_back", "leg_back", 0, -28));
-        def.Add(new Att("legFront", "leg", "leg", 0, -28));
-        def.Add(new Att("armBack", "arm_back", "arm_back", 0, -22));
-        def.Add(new Att("armFront", "arm", "arm", 0, -22));
-        def.Add(new Att("weapon", "weapon", "weapon", 0, 34));
-        def.Add(new Att("fx", "glow", "glow", 0, 0));
-        if (splash)
-        {
-            def.Add(new Att("torso", "torso", "torso_2", 0, 0));
-            def.Add(new Att("head", "head", "head_2", 0, 22));
-        }
-        else
-        {
-            rig.Skins["1"] = new() { new Att("torso", "torso", "torso_1", 0, 0), new Att("head", "head", "head_1", 0, 22) };
-            rig.Skins["2"] = new() { new Att("torso", "torso", "torso_2", 0, 0), new Att("head", "head", "head_2", 0, 22) };
-        }
-
-        var a = rig.Animations;
-        a["idle"] = Anim(1.2f,
-            bones: new() { ["torso"] = Tl(translate: new[] { K(0, 0, 0), K(0.6f, 0, -3), K(1.2f, 0, 0) }),
-                ["head"] = Tl(rotate: new[] { R(0, 0), R(0.6f, 3), R(1.2f, 0) }),
-                ["armFront"] = Tl(rotate: new[] { R(0, 0), R(0.6f, 6), R(1.2f, 0) }),
-                ["armBack"] = Tl(rotate: new[] { R(0, 0), R(0.6f, -6), R(1.2f, 0) }) });
-        a["cast"] = Anim(1.0f,
-            bones: new() { ["armFront"] = Tl(rotate: new[] { R(0, 0), R(0.3f, 150), R(0.7f, 150), R(1.0f, 0) }),
-                ["armBack"] = Tl(rotate: new[] { R(0, 0), R(0.3f, -150), R(0.7f, -150), R(1.0f, 0) }),
-                ["fx"] = Tl(scale: new[] { K(0, 0.4f, 0.4f), K(0.5f, 1.4f, 1.4f), K(0.9f, 1.8f, 1.8f) }) },
-            slots: new() { ["fx"] = SlotTl(attachment: new[] { ("glow", 0.15f), (null, 0.9f) }, color: new[] { ("FFFFFF00", 0.15f), ("FFFFFFFF", 0.4f), ("FFFFFF00", 0.9f) }) });
-        if (!splash)
-        {
-            a["attack"] = Anim(0.8f,
-                bones: new() { ["armFront"] = Tl(rotate: new[] { R(0, 0), R(0.15f, 160), R(0.3f, 60), R(0.7f, 0) }),
-                    ["torso"] = Tl(translate: new[] { K(0, 0, 0), K(0.15f, -6, 0), K(0.3f, 24, 0), K(0.7f, 0, 0) }) },
-                events: new[] { ("damage", 0.3f) });
-            a["damaged"] = Anim(0.5f,
-                bones: new() { ["torso"] = Tl(translate: new[] { K(0, 0, 0), K(0.1f, -16, 0), K(0.5f, 0, 0) }, rotate: new[] { R(0, 0), R(0.1f, 8), R(0.5f, 0) }) },
-                slots: new() { ["torso"] = SlotTl(color: new[] { ("FFFFFFFF", 0), ("FF8080FF", 0.1f), ("FFFFFFFF", 0.5f) }),
-                    ["head"] = SlotTl(color: new[] { ("FFFFFFFF", 0), ("FF8080FF", 0.1f), ("FFFFFFFF", 0.5f) }) });
-        }
-        return rig;
-    }
-
-    private static void Weapon(Canvas c, float x, float y, float w, float h, int kind)
-    {
-        var cx = x + w / 2;
-        switch (kind)
-        {
-            case 0: // sword, tip up
-                c.Polygon(new[] { new Vector2(cx, y + 2), new Vector2(cx + 7, y + 14), new Vector2(cx + 6, y + h - 30), new Vector2(cx - 6, y + h - 30), new Vector2(cx - 7, y + 14) }, Paint.Linear(Palette.Rgb(235, 240, 250), Palette.Rgb(160, 170, 190), new Vector2(cx - 7, 0), new Vector2(cx + 7, 0)));
-                c.RoundRect(x + 1, y + h - 32, w - 2, 7, 3, Palette.Gold);
-                c.RoundRect(cx - 4, y + h - 26, 8, 24, 3, Palette.Rgb(110, 70, 50));
-                break;
-            case 1: // staff with an orb
-                c.RoundRect(cx - 3.5f, y + 22, 7, h - 24, 3, Palette.Rgb(130, 90, 60));
-                c.Circle(cx, y + 14, 12, Palette.Rgb(120, 220, 255));
-                c.Circle(cx - 4, y + 10, 4, Palette.Rgb(255, 255, 255, 0.8f));
-                break;
-            default: // axe
-                c.RoundRect(cx - 3.5f, y + 6, 7, h - 8, 3, Palette.Rgb(120, 80, 55));
-                c.Polygon(new[] { new Vector2(cx + 2, y + 8), new Vector2(x + w - 1, y + 2), new Vector2(x + w - 1, y + 38), new Vector2(cx + 2, y + 30) }, Palette.Rgb(190, 196, 210));
-                break;
-        }
-    }
-
     private static void Glow(Canvas c, float cx, float cy, float r, Color color)
     {
         for (var i = 8; i >= 1; i--) c.Circle(cx, cy, r * i / 8f - 1, color.WithAlpha(0.16f));
-    }
-
-    // ------------------------------------------------------------------ enemies
-
-    public static Result Enemy(FigureSpec spec, FigureSkins skins = FigureSkins.Shared)
-    {
-        var rig = new Rig { PortraitSpan = 150 };
-        var hue = Hash(spec.Id, 3) % 360;
-        var baseCol = Palette.Hue(hue, 0.5f, 0.8f);
-        var altCol = Palette.Hue(hue + 40, 0.7f, 0.55f);
-        var ink = Palette.Ink;
-
-        void BodyPaint(Canvas c, float x, float y, float w, float h, Color col, bool spikes)
-        {
-            if (spikes)
-            {
-                for (var i = 0; i < 5; i++) c.Polygon(new[] { new Vector2(x + 18 + i * 18, y + 22), new Vector2(x + 27 + i * 18, y + 2), new Vector2(x + 36 + i * 18, y + 22) }, Palette.Shade(col, 0.6f));
-            }
-            c.Ellipse(x + w / 2, y + h / 2 + 6, w / 2 - 3, h / 2 - 10, Paint.Vertical(Palette.Tint(col, 0.25f), Palette.Shade(col, 0.75f), y + 10, y + h));
-            c.Ellipse(x + w / 2 + 10, y + h / 2 + 18, w / 4, h / 4 - 4, Palette.Tint(col, 0.55f));
-        }
-
-        rig.Parts.Add(new Part("body_1", 132, 108, (c, x, y, w, h) => BodyPaint(c, x, y, w, h, baseCol, false)));
-        rig.Parts.Add(new Part("body_2", 132, 108, (c, x, y, w, h) => BodyPaint(c, x, y, w, h, altCol, true)));
-        rig.Parts.Add(new Part("eye", 30, 30, (c, x, y, w, h) => { c.Circle(x + 15, y + 15, 13, Color.white); c.Circle(x + 19, y + 15, 6, ink); c.Circle(x + 17, y + 12, 2, Color.white); }));
-        rig.Parts.Add(new Part("horn_1", 40, 36, (c, x, y, w, h) => c.Polygon(new[] { new Vector2(x + 4, y + h - 2), new Vector2(x + 14, y + 2), new Vector2(x + 22, y + h - 2) }, Palette.Rgb(245, 235, 210))));
-        rig.Parts.Add(new Part("horn_2", 40, 36, (c, x, y, w, h) => { c.Polygon(new[] { new Vector2(x + 2, y + h - 2), new Vector2(x + 12, y + 2), new Vector2(x + 22, y + h - 2) }, Palette.Rgb(60, 40, 70)); c.Polygon(new[] { new Vector2(x + 18, y + h - 2), new Vector2(x + 30, y + 6), new Vector2(x + 38, y + h - 2) }, Palette.Rgb(60, 40, 70)); }));
-        rig.Parts.Add(new Part("foot", 40, 26, (c, x, y, w, h) => c.Ellipse(x + w / 2, y + h / 2, w / 2 - 2, h / 2 - 2, Palette.Shade(baseCol, 0.55f))));
-        rig.Parts.Add(new Part("glow", 80, 80, (c, x, y, w, h) => Glow(c, x + w / 2, y + h / 2, w / 2, Palette.Tint(Palette.Elements[spec.Element], 0.3f))));
-
-        rig.Bones.AddRange(new[]
-        {
-            new BoneDef("root", null, 0, 0),
-            new BoneDef("footBack", "root", -26, 12),
-            new BoneDef("footFront", "root", 24, 12),
-            new BoneDef("body", "root", 0, 58),
-            new BoneDef("head", "body", 18, 22),
-            new BoneDef("fx", "body", 0, 0),
-        });
-        rig.Slots.AddRange(new[]
-        {
-            new SlotDef("footBack", "footBack", "foot"),
-            new SlotDef("horn", "head", "horn"),
-            new SlotDef("body", "body", "body"),
-            new SlotDef("footFront", "footFront", "foot"),
-            new SlotDef("eye", "head", "eye"),
-            new SlotDef("fx", "fx", null, Additive: true),
-        });
-        var def = rig.Skins["default"];
-        def.Add(new Att("footBack", "foot", "foot", 0, 0));
-        def.Add(new Att("footFront", "foot", "foot", 0, 0));
-        def.Add(new Att("eye", "eye", "eye", 4, 0));
-        def.Add(new Att("fx", "glow", "glow", 0, 0));
-        rig.Skins["1"] = new() { new Att("body", "body", "body_1", 0, 0), new Att("horn", "horn", "horn_1", -6, 36) };
-        rig.Skins["2"] = new() { new Att("body", "body", "body_2", 0, 0), new Att("horn", "horn", "horn_2", -6, 36) };
-
-        var a = rig.Animations;
-        a["idle"] = Anim(1.0f, bones: new() { ["body"] = Tl(scale: new[] { K(0, 1, 1), K(0.5f, 1.04f, 0.95f), K(1.0f, 1, 1) }, translate: new[] { K(0, 0, 0), K(0.5f, 0, -3), K(1.0f, 0, 0) }) });
-        a["attack"] = Anim(0.8f,
-            bones: new() { ["body"] = Tl(translate: new[] { K(0, 0, 0), K(0.15f, -10, 4), K(0.3f, 34, 0), K(0.7f, 0, 0) }, rotate: new[] { R(0, 0), R(0.15f, 8), R(0.3f, -14), R(0.7f, 0) }) },
-            events: new[] { ("damage", 0.3f) });
-        a["cast"] = Anim(1.0f,
-            bones: new() { ["body"] = Tl(scale: new[] { K(0, 1, 1), K(0.3f, 0.92f, 1.1f), K(0.7f, 0.92f, 1.1f), K(1.0f, 1, 1) }),
-                ["fx"] = Tl(scale: new[] { K(0, 0.5f, 0.5f), K(0.5f, 1.6f, 1.6f), K(0.9f, 2.0f, 2.0f) }) },
-            slots: new() { ["fx"] = SlotTl(attachment: new[] { ("glow", 0.15f), (null, 0.9f) }, color: new[] { ("FFFFFF00", 0.15f), ("FFFFFFFF", 0.4f), ("FFFFFF00", 0.9f) }) });
-        a["damaged"] = Anim(0.5f,
-            bones: new() { ["body"] = Tl(translate: new[] { K(0, 0, 0), K(0.1f, -18, 0), K(0.5f, 0, 0) }) },
-            slots: new() { ["body"] = SlotTl(color: new[] { ("FFFFFFFF", 0), ("FF7070FF", 0.1f), ("FFFFFFFF", 0.5f) }) });
-        return Build(Single(rig, skins), spec.Element, twoSkins: skins == FigureSkins.Shared);
     }
 
     // ------------------------------------------------------------------ JSON helpers

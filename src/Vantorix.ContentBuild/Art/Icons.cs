@@ -24,7 +24,12 @@ public static class Icons
         "star_yellow", "star_purple", "star_black", "arrow_up",
         "mark_breakthrough", "mark_senior", "mark_new", "mark_event", "mark_leader", "mark_lock", "mark_exclusive",
         "mark_inuse", "mark_friend", "mark_equip", "mark_selected", "mark_replace",
+        "skill_remedy", "skill_purify", "skill_revive",
     };
+
+    /// <summary>The sheet's names: the rich-text names and one icon per kind of normal attack ability ("naa_" + type / 100).</summary>
+    public static IReadOnlyList<string> SheetNames(IEnumerable<int> abilityKinds) =>
+        RichTextNames.Concat(abilityKinds.Select(k => "naa_" + k.ToString(System.Globalization.CultureInfo.InvariantCulture))).Distinct(StringComparer.Ordinal).ToList();
 
     /// <summary>Element names by index 1 to 7.</summary>
     public static readonly string[] ElementNames = { "none", "thunder", "tree", "water", "fire", "earth", "light", "dark" };
@@ -79,6 +84,11 @@ public static class Icons
             case "event_score":
                 c.Star(x + 32 * s, y + 33 * s, 28 * s, 5, 0.45f, 0, Palette.Rgb(255, 200, 60));
                 return;
+        }
+        if (name.StartsWith("naa_", StringComparison.Ordinal) || name.StartsWith("skill_", StringComparison.Ordinal))
+        {
+            Ability(c, name, x, y, s);
+            return;
         }
         if (name.StartsWith("star_", StringComparison.Ordinal) || name.StartsWith("mark_", StringComparison.Ordinal) || name == "arrow_up")
         {
@@ -220,6 +230,69 @@ public static class Icons
                 c.Polygon(new[] { Q(46, 2), Q(58, 14), Q(42, 18) }, Palette.Rgb(90, 200, 230));
                 break;
             default: c.Circle(x + 32 * s, y + 32 * s, 20 * s, Palette.Rgb(150, 150, 150)); break;
+        }
+    }
+
+    /// <summary>Normal attack abilities by kind, and the skills without an element: a dark tile with a light sign.</summary>
+    private static void Ability(Canvas c, string name, float x, float y, float s)
+    {
+        Vector2 Q(float px, float py) => P(px, py, x, y, s);
+        var line = ArtDirection.Line(64 * s) * 0.7f;
+        var (tile, sign) = name switch
+        {
+            "naa_1" => (Palette.Rgb(170, 70, 50), Palette.Rgb(255, 220, 190)),
+            "naa_2" => (Palette.Rgb(60, 90, 160), Palette.Rgb(210, 225, 255)),
+            "naa_3" => (Palette.Rgb(60, 130, 70), Palette.Rgb(210, 255, 200)),
+            "naa_4" => (Palette.Rgb(40, 140, 120), Palette.Rgb(200, 255, 230)),
+            "naa_5" => (Palette.Rgb(150, 110, 30), Palette.Rgb(255, 240, 170)),
+            "skill_remedy" => (Palette.Rgb(50, 140, 150), Palette.Rgb(210, 255, 250)),
+            "skill_purify" => (Palette.Rgb(110, 90, 170), Palette.Rgb(240, 230, 255)),
+            "skill_revive" => (Palette.Rgb(190, 120, 40), Palette.Rgb(255, 236, 170)),
+            _ => (Palette.Rgb(90, 90, 100), Palette.Rgb(230, 230, 230)),
+        };
+        c.RoundRect(x + 3 * s, y + 3 * s, 58 * s, 58 * s, ArtDirection.Corner(58 * s, 58 * s), ArtDirection.Ink);
+        c.RoundRect(x + 3 * s + line, y + 3 * s + line, 58 * s - 2 * line, 58 * s - 2 * line, ArtDirection.Corner(58 * s, 58 * s) - line, ArtDirection.Lighting(tile, x, y, 64 * s, 64 * s));
+        switch (name)
+        {
+            case "naa_1": // a fist of force: a burst
+                c.Star(x + 32 * s, y + 32 * s, 22 * s, 8, 0.5f, 0, sign);
+                c.Star(x + 32 * s, y + 32 * s, 10 * s, 8, 0.5f, 22, tile);
+                break;
+            case "naa_2": // guard
+                c.Polygon(new[] { Q(16, 14), Q(48, 14), Q(46, 38), Q(32, 52), Q(18, 38) }, sign);
+                c.Polygon(new[] { Q(32, 18), Q(43, 18), Q(42, 36), Q(32, 46) }, Palette.Shade(sign, 0.8f));
+                break;
+            case "naa_3": // keen strike: an arrow
+                c.Line(Q(14, 50), Q(46, 18), 4 * s, sign);
+                c.Polygon(new[] { Q(52, 12), Q(36, 18), Q(46, 28) }, sign);
+                c.Polygon(new[] { Q(14, 50), Q(12, 40), Q(20, 44), Q(24, 52) }, sign);
+                break;
+            case "naa_4": // mend: a leaf and a cross
+                c.RoundRect(x + 27 * s, y + 14 * s, 10 * s, 36 * s, 3 * s, sign);
+                c.RoundRect(x + 14 * s, y + 27 * s, 36 * s, 10 * s, 3 * s, sign);
+                break;
+            case "naa_5": // speed: a clock hand sweeping
+                c.Circle(x + 32 * s, y + 32 * s, 17 * s, sign, stroke: 5 * s);
+                c.Line(Q(32, 32), Q(32, 20), 4 * s, sign);
+                c.Line(Q(32, 32), Q(42, 38), 4 * s, sign);
+                break;
+            case "skill_remedy": // a flask
+                c.RoundRect(x + 27 * s, y + 12 * s, 10 * s, 12 * s, 2 * s, sign);
+                c.Circle(x + 32 * s, y + 38 * s, 14 * s, sign);
+                c.Circle(x + 32 * s, y + 40 * s, 9 * s, Palette.Rgb(120, 220, 200));
+                break;
+            case "skill_purify": // sparkles washing away
+                c.Star(x + 28 * s, y + 30 * s, 16 * s, 4, 0.3f, 0, sign);
+                c.Star(x + 44 * s, y + 44 * s, 8 * s, 4, 0.3f, 0, sign);
+                c.Star(x + 44 * s, y + 16 * s, 6 * s, 4, 0.3f, 0, sign);
+                break;
+            case "skill_revive": // a rising wing
+                c.Polygon(new[] { Q(12, 46), Q(26, 18), Q(30, 30), Q(38, 12), Q(42, 28), Q(52, 20), Q(46, 46) }, sign);
+                c.Polygon(new[] { Q(32, 58), Q(44, 48), Q(20, 48) }, sign);
+                break;
+            default:
+                PixelFont.Draw(c, (char)('0' + Math.Clamp(name.Length % 10, 0, 9)), x + 22 * s, y + 14 * s, 4 * s, sign);
+                break;
         }
     }
 

@@ -14,33 +14,51 @@ public static class SpriteArt
 
     // ---------------------------------------------------------------- UI pieces
 
-    /// <summary>A nine-sliced panel: rounded fill, a darker edge; 96 px square, 24 px borders.</summary>
+    /// <summary>A nine-sliced panel: an ink edge, a rim, a fill lit from the upper left; 96 px square, 24 px borders.</summary>
     public static byte[] Panel(Color fill, Color edge)
     {
         var c = new Canvas(96, 96);
-        c.RoundRect(0, 0, 96, 96, 22, edge);
-        c.RoundRect(4, 4, 88, 88, 18, Paint.Vertical(Palette.Tint(fill, 0.3f), fill, 4, 92));
+        var line = ArtDirection.Line(96);
+        c.RoundRect(0, 0, 96, 96, 22, ArtDirection.Ink);
+        c.RoundRect(line, line, 96 - 2 * line, 96 - 2 * line, 22 - line, Paint.Vertical(Palette.Tint(edge, 0.25f), Palette.Shade(edge, 0.8f), 0, 96));
+        c.RoundRect(7, 7, 82, 82, 16, Paint.Vertical(Palette.Tint(fill, 0.3f), fill, 7, 89));
+        c.RoundRect(9, 8, 78, 10, 5, new Color(1, 1, 1, 0.18f));
         return c.ToPng();
     }
 
-    /// <summary>A nine-sliced button, 160 x 72, 28 px borders: a lighter top half and a shadow lip.</summary>
+    /// <summary>A nine-sliced button, 160 x 72, 28 px borders: ink edge, a lighter top half and a shadow lip below.</summary>
     public static byte[] Button(Color col)
     {
         var c = new Canvas(160, 72);
-        c.RoundRect(0, 6, 160, 66, 26, Palette.Shade(col, 0.6f));
-        c.RoundRect(0, 0, 160, 64, 26, Paint.Vertical(Palette.Tint(col, 0.25f), col, 0, 64));
-        c.RoundRect(8, 4, 144, 22, 11, new Color(1, 1, 1, 0.18f));
+        var line = ArtDirection.Line(72);
+        c.RoundRect(0, 4, 160, 68, 26, ArtDirection.Ink);
+        c.RoundRect(line, 6, 160 - 2 * line, 64, 26 - line, ArtDirection.Unlit(col));
+        c.RoundRect(line, line, 160 - 2 * line, 62 - line, 26 - line, Paint.Vertical(ArtDirection.Lit(col), col, 0, 62));
+        c.RoundRect(10, 6, 140, 20, 10, new Color(1, 1, 1, 0.2f));
         return c.ToPng();
     }
 
-    /// <summary>A rarity frame (128 px, 22 px borders): ring in the rarity colour with one pip per rarity.</summary>
+    /// <summary>A rarity frame (128 px, 22 px borders): an ink-edged ring in the rarity colour, lit from the upper left, with studs and one star per rarity.</summary>
     public static byte[] Frame(int rarity)
     {
-        var col = Palette.Rarity[Math.Clamp(rarity, 1, 7)];
+        var col = ArtDirection.RarityColour(rarity);
         var c = new Canvas(128, 128);
-        c.RoundRect(2, 2, 124, 124, 20, Palette.Shade(col, 0.65f), stroke: 5);
-        c.RoundRect(6, 6, 116, 116, 16, rarity == 7 ? Paint.Linear(Palette.Rgb(255, 120, 210), Palette.Rgb(120, 200, 255), Vector2.Zero, new Vector2(128, 128)) : col, stroke: 5);
-        for (var i = 0; i < rarity; i++) c.Star(64 - (rarity - 1) * 7 + i * 14, 118, 6, 5, 0.45f, 0, Palette.Gold);
+        var ring = rarity == 7 ? Paint.Linear(Palette.Rgb(255, 120, 210), Palette.Rgb(120, 200, 255), Vector2.Zero, new Vector2(128, 128))
+            : ArtDirection.Lighting(col, 0, 0, 128, 128);
+        c.RoundRect(1, 1, 126, 126, 20, ArtDirection.Ink, stroke: 3);
+        c.RoundRect(4, 4, 120, 120, 18, ring, stroke: 8);
+        c.RoundRect(9, 9, 110, 110, 14, ArtDirection.Ink.WithAlpha(0.6f), stroke: 1.5f);
+        foreach (var (x, y) in new[] { (8f, 8f), (120f, 8f), (8f, 120f), (120f, 120f) })
+        {
+            c.Circle(x, y, 6, ArtDirection.Ink);
+            c.Circle(x, y, 4.5f, rarity >= 4 ? Palette.Gold : Palette.Tint(col, 0.4f));
+        }
+        for (var i = 0; i < rarity; i++)
+        {
+            var sx = 64 - (rarity - 1) * 7 + i * 14;
+            c.Star(sx, 118, 7, 5, 0.45f, 0, ArtDirection.Ink);
+            c.Star(sx, 118, 5.5f, 5, 0.45f, 0, Palette.Gold);
+        }
         return c.ToPng();
     }
 
@@ -58,6 +76,25 @@ public static class SpriteArt
     {
         var c = new Canvas(64, 64);
         c.RoundRect(2, 2, 60, 60, 12, Paint.Vertical(Palette.Rgb(255, 255, 255), Palette.Rgb(205, 208, 220), 0, 64));
+        return c.ToPng();
+    }
+
+    /// <summary>Series colours of the question badges: dark enough under white lettering, one hue per series.</summary>
+    private static readonly Color[] QuestionSeries =
+    {
+        Palette.Rgb(52, 78, 140), Palette.Rgb(120, 56, 78), Palette.Rgb(56, 104, 72), Palette.Rgb(110, 84, 40),
+        Palette.Rgb(88, 56, 120), Palette.Rgb(46, 98, 110), Palette.Rgb(128, 70, 40), Palette.Rgb(70, 74, 90),
+    };
+
+    /// <summary>The battle's question-category badge of a series (nine-sliced, 20 px borders): an outlined pill with a sheen.</summary>
+    public static byte[] QuestionTag(int series)
+    {
+        var col = QuestionSeries[(Math.Max(1, series) - 1) % QuestionSeries.Length];
+        var c = new Canvas(96, 56);
+        var line = ArtDirection.Line(56);
+        ArtDirection.Box(c, 0, 0, 96, 56, col, line, 20);
+        c.RoundRect(8, 5, 80, 14, 7, new Color(1, 1, 1, 0.16f));
+        c.Circle(14, 28, 4, Palette.Tint(col, 0.5f));
         return c.ToPng();
     }
 
@@ -240,81 +277,6 @@ public static class SpriteArt
     }
 
     // ---------------------------------------------------------------- items, weapons, shop, avatars
-
-    public static byte[] ItemIcon(int id)
-    {
-        var c = new Canvas(128, 128);
-        var col = Palette.Hue(id * 37, 0.5f, 0.85f);
-        c.RoundRect(4, 4, 120, 120, 22, Paint.Vertical(Palette.Tint(col, 0.5f), Palette.Tint(col, 0.15f), 4, 124));
-        switch (id % 5)
-        {
-            case 0: // potion
-                c.RoundRect(54, 22, 20, 18, 4, Palette.Rgb(150, 110, 80));
-                c.Circle(64, 72, 32, Palette.Rgb(255, 255, 255, 0.7f));
-                c.Circle(64, 76, 26, col);
-                break;
-            case 1: // scroll
-                c.RoundRect(28, 30, 72, 68, 8, Palette.Rgb(245, 232, 200));
-                c.RoundRect(22, 24, 84, 14, 7, Palette.Rgb(200, 170, 120));
-                c.RoundRect(22, 90, 84, 14, 7, Palette.Rgb(200, 170, 120));
-                for (var i = 0; i < 3; i++) c.RoundRect(38, 48 + i * 12, 52, 4, 2, Palette.Shade(col, 0.6f));
-                break;
-            case 2: // gem
-                c.Polygon(new[] { new Vector2(30, 50), new Vector2(46, 26), new Vector2(82, 26), new Vector2(98, 50), new Vector2(64, 104) }, Paint.Linear(Palette.Tint(col, 0.5f), Palette.Shade(col, 0.7f), new Vector2(30, 26), new Vector2(98, 104)));
-                break;
-            case 3: // pouch
-                c.Ellipse(64, 78, 38, 32, Palette.Rgb(170, 120, 70));
-                c.RoundRect(46, 34, 36, 20, 8, Palette.Rgb(140, 95, 55));
-                c.Circle(64, 80, 10, Palette.Gold);
-                break;
-            default: // book
-                c.RoundRect(30, 24, 68, 82, 8, Palette.Shade(col, 0.7f));
-                c.RoundRect(36, 30, 56, 70, 6, col);
-                c.Star(64, 64, 14, 5, 0.45f, 0, Palette.Gold);
-                break;
-        }
-        return c.ToPng();
-    }
-
-    /// <summary>A weapon picture: large (256, transparent) or an icon (128, on a tile).</summary>
-    public static byte[] Weapon(int id, bool icon)
-    {
-        var size = icon ? 128 : 256;
-        var c = new Canvas(size, size);
-        var col = Palette.Hue(id * 41 + 200, 0.35f, 0.9f);
-        if (icon) c.RoundRect(4, 4, size - 8, size - 8, 22, Paint.Vertical(Palette.Rgb(80, 86, 110), Palette.Rgb(50, 54, 72), 0, size));
-        var s = size / 256f;
-        Vector2 Q(float x, float y) => new(x * s, y * s);
-        switch (id % 3)
-        {
-            case 0:
-                c.Polygon(new[] { Q(200, 40), Q(214, 54), Q(96, 172), Q(82, 158) }, Paint.Linear(Color.white, col, Q(82, 40), Q(214, 172)));
-                c.Line(Q(70, 146), Q(110, 186), 12 * s, Palette.Gold);
-                c.Line(Q(88, 170), Q(52, 206), 14 * s, Palette.Rgb(120, 80, 55));
-                break;
-            case 1:
-                c.Line(Q(60, 210), Q(180, 70), 12 * s, Palette.Rgb(150, 110, 75));
-                c.Circle(188 * s, 60 * s, 28 * s, col);
-                c.Circle(180 * s, 52 * s, 9 * s, new Color(1, 1, 1, 0.8f));
-                break;
-            default:
-                c.Line(Q(70, 210), Q(170, 60), 12 * s, Palette.Rgb(130, 90, 60));
-                c.Polygon(new[] { Q(160, 70), Q(220, 40), Q(228, 110), Q(176, 100) }, col);
-                break;
-        }
-        return c.ToPng();
-    }
-
-    public static byte[] ShopBanner(string name, int seed)
-    {
-        var c = new Canvas(540, 200);
-        var col = Palette.Hue(seed * 83, 0.5f, 0.85f);
-        c.RoundRect(0, 0, 540, 200, 24, Paint.Linear(Palette.Tint(col, 0.3f), Palette.Shade(col, 0.7f), Vector2.Zero, new Vector2(540, 200)));
-        for (var i = 0; i < 7; i++) c.Star(40 + i * 76, 40 + 120 * Rand(seed, i), 12 + 10 * Rand(seed, i + 7), 5, 0.45f, 0, new Color(1, 1, 1, 0.35f));
-        var digits = new string(name.Where(char.IsAsciiDigit).ToArray());
-        if (digits.Length > 0) PixelFont.DrawText(c, digits, 440, 60, 10, Color.white);
-        return c.ToPng();
-    }
 
     public static byte[] UserIcon(int id)
     {

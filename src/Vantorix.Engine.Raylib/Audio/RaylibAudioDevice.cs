@@ -20,23 +20,35 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
     }
 
-    /// <summary>Opens the default sound card, or returns the null device (logged once) when there is none.</summary>
+    /// <summary>
+    /// Opens the default sound card, or returns the null device when there is none, saying once on the console
+    /// that sound is off. Where plainly nothing could play sound the library is not opened at all, so its
+    /// probing prints nothing.
+    /// </summary>
     public static IAudioDevice CreateOrNull()
     {
+        if (SoundDeviceCheck.Absent() is { } absent) return Silent(absent);
         try
         {
             RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-            return new NullAudioDevice("the sound card did not open");
+            return Silent("the sound card did not open");
         }
         catch (DllNotFoundException e)
         {
-            return new NullAudioDevice(e.Message);
+            return Silent(e.Message);
         }
         catch (EntryPointNotFoundException e)
         {
-            return new NullAudioDevice(e.Message);
+            return Silent(e.Message);
         }
+    }
+
+    // A player who expected sound is told why there is none: a warning, which the console shows.
+    private static NullAudioDevice Silent(string reason)
+    {
+        Log.Warning("audio: " + reason + "; sound is off");
+        return new NullAudioDevice(quiet: true);
     }
 
     public bool IsNull => false;

@@ -214,13 +214,15 @@ public sealed class GameObject
         if (host is null || string.IsNullOrEmpty(nameOrPath)) return null;
         if (nameOrPath.Contains('/'))
         {
-            var path = nameOrPath.TrimStart('/');
-            var first = path.Split('/', 2);
+            // Read over the text itself: screens look their parts up by path every frame.
+            var path = nameOrPath.AsSpan().TrimStart('/');
+            var slash = path.IndexOf('/');
+            var first = slash < 0 ? path : path[..slash];
             foreach (var root in host.Roots)
             {
-                if (root.name != first[0] || !root.activeInHierarchy) continue;
-                if (first.Length == 1) return root;
-                var found = root.transform.Find(first[1]);
+                if (!first.SequenceEqual(root.name) || !root.activeInHierarchy) continue;
+                if (slash < 0) return root;
+                var found = root.transform.Find(path[(slash + 1)..]);
                 if (found is not null && found.gameObject.activeInHierarchy) return found.gameObject;
             }
             return null;

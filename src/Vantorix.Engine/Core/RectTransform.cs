@@ -480,16 +480,22 @@ public sealed class RectTransform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by a relative path of names ("Panel/Button"); inactive children count.</summary>
-    public RectTransform? Find(string path)
+    public RectTransform? Find(string path) => Find(path.AsSpan());
+
+    // Walked segment by segment over the text itself: screens look their parts up by path every frame.
+    internal RectTransform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (path.Length > 0)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
             if (part.Length == 0) continue;
             RectTransform? next = null;
             foreach (var c in t._children)
             {
-                if (c.gameObject.name == part)
+                if (part.SequenceEqual(c.gameObject.name))
                 {
                     next = c;
                     break;

@@ -88,36 +88,75 @@ public sealed class TweenManager : IEngineSystem
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public int Kill(object target, bool complete = false) => Kill(t => ReferenceEquals(t, target), complete);
+    public int Kill(object target, bool complete = false) => Kill(null, target, complete);
 
     /// <summary>Kills every tween whose target matches; returns how many.</summary>
-    public int Kill(Func<object, bool> targetMatches, bool complete = false)
+    public int Kill(Func<object, bool> targetMatches, bool complete = false) => Kill(targetMatches, null, complete);
+
+    // A kill is asked for far more often than it finds anything (every restart of an animation asks first), so it
+    // copies the list only when it kills; the copy is over the list as it was, as callbacks may add or remove tweens.
+    private int Kill(Func<object, bool>? targetMatches, object? target, bool complete)
     {
         var n = 0;
-        foreach (var t in _tweens.ToArray())
+        if (FirstMatch(targetMatches, target) >= 0)
         {
-            if (!t.IsActive || t.Parent is not null || t.Target is null || !targetMatches(t.Target)) continue;
-            t.Kill(complete);
-            n++;
-            _dead++;
+            var snapshot = Rent();
+            foreach (var t in snapshot)
+            {
+                if (!Matches(t, targetMatches, target)) continue;
+                t.Kill(complete);
+                n++;
+                _dead++;
+            }
+            Return(snapshot);
         }
         if (!_ticking) Compact();
         return n;
     }
 
+    private int FirstMatch(Func<object, bool>? targetMatches, object? target)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            if (Matches(_tweens[i], targetMatches, target)) return i;
+        }
+        return -1;
+    }
+
+    private static bool Matches(Tween t, Func<object, bool>? targetMatches, object? target) =>
+        t.IsActive && t.Parent is null && t.Target is not null && (targetMatches is null ? ReferenceEquals(t.Target, target) : targetMatches(t.Target));
+
     /// <summary>Kills every tween at once. No callback of any kind runs (neither completion nor kill).</summary>
     public int KillAll()
     {
         var n = 0;
-        foreach (var t in _tweens.ToArray())
+        var snapshot = Rent();
+        foreach (var t in snapshot)
         {
             if (!t.IsActive || t.Parent is not null) continue;
             t.Die(runKillCallback: false);
             n++;
         }
+        Return(snapshot);
         _dead += n;
         if (!_ticking) Compact();
         return n;
+    }
+
+    // Copies of the list for a kill; a kill's callbacks may kill again, so each level takes its own copy.
+    private readonly Stack<List<Tween>> _spareCopies = new();
+
+    private List<Tween> Rent()
+    {
+        var copy = _spareCopies.Count > 0 ? _spareCopies.Pop() : new List<Tween>();
+        copy.AddRange(_tweens);
+        return copy;
+    }
+
+    private void Return(List<Tween> copy)
+    {
+        copy.Clear();
+        _spareCopies.Push(copy);
     }
 
     /// <summary>True when a live tween (or a live child of a sequence) has this target; optionally only playing ones.</summary>

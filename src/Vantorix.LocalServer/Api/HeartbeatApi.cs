@@ -32,7 +32,9 @@ public sealed class HeartbeatApi : IApiModule
             recorded = RecordPlayTime(ctx.Form, account, DateTimeOffset.FromUnixTimeMilliseconds(now).ToLocalTime().DateTime, now);
         }
         if (!recorded) return ApiReply.Code(SessionRegistry.IllegalRequest);
-        registry.Accounts.Save(account);
+        // A report is bookkeeping: it needs no transaction of its own, so a client's steady heartbeat costs
+        // no commit each; whatever the request goes on to change is written as before.
+        registry.Accounts.SaveSoon(account);
         return null;
     }
 

@@ -76,6 +76,12 @@ public interface IAccountStore
     /// <summary>Writes the account's changes.</summary>
     void Save(Account account);
 
+    /// <summary>
+    /// Writes bookkeeping the player was not told is kept (a heartbeat's play time) with the next write, or a
+    /// moment later: a process killed meanwhile loses that moment's report and nothing else.
+    /// </summary>
+    void SaveSoon(Account account);
+
     /// <summary>Deletes the account; false when it was not there.</summary>
     bool Remove(Account account);
 
@@ -233,15 +239,34 @@ public sealed class SessionAccountStore : IAccountStore
             var k = _keys.GetValueOrDefault(account.Id);
             if (k.Uuid != account.Uuid || k.Name != account.AccountName || k.Socials is null || !k.Socials.SequenceEqual(account.SocialIds)) Reindex(account);
         }
-        _db.Put(Table, Key(account.Id), () =>
+        _db.Put(Table, Key(account.Id), () => Row(account));
+    }
+
+    public void SaveSoon(Account account)
+    {
+        // Bookkeeping changes no index: only the play-time fields.
+        lock (_lock)
         {
-            lock (_lock)
-            {
-                if (_byId.GetValueOrDefault(account.Id) != account) return null;
-                // The play-time report changes an account under its own lock.
-                lock (account) return JsonSerializer.Serialize(account);
-            }
+            if (_byId.GetValueOrDefault(account.Id) != account) return;
+        }
+        // Taken later: by then the id may be another account's (this one removed, the id given again), and
+        // the row of the id is whatever account holds it then.
+        var id = account.Id;
+        _db.PutSoon(Table, Key(id), () =>
+        {
+            lock (_lock) return _byId.GetValueOrDefault(id) is { } holder ? Row(holder) : null;
         });
+    }
+
+    // The account's row as it is now; null (the row removed) once it is no longer this store's.
+    private string? Row(Account account)
+    {
+        lock (_lock)
+        {
+            if (_byId.GetValueOrDefault(account.Id) != account) return null;
+            // The play-time report changes an account under its own lock.
+            lock (account) return JsonSerializer.Serialize(account);
+        }
     }
 
     public bool Remove(Account account)

@@ -139,7 +139,8 @@ public static class PlayerStateWriter
         foreach (var (category, level) in a.QuestionTags) w.WriteInt32(category).WriteInt16(level);
     }
 
-    private static void WriteFriends(BigEndianWriter w, Account a, Func<int, Account?> others)
+    /// <summary>The friend section: the player's friend state, the bots and friends with their profiles, the guest uses.</summary>
+    public static void WriteFriends(BigEndianWriter w, Account a, Func<int, Account?> others)
     {
         var f = a.Friends;
         w.WriteBoolean(f.RefuseApplications).WriteInt32(f.FriendPoint);

@@ -93,10 +93,15 @@ public static class SampleAccounts
         a.Events.Of(200).Claimed = [true];
         a.Events.Of(204).Score = 3600;
         a.Shop = new Shop.ShopRecord();
-        a.Shop.EventPoints[200] = 350;
-        a.Shop.EventPoints[204] = 120;
-        a.PveParty = Party([1, 2, 3, 4], leader: 0, abilities: [1, 2, 6], potions: [2001, 2002, 0]);
-        a.PvpParty = Party([3, 1, 6, 2], leader: 1, abilities: [2, 0, 0], potions: [0, 0, 0]);
+        // Points of every event, so each event shop sells to this player as well.
+        a.Shop.EventPoints[200] = 450;
+        a.Shop.EventPoints[201] = 800;
+        a.Shop.EventPoints[204] = 240;
+        a.Shop.EventPoints[300] = 600;
+        a.Shop.EventPoints[400] = 700;
+        // Every party holds four heroes and three potions, as the party screens save them.
+        a.PveParty = Party([1, 2, 3, 4], leader: 0, abilities: [1, 2, 6], potions: [2001, 2002, 2005]);
+        a.PvpParty = Party([3, 1, 6, 2], leader: 1, abilities: [2, 0, 0], potions: [2001, 2002, 2005]);
         // The second and third party of each set hold four heroes, as every saved party does.
         Spare(a.PveParty, [6, 4, 3, 2], [2, 1, 6, 4], [2001, 2002, 2005]);
         Spare(a.PvpParty, [6, 4, 3, 2], [2, 1, 6, 4], [2001, 2002, 2005]);
@@ -129,8 +134,8 @@ public static class SampleAccounts
         a.Mails =
         [
             new() { Id = 1, Type = 2, Sender = 1000, MessageId = "mail_login_bonus", MessageParam = "3", Attachment = [[2, 0, 50]], TimeLimit = now + 72 * Hour, ReceivedTime = now - Hour },
-            new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
-            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", MailParam = "10", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
+            new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex the Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
+            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex the Rich#60#51#305", MailParam = "10", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
             new() { Id = 4, Type = 2, Sender = 1000, Message = "A new hero joins you, with a purse of coins.", AttachmentIconId = -1, Attachment = [[3, 7, 1], [1, 0, 500]], TimeLimit = now + 7 * 24 * Hour, ReceivedTime = now - 4 * Hour },
             new() { Id = 5, Type = 2, Sender = 1000, Message = "Boosters for the weekend event.", Attachment = [[6, 3003, 2], [6, 3005, 1]], TimeLimit = now + 48 * Hour, ReceivedTime = now - 5 * Hour },
         ];
@@ -140,7 +145,7 @@ public static class SampleAccounts
 
     public static Account RichPlayer(long now)
     {
-        var a = Basic(RichPlayerId, "Rex#the#Rich", now);
+        var a = Basic(RichPlayerId, "Rex the Rich", now);
         a.Level = 60;
         a.IconId = 51;
         a.IconFrameId = 305;
@@ -158,7 +163,7 @@ public static class SampleAccounts
         foreach (var item in new[] { 1001, 1002, 1003, 1101, 1102, 1103, 1104, 2001, 2002, 2003, 2004, 2005, 3001, 3002, 3003, 3004, 3005 }) a.Items[item] = 99_999;
         for (var id = 1; id <= 15; id++) a.PartyAbilities.Add(new ServerPartyAbility { Id = id, Level = 10 });
         a.PveParty = Party([5, 10, 16, 23], leader: 2, abilities: [1, 2, 3], potions: [2001, 2003, 2005]);
-        a.PvpParty = Party([5, 10, 16, 23], leader: 0, abilities: [4, 5, 0], potions: [0, 0, 0]);
+        a.PvpParty = Party([5, 10, 16, 23], leader: 0, abilities: [4, 5, 0], potions: [2001, 2003, 2005]);
         Spare(a.PveParty, [1, 2, 3, 4], [6, 7, 8, 9], [2002, 2003, 2004]);
         Spare(a.PvpParty, [1, 2, 3, 4], [6, 7, 8, 9], [2002, 2003, 2004]);
         foreach (var stage in new[] { 101, 102, 103, 104, 105, 106, 151, 152, 201, 202, 203, 204, 205, 206, 207, 251 }) a.Stages[stage] = [true, true, true];
@@ -166,6 +171,8 @@ public static class SampleAccounts
         a.WrongCount = 1_200;
         for (var c = 1; c <= 30; c++) a.QuestionTags[c] = 40;
         a.Friends = new ServerFriends { FriendPoint = 5_000, BotIds = [9001], FriendIds = [MidGamePlayerId] };
+        a.Shop = new Shop.ShopRecord();
+        foreach (var type in Shop.ShopApis.ReplyEventTypes) a.Shop.EventPoints[type] = 99_999;
         a.Birthday = [1990, 2, 28];
         a.PlayTimeTotal = 900 * Hour;
         return a;
@@ -179,8 +186,9 @@ public static class SampleAccounts
         a.Coin = 100_000;
         a.Stamina = 70;
         a.TutorialPhase = 5;
-        a.Heroes = [new() { Id = 1, Level = 20 }];
-        a.PveParty = Party([1, 0, 0, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+        a.Heroes = [new() { Id = 1, Level = 20 }, new() { Id = 2, Level = 18 }, new() { Id = 3, Level = 18 }, new() { Id = 4, Level = 15 }];
+        a.Items = new SortedDictionary<int, int> { [2001] = 5, [2002] = 5, [2003] = 5 };
+        Full(a, [1, 2, 3, 4], [2001, 2002, 2003]);
         return a;
     }
 
@@ -192,8 +200,9 @@ public static class SampleAccounts
         a.Coin = 1_000_000;
         a.Stamina = 149;
         a.TutorialPhase = 5;
-        a.Heroes = [new() { Id = 5, Level = 99 }];
-        a.PveParty = Party([5, 0, 0, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+        a.Heroes = [new() { Id = 5, Level = 99 }, new() { Id = 10, Level = 99 }, new() { Id = 16, Level = 99 }, new() { Id = 23, Level = 99 }];
+        a.Items = new SortedDictionary<int, int> { [2001] = 99, [2003] = 99, [2005] = 99 };
+        Full(a, [5, 10, 16, 23], [2001, 2003, 2005]);
         return a;
     }
 
@@ -282,6 +291,15 @@ public static class SampleAccounts
         set.Members[2] = third;
         set.Potions[1] = (int[])potions.Clone();
         set.Potions[2] = (int[])potions.Clone();
+    }
+
+    /// <summary>Both sets: all three parties of each the same four heroes and potions, no abilities.</summary>
+    private static void Full(Account a, int[] members, int[] potions)
+    {
+        a.PveParty = Party(members, leader: 0, abilities: [0, 0, 0], potions: potions);
+        a.PvpParty = Party(members, leader: 0, abilities: [0, 0, 0], potions: potions);
+        Spare(a.PveParty, members, members, potions);
+        Spare(a.PvpParty, members, members, potions);
     }
 
     private static ServerParty Party(int[] members, byte leader, int[] abilities, int[] potions)

@@ -11,7 +11,9 @@ namespace Vantorix.LocalServer.Storage;
 /// is in. A row's text is taken when it is queued, under the queue's lock, so the queue holds the states
 /// of a record in the order they were made and the last one wins. One writer at a time takes everything
 /// queued into one transaction, one row per record: many requests at once cost few transactions, and each
-/// request's reply waits (without holding a thread) until its rows are in.
+/// request's reply waits (without holding a thread) until its rows are in. Bookkeeping that confirms nothing
+/// to the player (the play time a heartbeat reports) asks for no transaction of its own: its row goes with the
+/// next one written, or a moment later, or when the file is closed.
 /// </summary>
 public sealed class ServerDatabase
 {
@@ -31,6 +33,9 @@ public sealed class ServerDatabase
     private readonly List<KeyValuePair<(string Table, string Key), string?>> _pending = new();
     private readonly List<TaskCompletionSource> _waiting = new();
     private bool _writerRunning;
+    // Bookkeeping rows waiting for the next transaction; their text is taken when that transaction is queued.
+    private readonly Dictionary<(string Table, string Key), Func<string?>> _soon = new();
+    private bool _soonScheduled;
     private readonly string _path;
     private SqliteConnection? _connection;
     // Prepared once per table and kind (write, delete) for the open connection.
@@ -94,6 +99,52 @@ public sealed class ServerDatabase
 
     public void Delete(string table, string key) => Put(table, key, static () => null);
 
+    /// <summary>
+    /// How long a bookkeeping row waits for another transaction to go with before it is written on its own:
+    /// what a process killed meanwhile can lose of it.
+    /// </summary>
+    public TimeSpan SoonDelay { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>The latest write of bookkeeping on its own, for a test to wait for.</summary>
+    internal Task SoonWritten { get; private set; } = Task.CompletedTask;
+
+    /// <summary>
+    /// Writes the row of a record whose change the player was not told is kept (bookkeeping): it goes into the
+    /// next transaction that is queued (any request's, from now on), or on its own after <see cref="SoonDelay"/>,
+    /// or when the file is closed. Its text is taken then, so it is the record's state of that moment and never
+    /// older than a row written after this call. The caller does not wait for it.
+    /// </summary>
+    public void PutSoon(string table, string key, Func<string?> text)
+    {
+        if (!Tables.Contains(table)) throw new ArgumentException("unknown table " + table, nameof(table));
+        lock (_queueLock)
+        {
+            _soon[(table, key)] = text;
+            if (_soonScheduled) return;
+            _soonScheduled = true;
+            SoonWritten = WriteSoonAsync();
+        }
+    }
+
+    private async Task WriteSoonAsync()
+    {
+        // Never inline: the caller holds the queue's lock.
+        await Task.Delay(SoonDelay > TimeSpan.Zero ? SoonDelay : TimeSpan.FromMilliseconds(1)).ConfigureAwait(false);
+        lock (_queueLock) _soonScheduled = false;
+        try
+        {
+            await CommitAsync([], withWaiting: true).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Nobody waits for this write; the records stay in memory, and their next write (or a request's
+            // transaction, which takes the waiting rows along) carries their state.
+        }
+    }
+
+    /// <summary>Writes the waiting bookkeeping rows now (a stopping server); returns when they are in.</summary>
+    public void WriteWaiting() => CommitAsync([], withWaiting: true).GetAwaiter().GetResult();
+
     /// <summary>Every row of a table as (key, text).</summary>
     public List<(string Key, string Text)> ReadAll(string table)
     {
@@ -118,12 +169,14 @@ public sealed class ServerDatabase
             using var cmd = Connection().CreateCommand();
             cmd.CommandText = "DELETE FROM " + table;
             cmd.ExecuteNonQuery();
+            CheckpointAfterDelete();
         }
     }
 
     /// <summary>Closes the file (a stopped server); the next use opens it again.</summary>
     public void Close()
     {
+        WriteWaiting();
         lock (_gate)
         {
             foreach (var c in _commands.Values) c.Dispose();
@@ -138,13 +191,18 @@ public sealed class ServerDatabase
 
     // Queues the rows' texts, taken now in queue order; the caller that finds no writer at work writes
     // what is queued on its own thread (a few rounds, then a pool thread takes over).
-    private Task CommitAsync(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows)
+    private Task CommitAsync(IReadOnlyCollection<KeyValuePair<(string Table, string Key), Func<string?>>> rows, bool withWaiting = false)
     {
-        if (rows.Count == 0) return Task.CompletedTask;
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        TaskCompletionSource done;
         bool start;
         lock (_queueLock)
         {
+            // A request that wrote nothing costs no transaction, whatever bookkeeping waits.
+            if (rows.Count == 0 && (!withWaiting || _soon.Count == 0)) return Task.CompletedTask;
+            done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            // Waiting bookkeeping goes first, so a row of the same record queued with it wins.
+            foreach (var (key, text) in _soon) _pending.Add(new(key, text()));
+            _soon.Clear();
             foreach (var (key, text) in rows) _pending.Add(new(key, text()));
             _waiting.Add(done);
             start = !_writerRunning;
@@ -194,16 +252,32 @@ public sealed class ServerDatabase
     private void Write(IReadOnlyCollection<KeyValuePair<(string Table, string Key), string?>> rows)
     {
         var connection = Connection();
-        using var tx = connection.BeginTransaction();
-        foreach (var ((table, key), data) in rows)
+        var deleted = false;
+        using (var tx = connection.BeginTransaction())
         {
-            var cmd = Command(connection, table, data is null);
-            cmd.Transaction = tx;
-            cmd.Parameters["$k"].Value = key;
-            if (data is not null) cmd.Parameters["$d"].Value = data;
-            cmd.ExecuteNonQuery();
+            foreach (var ((table, key), data) in rows)
+            {
+                var cmd = Command(connection, table, data is null);
+                cmd.Transaction = tx;
+                cmd.Parameters["$k"].Value = key;
+                if (data is not null) cmd.Parameters["$d"].Value = data;
+                cmd.ExecuteNonQuery();
+                deleted |= data is null;
+            }
+            tx.Commit();
         }
-        tx.Commit();
+        if (deleted) CheckpointAfterDelete();
+    }
+
+    // Secure delete zeroes a removed row in the page it leaves, but the write-ahead log still holds the
+    // earlier copies of that page. Copying the log into the file and truncating it leaves a removed row's
+    // text nowhere in the files (the file system's freed blocks are beyond this). Under the gate; this is the
+    // only connection, so no reader can hold the checkpoint back.
+    private void CheckpointAfterDelete()
+    {
+        using var cmd = Connection().CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        cmd.ExecuteNonQuery();
     }
 
     private SqliteCommand Command(SqliteConnection connection, string table, bool delete)
@@ -236,7 +310,9 @@ public sealed class ServerDatabase
         connection.Open();
         using (var cmd = connection.CreateCommand())
         {
-            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000;"
+            // secure_delete: what a deletion frees is overwritten with zeros, so a removed account's text does
+            // not stay readable in free pages (set per connection; this is the store's only one).
+            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 5000; PRAGMA secure_delete = ON;"
                 + string.Concat(Tables.Select(t => "CREATE TABLE IF NOT EXISTS " + t + " (key TEXT PRIMARY KEY NOT NULL, data TEXT NOT NULL) WITHOUT ROWID;"));
             cmd.ExecuteNonQuery();
         }

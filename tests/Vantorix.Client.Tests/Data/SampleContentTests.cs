@@ -222,6 +222,23 @@ public sealed class SampleContentTests : DefTestBase
     }
 
     [Fact]
+    public void EachEventsPointsBuyInOneShopAndShopZeroIsThePvDOne()
+    {
+        // The PvD lobby opens shop 0: the last shop in table order that sells for event points must be the PvD one.
+        var zero = YK.UI.Shop.ShopRules.resolveShop(0)!;
+        Assert.Contains(zero.goodsList!, g => g.price is { type: YKConstants.GENERAL_ITEM_TYPE_EVENT_USABLE_POINT, id: YKConstants.EVENT_TYPE_PVD_SCORE_DAILY });
+        var sellers = Defs.shopTable.Values
+            .SelectMany(s => s.goodsList!.Where(g => g.price.type == YKConstants.GENERAL_ITEM_TYPE_EVENT_USABLE_POINT).Select(g => (eventType: g.price.id, shop: s.id)))
+            .Distinct().GroupBy(x => x.eventType).ToList();
+        Assert.All(sellers, g => Assert.Single(g));
+        // An event's own shop button names the shop that sells for its points.
+        foreach (var g in sellers)
+        {
+            if (Defs.gameEventTable.TryGetValue(g.Key, out var e) && e.eventShopId != 0) Assert.Equal(g.Single().shop, e.eventShopId);
+        }
+    }
+
+    [Fact]
     public void Help_covers_every_flag_and_every_first_visit_scene()
     {
         foreach (var flag in typeof(HelpDetailFlag).GetFields().Select(f => (string)f.GetValue(null)!).Where(f => f != HelpDetailFlag.first_visit))

@@ -114,11 +114,12 @@ public sealed class UserDataOperationsTests : UserDataTestBase
     [Theory]
     [InlineData(1, 0, 300, 3)]
     [InlineData(1, 0, 0, 0)]
-    [InlineData(9, 201, 10, 0)]
+    [InlineData(9, 201, 10, 9)]     // every event's points pay for its own shop
     [InlineData(9, 400, 10, 5)]
+    [InlineData(9, 202, 10, 0)]     // an event type without points
     [InlineData(2, 0, 100, 4)]
     [InlineData(6, 2001, 2, 3)]
-    [InlineData(11, 0, 1, 0)]
+    [InlineData(11, 0, 10, 9)]      // friend points pay for the friend shop
     public void PurchaseCountDividesTheHoldings(int type, int id, int amount, int expected)
     {
         User.coin = 1000;

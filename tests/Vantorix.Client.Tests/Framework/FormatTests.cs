@@ -219,6 +219,46 @@ public class FormatTimeTests : DictTestBase
         Assert.Equal(expected, YKTimeUtils.getFriendSendPointCoolDownTimeString(sent, leftMs + 1000));
     }
 
+    [Theory]
+    [MemberData(nameof(SpanCases))]
+    public void A_countdown_label_reads_as_the_span_texts(TimeSpan span, string withUnits, string withoutUnits, string timer)
+    {
+        // Sub-second parts never show: a span a moment short of the next second reads the same.
+        foreach (var s in new[] { span, span + TimeSpan.FromMilliseconds(span < TimeSpan.Zero ? -999 : 999) })
+        {
+            Assert.Equal(withUnits, new CountdownText().span(s, CountdownText.Format.Units));
+            Assert.Equal(withoutUnits, new CountdownText().span(s, CountdownText.Format.Colons));
+            Assert.Equal(timer, new CountdownText().span(s, CountdownText.Format.Simplified));
+        }
+    }
+
+    [Fact]
+    public void A_countdown_label_is_formatted_again_only_when_what_it_shows_changes()
+    {
+        var until = _clock.UnixMilliseconds + (long)T(0, 0, 2, 10).TotalMilliseconds + 500;
+        var label = new CountdownText();
+        var first = label.limitTime(until, true);
+        Assert.Equal("02m10s", first);
+        _clock.AdvanceMilliseconds(400);
+        Assert.Same(first, label.limitTime(until, true));
+        // The other format, the next second, a new unit word and a wrapping message each make a new text.
+        Assert.Equal("00:02:10", label.limitTime(until, false));
+        _clock.AdvanceMilliseconds(700);
+        Assert.Equal("02m09s", label.limitTime(until, true));
+        Dict.Instance.dict["common_second"] = "sec";
+        Assert.Equal("02m09sec", label.limitTime(until, true));
+        Dict.Instance.dict["timer_wrap"] = "ends in $p$";
+        var wrapped = label.span(T(0, 0, 0, 5), CountdownText.Format.Simplified, "timer_wrap");
+        Assert.StartsWith("ends in ", wrapped);
+        Assert.Equal(Dict.get("timer_wrap", "5"), wrapped);
+        Assert.Same(wrapped, label.span(T(0, 0, 0, 5), CountdownText.Format.Simplified, "timer_wrap"));
+        Dict.Instance.dict["timer_wrap"] = "left: $p$";
+        var rewrapped = label.span(T(0, 0, 0, 5), CountdownText.Format.Simplified, "timer_wrap");
+        Assert.StartsWith("left: ", rewrapped);
+        Assert.Equal(Dict.get("timer_wrap", "5"), rewrapped);
+        Assert.Equal(YKTimeUtils.getLimitTimeString(until, false), new CountdownText().limitTime(until, false));
+    }
+
     [Fact]
     public void LimitTimeUsesTheClock()
     {

@@ -158,6 +158,20 @@ public sealed class CoinBoxTests : GrowthTestBase
         Assert.Equal((0f, 0), (box.claimedCg.alpha, box.heldBlocks));
     }
 
+    [Fact]
+    public void TheStatusBarShowsTheCoinsCollectedAndWhatTheLevelsCost()
+    {
+        (User.coin, User.crystal, User.freeGem, User.paidGem) = (5, 1000, 4, 20);
+        var bar = PlayerInfoPanel.create(Root);
+        var box = Open(eff: 19, cap: 14, stock: 500);
+        box.processCollectCoinResponse(1000, """{"claimed":12345}""");
+        Assert.Equal("12350", bar.coin!.text);
+        box.processEffLevelUpResponse(0, 100);
+        Assert.Equal("900", bar.crystal!.text);
+        box.processCapLevelUpResponse(0, 10);
+        Assert.Equal("14", bar.gem!.text);
+    }
+
     [Theory]
     [InlineData(1000, null)]
     [InlineData(1000, "not json")]

@@ -72,8 +72,10 @@ public sealed class GiftMailTests : RecordTestBase, IDisposable
         Assert.Equal(100, panel.rows.Count);
         Assert.True(panel.claimAllGiftBtn!.interactable);
 
+        var bar = PlayerInfoPanel.create(Root);
         panel.resClaimAllGift(NetConstants.RESPONSE_DATA, ClaimReply());
         Assert.Equal(1300, User.coin);
+        Assert.Equal("1300", bar.coin!.text);
         var summary = panel.claimAllListPanelGobj!.GetComponent<ClaimAllListPanel>()!;
         Assert.Equal([(1, 0, 1300)], summary.sameItemInGroupList.Select(m => (m.type, m.id, m.amount)));
         Assert.Equal(130, User.giftListData.mailList.Count);
@@ -119,6 +121,7 @@ public sealed class GiftMailTests : RecordTestBase, IDisposable
     public void Claiming_one_mail_adds_its_coins_then_drops_only_that_mail_after_the_dialog_closes()
     {
         var withHero = Mail(7, R(3, 5, 1), R(1, 0, 500));
+        var bar = PlayerInfoPanel.create(Root);
         var panel = OpenMailbox([Mail(6, R(1, 0, 1)), withHero]);
         panel.OnClickGiftItemDetail(withHero);
         Step(30);
@@ -127,6 +130,8 @@ public sealed class GiftMailTests : RecordTestBase, IDisposable
 
         detail.resClaimGift(NetConstants.RESPONSE_DATA, new RecordBytes().U8(1).I32(5).U8(0).U8(0).Reader());
         Assert.Equal(500, User.coin);
+        // The status bar shows the coins before the obtained-hero dialog closes.
+        Assert.Equal("500", bar.coin!.text);
         Step(60);
         Assert.Equal([6L], User.giftListData.mailList.Select(m => m.id));
         Assert.Single(panel.rows);

@@ -62,7 +62,8 @@ public sealed class ShopScreenTests : DefTestBase, IDisposable
               {"id":7,"name":"Gems","iapId":1,"iconId":7,"itemList":[{"type":8,"id":0,"amount":60}],"firstTimeGemBonus":-50,"timeLimit":9223372036854775807}]},
              {"id":4,"name":"Boss rush","goodsList":[{"id":1,"name":"x","itemList":[{"type":6,"id":1001,"amount":1}],"price":{"type":9,"id":201,"amount":1},"timeLimit":9223372036854775807}]},
              {"id":5,"name":"Duel","goodsList":[{"id":1,"name":"x","itemList":[{"type":6,"id":1001,"amount":1}],"price":{"type":9,"id":400,"amount":1},"timeLimit":9223372036854775807}]},
-             {"id":6,"name":"Plain","goodsList":[]}]
+             {"id":6,"name":"Plain","goodsList":[]},
+             {"id":7,"name":"Friend","goodsList":[{"id":1,"name":"x","itemList":[{"type":6,"id":1001,"amount":1}],"price":{"type":11,"id":0,"amount":50},"stock":-5,"timeLimit":9223372036854775807}]}]
             """));
         UserData.resetForTests();
         var clock = new ManualClock(zone: TimeZoneInfo.Utc);
@@ -189,6 +190,60 @@ public sealed class ShopScreenTests : DefTestBase, IDisposable
         Assert.Equal(confirm, d.btnConfirm_SingleGoods!.interactable);
     }
 
+    [Theory]
+    // shop with one goods (1 boss-rush point, 50 friend points), what the player holds -> counter top
+    [InlineData(4, 3, 3)]
+    [InlineData(7, 120, 2)]
+    [InlineData(7, 40, 1)]      // not one unit: the counter shows 1 and Confirm is off
+    public void EventAndFriendPointsPayForTheirShops(int shop, int held, int top)
+    {
+        UserData.Instance.bossRushEventStatus.usablePoint = held;
+        UserData.Instance.friendData.friendPoint = held;
+        var d = ShopPurchaseDetailPanel.create(_root, null);
+        _host.Step();
+        d.setShopPurchaseDetailPanel(shop, 0, false, Goods(1, shop), null);
+        Assert.Equal(top, d.btnValueController_SingleGoods!.maxValue);
+        Assert.Equal(held >= Goods(1, shop).price.amount, d.btnConfirm_SingleGoods!.interactable);
+    }
+
+    [Fact]
+    public void TheDialogShowsThePriceOfOneUnitAndTheTotalOfTheUnitsChosen()
+    {
+        UserData.Instance.coin = 250;
+        var d = Dialog(1);
+        Assert.True(d.pricePart_SingleGoods!.activeSelf);
+        Assert.Equal(Dict.get("shop_purchase_price", "10"), d.priceText_SingleGoods!.text);
+        Assert.Equal(Dict.get("shop_purchase_total", "10"), d.totalText_SingleGoods!.text);
+        d.btnValueController_SingleGoods!.OnClickAdd();
+        d.btnValueController_SingleGoods.OnClickAdd();
+        Assert.Equal(Dict.get("shop_purchase_total", "30"), d.totalText_SingleGoods.text);
+        d.btnValueController_SingleGoods.OnClickMax();
+        Assert.Equal(Dict.get("shop_purchase_total", "50"), d.totalText_SingleGoods.text);
+        // Real money: the product's own price text, no counter and no price row.
+        d.setShopPurchaseDetailPanel(2, 0, false, Goods(7), null);
+        Assert.False(d.pricePart_Packge!.activeSelf);
+        Assert.False(d.pricePart_SingleGoods.activeSelf);
+    }
+
+    [Fact]
+    public void APurchaseRedrawsTheStatusBarBeforeItsMessage()
+    {
+        var user = UserData.Instance;
+        (user.coin, user.crystal) = (1000, 7);
+        var bar = PlayerInfoPanel.create(_root);
+        _host.Step();
+        Assert.Equal("1000", bar.coin!.text);
+        var d = Dialog(1);
+        d.amount = 2;
+        YKUtils.lastMessageBox = null;
+        d.resBuyItem(0);
+        // 2 x 10 coins paid, 2 x 100 coins granted.
+        Assert.Equal("1180", bar.coin.text);
+        Assert.NotNull(YKUtils.lastMessageBox);
+        d.resBuyItem(1);
+        Assert.Equal("1180", bar.coin.text);
+    }
+
     [Fact]
     public void ABoughtAmountAddsTheRowsAndTakesThePriceFreeGemsFirst()
     {
@@ -271,7 +326,7 @@ public sealed class ShopScreenTests : DefTestBase, IDisposable
 
     [Theory]
     [InlineData(2, 2)]
-    [InlineData(0, 5)]     // the last shop in table order paid with event points
+    [InlineData(0, 5)]     // the last shop in table order paid with event points (the friend shop after it is not)
     [InlineData(99, 0)]    // no such shop
     public void TheSceneParameterNamesTheShop(int shopId, int shown) => Assert.Equal(shown, ShopRules.resolveShop(shopId)?.id ?? 0);
 }
@@ -310,5 +365,50 @@ public sealed class ShopReturnTests : IDisposable
         shop.OnClickReturn();
         Assert.True(f.StepAnswering(() => f.Current == expected && !YKSceneManager.isSceneLoading));
         if (caller is not null) Assert.Equal("the gacha", f.Manager.getParam(caller)!.data);
+    }
+}
+
+/// <summary>The shop list: its banners, what a banner and the return button open.</summary>
+public sealed class ShopSelectTests : IDisposable
+{
+    private readonly SceneFixture f = new(YKScene.main, YKScene.shop_select, YKScene.shop);
+
+    public void Dispose()
+    {
+        f.Dispose();
+        DefManager.resetForTests();
+    }
+
+    private static void Shops(string rows) =>
+        DefManager.Instance.loadDefTables(DefTestBase.With(("shop.json", rows)));
+
+    [Fact]
+    public void TheBannersFollowTheDisplayOrderAndEqualOrdersKeepTheTableOrder()
+    {
+        Shops("""[{"id":3,"name":"C","displayOrder":2,"goodsList":[]},{"id":1,"name":"A","displayOrder":1,"goodsList":[]},{"id":9,"name":"Z","displayOrder":2,"goodsList":[]},{"id":4,"name":"D","displayOrder":1,"goodsList":[]}]""");
+        f.Client.registerScene(YKScene.shop_select, ShopSelectPanel.buildScene);
+        f.StartIn(YKScene.shop_select);
+        var list = GameObject.FindAll<ShopSelectPanel>().Single();
+        Assert.Equal(["A", "D", "C", "Z"], list.items.Select(i => i.shopName!.text));
+        Assert.Equal([1, 4, 3, 9], list.items.Select(i => i.shop!.id));
+        // The list is one of the navigation bar's scenes, with the status bar over it.
+        Assert.NotNull(PlayerInfoPanel.Instance);
+        Assert.Equal(NavigationBar.NAVIGATION_BUTTON_SHOPPANEL, NavigationBar.Instance!.sceneIdx);
+    }
+
+    [Fact]
+    public void ABannerOpensItsShopAndReturnGoesHome()
+    {
+        Shops("""[{"id":5,"name":"Duel","displayOrder":1,"goodsList":[]}]""");
+        f.StartIn(YKScene.main);
+        var list = ShopSelectPanel.create(new GameObject("List"));
+        f.Test.Step();
+        list.items.Single().OnClickItem();
+        Assert.True(f.StepAnswering(() => f.Current == YKScene.shop && !YKSceneManager.isSceneLoading));
+        var param = f.Manager.getParam(YKScene.shop)!;
+        Assert.Equal((0, 5, null), (param.mode, (int)param.data!, param.returnToScene));
+        list = ShopSelectPanel.create(new GameObject("List"));
+        list.OnClickReturn();
+        Assert.True(f.StepAnswering(() => f.Current == YKScene.main && !YKSceneManager.isSceneLoading));
     }
 }

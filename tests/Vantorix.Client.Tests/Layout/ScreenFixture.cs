@@ -57,14 +57,17 @@ public sealed class ScreenFixture : IDisposable
 
     public static string Scene => YKSceneManager.getCurrentSceneName();
 
-    public bool StepUntil(Func<bool> condition, double seconds = 30)
+    public bool StepUntil(Func<bool> condition, double seconds = 30) => StepUntil(condition, seconds, TestHost.FrameSeconds);
+
+    /// <summary>Steps frames of <paramref name="frame"/> seconds, answering the requests, until the condition holds.</summary>
+    private bool StepUntil(Func<bool> condition, double seconds, double frame)
     {
-        for (var i = 0; i < seconds * 60; i++)
+        for (var i = 0; i < seconds / frame; i++)
         {
             while (Net.pendingCount > 0) Net.answer(TitleReplies.Accepting);
             Files.Deliver();
             if (condition()) return true;
-            Test.Step();
+            Test.Step(1, frame);
         }
         return condition();
     }
@@ -107,7 +110,9 @@ public sealed class ScreenFixture : IDisposable
     {
         Agreed();
         Client.start();
-        Require(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }), "title");
+        // The splash and the title's logo are timed sequences of several seconds that no screen here looks at:
+        // they run in tenth-of-a-second frames, and everything after them at the usual rate.
+        Require(StepUntil(() => Scene == YKScene.title && Find<TitlePanel>() is { startButtonCg.alpha: >= 1f }, 30, 0.1), "title");
         Require(StepUntil(() => YKSceneManager.blockCount == 0), "title unblocked");
         Settle();
         return Find<TitlePanel>()!;

@@ -116,6 +116,7 @@ public sealed class ScreenLayoutTests
             shop.fillEntries();
             f.Settle();
         },
+        ["shop_select"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(YKScene.shop_select); f.Settle(); },
         ["gift mailbox"] = f =>
         {
             f.ToTitle();
@@ -193,6 +194,7 @@ public sealed class ScreenLayoutTests
         },
         ["pvp lobby"] = f => Versus.VersusScreenSteps.ToPvPLobby(f),
         ["pvp private room"] = f => Versus.VersusScreenSteps.ToPrivateRoom(f),
+        ["pvp matching dialog"] = f => Versus.VersusScreenSteps.ToPvPMatchingDialog(f),
         ["pvp battle"] = f => { ScreenFixture.Require(Versus.VersusScreenSteps.ToPvPBattle(f), "pvp battle"); f.Settle(1); },
         ["debug panel"] = f => { ToHome(f); DebugPanel.buildTemplate(YKSceneManager.dialogCanvasTrans); f.Settle(); },
         ["effect numbers tester"] = f => { ToHome(f); f.Test.Host.Scenes.LoadScene(DeveloperScenes.EffectTester); f.Settle(); },

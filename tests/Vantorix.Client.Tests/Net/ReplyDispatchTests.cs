@@ -219,6 +219,9 @@ public sealed class ReplyFramerRobustnessTests : NetManagerFixture
                 var before = Outcomes + Messages.Count + Unanswered();
                 Net.processResponse(request, t);
                 Assert.True(Outcomes + Messages.Count + Unanswered() > before, "a reply ended without a callback, a message or the log line");
+                // Each box counted is taken down again: thousands left open would make every look for the
+                // next one slower than the last.
+                foreach (var box in Vantorix.Engine.GameObject.FindAll<PanelMessageBox>(includeInactive: true)) Vantorix.Engine.GameObject.Destroy(box.gameObject);
                 n++;
             }
         }
@@ -227,9 +230,21 @@ public sealed class ReplyFramerRobustnessTests : NetManagerFixture
 
     private int Outcomes;
 
+    // The unanswered lines seen so far, counted from where the last look stopped, so each reply reads only the
+    // lines it added (rescanning the whole log per reply made the test quadratic in its input).
+    private int _unanswered;
+    private int _scanned;
+
     private int Unanswered()
     {
-        lock (LogLines) return LogLines.Count(l => l.Message.Contains("no invocable callback"));
+        lock (LogLines)
+        {
+            for (; _scanned < LogLines.Count; _scanned++)
+            {
+                if (LogLines[_scanned].Message.Contains("no invocable callback", StringComparison.Ordinal)) _unanswered++;
+            }
+            return _unanswered;
+        }
     }
 }
 

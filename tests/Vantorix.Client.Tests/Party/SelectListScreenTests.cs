@@ -19,16 +19,16 @@ public sealed class SelectListScreenTests
         var screen = PartyScreens.ToHeroEdit(f);
         var list = screen.heroSelectPanel!;
         var settings = LocalUserData.Instance.sortSettings;
-        Assert.Equal(12, list.heroItemList.Length);          // three rows of four on the hero edit list
-        Assert.Equal(2, list.heroDataInPage.Count);
+        Assert.Equal(8, list.heroItemList.Length);           // two rows of four on the hero edit list under the status bar
+        Assert.Equal(3, list.heroDataInPage.Count);
         var firstOfPage2 = list.heroDataInPage[1][0];
         new TestScene("hero list")
-            .AssertText(HeroList + "/Page", "1/2")
+            .AssertText(HeroList + "/Page", "1/3")
             .AssertInteractable(HeroList + "/Slide/SlideArea/PageButtonLeft", false)
             .Click(HeroList + "/Slide/SlideArea/PageButtonRight")
             .Wait(0.5)
             .Assert("page 2 with its first hero selected and shown", () => list.pageNow == 1 && list.itemIdx == 0 && screen.heroInfoPanel!.heroName!.text == firstOfPage2.conf.name)
-            .AssertText(HeroList + "/Page", "2/2")
+            .AssertText(HeroList + "/Page", "2/3")
             .Click(HeroList + "/Content/Slot3/Card")
             .Assert("the clicked hero is shown", () => list.itemIdx == 3 && screen.heroInfoPanel!.heroName!.text == list.heroDataInPage[1][3].conf.name)
             // Choose the tank role and close: nothing is kept.
@@ -74,7 +74,7 @@ public sealed class SelectListScreenTests
         Assert.Equal(-1, s.heroRole[0]);
         Assert.Equal(0, s.heroSortType);
         Assert.Equal(20, list.getCurrentSelectedData()!.id);
-        Assert.Equal((1, 7), (list.pageNow, list.itemIdx));   // by number: hero 20 is the eighth on page 2
+        Assert.Equal((2, 3), (list.pageNow, list.itemIdx));   // by number, eight a page: hero 20 is the fourth on page 3
         Assert.Null(YKSceneManager.Instance.getParam(YKScene.hero_edit));
     }
 

@@ -55,8 +55,34 @@ public static class VersusScreenSteps
         f.SamplePlayer();
         var lobby = PvPMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
         lobby.resPvPStatus(NetConstants.RESPONSE_DATA, new YKBinaryReader(new Data.RecordBytes().I32(300, 20).U8(0).I32(0).I32(5, 4).ToArray()));
+        // The friend list as the sample player has it: the event part with the party and its guest follows.
+        lobby.updateFriendData(NetConstants.RESPONSE_CODE_FAILURE, null);
         f.Settle();
         return lobby;
+    }
+
+    /// <summary>The matching dialog counting down at "1", both blocks shown: the rival with the sample player's heroes and a guest.</summary>
+    public static void ToPvPMatchingDialog(this ScreenFixture f)
+    {
+        var lobby = f.ToPvPLobby();
+        lobby.mainPanel!.SetActive(false);
+        var d = lobby.matchingDialog!;
+        d.gameObject.SetActive(true);
+        d.setPanel();
+        var heroes = UserData.Instance.heroTable.Values.OrderBy(h => h.id).ToArray();
+        var rival = new PvPMatchingDialogPanel.MatchingPlayerData
+        {
+            name = "Rich Rival", level = 60, score = 1234, win = 118, lose = 97,
+            heroList = heroes.Take(4).Select(h => new PvPMatchingDialogPanel.MatchingHeroData { id = h.id, level = h.level, evolutionCount = h.evolutionCount }).ToArray(),
+            guestHero = new HeroData { id = heroes[0].id, level = 30 },
+        };
+        d.fillRival(rival);
+        d.pContent!.SetActive(true);
+        d.battleIcon1!.SetActive(true);
+        d.battleIcon2!.SetActive(true);
+        d.countDownPanel!.SetActive(true);
+        d.countDownText!.text = "1";
+        f.Settle();
     }
 
     /// <summary>The private tab with the owner's room open (as after its creation).</summary>

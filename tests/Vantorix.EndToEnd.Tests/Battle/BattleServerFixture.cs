@@ -13,12 +13,22 @@ public sealed class RecordingTransport(INetTransport inner) : INetTransport
 {
     private static readonly string[] Common = ["uuid", "cookie", "platform", "version[]"];
     public readonly List<(string Api, List<KeyValuePair<string, string>> Fields)> Posts = new();
+    /// <summary>Every transfer by API, in the order posted, for tests that read what came back.</summary>
+    public readonly List<(string Api, INetTransfer Transfer)> Transfers = new();
 
     public INetTransfer Post(string url, WebForm form, IReadOnlyList<KeyValuePair<string, string>> headers, CertificatePin? pin, TimeSpan timeout)
     {
-        Posts.Add((url[(url.LastIndexOf('/') + 1)..], form.Fields.Where(f => !Common.Contains(f.Key)).ToList()));
-        return inner.Post(url, form, headers, pin, timeout);
+        var api = url[(url.LastIndexOf('/') + 1)..];
+        Posts.Add((api, form.Fields.Where(f => !Common.Contains(f.Key)).ToList()));
+        var transfer = inner.Post(url, form, headers, pin, timeout);
+        Transfers.Add((api, transfer));
+        return transfer;
     }
+
+    /// <summary>The reply frames of an API's finished transfers whose code is <paramref name="code"/>.</summary>
+    public List<byte[]> Replies(string api, int code) => Transfers
+        .Where(t => t.Api == api && t.Transfer.isDone && t.Transfer.data.Length >= 2 && System.Buffers.Binary.BinaryPrimitives.ReadInt16BigEndian(t.Transfer.data) == code)
+        .Select(t => t.Transfer.data).ToList();
 
     public List<List<KeyValuePair<string, string>>> Of(string api) => Posts.Where(p => p.Api == api).Select(p => p.Fields).ToList();
 }

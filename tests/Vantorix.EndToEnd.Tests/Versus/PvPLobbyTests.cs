@@ -16,14 +16,6 @@ public sealed class PvPLobbyTests
 
     private static T? Find<T>() where T : Component => VersusScenes.Find<T>();
 
-    private static async Task<PvPMatchingPanel> ToLobby(BattleServerFixture f)
-    {
-        YKSceneManager.Instance!.loadScene(YKScene.pvp_matching);
-        PvPMatchingPanel? lobby = null;
-        await f.Until(() => (lobby = Find<PvPMatchingPanel>()) is not null && !YKSceneManager.isSceneLoading && f.Transport.Of("pvpstatus").Count > 0);
-        return lobby!;
-    }
-
     private static bool OnGameServer(BattleServerFixture f) => f.Net.serverUrl.EndsWith("/quiz/", StringComparison.Ordinal);
 
     private static PanelMessageBox? NewBox(PanelMessageBox? before) =>
@@ -33,15 +25,19 @@ public sealed class PvPLobbyTests
     public async Task Matching_meets_the_scripted_rival_counts_down_and_enters_the_battle_on_the_room_server()
     {
         await using var f = await Start();
-        VersusSessions.Of(f.Server).AutoRivalAfterPolls = 2;
-        var lobby = await ToLobby(f);
+        VersusSessions.Of(f.Server).AutoRivalAfterPolls = 3;
+        var lobby = await VersusScenes.ToLobby(f);
         Assert.True(lobby.canMatch);
+        var opened = f.Host.Clock.UnixMilliseconds;
         lobby.OnClickMatchingButton();
         var dialog = lobby.matchingDialog!;
         Assert.False(lobby.mainPanel!.activeSelf);
-        await f.Until(() => dialog.state is "counting" or "closed");
+        await f.Until(() => dialog.state is "shown" or "closed", frames: 6000);
+        // 0.3 s opening, 1 s, then a poll about every 5 s (a 4 s dots cycle, then 1 s): the third poll matched.
+        Assert.InRange(f.Host.Clock.UnixMilliseconds - opened, 11_000, 12_500);
+        await f.Until(() => dialog.state is "counting" or "closed", frames: 6000);
         Assert.True(dialog.state == "counting", YKUtils.lastMessageBox?.box1_MsgText?.text);
-        Assert.Equal(2, f.Transport.Of("updatepvpmatching").Count);
+        Assert.Equal(3, f.Transport.Of("updatepvpmatching").Count);
         Assert.Equal(VersusSessions.Of(f.Server).Rooms.Keys.Single(), dialog.roomId);
         Assert.False(OnGameServer(f));
         PvPPanel? p = null;
@@ -50,10 +46,31 @@ public sealed class PvPLobbyTests
     }
 
     [Fact]
+    public async Task The_lobby_asks_for_its_status_then_the_friend_list_and_shows_the_versus_party_with_its_guest()
+    {
+        await using var f = await Start();
+        var lobby = await VersusScenes.ToLobby(f);
+        var asked = f.Transport.Posts.Select(p => p.Api).SkipWhile(a => a != "pvpstatus").ToList();
+        Assert.Equal(["pvpstatus", "friendlist"], asked.Take(2));
+        // The set-up's hold on input is let go (the lobby's opening may still run a moment).
+        await f.Until(() => YKSceneManager.blockCount == 0, frames: 120);
+        var party = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);
+        var members = party.getCurrentPartyMemeberIdList();
+        for (var i = 0; i < lobby.partyCards.Length - 1; i++)
+        {
+            var card = lobby.partyCards[i];
+            Assert.Equal(i < members.Length && members[i] != 0, card.gameObject.activeSelf);
+            if (card.gameObject.activeSelf) Assert.Equal(members[i], card.heroData!.id);
+        }
+        Assert.Equal(PvDMatchedAnimationPanel.guestHero()!.id, lobby.partyCards[^1].heroData!.id);
+        Assert.Equal(VersusParties.VersusOf(f.Player).Pvp.Win, UserData.Instance.pvpData.win);
+    }
+
+    [Fact]
     public async Task A_cancel_while_matching_closes_the_dialog_and_leaves_matching_from_the_game_server()
     {
         await using var f = await Start();
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickMatchingButton();
         var dialog = lobby.matchingDialog!;
         await f.Until(() => f.Transport.Of("updatepvpmatching").Count >= 1);
@@ -70,7 +87,7 @@ public sealed class PvPLobbyTests
     public async Task An_owners_room_stops_checking_when_its_time_runs_out_and_leaves_through_the_game_server()
     {
         await using var f = await Start();
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickPvPPrivatePartButton();
         var rooms = lobby.privatePanel!;
         rooms.createRoomButtonPressed();
@@ -98,7 +115,7 @@ public sealed class PvPLobbyTests
         await using var f = await Start();
         var sessions = VersusSessions.Of(f.Server);
         var room = sessions.NewRoom(SampleAccounts.RichPlayerId, SessionRegistry.Of(f.Server).NowMs(), isPrivate: true);
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickPvPPrivatePartButton();
         var rooms = lobby.privatePanel!;
         rooms.joinButtonPresssed();
@@ -116,7 +133,7 @@ public sealed class PvPLobbyTests
     public async Task A_wrong_room_number_says_so_and_stays_on_the_game_server()
     {
         await using var f = await Start();
-        var lobby = await ToLobby(f);
+        var lobby = await VersusScenes.ToLobby(f);
         lobby.OnClickPvPPrivatePartButton();
         var rooms = lobby.privatePanel!;
         rooms.joinButtonPresssed();

@@ -29,4 +29,13 @@ public static class VersusScenes
     }
 
     public static T? Find<T>() where T : Component => GameObject.FindAll<T>().FirstOrDefault(c => c.gameObject.activeInHierarchy);
+
+    /// <summary>Loads the PvP lobby through the scene manager and waits until its set-up (status, friend list, event part) is done.</summary>
+    public static async Task<PvPMatchingPanel> ToLobby(BattleServerFixture f)
+    {
+        YKSceneManager.Instance!.loadScene(YKScene.pvp_matching);
+        PvPMatchingPanel? lobby = null;
+        await f.Until(() => (lobby = Find<PvPMatchingPanel>()) is not null && !YKSceneManager.isSceneLoading && f.Transport.Of("pvpstatus").Count > 0 && !lobby.settingUp);
+        return lobby!;
+    }
 }

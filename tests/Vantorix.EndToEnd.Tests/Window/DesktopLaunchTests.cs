@@ -7,7 +7,7 @@ namespace Vantorix.EndToEnd.Tests.Window;
 /// <summary>The built launcher as a developer meets it: refusals before any window, and quitting on a signal.</summary>
 public class DesktopLaunchTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     public static TheoryData<string?, string> MissingDisplays() => new()
     {

@@ -3,11 +3,13 @@ using System.Diagnostics;
 namespace Vantorix.EndToEnd.Tests.Window;
 
 /// <summary>
-/// A display for real-window tests: the one in $DISPLAY when it answers, or a private Xvfb started for the test.
+/// A display for real-window tests: the one in $DISPLAY when it answers, or a private Xvfb started once for the
+/// test process and shared by its tests (each launch is a window of its own on it), ended when the process ends.
 /// Xvfb reports its display number on a pipe once it accepts clients, so nothing has to poll or sleep.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
+    private static readonly Lazy<DisplayServer> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Process? _xvfb;
 
     private DisplayServer(string? display, Process? xvfb, string? skipReason)
@@ -23,7 +25,10 @@ public sealed class DisplayServer : IDisposable
     /// <summary>Why no display is available, when <see cref="Display"/> is null.</summary>
     public string? SkipReason { get; }
 
-    public static DisplayServer Acquire()
+    /// <summary>The process's display; disposing it leaves it to the other tests.</summary>
+    public static DisplayServer Acquire() => Shared.Value;
+
+    private static DisplayServer Start()
     {
         // A display that is set and answers is used; one that is set but dead is passed over for a private Xvfb.
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
@@ -41,13 +46,15 @@ public sealed class DisplayServer : IDisposable
         if (p is null) return new DisplayServer(null, null, "Xvfb did not start");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
+        var line = p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)).GetAwaiter().GetResult();
         if (string.IsNullOrWhiteSpace(line))
         {
             try { p.Kill(); } catch (InvalidOperationException) { }
             return new DisplayServer(null, null, "Xvfb reported no display");
         }
-        return new DisplayServer(":" + line.Trim(), p, null);
+        var server = new DisplayServer(":" + line.Trim(), p, null);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
+        return server;
     }
 
     private static string? FindOnPath(string name)
@@ -61,7 +68,12 @@ public sealed class DisplayServer : IDisposable
         return null;
     }
 
+    /// <summary>Leaves the shared display running for the process's other tests.</summary>
     public void Dispose()
+    {
+    }
+
+    private void Stop()
     {
         if (_xvfb is null) return;
         try

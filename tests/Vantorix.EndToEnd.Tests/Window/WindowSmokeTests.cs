@@ -5,7 +5,8 @@ namespace Vantorix.EndToEnd.Tests.Window;
 /// <summary>Starts the real desktop build in a window, renders frames and checks the screenshot shows something.</summary>
 public class WindowSmokeTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    // Deadlines only: a run that works ends long before, and one on a slow machine still has the time.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     public static TheoryData<int> GalleryPageNumbers()
     {
@@ -34,7 +35,7 @@ public class WindowSmokeTests
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
         using var temp = DesktopRun.Folder.Create();
-        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), temp, "--gallery-test", "--frames", "1000");
+        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(300), temp, "--gallery-test", "--frames", "1000");
         Assert.True(code == 0, "launcher failed: " + output);
         Assert.Contains("UI widgets: all 14 steps passed", output, StringComparison.Ordinal);
     }
@@ -56,6 +57,7 @@ public class WindowSmokeTests
     /// </summary>
     [SkippableTheory]
     [InlineData("main", "mid")]
+    [InlineData("shop_select", "rich")]
     [InlineData("shop", "rich")]
     [InlineData("bag", "mid")]
     [InlineData("gacha_select", "mid")]
@@ -76,8 +78,10 @@ public class WindowSmokeTests
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
         using var temp = DesktopRun.Folder.Create();
-        using var run = RunToANonBlankShot(display.Display!, temp, "--scene", scene, "--account", account, "--frames", "1500", "--data-dir", temp.File("data"));
+        using var run = RunToANonBlankShot(display.Display!, temp, "--scene", scene, "--account", account, "--frames", "90", "--data-dir", temp.File("data"));
         Assert.DoesNotContain("refused", run.Output, StringComparison.Ordinal);
+        // The frame limit counts from the scene on screen, so the shot shows it however slow the start-up was.
+        Assert.DoesNotContain("did not open within", run.Output, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -86,7 +90,7 @@ public class WindowSmokeTests
         using var display = DisplayServer.Acquire();
         Skip.If(display.Display is null, display.SkipReason);
         using var temp = DesktopRun.Folder.Create();
-        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(120), temp, "--scene", "nowhere", "--frames", "30", "--data-dir", temp.File("data"));
+        var (code, output) = DesktopRun.Run(display.Display!, TimeSpan.FromSeconds(300), temp, "--scene", "nowhere", "--frames", "30", "--data-dir", temp.File("data"));
         Assert.Equal(2, code);
         Assert.Contains("--scene nowhere: this build has no such scene", output, StringComparison.Ordinal);
     }

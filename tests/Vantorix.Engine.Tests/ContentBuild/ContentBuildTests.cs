@@ -192,7 +192,9 @@ public sealed class ContentBuildTests : IClassFixture<ContentBuildFixture>
     public void RichTextSheetHasEveryName()
     {
         var sheet = _f.Bundle(AssetLayout.BuiltinUi).LoadSheet("UI/richtext_sprites.png");
-        Assert.Equal(Icons.RichTextNames.Length, sheet.Count);
+        // Every rich-text name, and the icon of every kind of normal attack ability.
+        Assert.Equal(Icons.SheetNames(new ContentCatalogue().AbilityKinds).Count, sheet.Count);
+        Assert.True(Icons.SheetNames(new ContentCatalogue().AbilityKinds).Count > Icons.RichTextNames.Length);
         Assert.Equal(PixelFont.Characters.Count(), _f.Bundle(AssetLayout.BuiltinUi).LoadSheet("UI/digits.png").Count);
         Assert.True(_f.Bundle(AssetLayout.BuiltinUi).LoadSprite("UI/panel.png").IsSliced);
     }

@@ -205,6 +205,14 @@ public class LifecycleTests : IDisposable
         Assert.Same(deep, GameObject.Find("Canvas/B/Deep"));
         Assert.Same(deep, GameObject.Find("Deep"));
         Assert.Same(deep.transform, root.transform.Find("B/Deep"));
+        // A leading slash, empty segments and a trailing slash name the same object; a name's prefix names none.
+        Assert.Same(deep, GameObject.Find("/Canvas/B/Deep"));
+        Assert.Same(root, GameObject.Find("/Canvas"));
+        Assert.Same(deep.transform, root.transform.Find("/B//Deep/"));
+        Assert.Same(root.transform, root.transform.Find(""));
+        Assert.Null(GameObject.Find("Can/B/Deep"));
+        Assert.Null(GameObject.Find("Canvas/B/Dee"));
+        Assert.Null(root.transform.Find("B/Deep/More"));
 
         b.transform.SetAsFirstSibling();
         Assert.Equal(0, b.transform.GetSiblingIndex());

@@ -129,6 +129,33 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_kill_whose_callback_kills_and_restarts_on_the_same_target_reaches_only_the_tweens_it_found()
+    {
+        using var f = new TweenFixture();
+        var other = new GameObject("other").AddComponent<RectTransform>();
+        Tween? restarted = null;
+        var nestedKills = -1;
+        f.Rect.DOLocalMoveX(100, 1).OnComplete(() =>
+        {
+            // The completion kills what is left on the target and starts a new move there.
+            nestedKills = f.Rect.DOKill();
+            restarted = f.Rect.DOLocalMoveX(-50, 1);
+        });
+        f.Rect.DOScale(2, 1);
+        other.DOLocalMoveY(10, 1);
+        f.Seconds(0.25f);
+        // The completion's own kill finds the move (still in its callback) and the scale; the outer kill, which
+        // had found both, counts the move only, the scale being gone when it came to it. The move started in the
+        // callback was not there when the outer kill looked, so it runs on until a later kill.
+        var outer = f.Rect.DOKill(complete: true);
+        Assert.Equal((1, 2, true), (outer, nestedKills, restarted!.IsActive));
+        Assert.Equal(1, f.Rect.DOKill());
+        // A kill that finds nothing leaves the other target's tween running; a second kill there finds it.
+        Assert.Equal(1, other.DOKill());
+        Assert.Equal(0, other.DOKill());
+    }
+
+    [Fact]
     public void KillAllOnAnObjectReachesItsTransformAndComponentsOnly()
     {
         using var f = new TweenFixture();

@@ -174,6 +174,27 @@ public sealed class SessionApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_heartbeats_report_waits_for_no_commit_of_its_own_and_goes_with_the_next_write()
+    {
+        var now = new DateTimeOffset(new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Local)).ToUnixTimeMilliseconds();
+        Registry.NowMs = () => now;
+        var db = Vantorix.LocalServer.Storage.ServerDatabase.Of(_f.Server);
+        db.SoonDelay = TimeSpan.FromHours(1);
+        var login = await DoLogin(Form(("type", "3")));
+        (string, string)[] id = [("uuid", login.Uuid), ("cookie", login.Cookie)];
+        string Row() => db.ReadAll(SessionAccountStore.Table).Single(r => r.Text.Contains(login.Uuid, StringComparison.Ordinal)).Text;
+        // Sooner than the player's last request time is written again: the heartbeat writes nothing else, so the
+        // report waits (and the reply with it does not).
+        now += SessionGameAccounts.LastRequestWriteMs / 2;
+        await Call("heartbeat", Form([("ptdelta", "4321"), .. id]), expect: 0);
+        Assert.Equal(4321, Registry.Accounts.FindByUuid(login.Uuid)!.PlayTimeByDate["2026-03-05"]);
+        Assert.DoesNotContain("4321", Row(), StringComparison.Ordinal);
+        // The next transaction of any request takes the report along: here a second guest's login.
+        await DoLogin(Form(("type", "3")));
+        Assert.Contains("\"2026-03-05\":4321", Row(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task GeneralStatusCarriesItsFieldsNoticesBoostersTheWeeklyEventThenThePlayerState()
     {
         var login = await DoLogin(Form(("type", "3")));

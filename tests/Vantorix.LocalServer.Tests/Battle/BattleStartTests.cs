@@ -36,6 +36,8 @@ public sealed class BattleStartTests
     public void ABattleStartsFromThePvEPartyWithTheFriendsLeader(string _, int stage, int mode, int friend, int? heroes)
     {
         var player = SampleAccounts.MidGamePlayer(0);
+        // A party stored with an empty potion slot (an older save): the battle still fills it.
+        player.PveParty.Potions[0] = [2001, 2002, 0];
         var store = new AccountStore([player, .. SampleAccounts.Bots(0)]);
         var s = PveBattleApi.NewBattle(Sessions.Value, store, player, stage, mode, friend);
         Assert.Equal(heroes, s?.Heroes.Count);

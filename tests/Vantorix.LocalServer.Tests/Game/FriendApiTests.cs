@@ -54,6 +54,19 @@ public sealed class FriendApiTests
     }
 
     [Fact]
+    public void The_friend_list_is_the_friend_section_of_the_player_state()
+    {
+        var me = A(SampleAccounts.MidGamePlayerId);
+        var reply = FriendApis.FriendList(Req(me.Id));
+        Assert.Equal(2000, Code(reply));
+        var section = new BigEndianWriter();
+        PlayerStateWriter.WriteFriends(section, me, _store.Get);
+        // The frame: code, length, then the section as the player state carries it.
+        Assert.Equal(section.ToArray(), reply.ToFrame()[4..]);
+        Assert.True(section.Length > 8 + me.Friends.FriendIds.Count);
+    }
+
+    [Fact]
     public void Full_lists_and_the_daily_limit_refuse_applications()
     {
         var me = A(10001);

@@ -73,5 +73,30 @@ public sealed class StandaloneServerTests : IDisposable
         var exit = await Program.RunAsync(["--data-dir", Path.Combine(_root, "data"), .. args], TextWriter.Null, errors, CancellationToken.None);
         Assert.Equal(code, exit);
         Assert.Contains(message, errors.ToString(), StringComparison.Ordinal);
+        if (code == 2)
+        {
+            // A wrong command line: one line that says what is wrong and where the options are listed.
+            var line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("--help", line, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--port", "0", "-h", "--verbose")]
+    public async Task HelpListsEveryOptionAndStartsNothing(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var data = Path.Combine(_root, "data");
+        var exit = await Program.RunAsync(["--data-dir", data, .. args], output, errors, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, exit);
+        Assert.Equal(string.Empty, errors.ToString());
+        var help = output.ToString();
+        foreach (var option in new[] { "--port N", "--data-dir DIR", "--content DIR", "--development", "-h, --help" })
+            Assert.Contains("  " + option + " ", help, StringComparison.Ordinal);
+        Assert.Contains("127.0.0.1", help, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data));
     }
 }

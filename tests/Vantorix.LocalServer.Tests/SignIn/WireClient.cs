@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Vantorix.LocalServer.Api;
@@ -23,7 +24,8 @@ public sealed class WireClient : IDisposable
     private readonly SigningParameters _p = SigningParameters.LoadDevelopment();
     private int _nonce;
 
-    public WireClient(ServerFixture f)
+    /// <param name="from">The loopback address the client's connections start from (127.0.0.1 unless given).</param>
+    public WireClient(ServerFixture f, IPAddress? from = null)
     {
         _f = f;
         var handler = new SocketsHttpHandler
@@ -31,6 +33,24 @@ public sealed class WireClient : IDisposable
             MaxConnectionsPerServer = 200,
             SslOptions = { RemoteCertificateValidationCallback = (_, cert, _, _) => cert is X509Certificate2 c && ServerCertificate.PinOf(c) == _f.Address.CertificatePin },
         };
+        if (from is not null)
+        {
+            handler.ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(from, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
         _http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(60) };
     }
 

@@ -168,7 +168,11 @@ public sealed partial class UserData
         }
     }
 
-    /// <summary>How many times the price can be paid from the holdings; 0 for a price of amount 0.</summary>
+    /// <summary>
+    /// How many times the price can be paid from the holdings; 0 for a price of amount 0. Every event's usable
+    /// points and the friend points count, since a shop sells for each of them (counting none of them would leave
+    /// those shops' goods unbuyable whatever the player holds).
+    /// </summary>
     public int getCanPurchaseCount(GeneralItemDesc price)
     {
         if (price.amount == 0) return 0;
@@ -179,7 +183,8 @@ public sealed partial class UserData
             YKConstants.GENERAL_ITEM_TYPE_ITEM => getItemAmount(price.id),
             YKConstants.GENERAL_ITEM_TYPE_CRYSTAL => crystal,
             YKConstants.GENERAL_ITEM_TYPE_PAID_GEM => paidGem,
-            YKConstants.GENERAL_ITEM_TYPE_EVENT_USABLE_POINT => price.id == YKConstants.EVENT_TYPE_PVD_SCORE_DAILY ? pvdData.usablePoint : 0,
+            YKConstants.GENERAL_ITEM_TYPE_EVENT_USABLE_POINT => getEventStatus(price.id)?.usablePoint ?? 0,
+            YKConstants.GENERAL_ITEM_TYPE_FRIEND_POINT => friendData.friendPoint,
             _ => 0,
         };
         return clampToInt(held / price.amount);

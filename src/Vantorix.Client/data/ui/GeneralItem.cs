@@ -304,6 +304,17 @@ public sealed partial class GeneralItem : CachedGameObject
             ? "x" + S(item.amount) : S(item.amount));
     }
 
+    /// <summary>
+    /// The picture alone, for a small price icon whose amount is written beside it at a readable size: its name and
+    /// amount labels would be too small to read at that scale.
+    /// </summary>
+    public void showPictureOnly()
+    {
+        foreach (var label in new[] { g_Name, g_Amount, i_Name, i_Amount, h_Amount, w_Amount, userIconLabel, shopGoodsAmount })
+            Hide(label);
+        foreach (var holder in new[] { g_AmountGobj, i_AmountGobj, h_AmountGobj, w_AmountGobj }) CardParts.Show(holder, false);
+    }
+
     /// <summary>A goods package: the item view with the package picture, no touch area.</summary>
     public void setShopGoodsPackageIcon(int packageId)
     {

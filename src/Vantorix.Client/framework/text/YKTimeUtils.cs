@@ -71,9 +71,12 @@ public static class YKTimeUtils
     /// <summary>Time left until an instant, with or without unit words.</summary>
     public static string getLimitTimeString(long time, bool showTimeUnit)
     {
-        var span = millisecondsToDateTime(time) - millisecondsToDateTime(getCurrentTimeMilliseconds());
+        var span = limitSpan(time);
         return showTimeUnit ? spanTimeToString(span) : spanTimeToStringWithoutTimeUnit(span);
     }
+
+    /// <summary>The time from now to an instant, between the two local times (as the limit texts count it).</summary>
+    internal static TimeSpan limitSpan(long time) => millisecondsToDateTime(time) - millisecondsToDateTime(getCurrentTimeMilliseconds());
 
     public static string spanTimeToString(TimeSpan span)
     {

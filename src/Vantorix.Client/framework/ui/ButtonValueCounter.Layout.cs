@@ -6,7 +6,8 @@ namespace YK;
 
 public partial class ButtonValueCounter
 {
-    private static readonly Color ButtonColor = new(0.29f, 0.56f, 0.89f, 1);
+    // Dark enough for the white labels to keep a readable contrast.
+    private static readonly Color ButtonColor = new(0.16f, 0.38f, 0.70f, 1);
     private static readonly Color BoxColor = new(0.16f, 0.18f, 0.23f, 1);
 
     /// <summary>

@@ -77,6 +77,9 @@ public sealed partial class CommonSprites
         asIcon_RecoverShieldAll = Get(IconSheet + "stats_shield", asIcon_RecoverShieldAll);
         asIcon_Heal = Get(IconSheet + "stats_heal", asIcon_Heal);
         asIcon_HealAll = Get(IconSheet + "stats_heal", asIcon_HealAll);
+        asIcon_Remedy = Get(IconSheet + "skill_remedy", asIcon_Remedy);
+        asIcon_Purify = Get(IconSheet + "skill_purify", asIcon_Purify);
+        asIcon_Revive = Get(IconSheet + "skill_revive", asIcon_Revive);
         Fill(asIcon_DamageSingle, i => "UI/element_" + S(i + 1) + ".png");
         Fill(asIcon_DamageAll, i => "UI/element_" + S(i + 1) + ".png");
         star_Yellow = Get(IconSheet + "star_yellow", star_Yellow);
@@ -91,6 +94,8 @@ public sealed partial class CommonSprites
             cardMarks[mark] = Get(IconSheet + "mark_" + mark, had);
         }
         fillPerkIcons(Get);
+        fillAbilityIcons(Get);
+        Fill(questionTagIconBg, i => "UI/question_tag_" + S(i + 1) + ".png");
         Fill(iconFrame_Small, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
         battle_AcceleratedIcon = Get(IconSheet + "stats_cool_down", battle_AcceleratedIcon);
@@ -130,6 +135,21 @@ public sealed partial class CommonSprites
         for (var b = 0; b < 8; b++) Add("5_" + b.ToString(CultureInfo.InvariantCulture), IconSheet + "buff_endure");
         for (var i = 0; i < answerPerkIcons.Length; i++) answerPerkIcons[i] ??= get(IconSheet + "event_score", null);
         for (var i = 0; i < betPerkIcons.Length; i++) betPerkIcons[i] ??= get(IconSheet + "event_score", null);
+    }
+
+    // A normal attack ability's icon shows its kind, the hundreds of its type: every type of a kind shares it.
+    private void fillAbilityIcons(Func<string, Sprite?, Sprite?> get)
+    {
+        var have = naaIcons.Select(p => p.name).ToHashSet(StringComparer.Ordinal);
+        for (var kind = 1; kind <= 9; kind++)
+        {
+            if (get(IconSheet + "naa_" + kind.ToString(CultureInfo.InvariantCulture), null) is not { } sprite) continue;
+            for (var n = 0; n < 100; n++)
+            {
+                var key = (kind * 100 + n).ToString(CultureInfo.InvariantCulture);
+                if (have.Add(key)) naaIcons.Add(new NameSpritePair(key, sprite));
+            }
+        }
     }
 
     /// <summary>

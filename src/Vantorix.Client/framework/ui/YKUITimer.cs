@@ -19,6 +19,8 @@ public class YKUITimer : MonoBehaviour
 
     public bool isTimerRunning;
 
+    private readonly CountdownText _text = new();
+
     /// <summary>Milliseconds left.</summary>
     public long remainTime;
 
@@ -64,8 +66,7 @@ public class YKUITimer : MonoBehaviour
             isTimerRunning = false;
         }
         var span = TimeSpan.FromMilliseconds(Math.Min(remainTime, MaxSpanMs));
-        var time = simplifiedFormat ? YKTimeUtils.spanTimeToSimplifedTimerString(span) : YKTimeUtils.spanTimeToString(span);
-        setText(string.IsNullOrEmpty(customMessageKey) ? time : Dict.get(customMessageKey, time));
+        setText(_text.span(span, simplifiedFormat ? CountdownText.Format.Simplified : CountdownText.Format.Units, customMessageKey));
         if (over) timeOverEvent?.Invoke();
     }
 

@@ -7,6 +7,18 @@ namespace YK;
 public static partial class YKUtils
 {
     /// <summary>
+    /// Shows a banner of the shop bundle in <paramref name="image"/>: the picture in its own colours (the frame
+    /// colour the image waits in would tint it), or the frame left as it is when the bundle lacks the art.
+    /// </summary>
+    public static void showShopBanner(Image? image, string name)
+    {
+        if (!image.Alive() || AssetBundleManager.Instance.OrNull() is not { } bundles) return;
+        var sprite = bundles.loadShopSprite(name);
+        image!.sprite = sprite;
+        if (sprite != CommonSprites.Instance.OrNull()?.noImage) image.color = Color.white;
+    }
+
+    /// <summary>
     /// A hero's experience bar: the experience gathered in the current level over what the level needs; at the
     /// level cap, where the level needs nothing, the maximum is 1 so the bar never divides by zero.
     /// </summary>

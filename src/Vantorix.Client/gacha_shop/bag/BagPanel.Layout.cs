@@ -10,13 +10,8 @@ public sealed partial class BagPanel
     private static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
     private static readonly string[] TabKeys = ["bag_tab_material", "bag_tab_potion", "bag_tab_booster", "bag_tab_other"];
 
-    /// <summary>The scene "bag": the four canvases and the bag on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    /// <summary>The scene "bag": the four canvases and the bag on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>The bag over the whole canvas: title bar with the return button, the booster widget, four tab buttons and one scrolling list per tab.</summary>
     public static BagPanel create(GameObject? parent)

@@ -47,6 +47,7 @@ public sealed class BoosterItem_Simple : MonoBehaviour
     public StageBoosterItemInfoWidget? baseWidget;
     public bool doingTimeEffect;
     private Tween? _blink;
+    private readonly CountdownText _timerText = new();
 
     public void setItem(ItemBoosterData.BoosterEffect data, StageBoosterItemInfoWidget widget)
     {
@@ -70,7 +71,7 @@ public sealed class BoosterItem_Simple : MonoBehaviour
     protected override void Update()
     {
         if (boosterData is not { } e) return;
-        if (timer.Alive()) timer!.text = YKTimeUtils.getLimitTimeString(e.timeLimit, false);
+        if (timer.Alive()) timer!.text = _timerText.limitTime(e.timeLimit, false);
         if (e.expired())
         {
             clear();

@@ -21,13 +21,8 @@ public sealed partial class CoinBoxPanel
         new(0.95f, 0.45f, 0.70f, 1f), new(0.98f, 0.40f, 0.30f, 1f), new(0.92f, 0.98f, 1f, 1f),
     ];
 
-    /// <summary>The scene "coin_box": the four canvases and the coin box on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    /// <summary>The scene "coin_box": the four canvases and the coin box on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>The coin box over the whole canvas: back button, cube, round stock gauge, collect button and the two level-up blocks.</summary>
     public static CoinBoxPanel create(GameObject? parent, CoinGeneratorData? data = null)

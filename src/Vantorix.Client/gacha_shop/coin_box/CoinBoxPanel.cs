@@ -229,6 +229,7 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
         if (reply is null) return;
         UserData.Instance.addCoin(reply.claimed);
         data.stock = 0;
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
         StartCoroutine(_claimedAnimation(reply.claimed));
     }
 
@@ -258,6 +259,7 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
         if (ret != NetConstants.RESPONSE_CODE_SUCCESS || data is null) return;
         UserData.Instance.useCrystal(cost);
         data.efficiencyLevel++;
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
         setEfficiencyData();
         setCapacityData();
         var i = CoinBoxRules.bandStart(efficiencySpriteLevels, data.efficiencyLevel);
@@ -270,6 +272,7 @@ public sealed partial class CoinBoxPanel : YKUIBasePanel
         if (ret != NetConstants.RESPONSE_CODE_SUCCESS || data is null) return;
         UserData.Instance.useTotalGem(cost);
         data.capacityLevel++;
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
         setCapacityData();
         setEfficiencyData();
         var i = CoinBoxRules.bandStart(capacityScaleLevels, data.capacityLevel);

@@ -10,13 +10,9 @@ public sealed partial class GachaPanel
 {
     private const float PreviewTop = -340, FigureWidth = 440, FigureHeight = 540, InfoX = 500, InfoWidth = 440;
 
-    /// <summary>The scene "gacha": the four canvases and the gacha of the scene parameter on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject, YKSceneManager.Instance.OrNull()?.getParam(YKScene.gacha));
-    }
+    /// <summary>The scene "gacha": the four canvases and the gacha of the scene parameter on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) =>
+        HomeBars.buildBetweenBars(under => create(under, YKSceneManager.Instance.OrNull()?.getParam(YKScene.gacha)));
 
     /// <summary>
     /// Title bar, banner, the hero or weapon preview with its swipe area, the gift, pity and limit row, the odds

@@ -119,7 +119,7 @@ public sealed partial class GachaPanel : YKUIBasePanel
             }
         }
         set(gachaName, gachaDef.name);
-        if (gachaBanner.Alive() && AssetBundleManager.Instance.OrNull() is { } bundles) gachaBanner!.sprite = bundles.loadShopSprite(gachaDef.imageName);
+        YKUtils.showShopBanner(gachaBanner, gachaDef.imageName);
         targetDisplayList = (gachaDef.pool?.goodsList ?? []).Where(g => g.isPickUp).ToList();
         gachatype = GachaRules.gachaKind(gachaDef);
         // A pool without pick-ups shows its first goods, so the preview is never empty.

@@ -9,13 +9,8 @@ public sealed partial class GachaSelectPanel
 {
     internal static readonly Color Backdrop = new(0.09f, 0.10f, 0.16f, 1f);
 
-    /// <summary>The scene "gacha_select": the four canvases and the list on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    /// <summary>The scene "gacha_select": the four canvases and the list on the main one, between the status and navigation bars.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under), navigation: true);
 
     /// <summary>Title bar with the return button and a scrolling column of banners.</summary>
     public static GachaSelectPanel create(GameObject? parent)

@@ -120,7 +120,7 @@ public sealed partial class GachaItem : MonoBehaviour
     {
         this.gacha = gacha;
         this.clickAction = clickAction;
-        if (gachaBanner.Alive() && AssetBundleManager.Instance.OrNull() is { } bundles) gachaBanner!.sprite = bundles.loadShopSprite(gacha.imageName);
+        YKUtils.showShopBanner(gachaBanner, gacha.imageName);
         if (gachaName.Alive()) gachaName!.text = gacha.name;
         availableTimeGobj.OrNull()?.SetActive(false);
         notification.OrNull()?.SetActive(showNotification);

@@ -7,9 +7,12 @@ namespace YK.UI.Shop;
 
 public sealed partial class ShopGoodsItem
 {
-    public const float EntryHeight = 300;
+    // Four entries and their gaps fill the goods list under the status bar and the banner, so none shows cut at rest.
+    public const float EntryHeight = 290;
     private static readonly Color Plate = new(0.20f, 0.23f, 0.32f, 1f);
     private static readonly Color Gold = new(1f, 0.80f, 0.25f, 1f);
+    // Darker than the badge red, so the tags' white and yellow texts stay readable.
+    private static readonly Color DiscountTag = new(0.70f, 0.15f, 0.12f, 1f);
 
     /// <summary>One goods entry: icon on the left, texts in the middle, the price face and button on the right.</summary>
     public static ShopGoodsItem create(RectTransform parent)
@@ -24,9 +27,9 @@ public sealed partial class ShopGoodsItem
                 e.goodsInfoObj = info.Stretch().Image(null, Plate, raycastTarget: false).GameObject;
                 info.Child("Icon", i => e.goodsItem = GeneralItem.build(i.Anchor(AnchorPreset.Left).At(110, 10, GeneralItem.IconSize, GeneralItem.IconSize)));
                 info.Child("Name", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -18).Size(-660, 56)
-                    .RichText(out e.goodsName!, "", 38, Ink, TextAnchor.MiddleLeft));
+                    .RichText(out e.goodsName!, "", 32, Ink, TextAnchor.MiddleLeft));
                 info.Child("HeroName", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -18).Size(-660, 56)
-                    .RichText(out e.goodsHeroNameAndTitle!, "", 38, Ink, TextAnchor.MiddleLeft).Active(false));
+                    .RichText(out e.goodsHeroNameAndTitle!, "", 32, Ink, TextAnchor.MiddleLeft).Active(false));
                 info.Child("Description", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -80).Size(-660, 100)
                     .Text(out e.description!, "", 30, Soft, TextAnchor.UpperLeft));
                 info.Child("Stock", s =>
@@ -43,7 +46,7 @@ public sealed partial class ShopGoodsItem
                 });
                 info.Child("FirstTimeBonus", b =>
                 {
-                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).Image(null, Badge, raycastTarget: false).Active(false).GameObject;
+                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).Image(null, DiscountTag, raycastTarget: false).Active(false).GameObject;
                     b.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-10, 42).Text(out e.firstTimeBonusLabel!, "", 28, Ink));
                     b.Child("Text", l => l.Anchor(AnchorPreset.StretchBottom).Pos(0, 4).Size(-10, 46).RichText(out e.firstTimeBonusText!, "", 32, Ink));
                 });
@@ -53,7 +56,7 @@ public sealed partial class ShopGoodsItem
                     e.normalPurchasePart = PricePart(p, "Normal", out e.normalPriceItem, out e.normalPriceAmount);
                     e.exchangePurchasePart = PricePart(p, "Exchange", out e.exchangePriceItem, out e.exchangePriceAmount);
                     e.discountPurchasePart = PricePart(p, "Discount", out e.discountPriceItem, out e.discountPriceAmount);
-                    new UiNode(e.discountPurchasePart).Child("Tag", t => t.Anchor(AnchorPreset.TopLeft).At(30, -10, 110, 50).Image(null, Badge, raycastTarget: false)
+                    new UiNode(e.discountPurchasePart).Child("Tag", t => t.Anchor(AnchorPreset.TopLeft).At(4, -4, 110, 44).Image(null, DiscountTag, raycastTarget: false)
                         .Child("Text", l => l.Stretch().Text(out e.discount!, "", 26, Ink)));
                     p.Child("Iap", i => e.iapPart = i.Stretch().Active(false).Child("Text", l => l.Stretch().Text(out e.iapPriceText!, "", 40, Gold)).GameObject);
                     p.Child("Ads", a =>

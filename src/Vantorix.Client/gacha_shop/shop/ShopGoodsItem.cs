@@ -192,7 +192,8 @@ public sealed partial class ShopGoodsItem : MonoBehaviour
         set(amount, num(price.amount));
         if (icon is null) return;
         icon.setGeneralItem(price);
-        icon.setShopGoodsAmount();
+        // The amount is written beside the small icon, readable; the icon keeps only its picture.
+        icon.showPictureOnly();
     }
 
     internal static string num(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -42,7 +42,7 @@ public sealed partial class ShopPanel : YKUIBasePanel
         if (scrollContent is not null && shopGoodsItemPrefab is not null)
             shopGoodsItemGobjList = (shopDef.goodsList ?? []).Select(_ => shopGoodsItemPrefab(scrollContent)).ToArray();
         ShopGoodsItem.set(shopTitle, shopDef.name);
-        if (shopBanner.Alive() && AssetBundleManager.Instance.OrNull() is { } bundles) shopBanner!.sprite = bundles.loadShopSprite(shopDef.imageName);
+        YKUtils.showShopBanner(shopBanner, shopDef.imageName);
         ShopGoodsItem.show(pvdUsablePointGobj, false);
     }
 
@@ -120,6 +120,7 @@ public sealed partial class ShopPanel : YKUIBasePanel
         for (var i = 0; i < goods.Length && i < shopGoodsItemGobjList.Length; i++)
         {
             var entry = shopGoodsItemGobjList[i];
+            entry.gameObject.name = "Goods" + goods[i].id.ToString(CultureInfo.InvariantCulture);
             entry.setItem(goods[i], purchaseButtonEvent);
             entry.updateGoodsStatus(shopData!);
             shopGoodsItemList.Add(entry);
@@ -252,10 +253,18 @@ public sealed partial class ShopPanel : YKUIBasePanel
     }
 
     /// <summary>
-    /// Adds the rows (times <paramref name="units"/>) to the local player state; heroes and weapons go through the
-    /// obtained dialogs, everything else is confirmed with the success message. <paramref name="done"/> runs after.
+    /// Adds the rows (times <paramref name="units"/>) to the local player state, redraws the status bar, then shows
+    /// heroes and weapons through the obtained dialogs or confirms with the success message. <paramref name="done"/> runs after.
     /// </summary>
     public static void grantAndShow(IReadOnlyList<GeneralItemDesc> rows, int units, YKAction.Action? done)
+    {
+        var gained = grant(rows, units);
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
+        showGained(gained, done);
+    }
+
+    /// <summary>Adds the rows (times <paramref name="units"/>) but heroes and weapons, which are returned for the obtained dialogs.</summary>
+    public static List<GeneralItemDesc> grant(IReadOnlyList<GeneralItemDesc> rows, int units)
     {
         var heroWeapon = new List<GeneralItemDesc>();
         foreach (var row in rows)
@@ -264,6 +273,12 @@ public sealed partial class ShopPanel : YKUIBasePanel
             if (g.type is YKConstants.GENERAL_ITEM_TYPE_HERO or YKConstants.GENERAL_ITEM_TYPE_WEAPON) heroWeapon.Add(g);
             else UserData.Instance.addGeneralItem(g);
         }
+        return heroWeapon;
+    }
+
+    /// <summary>The obtained dialogs for heroes and weapons, else the success message; <paramref name="done"/> runs when it closes.</summary>
+    public static void showGained(List<GeneralItemDesc> heroWeapon, YKAction.Action? done)
+    {
         if (heroWeapon.Count > 0)
         {
             HeroWeaponGainPanel.showHeroWeaponGainPanel(heroWeapon, done);

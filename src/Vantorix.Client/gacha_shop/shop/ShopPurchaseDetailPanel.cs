@@ -28,6 +28,11 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
     public Button? btnConfirm_SingleGoods;
     public RichText? iapDesc_SingleGoods, iapBonusDesc_SingleGoods;
 
+    /// <summary>The price of one unit and the total of the units chosen, one row per face (not shown for real-money goods).</summary>
+    public GameObject? pricePart_Packge, pricePart_SingleGoods;
+    public GeneralItem? priceItem_Packge, priceItem_SingleGoods;
+    public RichText? priceText_Packge, priceText_SingleGoods, totalText_Packge, totalText_SingleGoods;
+
     public ShopPanel? shopPanel;
     public YKAction.Action? returnToCallerPanel;
 
@@ -60,10 +65,13 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
             var affordable = UserData.Instance.getCanPurchaseCount(goodsDef.price);
             var max = ShopRules.counterMax(affordable, goodsDef.stock, purchaseCount);
             if (confirm.Alive()) YKUtils.setButtonState(confirm!, ShopRules.canConfirm(affordable, goodsDef.stock, purchaseCount));
-            counter?.setBVCController(1, Math.Max(1, max), null, null, false);
+            showPrice(goodsDef.price);
+            // The total follows the counter, so the player sees what the units chosen cost before confirming.
+            counter?.setBVCController(1, Math.Max(1, max), showTotal, null, false);
         }
         else
         {
+            showPrice(null);
             ShopGoodsItem.show(counter?.gameObject, false);
             if (confirm.Alive()) YKUtils.setButtonState(confirm!, true);
             ShopGoodsItem.show(iapDesc?.gameObject, true);
@@ -80,6 +88,29 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
         ShopGoodsItem.show(iapBonusDesc_Packge?.gameObject, firstTimeBonus);
         ShopGoodsItem.show(iapBonusDesc_SingleGoods?.gameObject, firstTimeBonus);
         open();
+    }
+
+    private (GameObject? part, GeneralItem? icon, RichText? each, RichText? total) priceRow =>
+        isPackage ? (pricePart_Packge, priceItem_Packge, priceText_Packge, totalText_Packge) : (pricePart_SingleGoods, priceItem_SingleGoods, priceText_SingleGoods, totalText_SingleGoods);
+
+    /// <summary>The price row of the face in use with the price of one unit; none hides both rows.</summary>
+    private void showPrice(GeneralItemDesc? price)
+    {
+        ShopGoodsItem.show(pricePart_Packge, false);
+        ShopGoodsItem.show(pricePart_SingleGoods, false);
+        if (price is null) return;
+        var (part, icon, each, _) = priceRow;
+        ShopGoodsItem.show(part, true);
+        icon?.setGeneralItem(price);
+        icon?.showPictureOnly();
+        ShopGoodsItem.set(each, Dict.get("shop_purchase_price", ShopGoodsItem.num(price.amount)));
+    }
+
+    /// <summary>The counter's change action: the total of <paramref name="units"/> units.</summary>
+    public void showTotal(int units)
+    {
+        if (goodsDef is null) return;
+        ShopGoodsItem.set(priceRow.total, Dict.get("shop_purchase_total", ShopRules.total(goodsDef.price, units).ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     public void setPackgePanel()
@@ -124,14 +155,20 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
         NetManager.Instance?.sendGeneralRequest(NetConstants.API_CHECK_IAP_AGE_RESTRICTION, new WebForm().AddField("price", ShopRules.priceText(iap)), resIAPCheck);
     }
 
+    /// <summary>
+    /// 0: the goods and the cost go into the local player state, the status bar shows the new balances, then the
+    /// obtained dialog (heroes, weapons) or the success message; 400: the sale is over; any other code changes nothing.
+    /// </summary>
     public void resBuyItem(int ret)
     {
         if (goodsDef is null) return;
         if (ret == NetConstants.RESPONSE_CODE_SUCCESS)
         {
+            var gained = ShopPanel.grant(goodsDef.itemList ?? [], amount);
             UserData.Instance.useGeneralItem(new GeneralItemDesc { type = goodsDef.price.type, id = goodsDef.price.id, amount = goodsDef.price.amount * amount });
+            PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
             shopPanel?.updatePvDUsablePoint();
-            ShopPanel.grantAndShow(goodsDef.itemList ?? [], amount, () => close());
+            ShopPanel.showGained(gained, () => close());
             return;
         }
         if (ret == NetConstants.RESPONSE_CODE_SHOP_ITEM_EXPIRED)
@@ -177,6 +214,7 @@ public sealed partial class ShopPurchaseDetailPanel : YKUIBasePanel
                 return;
             }
             UserData.Instance.fromByteArray(br);
+            PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
             resIAP(true);
         });
     }

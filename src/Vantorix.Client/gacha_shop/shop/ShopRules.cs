@@ -21,6 +21,9 @@ public static class ShopRules
     public static bool canConfirm(int affordable, int stock, int purchaseCount) =>
         stock == 0 ? affordable >= 1 : counterMax(affordable, stock, purchaseCount) >= 1;
 
+    /// <summary>What <paramref name="units"/> units cost, in 64 bits so a large price never wraps.</summary>
+    public static long total(GeneralItemDesc price, int units) => (long)price.amount * units;
+
     /// <summary>The discount tag: (100 - discount) / 10, whole when it divides, else with one decimal (25 gives 7.5).</summary>
     public static string discountText(int discount)
     {

@@ -13,6 +13,8 @@ public sealed class StaminaGaugeDetailed : MonoBehaviour
 
     private static StaminaData data => UserData.Instance.stamina;
 
+    private readonly CountdownText _timeText = new();
+
     protected override void Start()
     {
         gauge ??= GetComponent<YKPredictionGauge>();
@@ -29,7 +31,7 @@ public sealed class StaminaGaugeDetailed : MonoBehaviour
             if (!full)
             {
                 var at = StaminaRules.fullAt(WallClock.UnixMilliseconds, data.stamina, max, GeneralGameSettings.Instance.staminaRecoveryMillisec, data.lastDelta);
-                timeLabel.text = YKTimeUtils.getLimitTimeString(at, false);
+                timeLabel.text = _timeText.limitTime(at, false);
             }
         }
         gauge?.set(data.stamina, 0, false);

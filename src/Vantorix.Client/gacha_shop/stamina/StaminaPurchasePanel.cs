@@ -72,5 +72,7 @@ public sealed partial class StaminaPurchasePanel : MonoBehaviour
         poolGauge?.updateWithUpEffect();
         udpateCounterMax();
         counter?.OnClickReset();
+        // The gems paid show in the status bar at once.
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
     }
 }

@@ -20,11 +20,7 @@ public sealed partial class AchivementPanel
         Ui.Build(parent, "AchivementPanel", n =>
         {
             n.Stretch().Image(null, Backdrop, raycastTarget: false).Add(out p);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -PlayerInfoPanel.BarHeight).Size(0, 110).Image(null, TitleBar, raycastTarget: false)
-                .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("achivement_title"), 46, Ink)));
-            var bar = n.Find("TitleBar");
-            bar.Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(24, 0, 200, 90).Image(null, Muted).Button(p.OnClickReturn)
-                .Child("Label", l => l.Stretch().Text(Dict.get("achivement_return"), 36, Ink)));
+            HomeBars.titleUnderStatusBar(n, Dict.get("achivement_title"), Dict.get("achivement_return"), p.OnClickReturn);
             n.Child("List", l => l.Stretch(30, NavigationBar.BarHeight + 20, 30, PlayerInfoPanel.BarHeight + 130)
                 .ScrollView(out _, out var content, vertical: true, spacing: 16, background: Track).Do(_ => p.createTrans = content));
         });

@@ -163,7 +163,7 @@ public sealed class SpineTester : MonoBehaviour
     {
         if (mode == Mode.check)
         {
-            if (info.Alive())
+            if (info.Alive() && Shown((assetIndex, (int)skin, skeletonAssets.Count, 0f, 0f, Vector2.Zero)))
                 info!.text = (skeletonAssets.Count == 0 ? "no bundled skeletons" : skeletonAssets[Math.Clamp(assetIndex, 0, skeletonAssets.Count - 1)].Path) + "  skin " + skinNameTable[skin];
             return;
         }
@@ -171,10 +171,20 @@ public sealed class SpineTester : MonoBehaviour
         spine!.setSpineScale(spineScale);
         spine.setShadowScale(shadowScale);
         spine.setWeaponEffectPos(new Vector3(weaponEffectPos.X, weaponEffectPos.Y, 0));
-        if (info.Alive())
+        if (info.Alive() && Shown((characterId, -1, -1, spineScale, shadowScale, weaponEffectPos)))
             info!.text = characterId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  scale " + spineScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
                 + "  shadow " + shadowScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "  weapon " + weaponEffectPos.X.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + "," + weaponEffectPos.Y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // What the info line was last written from: it is written again only when that changes.
+    private (int, int, int, float, float, Vector2)? _shown;
+
+    private bool Shown((int, int, int, float, float, Vector2) values)
+    {
+        if (_shown == values) return false;
+        _shown = values;
+        return true;
     }
 
     public void reset()

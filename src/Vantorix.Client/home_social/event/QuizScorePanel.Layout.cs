@@ -11,8 +11,8 @@ public sealed partial class QuizScorePanel
     private static readonly Color Backdrop = new(0.10f, 0.09f, 0.18f, 1f);
     private static readonly Color FightColor = new(0.88f, 0.42f, 0.16f, 1f);
 
-    /// <summary>The scene "quiz_score": the scene canvases and the lobby on the main one.</summary>
-    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
+    /// <summary>The scene "quiz_score": the scene canvases and the lobby on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>
     /// The lobby over the whole canvas, top to bottom: title bar, hours, the boss beside the three counters, the

@@ -26,7 +26,8 @@ public sealed partial class MainPanel
 {
     private static readonly Color Backdrop = new(0.17f, 0.21f, 0.30f, 1f);
     private static readonly Color Floor = new(0.22f, 0.27f, 0.38f, 1f);
-    private static readonly Color Gold = new(0.72f, 0.50f, 0.10f, 1f);
+    // Dark enough for the notice's white text and its yellow event name alike.
+    private static readonly Color Gold = new(0.45f, 0.30f, 0.05f, 1f);
     private static readonly Color Battle = new(0.62f, 0.22f, 0.20f, 1f);
 
     /// <summary>Registers the home scene and adds the help manager to the persistent objects.</summary>

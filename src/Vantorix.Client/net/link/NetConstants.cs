@@ -127,6 +127,8 @@ public static class NetConstants
     public const int RESPONSE_CODE_PVP_PERK_NOT_ALLOWED = 101;
     public const int RESPONSE_CODE_PVP_MATCHING_DISCONNECTED = 102;
     public const int RESPONSE_CODE_PVP_ROOM_NOT_FOUND = 103;
+    /// <summary>A held "pvpbattle" whose turn the rival is still playing: the same form goes again.</summary>
+    public const int RESPONSE_CODE_PVP_WAITING_FOR_RIVAL = 104;
     public const int RESPONSE_CODE_EVENT_NOT_ONGOING = 200;
     public const int RESPONSE_CODE_EVENT_NOT_PRESENT = 201;
     public const int RESPONSE_CODE_FRIEND_UNKNOWN_ERROR = 300;

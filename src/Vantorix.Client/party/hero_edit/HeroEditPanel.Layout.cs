@@ -12,11 +12,8 @@ public sealed partial class HeroEditPanel
     /// <summary>The hero figure's place in the information panel and its scale against the detail dialog's.</summary>
     public const float FigureWidth = 330, FigureScale = 0.75f;
 
-    /// <summary>The scene "hero_edit": the canvases and the screen on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        create(EditScreenParts.sceneRoot());
-    }
+    /// <summary>The scene "hero_edit": the canvases and the screen on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>Title bar, the hero information, and below it one of three pages: the list with its buttons, the weapon picker, the strengthen page.</summary>
     public static HeroEditPanel create(GameObject? parent)

@@ -67,10 +67,7 @@ public sealed class PartyPanel : YKUIBasePanel
 
     public void OnClickReturn() => load(YKScene.main);
 
-    public static void buildScene(SceneContext ctx)
-    {
-        create(EditScreenParts.sceneRoot());
-    }
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under), navigation: true);
 
     /// <summary>Title bar with the return button and one wide button per destination.</summary>
     public static PartyPanel create(GameObject? parent)

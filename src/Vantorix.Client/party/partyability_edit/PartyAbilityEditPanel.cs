@@ -70,10 +70,7 @@ public sealed class PartyAbilityEditPartyAbilitySelectPanel : YKUIBasePanel
 
     public void onClickReturn() => YKSceneManager.Instance.OrNull()?.loadScene(YKScene.party);
 
-    public static void buildScene(SceneContext ctx)
-    {
-        create(EditScreenParts.sceneRoot());
-    }
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     public static PartyAbilityEditPartyAbilitySelectPanel create(GameObject? parent)
     {

@@ -88,10 +88,7 @@ public sealed partial class WeaponEditPanel : YKUIBasePanel
 
     public void OnClickReturn() => YKSceneManager.Instance.OrNull()?.loadScene(fromPanel);
 
-    public static void buildScene(SceneContext ctx)
-    {
-        create(EditScreenParts.sceneRoot());
-    }
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     public static WeaponEditPanel create(GameObject? parent)
     {

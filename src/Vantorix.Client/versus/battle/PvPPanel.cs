@@ -33,10 +33,14 @@ public sealed partial class PvPPanel : VersusBattlePanel
     public BattleResponseParam? battleResponse;
     /// <summary>Set once the room is lost: the phases stop for good.</summary>
     public bool stopUpdate;
+    /// <summary>How many times a turn's "pvpbattle" was sent again because the rival was still in the turn.</summary>
+    public int battleAsks;
     /// <summary>True while the turn was sent as skipped (no home hero can act); no countdown runs then.</summary>
     public bool turnSkipped;
 
     private Coroutine? _waiting;
+    /// <summary>The form of this turn's "pvpbattle", sent again while the server says the rival is still in the turn.</summary>
+    private WebForm? _battleForm;
 
     protected override HeroBattleData[] rivalList => pvp.rivalList;
 
@@ -98,7 +102,14 @@ public sealed partial class PvPPanel : VersusBattlePanel
         if (phase == BattlePhase.HERO_SELECTION_WAIT && randomAbleHero(pvp, Random.Shared.Next) is { } attacker)
             net?.sendGeneralRequestForJSON(NetConstants.API_PVP_QUESTION, form.AddField("attacker", attacker), processQuestionResponse);
         else if (phase == BattlePhase.QUESTION_WAIT)
-            net?.sendGeneralRequestForData(NetConstants.API_PVP_BATTLE, form, processBattleResponse);
+            sendBattle(form);
+    }
+
+    /// <summary>The turn's "pvpbattle"; kept, so a "still waiting" reply can send the very same form again.</summary>
+    private void sendBattle(WebForm form)
+    {
+        _battleForm = form;
+        net?.sendGeneralRequestForData(NetConstants.API_PVP_BATTLE, form, processBattleResponse);
     }
 
     /// <summary>One of the home heroes in slots 0 to 3 that can act, each as likely; null when none can.</summary>
@@ -117,7 +128,7 @@ public sealed partial class PvPPanel : VersusBattlePanel
     public override void sendAnswerToServer(WebForm form)
     {
         showWaitingForServer();
-        net?.sendGeneralRequestForData(NetConstants.API_PVP_BATTLE, withRoom(form), processBattleResponse);
+        sendBattle(withRoom(form));
     }
 
     /// <summary>PvP battles offer no question action.</summary>
@@ -130,7 +141,7 @@ public sealed partial class PvPPanel : VersusBattlePanel
     {
         turnSkipped = true;
         selectionTimeGaugeReady = false;
-        net?.sendGeneralRequestForData(NetConstants.API_PVP_BATTLE, withRoom(new WebForm().AddField("answer", -2)), processBattleResponse);
+        sendBattle(withRoom(new WebForm().AddField("answer", -2)));
     }
 
     public override void backButtonClicked() =>
@@ -211,6 +222,17 @@ public sealed partial class PvPPanel : VersusBattlePanel
 
     public void processBattleResponse(int ret, YKBinaryReader? br)
     {
+        if (ret == NetConstants.RESPONSE_CODE_PVP_WAITING_FOR_RIVAL)
+        {
+            // The rival is still inside its own countdowns: ask again for this turn, the indicator stays as it is.
+            if (!stopUpdate && Math.Abs(phase) < BattlePhase.FINISH_START && _battleForm is { } again)
+            {
+                battleAsks++;
+                net?.sendGeneralRequestForData(NetConstants.API_PVP_BATTLE, again, processBattleResponse);
+            }
+            return;
+        }
+        _battleForm = null;
         hideWaitingForServer();
         if (ret == NetConstants.RESPONSE_CODE_PVP_ROOM_NOT_FOUND)
         {

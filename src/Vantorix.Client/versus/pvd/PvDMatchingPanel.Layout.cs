@@ -34,18 +34,7 @@ public sealed partial class PvDMatchingPanel
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Plain).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
             p.status = VersusStatusBlock.build(n);
-            var cards = new HeroItem[PvDMatchedAnimationPanel.PARTY_CARDS];
-            n.Child("Party", row =>
-            {
-                row.Anchor(AnchorPreset.Top).At(0, -440, 960, 300);
-                for (var i = 0; i < cards.Length; i++)
-                {
-                    var k = i;
-                    row.Child("Card" + i.ToString(CultureInfo.InvariantCulture), c =>
-                        cards[k] = HeroItem.buildCard(c.Anchor(AnchorPreset.Center).Pivot(0.5f, 0.5f).Pos(-384 + 192 * k, 0).Size(HeroItem.CardWidth, HeroItem.CardHeight).Scale(0.82f)));
-                }
-            });
-            p.partyCards = cards;
+            p.partyCards = VersusPartyRow.build(n, -440);
             EventLobbyLayout.dates(n, p, -1090);
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -770, 960, 60).RichText(out p.timeDesc!, "", 38, LightMuted));
             n.Child("Stamina", s => p.pvdStaminaWidget = buildStaminaWidget(s.Anchor(AnchorPreset.Top).At(0, -860, 960, 150)));

@@ -76,17 +76,7 @@ public sealed partial class PvDMatchingPanel : EventBasePanel
         status?.fill(pvdStatus, pvdStatus.win, pvdStatus.lose);
         if (timeDesc.Alive() && conf is not null)
             timeDesc!.text = Dict.get("pvd_matching_time", YKTimeUtils.intHourToTimeString(conf.startHour1), YKTimeUtils.intHourToTimeString(conf.endHour1));
-        var party = UserData.Instance.getTargetParty(PartyData.PARTY_TYPE_PVP);
-        var heroes = PvDMatchedAnimationPanel.partyHeroes(party);
-        for (var i = 0; i < partyCards.Length; i++)
-        {
-            var hero = i == partyCards.Length - 1 ? PvDMatchedAnimationPanel.guestHero() : i < heroes.Length ? heroes[i] : null;
-            if (!partyCards[i].Alive()) continue;
-            partyCards[i].gameObject.SetActive(hero is not null);
-            if (hero is null) continue;
-            partyCards[i].setHeroItem(hero);
-            partyCards[i].setLeaderFlag(i == party.getCurrentPartyLeader() && i < partyCards.Length - 1);
-        }
+        VersusPartyRow.fillWithOwnParty(partyCards);
     }
 
     // ------------------------------------------------------------------ buttons

@@ -22,7 +22,9 @@ public sealed class PrivatePvPPanel : MonoBehaviour
     public const int FRIEND_ID = 9001;
 
     public GameObject? roomOwnerPanelObject, joinerPanelObject;
-    public Text? timerLabel, createdRoomIdLabel, createdRoomDescLabel, joinRoomDescLabel;
+    /// <summary>Rich texts: the dictionary marks the room number and the seconds left in colour.</summary>
+    public RichText? timerLabel, createdRoomIdLabel;
+    public Text? createdRoomDescLabel, joinRoomDescLabel;
     public InputField? roomToJoinField;
     public int roomId;
     public float timeLimit;
@@ -215,23 +217,25 @@ public sealed class PrivatePvPPanel : MonoBehaviour
     // ------------------------------------------------------------------ layout
 
     private static readonly Color Sheet = new(0.16f, 0.18f, 0.25f, 1f);
+    /// <summary>A deeper blue than the shared accent, so the light labels keep a readable contrast at phone sizes.</summary>
+    private static readonly Color RoomButton = new(0.16f, 0.38f, 0.75f, 1f);
 
     /// <summary>The tab's two buttons and its owner and joiner panels (hidden).</summary>
     public static PrivatePvPPanel create(UiNode n)
     {
         PrivatePvPPanel p = null!;
         n.Add(out p);
-        n.Child("CreateButton", b => b.Anchor(AnchorPreset.Top).At(-230, -40, 420, 130).Image(null, Accent).Button(() => p.createRoomButtonPressed())
+        n.Child("CreateButton", b => b.Anchor(AnchorPreset.Top).At(-230, -40, 420, 130).Image(null, RoomButton).Button(() => p.createRoomButtonPressed())
             .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_create"), 42, LightInk)));
-        n.Child("JoinButton", b => b.Anchor(AnchorPreset.Top).At(230, -40, 420, 130).Image(null, Accent).Button(() => p.joinButtonPresssed())
+        n.Child("JoinButton", b => b.Anchor(AnchorPreset.Top).At(230, -40, 420, 130).Image(null, RoomButton).Button(() => p.joinButtonPresssed())
             .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_join"), 42, LightInk)));
         n.Child("OwnerPanel", o =>
         {
             o.Anchor(AnchorPreset.Top).At(0, -200, 900, 420).Image(null, Sheet).Active(false);
             p.roomOwnerPanelObject = o.GameObject;
-            o.Child("RoomId", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 80).Text(out p.createdRoomIdLabel!, "", 56, new Color(1f, 0.85f, 0.3f, 1f)));
+            o.Child("RoomId", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 80).RichText(out p.createdRoomIdLabel!, "", 64, Color.white));
             o.Child("Desc", t => t.Anchor(AnchorPreset.Top).At(0, -120, 860, 60).Text(out p.createdRoomDescLabel!, "", 34, LightInk));
-            o.Child("Timer", t => t.Anchor(AnchorPreset.Top).At(0, -190, 860, 60).Text(out p.timerLabel!, "", 40, LightInk));
+            o.Child("Timer", t => t.Anchor(AnchorPreset.Top).At(0, -190, 860, 60).RichText(out p.timerLabel!, "", 40, LightInk));
             o.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(0, 40, 380, 110).Image(null, Muted).Button(() => p.cancelOwnerPanelButtonPressed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_cancel"), 40, LightInk)));
         });
@@ -242,7 +246,7 @@ public sealed class PrivatePvPPanel : MonoBehaviour
             o.Child("Desc", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 60).Text(out p.joinRoomDescLabel!, "", 34, LightInk));
             o.Child("Field", f => f.Anchor(AnchorPreset.Top).At(0, -110, 600, 100).Image(color: Color.white).InputField(out var field, Dict.get("private_pvp_room_number"), 44, Ink)
                 .Do(_ => { field.contentType = InputField.ContentType.IntegerNumber; field.characterLimit = 9; p.roomToJoinField = field; }));
-            o.Child("Join", b => b.Anchor(AnchorPreset.Bottom).At(-210, 40, 380, 110).Image(null, Accent).Button(() => p.joinRoomButtonPresssed())
+            o.Child("Join", b => b.Anchor(AnchorPreset.Bottom).At(-210, 40, 380, 110).Image(null, RoomButton).Button(() => p.joinRoomButtonPresssed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_join"), 40, LightInk)));
             o.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(210, 40, 380, 110).Image(null, Muted).Button(() => p.cancelJoinerPanelButtonPresssed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_cancel"), 40, LightInk)));

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
 using Vantorix.Engine.UI;
+using YK.UI.Party;
 using static YK.TitlePanelWidgets;
 
 namespace YK;
@@ -20,6 +21,10 @@ public sealed class PvPMatchingPanel : EventBasePanel
     public GameObject? pvpButton, pvpPart, pvpLockGobj, pvpPrivateButton, pvpPrivatePart, mainPanel;
     public PvPMatchingDialogPanel? matchingDialog;
     public PrivatePvPPanel? privatePanel;
+    /// <summary>The versus party's cards on the random-matching tab.</summary>
+    public HeroItem[] partyCards = [];
+    /// <summary>The set-up after the status: 0 idle, 1 ask for the friend list, 2 fill the event part.</summary>
+    public int phase;
 
     public EventStatus.PvPEventStatus pvpStatus => UserData.Instance.pvpData;
 
@@ -40,11 +45,31 @@ public sealed class PvPMatchingPanel : EventBasePanel
         fillWindows();
         var ongoing = generalEventConf?.isOngoing() ?? false;
         pvpLockGobj.OrNull()?.SetActive(!ongoing);
-        if (ongoing) net?.sendGeneralRequestForData(NetConstants.API_PVP_STATUS, null!, resPvPStatus);
+        if (!ongoing) return;
+        // Input waits for the set-up: a room made before the friend list went out would carry that request to the room server.
+        holdInput(true);
+        net?.sendGeneralRequestForData(NetConstants.API_PVP_STATUS, null!, resPvPStatus);
+    }
+
+    /// <summary>True from the status request until the event part is filled (or the set-up stopped).</summary>
+    public bool settingUp { get; private set; }
+
+    private void holdInput(bool hold)
+    {
+        if (settingUp == hold) return;
+        settingUp = hold;
+        YKUtils.blockScreen(hold);
+    }
+
+    protected override void OnDestroy()
+    {
+        holdInput(false);
+        base.OnDestroy();
     }
 
     public void resPvPStatus(int ret, YKBinaryReader? br)
     {
+        if (ret != NetConstants.RESPONSE_DATA || br is null) holdInput(false);
         if (ret == NetConstants.RESPONSE_CODE_EVENT_NOT_PRESENT)
         {
             YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get("event_not_present"), MessageBoxType.Confirm, OnClickReturn);
@@ -59,10 +84,51 @@ public sealed class PvPMatchingPanel : EventBasePanel
         {
             Log.Warning("pvpstatus reply unreadable: " + e.Message);
         }
-        fillStatus();
+        phase = 1;
     }
 
-    private void fillStatus() => status?.fill(pvpStatus, pvpStatus.win, pvpStatus.lose);
+    /// <summary>The status first, then the friend list (the guest of the party comes from it), then the event part.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        switch (phase)
+        {
+            case 1:
+                phase = 0;
+                net?.sendGeneralRequestForData(NetConstants.API_SOCIAL_FRIEND_LIST, null!, updateFriendData);
+                break;
+            case 2:
+                phase = 0;
+                setPvPPart();
+                break;
+        }
+    }
+
+    /// <summary>A friend list that cannot be read leaves the one known; the lobby fills either way.</summary>
+    public void updateFriendData(int ret, YKBinaryReader? br)
+    {
+        if (ret == NetConstants.RESPONSE_DATA && br is not null)
+        {
+            try
+            {
+                UserData.Instance.updateFriendData(br);
+            }
+            catch (IOException e)
+            {
+                Log.Warning("friendlist reply unreadable: " + e.Message);
+            }
+        }
+        phase = 2;
+    }
+
+    /// <summary>Title, dates, status, the versus party with its guest and the two daily windows.</summary>
+    public void setPvPPart()
+    {
+        fillWindows();
+        status?.fill(pvpStatus, pvpStatus.win, pvpStatus.lose);
+        VersusPartyRow.fillWithOwnParty(partyCards);
+        holdInput(false);
+    }
 
     private void fillWindows()
     {
@@ -144,7 +210,8 @@ public sealed class PvPMatchingPanel : EventBasePanel
                 {
                     part.Anchor(AnchorPreset.Top).At(0, -740, 960, 700);
                     p.pvpPart = part.GameObject;
-                    part.Child("Matching", b => b.Anchor(AnchorPreset.Top).At(0, -200, 640, 150).Image(null, Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
+                    p.partyCards = VersusPartyRow.build(part, -10);
+                    part.Child("Matching", b => b.Anchor(AnchorPreset.Top).At(0, -360, 640, 150).Image(null, Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
                         .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_start"), 52, LightInk)));
                     part.Child("Lock", l => l.Stretch().Image(null, new Color(0, 0, 0, 0.6f)).Do(_ => p.pvpLockGobj = l.GameObject)
                         .Child("Text", t => t.Stretch().Text(Dict.get("event_not_ongoing"), 40, LightInk)));

@@ -27,6 +27,7 @@ public sealed class FriendApis : IApiModule
         add("friendapplication", FriendApplication);
         add("friendrecommendation", FriendRecommendation);
         add("friendsearch", FriendSearch);
+        add("friendlist", FriendList);
     }
 
     public sealed record Request(Account Player, AccountStore Store, FriendLimits Limits, ServerForm Form, long NowMs);
@@ -55,6 +56,9 @@ public sealed class FriendApis : IApiModule
             foreach (var m in collected.Take(short.MaxValue)) PlayerStateWriter.WriteMail(w, m);
         });
     }
+
+    /// <summary>2000: the friend section of the player state alone (the lobbies that show a guest ask for it).</summary>
+    public static ApiReply FriendList(Request r) => ApiReply.Data(w => PlayerStateWriter.WriteFriends(w, r.Player, r.Store.Get));
 
     /// <summary>0 when the friendship ended on both sides; 307 when the player was no friend (any more).</summary>
     public static ApiReply FriendRemoval(Request r)

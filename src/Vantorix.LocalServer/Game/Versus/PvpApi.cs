@@ -7,15 +7,44 @@ namespace Vantorix.LocalServer.Game.Versus;
 
 /// <summary>
 /// The PvP battle under the room base "pvp/" (it answers "login" type 2 and "heartbeat" as the game server does):
-/// "pvpstart", "pvpquestion", "pvpbattle" (held until both players answered, at most <see cref="VersusSessions.AnswerWaitMs"/>;
-/// a missing answer counts as -1; both get the same turn) and "pvpgiveup". A room that is unknown, outlived or not
-/// the player's is 103. A player silent for over 20 s loses to the other (102).
+/// "pvpstart", "pvpquestion", "pvpbattle" and "pvpgiveup". A room that is unknown, outlived or not the player's is 103.
 /// </summary>
+/// <remarks>
+/// How the two players' turns are paired. The client's forms carry no turn number, so the server counts each
+/// player's own requests; arrival times never decide which turn an input belongs to.
+/// <list type="bullet">
+/// <item>A turn of one player is one "pvpquestion" (its attacker, or the choice countdown's drawn attacker with
+/// "answer" -1) and then one "pvpbattle": the answer 0 or 1, -1 when the question countdown ran out, or -2 when no
+/// hero of the party can act (then without a question).</item>
+/// <item>Each player is in a turn of its own (<see cref="PvpRoom.SideTurn"/>). The open turn is the first one not
+/// decided. A player moves from a decided turn into the open one with its next "pvpquestion", or with its next
+/// "pvpbattle" once it has been sent the decided turn's record.</item>
+/// <item>The first "pvpbattle" of a player in the open turn is its input there, whenever it comes: an answer at
+/// 9.5 s of the 10 s countdown counts in its own turn, and the countdown's -1 is that turn's time-out. The turn is
+/// decided once both inputs are in, never before and never by a timer.</item>
+/// <item>A "pvpbattle" is held at most <see cref="VersusSessions.HoldMs"/> (8 s, under the client's 10 s request
+/// time-out). It is answered with the turn's record as soon as the turn is decided, else with
+/// <see cref="WaitingForRival"/> (104), on which the client sends the same form again. A repeat while the turn is
+/// open is held again; a repeat after the turn was decided gets that turn's record (the same turn both players
+/// see), never a later one.</item>
+/// <item>A player who has sent nothing in the room for <see cref="VersusSessions.RivalGoneAfterMs"/> (60 s of the
+/// server clock) is gone. A present client is never that quiet: the longest quiet stretch is the replay of a turn,
+/// the turn banner and the 10 s choice, and a waiting client asks again every 8 s. The next request of the other
+/// player ends the battle: 102 (rival offline, a win) to the one still there and a loss (101) to the one who
+/// comes back late. A rival gone before the battle was made gets the other player's "pvpstart" answered 100.</item>
+/// </list>
+/// </remarks>
 public sealed class PvpApi : IApiModule
 {
     public const string RoomBase = "pvp/";
     public const short Illegal = (short)SessionRegistry.IllegalRequest;
     public const short RoomNotFound = 103;
+    /// <summary>The answer to a held "pvpbattle" whose turn the rival has not played yet: send the same again.</summary>
+    public const short WaitingForRival = 104;
+    /// <summary>"pvpstart" to a player whose rival is gone before the battle was made.</summary>
+    public const short RivalOfflineAtStart = 100;
+    public const int DefaultHoldMs = 8_000;
+    public const long DefaultRivalGoneAfterMs = 60_000;
 
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
@@ -76,6 +105,9 @@ public sealed class PvpApi : IApiModule
     private static ApiReply Start(Ctx c, PvpRoom room, int index)
     {
         if (!room.Ready) return ApiReply.Code(RoomNotFound);
+        // A rival gone before it ever started: no battle is made, the client leaves through the game server.
+        if (room.Duel is null && !room.Started[1 - index] && room.Script is null && room.Silent(1 - index, c.Now, c.Sessions.RivalGoneAfterMs))
+            return ApiReply.Code(RivalOfflineAtStart);
         if (room.Duel is null)
         {
             var battles = BattleSessions.Of(c.Server);
@@ -102,6 +134,9 @@ public sealed class PvpApi : IApiModule
     {
         if (room.Duel is not { } duel) return ApiReply.Code(RoomNotFound);
         if (EndIfOver(c, room, index) is { } status) return QuestionJson(status, room.Results[index], null);
+        // A question opens the player's part of the open turn; one after its answer went in has no turn to go to.
+        if (room.SideTurn[index] < room.Turn) MoveOn(room, index);
+        if (room.Inputs[index] is not null) return ApiReply.Code(Illegal);
         var attacker = c.Form.GetInt("attacker") ?? -1;
         var order = c.Form.GetAll("orderedtargets").Select(t => int.TryParse(t, out var v) ? v : -1).ToList();
         // A time-out's attacker is the client's pick; one that cannot act is replaced by one that can.
@@ -125,7 +160,7 @@ public sealed class PvpApi : IApiModule
     private static async ValueTask<ApiReply> BattleAsync(ApiContext context, LocalServerHost server)
     {
         if (Enter(context, server, out var c) is { } refused) return refused;
-        TaskCompletionSource<byte[]> turn;
+        TaskCompletionSource<bool> turn;
         PvpRoom room;
         int index;
         lock (c.Sessions.Lock)
@@ -133,34 +168,55 @@ public sealed class PvpApi : IApiModule
             if (Seat(c) is not var (r, i) || r.Duel is not { } duel) return ApiReply.Code(RoomNotFound);
             (room, index) = (r, i);
             if (EndIfOver(c, room, index) is not null) return ApiReply.Data(EndBytes(room, index));
-            if (c.Form.GetInt("answer") is not { } answer || !duel.Accepts(index, answer) && answer != -1) return ApiReply.Code(Illegal);
-            var invoke = c.Form.GetAll("invoke[]") is { Count: > 0 } all ? all.Select(v => v == "1").ToArray() : null;
-            room.Inputs[index] = new SideInput(answer, invoke);
+            if (room.SideTurn[index] < room.Turn)
+            {
+                // The turn this player is in was decided while it waited: this repeat gets that turn's record.
+                if (!room.Received[index]) return ApiReply.Data(Deliver(room, index));
+                MoveOn(room, index);
+            }
+            if (room.Inputs[index] is null)
+            {
+                if (c.Form.GetInt("answer") is not { } answer || !duel.Accepts(index, answer)) return ApiReply.Code(Illegal);
+                var invoke = c.Form.GetAll("invoke[]") is { Count: > 0 } all ? all.Select(v => v == "1").ToArray() : null;
+                room.Inputs[index] = new SideInput(answer, invoke);
+                var other = 1 - index;
+                if (room.Script is not null && room.Inputs[other] is null) room.Inputs[other] = duel.PlayedInput(other);
+                if (room.Inputs[other] is not null)
+                {
+                    PlayTurn(c, room);
+                    return ApiReply.Data(room.EndStatus is not null ? EndBytes(room, index) : Deliver(room, index));
+                }
+            }
             turn = room.TurnDone;
-            var other = 1 - index;
-            if (room.Script is not null && room.Inputs[other] is null) room.Inputs[other] = duel.PlayedInput(other);
-            if (room.Inputs[other] is not null) PlayTurn(c, room);
         }
-        await Task.WhenAny(turn.Task, Task.Delay(c.Sessions.AnswerWaitMs, context.RequestAborted)).ConfigureAwait(false);
+        await Task.WhenAny(turn.Task, Task.Delay(c.Sessions.HoldMs, context.RequestAborted)).ConfigureAwait(false);
         lock (c.Sessions.Lock)
         {
-            // The other answer never came in time: it counts as a time-out.
-            if (!turn.Task.IsCompleted && ReferenceEquals(turn, room.TurnDone)) PlayTurn(c with { Now = VersusParties.Now(server) }, room);
-        }
-        if (!turn.Task.IsCompleted) return ApiReply.Code(RoomNotFound);
-        var bytes = await turn.Task.ConfigureAwait(false);
-        lock (c.Sessions.Lock)
-        {
-            // A battle that ended (by this turn, a give-up or an absence) carries each player's own result.
-            return ApiReply.Data(room.EndStatus is not null ? EndBytes(room, index) : bytes);
+            var now = c with { Now = VersusParties.Now(server) };
+            if (EndIfOver(now, room, index) is not null) return ApiReply.Data(EndBytes(room, index));
+            if (room.SideTurn[index] < room.Turn) return ApiReply.Data(Deliver(room, index));
+            // Still open: the rival is inside its own turn; the client asks again and is held again.
+            room.LastSeen[index] = now.Now;
+            return ApiReply.Code(WaitingForRival);
         }
     }
 
-    // The turn records of the last turn by player, when it ended the battle.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PvpRoom, byte[][]> LastTurn = new();
+    /// <summary>The player leaves its decided turn for the open one.</summary>
+    private static void MoveOn(PvpRoom room, int index)
+    {
+        room.SideTurn[index] = room.Turn;
+        room.Received[index] = false;
+    }
+
+    /// <summary>The player's record of the last decided turn, noted as sent.</summary>
+    private static byte[] Deliver(PvpRoom room, int index)
+    {
+        room.Received[index] = true;
+        return room.DecidedRecords[index];
+    }
 
     /// <summary>
-    /// Plays the turn with both answers (a missing one as -1): the side of <c>firstPlayerIdx</c> first, battle points
+    /// Plays the open turn with both inputs: the side of <c>firstPlayerIdx</c> first, battle points
     /// for hits and knock-outs at the turn's ratio, a wiped party reset to full with the other side's bonus, then the
     /// end at <c>pvpVictoryBP</c> or the turn limit. Completes the turn for both waiting requests.
     /// </summary>
@@ -173,10 +229,9 @@ public sealed class PvpApi : IApiModule
         bool[][] cast = [new bool[duel.Parties[0].Count], new bool[duel.Parties[1].Count]];
         var sides = new VersusSideTurnRecord[2];
         var t = new PvpTurnRecord { FirstPlayerIdx = first };
-        for (var side = 0; side < 2; side++) room.MissedTurns[side] = room.Inputs[side] is null ? room.MissedTurns[side] + 1 : 0;
         foreach (var side in new[] { (int)first, 1 - first })
         {
-            sides[side] = duel.Act(side, room.Inputs[side] ?? new SideInput(-1), cast[side]);
+            sides[side] = duel.Act(side, room.Inputs[side]!, cast[side]);
             room.TotalBP[side] += Points(sides[side], s, room.BpRatio);
         }
         duel.EndTurn(cast);
@@ -207,20 +262,21 @@ public sealed class PvpApi : IApiModule
             t.BattleStatus = room.TotalBP[0] > room.TotalBP[1] ? PvpRoom.StatusPlayer0Won
                 : room.TotalBP[1] > room.TotalBP[0] ? PvpRoom.StatusPlayer1Won : PvpRoom.StatusDraw;
             End(c, room, t.BattleStatus);
-            var per = new byte[2][];
-            for (var i = 0; i < 2; i++)
-            {
-                t.Result = room.Results[i];
-                per[i] = BattleRecordWriter.ToBytes(t);
-                room.Told[i] = true;
-            }
-            LastTurn.AddOrUpdate(room, per);
-            t.Result = null;
+        }
+        room.DecidedTurn = duel.Turns;
+        for (var i = 0; i < 2; i++)
+        {
+            // The last turn carries each player's own result; any other is the same record for both.
+            t.Result = room.EndStatus is null ? null : room.Results[i];
+            room.DecidedRecords[i] = BattleRecordWriter.ToBytes(t);
+            room.Received[i] = room.Script is not null && i == 1;
+            if (room.EndStatus is not null) room.Told[i] = true;
         }
         room.Inputs[0] = room.Inputs[1] = null;
+        if (room.Script is not null) room.SideTurn[1] = room.Turn;
         var done = room.TurnDone;
         room.TurnDone = PvpRoom.NewTurn();
-        done.TrySetResult(BattleRecordWriter.ToBytes(t));
+        done.TrySetResult(true);
     }
 
     /// <summary>Battle points of one side's actions at the ratio (percent): a landed hit and a knock-out each earn theirs.</summary>
@@ -245,11 +301,17 @@ public sealed class PvpApi : IApiModule
     private static int? EndIfOver(Ctx c, PvpRoom room, int index)
     {
         if (room.EndStatus is null && room.Script is { GiveUpAtTurn: > 0 } script && room.Turn >= script.GiveUpAtTurn) End(c, room, PvpRoom.StatusPlayer1GaveUp);
-        if (room.EndStatus is null && room.Silent(1 - index, c.Now, c.Sessions.SilenceLimitMs)) End(c, room, PvpRoom.StatusRivalOffline, winner: index);
-        if (room.EndStatus is not { } status) return null;
+        if (room.EndStatus is null && room.Silent(1 - index, c.Now, c.Sessions.RivalGoneAfterMs)) End(c, room, PvpRoom.StatusRivalOffline, winner: index);
+        if (room.EndStatus is null) return null;
         room.Told[index] = true;
-        // The absent rival is news to the one still here; to the one who went silent it is a plain loss.
-        return status == PvpRoom.StatusRivalOffline && room.Results[index] is { } r && !Won(room, index) ? 101 : status;
+        return StatusFor(room, index);
+    }
+
+    /// <summary>The end as this player is told it: the absent rival is news to the one still here; to the one who went silent it is a plain loss.</summary>
+    private static int StatusFor(PvpRoom room, int index)
+    {
+        var status = room.EndStatus ?? PvpRoom.StatusDraw;
+        return status == PvpRoom.StatusRivalOffline && !Won(room, index) ? 101 : status;
     }
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PvpRoom, int[]> Winners = new();
@@ -289,18 +351,16 @@ public sealed class PvpApi : IApiModule
                 return new VersusResultRecord { Score = standing.Score, PointObtained = points, Reward = reward, CorrectCount = correct };
             });
         }
-        // A turn still waiting for an answer ends with the battle.
-        var done = room.TurnDone;
-        room.TurnDone = PvpRoom.NewTurn();
-        done.TrySetResult([]);
+        // A request held for the open turn is answered with the end.
+        room.TurnDone.TrySetResult(true);
         return status;
     }
 
     /// <summary>A record that ends without a turn: the status and this player's result.</summary>
     private static byte[] EndBytes(PvpRoom room, int index)
     {
-        var status = room.EndStatus ?? PvpRoom.StatusDraw;
-        if (!BattleRecordWriter.PvpEndsWithoutTurn(status) && LastTurn.TryGetValue(room, out var per)) return per[index];
+        var status = StatusFor(room, index);
+        if (!BattleRecordWriter.PvpEndsWithoutTurn(status) && room.DecidedTurn > 0 && room.DecidedRecords[index].Length > 0) return room.DecidedRecords[index];
         if (!BattleRecordWriter.PvpEndsWithoutTurn(status)) status = 101;
         return BattleRecordWriter.ToBytes(new PvpTurnRecord { BattleStatus = status, Result = room.Results[index] });
     }

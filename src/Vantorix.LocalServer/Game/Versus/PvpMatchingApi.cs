@@ -79,6 +79,8 @@ public sealed class PvpMatchingApi : IApiModule
             var (first, second) = s.Queue.IndexOf(other) < s.Queue.IndexOf(entry) ? (other.PlayerId, c.Player.Id) : (c.Player.Id, other.PlayerId);
             room = s.NewRoom(first, c.Now, isPrivate: false);
             room.Players[1] = second;
+            var (e0, e1) = first == c.Player.Id ? (entry, other) : (other, entry);
+            (room.Friends[0], room.Friends[1]) = (e0.FriendId, e1.FriendId);
             room.LastSeen[1] = c.Now;
             s.Queue.Remove(other);
             s.Matched[other.PlayerId] = room.Id;
@@ -86,6 +88,7 @@ public sealed class PvpMatchingApi : IApiModule
         else if (s.AutoRivalAfterPolls > 0 && entry.Polls >= s.AutoRivalAfterPolls && ScriptedRivalOf(c) is { } bot)
         {
             room = s.NewScriptedRoom(c.Player.Id, bot.Id, c.Now);
+            room.Friends[0] = entry.FriendId;
         }
         if (room is null) return ApiReply.Code(StillSearching);
         s.Queue.Remove(entry);
@@ -106,24 +109,37 @@ public sealed class PvpMatchingApi : IApiModule
             ["roomId"] = room.Id,
             ["pvpServerIp"] = "",
             ["url"] = c.RoomUrl,
-            ["rival"] = rival is null ? null : RivalJson(rival),
+            ["rival"] = rival is null ? null : RivalJson(c.Store, rival, room.Friends[1 - index]),
         }));
     }
 
-    /// <summary>The rival as the matching dialog shows it: header, four party heroes, the guest, standing.</summary>
-    private static Dictionary<string, object?> RivalJson(Account a)
+    /// <summary>
+    /// The rival as the matching dialog shows it: header, four party heroes, the guest (the leader of the PvP party of
+    /// the friend the rival invited, an empty record when there is none), the party's three abilities, standing.
+    /// </summary>
+    private static Dictionary<string, object?> RivalJson(AccountStore store, Account a, int friendId)
     {
         var p = a.PvpParty;
-        var current = Math.Clamp(p.Current, (byte)0, (byte)2);
+        var current = VersusParties.CurrentParty(p);
         object Hero(ServerHero? h) => h is null
             ? new { id = 0, level = 0, breakthroughCount = 0, evolutionCount = 0, weaponId = 0 }
             : new { id = h.Id, level = (int)h.Level, breakthroughCount = (int)h.Breakthrough, evolutionCount = (int)h.Evolution, weaponId = h.WeaponId };
         var heroes = p.Members[current].Select(id => Hero(a.Heroes.FirstOrDefault(h => h.Id == id))).ToArray();
+        var guest = friendId != 0 && friendId != a.Id && store.Get(friendId) is { } friend ? VersusParties.GuestLeader(friend) : null;
         var standing = VersusParties.VersusOf(a).Pvp;
         return new()
         {
             ["name"] = a.Name, ["level"] = a.Level, ["iconId"] = a.IconId, ["iconFrameId"] = a.IconFrameId,
-            ["heroList"] = heroes, ["score"] = standing.Score, ["win"] = standing.Win, ["lose"] = standing.Lose,
+            ["heroList"] = heroes,
+            ["guestHero"] = guest is null ? new Dictionary<string, object>() : new Dictionary<string, object>
+            {
+                ["id"] = guest.Id, ["level"] = (int)guest.Level, ["currentExp"] = guest.Exp, ["breakthroughCount"] = (int)guest.Breakthrough,
+                ["evolutionCount"] = (int)guest.Evolution, ["weaponId"] = guest.WeaponId, ["oversoulCount"] = guest.Oversoul,
+                ["oversoulHpLevel"] = (int)guest.OversoulHp, ["oversoulAttackLevel"] = (int)guest.OversoulAttack, ["oversoulHealLevel"] = (int)guest.OversoulHeal,
+            },
+            ["guestWeapon"] = new Dictionary<string, object>(),
+            ["partyAbilityList"] = p.Abilities[current].ToArray(),
+            ["score"] = standing.Score, ["win"] = standing.Win, ["lose"] = standing.Lose,
         };
     }
 
@@ -137,10 +153,17 @@ public sealed class PvpMatchingApi : IApiModule
         return ApiReply.Json(JsonSerializer.Serialize(new Dictionary<string, object> { ["roomId"] = room.Id, ["url"] = c.RoomUrl }));
     }
 
-    /// <summary>The owner's poll: ready once a joiner is in, and the milliseconds the room has left.</summary>
+    /// <summary>
+    /// The owner's poll: ready once a joiner is in, and the milliseconds the room has left. The joiner asks for the
+    /// start at once after joining, so the room may already hold its battle when the owner next checks: it is ready
+    /// then, and the owner's own start enters that battle.
+    /// </summary>
     private static ApiReply CheckRoom(Ctx c)
     {
-        if (PrivateRoom(c) is not { } room || room.Players[0] != c.Player.Id) return ApiReply.Code(RoomNotFound);
+        if (c.Form.GetInt("roomId") is not { } id || c.Sessions.Room(id, c.Now) is not { IsPrivate: true } room || room.Players[0] != c.Player.Id)
+            return ApiReply.Code(RoomNotFound);
+        if (room.Duel is null && c.Now - room.CreatedMs > VersusSessions.RoomLifetimeMs) return ApiReply.Code(RoomNotFound);
+        room.LastSeen[0] = c.Now;
         var left = Math.Max(0, VersusSessions.RoomLifetimeMs - (c.Now - room.CreatedMs));
         return ApiReply.Json(JsonSerializer.Serialize(new Dictionary<string, object> { ["ready"] = room.Players[1] != 0, ["timeLeft"] = left }));
     }

@@ -31,15 +31,24 @@ public sealed class PvpRoom
     /// <summary>Account ids by player index; 0 while the place is free.</summary>
     public int[] Players { get; } = new int[2];
     public RivalScript? Script { get; set; }
+    /// <summary>The friend each player invited into matching (its guest hero is shown to the rival); 0 for none.</summary>
+    public int[] Friends { get; } = new int[2];
     public bool[] Started { get; } = new bool[2];
+    /// <summary>Server milliseconds of each player's last request in the room.</summary>
     public long[] LastSeen { get; } = new long[2];
-    /// <summary>Turns each player let pass without an answer in a row (the server played them as time-outs).</summary>
-    public int[] MissedTurns { get; } = new int[2];
     public VersusDuel? Duel { get; set; }
     public PvpStartRecord[] StartRecords { get; } = new PvpStartRecord[2];
+    /// <summary>The turn (from 1) each player is in; it is behind the open turn only until the player moves on.</summary>
+    public int[] SideTurn { get; } = [1, 1];
+    /// <summary>Each player's input for the open turn; null until its "pvpbattle" came in.</summary>
     public SideInput?[] Inputs { get; } = new SideInput?[2];
-    /// <summary>The running turn's reply, completed once both answers are in (or the wait ran out).</summary>
-    public TaskCompletionSource<byte[]> TurnDone { get; set; } = NewTurn();
+    /// <summary>Whether each player has been sent the record of the last decided turn.</summary>
+    public bool[] Received { get; } = new bool[2];
+    /// <summary>The last decided turn (0 before the first) and each player's record of it.</summary>
+    public int DecidedTurn { get; set; }
+    public byte[][] DecidedRecords { get; } = [[], []];
+    /// <summary>Completed when the open turn is decided or the battle ends.</summary>
+    public TaskCompletionSource<bool> TurnDone { get; set; } = NewTurn();
     public int[] TotalBP { get; } = new int[2];
     public int BpRatio { get; set; } = 100;
     /// <summary>The status that ended the battle; null while it goes on.</summary>
@@ -53,18 +62,18 @@ public sealed class PvpRoom
 
     public bool Ready => Full && (Script is not null || Players[1] != 0);
 
-    public static TaskCompletionSource<byte[]> NewTurn() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+    public static TaskCompletionSource<bool> NewTurn() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>The player index of an account in this room; null when it is not in it.</summary>
     public int? IndexOf(int accountId) => Players[0] == accountId ? 0 : Players[1] == accountId && accountId != 0 ? 1 : null;
 
+    /// <summary>The open turn: the first one not decided yet.</summary>
     public int Turn => (Duel?.Turns ?? 0) + 1;
 
-    /// <summary>Whether the player at <paramref name="index"/> has been silent longer than <paramref name="limitMs"/>.</summary>
+    /// <summary>Whether the player at <paramref name="index"/> has sent nothing in the room for longer than <paramref name="limitMs"/>.</summary>
     public bool Silent(int index, long now, long limitMs)
     {
         if (index == 1 && Script is { } s) return s.SilentFromTurn > 0 && Turn >= s.SilentFromTurn;
-        // Replays and countdowns keep a present player quiet for a while; only one who also let a turn pass is gone.
-        return Started[index] && MissedTurns[index] > 0 && now - LastSeen[index] > limitMs;
+        return now - LastSeen[index] > limitMs;
     }
 }

@@ -31,10 +31,13 @@ public sealed class VersusSessions
     public Dictionary<int, PvpRoom> Rooms { get; } = new();
 
     public const long RoomLifetimeMs = 600_000;
-    /// <summary>How long "pvpbattle" waits for the other answer; the client gives up on a request after 10 s.</summary>
-    public int AnswerWaitMs { get; set; } = 8_000;
-    /// <summary>Silence after which a player counts as gone.</summary>
-    public long SilenceLimitMs { get; set; } = 20_000;
+    /// <summary>
+    /// How long a "pvpbattle" is held for the rival's input before it is answered "still waiting" (real time; the
+    /// client gives up on a request after 10 s). The turn rule is written down on <see cref="PvpApi"/>.
+    /// </summary>
+    public int HoldMs { get; set; } = PvpApi.DefaultHoldMs;
+    /// <summary>Server-clock silence in a room after which a player counts as gone.</summary>
+    public long RivalGoneAfterMs { get; set; } = PvpApi.DefaultRivalGoneAfterMs;
 
     /// <summary>Players waiting in random matching, longest waiting first.</summary>
     public List<MatchingEntry> Queue { get; } = new();
@@ -93,18 +96,24 @@ public static class VersusParties
             header.Party.Add(rec.Record);
             skills.Add(rec.SkillId);
         }
-        if (guest is not null)
+        if (guest is not null && GuestLeader(guest) is { } gh && PveBattleApi.HeroRecord(content, gh, guest, false) is { } gr)
         {
-            var gp = guest.PvpParty;
-            var gc = Math.Clamp(gp.Current, (byte)0, (byte)(gp.Members.Length - 1));
-            var leaderId = gp.Members[gc].ElementAtOrDefault(gp.Leaders.ElementAtOrDefault(gc));
-            if (guest.Heroes.FirstOrDefault(h => h.Id == leaderId) is { } gh && PveBattleApi.HeroRecord(content, gh, guest, false) is { } gr)
-            {
-                header.Party.Add(gr.Record);
-                skills.Add(gr.SkillId);
-            }
+            header.Party.Add(gr.Record);
+            skills.Add(gr.SkillId);
         }
         return (header, skills.ToArray());
+    }
+
+    /// <summary>The index of the current party of three, kept in range.</summary>
+    public static int CurrentParty(ServerParty p) => Math.Clamp(p.Current, (byte)0, (byte)(p.Members.Length - 1));
+
+    /// <summary>The hero an account lends as a versus guest: the leader of its current PvP party; null when it has none.</summary>
+    public static ServerHero? GuestLeader(Account guest)
+    {
+        var gp = guest.PvpParty;
+        var gc = CurrentParty(gp);
+        var leaderId = gp.Members[gc].ElementAtOrDefault(gp.Leaders.ElementAtOrDefault(gc));
+        return leaderId == 0 ? null : guest.Heroes.FirstOrDefault(h => h.Id == leaderId);
     }
 
     /// <summary>Whether the account has a PvP party to fight with.</summary>
