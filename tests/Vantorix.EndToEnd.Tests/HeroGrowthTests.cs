@@ -62,6 +62,8 @@ public sealed class HeroGrowthTests : LoggedInClientTest
         await Settled();
         Assert.Equal((1, 0), (ServerHero(1).WeaponId, ServerHero(6).WeaponId));
         Assert.Equal(0, User.heroTable[6].weaponId);
+        // The information panel's figure is the hero shown.
+        Assert.Equal(1, panel.heroInfoPanel!.characterSpine!.heroId);
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public sealed class RankAndProfileTests : EventClientTest
         var panel = GameObject.FindFirst<ScoreRewardPanel>()!;
         var first = panel.items[0];
         Assert.True(first.claimable);
+        // The rewards as icons of their kinds: the sample's first threshold gives gems and coins.
+        Assert.Equal(first.reward!.itemList!.Select(i => (i.type, i.amount)), first.rewardItems.Select(c => (c.Icon.item!.type, c.Icon.item.amount)));
         first.OnClickButton();
         await Until(() => User.quizScoreStatus.scoreRewardClaimed![0]);
         Assert.Equal(coins + 5000, Player.Coin);

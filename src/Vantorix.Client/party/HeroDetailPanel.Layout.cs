@@ -51,21 +51,7 @@ public sealed partial class HeroDetailPanel
     {
         b.Child("Figure", f =>
         {
-            // The turning rings are clipped to the figure's place so their corners never cover the stats beside it.
-            f.Anchor(AnchorPreset.TopLeft).At(20, -20, 440, 540).Mask().Add(out HeroSpineBgEffect bg);
-            panel.heroSpineBgEffect = bg;
-            var ring = RoundSprites.ring;
-            f.Child("Wall", w => bg.wall = w.Anchor(AnchorPreset.Center).At(0, 30, 420, 420).Image(out _, RoundSprites.disc, new Color(1, 1, 1, 0.08f), raycastTarget: false)
-                .Add<LoopedRotationAnimation>(r => r.time = 20f).Get<Image>());
-            f.Child("Fazhen2", w => bg.rarity_Fazhen2 = w.Anchor(AnchorPreset.Center).At(0, 30, 340, 340).Image(out _, ring, Color.white, raycastTarget: false).Get<Image>());
-            f.Child("Fazhen1", w => bg.rarity_Fazhen1 = w.Anchor(AnchorPreset.Center).At(0, 30, 380, 380).Image(out _, ring, Color.white, raycastTarget: false)
-                .Add<LoopedRotationAnimation>(r => r.time = 20f).Get<Image>());
-            f.Child("Scalable", s =>
-            {
-                bg.scalableRect = s.Stretch().Rect;
-                s.Child("Spine", sp => panel.spine = YKCharacterSpine.build(sp.Anchor(AnchorPreset.Bottom).At(0, 30, 400, 480)));
-            });
-            f.Child("ShadowFilter", s => bg.shadowFilterRect = s.Anchor(AnchorPreset.Bottom).At(0, 0, 440, 30).Rect);
+            panel.heroSpineBgEffect = HeroSpineBgEffect.build(f.Anchor(AnchorPreset.TopLeft).At(20, -20, HeroSpineBgEffect.FigureWidth, HeroSpineBgEffect.FigureHeight), 1f, out panel.spine);
             f.Child("Leader", l => panel.partyLeaderEffect = l.Anchor(AnchorPreset.TopLeft).At(0, 0, 64, 64).Image(CardParts.Mark("leader"), raycastTarget: false).Active(false).GameObject);
             f.Child("Mastery", l => panel.elementMasteryEffect = l.Anchor(AnchorPreset.TopLeft).At(70, 0, 64, 64).Image(CardParts.Mark("event"), raycastTarget: false).Active(false).GameObject);
         });

@@ -38,10 +38,14 @@ public sealed partial class StatusDetailPanel : YKUIBasePanel
 
     public void OnClickClose() => close();
 
-    /// <summary>The parts of the hero's stats with <paramref name="wpData"/> as its weapon.</summary>
+    /// <summary>
+    /// The parts of the hero's stats: totals with <paramref name="wpData"/> as its weapon, the weapon row from the
+    /// weapon the hero has equipped (the row explains what the hero carries, not a weapon being looked at).
+    /// </summary>
     public static Breakdown compute(HeroData hd, WeaponData? wpData)
     {
         hd.getCurrentFinalStatus(out var hp, out var atk, out var heal, out _, out _, wpData);
+        var equipped = hd.getWeapon();
         var c = hd.conf;
         float Grow(int b, float potency) => (float)((float)(potency * (hd.level - 1)) + b);
         var baseStat = new[] { Grow(c.hp, c.hpPotency), Grow(c.atk, c.atkPotency), Grow(c.heal, c.healPotency) };
@@ -50,13 +54,13 @@ public sealed partial class StatusDetailPanel : YKUIBasePanel
             YKConstants.OVERSOUL_BONUS_HP * hd.oversoulHpLevel, YKConstants.OVERSOUL_BONUS_ATTAK * hd.oversoulAttackLevel, YKConstants.OVERSOUL_BONUS_HEAL * hd.oversoulHealLevel,
         };
         var weapon = new int[3];
-        if (wpData is not null)
+        if (equipped is not null)
         {
-            weapon = [wpData.getHp(), wpData.getAttack(), wpData.getHeal()];
-            var exclusive = wpData.getWeaponExclusive();
-            if (exclusive is not null && exclusive.isBonusAvailable(hd.id) && wpData.exclusiveBonusLevel > 0)
+            weapon = [equipped.getHp(), equipped.getAttack(), equipped.getHeal()];
+            var exclusive = equipped.getWeaponExclusive();
+            if (exclusive is not null && exclusive.isBonusAvailable(hd.id) && equipped.exclusiveBonusLevel > 0)
             {
-                var a = GeneralGameSettings.Instance.weaponExclusiveStatsBonusPerLevel * wpData.exclusiveBonusLevel;
+                var a = GeneralGameSettings.Instance.weaponExclusiveStatsBonusPerLevel * equipped.exclusiveBonusLevel;
                 int[] bonus = [exclusive.hpBonus, exclusive.attackBonus, exclusive.healBonus];
                 for (var i = 0; i < 3; i++) weapon[i] += (int)((bonus[i] + a) / 100.0 * weapon[i]);
             }

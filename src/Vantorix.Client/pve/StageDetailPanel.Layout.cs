@@ -50,7 +50,8 @@ public sealed partial class StageDetailPanel
         }
     }
 
-    private static void Modes(StageDetailPanel p, UiNode n)
+    /// <summary>The three mode buttons and the mode's description, 200 high (the quiz-score lobby shows them too).</summary>
+    internal static void Modes(AbstractStageDetailPanel p, UiNode n)
     {
         var w = n.GameObject.AddComponent<StageModeButtonWidget>();
         p.modeButtonWidget = w;
@@ -124,8 +125,9 @@ public sealed partial class StageDetailPanel
         n.Child("Bonus", b =>
         {
             w.partyEventBonusObj = b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(-90, -246, 680, 44).GameObject;
-            b.Label(out var bonus, "", 28, TextAnchor.MiddleLeft, new Color(1f, 0.86f, 0.35f, 1f));
-            w.partyEventBonusText = bonus;
+            // The line opens the list of the heroes and weapons that earn the bonus.
+            b.Image(null, new Color(0, 0, 0, 0)).Button(() => w.OnClickBonusHeroWeaponButton());
+            b.Child("Text", t => t.Stretch().Label(out var bonus, "", 28, TextAnchor.MiddleLeft, new Color(1f, 0.86f, 0.35f, 1f)).Do(_ => w.partyEventBonusText = bonus));
             w.partyEventBonusObj.SetActive(false);
         });
         // Buttons are placed by their centre from the row's centre.
@@ -137,7 +139,8 @@ public sealed partial class StageDetailPanel
         return w;
     }
 
-    private static void Drops(StageDetailPanel p, UiNode n)
+    /// <summary>The base rewards, a page of five drops and the event-score line, 440 high (the quiz-score lobby shows them too).</summary>
+    internal static void Drops(AbstractStageDetailPanel p, UiNode n)
     {
         var w = n.GameObject.AddComponent<StageDropInfoWidget>();
         p.dropInfoWidget = w;

@@ -182,6 +182,13 @@ public sealed class StagePartyInfoWidget : MonoBehaviour
         CardParts.SetText(partyEventBonusText, Dict.get(eventConf.getEventBonusLabel(), total.ToString(CultureInfo.InvariantCulture)));
     }
 
+    /// <summary>The list of the event's bonus heroes and weapons, over the owning lobby.</summary>
+    public void OnClickBonusHeroWeaponButton()
+    {
+        if (eventConf is null) return;
+        EventBonusHeroWeaponListPanel.show(eventConf, basePanel);
+    }
+
     /// <summary>
     /// The support-friend choice: the owning dialog steps aside and, once the choice is made, <see cref="fromFriendPanel"/>
     /// redraws the friend and opens it again.

@@ -14,6 +14,9 @@ public sealed class IconApis : IApiModule
     /// <summary>Normal icons and frames every account holds besides the avatar it wears.</summary>
     public static readonly int[] StarterIcons = [1, 3, 4];
 
+    /// <summary>The avatar frame whose fame points come from right answers in battle, and the points of one answer.</summary>
+    public const int ScholarFrame = 2, ScholarPointsPerAnswer = 1;
+
     public void Register(ApiRegistry apis, LocalServerHost server)
     {
         foreach (var b in AccountApis.GameBases) apis.Register("usericondata", c => UserIconData(c, server), b);
@@ -24,10 +27,16 @@ public sealed class IconApis : IApiModule
         var (refused, uuid) = AccountServices.requireSession(ctx);
         if (refused is not null) return refused;
         var store = AccountStore.For(server);
+        var tables = Game.Growth.EvolutionTables.For(server);
         var account = store.Change(() =>
         {
             var a = store.FindByUuid(uuid);
-            if (a is not null) Seed(a);
+            if (a is not null)
+            {
+                Seed(a);
+                // Heroes that reached their last evolution before the unlock was recorded (sample players, old saves) get it now.
+                foreach (var h in a.Heroes) UnlockSeniorIfMaxed(a, h, tables);
+            }
             return a;
         });
         if (account is null) return ApiReply.Code(AccountApis.IllegalRequest);
@@ -50,6 +59,16 @@ public sealed class IconApis : IApiModule
         var frames = a.IconFrames ?? [];
         w.WriteInt16(checked((short)frames.Count));
         foreach (var f in frames) w.WriteInt32(f.Id).WriteInt32(f.Level).WriteInt32(f.Points);
+    }
+
+    /// <summary>Unlocks the senior portrait of a hero at its last evolution; true when it was newly unlocked.</summary>
+    public static bool UnlockSeniorIfMaxed(Account a, ServerHero hero, Game.Growth.EvolutionTables tables)
+    {
+        if (!tables.Heroes.TryGetValue(hero.Id, out var def) || hero.Evolution < def.MaxEvolution) return false;
+        a.SeniorHeroIcons ??= [];
+        if (a.SeniorHeroIcons.Contains(hero.Id)) return false;
+        a.SeniorHeroIcons.Add(hero.Id);
+        return true;
     }
 
     /// <summary>Gives an account met for the first time its starter icons and the frame it wears, so the avatar it

@@ -257,7 +257,7 @@ public sealed class PveBattleApi : IApiModule
         // Every answer counts toward a quiz score; the round without a hero able to act asks nothing.
         if (battle.Event is { } scored && tables is not null && answer >= -1) Game.Events.EventBattleCredit.OnAnswer(scored, tables.Scoring, turn.IsCorrect);
         var localNow = DateTimeOffset.FromUnixTimeMilliseconds(SessionRegistry.Of(server).NowMs()).ToLocalTime().DateTime;
-        Settle(store, player, battle, turn, spoils, tables, (Game.Friends.FriendLimits.For(server), localNow));
+        Settle(store, player, battle, turn, spoils, tables, (Game.Friends.FriendLimits.For(server), localNow), Game.Missions.MissionTables.For(server));
         if (battle.Finished) Game.Events.LadderEventApis.BattleEnded(store, player, battle);
         if (battle.Finished) sessions.End(player.Id);
         return ApiReply.Data(BattleRecordWriter.ToBytes(turn));
@@ -265,11 +265,16 @@ public sealed class PveBattleApi : IApiModule
 
     /// <summary>Answer counts, used potions and, for a won stage, the rewards and the stage's mode cleared.</summary>
     private static void Settle(AccountStore store, Account player, PveBattleSession battle, PveTurnRecord turn, BattleSpoils? spoils, Game.Events.EventTables? tables,
-        (Game.Friends.FriendLimits Limits, DateTime LocalNow) friends)
+        (Game.Friends.FriendLimits Limits, DateTime LocalNow) friends, Game.Missions.MissionTables missions)
     {
         store.Change(() =>
         {
-            if (turn.IsCorrect) player.CorrectCount++;
+            if (turn.IsCorrect)
+            {
+                player.CorrectCount++;
+                // Every right answer counts toward the scholar's avatar frame.
+                Game.Missions.MissionApis.AddFramePoints(player, missions, Accounts.IconApis.ScholarFrame, Accounts.IconApis.ScholarPointsPerAnswer);
+            }
             else if (turn.SelectedTag != 0) player.WrongCount++;
             for (var i = 0; i < 3; i++)
             {

@@ -64,22 +64,37 @@ public class DictLoadTests : DictTestBase
 
     [Theory]
     [MemberData(nameof(DuplicateFiles))]
-    public void DuplicateIdStopsTheDownloadedLoad(string json, string duplicate)
+    public void DuplicateIdFailsTheDownloadedLoadAndLeavesTheDictionaryAsItWas(string json, string duplicate)
     {
         D.loadLocal(Local("local,Local"));
+        Assert.True(D.load("""[{"id":"earlier","text":"Earlier"}]"""));
+        var before = D.dict.ToArray();
         Assert.False(D.load(json));
-        Assert.Equal("1", Dict.get("x"));
-        Assert.Equal("2", Dict.get("y"));
-        Assert.Equal("z", Dict.get("z"));
+        Assert.Equal(before, D.dict.ToArray());
+        Assert.Equal("x", Dict.get("x"));
+        Assert.Equal("Earlier", Dict.get("earlier"));
+        Assert.Equal("Local", Dict.get("local"));
         Assert.Contains(Logged, e => e.Level == LogLevel.Error && e.Message.Contains("'" + duplicate + "'"));
     }
 
+    [Theory]
+    [InlineData("""[{"id":"x","text":"1"},null,{"id":"z","text":"3"}]""")]
+    [InlineData("""[{"id":"x","text":"1"},{"text":"no id"}]""")]
+    public void ARowWithoutAnIdFailsTheLoadAndLeavesTheDictionaryAsItWas(string json)
+    {
+        Assert.True(D.load("""[{"id":"earlier","text":"Earlier"}]"""));
+        Assert.False(D.load(json));
+        Assert.Equal(["earlier"], D.dict.Keys);
+    }
+
     [Fact]
-    public void SecondLoadWithoutClearStopsAtItsFirstRow()
+    public void SecondLoadWithoutClearFailsWhole()
     {
         const string json = """[{"id":"x","text":"1"},{"id":"y","text":"2"}]""";
         Assert.True(D.load(json));
-        Assert.False(D.load(json));
+        Assert.False(D.load("""[{"id":"new","text":"n"},{"id":"x","text":"again"}]"""));
+        Assert.Equal("1", Dict.get("x"));
+        Assert.Equal("new", Dict.get("new"));
         D.clear();
         Assert.True(D.load(json));
     }

@@ -189,12 +189,48 @@ public sealed class QuizScoreLobbyTests : EventLobbyTestBase
     }
 
     [Fact]
-    public void The_tycoon_field_is_sent_only_in_tycoon_mode()
+    public void The_tycoon_field_is_sent_only_while_the_lobbys_tycoon_toggle_is_on()
     {
+        var settings = GeneralGameSettings.Instance;
+        GeneralGameSettings.Instance = new GeneralGameSettings { pveTycoonAvailableEventType = [YKConstants.EVENT_TYPE_PVE_QUIZ_SCORE_DAILY], pveTycoonMode = [3] };
+        try
+        {
+            TycoonFieldFollowsTheToggle();
+        }
+        finally
+        {
+            GeneralGameSettings.Instance = settings;
+        }
+    }
+
+    private void TycoonFieldFollowsTheToggle()
+    {
+        // The toggle is offered on a mode already cleared.
+        User.stageData.stageTable[1101] = new StageCompletionData.StageData { modeCleared = [true, false, false] };
         var p = Lobby(1);
         Assert.Equal(["mode", "friend"], p.fightForm().Fields.Select(f => f.Key));
-        p.tycoonModeOn = true;
+        Assert.True(p.staminaWidget!.tycoonModeGobj!.activeSelf);
+        p.staminaWidget.tycoonModeToggle!.isOn = true;
+        Assert.True(p.tycoonModeOn);
         Assert.Equal(("tycoon", ""), p.fightForm().Fields[^1] is var f ? (f.Key, f.Value) : default);
+        // Mode 2 is not cleared: the toggle goes and the field with it.
+        p.modeButtonWidget!.modeBtnList[1]!.interactable = true;
+        p.modeButtonWidget.OnClickModeButton(1);
+        Assert.Equal(1, p.curMode);
+        Assert.False(p.tycoonModeOn);
+        Assert.Equal(["mode", "friend"], p.fightForm().Fields.Select(f => f.Key));
+        Assert.Equal("1", p.fightForm().Fields[0].Value);
+    }
+
+    [Fact]
+    public void The_lobby_shows_the_stages_modes_drops_and_stamina_cost()
+    {
+        var p = Lobby(1);
+        Assert.Equal(1101, p.modeButtonWidget!.stageId);
+        Assert.Equal(YKConstants.EVENT_TYPE_PVE_QUIZ_SCORE_DAILY, p.modeButtonWidget.eventType);
+        Assert.Same(Defs.stageTable[1101], p.dropInfoWidget!.stageDef);
+        Assert.Equal(1101, p.staminaWidget!.stageConf.id);
+        Assert.Equal(0, p.curMode);
     }
 
     [Fact]

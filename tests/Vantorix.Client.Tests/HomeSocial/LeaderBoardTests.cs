@@ -108,6 +108,12 @@ public sealed class RankAndProfileDialogTests : EventLobbyTestBase
         var first = panel.items[0];
         Assert.Equal(("100%", true), (first.currentProgress!.text, first.button!.interactable));
         Assert.Equal("66%", panel.items[2].currentProgress!.text);
+        // Each row shows its rewards as icons of their kind with the amount, not as a line of text.
+        var (icon, amount) = Assert.Single(first.rewardItems);
+        Assert.Equal((YKConstants.GENERAL_ITEM_TYPE_COIN, 100), (icon.item!.type, icon.item.amount));
+        Assert.True(icon.generalItemGobj!.activeSelf);
+        Assert.Equal("x100", amount.text);
+        Assert.Same(first.rewardContent, icon.transform.parent!.parent);
         first.processClaimRewardResponse(201);
         Assert.False(status.scoreRewardClaimed[0]);
         Assert.True(first.claimable);

@@ -369,6 +369,12 @@ public sealed class ScreenLayoutTests
             ScoreRewardPanel.create(UiCanvases.SafeArea(Canvas.Find("DialogBoxCanvas")!)).setup(status, DefManager.Instance.gameEventTable[200], null);
             f.Settle();
         },
+        ["event bonus list"] = f =>
+        {
+            ToEventScreen(f);
+            EventBonusHeroWeaponListPanel.show(DefManager.Instance.gameEventTable[200], null);
+            f.Settle();
+        },
         ["player profile"] = f =>
         {
             ToEventScreen(f);

@@ -152,6 +152,24 @@ public sealed class DetailDialogTests : CardTestBase
     }
 
     [Fact]
+    public void The_weapon_row_reads_the_weapon_the_hero_carries_not_the_one_handed_in()
+    {
+        var (hero, equipped) = Equipped(5, 40, 1, 16, 10);
+        var other = OwnWeapon(17, 30);
+        var panel = HeroDialog().statusDetailPanelGobj!;
+        panel.gameObject.SetActive(true);
+        panel.setPanel(hero, other);
+        int[] carried = [equipped!.getHp(), equipped.getAttack(), equipped.getHeal()];
+        Assert.Equal(carried, panel.shown!.weapon);
+        Assert.NotEqual(carried, new[] { other.getHp(), other.getAttack(), other.getHeal() });
+
+        var bare = OwnHero(6, 10, 0);
+        panel.setPanel(bare, other);
+        Assert.Equal([0, 0, 0], panel.shown!.weapon);
+        Assert.All(panel.weaponBonusBg, bg => Assert.True(DetailParts.IsGrey(bg)));
+    }
+
+    [Fact]
     public void Missing_skills_leave_empty_rows_and_the_dialog_opens()
     {
         var hero = OwnHero(1, 1, 0);

@@ -228,6 +228,42 @@ public sealed class FilterSortTests : DefTestBase, IDisposable
         Assert.Equal(new[] { 3 }, Ids(result));
     }
 
+    public static TheoryData<string, int[], int[]> ClasslessUnderSkillFilters => new()
+    {
+        // name, skill classes on, expected of heroes 1..6 where 1 and 4 have skills of no class
+        { "no class chosen: everyone", [], [1, 2, 3, 4, 5, 6] },
+        { "heal alone", [4], [5] },
+        { "damage alone", [0], [3, 6] },
+        { "debuff alone: nobody", [2], [] },
+        { "support and heal", [3, 4], [2, 5] },
+        { "four of five, the unchosen entry is -1", [0, 1, 3, 4], [2, 3, 5, 6] },
+        { "all five", [0, 1, 2, 3, 4], [2, 3, 5, 6] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClasslessUnderSkillFilters))]
+    public void Heroes_of_classless_skills_drop_out_under_any_skill_filter_in_both_list_paths(string name, int[] skills, int[] expected)
+    {
+        for (var id = 1; id <= 6; id++) Own(id, 10);
+        // Escape-type skills (2, 5, 9) fit no filter class.
+        foreach (var (id, type) in new[] { (1, 9), (4, 2) })
+        {
+            var skillId = UserData.Instance.heroTable[id].evoConf.actionSkillId;
+            Defs.actionSkillTable[skillId] = new ActionSkillDef { id = skillId, type = [type] };
+        }
+        var settings = LocalUserData.Instance.sortSettings;
+        settings.heroSortType = 0;
+        settings.heroElement = On(7);
+        settings.heroRole = On(5);
+        settings.heroSkill = On(5, skills);
+        settings.isEventHeroType = 0;
+        var screened = HeroFilterUtil.screen(settings.heroElement, settings.heroSkill, settings.heroRole, false,
+            HeroFilterUtil.sort(0, UserData.Instance.heroTable), 1, settings);
+        Assert.True(expected.SequenceEqual(Ids(screened)), name + " (screen): " + string.Join(",", Ids(screened)));
+        var built = HeroFilterUtil.build(settings, UserData.Instance.heroTable, 1);
+        Assert.True(expected.SequenceEqual(Ids(built)), name + " (build): " + string.Join(",", Ids(built)));
+    }
+
     [Fact]
     public void The_pages_hold_the_result_in_order_and_an_empty_result_is_one_empty_page()
     {

@@ -64,6 +64,27 @@ public sealed class HelpTests : IDisposable
     }
 
     [Fact]
+    public void The_coin_box_scene_shows_its_first_visit_help_on_its_first_opening_only()
+    {
+        F.Client.registerScene(YKScene.coin_box, CoinBoxPanel.buildScene);
+        void Enter()
+        {
+            YKSceneManager.Instance!.addParam(YKScene.coin_box, new CoinGeneratorData { efficiencyLevel = 1, capacityLevel = 1 });
+            F.StartIn(YKScene.coin_box);
+            F.Test.StepSeconds(1);
+        }
+        Enter();
+        Assert.True(Seen.checkSceneHelpFlagCompleted(YKScene.coin_box));
+        var shown = Assert.Single(GameObject.FindAll<HelpDetailPanel>());
+        Assert.Equal("Coin Cube", shown.title!.text);
+        shown.onClickConfirmButton();
+        F.Test.StepSeconds(1);
+        F.StartIn(YKScene.stage);
+        Enter();
+        Assert.Empty(GameObject.FindAll<HelpDetailPanel>());
+    }
+
+    [Fact]
     public void A_key_without_pages_shows_nothing()
     {
         F.StartIn(YKScene.stage);

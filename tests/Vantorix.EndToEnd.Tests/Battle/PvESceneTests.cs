@@ -29,6 +29,8 @@ public sealed class PvESceneTests
     public async Task A_three_wave_stage_is_played_through_its_formations_to_the_result_scene()
     {
         await using var f = await BattleServerFixture.StartAsync();
+        var fameBefore = f.Player.TotalFamePoints;
+        var correctBefore = f.Player.CorrectCount;
         var p = await f.StartScene(stage: 101);
         Assert.Equal("3", p.maxWaveText!.text);
         var formations = new List<string>();
@@ -53,6 +55,11 @@ public sealed class PvESceneTests
         Assert.Equal(2, p.pve.currentWave);
         Assert.Null(p.faultCode);
         Assert.False(ScriptedPvEPanel.InputBlocked);
+        // Every right answer earned fame points toward the scholar's avatar frame.
+        var answered = f.Player.CorrectCount - correctBefore;
+        Assert.True(answered > 0);
+        Assert.Equal(fameBefore + answered * Vantorix.LocalServer.Accounts.IconApis.ScholarPointsPerAnswer, f.Player.TotalFamePoints);
+        Assert.Contains(f.Player.IconFrames!, fr => fr.Id == Vantorix.LocalServer.Accounts.IconApis.ScholarFrame);
     }
 
     [Fact]

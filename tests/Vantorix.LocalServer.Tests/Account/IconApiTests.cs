@@ -105,4 +105,23 @@ public sealed class IconApiTests : IAsyncLifetime
         var frames = Enumerable.Range(0, br.ReadInt16()).Select(_ => (br.ReadInt32(), br.ReadInt32(), br.ReadInt32())).ToList();
         Assert.Contains((Mira.IconFrameId / 100, Mira.IconFrameId % 100, 0), frames);
     }
+
+    [Fact]
+    public async Task A_hero_at_its_last_evolution_has_its_senior_portrait_unlocked_and_wearable()
+    {
+        // This server's hand-made content has no hero table: every hero of the player may evolve once more.
+        var tables = new Vantorix.LocalServer.Game.Growth.EvolutionTables { Heroes = Mira.Heroes.ToDictionary(h => h.Id, h => (1, 3, h.Evolution + 1)) };
+        Vantorix.LocalServer.Game.Growth.EvolutionTables.Use(_f.Server, tables);
+        var hero = Mira.Heroes[0];
+        Assert.Equal(IconApis.Refused, CodeOf(await Post("userinformation", ("icon", (hero.Id * 10 + 3).ToString()))));
+        Change(a => a.Heroes.First(h => h.Id == hero.Id).Evolution = (byte)tables.Heroes[hero.Id].MaxEvolution);
+        var r = await Post("usericondata");
+        var br = new YK.YKBinaryReader(r.data.AsSpan(4).ToArray());
+        for (var n = br.ReadInt16(); n > 0; n--) br.ReadInt32();
+        var senior = Enumerable.Range(0, br.ReadInt16()).Select(_ => (br.ReadInt32(), br.ReadBoolean(), br.ReadBoolean())).ToDictionary(x => x.Item1, x => x.Item3);
+        Assert.True(senior[hero.Id]);
+        Assert.Contains(hero.Id, Mira.SeniorHeroIcons!);
+        Assert.Equal(0, CodeOf(await Post("userinformation", ("icon", (hero.Id * 10 + 3).ToString()))));
+        Assert.Equal(hero.Id * 10 + 3, Mira.IconId);
+    }
 }

@@ -81,6 +81,27 @@ public sealed class EvolutionApiTests
         Assert.Equal(4500, _a.Coin);
     }
 
+    [Theory]
+    // the hero's last evolution, whether the evolution unlocks the senior portrait
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_last_evolution_unlocks_the_heros_senior_portrait(int maxEvolution, bool unlocked)
+    {
+        var t = Tables();
+        var tables = new EvolutionTables { Heroes = new() { [1] = (1, 3, maxEvolution) }, HeroRequirements = t.HeroRequirements, WeaponRequirements = t.WeaponRequirements, WeaponExp = t.WeaponExp };
+        Assert.Equal(Success, HeroEvolution(_a, tables, Form(("hero", "1"), ("evoIdx", "-1"), ("rebIdx", "0")), _ => true).ResultCode);
+        Assert.Equal(unlocked, _a.SeniorHeroIcons?.Contains(1) ?? false);
+    }
+
+    [Fact]
+    public void A_failed_evolution_roll_unlocks_nothing()
+    {
+        var t = Tables();
+        var tables = new EvolutionTables { Heroes = new() { [1] = (1, 3, 1) }, HeroRequirements = t.HeroRequirements, WeaponRequirements = t.WeaponRequirements, WeaponExp = t.WeaponExp };
+        Assert.Equal(FailedRoll, HeroEvolution(_a, tables, Form(("hero", "1"), ("evoIdx", "-1"), ("rebIdx", "0")), _ => false).ResultCode);
+        Assert.Null(_a.SeniorHeroIcons);
+    }
+
     public static TheoryData<string, (string, string)[]> Refusals => new()
     {
         { "both indexes", [("hero", "1"), ("evoIdx", "0"), ("rebIdx", "0")] },

@@ -360,6 +360,22 @@ public sealed partial class GeneralItem : CachedGameObject
         ShowText(requirementAmountShort, (enough ? YKText.colorGreen : YKText.colorRed) + S(item.amount) + YKText.colorEnd);
     }
 
+    /// <summary>The triple's icon alone, without its name and amount badges (for small slots whose own label tells the amount).</summary>
+    public void setIconOnly(GeneralItemDesc item)
+    {
+        setGeneralItem(item);
+        hideNames();
+        CardParts.Show(i_AmountGobj, false);
+        CardParts.Show(g_AmountGobj, false);
+    }
+
+    /// <summary>Hides the name under the icon, whatever its kind (for slots too small for a readable name).</summary>
+    public void hideNames()
+    {
+        foreach (var name in new[] { i_Name, g_Name, heroItem.OrNull()?.heroName, weaponItem.OrNull()?.weaponName, userIconLabel })
+            CardParts.Show(name as Component, false);
+    }
+
     public void setEventHeroBonusItem(int heroId) => setGeneralItem(new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_HERO, heroId, 0));
 
     public void setEventWeaponBonusItem(int weaponId) => setGeneralItem(new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_WEAPON, weaponId, 0));

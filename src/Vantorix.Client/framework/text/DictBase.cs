@@ -44,8 +44,9 @@ public abstract partial class DictBase
     public virtual void clear() => dict.Clear();
 
     /// <summary>
-    /// Adds the rows of a downloaded dictionary file (a JSON array of {id, text}). A repeated id or a
-    /// malformed row stops the load there: the rows before it stay, the error is logged and false returned.
+    /// Adds the rows of a downloaded dictionary file (a JSON array of {id, text}). A repeated id (in the file or
+    /// already present) or a malformed row fails the whole load: the error is logged, false returned and the map
+    /// left as it was, so a bad file never leaves half of itself behind.
     /// </summary>
     public virtual bool load(string json)
     {
@@ -64,20 +65,24 @@ public abstract partial class DictBase
             Log.Error($"{GetType().Name}.load: not a dictionary file (null)");
             return false;
         }
+        // Every row is checked before any is added.
+        var seen = new HashSet<string>(rows.Length, StringComparer.Ordinal);
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
             if (row?.id is null)
             {
-                Log.Error($"{GetType().Name}.load: row {i} has no id; load stopped");
+                Log.Error($"{GetType().Name}.load: row {i} has no id; nothing loaded");
                 return false;
             }
-            if (!dict.TryAdd(row.id, unescapeLineBreaks(row.text ?? string.Empty)))
+            if (dict.ContainsKey(row.id) || !seen.Add(row.id))
             {
-                Log.Error($"{GetType().Name}.load: id '{row.id}' is already present; load stopped at row {i}");
+                Log.Error($"{GetType().Name}.load: id '{row.id}' is already present (row {i}); nothing loaded");
                 return false;
             }
         }
+        dict.EnsureCapacity(dict.Count + rows.Length);
+        foreach (var row in rows) dict.Add(row!.id!, unescapeLineBreaks(row.text ?? string.Empty));
         return true;
     }
 

@@ -8,7 +8,7 @@ namespace YK;
 
 /// <summary>
 /// The two-second effect after a booster was used: the item appears, turns once about its vertical axis, shrinks
-/// away towards the top of the screen and fades. Input is held for the whole effect and always given back.
+/// into the navigation bar's menu button, which pulses, and fades. Input is held for the whole effect and always given back.
 /// </summary>
 public sealed partial class UseBoosterItemEffect : MonoBehaviour
 {
@@ -48,10 +48,14 @@ public sealed partial class UseBoosterItemEffect : MonoBehaviour
         t.DOLocalRotate(turn + new Vector3(0, 360, 0), 1f).SetEase(Ease.OutQuint);
         SoundManager.Instance.OrNull()?.playSE(Sound, true);
         yield return new WaitForSeconds(1f);
-        t.DOAnchorPos(t.anchoredPosition + new Vector2(0, 700), 0.5f).SetEase(Ease.InCubic);
+        // Into the menu button, where the player finds the booster list; a scene without the bar sends it upwards.
+        var bar = NavigationBar.Instance.OrNull();
+        if (bar is not null) t.DOMove(bar.getMenuButtonWorldPosition(), 0.5f).SetEase(Ease.InCubic);
+        else t.DOAnchorPos(t.anchoredPosition + new Vector2(0, 700), 0.5f).SetEase(Ease.InCubic);
         t.DOScale(0.5f, 0.5f).SetEase(Ease.InCubic);
         yield return new WaitForSeconds(0.5f);
         disappearEffect.OrNull()?.SetActive(true);
+        bar?.animateMenuButton();
         yield return new WaitForSeconds(0.3f);
         if (cg.Alive()) cg!.alpha = 0;
         yield return new WaitForSeconds(0.2f);

@@ -74,18 +74,7 @@ public sealed partial class GachaPanel
             p.h_Part = h.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, PreviewTop).Size(0, 900).Active(false).GameObject;
             h.Child("Figure", f =>
             {
-                f.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, 0, FigureWidth, FigureHeight).Mask().Add(out HeroSpineBgEffect bg);
-                p.heroSpineBgEffect = bg;
-                f.Child("Wall", w => bg.wall = w.At(0, 30, 420, 420).Image(out _, RoundSprites.disc, new Color(1, 1, 1, 0.08f), raycastTarget: false).Get<Image>());
-                f.Child("Fazhen2", w => bg.rarity_Fazhen2 = w.At(0, 30, 340, 340).Image(out _, RoundSprites.ring, Color.white, raycastTarget: false).Get<Image>());
-                f.Child("Fazhen1", w => bg.rarity_Fazhen1 = w.At(0, 30, 380, 380).Image(out _, RoundSprites.ring, Color.white, raycastTarget: false)
-                    .Add<LoopedRotationAnimation>(r => r.time = 20f).Get<Image>());
-                f.Child("Scalable", s =>
-                {
-                    bg.scalableRect = s.Stretch().Rect;
-                    s.Child("Spine", sp => p.characterSpine = YKCharacterSpine.build(sp.Anchor(AnchorPreset.Bottom).At(0, 30, 400, 480)));
-                });
-                f.Child("ShadowFilter", s => bg.shadowFilterRect = s.Anchor(AnchorPreset.Bottom).At(0, 0, FigureWidth, 30).Rect);
+                p.heroSpineBgEffect = HeroSpineBgEffect.build(f.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, 0, FigureWidth, FigureHeight), 1f, out p.characterSpine);
                 f.Child("NextEffect", e => p.viewNextHeroEffect = e.Stretch().Image(RoundSprites.ring, new Color(1, 1, 1, 0.25f), raycastTarget: false).GameObject);
             });
             h.Child("Title", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(InfoX, 0, InfoWidth, 50).Text(out p.h_Title!, "", 34, Soft, TextAnchor.MiddleLeft));

@@ -87,6 +87,20 @@ public sealed partial class GachaPanel : YKUIBasePanel
     public override void onOpen() => HelpManager.Instance.OrNull()?.checkFirstTimeAndShow(YKScene.gacha, null);
 
     /// <summary>Builds the screen from the record; any reply but the data code, or a damaged record, leaves it empty.</summary>
+    /// <summary>The weapon art's scale on a screen of <paramref name="screenHeight"/>: grows above 1920, at most 2.</summary>
+    public static float weaponArtScale(float screenHeight) => Math.Min(1f + (screenHeight - 1920f) / 520f, 2f);
+
+    /// <summary>
+    /// The previews grow on screens taller than the canvas's shape: the weapon art, and the hero figure with its circles
+    /// (<see cref="HeroSpineBgEffect.scale"/>), measured as the figure's background measures the screen.
+    /// </summary>
+    public void scaleToScreen()
+    {
+        var w = weaponArtScale(HeroSpineBgEffect.screenHeight());
+        if (weaponShowEffect.Alive()) weaponShowEffect!.transform.localScale = new System.Numerics.Vector3(w, w, w);
+        heroSpineBgEffect.OrNull()?.scale();
+    }
+
     public void startPanel(int ret, YKBinaryReader? br)
     {
         if (gachaDef is null) return;
@@ -123,6 +137,7 @@ public sealed partial class GachaPanel : YKUIBasePanel
             show(h_Part, true);
             setHeroPreviewPart(0);
         }
+        scaleToScreen();
         setGiftPart();
         set(viewOddsBtnText, Dict.get("gacha_view_odds"));
         show(floorTipPart, false);

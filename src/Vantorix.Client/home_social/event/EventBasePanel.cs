@@ -39,10 +39,25 @@ public class EventBasePanel : AbstractStageDetailPanel
     public void showEvent(GeneralGameEventDef conf, EventStatus.AbstractGameEventStatus status)
     {
         generalEventConf = conf;
+        if (conf.area is { } area) setWorldMap(area.areaMapId);
         setPanelTitle(conf.name);
         setStartEndDate();
         statusWidget.OrNull()?.setup(this);
         statusWidget.OrNull()?.updateStatus(status, conf);
+    }
+
+    /// <summary>
+    /// Places the map of the area's world (world 1's when the world has none of its own) under
+    /// <see cref="worldMapRoot"/> as the lobby's backdrop, in place of one placed before. A lobby without the root, or
+    /// a client without the world bundle, keeps its plain backdrop.
+    /// </summary>
+    public void setWorldMap(int areaMapId)
+    {
+        if (!worldMapRoot.Alive() || AssetBundleManager.Instance.OrNull() is not { } bundles) return;
+        bundles.loadWorldMapPrefabs(areaMapId, out var map, out _, out _);
+        if (Vantorix.Engine.Layout.SceneTemplate.FromJson(map) is not { } template) return;
+        for (var i = worldMapRoot!.childCount - 1; i >= 0; i--) GameObject.Destroy(worldMapRoot.GetChild(i).gameObject);
+        YK.UI.Stage.WorldTemplates.create(template, worldMapRoot.gameObject, bundles.loadWorldTemplateSprite);
     }
 
     /// <summary>Marks the event absent when the status reply says it is not present; true when it did.</summary>

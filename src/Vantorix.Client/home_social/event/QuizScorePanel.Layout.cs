@@ -1,6 +1,7 @@
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
 using Vantorix.Engine.UI;
+using YK.UI.Stage;
 using static YK.ShopDialogWidgets;
 
 namespace YK;
@@ -13,7 +14,11 @@ public sealed partial class QuizScorePanel
     /// <summary>The scene "quiz_score": the scene canvases and the lobby on the main one, under the status bar.</summary>
     public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
-    /// <summary>The lobby over the whole canvas: title bar, hours, boss, the three counters, the status block and the fight button.</summary>
+    /// <summary>
+    /// The lobby over the whole canvas, top to bottom: title bar, hours, the boss beside the three counters, the
+    /// stage's mode buttons, the stamina cost with the tycoon toggle, the drops of the chosen mode, the status block
+    /// and the fight button.
+    /// </summary>
     public static QuizScorePanel create(GameObject? parent)
     {
         using var deferred = Deferred();
@@ -23,28 +28,36 @@ public sealed partial class QuizScorePanel
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
             EventLobbyLayout.header(n, p, p.OnClickReturn);
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -200, 940, 60).RichText(out p.timeDesc, "", 36, Soft));
-            p.targetPreviewWidget = EventTargetPreviewWidget.build(n, 0, 430);
+            p.targetPreviewWidget = EventTargetPreviewWidget.build(n, -280, 540);
+            p.targetPreviewWidget.transform.localScale = new System.Numerics.Vector3(BossScale, BossScale, 1);
             n.Child("Counters", c =>
             {
-                c.At(0, 80, 940, 150).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
-                Counter(c, "Combo", -310, Dict.get("quiz_score_current_combo"), out p.currentCombo);
+                c.At(230, 540, 560, 330).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+                Counter(c, "Combo", 105, Dict.get("quiz_score_current_combo"), out p.currentCombo);
                 Counter(c, "Keys", 0, Dict.get("quiz_score_key_number"), out p.keyNumber);
-                Counter(c, "KeyProgress", 310, Dict.get("quiz_score_key_progress"), out p.keyProgress);
+                Counter(c, "KeyProgress", -105, Dict.get("quiz_score_key_progress"), out p.keyProgress);
             });
-            p.statusWidget = EventStatusWidget.build(n, -230);
-            p.fightButton = LabelButton(n, "FightButton", Dict.get("quiz_score_fight"), 0, -620, 560, 150, p.OnClickFightButton, out _, FightColor);
+            n.Child("Modes", m => StageDetailPanel.Modes(p, m.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -600, StageDetailPanel.Width, 200)));
+            n.Child("Stamina", s => p.staminaWidget = StageDetailPanel.Stamina(s.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -805, 920, 76)));
+            n.Child("Drops", d => StageDetailPanel.Drops(p, d.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -890, 920, 440)));
+            p.statusWidget = EventStatusWidget.build(n, -570);
+            p.fightButton = LabelButton(n, "FightButton", Dict.get("quiz_score_fight"), 0, -840, 560, 130, p.OnClickFightButton, out _, FightColor);
             // Off until the status reply has been applied; from then on the every-frame rule owns it.
             YKUtils.setButtonState(p.fightButton, false);
         });
         return p;
     }
 
-    private static void Counter(UiNode n, string name, float x, string caption, out Text? value)
+    /// <summary>The boss preview's scale beside the counters.</summary>
+    public const float BossScale = 0.7f;
+
+    // One counter row: its caption at the left, its value at the right.
+    private static void Counter(UiNode n, string name, float y, string caption, out Text? value)
     {
         Text v = null!;
-        n.Child(name, c => c.At(x, 0, 290, 130)
-            .Child("Caption", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -10).Size(0, 50).Text(caption, 30, Soft))
-            .Child("Value", l => l.Anchor(AnchorPreset.StretchBottom).Pos(0, 10).Size(0, 64).Text(out v, "0", 50, Ink)));
+        n.Child(name, c => c.At(0, y, 520, 100)
+            .Child("Caption", l => l.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(0, 0).Size(340, 0).Text(caption, 30, Soft, TextAnchor.MiddleLeft))
+            .Child("Value", l => l.Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(0, 0).Size(170, 0).Text(out v, "0", 50, Ink, TextAnchor.MiddleRight)));
         value = v;
     }
 }

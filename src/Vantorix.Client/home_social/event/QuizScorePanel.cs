@@ -19,10 +19,11 @@ public sealed partial class QuizScorePanel : EventBasePanel
     public Text? currentCombo;
     public Text? keyNumber;
     public Text? keyProgress;
-    /// <summary>The stage mode of the fight (the event stage is fought in its first mode).</summary>
-    public int stageMode;
-    /// <summary>Whether the stamina-doubling mode is on for the fight; off unless the stage's stamina widget turns it on.</summary>
-    public bool tycoonModeOn;
+    /// <summary>The stage mode of the fight: the one chosen on the mode buttons (the first before they are set up).</summary>
+    public int curMode => modeButtonWidget.OrNull()?.curMode ?? 0;
+
+    /// <summary>Whether the multiplied-cost (tycoon) mode is on for the fight, as the stamina widget's toggle shows it.</summary>
+    public bool tycoonModeOn => staminaWidget.OrNull()?.isTycoonModeOn ?? false;
 
     public override void processInitializationAPI() =>
         NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_QUIZ_SCORE_EVENT_STATUS, null, (ret, br) => startPanel(ret, br));
@@ -55,6 +56,9 @@ public sealed partial class QuizScorePanel : EventBasePanel
         if (keyNumber.Alive()) keyNumber!.text = S(status.keyNumber);
         if (keyProgress.Alive()) keyProgress!.text = S(status.keyProgress);
         showTarget(EventRules.firstBossEnemyId(stageDef));
+        // The mode buttons, the drops of the chosen mode and the stamina cost with the tycoon toggle, all from mode 0.
+        setup(0);
+        if (stageDef is not null) staminaWidget.OrNull()?.setStageStatmina(stageDef.id, conf.id, 0);
     }
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -63,7 +67,7 @@ public sealed partial class QuizScorePanel : EventBasePanel
     public WebForm fightForm()
     {
         var form = new WebForm();
-        form.AddField("mode", S(stageMode));
+        form.AddField("mode", S(curMode));
         form.AddField("friend", S(LocalUserData.Instance.getInviteUserId(1)));
         if (tycoonModeOn) form.AddField("tycoon", "");
         return form;
@@ -73,7 +77,7 @@ public sealed partial class QuizScorePanel : EventBasePanel
     {
         if (!checkUserStamina() || !battleSceneAvailable()) return;
         var form = fightForm();
-        LocalUserData.Instance.currentMode = stageMode;
+        LocalUserData.Instance.currentMode = curMode;
         NetManager.Instance?.sendGeneralRequestForData(NetConstants.API_QUIZ_SCORE_EVENT_BONUS_BATTLE_START, form, (ret, br) => resBattleStart(ret, br));
     }
 

@@ -82,6 +82,8 @@ public sealed class LeaderBoardRewardPanel : MonoBehaviour
     public Text? myRankingValue;
     public RectTransform? content;
     public readonly List<(Text Grade, GameObject Mine)> rows = new();
+    /// <summary>The reward icons of each row, in row order.</summary>
+    public readonly List<List<RewardStrip.Cell>> rowRewards = new();
 
     public static LeaderBoardRewardPanel build(UiNode n)
     {
@@ -98,23 +100,23 @@ public sealed class LeaderBoardRewardPanel : MonoBehaviour
         if (!content.Alive()) return;
         for (var i = content!.childCount - 1; i >= 0; i--) GameObject.Destroy(content.GetChild(i).gameObject);
         rows.Clear();
+        rowRewards.Clear();
         var details = DefManager.Instance.gameEventTable.TryGetValue(eventType, out var conf) ? conf.rankingReward?.rewardListByRanking ?? [] : [];
         foreach (var d in details)
         {
             Text grade = null!;
             GameObject mine = null!;
+            RectTransform strip = null!;
             Ui.Build(content, "Reward", n =>
             {
                 n.Size(0, 110).LayoutSize(preferredHeight: 110).Image(null, Track);
                 n.Child("Grade", g => g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, 0, 220, 80).Text(out grade, LeaderBoardRules.rankingRangeText(d), 40, Ink, TextAnchor.MiddleLeft));
-                n.Child("Rewards", r => r.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(260, 0, 500, 80).Text(rewardsText(d.rewardList), 28, Soft, TextAnchor.MiddleLeft));
+                n.Child("Rewards", r => strip = r.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(260, 0, 500, GeneralItem.IconSize * RewardStrip.Scale).Rect);
                 n.Child("Mine", m => mine = m.Anchor(AnchorPreset.Right).At(-80, 0, 120, 60).Image(null, Accent, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text(Dict.get("leader_board_you"), 28, Ink)).Active(LeaderBoardRules.isMyRankingRow(d, lbd.myRanking)).GameObject);
             });
             rows.Add((grade, mine));
+            rowRewards.Add(RewardStrip.fill(strip, d.rewardList ?? []));
         }
     }
-
-    private static string rewardsText(GeneralItemDesc[]? items) =>
-        items is null ? "" : string.Join(", ", items.Select(i => i.getGeneralItemName() + " x" + i.amount.ToString(CultureInfo.InvariantCulture)));
 }

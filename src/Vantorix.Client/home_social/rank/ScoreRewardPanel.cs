@@ -101,9 +101,14 @@ public sealed class ScoreRewardPanel : YKUIBasePanel
 public sealed class ScoreRewardSVItem : MonoBehaviour
 {
     public GameObject? claimedGobj, claimedImage, claimedEffectGobj;
-    public Text? scoreValue, rewardText, currentProgress;
+    public Text? scoreValue, currentProgress;
     public Image? progressFill;
+    /// <summary>The event's score icon before the threshold.</summary>
+    public Image? icon;
     public RectTransform? rewardIcon;
+    /// <summary>Holds one icon per reward item.</summary>
+    public RectTransform? rewardContent;
+    public List<RewardStrip.Cell> rewardItems = new();
     public Button? button;
     public YKAction.Action? updateParentPanelEvent;
     public EventStatus.AbstractGameEventStatus? eventStatus;
@@ -119,9 +124,10 @@ public sealed class ScoreRewardSVItem : MonoBehaviour
         {
             n.Size(0, ScoreRewardPanel.RowHeight).LayoutSize(preferredHeight: ScoreRewardPanel.RowHeight).Image(null, Track).Add(out row);
             n.Child("RewardIcon", i => row.rewardIcon = i.Anchor(AnchorPreset.Left).At(80, 0, 100, 100).Image(null, new Color(0.95f, 0.70f, 0.25f, 1f), raycastTarget: false).Rect);
-            n.Child("Score", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, 50, 420, 56).Text(out row.scoreValue, "", 38, Ink, TextAnchor.MiddleLeft));
-            n.Child("Rewards", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, 0, 520, 48).Text(out row.rewardText, "", 30, Soft, TextAnchor.MiddleLeft));
-            n.Child("Bar", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, -55, 420, 44).Image(null, Track, raycastTarget: false)
+            n.Child("ScoreIcon", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, 62, 48, 48).Image(out row.icon, null, Color.white, raycastTarget: false));
+            n.Child("Score", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(206, 62, 364, 50).Text(out row.scoreValue, "", 38, Ink, TextAnchor.MiddleLeft));
+            n.Child("Rewards", r => row.rewardContent = r.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, 2, 560, GeneralItem.IconSize * RewardStrip.Scale).Rect);
+            n.Child("Bar", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, -66, 420, 40).Image(null, Track, raycastTarget: false)
                 .Child("Fill", f => f.Stretch(3, 3, 3, 3).FilledImage(out row.progressFill, null, FillMethod.Horizontal, 0, new Color(0.16f, 0.42f, 0.26f, 1f)))
                 .Child("Progress", p => p.Stretch().Text(out row.currentProgress, "", 30, Ink)));
             n.Child("ClaimButton", b => b.Anchor(AnchorPreset.Right).At(-120, 0, 200, 100).Image(null, Accent).Button(out row.button, row.OnClickButton)
@@ -144,8 +150,8 @@ public sealed class ScoreRewardSVItem : MonoBehaviour
         claimedImage.OrNull()?.SetActive(false);
         claimedEffectGobj.OrNull()?.SetActive(false);
         if (scoreValue.Alive()) scoreValue!.text = reward.score.ToString(CultureInfo.InvariantCulture);
-        if (rewardText.Alive())
-            rewardText!.text = string.Join(", ", (reward.itemList ?? []).Select(i => i.getGeneralItemName() + " x" + i.amount.ToString(CultureInfo.InvariantCulture)));
+        if (icon.Alive()) icon!.sprite = CommonSprites.Instance.OrNull()?.getEventScoreIconSprite(eventType);
+        if (rewardContent.Alive()) rewardItems = RewardStrip.fill(rewardContent!, reward.itemList ?? []);
         var c = eventStatus.score;
         var t = reward.score;
         if (currentProgress.Alive()) currentProgress!.text = LeaderBoardRules.percentText(c, t);

@@ -84,10 +84,7 @@ public sealed class RecipeCard : MonoBehaviour
     {
         var slot = slots[k];
         CardParts.Show(slot, true);
-        slot.setGeneralItem(item);
-        foreach (var part in new[] { slot.i_Name as Component, slot.g_Name as Component }) CardParts.Show(part, false);
-        CardParts.Show(slot.i_AmountGobj, false);
-        CardParts.Show(slot.g_AmountGobj, false);
+        slot.setIconOnly(item);
         shortOf[k] = !enough;
         CardParts.Show(counts[k] as Component, true);
         CardParts.SetText(counts[k], YKText.setColorText(count, enough ? HeldColor : ShortColor));

@@ -9,6 +9,9 @@ public sealed partial class HeroEditPanel
 {
     public const float InfoTop = 150, InfoHeight = 450, ListTop = InfoTop + InfoHeight + 10, RowHeight = 160;
 
+    /// <summary>The hero figure's place in the information panel and its scale against the detail dialog's.</summary>
+    public const float FigureWidth = 330, FigureScale = 0.75f;
+
     /// <summary>The scene "hero_edit": the canvases and the screen on the main one, under the status bar.</summary>
     public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
@@ -73,15 +76,18 @@ public sealed partial class HeroEditPanel
         i.Child("Content", c =>
         {
             v.heroContent = c.Stretch().GameObject;
+            // The figure stands at the left; the texts fill the rest, centred on it.
+            c.Child("Figure", f => v.heroSpineBgEffect = HeroSpineBgEffect.build(f.Anchor(AnchorPreset.TopLeft).At(10, -10, FigureWidth, InfoHeight - 20), FigureScale, out v.characterSpine));
+            const float textLeft = FigureWidth + 20, textCentre = textLeft / 2, textWidth = -textLeft - 30;
             void line(string name, float y, float h, int size, Action<ITextLabel> keep, Color? color = null) =>
-                c.Child(name, l => l.Anchor(AnchorPreset.StretchTop).At(0, y, -40, h).Label(out var t, "", size, TextAnchor.MiddleCenter, color).Do(_ => keep(t)));
+                c.Child(name, l => l.Anchor(AnchorPreset.StretchTop).At(textCentre, y, textWidth, h).Label(out var t, "", size, TextAnchor.MiddleCenter, color).Do(_ => keep(t)));
             line("Name", -14, 64, 44, t => v.heroName = t);
             line("Level", -80, 50, 34, t => v.infoLv = t);
-            c.Child("Exp", e => e.Anchor(AnchorPreset.Top).At(0, -140, 700, 18).Image(null, new Color(0, 0, 0, 0.6f), raycastTarget: false)
+            c.Child("Exp", e => e.Anchor(AnchorPreset.Top).At(textCentre, -140, 560, 18).Image(null, new Color(0, 0, 0, 0.6f), raycastTarget: false)
                 .Child("Fill", f => f.Stretch().FilledImage(out var fill, null, FillMethod.Horizontal, 0, new Color(0.4f, 0.85f, 1f, 1f)).Do(_ => e.Add<YKGauge>(out v.expBar, g => g.gauge = fill))));
             line("ToNext", -166, 44, 30, t => v.disExp = t, CardParts.Dim);
-            line("Stats", -218, 50, 32, t => v.stats = t);
-            line("Change", -270, 50, 32, t => v.statsAdd = t);
+            line("Stats", -218, 50, 30, t => v.stats = t);
+            line("Change", -270, 50, 30, t => v.statsAdd = t);
             line("Weapon", -324, 50, 32, t => v.weaponName = t);
             line("Oversoul", -378, 50, 32, t => v.oversoulLv = t);
         });
@@ -89,14 +95,15 @@ public sealed partial class HeroEditPanel
         return v;
     }
 
-    private static CountRow countRow(UiNode parent, string name, float y, Action add, Action reduce, Action max, Action reset)
+    private static CountRow countRow(UiNode parent, string name, float y, Action add, Action reduce, Action max, Action reset, float textWidth = 420, Action<UiNode>? extra = null)
     {
         CountRow r = null!;
         parent.Child(name, n =>
         {
             n.Anchor(AnchorPreset.Top).At(0, y, 1000, RowHeight - 10).Image(CardParts.CardBg, Frame, ImageType.Sliced).Add(out r);
-            n.Child("Caption", l => l.Anchor(AnchorPreset.TopLeft).At(20, -14, 420, 56).Label(out var t, "", 34, TextAnchor.MiddleLeft).Do(_ => r.caption = t));
-            n.Child("Detail", l => l.Anchor(AnchorPreset.TopLeft).At(20, -76, 420, 56).Label(out var t, "", 28, TextAnchor.MiddleLeft, CardParts.Dim).Do(_ => r.detail = t));
+            n.Child("Caption", l => l.Anchor(AnchorPreset.TopLeft).At(20, -14, textWidth, 56).Label(out var t, "", 34, TextAnchor.MiddleLeft).Do(_ => r.caption = t));
+            n.Child("Detail", l => l.Anchor(AnchorPreset.TopLeft).At(20, -76, textWidth, 56).Label(out var t, "", 28, TextAnchor.MiddleLeft, CardParts.Dim).Do(_ => r.detail = t));
+            extra?.Invoke(n);
             r.btnReduce = FilterButtons.textButton(n, "Reduce", 450, -30, 90, 90, "-", reduce, out _, FilterButtons.Action, 44);
             n.Child("Count", l => l.Anchor(AnchorPreset.TopLeft).At(550, -30, 120, 90).Label(out var t, "0", 40).Do(_ => r.count = t));
             r.btnAdd = FilterButtons.textButton(n, "Add", 680, -30, 90, 90, "+", add, out _, FilterButtons.Action, 44);
@@ -104,6 +111,26 @@ public sealed partial class HeroEditPanel
             r.btnReset = FilterButtons.textButton(n, "Reset", 790, -30, 190, 90, Dict.get("button_value_counter_reset"), reset, out _, FilterButtons.Off, 32);
         });
         return r;
+    }
+
+    private const float StatTextWidth = 200, StatIconScale = 0.4f, TotalIconScale = 0.55f, MaterialStripHeight = 150;
+    private const int StatMaterialSlots = 2, TotalMaterialSlots = 5;
+
+    /// <summary>A row of material icons, each with a label under it, from <paramref name="x"/> at <paramref name="step"/> apart.</summary>
+    private static void materialSlots(UiNode n, string name, int count, float x, float y, float step, float scale, int fontSize, out GeneralItem[] icons, out ITextLabel[] labels)
+    {
+        var slots = new GeneralItem[count];
+        var texts = new ITextLabel[count];
+        var size = GeneralItem.IconSize * scale;
+        for (var i = 0; i < count; i++)
+        {
+            var k = i;
+            var left = x + k * step;
+            n.Child(name + "Icon" + k, c => slots[k] = GeneralItem.build(c.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(left, y, GeneralItem.IconSize, GeneralItem.IconSize).Scale(scale)));
+            n.Child(name + "Value" + k, c => c.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(left - (step - 10 - size) / 2, y - size - 2, step - 10, fontSize + 14)
+                .Label(out var t, "", fontSize).Do(_ => texts[k] = t));
+        }
+        (icons, labels) = (slots, texts);
     }
 
     private static HeroStrengthenPages buildStrengthen(UiNode st, HeroEditPanel owner, RectTransform? dialogs)
@@ -127,11 +154,17 @@ public sealed partial class HeroEditPanel
             for (var i = 0; i < 3; i++)
             {
                 var k = i;
-                s.statRows[k] = countRow(op, "Stat" + k, -100 - k * RowHeight, () => s.onClickStatAdd(k), () => s.onClickStatReduce(k), () => s.onClickStatMax(k), () => s.onClickStatReset(k));
+                s.statRows[k] = countRow(op, "Stat" + k, -100 - k * RowHeight, () => s.onClickStatAdd(k), () => s.onClickStatReduce(k), () => s.onClickStatMax(k), () => s.onClickStatReset(k),
+                    StatTextWidth, row => materialSlots(row, "NextCost", StatMaterialSlots, StatTextWidth + 30, -12, 100, StatIconScale, 28, out s.statMatImage[k], out s.statMatValueLabel[k]));
             }
-            op.Child("Materials", l => l.Anchor(AnchorPreset.StretchTop).At(0, -100 - 3 * RowHeight, -40, 80).Label(out var t, "", 28, TextAnchor.MiddleCenter, CardParts.Dim).Do(_ => s.materialsLeft = t));
-            s.btnReset = FilterButtons.textButton(op, "Reset", 60, -200 - 3 * RowHeight, 440, 100, Dict.get("party_herostrengthen_oversoul_reset"), () => s.onClickResetBtn(), out _, FilterButtons.Off, 34);
-            s.btnConfirmOversoul = FilterButtons.textButton(op, "Confirm", 560, -200 - 3 * RowHeight, 440, 100, Dict.get("common_ok"), () => s.OnClickConfirmOversoul(), out _, FilterButtons.Action, 34);
+            op.Child("Materials", m =>
+            {
+                m.Anchor(AnchorPreset.Top).At(0, -100 - 3 * RowHeight, 1000, MaterialStripHeight).Image(CardParts.CardBg, Frame, ImageType.Sliced);
+                materialSlots(m, "Left", TotalMaterialSlots, 40, -10, 190, TotalIconScale, 30, out s.totalMatImage, out s.totalMatValueLabel);
+            });
+            const float buttonsY = -110 - 3 * RowHeight - MaterialStripHeight;
+            s.btnReset = FilterButtons.textButton(op, "Reset", 60, buttonsY, 440, 100, Dict.get("party_herostrengthen_oversoul_reset"), () => s.onClickResetBtn(), out _, FilterButtons.Off, 34);
+            s.btnConfirmOversoul = FilterButtons.textButton(op, "Confirm", 560, buttonsY, 440, 100, Dict.get("common_ok"), () => s.OnClickConfirmOversoul(), out _, FilterButtons.Action, 34);
             s.itemRows = new CountRow[3];
             for (var i = 0; i < 3; i++)
             {

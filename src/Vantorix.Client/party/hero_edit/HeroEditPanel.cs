@@ -201,6 +201,13 @@ public sealed class HeroInfoView : MonoBehaviour
     public ITextLabel? heroName, infoLv, disExp, stats, statsAdd, weaponName, oversoulLv, emptyLabel;
     public YKGauge? expBar;
     public HeroData? heroData;
+    /// <summary>The hero's skeletal figure with the weapon it carries floating beside it, over the rarity circles.</summary>
+    public YKCharacterSpine? characterSpine;
+    public HeroSpineBgEffect? heroSpineBgEffect;
+
+    // What the figure shows, so a redraw of the texts does not load the skeleton again.
+    private (int Hero, bool Senior)? _figure;
+    private int _figureWeapon = -1;
 
     private static string S(long v) => v.ToString(CultureInfo.InvariantCulture);
 
@@ -218,8 +225,32 @@ public sealed class HeroInfoView : MonoBehaviour
         setStats(hp, atk, heal);
         CardParts.SetText(statsAdd, "");
         var weapon = hd.getWeapon();
+        setFigure(hd, weapon);
         CardParts.SetText(weaponName, weapon is null ? Dict.get("hero_edit_no_weapon") : weapon.conf.name + "  " + YKText.getGeneralLvText(weapon.level, TextColor.white));
         CardParts.SetText(oversoulLv, Dict.get("hero_edit_oversoul") + " " + S(hd.getOversoulLv()) + YKText.char_slash + S(hd.getOversoulLevelCap()));
+    }
+
+    /// <summary>
+    /// The figure of <paramref name="hd"/> carrying <paramref name="weapon"/> (none: no weapon), over circles of its
+    /// current rarity. The skeleton is loaded only for another hero or model; another weapon only swaps the weapon.
+    /// </summary>
+    public void setFigure(HeroData hd, WeaponData? weapon)
+    {
+        heroSpineBgEffect.OrNull()?.set(hd.getCurrentRarity());
+        if (!characterSpine.Alive()) return;
+        var key = (hd.id, hd.isSeniorModel());
+        var weaponId = weapon?.id ?? 0;
+        if (_figure != key)
+        {
+            _figure = key;
+            _figureWeapon = weaponId;
+            characterSpine!.setup(hd.id, key.Item2, weapon);
+        }
+        else if (_figureWeapon != weaponId)
+        {
+            _figureWeapon = weaponId;
+            characterSpine!.setupWeapon(hd.id, weapon, randomDelay: true);
+        }
     }
 
     private void setExp(int level, int current, int need)
@@ -244,6 +275,7 @@ public sealed class HeroInfoView : MonoBehaviour
         setStats(hp, atk, heal);
         CardParts.SetText(statsAdd, delta("common_character_stats_hp", hp2 - hp) + delta("common_character_stats_attack", atk2 - atk) + delta("common_character_stats_heal", heal2 - heal));
         CardParts.SetText(weaponName, weapon.conf.name + "  " + YKText.getGeneralLvText(weapon.level, TextColor.white));
+        setFigure(hd, weapon);
     }
 
     /// <summary>The experience preview: the level and bar the gain would give, and the stat gains of the new level.</summary>

@@ -85,4 +85,16 @@ public static class HeroGrowthRules
         }
         return Math.Max(0, n);
     }
+
+    /// <summary>
+    /// What one more oversoul level of a stat at <paramref name="level"/> costs per material: the amount of the cost
+    /// row holding level + 1 (at the table's top level, of its last row), divided by the number of materials.
+    /// </summary>
+    public static int nextLevelCostPerMaterial(int rarity, int level, int materialCount)
+    {
+        var rows = YKConstants.OVERSOUL_LEVEL_COST[Math.Clamp(rarity, 1, YKConstants.OVERSOUL_LEVEL_COST.Length) - 1];
+        var last = rows[^1];
+        var row = level >= last[1] ? last : Array.Find(rows, r => r[0] <= level + 1 && level + 1 <= r[1]) ?? last;
+        return materialCount <= 0 ? 0 : row[2] / materialCount;
+    }
 }

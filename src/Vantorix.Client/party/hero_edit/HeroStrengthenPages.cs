@@ -50,7 +50,15 @@ public sealed class HeroStrengthenPages : MonoBehaviour
 
     // oversoul
     public CountRow[] statRows = [];
-    public ITextLabel? oversoulLv, materialsLeft, lockText;
+    public ITextLabel? oversoulLv, lockText;
+    /// <summary>Every distinct material of the hero's role (HP, then attack, then heal ids, each once) with what is left after the plan.</summary>
+    public GeneralItem[] totalMatImage = [];
+    public ITextLabel[] totalMatValueLabel = [];
+    /// <summary>Per stat (HP, attack, heal): its materials, each with the cost of the stat's next level.</summary>
+    public GeneralItem[][] statMatImage = [[], [], []];
+    public ITextLabel[][] statMatValueLabel = [[], [], []];
+    public List<int> totalMatIdList = [];
+    public int[][] statMatIdList = [[], [], []];
     public Button? btnConfirmOversoul, btnReset;
     public int[] planned = new int[3];
     public GameObject? resetDialog;
@@ -191,6 +199,7 @@ public sealed class HeroStrengthenPages : MonoBehaviour
     {
         if (hd is null) return;
         planned = [hd.oversoulHpLevel, hd.oversoulAttackLevel, hd.oversoulHealLevel];
+        setMaterialIcons();
         CardParts.SetText(lockText, hd.oversoulCount == 0 ? Dict.get("party_heroevolution_oversoul_lock") : "");
         if (btnReset.Alive())
         {
@@ -207,14 +216,8 @@ public sealed class HeroStrengthenPages : MonoBehaviour
         var sum = planned[0] + planned[1] + planned[2];
         var remainLv = cap - sum;
         CardParts.SetText(oversoulLv, Dict.get("hero_edit_oversoul") + " " + S(sum) + YKText.char_slash + S(cap));
-        var need = HeroGrowthRules.oversoulNeed(hd, planned[0], planned[1], planned[2]);
-        var parts = new List<string>();
-        foreach (var (id, amount) in need)
-        {
-            var name = DefManager.Instance.itemTable.TryGetValue(id, out var def) ? def.name : S(id);
-            parts.Add(name + " " + S(UserData.Instance.getItemAmount(id) - amount));
-        }
-        CardParts.SetText(materialsLeft, parts.Count == 0 ? "" : Dict.get("hero_edit_materials_left") + " " + string.Join(", ", parts));
+        setAmountOfMaterialLeft();
+        for (var s = 0; s < 3; s++) setMaterialNeededAverage(statMatValueLabel[s], planned[s], statMatIdList[s].Length);
         int[] current = [hd.oversoulHpLevel, hd.oversoulAttackLevel, hd.oversoulHealLevel];
         string[] keys = ["common_character_stats_hp", "common_character_stats_attack", "common_character_stats_heal"];
         int[] bonus = [YKConstants.OVERSOUL_BONUS_HP, YKConstants.OVERSOUL_BONUS_ATTAK, YKConstants.OVERSOUL_BONUS_HEAL];
@@ -230,6 +233,60 @@ public sealed class HeroStrengthenPages : MonoBehaviour
         if (btnConfirmOversoul.Alive()) YKUtils.setButtonState(btnConfirmOversoul!, planning);
         if (planning) info?.showOversoulPlan(planned[0] - current[0], planned[1] - current[1], planned[2] - current[2]);
         else info?.show(hd);
+    }
+
+    /// <summary>The role's materials: the distinct list and each stat's own, their icons shown, spare slots hidden.</summary>
+    private void setMaterialIcons()
+    {
+        if (hd is null) return;
+        var settings = GeneralGameSettings.Instance;
+        var role = hd.conf.role - 1;
+        IReadOnlyList<int>[] lists = [settings.oversoulHpMaterial[role], settings.oversoulAttackMaterial[role], settings.oversoulHealMaterial[role]];
+        totalMatIdList = [];
+        for (var s = 0; s < 3; s++)
+        {
+            statMatIdList[s] = [.. lists[s]];
+            foreach (var id in lists[s])
+            {
+                if (!totalMatIdList.Contains(id)) totalMatIdList.Add(id);
+            }
+            icons(statMatImage[s], statMatValueLabel[s], statMatIdList[s]);
+        }
+        icons(totalMatImage, totalMatValueLabel, totalMatIdList);
+    }
+
+    private static void icons(GeneralItem[] slots, ITextLabel[] labels, IReadOnlyList<int> ids)
+    {
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var shown = i < ids.Count;
+            CardParts.Show(slots[i], shown);
+            if (i < labels.Length) CardParts.Show(labels[i] as Component, shown);
+            if (shown) slots[i].setIconOnly(new GeneralItemDesc(YKConstants.GENERAL_ITEM_TYPE_ITEM, ids[i], 0));
+        }
+    }
+
+    /// <summary>Under each distinct material: the amount held minus what the plan needs of it.</summary>
+    public void setAmountOfMaterialLeft()
+    {
+        if (hd is null) return;
+        var need = HeroGrowthRules.oversoulNeed(hd, planned[0], planned[1], planned[2]);
+        for (var i = 0; i < totalMatIdList.Count && i < totalMatValueLabel.Length; i++)
+        {
+            var id = totalMatIdList[i];
+            CardParts.SetText(totalMatValueLabel[i], S(UserData.Instance.getItemAmount(id) - need.GetValueOrDefault(id)));
+        }
+    }
+
+    /// <summary>
+    /// The cost per material of the stat's next level: the amount of the cost row holding planned level + 1, split
+    /// between the stat's materials; at the last row's top level, that row's amount split the same way.
+    /// </summary>
+    public void setMaterialNeededAverage(ITextLabel[] matText, int overSoulLv, int matListLength)
+    {
+        if (hd is null || matListLength <= 0) return;
+        var text = "x" + S(HeroGrowthRules.nextLevelCostPerMaterial(hd.conf.rarity, overSoulLv, matListLength));
+        foreach (var label in matText) CardParts.SetText(label, text);
     }
 
     public void onClickStatAdd(int s)

@@ -64,7 +64,7 @@ public sealed class HeroFilterUtil
             foreach (var h in table.Values)
             {
                 if (elementOn && Array.IndexOf(s.heroElement, h.conf.element - 1) < 0) continue;
-                if (skillOn && Array.IndexOf(s.heroSkill, getActionSkillType(currentActionSkill(h))) < 0) continue;
+                if (skillOn && !skillPasses(s.heroSkill, h)) continue;
                 if (roleOn && Array.IndexOf(s.heroRole, h.conf.role - 1) < 0) continue;
                 if (eventOn && !h.isEventHero()) continue;
                 buffer[n++] = h;
@@ -132,7 +132,7 @@ public sealed class HeroFilterUtil
         {
             var h = sorted[r];
             if (elementOn && Array.IndexOf(heroElement, h.conf.element - 1) < 0) continue;
-            if (skillOn && Array.IndexOf(heroSkill, getActionSkillType(currentActionSkill(h))) < 0) continue;
+            if (skillOn && !skillPasses(heroSkill, h)) continue;
             sorted[w++] = h;
         }
         sorted.RemoveRange(w, sorted.Count - w);
@@ -259,6 +259,16 @@ public sealed class HeroFilterUtil
             if (ids.Contains(list[r].id)) list[w++] = list[r];
         }
         list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>
+    /// Whether the hero's action-skill class is among the chosen ones. A skill that fits no class (-1) never
+    /// passes an active skill filter: the off entries of the filter are -1 too, and must not match it.
+    /// </summary>
+    private static bool skillPasses(int[] heroSkill, HeroData hero)
+    {
+        var type = getActionSkillType(currentActionSkill(hero));
+        return type >= 0 && Array.IndexOf(heroSkill, type) >= 0;
     }
 
     private static ActionSkillDef? currentActionSkill(HeroData hero) =>

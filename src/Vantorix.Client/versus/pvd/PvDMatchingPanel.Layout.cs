@@ -35,6 +35,7 @@ public sealed partial class PvDMatchingPanel
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
             p.status = VersusStatusBlock.build(n);
             p.partyCards = VersusPartyRow.build(n, -440);
+            EventLobbyLayout.dates(n, p, -1090);
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -770, 960, 60).RichText(out p.timeDesc!, "", 38, LightMuted));
             n.Child("Stamina", s => p.pvdStaminaWidget = buildStaminaWidget(s.Anchor(AnchorPreset.Top).At(0, -860, 960, 150)));
             n.Child("Buttons", b => b.Anchor(AnchorPreset.Bottom).At(0, 200, 960, 160)

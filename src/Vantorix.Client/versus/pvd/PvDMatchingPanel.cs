@@ -72,6 +72,7 @@ public sealed partial class PvDMatchingPanel : EventBasePanel
     {
         var conf = generalEventConf;
         setPanelTitle(conf?.name ?? string.Empty);
+        setStartEndDate();
         status?.fill(pvdStatus, pvdStatus.win, pvdStatus.lose);
         if (timeDesc.Alive() && conf is not null)
             timeDesc!.text = Dict.get("pvd_matching_time", YKTimeUtils.intHourToTimeString(conf.startHour1), YKTimeUtils.intHourToTimeString(conf.endHour1));

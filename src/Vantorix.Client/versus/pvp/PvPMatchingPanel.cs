@@ -198,6 +198,7 @@ public sealed class PvPMatchingPanel : EventBasePanel
                     .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(() => p.OnClickReturn())
                         .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
                 p.status = VersusStatusBlock.build(m);
+                EventLobbyLayout.dates(m, p, -370);
                 m.Child("FirstHalf", t => t.Anchor(AnchorPreset.Top).At(0, -440, 960, 56).RichText(out p.firstHalfTime!, "", 38, LightMuted));
                 m.Child("SecondHalf", t => t.Anchor(AnchorPreset.Top).At(0, -500, 960, 56).RichText(out p.secondHalfTime!, "", 38, LightMuted));
                 m.Child("Tabs", t => t.Anchor(AnchorPreset.Top).At(0, -600, 960, 110)

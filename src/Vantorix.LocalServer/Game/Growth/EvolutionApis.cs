@@ -142,6 +142,8 @@ public sealed class EvolutionApis : IApiModule
             // An evolved hero starts its new rarity from level 1 with no experience and no breakthrough.
             hero.Evolution++;
             (hero.Breakthrough, hero.Level, hero.Exp) = (0, 1, 0);
+            // The last evolution unlocks the hero's senior portrait as an avatar.
+            Accounts.IconApis.UnlockSeniorIfMaxed(a, hero, t);
         }
         return ApiReply.Code(Success);
     }

@@ -202,7 +202,11 @@ public sealed class MissionApis : IApiModule
         }
     }
 
-    private static void AddFramePoints(Account a, MissionTables t, int frameId, int points)
+    /// <summary>
+    /// Adds fame points to one avatar frame (and to the player's total): a locked frame unlocks at its unlock points,
+    /// an unlocked one rises a level per level-up points, up to its last level.
+    /// </summary>
+    public static void AddFramePoints(Account a, MissionTables t, int frameId, int points)
     {
         if (points <= 0) return;
         Accounts.IconApis.Seed(a);
