@@ -19,8 +19,9 @@ public static class BonusLadderLayout
         {
             p.campaignTitle = box.Find("TitleBar").Find("Title").GameObject.GetComponent<Text>();
             box.Child("Banner", b => b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -112, 880, 120).Image(out p.bannerImage!, null, TitleBar, raycastTarget: false)
-                .Child("Description", t => t.Stretch(30, 10, 30, 10).Text(out p.descriptionText!, "", 34, Ink))
-                .Child("Title", t => t.Stretch(20, 20, 20, 20).Image(out p.titleImage!, null, Color.white, raycastTarget: false)));
+                // The title art along the top, the description on a line of its own beneath it, so neither covers the other.
+                .Child("Title", t => t.Stretch(20, 50, 20, 4).Image(out p.titleImage!, null, Color.white, raycastTarget: false))
+                .Child("Description", t => t.Stretch(30, 4, 30, 74).Text(out p.descriptionText!, "", 28, Ink)));
             box.Child("EndTime", t => t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -236, 880, 56).RichText(out var endTime, "", 32, Soft).Do(_ => p.endTimeValueText = endTime));
             // Four rows of two fit the window; rows claimed before move up out of it.
             box.Child("Viewport", v => v.Stretch(30, 180, 30, 300).Mask().Image(null, Track, raycastTarget: false)
