@@ -15,6 +15,9 @@ public static class SampleAccounts
 
     private const long Hour = 3600_000;
 
+    /// <summary>The answer action every new player starts with: "Insight", removing one wrong answer.</summary>
+    public const int StarterAnswerAction = 6;
+
     /// <summary>The sample accounts, with their times relative to <paramref name="nowMs"/>.</summary>
     public static List<Account> Create(long nowMs)
     {
@@ -43,7 +46,11 @@ public static class SampleAccounts
         a.Coin = 5000;
         a.TutorialPhase = 0;
         a.Heroes = [new() { Id = 1, Level = 1 }, new() { Id = 2, Level = 1 }, new() { Id = 3, Level = 1 }];
-        a.PveParty = Party([1, 2, 3, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+        // The tutorial battle teaches the question action and the potions, so the starting party carries an
+        // answer action (Insight) and three kinds of potions in stock.
+        a.PartyAbilities = [new() { Id = StarterAnswerAction, Level = 1 }];
+        a.Items = new SortedDictionary<int, int> { [2001] = 3, [2002] = 3, [2003] = 2 };
+        a.PveParty = Party([1, 2, 3, 0], leader: 0, abilities: [StarterAnswerAction, 0, 0], potions: [2001, 2002, 2003]);
         return a;
     }
 

@@ -1,0 +1,112 @@
+using System.Text;
+using Vantorix.Engine;
+using Vantorix.Engine.Testing;
+using Vantorix.Engine.UI;
+using YK;
+
+namespace Vantorix.EndToEnd.Tests.Journeys;
+
+/// <summary>
+/// A journey: the client built as the launcher builds it, against the in-process local server, played by pressing
+/// widgets by their path and reading what the player sees; each step ends with the layout and text check.
+/// </summary>
+public abstract class JourneyTest : LauncherClientTestBase
+{
+    private readonly List<string> _scenes = new();
+
+    protected JourneyTest(BuiltContent content, string name) : base(content, name)
+    {
+    }
+
+    /// <summary>Builds and starts a client on the journey's data folder, noting every scene it loads.</summary>
+    protected void Launch()
+    {
+        BuildClient();
+        Test.Host.Scenes.sceneLoaded += (scene, _) => _scenes.Add(scene.name);
+        Start();
+    }
+
+    protected IReadOnlyList<string> ScenesLoaded => _scenes;
+
+    /// <summary>What a failure message says: the scene, the road so far, the controls on screen and the log's tail.</summary>
+    protected string Where() => "scene=" + YKSceneManager.getCurrentSceneName() + " loaded=" + string.Join(",", _scenes)
+        + " blocks=" + YKSceneManager.blockCount + "\ncontrols:\n" + Controls() + "\nlog:\n" + LogTail(20);
+
+    /// <summary>The path of every control a player could press now.</summary>
+    protected static string Controls()
+    {
+        var s = new StringBuilder();
+        foreach (var sel in GameObject.FindAll<Selectable>().Where(x => x.gameObject.activeInHierarchy && x.IsInteractable()))
+            s.Append("  ").Append(WidgetPath.PathOf(sel.gameObject)).Append('\n');
+        return s.ToString();
+    }
+
+    /// <summary>Runs frames until the condition holds, failing with where the road stands.</summary>
+    protected async Task Reach(string what, Func<bool> condition, int frames = 6000)
+    {
+        Assert.True(await StepUntil(condition, frames), "not reached: " + what + "\n" + Where());
+    }
+
+    /// <summary>
+    /// Runs frames until the condition has held for a quarter of a second in a row: what a player waits for before
+    /// tapping a control that has just slid in.
+    /// </summary>
+    protected Task ReachSteady(string what, Func<bool> condition, int frames = 6000)
+    {
+        var held = 0;
+        return Reach(what, () => (held = condition() ? held + 1 : 0) >= 15, frames);
+    }
+
+    /// <summary>Runs frames until the object at the path is shown and can be pressed.</summary>
+    protected Task Shown(string path, int frames = 6000) => Reach(path + " shown", () =>
+    {
+        try
+        {
+            var go = WidgetPath.Find(Test.Host, path);
+            return go.activeInHierarchy && (go.GetComponent<Selectable>()?.IsInteractable() ?? true);
+        }
+        catch (WidgetPathException)
+        {
+            return false;
+        }
+    }, frames);
+
+    /// <summary>
+    /// True when a player's tap would reach the screen: no scene change, no input block, no request in flight and
+    /// no connecting screen over everything.
+    /// </summary>
+    protected bool Idle => YKSceneManager.blockCount == 0 && !YKSceneManager.isScreenBlocked && !YKSceneManager.isSceneLoading
+        && Vantorix.Engine.Web.WebFacility.For(Test.Host).ActiveCount == 0
+        && !GameObject.FindAll<ConnectingScreen>().Any(c => c.gameObject.activeInHierarchy);
+
+    /// <summary>Waits for the widget and for the screen to take taps, then presses it as a player's tap would.</summary>
+    protected async Task Press(string path)
+    {
+        await Shown(path);
+        await Reach("a screen that takes taps before pressing " + path, () => Idle);
+        try
+        {
+            new TestScene("press " + path).Click(path).Run(Test);
+        }
+        catch (TestSceneException e)
+        {
+            Assert.Fail(e.Message + "\n" + Where());
+        }
+    }
+
+    /// <summary>The text the label at (or under) the path shows.</summary>
+    protected string TextAt(string path)
+    {
+        var go = WidgetPath.Find(Test.Host, path);
+        return (go.GetComponent<Text>() ?? go.GetComponentInChildren<Text>(includeInactive: true))?.text ?? string.Empty;
+    }
+
+    /// <summary>Lets the screen's animations settle (input free, no tween left) and runs the layout and text check.</summary>
+    protected async Task Check(string screen)
+    {
+        await StepUntil(() => Idle, 1200);
+        Test.StepSeconds(0.6);
+        var problems = LayoutCheck.Run(Test.Host);
+        Assert.True(problems.Count == 0, screen + ":\n" + string.Join("\n", problems) + "\n" + Where());
+    }
+}
