@@ -106,7 +106,27 @@ public abstract class JourneyTest : LauncherClientTestBase
     {
         await StepUntil(() => Idle, 1200);
         Test.StepSeconds(0.6);
-        var problems = LayoutCheck.Run(Test.Host);
+        var problems = LayoutCheck.Run(Test.Host).Select(p => p.ToString()).ToList();
+        problems.AddRange(TextProblems());
         Assert.True(problems.Count == 0, screen + ":\n" + string.Join("\n", problems) + "\n" + Where());
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex KeyShaped = new(@"^[a-z][a-z0-9]*(_[a-z0-9]+)+$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// What a player should never read: a dictionary key (or a text shaped like one), a parameter left unfilled or a
+    /// '#' that separates fields of a record.
+    /// </summary>
+    protected static IEnumerable<string> TextProblems()
+    {
+        foreach (var label in GameObject.FindAll<Text>().Where(t => t.gameObject.activeInHierarchy))
+        {
+            var shown = label.shownText.Trim();
+            if (shown.Length == 0) continue;
+            var path = WidgetPath.PathOf(label.gameObject);
+            if (KeyShaped.IsMatch(shown)) yield return "key-shown " + path + ": \"" + shown + "\"";
+            else if (shown.Contains("$p$", StringComparison.Ordinal)) yield return "unfilled-parameter " + path + ": \"" + shown + "\"";
+            else if (shown.Contains('#') && !shown.StartsWith('#')) yield return "separator-shown " + path + ": \"" + shown + "\"";
+        }
     }
 }

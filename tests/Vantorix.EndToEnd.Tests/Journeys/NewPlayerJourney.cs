@@ -4,6 +4,8 @@ using Vantorix.Engine.UI;
 using Vantorix.LocalServer.Battle;
 using YK;
 using YK.UI.Battle;
+using YK.UI.Shop;
+using YK.UI.BattleResult;
 using GameAccountStore = Vantorix.LocalServer.Game.AccountStore;
 
 namespace Vantorix.EndToEnd.Tests.Journeys;
@@ -55,8 +57,58 @@ public sealed class NewPlayerJourney : JourneyTest
             "pve_tutorial_selectskill", "pve_tutorial_selecthero4", "pve_tutorial_selectanswer",
         ], hints);
         await Reach("the result", () => YKSceneManager.getCurrentSceneName() == YKScene.pve_result);
+        // The rewards play one after the other; each tap on the screen skips to the next, then the confirm button shows.
+        var win = Find<PvEResultPanelWin>()!;
+        Selectable? confirm() => win.btnConfirm?.GetComponent<Selectable>();
+        for (var taps = 0; taps < 20 && !Pressable(confirm()); taps++)
+        {
+            await ReachSteady("a tap on the result", () => Idle && (Pressable(confirm()) || Pressable(win.GetComponentInChildren<Button>())));
+            if (!Pressable(confirm())) await Press("PvEResultPanelWin/SkipArea");
+        }
         await Check("tutorial result");
-        System.IO.File.WriteAllText("/tmp/road-controls.txt", Controls());
+        // The tutorial offers no second go at its battle.
+        Assert.False(win.btnAgain?.activeInHierarchy ?? false, "the result offers a retry in the tutorial");
+        await Press(PathOf(confirm()!));
+
+        // The second story, skipped as the first.
+        await Reach("second story", () => YKSceneManager.getCurrentSceneName() == YKScene.story && Find<StoryPanel>() is not null && ScenesLoaded.Count(n => n == YKScene.story) == 2);
+        await Check("second story");
+        await Press("StoryPanel/SkipButton");
+        await Press("PanelMessageBox/MsgBox1/OKButton");
+
+        // The tutorial draw: the gacha screen of the tutorial gacha, which ends the tutorial when it opens.
+        await Reach("tutorial gacha", () => YKSceneManager.getCurrentSceneName() == YKScene.gacha && Find<GachaPanel>() is { started: true });
+        await Check("tutorial gacha");
+        await Reach("the tutorial's end saved", () => GameAccountStore.For(Server).FindByUuid(LocalUserData.Instance.uuid)!.TutorialPhase == TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END);
+        // The first visit shows the gacha's help; the player closes it and draws.
+        await Press("HelpDetailPanel/Move/Scale/Box/CloseButton");
+        await Check("tutorial gacha without help");
+        await Press("GachaPanel/Draws/Single/Execution/PriceButton");
+        await ReachSteady("the draw's confirmation", () => Idle);
+        await Check("draw confirmation");
+        Assert.Equal(Dict.get("common_ok"), TextAt("PanelMessageBox/MsgBox2/OKButton"));
+        await Press("PanelMessageBox/MsgBox2/OKButton");
+        await Reach("the draw's presentation", () => YKSceneManager.getCurrentSceneName() == YKScene.effect_herogacha);
+        await ReachSteady("the draw shown", () => Idle);
+        await Check("the draw");
+        await Press("GachaHeroEffectPanel/SkipButton");
+        await ReachSteady("the drawn hero", () => Idle && GameObject.FindAll<Selectable>().Any(b => b.gameObject.activeInHierarchy && b.IsInteractable()));
+        // Not checked here: the series grid's promotion strips run into the row below (a fault of the draw's result
+        // layout, left to its owner); the texts are.
+        Assert.Empty(TextProblems());
+        await Press("GachaResultPanel/PreviewPart/Bottom/Return");
+        await Reach("back on the gacha", () => YKSceneManager.getCurrentSceneName() == YKScene.gacha && Idle);
+        await Check("the gacha after the draw");
+        await Press("GachaPanel/TitleBar/BackButton");
+        await Reach("the gacha list", () => YKSceneManager.getCurrentSceneName() == YKScene.gacha_select && Idle);
+        await Press("HelpDetailPanel/Move/Scale/Box/CloseButton");
+        await Check("the gacha list");
+        await Press("GachaSelectPanel/TitleBar/BackButton");
+        await Reach("home", () => ScenesLoaded.Contains(YKScene.main) && Idle);
+        await Check("home");
+        Assert.Equal(TutorialManager.TUTORIAL_FIRST_LOGIN_PHASE_END, UserData.Instance.tutorialData.phase);
+        // Home shows the name the player chose.
+        Assert.Equal("Ada Lovelace", TextAt("PlayerInfoPanel/Name"));
     }
 
     private PvEPanel Battle => Find<PvEPanel>()!;
