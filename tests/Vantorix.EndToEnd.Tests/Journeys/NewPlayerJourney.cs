@@ -27,6 +27,14 @@ public sealed class NewPlayerJourney : JourneyTest
         Launch();
         await Shown("UserAgreementPanel/Frame/AgreeButton");
         await Check("agreement");
+        // With no browser to open it in, the user agreement's address shows in a notice over the agreement; its X closes it.
+        await Press("UserAgreementPanel/Frame/UserAgreementLink");
+        await Shown("PanelMessageBox/MsgBox1/CloseButton");
+        await Check("the agreement's address");
+        Assert.Contains(ClientSettings.USER_AGREEMENT_URL, TextAt("PanelMessageBox/MsgBox1/MsgText"), StringComparison.Ordinal);
+        await Press("PanelMessageBox/MsgBox1/CloseButton");
+        await Reach("the notice closed", () => !GameObject.FindAll<PanelMessageBox>().Any(b => b.gameObject.activeInHierarchy));
+        Assert.DoesNotContain(LogLines, e => e.Message.Contains("message box without its canvas", StringComparison.Ordinal));
         await Press("UserAgreementPanel/Frame/AgreeButton");
         await Reach("title", () => Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } && YKSceneManager.blockCount == 0);
         await Check("title");
