@@ -30,7 +30,9 @@ public abstract class JourneyTest : LauncherClientTestBase
 
     /// <summary>What a failure message says: the scene, the road so far, the controls on screen and the log's tail.</summary>
     protected string Where() => "scene=" + YKSceneManager.getCurrentSceneName() + " loaded=" + string.Join(",", _scenes)
-        + " blocks=" + YKSceneManager.blockCount + "\ncontrols:\n" + Controls() + "\nlog:\n" + LogTail(20);
+        + " blocks=" + YKSceneManager.blockCount
+        + " panels=" + string.Join(",", GameObject.FindAll<YKUIBasePanel>().Where(p => p.gameObject.activeInHierarchy).Select(p => p.name + (p.isOpening ? "(opening)" : "") + (p.isClosing ? "(closing)" : "")))
+        + "\ncontrols:\n" + Controls() + "\nlog:\n" + LogTail(20);
 
     /// <summary>The path of every control a player could press now.</summary>
     protected static string Controls()

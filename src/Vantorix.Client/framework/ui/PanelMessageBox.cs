@@ -60,11 +60,16 @@ public sealed partial class PanelMessageBox : YKUIBasePanel
         open();
     }
 
+    /// <summary>True while the box is shown with its question unanswered: the back key is its, or nobody's.</summary>
+    public bool awaitingAnswer => _filled.Contains(this) && !_answered;
+
     /// <summary>The back key acts as the close control of the box on top, once it has opened.</summary>
     protected override void Update()
     {
         if (!backKeyCloses || _answered || isOpening || isClosing) return;
         if (EngineHost.Current?.Input.GetKeyDown(Key.Escape) != true || !ReferenceEquals(topmost(), this)) return;
+        // The press is this box's: no panel under it closes with the same press.
+        useBackKey();
         OnClickClose();
     }
 
