@@ -1,6 +1,4 @@
 using Vantorix.Engine;
-using Vantorix.Engine.Platform;
-using Vantorix.LocalServer.Api;
 using Vantorix.LocalServer.Game;
 using YK;
 
@@ -16,24 +14,6 @@ public sealed class HomeDialogsJourney : JourneyTest
     {
     }
 
-    /// <summary>This device has logged in as the mid-game sample player before: the launcher's client goes home.</summary>
-    private async Task LaunchHome()
-    {
-        var registry = SessionRegistry.Of(Server);
-        var mira = registry.GameAccounts.AdoptById(SampleAccounts.MidGamePlayerId, registry.Accounts)!;
-        BuildClient();
-        const string cookie = "cookie-of-this-device";
-        mira.SetCookie(cookie);
-        registry.Accounts.Save(mira);
-        PlatformServices.For(Test.Host).Credentials.Set("lud.uuid", mira.Uuid);
-        PlatformServices.For(Test.Host).Credentials.Set("lud.cookie", cookie);
-        Start();
-        await Press("UserAgreementPanel/Frame/AgreeButton");
-        await Reach("title", () => Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } && Idle);
-        await Press("TitlePanel/StartButton");
-        await Reach("home", () => YKSceneManager.getCurrentSceneName() == YKScene.main && Idle);
-    }
-
     private static bool Open(string panel) => GameObject.FindAll<YKUIBasePanel>().Any(p => p.name == panel && p.gameObject.activeInHierarchy);
 
     [Theory]
@@ -41,7 +21,7 @@ public sealed class HomeDialogsJourney : JourneyTest
     [InlineData("MainPanel/DailyMissionButton", "DailyMissionPanel")]
     public async Task A_home_dialog_shows_whole_and_closes_with_its_X_and_with_the_back_key(string button, string panel)
     {
-        await LaunchHome();
+        await LaunchHome(SampleAccounts.MidGamePlayerId);
         await Check("home");
         for (var round = 0; round < 2; round++)
         {

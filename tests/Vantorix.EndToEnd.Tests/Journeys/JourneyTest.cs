@@ -1,5 +1,7 @@
 using System.Text;
 using Vantorix.Engine;
+using Vantorix.Engine.Platform;
+using Vantorix.LocalServer.Api;
 using Vantorix.Engine.Testing;
 using Vantorix.Engine.UI;
 using YK;
@@ -19,14 +21,38 @@ public abstract class JourneyTest : LauncherClientTestBase
     }
 
     /// <summary>Builds and starts a client on the journey's data folder, noting every scene it loads.</summary>
-    protected void Launch()
+    protected void Launch(Action? beforeStart = null)
     {
         BuildClient();
         Test.Host.Scenes.sceneLoaded += (scene, _) => _scenes.Add(scene.name);
+        beforeStart?.Invoke();
         Start();
     }
 
     protected IReadOnlyList<string> ScenesLoaded => _scenes;
+
+    /// <summary>
+    /// A device that has logged in as the sample player before: the launcher's client, started on it, goes from the
+    /// agreement and the title to home.
+    /// </summary>
+    protected async Task LaunchHome(int samplePlayerId)
+    {
+        var registry = SessionRegistry.Of(Server);
+        var player = registry.GameAccounts.AdoptById(samplePlayerId, registry.Accounts)!;
+        const string cookie = "cookie-of-this-device";
+        player.SetCookie(cookie);
+        registry.Accounts.Save(player);
+        Launch(() =>
+        {
+            PlatformServices.For(Test.Host).Credentials.Set("lud.uuid", player.Uuid);
+            PlatformServices.For(Test.Host).Credentials.Set("lud.cookie", cookie);
+        });
+        await Press("UserAgreementPanel/Frame/AgreeButton");
+        await Reach("title", () => Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 } && Idle);
+        await Press("TitlePanel/StartButton");
+        await Reach("home", () => YKSceneManager.getCurrentSceneName() == YKScene.main && Idle);
+    }
+
 
     /// <summary>What a failure message says: the scene, the road so far, the controls on screen and the log's tail.</summary>
     protected string Where() => "scene=" + YKSceneManager.getCurrentSceneName() + " loaded=" + string.Join(",", _scenes)
