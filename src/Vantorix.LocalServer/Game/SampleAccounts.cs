@@ -136,8 +136,8 @@ public static class SampleAccounts
         a.Mails =
         [
             new() { Id = 1, Type = 2, Sender = 1000, MessageId = "11", MessageParam = "3", Attachment = [[2, 0, 50]], TimeLimit = now + 72 * Hour, ReceivedTime = now - Hour },
-            new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
-            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex#the#Rich#60#51#305", MailParam = "10", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
+            new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex the Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
+            new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex the Rich#60#51#305", MailParam = "10", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
             new() { Id = 4, Type = 2, Sender = 1000, Message = "A new hero joins you, with a purse of coins.", AttachmentIconId = -1, Attachment = [[3, 7, 1], [1, 0, 500]], TimeLimit = now + 7 * 24 * Hour, ReceivedTime = now - 4 * Hour },
             new() { Id = 5, Type = 2, Sender = 1000, Message = "Boosters for the weekend event.", Attachment = [[6, 3003, 2], [6, 3005, 1]], TimeLimit = now + 48 * Hour, ReceivedTime = now - 5 * Hour },
         ];
@@ -147,7 +147,7 @@ public static class SampleAccounts
 
     public static Account RichPlayer(long now)
     {
-        var a = Basic(RichPlayerId, "Rex#the#Rich", now);
+        var a = Basic(RichPlayerId, "Rex the Rich", now);
         a.Level = 60;
         a.IconId = 51;
         a.IconFrameId = 305;

@@ -99,7 +99,7 @@ public sealed class PlayerStateRoundTripTests
         Assert.True(bot.isBot());
         Assert.Equal(9, bot.getGuestHero(1)!.id);
         Assert.Equal(7, bot.getGuestWeapon(1)!.id);
-        Assert.Equal("Rex#the#Rich", u.friendData.getUserWithId(SampleAccounts.RichPlayerId)!.name);
+        Assert.Equal("Rex the Rich", u.friendData.getUserWithId(SampleAccounts.RichPlayerId)!.name);
     }
 
     [Theory]
@@ -122,7 +122,7 @@ public sealed class PlayerStateRoundTripTests
             var mail = new MailData();
             mail.fromByteArray(br);
             Assert.Equal(0, br.Remaining);
-            if (m.Sender == SampleAccounts.RichPlayerId) Assert.Equal(("Rex#the#Rich", (short)60), (mail.senderName, mail.senderLevel));
+            if (m.Sender == SampleAccounts.RichPlayerId) Assert.Equal(("Rex the Rich", (short)60), (mail.senderName, mail.senderLevel));
         }
     }
 
