@@ -164,9 +164,20 @@ public sealed partial class PanelMessageBox : YKUIBasePanel
 
     public void OnClickCancel() => answer(OnCancelClick);
 
+    /// <summary>
+    /// True when the close control declines: the box goes away without running an answer. For a notice whose OK
+    /// leads somewhere, so that closing it never takes the player there.
+    /// </summary>
+    public bool closeDeclines;
+
     /// <summary>The close control: cancel for OK / Cancel, OK for Confirm, nothing for another type.</summary>
     public void OnClickClose()
     {
+        if (closeDeclines)
+        {
+            answer(null);
+            return;
+        }
         switch (type)
         {
             case MessageBoxType.OKCancel:
