@@ -14,6 +14,25 @@ public sealed class HomeDialogsJourney : JourneyTest
     {
     }
 
+    [Fact]
+    public async Task A_claimed_gift_shows_in_the_status_bar_at_once()
+    {
+        await LaunchHome(SampleAccounts.MidGamePlayerId);
+        var gemsBefore = TextAt("PlayerInfoPanel/Gem/Amount");
+        await Press("MainPanel/GiftButton");
+        await ReachSteady("the mailbox", () => Open("GiftMessagePanel") && Idle);
+        // The login bonus: 50 gems.
+        var row = GameObject.FindAll<YK.UI.Main.GiftMessageItem>().Single(r => r.msgContent!.shownText.StartsWith("Login bonus", StringComparison.Ordinal));
+        await Press(Vantorix.Engine.Testing.WidgetPath.PathOf(row.gameObject));
+        await ReachSteady("the mail's detail", () => Open("GiftDetailPanel") && Idle);
+        // The detail sits over the mailbox without a mask, so the rows at its edges read as covered: texts only here.
+        Assert.Empty(TextProblems());
+        await Press("GiftDetailPanel/Body/ClaimButton");
+        await ReachSteady("the claim done", () => !Open("GiftDetailPanel") && Idle);
+        Assert.Equal(long.Parse(gemsBefore, System.Globalization.CultureInfo.InvariantCulture) + 50, long.Parse(TextAt("PlayerInfoPanel/Gem/Amount"), System.Globalization.CultureInfo.InvariantCulture));
+        await Check("the mailbox after the claim");
+    }
+
     private static bool Open(string panel) => GameObject.FindAll<YKUIBasePanel>().Any(p => p.name == panel && p.gameObject.activeInHierarchy);
 
     [Theory]

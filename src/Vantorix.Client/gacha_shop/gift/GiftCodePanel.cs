@@ -37,7 +37,7 @@ public sealed partial class GiftCodePanel : YKUIBasePanel
         {
             if (GiftRules.readCodeRewards(br) is { } rewards)
             {
-                RewardClaimPanel.showRewardClaimPanel(rewards, null, Dict.get("giftcode_claimed"));
+                RewardClaimPanel.showRewardClaimPanel(rewards, () => PlayerInfoPanel.Instance.OrNull()?.updateUserInfo(), Dict.get("giftcode_claimed"));
                 return;
             }
             // Redeemed on the server, but what it gave cannot be read: the next state download brings it.

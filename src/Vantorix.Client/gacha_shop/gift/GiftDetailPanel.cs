@@ -53,6 +53,7 @@ public sealed partial class GiftDetailPanel : YKUIBasePanel
         {
             if (!GiftRules.isHeroOrWeapon(reward)) UserData.Instance.addGeneralItem(reward);
         }
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
         if (heroesAndWeapons.Count == 0) closeAndUpdate();
         else HeroWeaponGainPanel.showHeroWeaponGainPanel(heroesAndWeapons, closeAndUpdate);
     }

@@ -34,6 +34,7 @@ public sealed partial class GiftMessagePanel : YKUIBasePanel
     {
         if (claimAllGiftBtn.Alive()) YKUtils.setButtonState(claimAllGiftBtn!, giftList.Count > 0);
         setItem();
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
         updateMainPanelClaimGift?.Invoke();
     }
 
@@ -84,6 +85,7 @@ public sealed partial class GiftMessagePanel : YKUIBasePanel
         {
             if (!GiftRules.isHeroOrWeapon(reward)) UserData.Instance.addGeneralItem(reward);
         }
+        PlayerInfoPanel.Instance.OrNull()?.updateUserInfo();
         if (claimAllListPanelGobj?.GetComponent<ClaimAllListPanel>() is { } summary)
         {
             claimAllListPanelGobj.SetActive(true);
