@@ -15,9 +15,8 @@ public static class ShopDialogWidgets
     public static readonly Color Ink = new(0.96f, 0.97f, 1f, 1f);
     public static readonly Color Soft = new(0.78f, 0.82f, 0.92f, 1f);
     public static readonly Color Track = new(0.08f, 0.09f, 0.13f, 1f);
-    // Fills dark enough for the white figures drawn over them.
-    public static readonly Color StaminaFill = new(0.16f, 0.50f, 0.24f, 1f);
-    public static readonly Color PoolFill = new(0.15f, 0.42f, 0.80f, 1f);
+    public static readonly Color StaminaFill = new(0.36f, 0.82f, 0.46f, 1f);
+    public static readonly Color PoolFill = new(0.30f, 0.66f, 0.96f, 1f);
     // Dark enough that white text on it stays readable (4.5:1).
     public static readonly Color Badge = new(0.80f, 0.16f, 0.13f, 1f);
     /// <summary>Button colours dark enough for <see cref="Ink"/> labels to read at every window size.</summary>

@@ -57,8 +57,9 @@ public abstract partial class AbstractBattlePanel
         var questionGaugeComponent = gaugeBar(questionGauge, new Color(0.35f, 0.8f, 0.95f, 1f));
         banner.Anchors(new Vector2(0, 0.8f), new Vector2(1, 0.86f)).Image(color: DimColour, raycastTarget: false)
             .Child("Name", n => n.Stretch().RichText(string.Empty, 40, Color.white));
-        // At the top left, resting out of the picture: sliding in moves them 470 to the right, into view.
-        options.Anchors(new Vector2(0, 1), new Vector2(0, 1)).Pivot(0, 1).Pos(20 - 470, -20).Size(220, 100)
+        // At the top left, resting out of the picture: sliding in moves them 470 to the right, into view, their touch
+        // areas clear of the edges.
+        options.Anchors(new Vector2(0, 1), new Vector2(0, 1)).Pivot(0, 1).Pos(60 - 470, -60).Size(220, 100)
             .Child("Speed", n => n.Anchors(new Vector2(0, 0), new Vector2(0.5f, 1)).Image(color: DimColour)
                 .Button(() => panel.battleSpeedButtonClicked())
                 .Child("Label", l => l.Stretch().RichText(out speed, "1", 44, Color.white)))

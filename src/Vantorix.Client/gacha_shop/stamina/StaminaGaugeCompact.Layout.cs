@@ -7,6 +7,9 @@ namespace YK;
 
 public sealed partial class StaminaGaugeCompact
 {
+    // A green dark enough for the white figures drawn over the fill.
+    private static readonly Color GaugeFill = new(0.16f, 0.50f, 0.24f, 1f);
+
     /// <summary>The compact gauge, 360 × 64: the bar with "stamina / maximum" on it and a plus button with the badge.</summary>
     public static StaminaGaugeCompact create(GameObject parent, RectTransform? dialogParent = null)
     {
@@ -19,7 +22,7 @@ public sealed partial class StaminaGaugeCompact
         {
             n.Size(360, 64).Add(out compact)
                 .Child("Track", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 284, 52).Image(null, Track, raycastTarget: false)
-                    .Child("Fill", f => f.Stretch(3, 3, 3, 3).FilledImage(out fill, null, FillMethod.Horizontal, 0, StaminaFill))
+                    .Child("Fill", f => f.Stretch(3, 3, 3, 3).FilledImage(out fill, null, FillMethod.Horizontal, 0, GaugeFill))
                     .Child("Number", l => l.Stretch().Text(out number, "0", 30, Ink)))
                 .Child("Plus", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 64, 64).Image(null, Accent).Button(out plus, compact.plusButtonClicked)
                     .Child("Label", l => l.Stretch().Text("+", 44, Ink)));
