@@ -146,14 +146,17 @@ public sealed unsafe class RaylibBackend : IEngineBackend
         var quads = list.Quads;
         var clips = list.Clips;
         var defaultTex = Rlgl.GetTextureIdDefault();
+        // Nothing is drawn outside the picture: what waits off-screen to slide in stays out of the window's bars.
+        var picture = new Rect(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+        BeginScissor(picture, vp);
         for (var i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             if (q.Clip != clip)
             {
-                if (clip != 0) global::Raylib_cs.Raylib.EndScissorMode();
+                global::Raylib_cs.Raylib.EndScissorMode();
                 clip = q.Clip;
-                if (clip != 0) BeginScissor(clips[clip], vp);
+                BeginScissor(clip != 0 ? Intersect(clips[clip], picture) : picture, vp);
             }
             if (q.Material != material)
             {
@@ -174,7 +177,14 @@ public sealed unsafe class RaylibBackend : IEngineBackend
         }
         Rlgl.SetTexture(0);
         EndMaterial(material);
-        if (clip != 0) global::Raylib_cs.Raylib.EndScissorMode();
+        global::Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var xMin = MathF.Max(a.xMin, b.xMin);
+        var yMin = MathF.Max(a.yMin, b.yMin);
+        return new Rect(xMin, yMin, MathF.Max(0, MathF.Min(a.xMax, b.xMax) - xMin), MathF.Max(0, MathF.Min(a.yMax, b.yMax) - yMin));
     }
 
     private static void Vertex(in DrawVertex v, Viewport vp)

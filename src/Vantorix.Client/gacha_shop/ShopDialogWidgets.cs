@@ -17,7 +17,8 @@ public static class ShopDialogWidgets
     public static readonly Color Track = new(0.08f, 0.09f, 0.13f, 1f);
     public static readonly Color StaminaFill = new(0.36f, 0.82f, 0.46f, 1f);
     public static readonly Color PoolFill = new(0.30f, 0.66f, 0.96f, 1f);
-    public static readonly Color Badge = new(0.92f, 0.26f, 0.22f, 1f);
+    // Dark enough that white text on it stays readable (4.5:1).
+    public static readonly Color Badge = new(0.80f, 0.16f, 0.13f, 1f);
     /// <summary>Button colours dark enough for <see cref="Ink"/> labels to read at every window size.</summary>
     public static readonly Color ReadableAccent = new(0.16f, 0.38f, 0.70f, 1f);
     public static readonly Color ReadableMuted = new(0.30f, 0.32f, 0.38f, 1f);

@@ -391,7 +391,10 @@ public sealed partial class HeroDetailPanel : YKUIBasePanel
     /// <summary>To the hero growth screen with this hero.</summary>
     public void OnClickEvolution()
     {
-        if (hd is not null) DetailParts.LoadScene(YKScene.hero_edit, hd);
+        if (hd is null) return;
+        // The growth screen returns to the party screen, whatever screen set its return before.
+        HeroEditPanel.fromPanel = YKScene.party;
+        DetailParts.LoadScene(YKScene.hero_edit, hd);
     }
 
     /// <summary>The weapon card's press: this dialog closes, then the weapon's dialog opens in its place.</summary>

@@ -107,8 +107,31 @@ public sealed partial class PvEPanel : HudBattlePanel
         setupEnv(stageConf.bgName, stageConf.envName);
         isTutorialRunning = stageConf.id == GeneralGameSettings.Instance.tutorialStageId && (TutorialManager.Instance?.isTutorialRunning() ?? false);
         pveTutorial.OrNull()?.gameObject.SetActive(isTutorialRunning);
-        if (isTutorialRunning) pveTutorial.OrNull()?.run();
+        if (isTutorialRunning && pveTutorial.OrNull() is { } guide)
+        {
+            guide.controlShown = tutorialControlShown;
+            guide.run();
+            slideOptionButtons(false);
+        }
         startPvE();
+    }
+
+    /// <summary>Whether the control a tutorial hint points at is on screen and takes a press now.</summary>
+    public bool tutorialControlShown(PvETutorial.Control control)
+    {
+        static bool pressable(Selectable? s) => s.Alive() && s!.gameObject.activeInHierarchy && s.IsInteractable();
+        HeroSelection? hero(int i) => i < _hud.heroSelections.Length ? _hud.heroSelections[i] : null;
+        return control switch
+        {
+            PvETutorial.Control.Target => _hud.enemyPortraits.Any(p => p.Alive() && p.gameObject.activeInHierarchy && p.GetComponentInChildren<Button>() is { } b && pressable(b)),
+            PvETutorial.Control.Hero1 or PvETutorial.Control.Hero2 or PvETutorial.Control.Hero3 or PvETutorial.Control.Hero4 =>
+                hero(control - PvETutorial.Control.Hero1) is { look: HeroSelection.Look.Ready or HeroSelection.Look.Silenced } h && pressable(h.categoryButton),
+            PvETutorial.Control.QuestionAction => _hud.questionActionButton is { answerActionAbility: not null, count: > 0 } q && pressable(q.button),
+            PvETutorial.Control.Answer => _hud.answerButtons.Any(a => a.Alive() && pressable(a!.button)),
+            PvETutorial.Control.Potion => potionPanel.Alive() && potionPanel!.gameObject.activeInHierarchy && Enumerable.Range(0, PotionPanel.SLOT_NUMBER).Any(potionPanel.isPressable),
+            PvETutorial.Control.Skill => _hud.heroSelections.Any(h => h is { look: HeroSelection.Look.Ready, hbd.heroSkillCooldown: 0 } && pressable(h.heroSkillButton)),
+            _ => true,
+        };
     }
 
     private void startPvE()
@@ -248,6 +271,8 @@ public sealed partial class PvEPanel : HudBattlePanel
     public override void slideOptionButtons(bool slideIn)
     {
         if (!isTutorialRunning) base.slideOptionButtons(slideIn);
+        // The tutorial battle keeps them out: left where they rest, they would hang half out of the picture.
+        else optionButtonsRect.OrNull()?.gameObject.SetActive(false);
     }
 
     /// <summary>The portraits fade in (alive ones) or out, 0.05 s apart, without waiting for their tweens.</summary>

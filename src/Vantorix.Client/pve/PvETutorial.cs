@@ -41,6 +41,19 @@ public partial class PvETutorial : MonoBehaviour
     /// <summary>The time the closing message stays.</summary>
     public const float FinishSeconds = 2f;
 
+    /// <summary>The battle control a hint asks the player to press.</summary>
+    public enum Control { None, Target, Hero1, Hero2, Hero3, Hero4, QuestionAction, Answer, Potion, Skill }
+
+    /// <summary>
+    /// Whether a control is on screen and can be pressed now; set by the battle panel. A hint whose control is not
+    /// there (a party without an answer action, no potion of use, no skill ready, an empty or fallen hero's slot) is
+    /// passed over, and a hint whose control goes away while it waits ends: the guide never waits on a press that
+    /// cannot come.
+    /// </summary>
+    public Func<Control, bool>? controlShown;
+
+    private bool pressable(Control c) => c == Control.None || controlShown is null || controlShown(c);
+
     /// <summary>Ends the running step's wait; nothing when no guide is live.</summary>
     public static void next()
     {
@@ -68,19 +81,36 @@ public partial class PvETutorial : MonoBehaviour
 
     private IEnumerator sequence()
     {
-        var steps = new Action?[]
+        var steps = new (Action? Show, Control Press)[]
         {
-            null, showSelectTarget, showSelectHero1, hide, () => showQuestionAction(1), showSelectAnswer, hide,
-            showSelectHero2, hide, () => showQuestionAction(2), showSelectAnswer, hide,
-            showSelectPotion, showSelectHero3, hide, showSelectAnswer, hide,
-            showSelectSkill, showSelectHero4, hide, showSelectAnswer, hide,
+            (null, Control.None), (showSelectTarget, Control.Target), (showSelectHero1, Control.Hero1), (hide, Control.None),
+            (() => showQuestionAction(1), Control.QuestionAction), (showSelectAnswer, Control.Answer), (hide, Control.None),
+            (showSelectHero2, Control.Hero2), (hide, Control.None), (() => showQuestionAction(2), Control.QuestionAction),
+            (showSelectAnswer, Control.Answer), (hide, Control.None),
+            (showSelectPotion, Control.Potion), (showSelectHero3, Control.Hero3), (hide, Control.None), (showSelectAnswer, Control.Answer), (hide, Control.None),
+            (showSelectSkill, Control.Skill), (showSelectHero4, Control.Hero4), (hide, Control.None), (showSelectAnswer, Control.Answer), (hide, Control.None),
         };
         for (var i = 0; i < steps.Length; i++)
         {
             guideStep = i;
             waiting = true;
-            steps[i]?.Invoke();
-            while (waiting) yield return null;
+            var (display, press) = steps[i];
+            if (!pressable(press))
+            {
+                Log.Info("tutorial hint " + i + " passed over: its control is not on screen");
+                hide();
+                continue;
+            }
+            display?.Invoke();
+            while (waiting)
+            {
+                if (!pressable(press))
+                {
+                    hide();
+                    break;
+                }
+                yield return null;
+            }
         }
         guideStep = steps.Length;
         YKSceneManager.blockScreen(true);

@@ -14,24 +14,27 @@ public static class PvETutorialLayout
 {
     private static readonly Color MaskColor = new(0f, 0f, 0f, 0.55f);
 
-    // The rows of the four heroes' category buttons, top to bottom, as (bottom, top) fractions of the screen.
-    private static readonly (float Bottom, float Top)[] HeroRows = [(0.224f, 0.292f), (0.156f, 0.224f), (0.089f, 0.156f), (0.021f, 0.089f)];
+    // The rows of the four heroes' selections, top to bottom, as (bottom, top) fractions of the screen.
+    private static readonly (float Bottom, float Top)[] HeroRows = [(0.234f, 0.299f), (0.167f, 0.231f), (0.099f, 0.164f), (0.031f, 0.096f)];
+
+    // Across a row: the attack (category) buttons in the middle, the skill buttons on the right.
+    private const float CategoryLeft = 0.15f, CategoryRight = 0.69f;
 
     // name -> (min, max) of the region it covers
     private static readonly (string Name, Vector2 Min, Vector2 Max)[] Masks =
     [
         ("SelectTargetInstructed", new(0f, 0.33f), new(1f, 0.76f)),
         ("SelectTargetMasked", new(0.3f, 0.78f), new(0.7f, 0.95f)),
-        ("SelectHero1Masked", new(0.15f, HeroRows[0].Bottom), new(1f, HeroRows[0].Top)),
-        ("SelectHero2Masked", new(0.15f, HeroRows[1].Bottom), new(1f, HeroRows[1].Top)),
-        ("SelectHero3Masked", new(0.15f, HeroRows[2].Bottom), new(1f, HeroRows[2].Top)),
-        ("SelectHero4Masked", new(0.15f, HeroRows[3].Bottom), new(1f, HeroRows[3].Top)),
+        ("SelectHero1Masked", new(CategoryLeft, HeroRows[0].Bottom), new(CategoryRight, HeroRows[0].Top)),
+        ("SelectHero2Masked", new(CategoryLeft, HeroRows[1].Bottom), new(CategoryRight, HeroRows[1].Top)),
+        ("SelectHero3Masked", new(CategoryLeft, HeroRows[2].Bottom), new(CategoryRight, HeroRows[2].Top)),
+        ("SelectHero4Masked", new(CategoryLeft, HeroRows[3].Bottom), new(CategoryRight, HeroRows[3].Top)),
         ("SelectSkillInstructed", new(0f, 0.95f), new(0.3f, 1f)),
-        ("SelectSkillMasked", new(0f, 0.021f), new(0.15f, 0.292f)),
+        ("SelectSkillMasked", new(CategoryRight, HeroRows[3].Bottom), new(1f, HeroRows[0].Top)),
         ("SelectPotionInstructed", new(0.7f, 0.95f), new(1f, 1f)),
         ("SelectPotionMasked", new(0f, 0.38f), new(0.12f, 0.45f)),
         ("QuestionActionMasked", new(0.7f, 0.30f), new(1f, 0.36f)),
-        ("SelectAnswerMasked", new(0f, 0.021f), new(1f, 0.292f)),
+        ("SelectAnswerMasked", new(0f, 0.021f), new(1f, 0.299f)),
     ];
 
     // name -> point from the centre
@@ -39,7 +42,7 @@ public static class PvETutorialLayout
     [
         ("ArrowSelectTarget", new(60, 620)), ("ArrowSelectHero1", new(200, -465)), ("ArrowSelectHero2", new(200, -595)),
         ("ArrowSelectHero3", new(200, -725)), ("ArrowSelectHero4", new(200, -855)), ("ArrowSelectPotion", new(-440, -160)),
-        ("ArrowQuestionAction", new(380, -250)), ("ArrowSelectAnswer", new(0, -500)), ("ArrowSelectSkill", new(-420, -465)),
+        ("ArrowQuestionAction", new(380, -250)), ("ArrowSelectAnswer", new(0, -500)), ("ArrowSelectSkill", new(300, -465)),
         ("BoxSelectTarget", new(0, 200)), ("BoxSelectHero1", new(0, 60)), ("BoxSelectHero2", new(0, 60)), ("BoxSelectHero3", new(0, 60)),
         ("BoxSelectHero4", new(0, 60)), ("BoxSelectPotion", new(0, 250)), ("BoxQuestionAction", new(0, 250)), ("BoxSelectAnswer", new(0, 300)),
         ("BoxSelectSkill", new(0, 60)), ("BoxFinish", new(0, 0)),

@@ -32,13 +32,13 @@ public sealed partial class StagePanel
         if (!local.coinBoxUnlocked && status.coinGeneratorStatus != 0)
         {
             local.coinBoxUnlocked = true;
-            YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("coin_box_unlocked_message"), MessageBoxType.Confirm, CoinBoxPanel.enter);
+            announce("coin_box_unlocked_message", "coin_box_unlocked_ok_button", CoinBoxPanel.enter);
             return true;
         }
         if (!local.collectorBonusUnlocked && status.collectorBonusUnlocked)
         {
             local.collectorBonusUnlocked = true;
-            YKUtils.showMessageBox(Dict.get("messagebox_confirm_title"), Dict.get("collector_bonus_unlocked_message"), MessageBoxType.Confirm, () =>
+            announce("collector_bonus_unlocked_message", "collector_bonus_unlocked_ok_button", () =>
             {
                 var manager = YKSceneManager.Instance.OrNull();
                 manager?.addParam(YKScene.party, null, 1);
@@ -47,5 +47,13 @@ public sealed partial class StagePanel
             return true;
         }
         return false;
+    }
+
+    // The OK button leads to the feature; the X only closes the notice and the player stays on the stage map.
+    private static void announce(string message, string okText, YKAction.Action onOK)
+    {
+        var box = YKUtils.showMessageBox(Dict.get("common_confirm_title"), Dict.get(message), MessageBoxType.Confirm, onOK);
+        box.setOkButtonText(Dict.get(okText));
+        box.closeDeclines = true;
     }
 }

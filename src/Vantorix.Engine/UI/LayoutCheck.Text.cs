@@ -81,7 +81,7 @@ public static partial class LayoutCheck
             for (var j = i + 1; j < shown.Count; j++)
             {
                 var (a, b) = (shown[i], shown[j]);
-                if (!ReferenceEquals(RootCanvas(a.Paint.Canvas), RootCanvas(b.Paint.Canvas))) continue;
+                if (!ReferenceEquals(RootCanvas(a.Paint.Canvas), RootCanvas(b.Paint.Canvas)) || a.Paint.Veils != b.Paint.Veils) continue;
                 var gap = 0.05f * Math.Min(a.Paint.Label!.fontSize, b.Paint.Label!.fontSize);
                 var hit = a.Lines.Any(x => b.Lines.Any(y => Grown(x, gap).Overlaps(Grown(y, gap))));
                 if (!hit) continue;

@@ -58,6 +58,8 @@ public static partial class LayoutCheck
     {
         public int Order;
         public int Seq;
+        /// <summary>How many dims over the whole picture (a modal dialog's mask) are drawn up to this paint.</summary>
+        public int Veils;
         public Rect World;
         public Color Color;
         public Text? Label;
@@ -97,6 +99,14 @@ public static partial class LayoutCheck
         }
         // The draw list sorts by order and keeps the walk's sequence within one order.
         paints.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        // A dim over the whole picture sets back what is under it: a dialog drawn after it over a screen drawn before
+        // it is covered, and runs into nothing, by design.
+        var veils = 0;
+        foreach (var paint in paints)
+        {
+            if (paint.Label is null && paint.Color.a is >= 0.3f and < 0.9f && Inside(Picture, paint.World, 0.5f)) veils++;
+            paint.Veils = veils;
+        }
         var problems = new List<Problem>();
         var shown = new List<ShownLines>();
         for (var i = 0; i < paints.Count; i++)
@@ -236,6 +246,8 @@ public static partial class LayoutCheck
     private static bool Inside(Rect inner, Rect outer, float tol) =>
         inner.xMin >= outer.xMin - tol && inner.yMin >= outer.yMin - tol && inner.xMax <= outer.xMax + tol && inner.yMax <= outer.yMax + tol;
 
+    private static readonly Rect Picture = new(0, 0, Viewport.ReferenceWidth, Viewport.ReferenceHeight);
+
     // Opaque paint drawn after index i that covers the rectangle: whole (the thing is hidden), in part, or not.
     private enum Cover { None, Part, Whole }
 
@@ -250,6 +262,8 @@ public static partial class LayoutCheck
         for (var j = after + 1; j < paints.Count; j++)
         {
             var p = paints[j];
+            // Past a dim over the whole picture: a dialog over a screen set back by design covers nothing in part.
+            if (p.Veils != paints[after].Veils) return result;
             if (p.Label is not null || p.Color.a < 0.9f) continue;
             var w = p.World;
             if (!w.Overlaps(r)) continue;

@@ -15,6 +15,9 @@ public static class SampleAccounts
 
     private const long Hour = 3600_000;
 
+    /// <summary>The answer action every new player starts with: "Insight", removing one wrong answer.</summary>
+    public const int StarterAnswerAction = 6;
+
     /// <summary>The sample accounts, with their times relative to <paramref name="nowMs"/>.</summary>
     public static List<Account> Create(long nowMs)
     {
@@ -43,7 +46,11 @@ public static class SampleAccounts
         a.Coin = 5000;
         a.TutorialPhase = 0;
         a.Heroes = [new() { Id = 1, Level = 1 }, new() { Id = 2, Level = 1 }, new() { Id = 3, Level = 1 }];
-        a.PveParty = Party([1, 2, 3, 0], leader: 0, abilities: [0, 0, 0], potions: [0, 0, 0]);
+        // The tutorial battle teaches the question action and the potions, so the starting party carries an
+        // answer action (Insight) and three kinds of potions in stock.
+        a.PartyAbilities = [new() { Id = StarterAnswerAction, Level = 1 }];
+        a.Items = new SortedDictionary<int, int> { [2001] = 3, [2002] = 3, [2003] = 2 };
+        a.PveParty = Party([1, 2, 3, 0], leader: 0, abilities: [StarterAnswerAction, 0, 0], potions: [2001, 2002, 2003]);
         return a;
     }
 
@@ -133,7 +140,7 @@ public static class SampleAccounts
         a.SpentThisMonth = 30f;
         a.Mails =
         [
-            new() { Id = 1, Type = 2, Sender = 1000, MessageId = "mail_login_bonus", MessageParam = "3", Attachment = [[2, 0, 50]], TimeLimit = now + 72 * Hour, ReceivedTime = now - Hour },
+            new() { Id = 1, Type = 2, Sender = 1000, MessageId = "11", MessageParam = "3", Attachment = [[2, 0, 50]], TimeLimit = now + 72 * Hour, ReceivedTime = now - Hour },
             new() { Id = 2, Type = 1, Sender = RichPlayerId, SenderParam = "Rex the Rich#60#51#305", Message = "Good luck in the arena!", ReceivedTime = now - 2 * Hour },
             new() { Id = 3, Type = 5, Sender = RichPlayerId, SenderParam = "Rex the Rich#60#51#305", MailParam = "10", Attachment = [[11, 0, 10]], ReceivedTime = now - 3 * Hour },
             new() { Id = 4, Type = 2, Sender = 1000, Message = "A new hero joins you, with a purse of coins.", AttachmentIconId = -1, Attachment = [[3, 7, 1], [1, 0, 500]], TimeLimit = now + 7 * 24 * Hour, ReceivedTime = now - 4 * Hour },

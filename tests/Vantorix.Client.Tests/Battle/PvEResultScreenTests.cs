@@ -164,6 +164,9 @@ public sealed class PvEResultScreenTests : IDisposable
         var win = Victory(result);
         Assert.Equal([(3, 5), (4, 2), (3, 6)], win.gainedHeroesAndWeapons.Select(d => (d.type, d.id)));
         Assert.Equal(4, win.shownDrops.Count);
+        // Each drop shows on a reward icon (its picture and frame), not as a bare text tile.
+        var icons = win.dropListRoot!.GetComponentsInChildren<GeneralItem>();
+        Assert.Equal(4, icons.Count);
     }
 
     [Fact]

@@ -69,6 +69,30 @@ public sealed class PvETutorialTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_whose_control_is_not_on_screen_is_passed_over_and_one_whose_control_goes_ends_its_wait()
+    {
+        // A party without an answer action: the question-action button never shows.
+        var shown = new HashSet<PvETutorial.Control>(Enum.GetValues<PvETutorial.Control>());
+        shown.Remove(PvETutorial.Control.QuestionAction);
+        _guide.controlShown = shown.Contains;
+        _guide.run();
+        var keys = new List<string?> { Shown().Key };
+        for (var i = 0; i < 4; i++)
+        {
+            PvETutorial.next();
+            keys.Add(Shown().Key);
+        }
+        // Target, hero 1, the question shown, then straight to the answer without the question-action hint.
+        Assert.Equal([null, "pve_tutorial_selecttarget", "pve_tutorial_selecthero1", null, "pve_tutorial_selectanswer"], keys);
+        Assert.Equal(5, _guide.guideStep);
+
+        // The answers go away while the hint points at them (the round ended another way): the guide moves on.
+        shown.Remove(PvETutorial.Control.Answer);
+        Assert.Null(Shown().Key);
+        Assert.Equal(6, _guide.guideStep);
+    }
+
+    [Fact]
     public void Reports_between_frames_end_one_wait_and_a_report_before_the_run_is_lost()
     {
         PvETutorial.next();

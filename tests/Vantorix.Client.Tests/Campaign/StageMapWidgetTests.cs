@@ -85,4 +85,33 @@ public sealed class StageMapWidgetTests : IDisposable
             YKSceneManager.gameGeneralStatus = before;
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_unlock_notice_leads_to_the_feature_by_its_OK_only_and_its_X_leaves_the_player_on_the_map(bool ok)
+    {
+        F.SamplePlayer();
+        var before = YKSceneManager.gameGeneralStatus;
+        YKSceneManager.gameGeneralStatus = new GameGeneralStatus { coinGeneratorStatus = 0, collectorBonusUnlocked = true };
+        try
+        {
+            LocalUserData.Instance.collectorBonusUnlocked = false;
+            Assert.True(StagePanel.announceUnlock());
+            F.Settle(0.5);
+            var box = YKUtils.lastMessageBox!;
+            Assert.Equal((Dict.get("common_confirm_title"), Dict.get("collector_bonus_unlocked_ok_button")),
+                (box.box1_Title!.text, box.box1_ConfirmButton!.GetComponentInChildren<Vantorix.Engine.UI.Text>()!.text));
+            if (ok) box.OnClickOK();
+            else box.OnClickClose();
+            F.Settle(1);
+            Assert.False(box.Alive() && box.gameObject.activeInHierarchy);
+            // The OK goes to the party screen (opening on the collector bonus); the X leaves the player where it was.
+            Assert.Equal(ok, YKSceneManager.getCurrentSceneName() == YKScene.party);
+        }
+        finally
+        {
+            YKSceneManager.gameGeneralStatus = before;
+        }
+    }
 }

@@ -63,6 +63,15 @@ public class DictTokenTests : DictTestBase
         Assert.Equal(expected, Dict.normalize(text, parameters));
     }
 
+    [Theory]
+    [InlineData("filter_screen,Filter", "All", "Filter <color=yellow>All</color>")]
+    [InlineData("filter_amount_info,Owned: $p$", "12", "Owned: <color=yellow>12</color>")]
+    public void A_caption_shows_its_value_in_its_own_place_or_after_it(string entry, string value, string expected)
+    {
+        Dict.Instance.loadLocal(Local(entry));
+        Assert.Equal(expected, Dict.getLabelled(entry[..entry.IndexOf(',')], value));
+    }
+
     [Fact]
     public void GetLooksUpTheKeyAndFallsBackToIt()
     {

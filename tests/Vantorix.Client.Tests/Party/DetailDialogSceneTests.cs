@@ -23,7 +23,10 @@ public sealed class DetailDialogSceneTests
         try
         {
             var hero = Assert.IsType<HeroDetailPanel>(DetailDialogs.lastDialog);
+            // A visit from party editing left the growth screen's return there; the growth button sets its own.
+            HeroEditPanel.fromPanel = YKScene.party_edit;
             hero.OnClickEvolution();
+            Assert.Equal(YKScene.party, HeroEditPanel.fromPanel);
             var weapon = DetailDialogs.openWeaponDetail(hero.wpData!, showEvolutionBtn: true, showExclusiveInfo: true);
             f.Settle(0.5);
             weapon.OnClickEvolution();

@@ -142,6 +142,24 @@ public sealed class HelpTests : IDisposable
         Assert.Equal(0, YKSceneManager.blockCount);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(6, 1)]
+    [InlineData(1, 6)]
+    public void The_frame_is_as_high_as_the_fullest_page_and_its_close_button_stays_inside(int first, int second)
+    {
+        F.StartIn(YKScene.stage);
+        var panel = HelpDetailPanel.create(null);
+        panel.setHelpDetailPanel([Page("A", first), Page("B", second)], null, HelpDetailPanel.CloseAnimationType.normal);
+        var rows = Math.Max(first, second);
+        var height = panel.moveAnimationTrans!.sizeDelta.Y;
+        // One line needs far less than the full frame; six lines (no picture in these pages) need more than one.
+        if (rows == 1) Assert.True(height < HelpDetailPanel.Height / 2, "frame " + height);
+        else Assert.InRange(height, 120 + 6 * 84 + 5 * 14, HelpDetailPanel.Height);
+        var close = panel.closeButton!.transform;
+        Assert.InRange(close.anchoredPosition.Y - close.sizeDelta.Y / 2, -height / 2, 0);
+    }
+
     [Fact]
     public void A_single_page_has_no_pagers_or_dots_and_shows_its_close_button()
     {

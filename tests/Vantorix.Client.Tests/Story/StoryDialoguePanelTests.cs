@@ -96,7 +96,7 @@ public sealed class StoryDialoguePanelTests : IDisposable
             f.Run(0.01);
             if (seen[^1] != f.Text) seen.Add(f.Text);
         }
-        const string O = "<color=red>", X = "</color>";
+        const string O = "<color=#FF7070>", X = "</color>";
         Assert.Equal(new[] { O + "_" + X, O + "a" + X, O + "a_" + X, O + "ab" + X, O + "ab" + X + "_", O + "ab" + X + "c" }, seen);
     }
 

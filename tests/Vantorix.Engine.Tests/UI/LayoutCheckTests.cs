@@ -76,6 +76,18 @@ public sealed class LayoutCheckTests
             Label(s.Main, "Advice", 0, 0, 800, 60, "Play in moderation", 40, Color.white);
             Panel(s.Main, "Frame", 0, 40, 900, 60, Cream);
         }, LayoutCheck.TextCut),
+        ["a label half covered by a dialog behind its dim, on the same canvas"] = (540, 960, s =>
+        {
+            Label(s.Main, "Row", 0, 0, 800, 60, "Play in moderation", 40, Color.white);
+            Panel(s.Main, "Dim", 0, 0, 3240, 5760, new Color(0, 0, 0, 0.6f));
+            Panel(s.Main, "Dialog", 0, 40, 900, 60, Cream);
+        }, null),
+        ["a label of a dialog behind its dim over a label of the screen, on the same canvas"] = (540, 960, s =>
+        {
+            Label(s.Main, "Row", 0, 0, 800, 60, "Play in moderation", 40, Color.white);
+            Panel(s.Main, "Dim", 0, 0, 3240, 5760, new Color(0, 0, 0, 0.6f));
+            Label(s.Main, "Title", 0, 20, 800, 60, "Party Abilities", 40, Color.white);
+        }, null),
         ["a label under a dialog of another canvas"] = (540, 960, s =>
         {
             Label(s.Main, "Logo", 0, 0, 800, 60, "VANTORIX", 40, Color.white);

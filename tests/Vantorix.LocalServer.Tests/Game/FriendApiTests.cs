@@ -112,7 +112,7 @@ public sealed class FriendApiTests
     [InlineData("1", "9001", 0)]         // bots are not found
     [InlineData("1", "abc", -1)]         // not a number: refused
     [InlineData("2", "", -1)]
-    [InlineData("2", "ra", 2)]           // Mira, Rex#the#Rich (any letter case)
+    [InlineData("2", "ra", 2)]           // Mira, Rex the Rich (any letter case)
     [InlineData("3", "x", -1)]
     public void Search_by_id_or_name_lists_the_players_or_is_refused(string mode, string param, int count)
     {

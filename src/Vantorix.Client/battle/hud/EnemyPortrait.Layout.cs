@@ -22,10 +22,11 @@ public sealed partial class EnemyPortrait
             n.Size(Width, Height).Add(out w);
             buildCommon(n, w);
             buildOrderButton(n, w, true);
-            n.Child("Name", t => w.nameText = t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -PictureHeight - 24).Size(Width + 30, 36).Text(out var label, "", 28, Color.white).Get<Text>());
+            n.Child("Name", t => w.nameText = t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -PictureHeight - 22).Size(Width + 30, 36).Text(out var label, "", 28, Color.white).Get<Text>());
             n.Child("Cooldowns", c =>
             {
-                c.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -PictureHeight - 56).Size(Width, 46);
+                // Low enough that the turned skill bubbles (their corners reach past the row) stay clear of the name.
+                c.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -PictureHeight - 66).Size(Width, 46);
                 c.Child("Attack", a =>
                 {
                     a.Anchor(AnchorPreset.Left).Pos(24, 0).Size(44, 44);

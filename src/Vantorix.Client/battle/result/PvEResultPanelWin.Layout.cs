@@ -139,17 +139,26 @@ public sealed partial class PvEResultPanelWin
             block(b, top - 300 - 330, PageWidth, 660);
             b.Child("Title", t => t.Anchor(AnchorPreset.Top).At(0, -40, 600, 60).Text(Dict.get("battle_result_drops"), 40, LightMuted));
             b.Child("Root", r => r.Anchor(AnchorPreset.Top).At(0, -110, PageWidth - 60, 540)
-                .Grid(new System.Numerics.Vector2(260, 160), new System.Numerics.Vector2(20, 20), 3, TextAnchor.UpperCenter)
+                .Grid(new System.Numerics.Vector2(260, 230), new System.Numerics.Vector2(20, 20), 3, TextAnchor.UpperCenter)
                 .Do(_ => p.dropListRoot = r.Rect));
             p.dropListObj = b.GameObject;
         });
     }
 
-    /// <summary>A drop's tile under the drop root: its name and amount, flashing once as it arrives.</summary>
+    /// <summary>
+    /// A drop under the drop root: a reward icon from the pool showing it (picture, frame, amount, name), with its
+    /// obtained effect; a tile with its name and amount where no pool is there.
+    /// </summary>
     public void showDrop(GeneralItemDesc drop)
     {
         shownDrops.Add(drop);
         if (dropListRoot is null) return;
+        if (YKSceneManager.Instance.Alive() && getCachedGameObject(CGO_GLOBAL_TYPE_GENERAL_ITEM, dropListRoot).GetComponent<GeneralItem>() is { } icon)
+        {
+            icon.setGeneralItem(drop);
+            StartCoroutine(icon.showObtainedEffect());
+            return;
+        }
         Image tile = null!;
         Ui.Build(dropListRoot.gameObject, "Drop" + shownDrops.Count, d => d.Size(260, 160).Image(out tile, null, Well, raycastTarget: false)
             .Child("Name", t => t.Anchor(AnchorPreset.Top).At(0, -10, 240, 90).Text(dropName(drop), 28, LightInk))

@@ -102,6 +102,12 @@ public partial class MailData
         return string.IsNullOrEmpty(messageParam) ? ServerDict.get(messageId) : ServerDict.get(messageId, messageParam.Split('#'));
     }
 
+    /// <summary>
+    /// The message as a rich-text label shows it: a server text with its parameters marked, or a plain message with
+    /// any tags in it escaped, so that what a sender wrote is never read as markup.
+    /// </summary>
+    public string shownMessage() => string.IsNullOrEmpty(messageId) ? YKText.escapeRichText(message) : getParsedMessage();
+
     /// <summary>The attachment: an icon choice and the rewards.</summary>
     public sealed class MailItem
     {

@@ -46,6 +46,19 @@ public sealed partial class Dict : DictBase
     /// </summary>
     public static string getWithRichParams(string id, IReadOnlyList<string>? paramList) => Instance.lookup(id, paramList, escape: false);
 
+    /// <summary>
+    /// A caption with its value: the text's own parameter place when it has one, else the value after the text. The
+    /// filter strips share their captions with screens that show them alone, so those texts carry no place of their
+    /// own. The value is trusted rich text built by the client (a type's name, a count), as in
+    /// <see cref="getWithRichParams"/>.
+    /// </summary>
+    public static string getLabelled(string id, string value)
+    {
+        var caption = get(id);
+        var filled = getWithRichParams(id, [value]);
+        return filled != caption ? filled : caption + " " + yellow(value);
+    }
+
     /// <summary>Token replacement on a given text instead of a key (parameters escaped as in get).</summary>
     public static string normalize(string str, IReadOnlyList<string>? paramList = null) => Instance.replaceAll(str, paramList, escape: true);
 

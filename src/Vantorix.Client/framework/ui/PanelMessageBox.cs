@@ -60,11 +60,16 @@ public sealed partial class PanelMessageBox : YKUIBasePanel
         open();
     }
 
+    /// <summary>True while the box is shown with its question unanswered: the back key is its, or nobody's.</summary>
+    public bool awaitingAnswer => _filled.Contains(this) && !_answered;
+
     /// <summary>The back key acts as the close control of the box on top, once it has opened.</summary>
     protected override void Update()
     {
         if (!backKeyCloses || _answered || isOpening || isClosing) return;
         if (EngineHost.Current?.Input.GetKeyDown(Key.Escape) != true || !ReferenceEquals(topmost(), this)) return;
+        // The press is this box's: no panel under it closes with the same press.
+        useBackKey();
         OnClickClose();
     }
 
@@ -159,9 +164,20 @@ public sealed partial class PanelMessageBox : YKUIBasePanel
 
     public void OnClickCancel() => answer(OnCancelClick);
 
+    /// <summary>
+    /// True when the close control declines: the box goes away without running an answer. For a notice whose OK
+    /// leads somewhere, so that closing it never takes the player there.
+    /// </summary>
+    public bool closeDeclines;
+
     /// <summary>The close control: cancel for OK / Cancel, OK for Confirm, nothing for another type.</summary>
     public void OnClickClose()
     {
+        if (closeDeclines)
+        {
+            answer(null);
+            return;
+        }
         switch (type)
         {
             case MessageBoxType.OKCancel:

@@ -188,9 +188,57 @@ public abstract class YKUIBasePanel : CachedGameObjectUser
         _isClosing = false;
     }
 
+    // The host and frame in which the back key was last used by a box or panel: one press closes one thing.
+    private static (EngineHost? Host, int Frame) _backKeyUsed;
+
+    /// <summary>Marks this frame's back-key press as used.</summary>
+    public static void useBackKey() => _backKeyUsed = (EngineHost.Current, Time.frameCount);
+
+    private static bool backKeyUsed => ReferenceEquals(_backKeyUsed.Host, EngineHost.Current) && _backKeyUsed.Frame == Time.frameCount;
+
+    /// <summary>
+    /// The back key (Escape on the desktop) acts as the close control of the open panel on top: the one on the
+    /// canvas drawn last, and on it the one drawn last, that shows a "CloseButton" it can press. Panels without one
+    /// (screens, dialogs that need an answer) take no back key.
+    /// </summary>
+    private void backKey()
+    {
+        if (backKeyUsed || EngineHost.Current?.Input.GetKeyDown(Key.Escape) != true) return;
+        if (!ReferenceEquals(topmostClosable(out var close), this)) return;
+        useBackKey();
+        close!.onClick.Invoke();
+    }
+
+    private static YKUIBasePanel? topmostClosable(out Button? close)
+    {
+        YKUIBasePanel? top = null;
+        close = null;
+        var topOrder = int.MinValue;
+        foreach (var p in GameObject.FindAll<YKUIBasePanel>())
+        {
+            if (!p.gameObject.activeInHierarchy) continue;
+            var order = p.GetComponentInParent<Canvas>()?.sortingOrder ?? 0;
+            if (order < topOrder) continue;
+            // A message box answers the key itself (when its template lets it), but holds it either way.
+            if (p is PanelMessageBox { awaitingAnswer: false }) continue;
+            var busy = p.isOpening || p.isClosing || p is PanelMessageBox;
+            var button = busy ? null : p.closeControl();
+            // An open box or panel that is still moving holds the key: nothing under it closes meanwhile.
+            if (!busy && button is null) continue;
+            (top, close, topOrder) = (p, button, order);
+        }
+        return close is null ? null : top;
+    }
+
+    // The panel's own close button: the first shown, pressable "CloseButton" under it that no nested panel owns.
+    private Button? closeControl() =>
+        GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "CloseButton" && b.IsInteractable()
+            && ReferenceEquals(b.GetComponentInParent<YKUIBasePanel>(), this));
+
     /// <summary>Notices sequences stopped from outside (they no longer run); overrides must call the base.</summary>
     protected override void LateUpdate()
     {
+        backKey();
         if (_heldBlocks.Count == 0) return;
         var frame = Time.frameCount;
         foreach (var block in _heldBlocks.ToArray())

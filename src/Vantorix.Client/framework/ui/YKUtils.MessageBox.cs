@@ -28,8 +28,10 @@ public static partial class YKUtils
         YKAction.Action? OnOKClick = null, YKAction.Action? OnCancelClick = null) =>
         makeBox(notificationCanvas(), large: true, remember: false, closeLast: false, title, content, type, OnOKClick, OnCancelClick);
 
-    // Boxes go on the scene manager's canvases; before it has them (a screen built alone) the canvas of that name.
-    private static RectTransform? foregroundCanvas() => YKSceneManager.foregroundCanvasTrans ?? findCanvas("ForegroundCanvas");
+    // Boxes go on the scene manager's canvases; before it has them (a screen built alone) the canvas of that name. A
+    // scene without a foreground canvas of its own (the start-up splash) shows them on the persistent notification
+    // canvas, which is over every scene.
+    private static RectTransform? foregroundCanvas() => YKSceneManager.foregroundCanvasTrans ?? findCanvas("ForegroundCanvas") ?? notificationCanvas();
 
     private static RectTransform? notificationCanvas() => YKSceneManager.notificationCanvasTrans ?? findCanvas("NotificationCanvas");
 

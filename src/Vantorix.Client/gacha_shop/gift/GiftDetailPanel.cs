@@ -23,7 +23,7 @@ public sealed partial class GiftDetailPanel : YKUIBasePanel
     public void setPanel(MailData mail)
     {
         mailData = mail;
-        if (msgContent.Alive()) msgContent!.text = mail.getParsedMessage();
+        if (msgContent.Alive()) msgContent!.text = mail.shownMessage();
         RewardIcons.clear(icons);
         foreach (var reward in mail.mailItem?.list ?? []) RewardIcons.add(giftItemCreateTrans, reward, icons);
         open();

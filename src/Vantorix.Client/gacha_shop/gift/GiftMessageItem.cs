@@ -26,7 +26,7 @@ public sealed class GiftMessageItem : MonoBehaviour
             else if (item.iconId == -1) giftName!.text = Dict.get("gift_name_package");
             else if (item.iconId > 0) giftName!.text = Dict.get("gift_name_event_reward");
         }
-        if (msgContent.Alive()) msgContent!.text = mail.getParsedMessage();
+        if (msgContent.Alive()) msgContent!.text = mail.shownMessage();
         if (limitTime.Alive()) limitTime!.text = mail.timeLimit > 0 ? Dict.get("gift_limittime") + " " + YKTimeUtils.getLimitTimeStringOnlyDays(mail.timeLimit) : "";
     }
 
@@ -46,7 +46,7 @@ public sealed class GiftMessageItem : MonoBehaviour
             n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row).Button(() => row.OnClickDetailButton());
             n.Child("Icon", i => row.giftItem = GeneralItem.build(i.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, -8, GeneralItem.IconSize, GeneralItem.IconSize).Scale(RewardIcons.Scale)));
             n.Child("Name", t => t.Stretch(250, 210, 20, 20).Text(out row.giftName!, "", 36, Ink, TextAnchor.MiddleLeft));
-            n.Child("Message", t => t.Stretch(250, 90, 20, 94).Text(out row.msgContent!, "", 30, Soft, TextAnchor.MiddleLeft));
+            n.Child("Message", t => t.Stretch(250, 90, 20, 94).RichText(out var message, "", 30, Soft, TextAnchor.MiddleLeft).Do(_ => row.msgContent = message));
             n.Child("LimitTime", t => t.Stretch(250, 16, 20, 220).Text(out row.limitTime!, "", 30, Soft, TextAnchor.MiddleRight));
         });
         return row;

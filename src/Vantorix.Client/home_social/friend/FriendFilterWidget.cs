@@ -67,10 +67,10 @@ public sealed class FriendFilterWidget : YKUIBasePanel
 
     public void updateLabel()
     {
-        if (currentScreenTypeLabel.Alive()) currentScreenTypeLabel!.text = Dict.getWithRichParams("filter_screen", [Dict.get(keyOf(FriendRules.ScreenTypeKeys, screenType))]);
-        if (currentSortTypeLabel.Alive()) currentSortTypeLabel!.text = Dict.getWithRichParams("filter_sort", [Dict.get(keyOf(FriendRules.SortTypeKeys, sortType))]);
-        if (totalCountLabel.Alive()) totalCountLabel!.text = Dict.get("filter_amount_info", friendList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (screenedCountLabel.Alive()) screenedCountLabel!.text = Dict.get("filter_screened_result", filteredFriendList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (currentScreenTypeLabel.Alive()) currentScreenTypeLabel!.text = Dict.getLabelled("filter_screen", Dict.get(keyOf(FriendRules.ScreenTypeKeys, screenType)));
+        if (currentSortTypeLabel.Alive()) currentSortTypeLabel!.text = Dict.getLabelled("filter_sort", Dict.get(keyOf(FriendRules.SortTypeKeys, sortType)));
+        if (totalCountLabel.Alive()) totalCountLabel!.text = Dict.getLabelled("filter_amount_info", friendList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (screenedCountLabel.Alive()) screenedCountLabel!.text = Dict.getLabelled("filter_screened_result", filteredFriendList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static string keyOf(string[] keys, int i) => i >= 0 && i < keys.Length ? keys[i] : keys[0];

@@ -53,10 +53,10 @@ public abstract class MessageFilterWidget : YKUIBasePanel
         var screenText = screenType == MessageRules.SCREEN_FRIEND_NAME
             ? YKText.setColorText(YKText.escapeRichText(friendNameScreenString), YKText.colorGreen)
             : Dict.get(screenKeys[Math.Clamp(screenType, 0, screenKeys.Length - 1)]);
-        if (currentScreenTypeLabel.Alive()) currentScreenTypeLabel!.text = Dict.getWithRichParams("filter_screen", [screenText]);
-        if (currentSortTypeLabel.Alive()) currentSortTypeLabel!.text = Dict.getWithRichParams("filter_sort", [Dict.get(MessageRules.SortKeys[Math.Clamp(sortType, 0, 1)])]);
+        if (currentScreenTypeLabel.Alive()) currentScreenTypeLabel!.text = Dict.getLabelled("filter_screen", screenText);
+        if (currentSortTypeLabel.Alive()) currentSortTypeLabel!.text = Dict.getLabelled("filter_sort", Dict.get(MessageRules.SortKeys[Math.Clamp(sortType, 0, 1)]));
         if (totalCountLabel.Alive()) totalCountLabel!.text = Dict.get(totalKey, source.Count.ToString(CultureInfo.InvariantCulture));
-        if (screenedCountLabel.Alive()) screenedCountLabel!.text = Dict.get("filter_screened_result", filteredList.Count.ToString(CultureInfo.InvariantCulture));
+        if (screenedCountLabel.Alive()) screenedCountLabel!.text = Dict.getLabelled("filter_screened_result", filteredList.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     public void OnClickFilterButton()

@@ -17,7 +17,8 @@ public sealed partial class DailyMissionPanel
         {
             n.Stretch().Group().Add(out p);
             p.isDaily = isDaily;
-            var box = Box(n, "Body", 1000, 1640, "", () => p.OnClickClose(), ReadableMuted);
+            // Below the player status bar, which stays over the home screen's dialogs.
+            var box = Box(n, "Body", 1000, 1640, "", () => p.OnClickClose(), ReadableMuted).Pos(0, -PlayerInfoPanel.BarHeight / 2);
             p.panelTitle = box.Find("TitleBar").Find("Title").GameObject.GetComponent<Text>();
             box.Child("Reset", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -112).Size(-60, 50).Text(out p.missionResetDesc!, "", 30, Soft));
             box.Child("SetRow", r => r.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -170).Size(-60, DailyMissionItem.RowHeight)

@@ -59,7 +59,8 @@ public sealed partial class TitlePanel
                 .Do(x => ToggleRow(x, "TutorialToggle", "Tutorial", 0, 60, 400, out p.tutorialToggle!))
                 .Child("ClearLocalUserDataButton", n => n.At(0, -50, 400, 90).Image(color: ErrorColor).Button(() => p.clearLocalUserData())
                     .Child("Label", l => l.Stretch().Text("Clear local data", 30, Color.white)).Do(b => p.clearLocalUserDataButtonObj = b.GameObject)))
-            .Child("UpdateAnimation", n => n.Pos(0, 0).Size(420, 600).Do(x => p.updateAnimation = TitleUpdateAnimation.build(x)))
+            // Between the logo's subtitle and the start button's place, clear of both.
+            .Child("UpdateAnimation", n => n.Pos(0, -60).Size(420, 600).Do(x => p.updateAnimation = TitleUpdateAnimation.build(x)))
             .Child("DownloadBlock", d => d.Anchor(AnchorPreset.Bottom).Pos(0, 300).Size(900, 200)
                 .Child("UpdateInfo", t => t.Pos(0, 60).Size(900, 60).Text(out p.updateInfo!, string.Empty, 34, Color.white))
                 .Child("UpdateProgressInfo1", t => t.Pos(-300, -60).Size(300, 50).Text(out p.updateProgressInfo1!, "(", 30, Color.white, TextAnchor.MiddleRight))

@@ -69,9 +69,45 @@ public sealed partial class HelpDetailPanel : YKUIBasePanel
                 allDescItem.Add(row);
             }
         }
+        fitToPages();
         currentPageIdx = 0;
         setHelpDetailPanelSinglePage(0);
         open();
+    }
+
+    /// <summary>The page's picture, or null when it names none or the art does not have it.</summary>
+    private static Sprite? pictureOf(HelpDef.HelpDetailDef page)
+    {
+        var sprites = CommonSprites.Instance.OrNull();
+        var sprite = string.IsNullOrEmpty(page.imageName) ? null : sprites?.getHelpSp(page.imageName);
+        return sprite is not null && ReferenceEquals(sprite, sprites?.noImage) ? null : sprite;
+    }
+
+    // Rows of the paragraph list: their height and the space between them.
+    private const float ParagraphRow = 84, ParagraphGap = 14;
+
+    // Above the content: the title bar; below it: the page dots and the close button.
+    private const float TopPart = 120, BottomPart = 290, MinHeight = 520;
+
+    /// <summary>
+    /// The frame as high as its fullest page needs (picture and paragraphs), so that a page of one line does not
+    /// sit alone on a tall empty panel; every page of the set keeps the same frame.
+    /// </summary>
+    private void fitToPages()
+    {
+        var content = 0f;
+        foreach (var page in helpDetailList)
+        {
+            var rows = string.IsNullOrEmpty(page.desc) ? 0 : Math.Min(page.normalize().Length, HELP_DESCRIPTION_ITEM_MAX);
+            var need = (pictureOf(page) is null ? 0 : -PictureRowTop) + rows * ParagraphRow + Math.Max(0, rows - 1) * ParagraphGap;
+            content = Math.Max(content, need);
+        }
+        var height = Math.Clamp(TopPart + content + BottomPart, MinHeight, Height);
+        if (moveAnimationTrans.OrNull() is { } move) move.sizeDelta = new System.Numerics.Vector2(move.sizeDelta.X, height);
+        if (scaleAnimationTrans.OrNull()?.Find("Box") is { } box) box.sizeDelta = new System.Numerics.Vector2(box.sizeDelta.X, height);
+        if (slideContent.OrNull() is { } slide) slide.sizeDelta = new System.Numerics.Vector2(slide.sizeDelta.X, height - 330);
+        if (slideArea.Alive()) slideArea!.transform.sizeDelta = new System.Numerics.Vector2(slideArea.transform.sizeDelta.X, height - 330);
+        if (closeButton.Alive() && closeButton!.transform is { } close) close.anchoredPosition = new System.Numerics.Vector2(close.anchoredPosition.X, -height / 2 + 90);
     }
 
     public void setHelpDetailPanelSinglePage(int i)
@@ -83,9 +119,7 @@ public sealed partial class HelpDetailPanel : YKUIBasePanel
         if (helpImg is not null)
         {
             // A picture the art does not have is left out rather than shown as a blank box.
-            var sprites = CommonSprites.Instance.OrNull();
-            var sprite = string.IsNullOrEmpty(page.imageName) ? null : sprites?.getHelpSp(page.imageName);
-            if (sprite is not null && ReferenceEquals(sprite, sprites?.noImage)) sprite = null;
+            var sprite = pictureOf(page);
             helpImg.gameObject.SetActive(sprite is not null);
             helpImg.sprite = sprite;
             // Without a picture the paragraphs take its place instead of leaving an empty band.

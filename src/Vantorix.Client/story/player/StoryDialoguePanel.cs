@@ -284,10 +284,16 @@ public sealed partial class StoryDialoguePanel : MonoBehaviour
         if (textAnimFinishSignCG is not null) textAnimFinishSignCG.alpha = 0f;
     }
 
-    /// <summary>Rich-text opening of a font; empty for <see cref="FONT_TAG.normal"/>.</summary>
+    /// <summary>
+    /// Rich-text opening of a font; empty for <see cref="FONT_TAG.normal"/>. The colours are the light tones of
+    /// their names, so that a name or a word in colour stays readable on the dark dialogue box.
+    /// </summary>
     public static string getTagPrefix(FONT_TAG tag) => tag switch
     {
-        FONT_TAG.red or FONT_TAG.green or FONT_TAG.blue or FONT_TAG.orange => "<color=" + tag + ">",
+        FONT_TAG.red => "<color=#FF7070>",
+        FONT_TAG.green => "<color=#66E066>",
+        FONT_TAG.blue => "<color=#7FB2FF>",
+        FONT_TAG.orange => "<color=#FFAA44>",
         FONT_TAG.bold => "<b>",
         FONT_TAG.italic => "<i>",
         FONT_TAG.large => "<size=50>",
