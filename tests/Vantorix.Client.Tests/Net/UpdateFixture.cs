@@ -45,6 +45,8 @@ public abstract class UpdateFixture : IDisposable
         Web.AddPackedFolder(Root);
         Host.Host.SetService<IAssetSource>(new ServingSource(this));
         Dict.Instance.dict["common_error_unexpected_http_response_code"] = "HTTP $p$";
+        // The title scene's foreground canvas, where the update's message boxes go, under the persistent notifications.
+        Vantorix.Engine.UI.UiCanvases.CreateCanvas("ForegroundCanvas", 3 * Vantorix.Engine.UI.UiCanvases.OrderStep);
         GameObject.DontDestroyOnLoad(Vantorix.Engine.UI.UiCanvases.CreateCanvas("NotificationCanvas", 4 * Vantorix.Engine.UI.UiCanvases.OrderStep).gameObject);
         _console = Log.ConsoleOutput;
         Log.ConsoleOutput = false;
