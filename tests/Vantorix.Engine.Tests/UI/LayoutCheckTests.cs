@@ -145,6 +145,36 @@ public sealed class LayoutCheckTests
         else Assert.True(problems.Any(p => p.Rule == rule), "expected " + rule + ", found:\n" + string.Join("\n", problems));
     }
 
+    // What one label shows, and the rule it breaks (null: a real text that passes).
+    [Theory]
+    [InlineData("mail_login_bonus", LayoutCheck.RawKey)]
+    [InlineData("Yes: common_button_yes", LayoutCheck.RawKey)]
+    [InlineData("help_title", LayoutCheck.RawKey)]
+    [InlineData("The room closes in $p$ s", LayoutCheck.UnfilledParameter)]
+    [InlineData("Welcome, $name$!", LayoutCheck.UnfilledParameter)]
+    [InlineData("Lv {0}", LayoutCheck.UnfilledParameter)]
+    [InlineData("Rex#the#Rich", LayoutCheck.WordSeparator)]
+    [InlineData("Bold</b>", LayoutCheck.RawMarkup)]
+    [InlineData("Gems <sprite name=gem>", LayoutCheck.RawMarkup)]
+    [InlineData("Lv <color=yellow>60</color>", LayoutCheck.RawMarkup)]
+    [InlineData("Rex the Rich", null)]
+    [InlineData("rex_99", null)]
+    [InlineData("Lv 60  Wins 12  Losses 3", null)]
+    [InlineData("#1 of 200", null)]
+    [InlineData("Gems: 1,250 (100%)", null)]
+    [InlineData("See you in the arena <3", null)]
+    [InlineData("Stage 1-2 at 12:30", null)]
+    public void The_text_check_finds_keys_unfilled_parameters_separators_and_markup_and_passes_real_texts(string text, string? rule)
+    {
+        using var s = new Screen(540, 960);
+        Label(s.Main, "Line", 0, 0, 1000, 80, text, 40, Color.white);
+        s.T.Step();
+        // "help_title" is a key of the dictionary; "rex_99" is no key, only a name.
+        var problems = LayoutCheck.Run(s.T.Host, new LayoutCheck.Options { IsDictionaryKey = k => k == "help_title" });
+        if (rule is null) Assert.True(problems.Count == 0, string.Join("\n", problems));
+        else Assert.True(problems.Any(p => p.Rule == rule), "expected " + rule + ", found:\n" + string.Join("\n", problems));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 21.0)]
     [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 1.0)]
