@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
 using Vantorix.LocalServer;
 using Vantorix.LocalServer.Api;
@@ -101,6 +102,26 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
 
     /// <summary>The last log lines, for a failure message.</summary>
     protected string LogTail(int lines = 12) => string.Join("\n", LogLines.Select(e => e.Message).Where(m => !m.Contains("ab_android")).TakeLast(lines));
+
+    /// <summary>
+    /// Builds the client as the launcher does on a device that has signed in as the sample account before, and
+    /// goes through the agreement and the title to home.
+    /// </summary>
+    protected async Task SignInAsSample(int accountId, Func<string> failure)
+    {
+        BuildClient();
+        var registry = SessionRegistry.Of(Server);
+        var account = registry.GameAccounts.AdoptById(accountId, registry.Accounts)!;
+        const string cookie = "cookie-of-this-device";
+        account.SetCookie(cookie);
+        registry.Accounts.Save(account);
+        PlatformServices.For(Test.Host).Credentials.Set("lud.uuid", account.Uuid);
+        PlatformServices.For(Test.Host).Credentials.Set("lud.cookie", cookie);
+        Start();
+        await AgreeToTerms(failure);
+        await PressStart(failure);
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main && !YKSceneManager.isSceneLoading), failure());
+    }
 
     protected async Task AgreeToTerms(Func<string> failure)
     {

@@ -1,0 +1,161 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Testing;
+using Vantorix.Engine.Tweens;
+using Vantorix.Engine.UI;
+using YK;
+
+namespace Vantorix.EndToEnd.Tests.Journeys;
+
+/// <summary>
+/// A player's road through the client the launcher builds, against the in-process local server: each step presses a
+/// widget by its path through the real event system, lets the screen settle, and looks at it with the layout and
+/// text check. What the check finds is collected with the step it was seen at, so one journey reports every screen
+/// it found wrong, and <see cref="AssertEverythingLookedRight"/> fails on them at its end.
+/// </summary>
+public abstract class JourneyTest : LauncherClientTestBase
+{
+    private readonly List<string> _seen = new();
+    private readonly HashSet<(string, string)> _known = new();
+
+    protected JourneyTest(BuiltContent content, string name) : base(content, name)
+    {
+    }
+
+    protected static string Scene => YKSceneManager.getCurrentSceneName();
+
+    protected string Failure() => "scene=" + Scene + " loading=" + YKSceneManager.isSceneLoading + " blocks=" + YKSceneManager.blockCount
+        + "\npressable: " + string.Join(", ", Pressable().Take(40)) + "\n" + LogTail();
+
+    /// <summary>Signs in as a sample account, arrives home and looks at it.</summary>
+    protected async Task SignIn(int accountId)
+    {
+        await SignInAsSample(accountId, Failure);
+        await Settle();
+        Look("home after sign-in");
+    }
+
+    /// <summary>Runs frames until no scene change, request or input block is pending, then lets open animations end.</summary>
+    protected async Task Settle(double seconds = 1.5)
+    {
+        Assert.True(await StepUntil(Quiet), "the screen did not settle: " + Failure());
+        var tweens = TweenManager.For(Test.Host);
+        // Open animations end; tweens that loop for ever (a glow, a bob) are left running.
+        for (var i = 0; i < (int)(seconds * 60) && (tweens.Count > 0 || i < 6); i++) Test.Step();
+        Assert.True(await StepUntil(Quiet), "the screen did not settle: " + Failure());
+    }
+
+    private static bool Quiet() =>
+        !YKSceneManager.isSceneLoading && YKSceneManager.blockCount == 0 && NetManager.Instance?.isCommunicating() != true;
+
+    /// <summary>Presses the widget at the path as a player would, lets the screen settle and looks at it.</summary>
+    protected async Task Press(string path)
+    {
+        try
+        {
+            new TestScene("press").Click(path).Run(Test);
+        }
+        catch (TestSceneException e)
+        {
+            Assert.Fail(e.Message + "\n" + Failure());
+        }
+        await Settle();
+        Look("after pressing " + path);
+    }
+
+    /// <summary>
+    /// Presses the widget if a player can: a press that does not arrive (hidden, grey, or something drawn over it)
+    /// is kept as a problem of the journey, which goes on by another way.
+    /// </summary>
+    protected async Task<bool> TryPress(string path)
+    {
+        try
+        {
+            new TestScene("press").Click(path).Run(Test);
+        }
+        catch (TestSceneException e)
+        {
+            _seen.Add("[" + Scene + "] cannot press " + path + ": " + e.Reason);
+            return false;
+        }
+        await Settle();
+        Look("after pressing " + path);
+        return true;
+    }
+
+    /// <summary>What the player should see; when it is not so, it is kept as a problem and the journey goes on.</summary>
+    protected void Expect(bool holds, string what)
+    {
+        if (!holds) _seen.Add("[" + Scene + "] " + what);
+    }
+
+    /// <summary>Waits for what the player is waiting for, then looks at the screen.</summary>
+    protected async Task WaitFor(string what, Func<bool> condition, int frames = 6000)
+    {
+        Assert.True(await StepUntil(condition, frames), "waited for " + what + ": " + Failure());
+        await Settle();
+        Look(what);
+    }
+
+    /// <summary>Waits until the named scene is on screen and settled.</summary>
+    protected Task Arrive(string scene) => WaitFor("scene \"" + scene + "\"", () => Scene == scene && !YKSceneManager.isSceneLoading);
+
+    /// <summary>The layout and text check of what is on screen now; what it finds is kept with the step's name.</summary>
+    protected void Look(string step)
+    {
+        foreach (var p in LayoutCheck.Run(Test.Host, CheckOptions))
+        {
+            if (_known.Add((p.Rule, p.Path))) _seen.Add("[" + Scene + "] " + step + ": " + p);
+        }
+    }
+
+    /// <summary>The check's options: the game's dictionaries tell which words are their keys.</summary>
+    public static readonly LayoutCheck.Options CheckOptions = new()
+    {
+        IsDictionaryKey = k => Dict.Instance.dict.ContainsKey(k) || Dict.Instance.localDict.ContainsKey(k),
+    };
+
+    /// <summary>Fails with every problem the check found along the way.</summary>
+    protected void AssertEverythingLookedRight() =>
+        Assert.True(_seen.Count == 0, "the screens along the way showed " + _seen.Count + " problem(s):\n" + string.Join("\n", _seen));
+
+    /// <summary>The problems seen so far (for a journey that reports some of them as known).</summary>
+    protected IReadOnlyList<string> Seen => _seen;
+
+    /// <summary>The text a player reads at the path: an input field's content, else the first label on or under it.</summary>
+    protected string TextAt(string path)
+    {
+        var go = WidgetPath.Find(Test.Host, path);
+        if (go.GetComponent<InputField>() is { } field) return field.text;
+        var label = go.GetComponent<Text>() ?? go.GetComponentsInChildren<Text>().FirstOrDefault();
+        return label?.shownText ?? "";
+    }
+
+    /// <summary>A number the player reads at the path ("48,200" reads 48200); fails when the label shows none.</summary>
+    protected long Amount(string path)
+    {
+        var text = TextAt(path).Replace(",", "", StringComparison.Ordinal).Trim();
+        Assert.True(long.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n), path + " shows \"" + text + "\", not a number");
+        return n;
+    }
+
+    /// <summary>Whether the object at the path is on screen (found and active).</summary>
+    protected bool Shown(string path)
+    {
+        try
+        {
+            return WidgetPath.Find(Test.Host, path).activeInHierarchy;
+        }
+        catch (WidgetPathException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The paths of every widget that takes a press now: what a failure message offers instead.</summary>
+    protected IEnumerable<string> Pressable() =>
+        GameObject.FindAll<Component>(includeInactive: false)
+            .Where(c => c is IPointerClickHandler && c.gameObject.activeInHierarchy && c is not Behaviour { enabled: false }
+                && (c is not Selectable s || s.IsInteractable()))
+            .Select(c => WidgetPath.PathOf(c.gameObject))
+            .Distinct();
+}
