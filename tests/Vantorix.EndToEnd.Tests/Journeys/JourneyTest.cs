@@ -88,6 +88,17 @@ public abstract class JourneyTest : LauncherClientTestBase
         if (!holds) _seen.Add("[" + Scene + "] " + what);
     }
 
+    /// <summary>A screen's first visit opens its help pages over it: the player reads them and closes them.</summary>
+    protected async Task CloseFirstVisitHelp()
+    {
+        const string close = "HelpDetailPanel/Move/Scale/Box/CloseButton";
+        if (Shown(close)) await Press(close);
+    }
+
+    /// <summary>The three balances of the status bar, as the player reads them.</summary>
+    protected (long Coins, long Crystals, long Gems) Balances() =>
+        (Amount("PlayerInfoPanel/Coin/Amount"), Amount("PlayerInfoPanel/Crystal/Amount"), Amount("PlayerInfoPanel/Gem/Amount"));
+
     /// <summary>Waits for what the player is waiting for, then looks at the screen.</summary>
     protected async Task WaitFor(string what, Func<bool> condition, int frames = 6000)
     {
