@@ -25,6 +25,9 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
 
     protected string Root { get; }
 
+    /// <summary>The sample content's build output the server serves.</summary>
+    protected string ContentDir => _content.Dir;
+
     protected LocalServerHost Server { get; } = new();
 
     protected List<LogEntry> LogLines { get; } = new();
@@ -60,12 +63,15 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The client's clock (a manual one at its default time unless a test needs another).</summary>
+    protected virtual ManualClock CreateClock() => new();
+
     /// <summary>A new process on the client's data folder, built as the launcher builds it; not started yet.</summary>
     protected void BuildClient()
     {
         Client?.Dispose();
         Test?.Dispose();
-        Test = new TestHost();
+        Test = new TestHost(CreateClock());
         // A new process: nothing in memory, only what the data folder holds.
         LocalUserData.reset();
         UserData.resetForTests();

@@ -32,6 +32,14 @@ public abstract class JourneyTest : LauncherClientTestBase
         await SignInAsSample(accountId, Failure);
         await Settle();
         Look("home after sign-in");
+        // The day's login bonuses greet the player one after another.
+        const string ok = "LoginBonusPanel/Body/Confirm";
+        for (var i = 0; i < 6 && Shown(ok); i++)
+        {
+            await WaitFor("the login bonus's OK", () => Pressable().Any(p => p.EndsWith(ok, StringComparison.Ordinal)), 1200);
+            await Press(ok);
+        }
+        Assert.False(Shown("LoginBonusPanel/Body/Confirm"), "the login bonuses do not end: " + Failure());
     }
 
     /// <summary>Runs frames until no scene change, request or input block is pending, then lets open animations end.</summary>
@@ -88,11 +96,42 @@ public abstract class JourneyTest : LauncherClientTestBase
         if (!holds) _seen.Add("[" + Scene + "] " + what);
     }
 
+    /// <summary>The screen's own way back (its title bar's back or return button), if it shows one.</summary>
+    protected string? BackButton() =>
+        Pressable().FirstOrDefault(p => p.StartsWith("MainCanvas/", StringComparison.Ordinal)
+            && (p.EndsWith("TitleBar/BackButton", StringComparison.Ordinal) || p.EndsWith("TitleBar/ReturnButton", StringComparison.Ordinal)));
+
+    /// <summary>Home by the ways a player has: the screen's back button, else the navigation bar's home.</summary>
+    protected async Task GoHome()
+    {
+        for (var i = 0; i < 6 && Scene != YKScene.main; i++)
+        {
+            var from = Scene;
+            if (BackButton() is { } back) await Press(back);
+            else await Press("NavigationBar/Button0");
+            await WaitFor("the way back from " + from, () => !YKSceneManager.isSceneLoading);
+        }
+        await Arrive(YKScene.main);
+    }
+
+    /// <summary>A message box over the screen: its text is kept as a problem when it is not expected, and OK closes it.</summary>
+    protected async Task<string?> DismissMessage(bool expected = false)
+    {
+        const string box = "PanelMessageBox/MsgBox1/";
+        if (!Shown(box + "ConfirmButton")) return null;
+        var text = TextAt(box + "MsgText");
+        Expect(expected, "a message box says \"" + text + "\"");
+        await Press(box + "ConfirmButton");
+        return text;
+    }
+
     /// <summary>A screen's first visit opens its help pages over it: the player reads them and closes them.</summary>
     protected async Task CloseFirstVisitHelp()
     {
-        const string close = "HelpDetailPanel/Move/Scale/Box/CloseButton";
-        if (Shown(close)) await Press(close);
+        const string box = "HelpDetailPanel/Move/Scale/Box/";
+        for (var page = 0; page < 10 && !Shown(box + "CloseButton") && Shown(box + "SlideArea/PageButtonRight"); page++)
+            await Press(box + "SlideArea/PageButtonRight");
+        if (Shown(box + "CloseButton")) await Press(box + "CloseButton");
     }
 
     /// <summary>The three balances of the status bar, as the player reads them.</summary>
@@ -128,6 +167,20 @@ public abstract class JourneyTest : LauncherClientTestBase
     /// <summary>Fails with every problem the check found along the way.</summary>
     protected void AssertEverythingLookedRight() =>
         Assert.True(_seen.Count == 0, "the screens along the way showed " + _seen.Count + " problem(s):\n" + string.Join("\n", _seen));
+
+    /// <summary>
+    /// A clock on the day the content was built: the sample events are dated from that day's midnight (the quiz
+    /// festival starts the day before), so a journey sees them running at the given time of day.
+    /// </summary>
+    protected ManualClock ContentDayClock(TimeSpan timeOfDay)
+    {
+        var events = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentDir, "json", "gameevent.json"))).RootElement;
+        var quiz = events.EnumerateArray().First(e => e.GetProperty("id").GetInt32() == 200);
+        var start = DateTime.Parse(quiz.GetProperty("startDateStr").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        var clock = new ManualClock(zone: TimeZoneInfo.Local);
+        clock.SetLocal(start.AddDays(1) + timeOfDay);
+        return clock;
+    }
 
     /// <summary>The problems seen so far (for a journey that reports some of them as known).</summary>
     protected IReadOnlyList<string> Seen => _seen;

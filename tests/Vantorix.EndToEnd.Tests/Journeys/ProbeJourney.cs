@@ -6,6 +6,12 @@ public sealed class ProbeJourney : JourneyTest
 {
     public ProbeJourney(BuiltContent c) : base(c, "probe") { }
     private readonly System.Text.StringBuilder _o = new();
+    protected override ManualClock CreateClock()
+    {
+        var c = new ManualClock(zone: TimeZoneInfo.Local);
+        if (Environment.GetEnvironmentVariable("PROBE_DATE") is { Length: > 0 } d) c.SetLocal(DateTime.Parse(d, System.Globalization.CultureInfo.InvariantCulture));
+        return c;
+    }
     private void Dump(string step)
     {
         _o.AppendLine("=== " + step + " scene=" + Scene);
@@ -25,7 +31,8 @@ public sealed class ProbeJourney : JourneyTest
         {
             try
             {
-                if (s.StartsWith("wait:")) Test.StepSeconds(double.Parse(s[5..]));
+                if (s == "help") await CloseFirstVisitHelp();
+                else if (s.StartsWith("wait:")) Test.StepSeconds(double.Parse(s[5..]));
                 else if (s.StartsWith("load:")) { YKSceneManager.Instance!.loadScene(s[5..]); await Settle(); }
                 else await Press(s);
             }
