@@ -124,7 +124,10 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
         PlatformServices.For(Test.Host).Credentials.Set("lud.uuid", account.Uuid);
         PlatformServices.For(Test.Host).Credentials.Set("lud.cookie", cookie);
         Start();
-        await AgreeToTerms(failure);
+        // The terms are asked once per device; a device that agreed before goes straight to the title.
+        Assert.True(await StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }
+            || Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 }), failure());
+        if (Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true }) await AgreeToTerms(failure);
         await PressStart(failure);
         Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main && !YKSceneManager.isSceneLoading), failure());
     }

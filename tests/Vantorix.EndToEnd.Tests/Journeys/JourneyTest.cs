@@ -70,6 +70,21 @@ public abstract class JourneyTest : LauncherClientTestBase
         Look("after pressing " + path);
     }
 
+    /// <summary>Types into the field at the path as a player would (a tap, then the keys) and looks at the screen.</summary>
+    protected async Task Type(string path, string text)
+    {
+        try
+        {
+            new TestScene("type").Type(path, text).Run(Test);
+        }
+        catch (TestSceneException e)
+        {
+            Assert.Fail(e.Message + "\n" + Failure());
+        }
+        await Settle();
+        Look("after typing into " + path);
+    }
+
     /// <summary>
     /// Presses the widget if a player can: a press that does not arrive (hidden, grey, or something drawn over it)
     /// is kept as a problem of the journey, which goes on by another way.
@@ -107,6 +122,10 @@ public abstract class JourneyTest : LauncherClientTestBase
         for (var i = 0; i < 6 && Scene != YKScene.main; i++)
         {
             var from = Scene;
+            await DismissMessage();
+            await CloseFirstVisitHelp();
+            // A panel a screen opens over itself on arrival (the friend points collected) is closed first.
+            if (Pressable().FirstOrDefault(p => p.EndsWith("/Body/CloseButton", StringComparison.Ordinal)) is { } popup) await Press(popup);
             if (BackButton() is { } back) await Press(back);
             else await Press("NavigationBar/Button0");
             await WaitFor("the way back from " + from, () => !YKSceneManager.isSceneLoading);
@@ -117,11 +136,12 @@ public abstract class JourneyTest : LauncherClientTestBase
     /// <summary>A message box over the screen: its text is kept as a problem when it is not expected, and OK closes it.</summary>
     protected async Task<string?> DismissMessage(bool expected = false)
     {
-        const string box = "PanelMessageBox/MsgBox1/";
-        if (!Shown(box + "ConfirmButton")) return null;
-        var text = TextAt(box + "MsgText");
+        var ok = Pressable().FirstOrDefault(p => p.Contains("/PanelMessageBox/MsgBox", StringComparison.Ordinal)
+            && (p.EndsWith("/ConfirmButton", StringComparison.Ordinal) || p.EndsWith("/OKButton", StringComparison.Ordinal)));
+        if (ok is null) return null;
+        var text = TextAt(ok[..ok.LastIndexOf('/')] + "/MsgText");
         Expect(expected, "a message box says \"" + text + "\"");
-        await Press(box + "ConfirmButton");
+        await Press(ok);
         return text;
     }
 
