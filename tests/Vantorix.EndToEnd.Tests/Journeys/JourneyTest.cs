@@ -24,7 +24,7 @@ public abstract class JourneyTest : LauncherClientTestBase
     protected static string Scene => YKSceneManager.getCurrentSceneName();
 
     protected string Failure() => "scene=" + Scene + " loading=" + YKSceneManager.isSceneLoading + " blocks=" + YKSceneManager.blockCount
-        + "\npressable: " + string.Join(", ", Pressable().Take(40)) + "\n" + LogTail();
+        + "\npressable: " + string.Join(", ", Pressable().Take(40)) + "\nseen on the way:\n" + string.Join("\n", _seen.TakeLast(6)) + "\n" + LogTail();
 
     /// <summary>Signs in as a sample account, arrives home and looks at it.</summary>
     protected async Task SignIn(int accountId)
