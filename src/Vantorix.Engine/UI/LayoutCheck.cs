@@ -115,6 +115,7 @@ public static partial class LayoutCheck
         }
         CheckOverlaps(shown, problems);
         foreach (var c in controls) CheckControl(paints, c, o, problems);
+        CheckPicture(host, paints, o, problems);
         return problems;
     }
 

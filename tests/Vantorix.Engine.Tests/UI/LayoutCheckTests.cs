@@ -127,6 +127,12 @@ public sealed class LayoutCheckTests
         ["a label faded out with its group"] = (540, 960, s => Ui.Build(s.Main, "Faded", n => n.Stretch().Group(0f)
             .Child("Label", l => l.At(0, 0, 400, 60).Text("gone", 40, Dark))), null),
         ["small print on the smallest window"] = (360, 640, s => Label(s.Main, "Legal", 0, 0, 1000, 30, "Vantorix is a work of fiction.", 20, Color.white), LayoutCheck.TextTooSmall),
+        // A bar placed against the window's edge rather than the picture's runs into the letterbox.
+        ["a bar past the picture's edge in a wide window"] = (900, 700, s => Panel(s.Main, "Bar", -600, 0, 400, 100, Blue), LayoutCheck.OutsidePicture),
+        ["a bar past the picture's edge in a tall window"] = (700, 1400, s => Panel(s.Main, "Bar", 0, 1000, 400, 200, Blue), LayoutCheck.OutsidePicture),
+        ["a bar inside the picture in a wide window"] = (900, 700, s => Panel(s.Main, "Bar", -300, 0, 400, 100, Blue), null),
+        // Without bars the window itself ends the picture: nothing drawn past it shows.
+        ["a bar past the picture's edge in a window of its shape"] = (540, 960, s => Panel(s.Main, "Bar", -600, 0, 400, 100, Blue), null),
         ["small print on a larger window"] = (540, 960, s => Label(s.Main, "Legal", 0, 0, 1000, 30, "Vantorix is a work of fiction.", 20, Color.white), null),
     };
 
