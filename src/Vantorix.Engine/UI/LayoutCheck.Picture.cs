@@ -18,7 +18,7 @@ public static partial class LayoutCheck
         var named = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in paints)
         {
-            if (p.Label is not null || p.World.width <= 0 || p.World.height <= 0 || Inside(p.World, ReferenceArea, o.Tolerance) || !named.Add(p.Path)) continue;
+            if (p.Label is not null || p.World.width <= 0 || p.World.height <= 0 || Inside(p.World, ReferenceArea, o.Tolerance) || Unseen(p.Color) || !named.Add(p.Path)) continue;
             problems.Add(new Problem(OutsidePicture, p.Path, FormattableString.Invariant(
                 $"drawn at {Show(p.World)}, outside the picture {Show(ReferenceArea)} on a {vp.WindowWidth}x{vp.WindowHeight} window")));
         }
@@ -28,7 +28,7 @@ public static partial class LayoutCheck
         var found = new Dictionary<string, (int Count, Rect Bounds)>(StringComparer.Ordinal);
         foreach (ref readonly var q in list.Quads)
         {
-            if (q.V0.Color.a == 0 && q.V1.Color.a == 0 && q.V2.Color.a == 0 && q.V3.Color.a == 0) continue;
+            if (Unseen(q.V0.Color) && Unseen(q.V1.Color) && Unseen(q.V2.Color) && Unseen(q.V3.Color)) continue;
             var r = Rect.MinMax(
                 MathF.Min(MathF.Min(q.V0.Position.X, q.V1.Position.X), MathF.Min(q.V2.Position.X, q.V3.Position.X)),
                 MathF.Min(MathF.Min(q.V0.Position.Y, q.V1.Position.Y), MathF.Min(q.V2.Position.Y, q.V3.Position.Y)),
@@ -46,10 +46,16 @@ public static partial class LayoutCheck
                 ? (f.Count + 1, Rect.MinMax(MathF.Min(f.Bounds.xMin, r.xMin), MathF.Min(f.Bounds.yMin, r.yMin), MathF.Max(f.Bounds.xMax, r.xMax), MathF.Max(f.Bounds.yMax, r.yMax)))
                 : (1, r);
         }
-        foreach (var (what, (count, bounds)) in found)
+        foreach (var (what, (count, bounds)) in found.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
             problems.Add(new Problem(OutsidePicture, what, FormattableString.Invariant(
                 $"{count} quad(s) drawn at {Show(bounds)}, outside the picture {Show(ReferenceArea)} on a {vp.WindowWidth}x{vp.WindowHeight} window")));
         }
     }
+
+    // The bars are black: a dimming layer (a dialog's mask) laid over them leaves them black, so only a colour that
+    // shows over black counts.
+    private static bool Unseen(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) * Math.Clamp(c.a, 0f, 1f) < 0.03f;
+
+    private static bool Unseen(Color32 c) => Math.Max(c.r, Math.Max(c.g, c.b)) * c.a < 0.03f * 255 * 255;
 }

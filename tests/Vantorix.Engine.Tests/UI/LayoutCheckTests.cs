@@ -131,6 +131,8 @@ public sealed class LayoutCheckTests
         ["a bar past the picture's edge in a wide window"] = (900, 700, s => Panel(s.Main, "Bar", -600, 0, 400, 100, Blue), LayoutCheck.OutsidePicture),
         ["a bar past the picture's edge in a tall window"] = (700, 1400, s => Panel(s.Main, "Bar", 0, 1000, 400, 200, Blue), LayoutCheck.OutsidePicture),
         ["a bar inside the picture in a wide window"] = (900, 700, s => Panel(s.Main, "Bar", -300, 0, 400, 100, Blue), null),
+        // A dialog's dimming mask past the picture leaves the black bars black.
+        ["a dark mask past the picture in a wide window"] = (900, 700, s => Panel(s.Dialogs, "DialogMask", 0, 0, 3240, 5760, new Color(0, 0, 0, 0.6f)), null),
         // Without bars the window itself ends the picture: nothing drawn past it shows.
         ["a bar past the picture's edge in a window of its shape"] = (540, 960, s => Panel(s.Main, "Bar", -600, 0, 400, 100, Blue), null),
         ["small print on a larger window"] = (540, 960, s => Label(s.Main, "Legal", 0, 0, 1000, 30, "Vantorix is a work of fiction.", 20, Color.white), null),
