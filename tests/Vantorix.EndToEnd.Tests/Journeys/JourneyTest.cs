@@ -114,7 +114,8 @@ public abstract class JourneyTest : LauncherClientTestBase
     /// <summary>The screen's own way back (its title bar's back or return button), if it shows one.</summary>
     protected string? BackButton() =>
         Pressable().FirstOrDefault(p => p.StartsWith("MainCanvas/", StringComparison.Ordinal)
-            && (p.EndsWith("TitleBar/BackButton", StringComparison.Ordinal) || p.EndsWith("TitleBar/ReturnButton", StringComparison.Ordinal)));
+            && (p.EndsWith("TitleBar/BackButton", StringComparison.Ordinal) || p.EndsWith("TitleBar/ReturnButton", StringComparison.Ordinal)
+                || p.EndsWith("TitleBar/Return", StringComparison.Ordinal)));
 
     /// <summary>Home by the ways a player has: the screen's back button, else the navigation bar's home.</summary>
     protected async Task GoHome()
@@ -122,6 +123,11 @@ public abstract class JourneyTest : LauncherClientTestBase
         for (var i = 0; i < 6 && Scene != YKScene.main; i++)
         {
             var from = Scene;
+            if (from == YKScene.party_edit)
+            {
+                await LeavePartyEditing();
+                continue;
+            }
             await DismissMessage();
             await CloseFirstVisitHelp();
             // A panel a screen opens over itself on arrival (the friend points collected) is closed first.
@@ -131,6 +137,81 @@ public abstract class JourneyTest : LauncherClientTestBase
             await WaitFor("the way back from " + from, () => !YKSceneManager.isSceneLoading);
         }
         await Arrive(YKScene.main);
+    }
+
+    /// <summary>
+    /// From home to one page of the world map (0 daily events, 1 the story, 2 weekly events) by its home button, then
+    /// every open area on it from left to right: each entered (its stage map or its event's lobby), told to the caller,
+    /// and left by its own back button, which has to lead back to the map.
+    /// </summary>
+    protected async Task EnterEveryArea(int content, Action<string> entered)
+    {
+        await GoHome();
+        await Press("MainPanel/BattleNavigationButton" + content);
+        await Arrive(YKScene.area);
+        await CloseFirstVisitHelp();
+        var page = "AreaPanel/ItemContent/Content" + content + "/";
+        for (var area = 0; area < 12; area++)
+        {
+            var button = Pressable().FirstOrDefault(p => p.Contains(page, StringComparison.Ordinal) && p.EndsWith("/Float/Button", StringComparison.Ordinal));
+            // The areas to the right of a locked one are locked too.
+            if (button is null && area > 0) return;
+            Assert.True(button is not null, "no area to enter on the page: " + Failure());
+            var name = TextAt(button![..^"Button".Length] + "Name");
+            await Press(button);
+            await WaitFor("the way into " + name, () => Scene != YKScene.area && !YKSceneManager.isSceneLoading);
+            var lobby = Scene;
+            entered(lobby);
+            await CloseFirstVisitHelp();
+            await DismissMessage();
+            // The hunt's overlay covers its stage map until the player goes searching on the map.
+            if (lobby == YKScene.head_hunt && Shown("HeadHuntPanel/SearchButton")) await Press("HeadHuntPanel/SearchButton");
+            // A stage map opens on its stage's dialog.
+            if (Pressable().FirstOrDefault(p => p.Contains("StageDetailPanel/", StringComparison.Ordinal) && p.EndsWith("CloseButton", StringComparison.Ordinal)) is { } dialog) await Press(dialog);
+            var back = BackButton();
+            Assert.True(back is not null, name + " (\"" + lobby + "\") shows no way back: " + Failure());
+            await Press(back!);
+            await WaitFor("the way back from " + lobby, () => Scene != lobby && !YKSceneManager.isSceneLoading);
+            Expect(Scene == YKScene.area, "back from " + name + " (\"" + lobby + "\") leads to \"" + Scene + "\", not to the map");
+            if (Scene != YKScene.area) return;
+            await CloseFirstVisitHelp();
+            var next = "AreaPanel/PageButtons/Content" + content + "/Right";
+            if (!Pressable().Any(p => p.EndsWith(next, StringComparison.Ordinal))) return;
+            await Press(next);
+        }
+    }
+
+    /// <summary>
+    /// Leaves party editing by its back button, which saves. The sample parties hold fewer than the three potions a
+    /// party needs: each refusal is kept as a problem of the sample, and the player fills the party it names and
+    /// leaves again.
+    /// </summary>
+    protected async Task LeavePartyEditing()
+    {
+        await Press("PartyEditPanel/TitleBar/BackButton");
+        for (var i = 0; i < 4 && await DismissMessage() is { } refusal && refusal.StartsWith("Every party needs three potions", StringComparison.Ordinal); i++)
+        {
+            if (refusal.Contains("PvP", StringComparison.Ordinal)) await Press("PartyEditPanel/Type/PvP");
+            await FillPotions();
+            await Press("PartyEditPanel/TitleBar/BackButton");
+        }
+    }
+
+    // The picker: every empty slot takes the first potion the player owns that the party does not hold yet.
+    protected async Task FillPotions()
+    {
+        const string picker = "PartyEditPotionSelectPanel/Body/";
+        await Press("PartyEditPanel/Party/Potions/Choose");
+        for (var slot = 0; slot < 3; slot++)
+        {
+            if (!Shown(picker + "Slots/Slot" + slot + "/Empty")) continue;
+            var held = Enumerable.Range(0, 3).Where(k => !Shown(picker + "Slots/Slot" + k + "/Empty"))
+                .Select(k => TextAt(picker + "Slots/Slot" + k + "/Content/Name")).ToHashSet();
+            var owned = Enumerable.Range(0, 8).TakeWhile(c => Shown(picker + "List/Cell" + c + "/Card"))
+                .First(c => TextAt(picker + "List/Cell" + c + "/Card/Content/Amount") != "Owned 0" && !held.Contains(TextAt(picker + "List/Cell" + c + "/Card/Content/Name")));
+            await Press(picker + "List/Cell" + owned + "/Card");
+        }
+        await Press(picker + "Return");
     }
 
     /// <summary>A message box over the screen: its text is kept as a problem when it is not expected, and OK closes it.</summary>
