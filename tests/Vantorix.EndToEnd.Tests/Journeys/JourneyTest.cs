@@ -23,6 +23,13 @@ public abstract class JourneyTest : LauncherClientTestBase
 
     protected static string Scene => YKSceneManager.getCurrentSceneName();
 
+    /// <summary>
+    /// The server makes the sample accounts when it starts, dated from the machine's clock (mail received two hours
+    /// ago, a booster running for another hour): the journey's manual clock starts at that moment, so the player
+    /// reads those times as the samples meant them.
+    /// </summary>
+    protected override ManualClock CreateClock() => new(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), TimeZoneInfo.Local);
+
     protected string Failure() => "scene=" + Scene + " loading=" + YKSceneManager.isSceneLoading + " blocks=" + YKSceneManager.blockCount
         + "\npressable: " + string.Join(", ", Pressable().Take(40)) + "\nseen on the way:\n" + string.Join("\n", _seen.TakeLast(6)) + "\n" + LogTail();
 
@@ -103,6 +110,32 @@ public abstract class JourneyTest : LauncherClientTestBase
         await Settle();
         Look("after pressing " + path);
         return true;
+    }
+
+    /// <summary>
+    /// Presses the widget once nothing blocks the screen any more (an attack playing out covers it with the input
+    /// block): a press the block takes is tried again a moment later, as a player taps again.
+    /// </summary>
+    protected async Task PressWhenFree(string path)
+    {
+        for (var i = 0; ; i++)
+        {
+            try
+            {
+                new TestScene("press").Click(path).Run(Test);
+                break;
+            }
+            catch (TestSceneException e) when (i < 40 && e.Reason.Contains("BlockScreen", StringComparison.Ordinal))
+            {
+                Test.StepSeconds(0.25);
+            }
+            catch (TestSceneException e)
+            {
+                Assert.Fail(e.Message + "\n" + Failure());
+            }
+        }
+        await Settle();
+        Look("after pressing " + path);
     }
 
     /// <summary>What the player should see; when it is not so, it is kept as a problem and the journey goes on.</summary>
