@@ -28,20 +28,7 @@ public sealed class FriendTests : LauncherClientTestBase
     }
 
     /// <summary>Builds the client as the launcher does and signs in as the mid-game sample player, arriving home.</summary>
-    private async Task LogInAsMira()
-    {
-        BuildClient();
-        var registry = SessionRegistry.Of(Server);
-        var mira = registry.GameAccounts.AdoptById(SampleAccounts.MidGamePlayerId, registry.Accounts)!;
-        mira.SetCookie("cookie-of-this-device");
-        registry.Accounts.Save(mira);
-        PlatformServices.For(Test.Host).Credentials.Set("lud.uuid", mira.Uuid);
-        PlatformServices.For(Test.Host).Credentials.Set("lud.cookie", "cookie-of-this-device");
-        Start();
-        await AgreeToTerms(Failure);
-        await PressStart(Failure);
-        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main && !YKSceneManager.isSceneLoading), Failure());
-    }
+    private Task LogInAsMira() => SignInAsSample(SampleAccounts.MidGamePlayerId, Failure);
 
     [Fact]
     public async Task The_stage_dialog_s_friend_button_opens_the_choice_and_the_chosen_guest_goes_with_the_fight()

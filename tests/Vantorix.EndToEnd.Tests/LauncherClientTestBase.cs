@@ -1,4 +1,5 @@
 using Vantorix.Engine;
+using Vantorix.Engine.Platform;
 using Vantorix.Engine.Web;
 using Vantorix.LocalServer;
 using Vantorix.LocalServer.Api;
@@ -23,6 +24,9 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
     }
 
     protected string Root { get; }
+
+    /// <summary>The sample content's build output the server serves.</summary>
+    protected string ContentDir => _content.Dir;
 
     protected LocalServerHost Server { get; } = new();
 
@@ -59,12 +63,15 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The client's clock (a manual one at its default time unless a test needs another).</summary>
+    protected virtual ManualClock CreateClock() => new();
+
     /// <summary>A new process on the client's data folder, built as the launcher builds it; not started yet.</summary>
     protected void BuildClient()
     {
         Client?.Dispose();
         Test?.Dispose();
-        Test = new TestHost();
+        Test = new TestHost(CreateClock());
         // A new process: nothing in memory, only what the data folder holds.
         LocalUserData.reset();
         UserData.resetForTests();
@@ -107,6 +114,29 @@ public abstract class LauncherClientTestBase : IClassFixture<BuiltContent>, IAsy
 
     /// <summary>The last log lines, for a failure message.</summary>
     protected string LogTail(int lines = 12) => string.Join("\n", LogLines.Select(e => e.Message).Where(m => !m.Contains("ab_android")).TakeLast(lines));
+
+    /// <summary>
+    /// Builds the client as the launcher does on a device that has signed in as the sample account before, and
+    /// goes through the agreement and the title to home.
+    /// </summary>
+    protected async Task SignInAsSample(int accountId, Func<string> failure)
+    {
+        BuildClient();
+        var registry = SessionRegistry.Of(Server);
+        var account = registry.GameAccounts.AdoptById(accountId, registry.Accounts)!;
+        const string cookie = "cookie-of-this-device";
+        account.SetCookie(cookie);
+        registry.Accounts.Save(account);
+        PlatformServices.For(Test.Host).Credentials.Set("lud.uuid", account.Uuid);
+        PlatformServices.For(Test.Host).Credentials.Set("lud.cookie", cookie);
+        Start();
+        // The terms are asked once per device; a device that agreed before goes straight to the title.
+        Assert.True(await StepUntil(() => Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true, isOpening: false }
+            || Find<TitlePanel>() is { startButtonCg.alpha: >= 1f, heldBlocks: 0 }), failure());
+        if (Find<UserAgreementPanel>() is { gameObject.activeInHierarchy: true }) await AgreeToTerms(failure);
+        await PressStart(failure);
+        Assert.True(await StepUntil(() => YKSceneManager.getCurrentSceneName() == YKScene.main && !YKSceneManager.isSceneLoading), failure());
+    }
 
     protected async Task AgreeToTerms(Func<string> failure)
     {

@@ -5,7 +5,7 @@ using YK;
 namespace Vantorix.EndToEnd.Tests;
 
 /// <summary>A result scene opened with no battle behind it (a developer's direct opening): an empty result, no exception.</summary>
-public sealed class SceneWithoutBattleTests : JourneyTest
+public sealed class SceneWithoutBattleTests : RoadJourneyTest
 {
     public SceneWithoutBattleTests(BuiltContent content) : base(content, "nobattle")
     {

@@ -7,7 +7,8 @@ namespace Vantorix.Engine.Testing;
 /// The first name may sit at any depth under any root object (canvases included); every following name is a direct
 /// child of the one before. A path that starts with "/" names a root object first ("/MainCanvas/SafeArea/Title").
 /// Inactive objects are found too, so a test can check that something is hidden; when a path fits several objects
-/// the ones active in the hierarchy win, and if that still leaves more than one the path is ambiguous.
+/// the ones active in the hierarchy win, and if that still leaves more than one the path is ambiguous. A name after the
+/// first may end in an index, "Content/Row[2]": the third shown child of that name (the rows of a list share one).
 /// </summary>
 public static class WidgetPath
 {
@@ -96,6 +97,13 @@ public static class WidgetPath
 
     private static GameObject? ChildNamed(GameObject parent, string name)
     {
+        // "Row[2]": the third shown child of that name, for the rows of a list that all bear one name.
+        if (name.Length > 3 && name[^1] == ']' && name.LastIndexOf('[') is > 0 and var open
+            && int.TryParse(name.AsSpan(open + 1, name.Length - open - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
+        {
+            var bare = name[..open];
+            return parent.transform.Children.Select(c => c.gameObject).Where(g => g.IsAlive && g.activeSelf && g.name == bare).ElementAtOrDefault(index);
+        }
         GameObject? inactive = null;
         foreach (var child in parent.transform.Children)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Vantorix.Engine.UI;
 
@@ -41,6 +42,7 @@ public static partial class LayoutCheck
         }
 
         if (Markup.IsMatch(shown)) problems.Add(new Problem(RawMarkup, p.Path, "shows markup: \"" + Short(shown) + "\""));
+        CheckWords(p, shown, o, problems);
 
         var laid = new HashSet<int>(glyphs.Select(g => g.CharIndex));
         var dropped = new StringBuilder();
@@ -66,6 +68,31 @@ public static partial class LayoutCheck
 
         CheckContrast(host, paints, index, drawn, worlds, baseColor, o, problems);
         return new ShownLines(p, drawn.Select((g, i) => (g, i)).GroupBy(x => x.g.Line).Select(l => Union(l.Select(x => worlds[x.i]))).ToArray());
+    }
+
+    // A word of lower-case parts joined by '_' is how the dictionaries name their texts; players and texts write
+    // words with spaces. Three parts are a key's shape even unlisted; fewer only when the dictionary has the key.
+    private static readonly Regex KeyWord = new(@"(?<![\w$])[a-z][a-z0-9]*(?:_[a-z0-9]+)+(?![\w$])", RegexOptions.CultureInvariant);
+
+    // What a lookup left where a value belongs: "$p$", "$name$", "{0}", "%s".
+    private static readonly Regex Parameter = new(@"\$[A-Za-z_]\w*\$|\{\d+(?:[,:][^}]*)?\}|(?<![\w%])%[sd](?!\w)", RegexOptions.CultureInvariant);
+
+    // The record format's space stand-in left between two letters: "Rex#the#Rich".
+    private static readonly Regex HashSeparator = new(@"\p{L}#\p{L}", RegexOptions.CultureInvariant);
+
+    private static void CheckWords(Paint p, string shown, Options o, List<Problem> problems)
+    {
+        foreach (Match m in KeyWord.Matches(shown))
+        {
+            var parts = m.Value.Count(c => c == '_') + 1;
+            if (parts < 3 && o.IsDictionaryKey?.Invoke(m.Value) != true) continue;
+            problems.Add(new Problem(RawKey, p.Path, "shows the key \"" + m.Value + "\" in \"" + Short(shown) + "\""));
+            break;
+        }
+        if (Parameter.Match(shown) is { Success: true } param)
+            problems.Add(new Problem(UnfilledParameter, p.Path, "shows \"" + param.Value + "\" where a value belongs: \"" + Short(shown) + "\""));
+        if (HashSeparator.IsMatch(shown))
+            problems.Add(new Problem(WordSeparator, p.Path, "shows '#' between words: \"" + Short(shown) + "\""));
     }
 
     private static Rect Union(IEnumerable<Rect> rects) =>

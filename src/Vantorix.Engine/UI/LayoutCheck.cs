@@ -8,7 +8,8 @@ namespace Vantorix.Engine.UI;
 /// Checks what the UI tree shows right now, the way a player would look at it: every visible control lies
 /// inside its canvas's safe area; no label is cut (lines dropped, glyphs missing, clipped, covered in part by
 /// something drawn over it, or too small on the window to keep its letters) or wrapped inside a word; every
-/// label keeps a readable contrast with what is drawn under it; no markup shows as text. It reads the live
+/// label keeps a readable contrast with what is drawn under it; no markup, dictionary key, unfilled parameter or
+/// '#' word separator shows as text. It reads the live
 /// tree headless, so a screen is checked by opening it on a test host, letting its animations settle and
 /// calling <see cref="Run"/>.
 /// </summary>
@@ -26,6 +27,9 @@ public static partial class LayoutCheck
     public const string TextTooSmall = "text-too-small";
     public const string LowContrast = "low-contrast";
     public const string RawMarkup = "raw-markup";
+    public const string RawKey = "raw-key";
+    public const string UnfilledParameter = "unfilled-parameter";
+    public const string WordSeparator = "word-separator";
 
     /// <summary>The thresholds of the check.</summary>
     public sealed class Options
@@ -49,9 +53,15 @@ public static partial class LayoutCheck
 
         /// <summary>Slack of the rectangle tests, in reference units.</summary>
         public float Tolerance { get; init; } = 0.5f;
+
+        /// <summary>
+        /// Whether a text is a key of the game's dictionaries: a label showing one shows the lookup's key, not its
+        /// text. Without it only key-shaped words (three or more lower-case parts joined by '_') count.
+        /// </summary>
+        public Func<string, bool>? IsDictionaryKey { get; init; }
     }
 
-    private static readonly Regex Markup = new(@"</?(color|b|i|size|sprite|material|quad|gradient)(=[^>]*)?>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    private static readonly Regex Markup = new(@"</?(color|b|i|u|s|size|sprite|material|quad|gradient|font|mark|align|link|style)(\s*=[^>]*|\s+[a-z]+=[^>]*)?>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     // Something drawn: a filled rectangle with its colour (group alpha applied), or a label.
     private sealed class Paint
@@ -115,6 +125,7 @@ public static partial class LayoutCheck
         }
         CheckOverlaps(shown, problems);
         foreach (var c in controls) CheckControl(paints, c, o, problems);
+        CheckPicture(host, paints, o, problems);
         return problems;
     }
 

@@ -487,7 +487,8 @@ public sealed class ScreenLayoutTests
             DefManager.Instance.itemTable[id] = new ItemDef { id = id, type = type, rarity = 3, name = name, description = "Raises the coins won in battle for an hour." };
     }
 
-    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920)];
+    // The phone sizes players use, and two windows of other shapes in which the picture is letterboxed.
+    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (360, 640), (1080, 1920), (900, 700), (700, 1400)];
 
     public static TheoryData<string, int, int> Cases()
     {

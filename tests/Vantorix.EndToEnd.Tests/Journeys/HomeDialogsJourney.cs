@@ -8,7 +8,7 @@ namespace Vantorix.EndToEnd.Tests.Journeys;
 /// The mid-game player at home opens the gift mail and the daily missions and leaves each again, once with its X
 /// and once with the back key (Escape on the desktop); each dialog shows whole, clear of the status bar.
 /// </summary>
-public sealed class HomeDialogsJourney : JourneyTest
+public sealed class HomeDialogsJourney : RoadJourneyTest
 {
     public HomeDialogsJourney(BuiltContent content) : base(content, "homedialogs")
     {

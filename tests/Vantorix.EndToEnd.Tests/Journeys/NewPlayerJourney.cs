@@ -15,7 +15,7 @@ namespace Vantorix.EndToEnd.Tests.Journeys;
 /// account, the downloads, naming, the first story, the tutorial battle with every one of its guide's hints, the
 /// second story, the tutorial draw and home.
 /// </summary>
-public sealed class NewPlayerJourney : JourneyTest
+public sealed class NewPlayerJourney : RoadJourneyTest
 {
     public NewPlayerJourney(BuiltContent content) : base(content, "newplayer")
     {

@@ -179,6 +179,22 @@ public sealed class TestSceneTests : IDisposable
     }
 
     [Fact]
+    public void An_index_picks_one_of_the_shown_rows_that_share_a_name()
+    {
+        var host = _f.T.Host;
+        var list = _f.Build("List", l => l.Stretch()
+            .Child("Row", r => r.Image().Active(false))
+            .Child("Row", r => r.Image())
+            .Child("Row", r => r.Image()), UiCanvases.SafeArea(_f.Canvases.DialogBox).gameObject);
+        var shown = list.GameObject.transform.Children.Select(c => c.gameObject).Where(g => g.activeSelf).ToArray();
+        // Without an index the first shown one; counted among the shown rows: a pooled hidden row takes no number.
+        Assert.Same(shown[0], WidgetPath.Find(host, "List/Row"));
+        Assert.Same(shown[0], WidgetPath.Find(host, "List/Row[0]"));
+        Assert.Same(shown[1], WidgetPath.Find(host, "List/Row[1]"));
+        Assert.Contains("has no child \"Row[2]\"", Assert.Throws<WidgetPathException>(() => WidgetPath.Find(host, "List/Row[2]")).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Step_by_step_the_next_step_waits_for_advance()
     {
         var runner = new TestSceneRunner(new TestScene("manual").Click("OkButton").Frames(3).Click("OkButton"), _f.T.Host, stepByStep: true);

@@ -139,6 +139,14 @@ public sealed class LayoutCheckTests
         ["a label faded out with its group"] = (540, 960, s => Ui.Build(s.Main, "Faded", n => n.Stretch().Group(0f)
             .Child("Label", l => l.At(0, 0, 400, 60).Text("gone", 40, Dark))), null),
         ["small print on the smallest window"] = (360, 640, s => Label(s.Main, "Legal", 0, 0, 1000, 30, "Vantorix is a work of fiction.", 20, Color.white), LayoutCheck.TextTooSmall),
+        // A bar placed against the window's edge rather than the picture's runs into the letterbox.
+        ["a bar past the picture's edge in a wide window"] = (900, 700, s => Panel(s.Main, "Bar", -600, 0, 400, 100, Blue), LayoutCheck.OutsidePicture),
+        ["a bar past the picture's edge in a tall window"] = (700, 1400, s => Panel(s.Main, "Bar", 0, 1000, 400, 200, Blue), LayoutCheck.OutsidePicture),
+        ["a bar inside the picture in a wide window"] = (900, 700, s => Panel(s.Main, "Bar", -300, 0, 400, 100, Blue), null),
+        // A dialog's dimming mask past the picture leaves the black bars black.
+        ["a dark mask past the picture in a wide window"] = (900, 700, s => Panel(s.Dialogs, "DialogMask", 0, 0, 3240, 5760, new Color(0, 0, 0, 0.6f)), null),
+        // Without bars the window itself ends the picture: nothing drawn past it shows.
+        ["a bar past the picture's edge in a window of its shape"] = (540, 960, s => Panel(s.Main, "Bar", -600, 0, 400, 100, Blue), null),
         ["small print on a larger window"] = (540, 960, s => Label(s.Main, "Legal", 0, 0, 1000, 30, "Vantorix is a work of fiction.", 20, Color.white), null),
     };
 
@@ -153,6 +161,36 @@ public sealed class LayoutCheckTests
         build(s);
         s.T.Step();
         var problems = LayoutCheck.Run(s.T.Host);
+        if (rule is null) Assert.True(problems.Count == 0, string.Join("\n", problems));
+        else Assert.True(problems.Any(p => p.Rule == rule), "expected " + rule + ", found:\n" + string.Join("\n", problems));
+    }
+
+    // What one label shows, and the rule it breaks (null: a real text that passes).
+    [Theory]
+    [InlineData("mail_login_bonus", LayoutCheck.RawKey)]
+    [InlineData("Yes: common_button_yes", LayoutCheck.RawKey)]
+    [InlineData("help_title", LayoutCheck.RawKey)]
+    [InlineData("The room closes in $p$ s", LayoutCheck.UnfilledParameter)]
+    [InlineData("Welcome, $name$!", LayoutCheck.UnfilledParameter)]
+    [InlineData("Lv {0}", LayoutCheck.UnfilledParameter)]
+    [InlineData("Rex#the#Rich", LayoutCheck.WordSeparator)]
+    [InlineData("Bold</b>", LayoutCheck.RawMarkup)]
+    [InlineData("Gems <sprite name=gem>", LayoutCheck.RawMarkup)]
+    [InlineData("Lv <color=yellow>60</color>", LayoutCheck.RawMarkup)]
+    [InlineData("Rex the Rich", null)]
+    [InlineData("rex_99", null)]
+    [InlineData("Lv 60  Wins 12  Losses 3", null)]
+    [InlineData("#1 of 200", null)]
+    [InlineData("Gems: 1,250 (100%)", null)]
+    [InlineData("See you in the arena <3", null)]
+    [InlineData("Stage 1-2 at 12:30", null)]
+    public void The_text_check_finds_keys_unfilled_parameters_separators_and_markup_and_passes_real_texts(string text, string? rule)
+    {
+        using var s = new Screen(540, 960);
+        Label(s.Main, "Line", 0, 0, 1000, 80, text, 40, Color.white);
+        s.T.Step();
+        // "help_title" is a key of the dictionary; "rex_99" is no key, only a name.
+        var problems = LayoutCheck.Run(s.T.Host, new LayoutCheck.Options { IsDictionaryKey = k => k == "help_title" });
         if (rule is null) Assert.True(problems.Count == 0, string.Join("\n", problems));
         else Assert.True(problems.Any(p => p.Rule == rule), "expected " + rule + ", found:\n" + string.Join("\n", problems));
     }
