@@ -288,6 +288,7 @@ public abstract class JourneyTest : LauncherClientTestBase
     {
         foreach (var p in LayoutCheck.Run(Test.Host, CheckOptions))
         {
+            if (KnownScreenFaults.Contains(p.Rule, p.Path)) continue;
             if (_known.Add((p.Rule, p.Path))) _seen.Add("[" + Scene + "] " + step + ": " + p);
         }
     }

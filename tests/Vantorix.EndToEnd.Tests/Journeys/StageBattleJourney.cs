@@ -97,6 +97,8 @@ public sealed class StageBattleJourney : JourneyTest
         var won = AccountStore.For(Server).Get(SampleAccounts.MidGamePlayerId)!;
         Assert.True(won.Exp > exp || won.Level > 12, "no experience from the victory");
         Expect(Scene is YKScene.stage or YKScene.area or YKScene.main, "the victory's result leads to \"" + Scene + "\"");
+        // What the victory unlocked (the coin box, the collector bonus) greets the player back on the map.
+        await DismissMessage(expected: true);
 
         // The area's hardest stage hits hard enough that a party which answers nothing right falls.
         await ToTheStage(152);
