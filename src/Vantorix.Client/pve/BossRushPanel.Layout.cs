@@ -8,7 +8,8 @@ namespace YK;
 public sealed partial class BossRushPanel
 {
     private static readonly Color Backdrop = new(0.14f, 0.07f, 0.09f, 1f);
-    private static readonly Color FightColor = new(0.88f, 0.42f, 0.16f, 1f);
+    // Dark enough for the light label at the size the 130-high button gives it.
+    private static readonly Color FightColor = new(0.72f, 0.30f, 0.10f, 1f);
     private static readonly Color ExColor = new(0.62f, 0.16f, 0.22f, 1f);
 
     /// <summary>The scene "boss_rush": the scene canvases and the lobby on the main one, under the status bar.</summary>

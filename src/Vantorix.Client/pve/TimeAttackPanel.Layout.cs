@@ -9,7 +9,8 @@ namespace YK;
 public sealed partial class TimeAttackPanel
 {
     private static readonly Color Backdrop = new(0.06f, 0.11f, 0.14f, 1f);
-    private static readonly Color FightColor = new(0.88f, 0.42f, 0.16f, 1f);
+    // Dark enough for the light label at the size the 130-high button gives it.
+    private static readonly Color FightColor = new(0.72f, 0.30f, 0.10f, 1f);
     private const int VisibleRows = 3;
 
     /// <summary>The scene "time_attack": the scene canvases and the lobby on the main one, under the status bar.</summary>
