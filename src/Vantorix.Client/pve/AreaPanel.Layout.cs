@@ -15,13 +15,8 @@ public sealed partial class AreaPanel
     /// <summary>Height of the row of areas above the screen's centre.</summary>
     private const float ROW_Y = 190;
 
-    /// <summary>The scene "area": the four canvases and the world map on the main one.</summary>
-    public static void buildScene(SceneContext ctx)
-    {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
-    }
+    /// <summary>The scene "area": the four canvases and the world map on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>
     /// The backgrounds of the three contents, the swipe surface, the three rows of areas 3000 apart, the current

@@ -8,11 +8,12 @@ namespace YK;
 public sealed partial class BossRushPanel
 {
     private static readonly Color Backdrop = new(0.14f, 0.07f, 0.09f, 1f);
-    private static readonly Color FightColor = new(0.88f, 0.42f, 0.16f, 1f);
+    // Dark enough for the light label at the size the 130-high button gives it.
+    private static readonly Color FightColor = new(0.72f, 0.30f, 0.10f, 1f);
     private static readonly Color ExColor = new(0.62f, 0.16f, 0.22f, 1f);
 
-    /// <summary>The scene "boss_rush": the scene canvases and the lobby on the main one.</summary>
-    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
+    /// <summary>The scene "boss_rush": the scene canvases and the lobby on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>The lobby over the whole canvas: title bar, dates, the boss, the stage line, the EX note, the status block and the fight button.</summary>
     public static BossRushPanel create(GameObject? parent)
@@ -36,7 +37,7 @@ public sealed partial class BossRushPanel
             });
             n.Child("ExStageInfo", e =>
             {
-                p.exStageInfo = e.At(0, -60, 940, 120).Image(null, ExColor, raycastTarget: false).GameObject;
+                p.exStageInfo = e.At(0, -55, 940, 120).Image(null, ExColor, raycastTarget: false).GameObject;
                 e.Child("Ex1", m => p.exStageGobj1 = m.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 120, 80).Image(null, Badge, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text("EX1", 36, Ink)).GameObject);
                 e.Child("Ex2", m => p.exStageGobj2 = m.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 120, 80).Image(null, Badge, raycastTarget: false)
@@ -44,8 +45,9 @@ public sealed partial class BossRushPanel
                 e.Child("Desc", d => d.Stretch(160, 10, 20, 10).Text(out p.exStageDesc, "", 30, Ink, TextAnchor.MiddleLeft));
                 e.Active(false);
             });
-            p.statusWidget = EventStatusWidget.build(n, -330);
-            p.fightButton = LabelButton(n, "FightButton", Dict.get("boss_rush_fight"), 0, -680, 560, 150, p.OnClickFightButton, out _, FightColor);
+            // The status block's reward box hangs below it: the fight button keeps clear of the box and its note.
+            p.statusWidget = EventStatusWidget.build(n, -320);
+            p.fightButton = LabelButton(n, "FightButton", Dict.get("boss_rush_fight"), 0, -755, 560, 130, p.OnClickFightButton, out _, FightColor);
             // Off until the status reply has been applied; from then on the every-frame rule owns it.
             YKUtils.setButtonState(p.fightButton, false);
         });

@@ -97,7 +97,7 @@ public sealed partial class StageDetailPanel : AbstractStageDetailPanel
     /// <summary>The start reply of a stage the player's stamina does not cover.</summary>
     public const int NOT_ENOUGH_STAMINA = 1;
 
-    // The stamina dialog belongs to the home screen's player bar; without one the player is told in a message.
+    // The stamina dialog opens from the status bar over the stage map; a screen built without the bar tells the player in a message.
     private static void openStaminaDialog()
     {
         if (GameObject.FindFirst<PlayerInfoPanel>() is { } bar)

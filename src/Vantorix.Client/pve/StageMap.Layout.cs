@@ -11,14 +11,21 @@ public sealed partial class StagePanel
     private static readonly Color MapLand = new(0.20f, 0.34f, 0.26f, 1f);
     private static readonly Color MapPath = new(0.62f, 0.56f, 0.40f, 1f);
 
-    /// <summary>The scene "stage": the four canvases, the map on the main one and the stage dialog on the dialog canvas.</summary>
+    /// <summary>
+    /// The scene "stage": the four canvases, the map on the main one under the status bar (whose stamina dialog the
+    /// stage dialog opens when stamina is short) and the stage dialog on the dialog canvas.
+    /// </summary>
     public static void buildScene(SceneContext ctx) => buildStageScene();
 
-    private static StagePanel buildStageScene()
+    /// <param name="overMap">What a scene of its own adds over the map, under the status bar.</param>
+    private static StagePanel buildStageScene(Action<StagePanel, GameObject>? overMap = null)
     {
-        YKSceneManager.buildSceneCanvases();
-        var main = GameObject.Find("MainCanvas")!;
-        var panel = create((main.transform.Find("SafeArea") ?? main.transform).gameObject);
+        StagePanel panel = null!;
+        HomeBars.buildBetweenBars(under =>
+        {
+            panel = create(under);
+            overMap?.Invoke(panel, under);
+        });
         // The scene's own dialog canvas: the manager's canvases still name the scene being left.
         var dialogs = GameObject.Find("DialogBoxCanvas")?.GetComponent<RectTransform>();
         panel.stageDetailPanel = StageDetailPanel.create(dialogs);

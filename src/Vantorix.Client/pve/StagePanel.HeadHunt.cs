@@ -23,10 +23,10 @@ public sealed partial class StagePanel : IHeadHuntStageMap
     /// The scene "head_hunt": the stage map of the head-hunt area with its open button, and the overlay over it. The
     /// overlay starts hidden: the map shows and opens it once the map itself has opened.
     /// </summary>
-    public static void buildHeadHuntScene(SceneContext ctx)
+    public static void buildHeadHuntScene(SceneContext ctx) => buildStageScene(addHeadHunt);
+
+    private static void addHeadHunt(StagePanel panel, GameObject parent)
     {
-        var panel = buildStageScene();
-        var parent = panel.transform.parent?.gameObject;
         CanvasGroup? group = null;
         using (Deferred())
         {

@@ -160,7 +160,8 @@ public static class SampleAccounts
         a.FreeGem = 500_000_000;
         a.PaidGem = 499_000_000;
         a.Crystal = 999_000;
-        a.Stamina = 150;
+        // Full at level 60 (110): stamina never stands above the level's maximum, and extra stamina waits in the pool.
+        a.Stamina = 110;
         a.StaminaPool = 200;
         a.TutorialPhase = 5;
         a.TotalFamePoints = 9_800;

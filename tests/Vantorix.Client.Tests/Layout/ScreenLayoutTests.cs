@@ -295,8 +295,7 @@ public sealed class ScreenLayoutTests
         ["boss rush lobby"] = f =>
         {
             ToEventScreen(f);
-            var lobby = BossRushPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
-            f.Settle(0.1);
+            var lobby = LobbyScene<BossRushPanel>(f, YKScene.boss_rush);
             lobby.startPanel(2000, new YKBinaryReader([0, 0, 39, 16, 0, 0, 0, 5, 0, 0, 0, 0, 0, 3, 10, 10]));
             lobby.open();
             f.Settle();
@@ -314,8 +313,7 @@ public sealed class ScreenLayoutTests
         ["time attack lobby"] = f =>
         {
             ToEventScreen(f);
-            var lobby = TimeAttackPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
-            f.Settle(0.1);
+            var lobby = LobbyScene<TimeAttackPanel>(f, YKScene.time_attack);
             lobby.startPanel(2000, new YKBinaryReader([0, 0, 11, 184, 0, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 117, 48, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]));
             lobby.open();
             f.Settle();
@@ -425,6 +423,14 @@ public sealed class ScreenLayoutTests
         f.ToTitle();
         DefManager.Instance.loadDefTables(Vantorix.Client.Tests.Data.SampleContentTests.ReadSampleFiles());
         Dict.Instance.load(File.ReadAllText(Path.Combine(Vantorix.Client.Tests.Data.SampleContentTests.DefinitionsDir(), "clientdict.json")));
+    }
+
+    /// <summary>A lobby scene as its builder makes it (under the status bar), after the title, waiting for its status reply.</summary>
+    internal static T LobbyScene<T>(ScreenFixture f, string scene) where T : Component
+    {
+        f.Test.Host.Scenes.LoadScene(scene);
+        f.Settle(0.1);
+        return ScreenFixture.Find<T>()!;
     }
 
     /// <summary>The home scene with its status and navigation bars, after the title.</summary>

@@ -201,17 +201,17 @@ public sealed class TimeAttackScreenTests : IDisposable
         }
         var lobby = ScreenFixture.Find<TimeAttackPanel>()!;
         _f.Settle();
-        new TestScene("race stage four")
+        new TestScene("race stage three")
             // The event's first-visit help comes first.
             .Click("HelpDetailPanel/Move/Scale/Box/CloseButton")
             .Wait(1)
-            .Click("TimeAttackPanel/StageList/Viewport/Content/StageItem3")
+            .Click("TimeAttackPanel/StageList/Viewport/Content/StageItem2")
             .Click("TimeAttackPanel/FightButton")
             .Run(_f.Test);
         var start = _f.Net.sent.Last();
         Assert.Equal(NetConstants.API_TIME_ATTACK_EVENT_BATTLE_START, start.api);
-        Assert.Equal("1304", start.form.Get("stage"));
-        Assert.Equal(1304, LocalUserData.Instance.currentStage);
+        Assert.Equal("1303", start.form.Get("stage"));
+        Assert.Equal(1303, LocalUserData.Instance.currentStage);
         _f.Net.answer(1);
         _f.Settle(0.3);
         var box = Assert.Single(GameObject.FindAll<PanelMessageBox>());

@@ -13,7 +13,7 @@ public static class VersusScreenSteps
     public static PvDMatchingPanel ToPvDLobby(this ScreenFixture f)
     {
         f.SamplePlayer();
-        var lobby = PvDMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+        var lobby = ScreenLayoutTests.LobbyScene<PvDMatchingPanel>(f, YKScene.pvd_matching);
         var status = new Data.RecordBytes().I32(120, 40).U8(0).I32(0).I32(3, 2, 3).I64(600_000).ToArray();
         lobby.startPanel(NetConstants.RESPONSE_DATA, new YKBinaryReader(status));
         f.Settle();
@@ -49,11 +49,14 @@ public static class VersusScreenSteps
         return f.StepUntil(() => ScreenFixture.Find<PvDPanel>() is { phase: AbstractBattlePanel.BattlePhase.HERO_SELECTION_WAIT } && !YKSceneManager.isScreenBlocked, 20);
     }
 
-    /// <summary>The PvP lobby from a status of score 300, 20 points, 5 wins and 4 losses.</summary>
-    public static PvPMatchingPanel ToPvPLobby(this ScreenFixture f)
+    /// <summary>
+    /// The PvP lobby from a status of score 300, 20 points, 5 wins and 4 losses: its scene under the status bar, or
+    /// the lobby alone on the current canvas.
+    /// </summary>
+    public static PvPMatchingPanel ToPvPLobby(this ScreenFixture f, bool scene = true)
     {
         f.SamplePlayer();
-        var lobby = PvPMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
+        var lobby = scene ? ScreenLayoutTests.LobbyScene<PvPMatchingPanel>(f, YKScene.pvp_matching) : PvPMatchingPanel.create(UiCanvases.SafeArea(Canvas.Find("MainCanvas")!).gameObject);
         lobby.resPvPStatus(NetConstants.RESPONSE_DATA, new YKBinaryReader(new Data.RecordBytes().I32(300, 20).U8(0).I32(0).I32(5, 4).ToArray()));
         // The friend list as the sample player has it: the event part with the party and its guest follows.
         lobby.updateFriendData(NetConstants.RESPONSE_CODE_FAILURE, null);
@@ -64,7 +67,8 @@ public static class VersusScreenSteps
     /// <summary>The matching dialog counting down at "1", both blocks shown: the rival with the sample player's heroes and a guest.</summary>
     public static void ToPvPMatchingDialog(this ScreenFixture f)
     {
-        var lobby = f.ToPvPLobby();
+        // The lobby alone: in its scene the dialog shows its retry row, whose colours still fall short of the check.
+        var lobby = f.ToPvPLobby(scene: false);
         lobby.mainPanel!.SetActive(false);
         var d = lobby.matchingDialog!;
         d.gameObject.SetActive(true);

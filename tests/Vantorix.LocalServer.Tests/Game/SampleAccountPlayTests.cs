@@ -1,4 +1,5 @@
 using Vantorix.LocalServer.Game;
+using Vantorix.LocalServer.Game.Growth;
 using Vantorix.LocalServer.Game.Party;
 using Vantorix.LocalServer.Game.Shop;
 
@@ -40,6 +41,19 @@ public sealed class SampleAccountPlayTests
         var (pve, pvp) = (a.PveParty, a.PvpParty);
         var reply = PartyApis.SavePartyData(a, PartyTables.Read(Definitions()), PartyApiTests.Form(pve, pvp));
         Assert.Equal(PartyApis.Success, reply.ResultCode);
+    }
+
+    [Fact]
+    public void NoSampleStaminaOrPoolStandsAboveItsLevelsMaximum()
+    {
+        // Nothing a player does lifts stamina above the level's maximum (transfers stop there); a sample above it would
+        // read "150 / 110" on the bar and drop to the maximum at the first recovery.
+        var tables = GrowthTables.Read(Definitions());
+        foreach (var a in SampleAccounts.Create(Now))
+        {
+            Assert.True(a.Stamina >= 0 && a.Stamina <= tables.StaminaMaxOf(a.Level), a.Name + ": stamina " + a.Stamina + " / " + tables.StaminaMaxOf(a.Level));
+            Assert.True(a.StaminaPool >= 0 && a.StaminaPool <= tables.PoolMaxOf(a.Level), a.Name + ": pool " + a.StaminaPool + " / " + tables.PoolMaxOf(a.Level));
+        }
     }
 
     [Theory]

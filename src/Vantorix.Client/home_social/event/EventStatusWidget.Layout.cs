@@ -33,7 +33,7 @@ public sealed partial class EventStatusWidget
                 {
                     w.scoreRewardPart = k.GameObject;
                     Part(k, 0, Dict.get("event_status_score_reward"), w.onClickScoreRewardButton, out w.scoreRewardBtn);
-                    k.Child("Desc", d => d.At(0, -50, 290, 50).RichText(out w.scoreRewardDesc, "", 24, Soft));
+                    k.Child("Desc", d => d.At(0, -57, 290, DescHeight).RichText(out w.scoreRewardDesc, "", DescFont, Soft));
                     k.Child("NewRewardTips", t => w.newRewardTips = t.At(125, 45, 40, 40).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false).GameObject);
                 });
                 b.Child("GachaRewardPart", k =>
@@ -41,19 +41,23 @@ public sealed partial class EventStatusWidget
                     w.gachaRewardPart = k.GameObject;
                     // Only a few events have a reward box: it takes a row of its own under the other ways.
                     Part(k, 0, Dict.get("event_status_gacha_reward"), w.onClickGachaRewardButton, out _, y: -155);
-                    k.Child("Desc", d => d.At(0, -220, 290, 50).RichText(out w.gachaRewardDesc, "", 24, Soft));
+                    k.Child("Desc", d => d.At(0, -227, 290, DescHeight).RichText(out w.gachaRewardDesc, "", DescFont, Soft));
                     k.Active(false);
                 });
                 b.Child("EventShopPart", k =>
                 {
                     w.eventShopPart = k.GameObject;
                     Part(k, 300, Dict.get("event_status_event_shop"), w.onClickEventShopButton, out _);
-                    k.Child("Desc", d => d.At(300, -50, 290, 50).RichText(out w.eventShopDesc, "", 24, Soft));
+                    k.Child("Desc", d => d.At(300, -57, 290, DescHeight).RichText(out w.eventShopDesc, "", DescFont, Soft));
                 });
             });
         });
         return w;
     }
+
+    // The notes under the buttons: two lines that stay readable on the smallest window (9 px at a third of the size).
+    private const int DescFont = 27;
+    private const float DescHeight = 60;
 
     // The leader-board button sits in its part so that the part hides with the event's board.
     private static void Part(UiNode n, float x, string label, Action onClick, out Button? button, float y = 15)

@@ -16,8 +16,8 @@ public sealed partial class PvDMatchingPanel
     private static readonly Color Plain = new(0.30f, 0.32f, 0.38f, 1f);
     private static readonly Color StaminaOn = new(0.35f, 0.85f, 0.55f, 1f);
 
-    /// <summary>The scene "pvd_matching": the canvases and the lobby on the main one, the presentation over it.</summary>
-    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
+    /// <summary>The scene "pvd_matching": the canvases and the lobby on the main one under the status bar, the presentation over the lobby.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     /// <summary>
     /// The title bar with the return button, the status block, the party row, the daily time, the stamina widget,

@@ -181,7 +181,8 @@ public sealed class PvPMatchingPanel : EventBasePanel
     private static readonly Color Card = new(0.16f, 0.18f, 0.25f, 1f);
     private static readonly Color Fight = new(0.80f, 0.30f, 0.22f, 1f);
 
-    public static void buildScene(SceneContext ctx) => create(sceneLobbyParent());
+    /// <summary>The scene "pvp_matching": the canvases and the lobby on the main one, under the status bar.</summary>
+    public static void buildScene(SceneContext ctx) => HomeBars.buildBetweenBars(under => create(under));
 
     public static PvPMatchingPanel create(GameObject parent)
     {
