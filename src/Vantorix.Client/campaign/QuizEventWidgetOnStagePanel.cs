@@ -89,7 +89,9 @@ public sealed class QuizEventWidgetOnStagePanel : MonoBehaviour
         QuizEventWidgetOnStagePanel w = null!;
         Ui.Build(parent, "QuizEventWidget", n =>
         {
-            n.Anchor(AnchorPreset.Center).At(HIDDEN_X, 420, 300, 330).Add(out w);
+            // Hung from the top edge just under the counters: the map panel's height depends on the bars around it,
+            // so a place counted from its centre ran into them on shorter panels.
+            n.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(HIDDEN_X, -350, 300, 330).Add(out w);
             w.rect = n.Rect;
             w.cg = n.GameObject.AddComponent<CanvasGroup>();
             w.cg.alpha = 0;

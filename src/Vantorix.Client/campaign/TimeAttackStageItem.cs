@@ -55,7 +55,8 @@ public sealed class TimeAttackStageItem : MonoBehaviour
     }
 
     private static readonly Color RowColor = new(0.20f, 0.23f, 0.33f, 1f);
-    private static readonly Color PitchColor = new(1f, 0.85f, 0.3f, 1f);
+    // A dark amber: the mark lies behind the row's light name and figures, which must still read on it.
+    private static readonly Color PitchColor = new(0.42f, 0.28f, 0.04f, 1f);
 
     /// <summary>A row under <paramref name="parent"/> (a stacking list), its button wired to <paramref name="index"/>.</summary>
     public static TimeAttackStageItem create(RectTransform parent, int index)
@@ -86,7 +87,8 @@ public sealed class TimeAttackStageItem : MonoBehaviour
         n.Child(name, f =>
         {
             f.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(x, 0).Size(190, 0);
-            f.Child("Caption", l => l.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -8).Size(0, 34).Text(out c, "", 24, Soft));
+            // 28 units: the least that stays legible once the lobby is scaled down on a small phone.
+            f.Child("Caption", l => l.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -6).Size(0, 36).Text(out c, "", 28, Soft));
             f.Child("Value", l => l.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 8).Size(0, 44).Text(out v, "", 34, Ink));
         });
         caption = c;

@@ -135,7 +135,8 @@ public sealed class PvDMatchedAnimationPanel : MonoBehaviour
 
     private static readonly Color Backdrop = new(0.03f, 0.04f, 0.08f, 0.94f);
     private static readonly Color MineColour = new(0.16f, 0.30f, 0.62f, 0.95f);
-    private static readonly Color RivalColour = new(0.62f, 0.18f, 0.20f, 0.95f);
+    // Dark enough for the gold figures of the info lines.
+    private static readonly Color RivalColour = new(0.56f, 0.16f, 0.19f, 0.95f);
 
     /// <summary>The presentation over the lobby, hidden: the player's block above, the rival's below, the versus mark between.</summary>
     public static PvDMatchedAnimationPanel create(GameObject parent)
@@ -167,11 +168,13 @@ public sealed class PvDMatchedAnimationPanel : MonoBehaviour
         root.Child(name, b =>
         {
             rect = b.Anchor(AnchorPreset.Center).Pos(offX, y).Size(1000, 520).Image(null, colour, raycastTarget: false).Rect;
-            b.Child("Portrait", i => i.Anchor(AnchorPreset.TopLeft).Pos(110, -110).Size(160, 160).Do(n => icon = UserIconItem.build(n, 160)));
-            b.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(210, -30).Size(760, 60).Text(out nameText, "", 46, Color.white, TextAnchor.MiddleLeft));
-            b.Child("Score", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(210, -95).Size(380, 50).Label(out s, "", 34, TextAnchor.MiddleLeft, Color.white));
-            b.Child("Win", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(210, -145).Size(260, 50).Label(out w, "", 34, TextAnchor.MiddleLeft, Color.white));
-            b.Child("Lose", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(480, -145).Size(260, 50).Label(out l, "", 34, TextAnchor.MiddleLeft, Color.white));
+            // The portrait is centred on its point, left of the text column: the info lines must not lie on its light
+            // frame. 200 wide, so its level strip's text stays legible on a small phone.
+            b.Child("Portrait", i => i.Anchor(AnchorPreset.TopLeft).Pivot(0.5f, 0.5f).Pos(115, -115).Size(200, 200).Do(n => icon = UserIconItem.build(n, 200)));
+            b.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(240, -30).Size(730, 60).Text(out nameText, "", 46, Color.white, TextAnchor.MiddleLeft));
+            b.Child("Score", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(240, -95).Size(380, 50).Label(out s, "", 34, TextAnchor.MiddleLeft, Color.white));
+            b.Child("Win", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(240, -145).Size(260, 50).Label(out w, "", 34, TextAnchor.MiddleLeft, Color.white));
+            b.Child("Lose", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(510, -145).Size(260, 50).Label(out l, "", 34, TextAnchor.MiddleLeft, Color.white));
             b.Child("Party", row =>
             {
                 row.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 20).Size(960, 300);

@@ -74,7 +74,8 @@ public sealed partial class PvDMatchingPanel
         w.staminaObj = icons;
         w.recvEffect = glows;
         n.Child("Time", t => t.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-260, -20).Size(240, 60).RichText(out w.timeLabel!, "", 36, LightInk, TextAnchor.MiddleRight));
-        n.Child("Buy", b => b.Anchor(AnchorPreset.Right).At(-30, -20, 200, 90).Image(null, Accent).Button(out w.buyButton!, () => w.buyButtonClicked())
+        // The shops' darker blue: the light "+1" at its 40 units needs it to read.
+        n.Child("Buy", b => b.Anchor(AnchorPreset.Right).At(-30, -20, 200, 90).Image(null, ShopDialogWidgets.ReadableAccent).Button(out w.buyButton!, () => w.buyButtonClicked())
             .Child("Label", l => l.Stretch().Text("+1", 40, LightInk)));
         return w;
     }
