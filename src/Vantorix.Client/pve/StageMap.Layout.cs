@@ -80,6 +80,8 @@ public sealed partial class StagePanel
 
 public sealed partial class StageItem
 {
+    public const float NameWidth = 190;
+
     /// <summary>A marker at twice its shown size (the marker sits at scale 0.5 on a map at scale 2): a disc, its highlight and its name.</summary>
     public static StageItem create(RectTransform parent)
     {
@@ -99,7 +101,9 @@ public sealed partial class StageItem
             n.Child("HeadHuntMark", m => item.headHuntMark = m.Anchor(AnchorPreset.Center).At(0, 110, 120, 56).Image(null, Badge, raycastTarget: false)
                 .Child("Label", l => l.Stretch().Text(Dict.get("head_hunt_target_mark"), 28, Ink)).Active(false).GameObject);
             n.Child("Additional", a => item.additionalStageEffect = a.Anchor(AnchorPreset.Center).At(0, 0, 172, 172).Image(RoundSprites.ring, new Color(0.5f, 0.8f, 1f, 1f), raycastTarget: false).Active(false).GameObject);
-            n.Child("Name", l => l.Anchor(AnchorPreset.Center).At(0, -112, 232, 60).Strip().Label(out var name, "", 38).Do(_ => item._name = name));
+            // Neighbouring markers can stand 200 units apart, so the name stays narrower than that and takes a
+            // second line under the disc when it is longer.
+            n.Child("Name", l => l.Anchor(AnchorPreset.Center).At(0, -126, NameWidth, 92).Strip().Label(out var name, "", 34).Do(_ => item._name = name));
         });
         return item;
     }
