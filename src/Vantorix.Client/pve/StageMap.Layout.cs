@@ -36,7 +36,9 @@ public sealed partial class StagePanel
         StagePanel p = null!;
         Ui.Build(parent, "StagePanel", n =>
         {
-            n.Stretch().Group().Image(null, Track).Add(out p);
+            // The map is larger than the screen (twice so when zoomed in): it is cut at the panel's edges, so none
+            // of it lands in the bars of a window of another shape.
+            n.Stretch().Group().Image(null, Track).Mask().Add(out p);
             n.Child("DragArea", d => d.Stretch().Image(null, new Color(0, 0, 0, 0)).Do(x => p.dragArea = x.GameObject.AddComponent<StageDragArea>()));
             n.Child("WorldSky", s => p.worldSkyRoot = s.Stretch().Rect);
             n.Child("MoveContent", c =>
