@@ -20,10 +20,14 @@ public static class PvETutorialLayout
     // Across a row: the attack (category) buttons in the middle, the skill buttons on the right.
     private const float CategoryLeft = 0.15f, CategoryRight = 0.69f;
 
+    // The potion panel's column at the screen's right edge (its 160 units of 1080, with some room).
+    private const float PotionLeft = 0.84f;
+
     // name -> (min, max) of the region it covers
     private static readonly (string Name, Vector2 Min, Vector2 Max)[] Masks =
     [
-        ("SelectTargetInstructed", new(0f, 0.33f), new(1f, 0.76f)),
+        // The field's band stops short of the potion column at the right edge, which has its own mask.
+        ("SelectTargetInstructed", new(0f, 0.33f), new(PotionLeft, 0.76f)),
         ("SelectTargetMasked", new(0.3f, 0.78f), new(0.7f, 0.95f)),
         ("SelectHero1Masked", new(CategoryLeft, HeroRows[0].Bottom), new(CategoryRight, HeroRows[0].Top)),
         ("SelectHero2Masked", new(CategoryLeft, HeroRows[1].Bottom), new(CategoryRight, HeroRows[1].Top)),
@@ -32,7 +36,7 @@ public static class PvETutorialLayout
         ("SelectSkillInstructed", new(0f, 0.95f), new(0.3f, 1f)),
         ("SelectSkillMasked", new(CategoryRight, HeroRows[3].Bottom), new(1f, HeroRows[0].Top)),
         ("SelectPotionInstructed", new(0.7f, 0.95f), new(1f, 1f)),
-        ("SelectPotionMasked", new(0f, 0.38f), new(0.12f, 0.45f)),
+        ("SelectPotionMasked", new(PotionLeft, 0.33f), new(1f, 0.76f)),
         ("QuestionActionMasked", new(0.7f, 0.30f), new(1f, 0.36f)),
         ("SelectAnswerMasked", new(0f, 0.021f), new(1f, 0.299f)),
     ];
@@ -41,10 +45,10 @@ public static class PvETutorialLayout
     private static readonly (string Name, Vector2 At)[] Anchors =
     [
         ("ArrowSelectTarget", new(60, 620)), ("ArrowSelectHero1", new(200, -465)), ("ArrowSelectHero2", new(200, -595)),
-        ("ArrowSelectHero3", new(200, -725)), ("ArrowSelectHero4", new(200, -855)), ("ArrowSelectPotion", new(-440, -160)),
+        ("ArrowSelectHero3", new(200, -725)), ("ArrowSelectHero4", new(200, -855)), ("ArrowSelectPotion", new(240, 40)),
         ("ArrowQuestionAction", new(380, -250)), ("ArrowSelectAnswer", new(0, -500)), ("ArrowSelectSkill", new(300, -465)),
         ("BoxSelectTarget", new(0, 200)), ("BoxSelectHero1", new(0, 60)), ("BoxSelectHero2", new(0, 60)), ("BoxSelectHero3", new(0, 60)),
-        ("BoxSelectHero4", new(0, 60)), ("BoxSelectPotion", new(0, 250)), ("BoxQuestionAction", new(0, 250)), ("BoxSelectAnswer", new(0, 300)),
+        ("BoxSelectHero4", new(0, 60)), ("BoxSelectPotion", new(-80, 420)), ("BoxQuestionAction", new(0, 250)), ("BoxSelectAnswer", new(0, 300)),
         ("BoxSelectSkill", new(0, 60)), ("BoxFinish", new(0, 0)),
     ];
 

@@ -43,7 +43,9 @@ public sealed partial class StagePanel
         StagePanel p = null!;
         Ui.Build(parent, "StagePanel", n =>
         {
-            n.Stretch().Group().Image(null, Track).Add(out p);
+            // The map is larger than the screen (twice so when zoomed in): it is cut at the panel's edges, so none
+            // of it lands in the bars of a window of another shape.
+            n.Stretch().Group().Image(null, Track).Mask().Add(out p);
             n.Child("DragArea", d => d.Stretch().Image(null, new Color(0, 0, 0, 0)).Do(x => p.dragArea = x.GameObject.AddComponent<StageDragArea>()));
             n.Child("WorldSky", s => p.worldSkyRoot = s.Stretch().Rect);
             n.Child("MoveContent", c =>
@@ -87,6 +89,8 @@ public sealed partial class StagePanel
 
 public sealed partial class StageItem
 {
+    public const float NameWidth = 190;
+
     /// <summary>A marker at twice its shown size (the marker sits at scale 0.5 on a map at scale 2): a disc, its highlight and its name.</summary>
     public static StageItem create(RectTransform parent)
     {
@@ -106,7 +110,9 @@ public sealed partial class StageItem
             n.Child("HeadHuntMark", m => item.headHuntMark = m.Anchor(AnchorPreset.Center).At(0, 110, 120, 56).Image(null, Badge, raycastTarget: false)
                 .Child("Label", l => l.Stretch().Text(Dict.get("head_hunt_target_mark"), 28, Ink)).Active(false).GameObject);
             n.Child("Additional", a => item.additionalStageEffect = a.Anchor(AnchorPreset.Center).At(0, 0, 172, 172).Image(RoundSprites.ring, new Color(0.5f, 0.8f, 1f, 1f), raycastTarget: false).Active(false).GameObject);
-            n.Child("Name", l => l.Anchor(AnchorPreset.Center).At(0, -112, 232, 60).Strip().Label(out var name, "", 38).Do(_ => item._name = name));
+            // Neighbouring markers can stand 200 units apart, so the name stays narrower than that and takes a
+            // second line under the disc when it is longer.
+            n.Child("Name", l => l.Anchor(AnchorPreset.Center).At(0, -126, NameWidth, 92).Strip().Label(out var name, "", 34).Do(_ => item._name = name));
         });
         return item;
     }

@@ -61,7 +61,7 @@ public sealed class NewPlayerJourney : RoadJourneyTest
         [
             "pve_tutorial_selecttarget", "pve_tutorial_selecthero1", "pve_tutorial_questionaction1", "pve_tutorial_selectanswer",
             "pve_tutorial_selecthero23", "pve_tutorial_questionaction2", "pve_tutorial_selectanswer",
-            "pve_tutorial_selecthero23", "pve_tutorial_selectanswer",
+            "pve_tutorial_selectpotion", "pve_tutorial_selecthero23", "pve_tutorial_selectanswer",
             "pve_tutorial_selectskill", "pve_tutorial_selecthero4", "pve_tutorial_selectanswer",
         ], hints);
         await Reach("the result", () => YKSceneManager.getCurrentSceneName() == YKScene.pve_result);

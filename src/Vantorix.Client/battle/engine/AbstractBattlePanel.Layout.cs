@@ -56,7 +56,8 @@ public abstract partial class AbstractBattlePanel
         question.Anchors(new Vector2(0, 0), new Vector2(1, 0.6f))
             .Child("QuestionBox", out box)
             .Child("QuestionTimeGauge", out questionGauge);
-        box.Anchors(new Vector2(0.05f, 0.55f), new Vector2(0.95f, 0.95f))
+        // The box ends short of the right edge's potion column: a marked potion's slot stays there through the question.
+        box.Anchors(new Vector2(0.05f, 0.55f), new Vector2(0.84f, 0.95f))
             .Image(color: new Color(0.08f, 0.09f, 0.14f, 0.92f))
             .Child("QuestionText", n => n.Stretch(24, 24, 24, 24).RichText(string.Empty, 40, Color.white));
         questionGauge.Anchors(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f)).Size(0, 24);

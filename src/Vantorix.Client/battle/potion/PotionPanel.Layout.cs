@@ -11,6 +11,8 @@ public sealed partial class PotionPanel
 
     private static readonly Color BackColour = new(0.22f, 0.2f, 0.3f, 1f);
     private static readonly Color MarkColour = new(1f, 0.85f, 0.25f, 0.9f);
+    private static readonly Color NumberBackColour = new(0.05f, 0.06f, 0.09f, 0.85f);
+    private const float NumberWidth = 56;
 
     /// <summary>
     /// The panel at the right edge of <paramref name="parent"/>, out of view until <see cref="show"/> slides it in:
@@ -45,8 +47,10 @@ public sealed partial class PotionPanel
                         f.Child("Frame", c => c.Stretch().Image(out panel.potionFrames[slot], color: Color.white, raycastTarget: false));
                         f.Child("Bg", b => b.Stretch(6, 6, 6, 6).Image(out panel.potionBgs[slot], color: new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
                         f.Child("Icon", c => c.Stretch(12, 12, 12, 12).Image(out panel.potionIcons[slot], raycastTarget: false));
-                        f.Child("Number", c => c.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-6, 4).Size(80, 36)
-                            .RichText(out panel.potionNumbers[slot], string.Empty, 28, Color.white, TextAnchor.LowerRight));
+                        // The stack count sits on its own dark badge: potion pictures are light, and white on them does not read.
+                        f.Child("NumberBack", c => c.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-6, 6).Size(NumberWidth, 38).Image(null, NumberBackColour, raycastTarget: false));
+                        f.Child("Number", c => c.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-6, 6).Size(NumberWidth, 38)
+                            .RichText(out panel.potionNumbers[slot], string.Empty, 28, Color.white, TextAnchor.MiddleCenter));
                         f.Child("Selected", c => c.Stretch(-6, -6, -6, -6).Image(out panel.selectedImage[slot], color: MarkColour, raycastTarget: false).Active(false));
                         // The mark sits behind the picture so only its rim shows.
                         panel.selectedImage[slot]!.transform.SetSiblingIndex(0);

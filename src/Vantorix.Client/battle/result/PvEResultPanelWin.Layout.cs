@@ -146,18 +146,28 @@ public sealed partial class PvEResultPanelWin
     }
 
     /// <summary>
-    /// A drop under the drop root: a reward icon from the pool showing it (picture, frame, amount, name), with its
-    /// obtained effect; a tile with its name and amount where no pool is there.
+    /// A drop under the drop root: a cell with a reward icon from the pool showing its picture and frame, with its
+    /// obtained effect, and its name and amount beneath; a tile with its name and amount where no pool is there.
     /// </summary>
     public void showDrop(GeneralItemDesc drop)
     {
         shownDrops.Add(drop);
         if (dropListRoot is null) return;
-        if (YKSceneManager.Instance.Alive() && getCachedGameObject(CGO_GLOBAL_TYPE_GENERAL_ITEM, dropListRoot).GetComponent<GeneralItem>() is { } icon)
+        if (YKSceneManager.Instance.Alive())
         {
-            icon.setGeneralItem(drop);
-            StartCoroutine(icon.showObtainedEffect());
-            return;
+            // The icon's own name and badge are too small for this list and its name would run over the cell
+            // under it: the cell writes them beneath the icon at a readable size instead.
+            var cell = Ui.Build(dropListRoot.gameObject, "Drop" + shownDrops.Count, d => d.Size(260, 230)
+                .Child("Name", t => t.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 38, 256, 40).Text(dropName(drop), 28, LightInk))
+                .Child("Amount", t => t.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 0, 240, 38).Text("x" + drop.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, Gold)));
+            if (getCachedGameObject(CGO_GLOBAL_TYPE_GENERAL_ITEM, cell.Rect).GetComponent<GeneralItem>() is { } icon)
+            {
+                new UiNode(icon.gameObject).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, GeneralItem.IconSize, GeneralItem.IconSize).Scale(1f);
+                icon.setIconOnly(drop);
+                StartCoroutine(icon.showObtainedEffect());
+                return;
+            }
+            GameObject.Destroy(cell.GameObject);
         }
         Image tile = null!;
         Ui.Build(dropListRoot.gameObject, "Drop" + shownDrops.Count, d => d.Size(260, 160).Image(out tile, null, Well, raycastTarget: false)

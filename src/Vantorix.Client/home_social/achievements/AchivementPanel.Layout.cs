@@ -31,8 +31,10 @@ public sealed partial class AchivementPanel
 public sealed partial class AchivementItem
 {
     public const float RowHeight = 250;
+    public const float RewardScale = 0.8f;
     private static readonly Color Stamp = new(0.08f, 0.36f, 0.18f, 0.95f);
-    private static readonly Color Gold = new(0.62f, 0.44f, 0.08f, 0.95f);
+    // Dark enough for the light label on it to read.
+    private static readonly Color Gold = new(0.56f, 0.4f, 0.07f, 0.95f);
 
     /// <summary>One row under the list's content, for the achievement of <paramref name="id"/>.</summary>
     public static AchivementItem build(RectTransform parent, int id)
@@ -56,7 +58,11 @@ public sealed partial class AchivementItem
                 c.Child("Desc", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(210, -74, 460, 50).Text(out item.achivementDesc!, "", 28, Soft, TextAnchor.MiddleLeft));
                 MissionRules.barNode(c, 210, 30, 460, out var frame, out var fill, out var text, out var gauge);
                 (item.barFrame, item.barFill, item.progressText, item.progressBar) = (frame, fill, text, gauge);
-                c.Child("Reward", r => item.rewardItem = GeneralItem.build(r.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-40, -16, GeneralItem.IconSize, GeneralItem.IconSize).Scale(0.8f)));
+                c.Child("Reward", r => item.rewardItem = GeneralItem.build(r.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-40, -16, GeneralItem.IconSize, GeneralItem.IconSize).Scale(RewardScale)));
+                // The icon's own badge is too small at this scale and would sit under the claim button and the
+                // completed stamp: the amount stands beside the icon instead, at a readable size.
+                c.Child("RewardAmount", t => t.Anchor(AnchorPreset.TopRight).Pivot(1, 0.5f).At(-46 - GeneralItem.IconSize * RewardScale, -16 - GeneralItem.IconSize * RewardScale / 2, 130, 56)
+                    .Text(out item.rewardAmount!, "", RewardStrip.AmountSize, Ink, TextAnchor.MiddleRight));
                 item.claimBtn = LabelButton(c, "ClaimButton", Dict.get("achivement_claim"), 0, 0, 200, 80, item.OnClickClaim, out _, ReadableAccent);
                 new UiNode(item.claimBtn.gameObject).Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-20, 20);
                 c.Child("ClaimedEffect", e => item.claimedEffect = e.Stretch().Image(null, new Color(1, 0.92f, 0.5f, 0.4f), raycastTarget: false).Active(false).GameObject);

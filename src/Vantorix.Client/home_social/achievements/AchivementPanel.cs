@@ -91,6 +91,7 @@ public sealed partial class AchivementItem : MonoBehaviour
     public YKGauge? progressBar;
     public Image? barFrame, barFill;
     public GeneralItem? rewardItem;
+    public Text? rewardAmount;
     public Button? claimBtn;
     public RectTransform? content;
     public CanvasGroup? contentGroup;
@@ -141,9 +142,8 @@ public sealed partial class AchivementItem : MonoBehaviour
             if (achivementDesc.Alive()) achivementDesc!.text = level.description;
             if (rewardItem.Alive() && level.reward1 is { } r1)
             {
-                rewardItem!.setGeneralItem(r1);
-                rewardItem.setAchivementRewardAmount();
-                HomeIcons.hideNames(rewardItem);
+                rewardItem!.setIconOnly(r1);
+                if (rewardAmount.Alive()) rewardAmount!.text = "x" + r1.amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
         MissionRules.setProgressBar(progressBar, barFrame, barFill, progressText, MissionRules.parse(a.progressString) ?? [0, 0], allClaimed);
