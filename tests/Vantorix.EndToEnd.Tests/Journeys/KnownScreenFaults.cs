@@ -69,6 +69,10 @@ public static class KnownScreenFaults
         ("low-contrast", "MainCanvas/SafeArea/BattlePanel/CategorySection/HeroPortraitN/Picture/BadStatus/Turns"),
         ("text-too-small", "MainCanvas/SafeArea/BattlePanel/Field/Heroes/HN/Hero/GoodStatusIcon/Turns"),
         ("low-contrast", "MainCanvas/SafeArea/BattlePanel/Field/Heroes/HN/Hero/GoodStatusIcon/Turns"),
+        // The stage list opened on a later stage leaves the row at its lower edge partly scrolled out of view.
+        ("text-cut", "DialogBoxCanvas/StageListPanel/Body/List/Viewport/Content/StageN/Name"),
+        ("text-cut", "DialogBoxCanvas/StageListPanel/Body/List/Viewport/Content/StageN/Stamina"),
+        ("text-cut", "DialogBoxCanvas/StageListPanel/Body/List/Viewport/Content/StageN/Boss/Label"),
     };
 
     public static bool Contains(string rule, string path) => Faults.Contains((rule, Shape(path)));

@@ -1,3 +1,5 @@
+using Vantorix.Engine;
+using Vantorix.Engine.Testing;
 using Vantorix.LocalServer.Battle;
 using Vantorix.LocalServer.Game;
 using YK;
@@ -28,7 +30,14 @@ public sealed class StageBattleJourney : JourneyTest
         await CloseFirstVisitHelp();
         // The map opens on the last stage's dialog; the player picks the stage from the map.
         if (Pressable().FirstOrDefault(p => p.Contains("StageDetailPanel/", StringComparison.Ordinal) && p.EndsWith("CloseButton", StringComparison.Ordinal)) is { } dialog) await Press(dialog);
-        await Press("StagePanel/MoveContent/StageItems/Stage" + stage + "/Bg");
+        // A marker off the part of the map on screen is reached as a player reaches it: through the stage list.
+        var marker = "StagePanel/MoveContent/StageItems/Stage" + stage + "/Bg";
+        if (OnScreen(marker)) await Press(marker);
+        else
+        {
+            await Press(Pressable().First(p => p.EndsWith("/StageListButton", StringComparison.Ordinal)));
+            await Press(Pressable().First(p => p.Contains("StageListPanel/", StringComparison.Ordinal) && p.EndsWith("/Stage" + stage, StringComparison.Ordinal)));
+        }
         await Press("StageDetailPanel/Body/FightButton");
         // A stage may open with its story, which the player skips.
         await WaitFor("the battle or its story", () => Scene is YKScene.pve or YKScene.story && !YKSceneManager.isSceneLoading);
@@ -83,6 +92,14 @@ public sealed class StageBattleJourney : JourneyTest
             else Test.StepSeconds(0.5);
         }
         await WaitFor("the way on from the result", () => !YKSceneManager.isSceneLoading && Scene != YKScene.pve_result);
+    }
+
+    // Whether the centre of the widget at the path lies inside the picture, where a finger can reach it.
+    private bool OnScreen(string path)
+    {
+        if (!Shown(path)) return false;
+        var c = WidgetPath.Find(Test.Host, path).GetComponent<RectTransform>()!.WorldRect.center;
+        return c.X is >= 0 and <= Viewport.ReferenceWidth && c.Y is >= 0 and <= Viewport.ReferenceHeight;
     }
 
     [Fact]
