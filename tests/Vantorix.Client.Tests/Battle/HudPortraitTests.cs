@@ -1,5 +1,7 @@
 using Vantorix.Engine;
 using YK;
+using Vantorix.Engine.Testing;
+using Vantorix.Engine.UI;
 using YK.UI.Battle;
 
 namespace Vantorix.Client.Tests.Battle;
@@ -151,5 +153,23 @@ public sealed class HudPortraitTests : HudFixture
         w.StartCoroutine(w.close());
         Host.StepSeconds(0.3);
         Assert.Equal((rest + EnemyWidgets.Slide, 0f), (w.transform.localPosition.Y, w.cg.alpha));
+    }
+
+    [Fact]
+    public void ATapAnywhereOnAnEnemyPictureReachesItsOrderButton()
+    {
+        // One frame lays the row out, so the four portraits stand side by side.
+        Host.Step();
+        var p = Portrait(0);
+        var picture = p.transform.Find("Picture")!.WorldRect;
+        var order = p.GetComponentInChildren<Button>()!.gameObject;
+        var events = EventSystem.For(Host.Host);
+        // The top, the middle and the bottom of the picture: a player taps the face, not the button's centre.
+        foreach (var y in new[] { picture.yMax - 10, picture.center.Y, picture.yMin + 10 })
+        {
+            var hit = events.Raycast(new System.Numerics.Vector2(picture.center.X, y));
+            Assert.True(hit is not null && EventSystem.FindHandler<IPointerClickHandler>(hit) == order,
+                "a tap at y " + y + " reached " + (hit is null ? "nothing" : WidgetPath.PathOf(hit)));
+        }
     }
 }

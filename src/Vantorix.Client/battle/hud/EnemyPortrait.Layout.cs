@@ -62,7 +62,8 @@ public abstract partial class AbstractEnemyPortrait
         n.Child("Order", o =>
         {
             var size = whole ? PictureHeight : 76;
-            o.Anchor(AnchorPreset.Top).Pos(0, -size / 2).Size(whole ? Width : 76, size)
+            // The top anchor pivots on the button's top edge, so it starts flush with the picture's top.
+            o.Anchor(AnchorPreset.Top).Pos(0, 0).Size(whole ? Width : 76, size)
                 .Image(out var img, null, new Color(1, 1, 1, 0)).Button(() => w.orderButtonClicked());
             w.orderButtonImage = img;
             o.Child("Badge", b =>
