@@ -61,6 +61,8 @@ public sealed class StatusBarSceneTests : IDisposable
         _f.Settle();
         UserData.Instance.stamina.stamina = 0;
         var sent = _f.Net.sent.Count;
+        // The last box shown is kept process-wide: one left by an earlier test is not this fight's.
+        YKUtils.lastMessageBox = null;
         new TestScene("fight without stamina").Click("StageDetailPanel/Body/FightButton").Run(_f.Test);
         Assert.True(StaminaDialogShown());
         Assert.Null(YKUtils.lastMessageBox);
@@ -75,6 +77,7 @@ public sealed class StatusBarSceneTests : IDisposable
         lobby.startPanel(2000, new YKBinaryReader([0, 0, 39, 16, 0, 0, 0, 5, 0, 0, 0, 0, 0, 3, 10, 10]));
         UserData.Instance.stamina.stamina = 0;
         var sent = _f.Net.sent.Count;
+        YKUtils.lastMessageBox = null;
         lobby.OnClickFightButton();
         _f.Settle(0.5);
         Assert.True(StaminaDialogShown());
