@@ -437,23 +437,6 @@ public sealed partial class PvEPanel : HudBattlePanel
         waitingForContinueResponse = false;
     }
 
-    /// <summary>The record of a binary reply; null for any other code or a body that does not read whole.</summary>
-    private static T? readRecord<T>(int ret, YKBinaryReader? br) where T : class, IWireRecord<T>, new()
-    {
-        if (ret != NetConstants.RESPONSE_DATA || br is null) return null;
-        try
-        {
-            var record = new T();
-            record.fromByteArray(br);
-            return record;
-        }
-        catch (IOException e)
-        {
-            Log.Warning("battle reply unreadable: " + e.Message);
-            return null;
-        }
-    }
-
     /// <summary>
     /// A reply that is not its record: the clocks stop, input is released for the message, and its OK ends the
     /// battle as a loss without a result record, through the defeat and the result scene back to the stage map.

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vantorix.Engine;
 using YK.UI.Battle;
 
 namespace YK;
@@ -9,6 +10,23 @@ namespace YK;
 /// </summary>
 public abstract class HudBattlePanel : AbstractBattlePanel
 {
+    /// <summary>The record of a binary reply; null for any other code or a body that does not read whole.</summary>
+    private protected static T? readRecord<T>(int ret, YKBinaryReader? br) where T : class, IWireRecord<T>, new()
+    {
+        if (ret != NetConstants.RESPONSE_DATA || br is null) return null;
+        try
+        {
+            var record = new T();
+            record.fromByteArray(br);
+            return record;
+        }
+        catch (IOException e)
+        {
+            Log.Warning("battle reply unreadable: " + e.Message);
+            return null;
+        }
+    }
+
     protected BattleHud _hud = null!;
 
     protected override void prepareAnswerButton(int index) => _hud.prepareAnswerButton(index);

@@ -247,23 +247,6 @@ public abstract partial class VersusBattlePanel : HudBattlePanel
             MessageBoxType.Confirm, () => finish(false, null));
     }
 
-    /// <summary>The record of a binary reply; null for any other code or a body that does not read whole.</summary>
-    private protected static T? readRecord<T>(int ret, YKBinaryReader? br) where T : class, IWireRecord<T>, new()
-    {
-        if (ret != NetConstants.RESPONSE_DATA || br is null) return null;
-        try
-        {
-            var record = new T();
-            record.fromByteArray(br);
-            return record;
-        }
-        catch (IOException e)
-        {
-            Log.Warning("battle reply unreadable: " + e.Message);
-            return null;
-        }
-    }
-
     /// <summary>The question of a JSON reply; null for any other code or unreadable text.</summary>
     protected static T? readQuestion<T>(int ret, string? json) where T : QuestionResponseParam
     {
