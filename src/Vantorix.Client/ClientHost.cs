@@ -211,8 +211,14 @@ public sealed class ClientHost : IDisposable
             Log.Warning("interface art bundle not found: " + _uiBundleFile);
             return;
         }
-        if (AssetBundle.TryLoad(File.ReadAllBytes(_uiBundleFile), UiBundle, out var bundle, out var error)) sprites.fill(CommonSprites.bundleSprites(bundle!));
-        else Log.Error("interface art bundle refused: " + error);
+        if (!AssetBundle.TryLoad(File.ReadAllBytes(_uiBundleFile), UiBundle, out var bundle, out var error))
+        {
+            Log.Error("interface art bundle refused: " + error);
+            return;
+        }
+        var find = CommonSprites.bundleSprites(bundle!);
+        sprites.fill(find);
+        sprites.skin.fill(find);
     }
 
     /// <summary>

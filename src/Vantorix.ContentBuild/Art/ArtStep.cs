@@ -172,6 +172,11 @@ public sealed class ArtStep : IContentStep
             var series = q;
             Job(ui, "UI/question_tag_" + S(q) + ".png", () => SpriteArt.QuestionTag(series), new StagedMeta { Border = new[] { 20, 20, 20, 20 } });
         }
+        // Tintable faces of buttons, panels, rows and title bars; the screens colour them.
+        Job(ui, "UI/skin_button.png", SkinArt.Button, new StagedMeta { Border = new[] { SkinArt.ButtonBorder, SkinArt.ButtonBorder, SkinArt.ButtonBorder, SkinArt.ButtonBorder } });
+        Job(ui, "UI/skin_panel.png", SkinArt.Panel, new StagedMeta { Border = new[] { SkinArt.PanelBorder, SkinArt.PanelBorder, SkinArt.PanelBorder, SkinArt.PanelBorder } });
+        Job(ui, "UI/skin_row.png", SkinArt.Row, new StagedMeta { Border = new[] { SkinArt.RowBorder, SkinArt.RowBorder, SkinArt.RowBorder, SkinArt.RowBorder } });
+        Job(ui, "UI/skin_bar.png", SkinArt.Bar, new StagedMeta { Border = new[] { SkinArt.BarBorder, SkinArt.BarBorder, SkinArt.BarBorder, SkinArt.BarBorder } });
         Job(ui, "UI/card_frame.png", SpriteArt.CardFrame, new StagedMeta { Border = frameBorder });
         Job(ui, "UI/card_bg.png", SpriteArt.CardBg, new StagedMeta { Border = frameBorder });
         Job(ui, "UI/noimage.png", SpriteArt.NoImage);
