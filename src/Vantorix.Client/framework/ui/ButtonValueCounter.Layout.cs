@@ -21,7 +21,7 @@ public partial class ButtonValueCounter
         {
             n.Size(withSteps ? 760 : 620, 100).Add(out c);
             c.btnReduce = button(n, "Reduce", 0, 100, "-", out _, c.OnClickReduce);
-            n.Child("Display", d => d.Anchor(AnchorPreset.Left).Pos(110, 0).Size(180, 100).Image(null, BoxColor, raycastTarget: false)
+            n.Child("Display", d => d.Anchor(AnchorPreset.Left).Pos(110, 0).Size(180, 100).RowFace(BoxColor, raycastTarget: false)
                 .Child("Text", t => t.Stretch().Text(out var shown, "0", 44).Do(_ => c.displayText = shown)));
             c.btnAdd = button(n, "Add", 300, 100, "+", out _, c.OnClickAdd);
             c.btnMax = button(n, "Max", 410, 200, "Max", out c.maxButtonText, c.OnClickMax);
@@ -36,7 +36,7 @@ public partial class ButtonValueCounter
     {
         Button b = null!;
         Text t = null!;
-        row.Child(name, n => n.Anchor(AnchorPreset.Left).Pos(x, 0).Size(width, 100).Image(null, ButtonColor).Button(out b, click)
+        row.Child(name, n => n.Anchor(AnchorPreset.Left).Pos(x, 0).Size(width, 100).ButtonFace(ButtonColor).Button(out b, click)
             .Child("Label", l => l.Stretch().Text(out t, label, 40)));
         text = t;
         return b;

@@ -72,9 +72,9 @@ public sealed partial class NavigationBar
                     });
                     var caption = Dict.get(CaptionKeys[k]);
                     b.Child("Look", l => l.Stretch()
-                        .Child("Normal", o => o.Stretch(6, 6, 6, 6).Image(null, Frame, raycastTarget: false)
+                        .Child("Normal", o => o.Stretch(6, 6, 6, 6).ButtonFace(Frame, raycastTarget: false)
                             .Child("Label", t => t.Stretch(4, 0, 4, 0).Text(caption, 34, Soft)))
-                        .Child("Selected", o => o.Stretch(6, 6, 6, 6).Image(null, SelectedFill, raycastTarget: false).Active(false)
+                        .Child("Selected", o => o.Stretch(6, 6, 6, 6).ButtonFace(SelectedFill, raycastTarget: false).Active(false)
                             .Child("Label", t => t.Stretch(4, 0, 4, 0).Text(caption, 36, Ink))
                             .Child("Glow", g => g.Stretch().Group().Image(null, Glow, raycastTarget: false))));
                     b.Child("Badge", d => d.Anchor(AnchorPreset.TopRight).At(-22, -22, 36, 36).Image(RoundSprites.disc, Badge, raycastTarget: false).Active(false));

@@ -39,15 +39,15 @@ public sealed partial class PanelMessageBox
     {
         RichText title = null!, msg = null!;
         Button confirm = null!, ok = null!, cancel = null!;
-        b.Anchor(AnchorPreset.Center).At(0, 0, w, h).Image(null, PanelEdge)
-            .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, PanelFill))
-            .Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-8, 100).Image(null, TitleBar, raycastTarget: false)
+        b.Anchor(AnchorPreset.Center).At(0, 0, w, h).PanelFace(PanelEdge)
+            .Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(PanelFill))
+            .Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-8, 100).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(90, 0, 90, 0).RichText(out title, "", titleSize, TextColor)))
             .Child("MsgText", m => m.Stretch(48, 170, 48, 130).RichText(out msg, "", textSize, TextColor))
             .Child("ConfirmButton", c => Btn(c, out confirm, 0, OkColor, box.OnClickOK))
             .Child("OKButton", c => Btn(c, out ok, 190, OkColor, box.OnClickOK))
             .Child("CancelButton", c => Btn(c, out cancel, -190, CancelColor, box.OnClickCancel))
-            .Child("CloseButton", c => c.Anchor(AnchorPreset.TopRight).At(-14, -14, 76, 76).Image(null, CancelColor).Button(box.OnClickClose)
+            .Child("CloseButton", c => c.Anchor(AnchorPreset.TopRight).At(-14, -14, 76, 76).ButtonFace(CancelColor).Button(box.OnClickClose)
                 .Child("Text", l => l.Stretch().Text("X", 40, TextColor)));
         if (large)
         {
@@ -62,7 +62,7 @@ public sealed partial class PanelMessageBox
 
     private static void Btn(UiNode n, out Button button, float x, Color color, Action onClick)
     {
-        n.Anchor(AnchorPreset.Bottom).At(x, 40, 320, 110).Image(null, color).Button(out button, onClick)
+        n.Anchor(AnchorPreset.Bottom).At(x, 40, 320, 110).ButtonFace(color).Button(out button, onClick)
             .Child("Text", l => l.Stretch().Text("", 40, TextColor));
     }
 }

@@ -30,7 +30,7 @@ public partial class YKSlideArea
     private static YKPageButton arrow(UiNode area, string name, AnchorPreset side, float x, string glyph, Direction nudge, Direction report)
     {
         YKPageButton pb = null!;
-        area.Child(name, b => b.Anchor(side).Pos(x, 0).Size(90, 140).Image(null, ArrowColor).Button(out var button).Group(out var cg)
+        area.Child(name, b => b.Anchor(side).Pos(x, 0).Size(90, 140).ButtonFace(ArrowColor).Button(out var button).Group(out var cg)
             .Child("Label", l => l.Stretch().Text(glyph, 64))
             .Add(out pb, p =>
             {
