@@ -23,9 +23,9 @@ public sealed partial class GameSettingPanel
             .Add(out panel)
             .Child("Window", w => w
                 .Anchor(AnchorPreset.Center).Size(900, 1400)
-                .Image(color: PanelColor)
+                .PanelFace(PanelColor)
                 .Child("Title", t => t.Anchor(AnchorPreset.Top).At(0, -60, 800, 80).Text(Dict.get("game_setting_title"), 48))
-                .Child("CloseButton", b => b.Anchor(AnchorPreset.TopRight).At(-60, -60, 80, 80).Image(color: RowColor).Button(() => panel.closePanel())
+                .Child("CloseButton", b => b.Anchor(AnchorPreset.TopRight).At(-60, -60, 80, 80).ButtonFace(RowColor).Button(() => panel.closePanel())
                     .Child("Label", l => l.Stretch().Text("X", 40)))
                 .Child("BgmLabel", l => l.Anchor(AnchorPreset.Top).At(-250, -180, 300, 60).Text(Dict.get("game_setting_bgm"), 36, alignment: TextAnchor.MiddleLeft))
                 .Child("BgmSlider", s => s.Anchor(AnchorPreset.Top).At(150, -180, 460, 40).Image(color: RowColor).Slider(out bgm, ButtonColor, Color.white, 1f))
@@ -58,7 +58,7 @@ public sealed partial class GameSettingPanel
     }
 
     private static void Action(UiNode b, float y, string key, Color color, System.Action click) => b
-        .Anchor(AnchorPreset.Top).At(0, y, 700, 90).Image(color: color).Button(click)
+        .Anchor(AnchorPreset.Top).At(0, y, 700, 90).ButtonFace(color).Button(click)
         .Child("Label", l => l.Stretch().Text(Dict.get(key), 36));
 
     /// <summary>A social account row: icon on its background, the bound name, and bind / unbind buttons when the row has them.</summary>
@@ -68,16 +68,16 @@ public sealed partial class GameSettingPanel
         UiText label = null!;
         Image ic = null!, bg = null!;
         Button? un = null;
-        row.Anchor(AnchorPreset.Top).At(0, y, 800, 120).Image(color: RowColor)
+        row.Anchor(AnchorPreset.Top).At(0, y, 800, 120).RowFace(RowColor)
             .Child("IconBg", n => n.Anchor(AnchorPreset.Left).At(70, 0, 90, 90).Image(out bg, color: Color.white)
                 .Child("Icon", i => i.Stretch(8, 8, 8, 8).Image(out ic, color: Color.white)))
             .Child("Service", s => s.Anchor(AnchorPreset.Left).At(260, 20, 200, 50).Text(Dict.get(socialKey), 30, alignment: TextAnchor.MiddleLeft))
             .Child("Name", n => n.Anchor(AnchorPreset.Left).At(260, -25, 200, 50).Text(out label, string.Empty, 30, alignment: TextAnchor.MiddleLeft));
         if (onBind is not null)
-            row.Child("BindButton", b => b.Anchor(AnchorPreset.Right).At(-250, 0, 160, 80).Image(color: ButtonColor).Button(onBind)
+            row.Child("BindButton", b => b.Anchor(AnchorPreset.Right).At(-250, 0, 160, 80).ButtonFace(ButtonColor).Button(onBind)
                 .Child("Label", l => l.Stretch().Text(Dict.get("game_setting_social_account_bind"), 28)));
         if (onUnbind is not null)
-            row.Child("UnbindButton", b => b.Anchor(AnchorPreset.Right).At(-80, 0, 160, 80).Image(color: DangerColor).Button(out un, onUnbind)
+            row.Child("UnbindButton", b => b.Anchor(AnchorPreset.Right).At(-80, 0, 160, 80).ButtonFace(DangerColor).Button(out un, onUnbind)
                 .Child("Label", l => l.Stretch().Text(Dict.get("game_setting_social_account_unbind"), 28)));
         name = label;
         icon = ic;

@@ -20,7 +20,7 @@ public sealed partial class IAPProcessingDialog
             .Add(out dialog)
             .Child("Panel", panel => panel
                 .Anchor(AnchorPreset.Center).Size(760, 300)
-                .Image(color: new Color(0.13f, 0.15f, 0.22f, 0.96f))
+                .PanelFace(new Color(0.13f, 0.15f, 0.22f, 0.96f))
                 .Child("Message", msg => msg.Stretch(40, 40, 40, 40).Text(out label, string.Empty, 40))));
         dialog.messageText = label;
         return dialog;

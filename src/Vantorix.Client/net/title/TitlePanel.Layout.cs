@@ -57,7 +57,7 @@ public sealed partial class TitlePanel
             .Child("DebugButtonGroup", g => g.Anchor(AnchorPreset.TopLeft).Pos(30, -30).Size(420, 420).Do(x => p.debugButtonGroup = x.GameObject)
                 .Do(x => ToggleRow(x, "DebugLoginToggle", "Debug login", 0, 150, 400, out p.debugLoginToggle!))
                 .Do(x => ToggleRow(x, "TutorialToggle", "Tutorial", 0, 60, 400, out p.tutorialToggle!))
-                .Child("ClearLocalUserDataButton", n => n.At(0, -50, 400, 90).Image(color: ErrorColor).Button(() => p.clearLocalUserData())
+                .Child("ClearLocalUserDataButton", n => n.At(0, -50, 400, 90).ButtonFace(ErrorColor).Button(() => p.clearLocalUserData())
                     .Child("Label", l => l.Stretch().Text("Clear local data", 30, Color.white)).Do(b => p.clearLocalUserDataButtonObj = b.GameObject)))
             // Between the logo's subtitle and the start button's place, clear of both.
             .Child("UpdateAnimation", n => n.Pos(0, -60).Size(420, 600).Do(x => p.updateAnimation = TitleUpdateAnimation.build(x)))

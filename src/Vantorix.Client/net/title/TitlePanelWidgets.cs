@@ -33,7 +33,7 @@ public static class TitlePanelWidgets
     public static UiNode Dialog(GameObject parent, string name, float width, float height, string titleKey)
     {
         var root = Ui.Build(parent, name, n => n.Stretch());
-        return UiNode.Create("Frame", root.GameObject).Size(width, height).Image(color: DialogColor)
+        return UiNode.Create("Frame", root.GameObject).Size(width, height).PanelFace(DialogColor)
             .Child("Title", t => t.Anchors(new(0, 1), new(1, 1)).Pivot(0.5f, 1).Size(0, 110).Pos(0, -10).Text(Dict.get(titleKey), 48, Ink));
     }
 
@@ -55,7 +55,7 @@ public static class TitlePanelWidgets
     public static UiNode LabelButton(UiNode parent, string name, string text, float x, float y, float width, Action onClick, out Button button, Color? color = null)
     {
         Button b = null!;
-        parent.Child(name, n => n.At(x, y, width, 110).Image(color: color ?? Accent).Button(out b, onClick)
+        parent.Child(name, n => n.At(x, y, width, 110).ButtonFace(color ?? Accent).Button(out b, onClick)
             .Child("Label", l => l.Stretch().Text(text, 40, Color.white)));
         button = b;
         return parent;
