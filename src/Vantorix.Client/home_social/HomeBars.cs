@@ -81,9 +81,9 @@ public static class HomeBars
     /// <summary>The title bar of a screen between the bars: its title, and the return button at its left.</summary>
     public static void titleUnderStatusBar(UiNode n, string title, string back, Action onBack)
     {
-        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -PlayerInfoPanel.BarHeight).Size(0, TitleHeight).Image(null, TitleBar, raycastTarget: false)
+        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -PlayerInfoPanel.BarHeight).Size(0, TitleHeight).BarFace(TitleBar, raycastTarget: false)
             .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(title, 46, Ink)));
-        n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(24, 0, 200, 90).Image(null, Muted).Button(onBack)
+        n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(24, 0, 200, 90).ButtonFace(Muted).Button(onBack)
             .Child("Label", l => l.Stretch().Text(back, 36, Ink)));
     }
 }

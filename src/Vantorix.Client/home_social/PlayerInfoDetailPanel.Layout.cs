@@ -30,9 +30,9 @@ public sealed partial class PlayerInfoDetailPanel
             p.infoDetailPanel = box.GameObject;
             box.Child("Avatar", a => p.iconItem = UserIconItem.build(a.Anchor(AnchorPreset.TopLeft).At(30, -124, 200, 200), 200));
             LabelButton(box, "ChangeIconButton", Dict.get("player_info_detail_change_icon"), -360, 439, 200, 70, p.OnClickChangeIcon, out _);
-            box.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).At(250, -130, 520, 64).Image(null, Track, raycastTarget: false)
+            box.Child("Name", t => t.Anchor(AnchorPreset.TopLeft).At(250, -130, 520, 64).RowFace(Track, raycastTarget: false)
                 .Child("Text", l => l.Stretch(16, 0, 16, 0).Text(out p.playerName, "", 38, Ink, TextAnchor.MiddleLeft)));
-            box.Child("Comment", t => t.Anchor(AnchorPreset.TopLeft).At(250, -210, 520, 186).Image(null, Track, raycastTarget: false)
+            box.Child("Comment", t => t.Anchor(AnchorPreset.TopLeft).At(250, -210, 520, 186).RowFace(Track, raycastTarget: false)
                 .Child("Text", l => l.Stretch(16, 8, 16, 8).Text(out p.playerComment, "", 28, Soft, TextAnchor.UpperLeft)));
             smallButton(box, "ChangeNameButton", Dict.get("player_info_detail_change"), 790, -130, p.onClickChangeName);
             smallButton(box, "ChangeCommentButton", Dict.get("player_info_detail_change"), 790, -210, p.onclickChangeComment);
@@ -74,7 +74,7 @@ public sealed partial class PlayerInfoDetailPanel
     }
 
     private static void smallButton(UiNode box, string name, string text, float x, float y, Action click) =>
-        box.Child(name, b => b.Anchor(AnchorPreset.TopLeft).At(x, y, 150, 64).Image(null, Accent).Button(click)
+        box.Child(name, b => b.Anchor(AnchorPreset.TopLeft).At(x, y, 150, 64).ButtonFace(Accent).Button(click)
             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(text, 30, Ink)));
 
     /// <summary>A small editing box over the profile: title, one input, confirm and cancel.</summary>

@@ -28,7 +28,7 @@ public sealed partial class PlayerInfoPanel
         Ui.Build(parent, "PlayerInfoPanel", n =>
         {
             root = n;
-            n.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, 0).Size(0, BarHeight).Group().Image(null, BarFill).Add(out bar);
+            n.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, 0).Size(0, BarHeight).Group().RowFace(BarFill).Add(out bar);
             n.Child("Avatar", a =>
             {
                 a.Anchor(AnchorPreset.TopLeft).At(14, -15, 200, 200).Image(null, new Color(0, 0, 0, 0)).Button(() => bar.OnClickUserInfoDetailPanel());
@@ -40,7 +40,7 @@ public sealed partial class PlayerInfoPanel
             currency(n, "Coin", 220, CoinColor, Dict.get("common_general_item_coin"), out bar.coin);
             currency(n, "Crystal", 450, CrystalColor, Dict.get("common_general_item_crystal"), out bar.crystal);
             currency(n, "Gem", 680, GemColor, Dict.get("common_general_item_gem"), out bar.gem, bar.OnClickGemInfo);
-            n.Child("AddGem", b => b.Anchor(AnchorPreset.TopLeft).At(905, -124, 70, 70).Image(null, Accent).Button(bar.OnClickAddGem)
+            n.Child("AddGem", b => b.Anchor(AnchorPreset.TopLeft).At(905, -124, 70, 70).ButtonFace(Accent).Button(bar.OnClickAddGem)
                 .Child("Label", l => l.Stretch().Text("+", 44, Ink)));
             n.Child("HelpButton", b => b.Anchor(AnchorPreset.TopLeft).At(990, -124, 70, 70).Image(RoundSprites.disc, Muted).Button(out bar.helpButton, bar.onClickHelpButton)
                 .Child("Label", l => l.Stretch().Text("?", 42, Ink)));
@@ -54,7 +54,7 @@ public sealed partial class PlayerInfoPanel
     private static void currency(UiNode n, string name, float x, Color color, string caption, out Text amount, Action? onClick = null)
     {
         Text t = null!;
-        n.Child(name, c => c.Anchor(AnchorPreset.TopLeft).At(x, -124, 220, 70).Image(null, Track, raycastTarget: onClick is not null)
+        n.Child(name, c => c.Anchor(AnchorPreset.TopLeft).At(x, -124, 220, 70).RowFace(Track, raycastTarget: onClick is not null)
             .Do(chip => { if (onClick is not null) chip.Button(onClick); })
             .Child("Chip", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(8, 0, 20, 54).Image(null, color, raycastTarget: false))
             .Child("Caption", l => l.Anchor(AnchorPreset.TopLeft).At(36, -1, 176, 30).Text(caption, 27, Soft, TextAnchor.MiddleLeft))

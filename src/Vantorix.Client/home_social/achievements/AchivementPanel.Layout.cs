@@ -43,11 +43,11 @@ public sealed partial class AchivementItem
         AchivementItem item = null!;
         new UiNode(parent.gameObject).Child("Achivement" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), n =>
         {
-            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).Mask().Image(null, Edge, raycastTarget: false).Add(out item);
+            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).Mask().PanelFace(Edge, raycastTarget: false).Add(out item);
             item.achivementId = id;
             n.Child("Content", c =>
             {
-                c.Stretch(4, 4, 4, 4).Group(out item.contentGroup!).Image(null, Frame, raycastTarget: false);
+                c.Stretch(4, 4, 4, 4).Group(out item.contentGroup!).RowFace(Frame, raycastTarget: false);
                 item.content = c.Rect;
                 c.Child("Icon", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 170, 170)
                     .Child("Bg", b => item.achivementIconBg = b.Stretch().Image(null, Muted, raycastTarget: false).Get<Image>())

@@ -94,7 +94,7 @@ public sealed class CollectorBonusPanel : YKUIBasePanel
     private static void Total(UiNode box, string name, float x, string caption, out Text? value)
     {
         Text v = null!;
-        box.Child(name, r => r.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(x, -270, 280, 110).Image(null, Track, raycastTarget: false)
+        box.Child(name, r => r.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(x, -270, 280, 110).RowFace(Track, raycastTarget: false)
             .Child("Caption", c => c.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -4).Size(0, 46).Text(caption, 28, Soft))
             .Child("Value", c => c.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 4).Size(0, 56).Text(out v, "", 40, StaminaFill)));
         value = v;
@@ -103,7 +103,7 @@ public sealed class CollectorBonusPanel : YKUIBasePanel
     private static void RowOf(UiNode box, string name, float y, Row row)
     {
         box.Child(name, out var r);
-        r.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, y, 880, 240).Image(null, Track, raycastTarget: false)
+        r.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, y, 880, 240).RowFace(Track, raycastTarget: false)
             .Child("Title", c => c.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, -10, 600, 56).Text(out row.title, "", 34, Ink, TextAnchor.MiddleLeft))
             .Child("Value", c => c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, -10, 220, 56).Text(out row.value, "", 38, StaminaFill, TextAnchor.MiddleRight))
             .Child("Desc", c => c.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, -70, 840, 50).RichText(out var desc, "", 28, Soft, TextAnchor.MiddleLeft).Do(_ => row.desc = desc));

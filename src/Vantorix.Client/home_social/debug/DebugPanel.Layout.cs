@@ -29,7 +29,7 @@ public sealed partial class DebugPanel
             {
                 var list = new UiNode(content.gameObject);
                 void button(string name, string label, Action click, bool gm = false) =>
-                    list.Child(name, b => b.Size(0, 92).LayoutSize(preferredHeight: 92).Image(null, gm ? new Color(0.46f, 0.20f, 0.18f, 1f) : ReadableAccent).Button(click)
+                    list.Child(name, b => b.Size(0, 92).LayoutSize(preferredHeight: 92).ButtonFace(gm ? new Color(0.46f, 0.20f, 0.18f, 1f) : ReadableAccent).Button(click)
                         .Child("Label", t => t.Stretch(16, 0, 16, 0).Text(label, 34, Ink)));
                 button("StoryFlag", "Story flag", () => p.debugButtonPressed("storyflag"));
                 button("RandomAnswer", "Random answer", () => p.debugButtonPressed("randomanswer"));
@@ -57,7 +57,7 @@ public sealed partial class DebugPanel
             }));
             box.Child("Output", o =>
             {
-                p.outputArea = o.Stretch(20, 20, 20, 110).Image(null, Frame).GameObject;
+                p.outputArea = o.Stretch(20, 20, 20, 110).RowFace(Frame).GameObject;
                 o.Child("Text", t => t.Stretch(20, 120, 20, 20).Text(out p.output!, "", 28, Ink, TextAnchor.UpperLeft));
                 LabelButton(o, "CloseOutput", "Close output", 0, 0, 360, 90, p.closeOutputPressed, out _, ReadableMuted);
                 o.Find("CloseOutput").Anchor(AnchorPreset.Bottom).Pos(0, 60);

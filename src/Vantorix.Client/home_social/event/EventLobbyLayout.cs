@@ -12,9 +12,9 @@ public static class EventLobbyLayout
     public static void header(UiNode n, EventBasePanel p, Action onReturn)
     {
         n.Child("WorldMapRoot", m => p.worldMapRoot = m.Stretch().Rect);
-        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
             .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(out p.panelTitle, "", 52, Ink)));
-        n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(onReturn)
+        n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(onReturn)
             .Child("Label", l => l.Stretch().Text(Dict.get("event_back"), 38, Ink)));
     }
 

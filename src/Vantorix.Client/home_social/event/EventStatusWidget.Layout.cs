@@ -13,8 +13,8 @@ public sealed partial class EventStatusWidget
         EventStatusWidget w = null!;
         parent.Child("EventStatusWidget", n =>
         {
-            n.At(0, y, 940, 380).Image(null, Edge, raycastTarget: false).Add(out w);
-            n.Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+            n.At(0, y, 940, 380).PanelFace(Edge, raycastTarget: false).Add(out w);
+            n.Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false));
             Row(n, "TotalScore", 140, out w.totalScoreLabel, out w.totalScoreValue);
             Row(n, "UsablePoint", 80, out w.usablePointLabel, out w.usablePointValue);
             n.Child("LeaderBoardPart", p =>
@@ -63,7 +63,7 @@ public sealed partial class EventStatusWidget
     private static void Part(UiNode n, float x, string label, Action onClick, out Button? button, float y = 15)
     {
         Button b = null!;
-        n.Child("Button", k => k.At(x, y, 280, 86).Image(null, Accent).Button(out b, onClick)
+        n.Child("Button", k => k.At(x, y, 280, 86).ButtonFace(Accent).Button(out b, onClick)
             .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(label, 32, Ink)));
         button = b;
     }

@@ -22,9 +22,9 @@ public sealed partial class HeadHuntPanel
         Ui.Build(parent, "HeadHuntMap", m =>
         {
             m.Stretch().Image(null, MapColor).Add(out map);
-            m.Child("Title", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+            m.Child("Title", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
                 .Child("Label", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("head_hunt_map_title"), 48, Ink)));
-            m.Find("Title").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(returnToArea)
+            m.Find("Title").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(returnToArea)
                 .Child("Label", l => l.Stretch().Text(Dict.get("event_back"), 38, Ink)));
             m.Child("Stages", s =>
             {
@@ -54,8 +54,8 @@ public sealed partial class HeadHuntPanel
             p.stagePanel = map;
             p.openEventPanelButtonGroup = openButtonGroup;
             n.Child("Back", b => b.Anchor(AnchorPreset.Center).At(0, 0, 1000, 1640).Image(null, Edge)
-                .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame)));
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.Center).At(0, 740, 992, 120).Image(null, TitleBar, raycastTarget: false)
+                .Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame)));
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.Center).At(0, 740, 992, 120).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(40, 0, 40, 0).Text(out p.panelTitle, "", 48, Ink)));
             n.Child("Dates", d => d.At(0, 640, 900, 50)
                 .Child("Start", t => t.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(0, 0).Size(430, 0).Text(out p.eventStartDate, "", 30, Soft, TextAnchor.MiddleLeft))
@@ -63,12 +63,12 @@ public sealed partial class HeadHuntPanel
             p.targetPreviewWidget = EventTargetPreviewWidget.build(n, -230, 350);
             n.Child("HintBoard", h =>
             {
-                p.hintBoardRect = h.At(250, 400, 420, 300).Pivot(0.5f, 1f).Image(null, BoardColor).Rect;
+                p.hintBoardRect = h.At(250, 400, 420, 300).Pivot(0.5f, 1f).RowFace(BoardColor).Rect;
                 h.Child("Message", t => t.Stretch(24, 24, 24, 24).Text(out p.targetHintMessage, "", 32, Ink));
             });
             n.Child("Tracer", t =>
             {
-                t.At(0, 0, 900, 150).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+                t.At(0, 0, 900, 150).RowFace(Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false));
                 t.Child("Icon", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, 0, 110, 110).Image(out p.tracerItemImage, null, Color.white, raycastTarget: false));
                 t.Child("Desc", d => d.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(170, 20, 400, 70).RichText(out p.tracerItemDesc, "", 28, Soft, TextAnchor.MiddleLeft));
                 t.Child("Count", d => d.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(170, -35, 400, 50).RichText(out p.tracerItemCount, "", 32, Ink, TextAnchor.MiddleLeft));

@@ -39,11 +39,11 @@ public sealed class HeadHuntStageList : MonoBehaviour, IHeadHuntStageMap
             Image back = null!;
             list.Child("Stage" + stageId.ToString(CultureInfo.InvariantCulture), r =>
             {
-                r.Anchor(AnchorPreset.Top).At(0, -120 - i * 190, 900, 170).Image(out back, null, RowColor);
+                r.Anchor(AnchorPreset.Top).At(0, -120 - i * 190, 900, 170).RowFace(out back, RowColor);
                 r.Child("Name", t => t.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(30, 0).Size(480, 0).Text(name, 40, Ink, TextAnchor.MiddleLeft));
                 r.Child("TargetMark", m => mark = m.At(90, 0, 180, 70).Image(null, Badge, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text(Dict.get("head_hunt_target_mark"), 30, Ink)).Active(false).GameObject);
-                r.Child("FightButton", b => b.Anchor(AnchorPreset.Right).At(-130, 0, 220, 110).Image(null, Accent).Button(() => onClickFight(stageId))
+                r.Child("FightButton", b => b.Anchor(AnchorPreset.Right).At(-130, 0, 220, 110).ButtonFace(Accent).Button(() => onClickFight(stageId))
                     .Child("Label", l => l.Stretch().Text(Dict.get("head_hunt_fight"), 36, Ink)));
             });
             rows.Add((stageId, mark, back));

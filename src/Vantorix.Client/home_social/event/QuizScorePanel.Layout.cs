@@ -32,7 +32,7 @@ public sealed partial class QuizScorePanel
             p.targetPreviewWidget.transform.localScale = new System.Numerics.Vector3(BossScale, BossScale, 1);
             n.Child("Counters", c =>
             {
-                c.At(230, 540, 560, 330).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+                c.At(230, 540, 560, 330).RowFace(Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false));
                 Counter(c, "Combo", 105, Dict.get("quiz_score_current_combo"), out p.currentCombo);
                 Counter(c, "Keys", 0, Dict.get("quiz_score_key_number"), out p.keyNumber);
                 Counter(c, "KeyProgress", -105, Dict.get("quiz_score_key_progress"), out p.keyProgress);

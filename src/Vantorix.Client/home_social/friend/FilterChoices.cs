@@ -15,7 +15,7 @@ public static class FilterChoices
         for (var i = 0; i < keys.Length; i++)
         {
             var at = i;
-            box.Child(name + i, b => b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, top - step * at, 800, step - 10).Image(out images[at], null, ReadableMuted).Button(() => onClick(at))
+            box.Child(name + i, b => b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, top - step * at, 800, step - 10).ButtonFace(out images[at], ReadableMuted).Button(() => onClick(at))
                 .Child("Label", l => l.Stretch(10, 0, 10, 0).Text(Dict.get(keys[at]), 32, Ink)));
         }
         return images;

@@ -92,17 +92,17 @@ public sealed class FriendFilterWidget : YKUIBasePanel
     public static FriendFilterWidget build(UiNode n, bool withRemoveButton)
     {
         FriendFilterWidget w = null!;
-        n.Image(null, Frame).Add(out w);
+        n.RowFace(Frame).Add(out w);
         n.Child("Screen", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(24, -10, 420, 44).RichText(out w.currentScreenTypeLabel!, "", 28, Soft, TextAnchor.MiddleLeft));
         n.Child("Sort", t => t.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(24, 10, 420, 44).RichText(out w.currentSortTypeLabel!, "", 28, Soft, TextAnchor.MiddleLeft));
         n.Child("Screened", t => t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(10, -10, 220, 44).RichText(out w.screenedCountLabel!, "", 28, Soft));
         n.Child("Total", t => t.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(10, 10, 220, 44).RichText(out w.totalCountLabel!, "", 28, Soft));
         var right = withRemoveButton ? -250f : -20f;
-        n.Child("FilterButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(right, 0, 200, 90).Image(null, ReadableAccent).Button(() => w.OnClickFilterButton())
+        n.Child("FilterButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(right, 0, 200, 90).ButtonFace(ReadableAccent).Button(() => w.OnClickFilterButton())
             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get("friend_filter_button"), 32, Ink)));
         if (withRemoveButton)
         {
-            n.Child("RemoveModeButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 210, 90).Image(out w.removeFriendButtonImage!, null, ReadableMuted).Button(() => w.onClickRemoveFriendButton())
+            n.Child("RemoveModeButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 210, 90).ButtonFace(out w.removeFriendButtonImage!, ReadableMuted).Button(() => w.onClickRemoveFriendButton())
                 .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get("friend_remove_mode_button"), 32, Ink)));
         }
         return w;

@@ -125,10 +125,10 @@ public sealed class FriendPanel_Add : YKUIBasePanel
         InputField? input = null;
         if (placeholder is not null)
         {
-            node.Child("Input", i => i.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).At(0, 0, -260, 110).Image(null, Frame).InputField(out var f, placeholder, 36, Ink).Do(_ => input = f));
+            node.Child("Input", i => i.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).At(0, 0, -260, 110).RowFace(Frame).InputField(out var f, placeholder, 36, Ink).Do(_ => input = f));
         }
         Button b = null!;
-        node.Child("Button", c => c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(0, 0, 240, 110).Image(null, ReadableAccent).Button(out b, onClick)
+        node.Child("Button", c => c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(0, 0, 240, 110).ButtonFace(ReadableAccent).Button(out b, onClick)
             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(buttonText, 34, Ink)));
         field = input;
         return b;

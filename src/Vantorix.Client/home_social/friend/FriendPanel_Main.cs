@@ -93,7 +93,7 @@ public sealed class FriendPanel_Main : YKUIBasePanel
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
             TitleBar(n, Dict.get("friend_main_title"), () => p.OnClickReturn());
-            n.Child("Points", g => g.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -170, -80, 110).Image(null, Frame, raycastTarget: false)
+            n.Child("Points", g => g.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -170, -80, 110).RowFace(Frame, raycastTarget: false)
                 .Child("Label", l => l.Stretch(30, 0, 400, 0).Text(Dict.get("common_curr_friend_point"), 36, Soft, TextAnchor.MiddleLeft))
                 .Child("Value", l => l.Stretch(400, 0, 30, 0).Text(out p.friendPointValue!, "0", 44, Ink, TextAnchor.MiddleRight)));
             Big(n, "FriendViewButton", Dict.get("friend_main_view"), -360, p.OnClickFriendViewButton, out _);
@@ -110,7 +110,7 @@ public sealed class FriendPanel_Main : YKUIBasePanel
     {
         Button b = null!;
         Text t = null!;
-        n.Child(name, c => c.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, y, 760, 160).Image(null, ReadableAccent).Button(out b, onClick)
+        n.Child(name, c => c.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, y, 760, 160).ButtonFace(ReadableAccent).Button(out b, onClick)
             .Child("Label", l => l.Stretch(10, 0, 10, 0).Text(out t, text, 46, Ink)));
         label = t;
         return b;
@@ -118,8 +118,8 @@ public sealed class FriendPanel_Main : YKUIBasePanel
 
     /// <summary>The title bar of the social scenes: the title and the return button.</summary>
     internal static void TitleBar(UiNode n, string title, Action onReturn) =>
-        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, ShopDialogWidgets.TitleBar, raycastTarget: false)
+        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(ShopDialogWidgets.TitleBar, raycastTarget: false)
             .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(title, 52, Ink))
-            .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(onReturn)
+            .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(onReturn)
                 .Child("Label", l => l.Stretch().Text(Dict.get("friend_return"), 38, Ink))));
 }

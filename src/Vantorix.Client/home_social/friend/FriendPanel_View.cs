@@ -84,7 +84,7 @@ public sealed class FriendPanel_View : YKUIBasePanel
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
             FriendPanel_Main.TitleBar(n, Dict.get("friend_view_title"), () => p.OnClickReturn());
-            n.Child("Points", g => g.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -160, -40, 90).Image(null, Frame, raycastTarget: false)
+            n.Child("Points", g => g.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -160, -40, 90).RowFace(Frame, raycastTarget: false)
                 .Child("Label", l => l.Stretch(30, 0, 560, 0).Text(Dict.get("common_curr_friend_point"), 32, Soft, TextAnchor.MiddleLeft))
                 .Child("Value", l => l.Stretch(420, 0, 460, 0).Text(out p.friendPointValue!, "0", 38, Ink, TextAnchor.MiddleRight)));
             p.partyTypeButtons = PartySwitch(n.Find("Points"), p.onChangePartyType);
@@ -104,7 +104,7 @@ public sealed class FriendPanel_View : YKUIBasePanel
         for (var i = 0; i < 2; i++)
         {
             var at = i;
-            bar.Child("Party" + (i + 1), b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20 - (1 - at) * 200, 0, 190, 76).Image(out images[at], null, ReadableMuted).Button(() => onChange(at + 1))
+            bar.Child("Party" + (i + 1), b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20 - (1 - at) * 200, 0, 190, 76).ButtonFace(out images[at], ReadableMuted).Button(() => onChange(at + 1))
                 .Child("Label", l => l.Stretch().Text(Dict.get(keys[at]), 32, Ink)));
         }
         return images;
@@ -125,7 +125,7 @@ public sealed class FriendPanel_View : YKUIBasePanel
                 for (var i = 0; i < keys.Length; i++)
                 {
                     var at = i;
-                    r.Child("Tab" + i, b => b.LayoutSize(preferredHeight: 96, flexibleWidth: 1).Image(out images[at], null, Color.white).Button(() => tabs.OnClickTagButton(at))
+                    r.Child("Tab" + i, b => b.LayoutSize(preferredHeight: 96, flexibleWidth: 1).ButtonFace(out images[at], Color.white).Button(() => tabs.OnClickTagButton(at))
                         .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get(keys[at]), 34, Color.black)));
                 }
             }));

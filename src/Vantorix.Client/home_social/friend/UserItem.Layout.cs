@@ -44,7 +44,7 @@ public sealed partial class UserItem
     public static UserItem build(UiNode n)
     {
         UserItem row = null!;
-        n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row);
+        n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).RowFace(Track).Add(out row);
         n.Child("Icon", i =>
         {
             row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(16, 0, 195, 195), 195);
@@ -91,7 +91,7 @@ public sealed partial class UserItem
             parts.Child("Application", a =>
             {
                 row.applicationPart = a.Stretch().Active(false).GameObject;
-                a.Child("Button", b => row.applicationBtn = b.Anchor(AnchorPreset.Center).At(0, 0, PartWidth, 100).Image(null, ReadableAccent).Button(row.OnClickSideButton)
+                a.Child("Button", b => row.applicationBtn = b.Anchor(AnchorPreset.Center).At(0, 0, PartWidth, 100).ButtonFace(ReadableAccent).Button(row.OnClickSideButton)
                     .Child("Label", l => l.Stretch(6, 0, 6, 0).Keyed(row, "friend_button_apply").Text(Dict.get("friend_button_apply"), 34, Ink)).GameObject);
                 a.Child("Applied", t => t.Stretch().Keyed(row, "friend_status_applied").RichText(out row.appledText!, Dict.get("friend_status_applied"), 32, Soft).Active(false));
                 a.Child("Requested", t => t.Stretch().Keyed(row, "friend_status_requested").RichText(out row.requested!, Dict.get("friend_status_requested"), 32, Soft).Active(false));
@@ -116,7 +116,7 @@ public sealed partial class UserItem
         parts.Child(name, p =>
         {
             go = p.Stretch().Active(false).GameObject;
-            p.Child("Button", b => b.Anchor(AnchorPreset.Center).At(0, 0, PartWidth, 100).Image(null, color).Button(row.OnClickSideButton)
+            p.Child("Button", b => b.Anchor(AnchorPreset.Center).At(0, 0, PartWidth, 100).ButtonFace(color).Button(row.OnClickSideButton)
                 .Child("Label", l => l.Stretch(6, 0, 6, 0).Keyed(row, key).Text(Dict.get(key), 34, Ink)));
         });
         return go;
@@ -133,11 +133,11 @@ public sealed partial class UserItem
             p.Child("Gain", t => t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -6, PartWidth, 44)
                 .Child("Label", l => l.Stretch(0, 0, 90, 0).Keyed(row, "friend_stage_gain_label").Text(Dict.get("friend_stage_gain_label"), 28, Soft, TextAnchor.MiddleRight))
                 .Child("Value", l => l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 84, 44).RichText(out points, "", 32, Ink, TextAnchor.MiddleLeft)));
-            p.Child("Button", b => b.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 6, PartWidth, 100).Image(null, ReadableAccent).Button(row.OnClickSideButton)
+            p.Child("Button", b => b.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 6, PartWidth, 100).ButtonFace(ReadableAccent).Button(row.OnClickSideButton)
                 .Child("Label", l => l.Stretch(6, 0, 6, 0).Keyed(row, "friend_button_select").Text(Dict.get("friend_button_select"), 34, Ink)));
             p.Child("Selected", s =>
             {
-                mark = s.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 6, PartWidth, 100).Image(null, new Color(0.20f, 0.52f, 0.30f, 1f)).Active(false).GameObject;
+                mark = s.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 6, PartWidth, 100).RowFace(new Color(0.20f, 0.52f, 0.30f, 1f)).Active(false).GameObject;
                 s.Child("Label", l => l.Stretch(6, 0, 6, 0).Keyed(row, "friend_status_selected").Text(Dict.get("friend_status_selected"), 34, Ink));
             });
         });

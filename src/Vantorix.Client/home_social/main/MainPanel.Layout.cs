@@ -77,7 +77,7 @@ public sealed partial class MainPanel
             Side(n, "DebugButton", 415, 4, Dict.get("main_debug_button"), p.debugButtonPressed, out p.debugButton);
             // The weekly event notice over the three battle buttons, above the navigation bar.
             // Dark under light text: the event's name comes in the dictionary's yellow.
-            n.Child("CurrentEventTips", e => p.currentEventTipsGobj = e.Anchor(AnchorPreset.Bottom).At(0, 470, 1000, 70).Image(null, new Color(0.16f, 0.12f, 0.06f, 0.94f), raycastTarget: false)
+            n.Child("CurrentEventTips", e => p.currentEventTipsGobj = e.Anchor(AnchorPreset.Bottom).At(0, 470, 1000, 70).RowFace(new Color(0.16f, 0.12f, 0.06f, 0.94f), raycastTarget: false)
                 .Child("Text", t => t.Stretch(16, 0, 16, 0).RichText(out var tips, "", 32, Color.white).Do(_ => p.currentEventTips = tips)).Active(false).GameObject);
             for (var i = 0; i < 3; i++)
             {

@@ -184,7 +184,7 @@ public sealed class FriendPanel_Message : YKUIBasePanel
             var sentBar = new UiNode(pages[2]);
             sentBar.Find("List").Stretch(0, 0, 0, 130);
             sentBar.Child("Desc", d => d.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).At(0, 0, -260, 110).Text(out p.sentMailDesc!, "", 30, Soft, TextAnchor.MiddleLeft));
-            sentBar.Child("RemoveAllButton", b => b.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(0, -10, 240, 90).Image(null, ReadableMuted).Button(() => p.onClickRemoveAllSentMail())
+            sentBar.Child("RemoveAllButton", b => b.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(0, -10, 240, 90).ButtonFace(ReadableMuted).Button(() => p.onClickRemoveAllSentMail())
                 .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get("friend_message_remove_all"), 32, Ink)));
             var buttons = n.Find("Tabs/Buttons").GameObject.transform;
             p.userMailNotificationObj = BadgeOn(buttons.GetChild(0).gameObject.GetComponent<Button>()!, 40);

@@ -77,7 +77,7 @@ public sealed class MessageFilterDetailPanel : YKUIBasePanel
             var box = Box(n, "Body", 900, 1240, Dict.get("friend_filter_title"), () => p.close(), ReadableMuted);
             p.screenButtons = FilterChoices.column(box, "Screen", -130, screenKeys, p.OnClickScreenButton);
             var nameTop = -130 - 104 * screenKeys.Length - 10;
-            box.Child("Name", i => i.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, nameTop, 800, 96).Image(null, Track)
+            box.Child("Name", i => i.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, nameTop, 800, 96).RowFace(Track)
                 .InputField(out var f, Dict.get("friend_message_input_name"), 32, Ink).Do(_ => p.userNameInputField = f));
             p.sortButtons = FilterChoices.column(box, "Sort", nameTop - 130, MessageRules.SortKeys, p.OnClickSortButton);
             LabelButton(box, "ConfirmButton", Dict.get("common_ok"), 0, -500, 400, 110, p.onClickConfirm, out _, ReadableAccent);

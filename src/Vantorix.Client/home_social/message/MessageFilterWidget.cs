@@ -83,14 +83,14 @@ public abstract class MessageFilterWidget : YKUIBasePanel
     public static T build<T>(UiNode n) where T : MessageFilterWidget, new()
     {
         T w = null!;
-        n.Image(null, Frame).Add(out w);
+        n.RowFace(Frame).Add(out w);
         n.Child("Screen", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(24, -10, 420, 44).RichText(out w.currentScreenTypeLabel!, "", 28, Soft, TextAnchor.MiddleLeft));
         n.Child("Sort", t => t.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(24, 10, 420, 44).RichText(out w.currentSortTypeLabel!, "", 28, Soft, TextAnchor.MiddleLeft));
         n.Child("Screened", t => t.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(10, -10, 220, 44).RichText(out w.screenedCountLabel!, "", 28, Soft));
         n.Child("Total", t => t.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(10, 10, 220, 44).RichText(out w.totalCountLabel!, "", 28, Soft));
-        n.Child("FilterButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-250, 0, 200, 90).Image(null, ReadableAccent).Button(() => w.OnClickFilterButton())
+        n.Child("FilterButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-250, 0, 200, 90).ButtonFace(ReadableAccent).Button(() => w.OnClickFilterButton())
             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get("friend_filter_button"), 32, Ink)));
-        n.Child("RemoveAllButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 210, 90).Image(null, ReadableMuted).Button(() => w.onClickRemoveAll())
+        n.Child("RemoveAllButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 210, 90).ButtonFace(ReadableMuted).Button(() => w.onClickRemoveAll())
             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get("friend_message_remove_all"), 32, Ink)));
         return w;
     }

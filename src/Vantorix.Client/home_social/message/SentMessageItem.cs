@@ -44,7 +44,7 @@ public sealed class SentMessageItem : MonoBehaviour
         SentMessageItem row = null!;
         Ui.Build(parent.gameObject, "SentMessageItem", n =>
         {
-            n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row);
+            n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).RowFace(Track).Add(out row);
             n.Child("Recipient", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(24, -14, 420, 48).Text(out row.recipientName!, "", 34, Ink, TextAnchor.MiddleLeft));
             n.Child("Time", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(460, -14, 260, 48).RichText(out row.sentTime!, "", 28, Soft, TextAnchor.MiddleLeft));
             n.Child("Message", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(24, -70, 680, 110).RichText(out row.message!, "", 28, Ink, TextAnchor.UpperLeft));

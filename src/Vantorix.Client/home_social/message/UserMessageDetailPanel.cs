@@ -169,13 +169,13 @@ public sealed class UserMessageDetailPanel : YKUIBasePanel
             {
                 p.viewMessageObj = v.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -260, -80, 330).GameObject;
                 v.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, 0, 0, 50).RichText(out p.viewMessageLabel!, "", 30, Soft, TextAnchor.MiddleLeft));
-                v.Child("Text", t => t.Stretch(0, 0, 0, 60).Image(null, Track).Child("Message", m => m.Stretch(16, 10, 16, 10).Text(out p.viewMessage!, "", 32, Ink, TextAnchor.UpperLeft)));
+                v.Child("Text", t => t.Stretch(0, 0, 0, 60).RowFace(Track).Child("Message", m => m.Stretch(16, 10, 16, 10).Text(out p.viewMessage!, "", 32, Ink, TextAnchor.UpperLeft)));
             });
             box.Child("Write", v =>
             {
                 p.writeMessageObj = v.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -610, -80, 400).GameObject;
                 v.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, 0, 0, 50).RichText(out p.writeMessageLabel!, "", 30, Soft, TextAnchor.MiddleLeft));
-                v.Child("Input", i => i.Stretch(0, 0, 0, 60).Image(null, Track).InputField(out var f, Dict.get("friend_mail_input_placeholder"), 32, Ink).Do(_ =>
+                v.Child("Input", i => i.Stretch(0, 0, 0, 60).RowFace(Track).InputField(out var f, Dict.get("friend_mail_input_placeholder"), 32, Ink).Do(_ =>
                 {
                     f.lineType = InputField.LineType.MultiLineNewline;
                     f.characterLimit = FriendData.USER_MESSAGE_MAX_LENGTH;

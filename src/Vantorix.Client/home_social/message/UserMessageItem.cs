@@ -161,7 +161,7 @@ public sealed class UserMessageItem : MonoBehaviour
         UserMessageItem row = null!;
         Ui.Build(parent.gameObject, "UserMessageItem", n =>
         {
-            n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row);
+            n.Size(1000, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).RowFace(Track).Add(out row);
             n.Child("Icon", i =>
             {
                 row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(16, 0, 195, 195), 195);
@@ -212,6 +212,6 @@ public sealed class UserMessageItem : MonoBehaviour
     }
 
     internal static void Small(UiNode n, string name, string key, float x, float y, Color color, Action onClick) =>
-        n.Child(name, b => b.Anchor(AnchorPreset.Center).At(x, y, 240, 76).Image(null, color).Button(onClick)
+        n.Child(name, b => b.Anchor(AnchorPreset.Center).At(x, y, 240, 76).ButtonFace(color).Button(onClick)
             .Child("Label", l => l.Stretch(4, 0, 4, 0).Text(Dict.get(key), 30, Ink)));
 }

@@ -51,8 +51,8 @@ public sealed partial class DailyMissionItem
     public static DailyMissionItem fill(UiNode n, bool setRow)
     {
         DailyMissionItem item = null!;
-        n.Image(null, Edge, raycastTarget: false).Add(out item);
-        n.Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, setRow ? TitleBar : Frame, raycastTarget: false));
+        n.PanelFace(Edge, raycastTarget: false).Add(out item);
+        n.Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(setRow ? TitleBar : Frame, raycastTarget: false));
         n.Child("ClaimedEffect", e => item.claimedGobj_Effect = e.Stretch().Image(null, new Color(1, 0.92f, 0.5f, 0.45f), raycastTarget: false).Active(false).GameObject);
         foreach (var general in new[] { true, false })
         {
@@ -78,7 +78,7 @@ public sealed partial class DailyMissionItem
             new UiNode(item.claimBtn.gameObject).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-24, 0);
         }
         n.Child("Claimed", s => item.claimedGobj_Img = s.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, setRow ? -80 : 0, 220, 80).Rotate(-8)
-            .Image(null, Stamp, raycastTarget: false).Child("Label", l => l.Stretch().Text(Dict.get("daily_mission_claimed"), 32, Ink)).Active(false).GameObject);
+            .RowFace(Stamp, raycastTarget: false).Child("Label", l => l.Stretch().Text(Dict.get("daily_mission_claimed"), 32, Ink)).Active(false).GameObject);
         return item;
     }
 }

@@ -54,7 +54,7 @@ public static class MissionRules
         YKGauge g = null!;
         parent.Child("Bar", b =>
         {
-            b.Anchor(Vantorix.Engine.Layout.AnchorPreset.BottomLeft).Pivot(0, 0).At(x, y, width, 44).Image(out fr, null, ShopDialogWidgets.Track, raycastTarget: false)
+            b.Anchor(Vantorix.Engine.Layout.AnchorPreset.BottomLeft).Pivot(0, 0).At(x, y, width, 44).RowFace(out fr, ShopDialogWidgets.Track, raycastTarget: false)
                 .Child("Fill", f => f.Stretch(4, 4, 4, 4).FilledImage(out fi, null, FillMethod.Horizontal, 0, DailyMissionItem.BarFill))
                 .Child("Text", l => l.Stretch().Text(out t, "", 30, ShopDialogWidgets.Ink));
             b.Add(out g, x => x.gauge = fi);

@@ -82,7 +82,7 @@ public sealed class SimpleUserDetailPanel : YKUIBasePanel
                 c.Child("Label", l => l.Stretch().Text(out p.playerIdLabel, "", 30, Soft, TextAnchor.MiddleLeft));
             });
             box.Child("LastRequest", t => t.Anchor(AnchorPreset.TopLeft).Pivot(0, 0.5f).At(270, -256, 700, 44).Text(out p.lastRequestTime, "", 28, Soft, TextAnchor.MiddleLeft));
-            box.Child("Comment", t => t.Anchor(AnchorPreset.Top).At(0, -355, 900, 56).Image(null, Track, raycastTarget: false)
+            box.Child("Comment", t => t.Anchor(AnchorPreset.Top).At(0, -355, 900, 56).RowFace(Track, raycastTarget: false)
                 .Child("Text", l => l.Stretch(16, 0, 16, 0).RichText(out p.userComment, "", 30, Ink, TextAnchor.MiddleLeft)));
             Text line(string name, float x, float y)
             {
@@ -99,7 +99,7 @@ public sealed class SimpleUserDetailPanel : YKUIBasePanel
             p.achivementNumber = line("AchivementNumber", -230, -585);
             (p.pveParty, p.pvePartyAbility) = Party(box, "PvEParty", Dict.get("simple_user_pve_party"), -720, p.OnPressPvEHeroItem);
             (p.pvpParty, p.pvpPartyAbility) = Party(box, "PvPParty", Dict.get("simple_user_pvp_party"), -1040, p.OnPressPvPHeroItem);
-            box.Child("ReportButton", b => b.Anchor(AnchorPreset.Bottom).At(0, 80, 320, 90).Image(null, Muted).Button(() => UserComplaintPanel.show())
+            box.Child("ReportButton", b => b.Anchor(AnchorPreset.Bottom).At(0, 80, 320, 90).ButtonFace(Muted).Button(() => UserComplaintPanel.show())
                 .Child("Label", l => l.Stretch().Text(Dict.get("simple_user_report"), 32, Ink)));
         });
         return p;

@@ -57,7 +57,7 @@ public sealed class UserComplaintPanel : YKUIBasePanel
             {
                 var index = i;
                 box.Child("Type" + i.ToString(CultureInfo.InvariantCulture), b => b.Anchor(AnchorPreset.Top).At(-205 + index % 2 * 410, -190 - index / 2 * 120, 390, 100)
-                    .Image(null, Off).Button(out buttons[index], () => p.OnClickTypeButton(index))
+                    .ButtonFace(Off).Button(out buttons[index], () => p.OnClickTypeButton(index))
                     .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(Dict.get(Categories[index]), 32, Ink)));
             }
             p.typeBtn = buttons;

@@ -35,8 +35,8 @@ public sealed class LeaderBoardPanel : YKUIBasePanel
             n.Stretch().Group().Add(out p);
             var box = Box(n, "Box", 1000, 1700, Dict.get("leader_board_title"), p.OnClickReturn);
             box.Child("Tabs", t => t.Anchor(AnchorPreset.Top).At(0, -160, 900, 90)
-                .Child("BoardTab", b => b.At(-225, 0, 440, 84).Image(null, Accent).Button(() => p.OnClickTab(0)).Child("Label", l => l.Stretch().Text(Dict.get("leader_board_tab_board"), 34, Ink)))
-                .Child("RewardTab", b => b.At(225, 0, 440, 84).Image(null, Muted).Button(() => p.OnClickTab(1)).Child("Label", l => l.Stretch().Text(Dict.get("leader_board_tab_reward"), 34, Ink))));
+                .Child("BoardTab", b => b.At(-225, 0, 440, 84).ButtonFace(Accent).Button(() => p.OnClickTab(0)).Child("Label", l => l.Stretch().Text(Dict.get("leader_board_tab_board"), 34, Ink)))
+                .Child("RewardTab", b => b.At(225, 0, 440, 84).ButtonFace(Muted).Button(() => p.OnClickTab(1)).Child("Label", l => l.Stretch().Text(Dict.get("leader_board_tab_reward"), 34, Ink))));
             box.Child("Mine", m => m.Anchor(AnchorPreset.Top).At(0, -250, 900, 70)
                 .Child("ScoreLabel", x => x.Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(0, 0).Size(300, 0).RichText(out p.m_ScoreLabel, "", 32, Soft, TextAnchor.MiddleLeft))
                 .Child("Score", x => x.At(-40, 0, 240, 70).Text(out p.m_Score, "", 38, Ink))

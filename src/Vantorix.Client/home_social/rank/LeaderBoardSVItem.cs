@@ -31,7 +31,7 @@ public sealed class LeaderBoardSVItem : MonoBehaviour
         LeaderBoardSVItem row = null!;
         Ui.Build(content, "Row" + record.uid.ToString(CultureInfo.InvariantCulture), n =>
         {
-            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).Image(null, Track).Add(out row).Add(out row.pressItem);
+            n.Size(0, RowHeight).LayoutSize(preferredHeight: RowHeight).RowFace(Track).Add(out row).Add(out row.pressItem);
             n.Child("Medal", m => row.rankingIconGobj = m.Anchor(AnchorPreset.Left).At(60, 0, 84, 84).Image(out row.rankingIcon, RoundSprites.disc, MedalColors[0], raycastTarget: false).GameObject);
             n.Child("Rank", r => r.Anchor(AnchorPreset.Left).At(60, 0, 110, 80).Text(out row.userRanking, "", 40, Ink));
             n.Child("Icon", i => row.userIcon = UserIconItem.build(i.Anchor(AnchorPreset.Left).At(200, 0, 140, 140), 140));
@@ -109,10 +109,10 @@ public sealed class LeaderBoardRewardPanel : MonoBehaviour
             RectTransform strip = null!;
             Ui.Build(content, "Reward", n =>
             {
-                n.Size(0, 110).LayoutSize(preferredHeight: 110).Image(null, Track);
+                n.Size(0, 110).LayoutSize(preferredHeight: 110).RowFace(Track);
                 n.Child("Grade", g => g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, 0, 220, 80).Text(out grade, LeaderBoardRules.rankingRangeText(d), 40, Ink, TextAnchor.MiddleLeft));
                 n.Child("Rewards", r => strip = r.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(260, 0, 500, GeneralItem.IconSize * RewardStrip.Scale).Rect);
-                n.Child("Mine", m => mine = m.Anchor(AnchorPreset.Right).At(-80, 0, 120, 60).Image(null, Accent, raycastTarget: false)
+                n.Child("Mine", m => mine = m.Anchor(AnchorPreset.Right).At(-80, 0, 120, 60).RowFace(Accent, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text(Dict.get("leader_board_you"), 28, Ink)).Active(LeaderBoardRules.isMyRankingRow(d, lbd.myRanking)).GameObject);
             });
             rows.Add((grade, mine));

@@ -122,7 +122,7 @@ public sealed class ScoreRewardSVItem : MonoBehaviour
         ScoreRewardSVItem row = null!;
         Ui.Build(content, "Reward", n =>
         {
-            n.Size(0, ScoreRewardPanel.RowHeight).LayoutSize(preferredHeight: ScoreRewardPanel.RowHeight).Image(null, Track).Add(out row);
+            n.Size(0, ScoreRewardPanel.RowHeight).LayoutSize(preferredHeight: ScoreRewardPanel.RowHeight).RowFace(Track).Add(out row);
             n.Child("RewardIcon", i => row.rewardIcon = i.Anchor(AnchorPreset.Left).At(80, 0, 100, 100).Image(null, new Color(0.95f, 0.70f, 0.25f, 1f), raycastTarget: false).Rect);
             n.Child("ScoreIcon", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, 62, 48, 48).Image(out row.icon, null, Color.white, raycastTarget: false));
             n.Child("Score", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(206, 62, 364, 50).Text(out row.scoreValue, "", 38, Ink, TextAnchor.MiddleLeft));
@@ -130,7 +130,7 @@ public sealed class ScoreRewardSVItem : MonoBehaviour
             n.Child("Bar", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(150, -66, 420, 40).Image(null, Track, raycastTarget: false)
                 .Child("Fill", f => f.Stretch(3, 3, 3, 3).FilledImage(out row.progressFill, null, FillMethod.Horizontal, 0, new Color(0.16f, 0.42f, 0.26f, 1f)))
                 .Child("Progress", p => p.Stretch().Text(out row.currentProgress, "", 30, Ink)));
-            n.Child("ClaimButton", b => b.Anchor(AnchorPreset.Right).At(-120, 0, 200, 100).Image(null, Accent).Button(out row.button, row.OnClickButton)
+            n.Child("ClaimButton", b => b.Anchor(AnchorPreset.Right).At(-120, 0, 200, 100).ButtonFace(Accent).Button(out row.button, row.OnClickButton)
                 .Child("Label", l => l.Stretch().Text(Dict.get("score_reward_claim"), 34, Ink)));
             n.Child("Claimed", c =>
             {
