@@ -92,12 +92,12 @@ public sealed partial class AreaPanel
                         tt.Anchor(AnchorPreset.Center).At(0, 0, 1040, 120).Group();
                         tt.Child("Label", l => l.Anchor(AnchorPreset.Center).At(0, 0, 520, 110).Strip().Text(Dict.get(TitleKeys[c]), 50, Ink));
                         if (c > 0)
-                            tt.Child("Prev", b => b.Anchor(AnchorPreset.Left).At(10, 0, 230, 100).Image(null, ReadableAccent).Button(() => p.OnClickTitleIcon(-1))
+                            tt.Child("Prev", b => b.Anchor(AnchorPreset.Left).At(10, 0, 230, 100).ButtonFace(ReadableAccent).Button(() => p.OnClickTitleIcon(-1))
                                 .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(Dict.get(TitleKeys[c - 1]), 32, Ink)));
                         if (c < 2)
                             tt.Child("Next", b =>
                             {
-                                b.Anchor(AnchorPreset.Right).At(-10, 0, 230, 100).Image(null, ReadableAccent).Button(() => p.OnClickTitleIcon(1))
+                                b.Anchor(AnchorPreset.Right).At(-10, 0, 230, 100).ButtonFace(ReadableAccent).Button(() => p.OnClickTitleIcon(1))
                                     .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(Dict.get(TitleKeys[c + 1]), 32, Ink));
                                 // The story's arrow towards the weekly events shows only while one runs.
                                 if (c == AreaMapRules.CONTENT_STORY) p.eventAreaButtonPart = b.GameObject;
@@ -113,16 +113,16 @@ public sealed partial class AreaPanel
                 {
                     var c = i;
                     pb.Child("Content" + c, b => b.Stretch()
-                        .Child("Left", l => l.Anchor(AnchorPreset.Left).At(10, 0, 90, 160).Image(null, ReadableAccent).Button(() => p.OnSlide(1, 0))
+                        .Child("Left", l => l.Anchor(AnchorPreset.Left).At(10, 0, 90, 160).ButtonFace(ReadableAccent).Button(() => p.OnSlide(1, 0))
                             .Child("Label", x => x.Stretch().Text("<", 64, Ink)))
-                        .Child("Right", r => r.Anchor(AnchorPreset.Right).At(-10, 0, 90, 160).Image(null, ReadableAccent).Button(() => p.OnSlide(-1, 0))
+                        .Child("Right", r => r.Anchor(AnchorPreset.Right).At(-10, 0, 90, 160).ButtonFace(ReadableAccent).Button(() => p.OnSlide(-1, 0))
                             .Child("Label", x => x.Stretch().Text(">", 64, Ink))));
                 }
             });
             n.Child("Info", i => p.areaInfoPanel = AreaInfoPanel.create(i));
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("area_map_title"), 52, Ink))
-                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
+                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink))));
         });
         return p;
@@ -145,7 +145,7 @@ public sealed partial class AreaItem
                 f.Child("Disc", d => d.Anchor(AnchorPreset.Center).At(0, 30, 430, 430).Image(RoundSprites.disc, new Color(1, 1, 1, 0.08f), raycastTarget: false));
                 f.Child("Icon", c => c.Anchor(AnchorPreset.Center).At(0, 30, 400, 400).Image(out item.icon!, null, Color.white, raycastTarget: false));
                 f.Child("IconRoot", c => item.iconRoot = c.Anchor(AnchorPreset.Center).At(0, 30, 400, 400).Mask().Rect);
-                f.Child("Lock", c => c.Anchor(AnchorPreset.Center).At(0, 30, 200, 90).Image(out item._lock!, null, new Color(0, 0, 0, 0.75f), raycastTarget: false)
+                f.Child("Lock", c => c.Anchor(AnchorPreset.Center).At(0, 30, 200, 90).RowFace(out item._lock!, new Color(0, 0, 0, 0.75f), raycastTarget: false)
                     .Child("Text", l => l.Stretch().Text(Dict.get("area_map_locked"), 36, Soft)));
                 f.Child("Name", l => l.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 0, 440, 66).Strip().Label(out var name, "", 36).Do(_ => item.areaName = name));
                 f.Child("Button", b => b.Stretch().Image(null, new Color(0, 0, 0, 0)).Button(out item.confirm!, () => item.onClick()));
@@ -161,7 +161,7 @@ public sealed partial class AreaInfoPanel
     public static AreaInfoPanel create(UiNode i)
     {
         AreaInfoPanel p = null!;
-        i.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 40, 1000, 580).Group().Image(null, new Color(0.05f, 0.06f, 0.09f, 0.82f), raycastTarget: false).Add(out p);
+        i.Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).At(0, 40, 1000, 580).Group().PanelFace(new Color(0.05f, 0.06f, 0.09f, 0.82f), raycastTarget: false).Add(out p);
         i.Child("Name", l => l.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -16, 940, 70).Label(out var name, "", 46).Do(_ => p.areaName = name));
         i.Child("Tags", t =>
         {
@@ -195,7 +195,7 @@ public sealed partial class AreaInfoPanel
         });
         i.Child("QuizScore", q =>
         {
-            p.quizScoreWidget = q.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -380, 600, 80).Image(null, Badge, raycastTarget: false).GameObject;
+            p.quizScoreWidget = q.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, -380, 600, 80).RowFace(Badge, raycastTarget: false).GameObject;
             q.Child("Label", l => l.Stretch().Label(out var label, "", 36).Do(_ => p.quizScoreLabel = label));
         });
         return p;

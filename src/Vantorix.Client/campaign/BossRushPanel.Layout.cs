@@ -28,7 +28,7 @@ public sealed partial class BossRushPanel
             p.targetPreviewWidget = EventTargetPreviewWidget.build(n, 0, 420);
             n.Child("Stage", s =>
             {
-                s.At(0, 90, 940, 150).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+                s.At(0, 90, 940, 150).RowFace(Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false));
                 s.Child("Name", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -10).Size(-40, 56).RichText(out p.stageName, "", 40, Ink));
                 s.Child("StaminaCaption", l => l.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(30, 16, 200, 56).Text(Dict.get("common_stamina"), 32, Soft, TextAnchor.MiddleLeft));
                 s.Child("Stamina", l => l.Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).At(230, 16, 160, 56).Text(out p.staminaCost, "", 40, Ink, TextAnchor.MiddleLeft));
@@ -37,10 +37,10 @@ public sealed partial class BossRushPanel
             });
             n.Child("ExStageInfo", e =>
             {
-                p.exStageInfo = e.At(0, -55, 940, 120).Image(null, ExColor, raycastTarget: false).GameObject;
-                e.Child("Ex1", m => p.exStageGobj1 = m.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 120, 80).Image(null, Badge, raycastTarget: false)
+                p.exStageInfo = e.At(0, -55, 940, 120).RowFace(ExColor, raycastTarget: false).GameObject;
+                e.Child("Ex1", m => p.exStageGobj1 = m.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 120, 80).RowFace(Badge, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text("EX1", 36, Ink)).GameObject);
-                e.Child("Ex2", m => p.exStageGobj2 = m.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 120, 80).Image(null, Badge, raycastTarget: false)
+                e.Child("Ex2", m => p.exStageGobj2 = m.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 120, 80).RowFace(Badge, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text("EX2", 36, Ink)).GameObject);
                 e.Child("Desc", d => d.Stretch(160, 10, 20, 10).Text(out p.exStageDesc, "", 30, Ink, TextAnchor.MiddleLeft));
                 e.Active(false);

@@ -26,13 +26,13 @@ public sealed partial class EndlessBattlePanel
         Ui.Build(parent, "EndlessBattlePanel", n =>
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Label(out var title, "", 52).Do(_ => p.panelTitle = title)));
-            n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(p.OnClickReturn)
+            n.Find("TitleBar").Child("ReturnButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(p.OnClickReturn)
                 .Child("Label", l => l.Stretch().Text(Dict.get("event_back"), 38, Ink)));
             n.Child("Today", s =>
             {
-                s.At(0, 480, 940, 420).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+                s.At(0, 480, 940, 420).PanelFace(Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false));
                 s.Child("Stage", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -20).Size(-40, 60).Text(out p.stageName, "", 44, Ink));
                 s.Child("Strength", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -100).Size(-60, 110).RichText(out p.battleStatusLabel, "", 32, Soft));
                 s.Child("Reward", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -220).Size(-60, 110).RichText(out p.battleRewardLabel, "", 32, Soft));
@@ -40,7 +40,7 @@ public sealed partial class EndlessBattlePanel
             });
             n.Child("Waves", w =>
             {
-                w.At(0, 130, 940, 220).Image(null, Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false));
+                w.At(0, 130, 940, 220).RowFace(Edge, raycastTarget: false).Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false));
                 w.Child("BestCaption", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(30, -20, 420, 56).Text(Dict.get("endless_battle_best_wave"), 32, Soft, TextAnchor.MiddleLeft));
                 w.Child("Best", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(450, -20, 160, 56).Text(out p.maxWaveValue, "", 44, Ink, TextAnchor.MiddleLeft));
                 LabelButton(w, "MaxWaveDetailButton", Dict.get("endless_battle_best_wave_detail"), 300, 50, 240, 80, p.OnClickMaxWaveDetail, out _, Muted);
@@ -62,13 +62,13 @@ public sealed partial class EndlessBattlePanel
             YKUtils.setButtonState(p.fightButton, false);
             n.Child("MaxWavePanel", d =>
             {
-                p.maxWavePanelObject = d.At(0, 0, 900, 1100).Group().Image(null, Edge).GameObject;
-                d.Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame));
+                p.maxWavePanelObject = d.At(0, 0, 900, 1100).Group().PanelFace(Edge).GameObject;
+                d.Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame));
                 d.Child("Title", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -20).Size(-40, 70).Text(Dict.get("endless_battle_best_wave_detail"), 44, Ink));
                 for (var i = 0; i < EndlessBattleRules.Days; i++)
                 {
                     var row = i;
-                    d.Child("Day" + i, r => r.Anchor(AnchorPreset.StretchTop).Pos(0, -120 - row * 110).Size(-60, 96).Image(null, Track, raycastTarget: false)
+                    d.Child("Day" + i, r => r.Anchor(AnchorPreset.StretchTop).Pos(0, -120 - row * 110).Size(-60, 96).RowFace(Track, raycastTarget: false)
                         .Child("Name", l => l.Stretch(24, 0, 200, 0).RichText(out p.dailyTrailName[row], "", 32, Ink, TextAnchor.MiddleLeft))
                         .Child("Wave", l => l.Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(-24, 0).Size(160, 0).Text(out p.dailyTrailMaxWave[row], "", 40, Ink, TextAnchor.MiddleRight)));
                 }

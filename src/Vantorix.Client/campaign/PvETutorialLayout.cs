@@ -72,7 +72,7 @@ public static class PvETutorialLayout
             });
             n.Child("MessageBox", b =>
             {
-                t.mbRect = b.Anchor(AnchorPreset.Center).At(0, 0, 920, 240).Group(out t.mbCg).Image(null, new Color(0.06f, 0.08f, 0.14f, 0.94f), raycastTarget: false).Rect;
+                t.mbRect = b.Anchor(AnchorPreset.Center).At(0, 0, 920, 240).Group(out t.mbCg).RowFace(new Color(0.06f, 0.08f, 0.14f, 0.94f), raycastTarget: false).Rect;
                 b.Child("Text", l => l.Stretch(30, 20, 30, 20).Label(out var text, "", 38).Do(_ => t.mbText = text));
                 b.Active(false);
             });

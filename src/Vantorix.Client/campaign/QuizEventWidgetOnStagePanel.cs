@@ -116,7 +116,7 @@ public sealed class QuizEventWidgetOnStagePanel : MonoBehaviour
             });
             n.Child("Folded", f =>
             {
-                w.foldedObj = f.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, 300, 70).Image(null, new Color(0.05f, 0.06f, 0.09f, 0.85f)).Button(() => w.onClickUnfold()).Active(false).GameObject;
+                w.foldedObj = f.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, 300, 70).ButtonFace(new Color(0.05f, 0.06f, 0.09f, 0.85f)).Button(() => w.onClickUnfold()).Active(false).GameObject;
                 f.Child("Label", l => l.Stretch().Text(Dict.get("stage_quiz_widget_unfold"), 28, Ink));
             });
             n.Active(false);

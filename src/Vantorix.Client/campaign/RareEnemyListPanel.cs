@@ -71,7 +71,7 @@ public sealed class RareEnemyItem : MonoBehaviour
         Ui.Build(parent?.gameObject, "RareEnemyItem", n =>
         {
             RareEnemyItem item = null!;
-            n.Size(800, Height).LayoutSize(800, Height).Image(null, ShopDialogWidgets.Frame, raycastTarget: false).Add(out item);
+            n.Size(800, Height).LayoutSize(800, Height).RowFace(ShopDialogWidgets.Frame, raycastTarget: false).Add(out item);
             n.Child("Icon", i => i.Anchor(AnchorPreset.Left).At(80, 0, 130, 130).Image(out item.rareEnemyIcon, CardParts.NoImage, raycastTarget: false));
             n.Child("Name", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(170, 0, 360, 80).Label(out var name, "", 36, TextAnchor.MiddleLeft).Do(_ => item.rareEnemyName = name));
             n.Child("OddsLabel", l => l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-150, 0, 170, 60).Label(out var label, "", 30, TextAnchor.MiddleRight, ShopDialogWidgets.Soft).Do(_ => item.rareEnemyOddsLabel = label));

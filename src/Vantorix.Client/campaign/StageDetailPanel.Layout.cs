@@ -60,7 +60,7 @@ public sealed partial class StageDetailPanel
             var mode = i;
             n.Child("Mode" + i, b =>
             {
-                b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At((i - 1) * 300, 0, 280, 100).Image(null, Muted).Button(out var button, () => w.OnClickModeButton(mode));
+                b.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At((i - 1) * 300, 0, 280, 100).ButtonFace(Muted).Button(out var button, () => w.OnClickModeButton(mode));
                 w.modeBtnList[i] = button;
                 b.Child("Label", l => l.Stretch(8, 0, 8, 0).Text(Dict.get("stage_detail_mode_" + (mode + 1)), 36, Ink));
                 b.Child("Cleared", c => w.clearIconList[mode] = c.Anchor(AnchorPreset.TopRight).At(-6, -6, 40, 40).Image(RoundSprites.disc, StaminaFill, raycastTarget: false)
@@ -80,13 +80,13 @@ public sealed partial class StageDetailPanel
     internal static StageStaminaWidget Stamina(UiNode n)
     {
         var w = n.GameObject.AddComponent<StageStaminaWidget>();
-        n.Image(null, Track, raycastTarget: false);
+        n.RowFace(Track, raycastTarget: false);
         n.Child("Caption", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(24, 0, 300, 70).Label(out _, Dict.get("common_stamina"), 34, TextAnchor.MiddleLeft));
         n.Child("Cost", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(240, 0, 160, 70).Label(out var cost, "", 40, TextAnchor.MiddleLeft, StaminaFill).Do(_ => w.staminaNeedAmount = cost));
         n.Child("Tycoon", t =>
         {
             w.tycoonModeGobj = t.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 400, 70).GameObject;
-            t.Child("Box", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 60, 60).Image(null, Muted)
+            t.Child("Box", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 60, 60).RowFace(Muted)
                 .Child("Check", c => c.Stretch(10, 10, 10, 10).Image(out var check, null, StaminaFill, raycastTarget: false)
                     .Do(_ => b.Toggle(out var toggle, check).Do(_ => w.tycoonModeToggle = toggle))));
             t.Child("Label", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(76, 0, 320, 60)
@@ -146,7 +146,7 @@ public sealed partial class StageDetailPanel
         p.dropInfoWidget = w;
         n.Child("Rewards", r =>
         {
-            w.basicRewardObj = r.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, Width - 80, 70).Image(null, Track, raycastTarget: false).GameObject;
+            w.basicRewardObj = r.Anchor(AnchorPreset.Top).Pivot(0.5f, 1).At(0, 0, Width - 80, 70).RowFace(Track, raycastTarget: false).GameObject;
             r.Child("CoinCaption", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(24, 0, 200, 60).Label(out _, Dict.get("common_general_item_coin"), 30, TextAnchor.MiddleLeft, Soft));
             r.Child("Coin", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(200, 0, 220, 60).Label(out var coin, "", 34, TextAnchor.MiddleLeft).Do(_ => w.coinValue = coin));
             r.Child("ExpCaption", c => c.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(470, 0, 200, 60).Label(out _, Dict.get("stage_detail_exp"), 30, TextAnchor.MiddleLeft, Soft));

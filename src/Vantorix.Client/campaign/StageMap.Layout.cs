@@ -66,15 +66,15 @@ public sealed partial class StagePanel
                 c.Child("StageItems", r => p.stageItemRoot = r.Anchor(AnchorPreset.Center).At(-StageMapRules.MAP_WIDTH / 2, -StageMapRules.MAP_HEIGHT / 2, 0, 0).Rect);
             });
             n.Child("WorldIntro", s => p.worldIntroRoot = s.Stretch().Rect);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Label(out var title, "", 48).Do(_ => p.areaTitle = title))
-                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
+                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_return"), 38, Ink)))
-                .Child("StageListButton", b => b.Anchor(AnchorPreset.Right).At(-30, 0, 200, 100).Image(null, ReadableAccent).Button(() => p.OnClickStageListButton())
+                .Child("StageListButton", b => b.Anchor(AnchorPreset.Right).At(-30, 0, 200, 100).ButtonFace(ReadableAccent).Button(() => p.OnClickStageListButton())
                     .Child("Label", l => l.Stretch().Text(Dict.get("stage_map_list"), 38, Ink))));
             n.Child("Completion", c =>
             {
-                p.completionObject = c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, -160, 330, 170).Image(null, new Color(0.05f, 0.06f, 0.09f, 0.78f), raycastTarget: false).GameObject;
+                p.completionObject = c.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, -160, 330, 170).RowFace(new Color(0.05f, 0.06f, 0.09f, 0.78f), raycastTarget: false).GameObject;
                 for (var m = 0; m < YKConstants.STAGE_MODE_NUMBER; m++)
                 {
                     var mode = m;

@@ -64,7 +64,7 @@ public sealed class TimeAttackStageItem : MonoBehaviour
         TimeAttackStageItem item = null!;
         Ui.Build(parent.gameObject, "StageItem" + index.ToString(CultureInfo.InvariantCulture), n =>
         {
-            n.Size(940, Height).Image(null, RowColor).Add(out item).Button(() => item.OnClickItem(index));
+            n.Size(940, Height).ButtonFace(RowColor).Add(out item).Button(() => item.OnClickItem(index));
             item.index = index;
             n.Child("Pitch", s =>
             {
