@@ -40,7 +40,7 @@ public static class CardParts
     }
 
     /// <summary>A dark strip behind a label so it stays readable on any picture.</summary>
-    public static UiNode Strip(this UiNode n, float alpha = 0.72f) => n.Image(null, new Color(0.05f, 0.06f, 0.09f, alpha), raycastTarget: false);
+    public static UiNode Strip(this UiNode n, float alpha = 0.72f) => n.RowFace(new Color(0.05f, 0.06f, 0.09f, alpha), raycastTarget: false);
 
     /// <summary>A row of <paramref name="count"/> images of side <paramref name="size"/>, centred in the node.</summary>
     public static Image[] Row(UiNode n, string name, int count, float size, float gap, Sprite? sprite)

@@ -30,7 +30,7 @@ public static class DetailParts
     /// <summary>A text button with a filled plate.</summary>
     public static UiNode TextButton(UiNode n, string key, Color color, Action onClick, out Button button)
     {
-        n.Image(null, color).Button(out button, onClick).Child("Text", l => l.Stretch().Label(out _, Dict.get(key), TextSize + 2));
+        n.ButtonFace(color).Button(out button, onClick).Child("Text", l => l.Stretch().Label(out _, Dict.get(key), TextSize + 2));
         return n;
     }
 
@@ -49,7 +49,7 @@ public static class DetailParts
 
     /// <summary>The small "×" button in a section's top-right corner.</summary>
     public static UiNode SmallClose(UiNode section, Action onClick) =>
-        section.Child("Close", c => c.Anchor(AnchorPreset.TopRight).At(0, 0, 56, 56).Image(null, CloseColor).Button(onClick)
+        section.Child("Close", c => c.Anchor(AnchorPreset.TopRight).At(0, 0, 56, 56).ButtonFace(CloseColor).Button(onClick)
             .Child("X", x => x.Stretch().Label(out _, "×", 30)));
 
     /// <summary>A label node filled into <paramref name="label"/>.</summary>

@@ -38,7 +38,7 @@ public sealed partial class ElementMasteryBonusPanel
         var values = new ITextLabel[3];
         b.Child(name, r =>
         {
-            r.Anchor(AnchorPreset.StretchTop).At(0, y, -80, 180).Image(null, DetailParts.SectionFill);
+            r.Anchor(AnchorPreset.StretchTop).At(0, y, -80, 180).RowFace(DetailParts.SectionFill);
             r.Child("Glow", e => e.Anchor(AnchorPreset.StretchBottom).At(0, 0, 0, 10).Image(null, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false).Group(out g, 0.5f).Active(false));
             r.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).At(0, -10, -40, 50).Label(out _, Dict.get(key), DetailParts.TextSize, TextAnchor.MiddleCenter, DetailParts.LabelColor));
             string[] stats = ["common_character_stats_hp", "common_character_stats_attack", "common_character_stats_heal"];

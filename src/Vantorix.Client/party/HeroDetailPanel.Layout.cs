@@ -117,7 +117,7 @@ public sealed partial class HeroDetailPanel
         });
         b.Child("WeaponInfo", i =>
         {
-            panel.weaponInfoObj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).Image(null, DetailParts.SectionFill).Active(false).GameObject;
+            panel.weaponInfoObj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).RowFace(DetailParts.SectionFill).Active(false).GameObject;
             i.Child("Weapon", wi =>
             {
                 panel.weaponItem = WeaponItem.buildIcon(wi.Anchor(AnchorPreset.Left).At(5, 0, 100, 100));
@@ -130,13 +130,13 @@ public sealed partial class HeroDetailPanel
         });
         b.Child("NoWeapon", i =>
         {
-            panel.noWeaponGobj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).Image(null, DetailParts.SectionFill).Active(false).GameObject;
+            panel.noWeaponGobj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).RowFace(DetailParts.SectionFill).Active(false).GameObject;
             i.Child("Text", l => l.Stretch().Label(out _, Dict.get("hero_detail_no_weapon"), DetailParts.TextSize, TextAnchor.MiddleCenter, CardParts.Dim));
             DetailParts.SmallClose(i, () => panel.OnClickCloseWeaponInfo());
         });
         b.Child("DefenceInfo", i =>
         {
-            panel.defenceInfoObj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).Image(null, DetailParts.SectionFill).Active(false).GameObject;
+            panel.defenceInfoObj = i.Anchor(AnchorPreset.Top).At(0, -795, Width - 40, 110).RowFace(DetailParts.SectionFill).Active(false).GameObject;
             panel.b_ailmentResistIcon = new Image[YKConstants.BAD_STATUS_RESISTENCE_MAX];
             void Defence(string name, float x, string key, Action<ITextLabel> set) => i.Child(name, c =>
             {
@@ -160,7 +160,7 @@ public sealed partial class HeroDetailPanel
         });
         b.Child("Desc", i =>
         {
-            panel.heroDescGobj = i.Anchor(AnchorPreset.Top).At(0, -710, Width - 40, 195).Image(null, DetailParts.SectionFill).Active(false).GameObject;
+            panel.heroDescGobj = i.Anchor(AnchorPreset.Top).At(0, -710, Width - 40, 195).RowFace(DetailParts.SectionFill).Active(false).GameObject;
             var parts = new (string Name, Action<ITextLabel> Set)[] { ("Sex", l => panel.sex = l), ("Age", l => panel.age = l), ("Height", l => panel.height = l), ("From", l => panel.comeFrom = l) };
             for (var k = 0; k < parts.Length; k++)
             {

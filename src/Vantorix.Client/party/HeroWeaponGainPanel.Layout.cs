@@ -35,7 +35,7 @@ public sealed partial class HeroWeaponGainPanel
                     p.Child("Arrow", a => a.Anchor(AnchorPreset.Center).At(20, 60, 60, 60).Image(CardParts.Mark("replace"), raycastTarget: false));
                     p.Child("Replacement", i => panel.replacementItem = GeneralItem.build(i.Anchor(AnchorPreset.Center).At(190, 60, GeneralItem.IconSize, GeneralItem.IconSize).Scale(1.3f)));
                 });
-                b.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 40, 340, 110).Image(null, ButtonColor).Button(() => panel.OnClickConfirm())
+                b.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 40, 340, 110).ButtonFace(ButtonColor).Button(() => panel.OnClickConfirm())
                     .Child("Text", l => l.Stretch().Label(out _, Dict.get("common_ok"), 38)));
             });
         }).GameObject;

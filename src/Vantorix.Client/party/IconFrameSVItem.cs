@@ -67,7 +67,7 @@ public sealed class IconFrameSVItem : MonoBehaviour
         IconFrameSVItem item = null!;
         n.Size(900, RowHeight).LayoutSize(900, RowHeight).Add(out item).Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced, false);
         n.Child("Frame", f => f.Anchor(AnchorPreset.Left).At(16, 0, 150, 150).Image(out item.iconFrameImage, CardParts.NoImage, raycastTarget: false));
-        n.Child("Locked", k => item.lockedObj = k.Anchor(AnchorPreset.Left).At(16, 0, 150, 150).Image(null, new Color(0, 0, 0, 0.5f), raycastTarget: false)
+        n.Child("Locked", k => item.lockedObj = k.Anchor(AnchorPreset.Left).At(16, 0, 150, 150).RowFace(new Color(0, 0, 0, 0.5f), raycastTarget: false)
             .Child("Lock", l => l.Anchor(AnchorPreset.Center).At(0, 0, 70, 70).Image(CardParts.Mark("lock"), raycastTarget: false)).Active(false).GameObject);
         n.Child("Level", l => l.Anchor(AnchorPreset.Left).At(16, -64, 150, 30).Strip(0.6f).Label(out var t, "", 22).Do(_ => item.levelLabel = t));
         n.Child("Name", l => l.Anchor(AnchorPreset.TopLeft).At(190, -10, 420, 40).Label(out var t, "", 28, TextAnchor.MiddleLeft).Do(_ => item.nameLabel = t));
@@ -80,7 +80,7 @@ public sealed class IconFrameSVItem : MonoBehaviour
                     .Do(_ => g.Add<YKGauge>(out item.pointGauge, y => y.gauge = fill)));
         });
         n.Child("Next", l => l.Anchor(AnchorPreset.TopLeft).At(190, -130, 520, 36).Label(out var t, "", 22, TextAnchor.MiddleLeft).Do(_ => item.nextLabel = t));
-        n.Child("Use", b => b.Anchor(AnchorPreset.Right).At(-20, -30, 160, 70).Image(null, new Color(0.27f, 0.55f, 0.90f, 1f)).Button(out item.useButton, () => item.onClick())
+        n.Child("Use", b => b.Anchor(AnchorPreset.Right).At(-20, -30, 160, 70).ButtonFace(new Color(0.27f, 0.55f, 0.90f, 1f)).Button(out item.useButton, () => item.onClick())
             .Child("Text", l => l.Stretch().Label(out _, Dict.get("common_ok"), 28)));
         n.Child("InUse", u => item.inUseGobj = u.Anchor(AnchorPreset.TopRight).At(-20, -14, 52, 52).Group().Image(CardParts.Mark("inuse"), raycastTarget: false)
             .Add<NormalImageLoopEffect>().Active(false).GameObject);

@@ -24,11 +24,11 @@ public sealed partial class PartyAbilityDetailPanel
             });
             b.Child("Name", l => DetailParts.Text(l.Anchor(AnchorPreset.TopLeft).At(80 + PartyAbilityItem.IconSize, -40, 620 - PartyAbilityItem.IconSize, 90), out panel.partyabilityName, 36, TextAnchor.MiddleLeft));
             b.Child("Stars", s => panel.rarityStars = CardParts.Objects(CardParts.Row(s.Anchor(AnchorPreset.TopLeft).At(80 + PartyAbilityItem.IconSize, -140, 280, 40), "Star", 7, 36, 4, CardParts.Sprites?.star_Yellow)));
-            b.Child("Effect", e => e.Anchor(AnchorPreset.StretchTop).At(0, -260, -80, 220).Image(null, DetailParts.SectionFill)
+            b.Child("Effect", e => e.Anchor(AnchorPreset.StretchTop).At(0, -260, -80, 220).RowFace(DetailParts.SectionFill)
                 .Child("Text", l => DetailParts.Text(l.Stretch(20, 10, 20, 10), out panel.pAEffect, DetailParts.TextSize, TextAnchor.MiddleCenter)));
             b.Child("Upgrade", c =>
             {
-                c.Anchor(AnchorPreset.BottomRight).At(-60, 40, 340, 100).Image(null, DetailParts.ButtonColor).Button(out panel.btnUpgrade, () => panel.onClickEvolution());
+                c.Anchor(AnchorPreset.BottomRight).At(-60, 40, 340, 100).ButtonFace(DetailParts.ButtonColor).Button(out panel.btnUpgrade, () => panel.onClickEvolution());
                 c.Child("Text", l => DetailParts.Text(l.Stretch(), out panel.upgradeBtnLabel, 32, TextAnchor.MiddleCenter));
             });
             b.Child("Close", c => DetailParts.TextButton(c.Anchor(AnchorPreset.BottomLeft).At(60, 40, 340, 100), "common_close", DetailParts.CloseColor, () => panel.onClickClose(), out _));
@@ -49,7 +49,7 @@ public sealed partial class ItemDetailPanel
             b.Child("Icon", i => i.Anchor(AnchorPreset.TopLeft).At(40, -40, 160, 160).Image(CardParts.CardBg, CardParts.Plate, ImageType.Sliced)
                 .Child("Picture", p => p.Stretch(8, 8, 8, 8).Image(out panel.itemIcon, CardParts.NoImage, raycastTarget: false)));
             b.Child("Name", l => DetailParts.Text(l.Anchor(AnchorPreset.TopLeft).At(230, -40, 590, 160), out panel.itemName, 36, TextAnchor.MiddleLeft));
-            b.Child("Desc", e => e.Anchor(AnchorPreset.StretchTop).At(0, -230, -80, 200).Image(null, DetailParts.SectionFill)
+            b.Child("Desc", e => e.Anchor(AnchorPreset.StretchTop).At(0, -230, -80, 200).RowFace(DetailParts.SectionFill)
                 .Child("Text", l => DetailParts.Text(l.Stretch(20, 10, 20, 10), out panel.itemDesc, DetailParts.TextSize, TextAnchor.MiddleCenter)));
             b.Child("Close", c => DetailParts.TextButton(c.Anchor(AnchorPreset.Bottom).At(0, 40, 300, 90), "common_close", DetailParts.CloseColor, () => panel.OnClickClose(), out _));
         }).GameObject;

@@ -76,14 +76,14 @@ public sealed partial class PlayerIconChangePanel
                         pages[2] = p.Stretch(0, 0, 0, 96).GameObject;
                         p.Child("Desc", l => l.Anchor(AnchorPreset.StretchTop).At(0, 0, 0, 50).Label(out var t, "", 24, TextAnchor.MiddleLeft, CardParts.Dim).Do(_ => panel.fameDesc = t));
                         p.Child("Filters", f => f
-                            .Child("Default", d => d.Anchor(AnchorPreset.TopRight).At(-200, -56, 180, 0).Image(null, ButtonColor).Button(out panel.defaultFilterBtn).Active(false))
-                            .Child("Progress", d => d.Anchor(AnchorPreset.TopRight).At(0, -56, 180, 0).Image(null, ButtonColor).Button(out panel.progressFilterBtn).Active(false)));
+                            .Child("Default", d => d.Anchor(AnchorPreset.TopRight).At(-200, -56, 180, 0).ButtonFace(ButtonColor).Button(out panel.defaultFilterBtn).Active(false))
+                            .Child("Progress", d => d.Anchor(AnchorPreset.TopRight).At(0, -56, 180, 0).ButtonFace(ButtonColor).Button(out panel.progressFilterBtn).Active(false)));
                         p.Child("List", l => l.Stretch(0, 0, 0, 60).ScrollView(out _, out var content, vertical: true, spacing: 10).Do(_ => panel.fameContent = content));
                     });
                     panel.tabPanel!.tabButtonImage = buttons;
                     panel.tabPanel.tabPanel = pages;
                 });
-                b.Child("Return", r => r.Anchor(AnchorPreset.Bottom).At(0, 36, 360, 110).Image(null, ButtonColor).Button(() => panel.OnClickReturnButton())
+                b.Child("Return", r => r.Anchor(AnchorPreset.Bottom).At(0, 36, 360, 110).ButtonFace(ButtonColor).Button(() => panel.OnClickReturnButton())
                     .Child("Text", l => l.Stretch().Label(out _, Dict.get("common_close"), 36)));
             });
         }).GameObject;

@@ -22,7 +22,7 @@ public sealed partial class StatusDetailPanel
             var x = 35 + c * (Column + 15);
             b.Child("Head" + c, h =>
             {
-                h.Anchor(AnchorPreset.TopLeft).At(x, -24, Column, 92).Image(null, DetailParts.SectionFill);
+                h.Anchor(AnchorPreset.TopLeft).At(x, -24, Column, 92).RowFace(DetailParts.SectionFill);
                 h.Child("Stat", l => l.Anchor(AnchorPreset.StretchTop).At(0, -2, -10, 40).Label(out _, Dict.get(heads[c]), 28, TextAnchor.MiddleCenter, DetailParts.LabelColor));
                 h.Child("Total", l => DetailParts.Text(l.Anchor(AnchorPreset.StretchTop).At(0, -44, -10, 44), out var t, 34, TextAnchor.MiddleCenter).Do(_ => panel.generalTotalStatus[c] = t));
             });
@@ -49,7 +49,7 @@ public sealed partial class StatusDetailPanel
         Image img = null!;
         ITextLabel l = null!, v = null!;
         var cell = b.Child(name + x, out var node).Find(name + x).Anchor(AnchorPreset.TopLeft).At(x, Top - row * RowHeight, Column, RowHeight - 8)
-            .Image(out img, null, DetailParts.SectionFill);
+            .RowFace(out img, DetailParts.SectionFill);
         node.Child("Label", t => DetailParts.Text(t.Anchor(AnchorPreset.StretchTop).At(0, -2, -16, 40), out l, 28, TextAnchor.MiddleCenter));
         node.Child("Value", t => DetailParts.Text(t.Anchor(AnchorPreset.BottomRight).At(-8, 4, 150, 46), out v, DetailParts.TextSize, TextAnchor.MiddleRight));
         (bg, label, value) = (img, l, v);
@@ -90,7 +90,7 @@ public sealed partial class BattleStatusDetailItem
     public static BattleStatusDetailItem build(UiNode n)
     {
         BattleStatusDetailItem item = null!;
-        n.Add(out item).Image(null, DetailParts.SectionFill);
+        n.Add(out item).RowFace(DetailParts.SectionFill);
         item.partyLeaderIcon = CardParts.Mark("leader");
         item.elementMasteryIcon = CardParts.Mark("event");
         n.Child("Frame", f => f.Anchor(AnchorPreset.Left).At(6, 0, 76, 76).Image(out item.frame, CardParts.CardFrame, Color.white, ImageType.Sliced, false));

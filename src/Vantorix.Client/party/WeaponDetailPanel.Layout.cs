@@ -31,22 +31,22 @@ public sealed partial class WeaponDetailPanel
             });
             b.Child("Growth", c =>
             {
-                panel.evolutionBtn = c.Anchor(AnchorPreset.TopLeft).At(480, -350, 300, 80).Image(null, DetailParts.ButtonColor).Button(() => panel.OnClickEvolution()).Active(false).GameObject;
+                panel.evolutionBtn = c.Anchor(AnchorPreset.TopLeft).At(480, -350, 300, 80).ButtonFace(DetailParts.ButtonColor).Button(() => panel.OnClickEvolution()).Active(false).GameObject;
                 c.Child("Text", l => DetailParts.Text(l.Stretch(), out panel.evoBtnLabel, 32, TextAnchor.MiddleCenter));
             });
             b.Child("Skill", s => panel.weaponSkill = SkillItem.buildRow(s.Anchor(AnchorPreset.TopLeft).At(30, -480, Width - 60, SkillItem.RowHeight), Width - 60));
             b.Child("Intro", i =>
             {
-                panel.introGobj = i.Anchor(AnchorPreset.Top).At(0, -590, Width - 40, 80).Image(null, DetailParts.SectionFill).Button(() => panel.OnClickOpenDesc()).GameObject;
+                panel.introGobj = i.Anchor(AnchorPreset.Top).At(0, -590, Width - 40, 80).ButtonFace(DetailParts.SectionFill).Button(() => panel.OnClickOpenDesc()).GameObject;
                 i.Child("Text", l => DetailParts.Text(l.Stretch(16, 0, 16, 0), out panel.intro, 28, TextAnchor.MiddleLeft));
             });
             b.Child("Desc", i =>
             {
-                panel.descGobj = i.Anchor(AnchorPreset.Top).At(0, -590, Width - 40, 170).Image(null, DetailParts.SectionFill).Active(false).GameObject;
+                panel.descGobj = i.Anchor(AnchorPreset.Top).At(0, -590, Width - 40, 170).RowFace(DetailParts.SectionFill).Active(false).GameObject;
                 i.Child("Text", l => DetailParts.Text(l.Stretch(16, 8, 70, 8), out panel.desc, 28, TextAnchor.UpperLeft));
                 i.Child("Close", c =>
                 {
-                    c.Anchor(AnchorPreset.TopRight).At(0, 0, 56, 56).Image(null, DetailParts.CloseColor).Button(out var btn, () => panel.OnClickCloseDesc()).Group(out var cg);
+                    c.Anchor(AnchorPreset.TopRight).At(0, 0, 56, 56).ButtonFace(DetailParts.CloseColor).Button(out var btn, () => panel.OnClickCloseDesc()).Group(out var cg);
                     c.Add<PageButton>(p => { p.pageButton = btn; p.cg = cg; panel.closeBtn = p; });
                     c.Child("X", x => x.Stretch().Label(out _, "×", 30));
                 });
@@ -71,7 +71,7 @@ public sealed partial class WeaponDetailPanel
     {
         b.Child("Exclusive", x =>
         {
-            x.Anchor(AnchorPreset.Top).At(0, -830, Width - 40, 540).Image(null, DetailParts.SectionFill);
+            x.Anchor(AnchorPreset.Top).At(0, -830, Width - 40, 540).RowFace(DetailParts.SectionFill);
             x.Child("Title", l => DetailParts.Text(l.Anchor(AnchorPreset.TopLeft).At(20, -10, 660, 50), out panel.exclusiveBonusTitle, 32, TextAnchor.MiddleLeft, DetailParts.LabelColor));
             x.Child("Header", h =>
             {
@@ -107,7 +107,7 @@ public sealed partial class WeaponDetailPanel
                 v.Child("Skill", s => panel.skillExclusiveBonus = SkillItem.buildRow(s.Anchor(AnchorPreset.TopLeft).At(0, -70, Width - 80, SkillItem.RowHeight), Width - 80));
                 v.Child("Lock", l =>
                 {
-                    panel.lockStateGobj = l.Stretch(0, 110, 0, 0).Image(null, new Color(0.08f, 0.09f, 0.12f, 1f)).GameObject;
+                    panel.lockStateGobj = l.Stretch(0, 110, 0, 0).RowFace(new Color(0.08f, 0.09f, 0.12f, 1f)).GameObject;
                     l.Child("Text", t => t.Stretch().Label(out _, Dict.get("weapon_detail_exclusive_locked"), DetailParts.TextSize, TextAnchor.MiddleCenter, CardParts.Dim));
                 });
             });

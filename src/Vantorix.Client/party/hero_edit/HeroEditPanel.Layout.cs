@@ -211,8 +211,8 @@ public static class EditScreenParts
         GameObject.Find("DialogBoxCanvas") is { } c ? c.transform.Find("SafeArea") ?? c.transform : null;
 
     public static void titleBar(UiNode n, string title, Action onReturn) =>
-        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
             .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(title, 52, Ink))
-            .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(onReturn)
+            .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(onReturn)
                 .Child("Label", l => l.Stretch().Text(Dict.get("edit_screen_return"), 38, Ink))));
 }

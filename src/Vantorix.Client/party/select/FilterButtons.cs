@@ -46,7 +46,7 @@ public static class FilterButtons
     {
         Button button = null!;
         YKRichTextLabel label = null!;
-        parent.Child(name, b => b.Anchor(AnchorPreset.TopLeft).At(x, y, width, height).Image(CardParts.CardBg, fill ?? Off, ImageType.Sliced).Button(out button, onClick)
+        parent.Child(name, b => b.Anchor(AnchorPreset.TopLeft).At(x, y, width, height).ButtonFace(fill ?? Off).Button(out button, onClick)
             .Child("Text", l => l.Stretch(6, 0, 6, 0).Label(out label, text, size, TextAnchor.MiddleCenter, ink ?? CardParts.Light)));
         caption = label;
         return button;

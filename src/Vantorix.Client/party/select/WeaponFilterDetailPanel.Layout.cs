@@ -17,7 +17,7 @@ public sealed partial class WeaponFilterDetailPanel
             {
                 p.exclusivePart = e.Anchor(AnchorPreset.TopLeft).At(0, 0, Width - 80, 90).GameObject;
                 e.Child("Box", x => x.Anchor(AnchorPreset.Left).At(0, 0, 70, 70).Image(CardParts.CardBg, FilterButtons.Off, ImageType.Sliced).Button(() => p.onClickExclusiveButton())
-                    .Child("Fill", c => p.exclusiveFillGobj = c.Stretch(14, 14, 14, 14).Image(null, FilterButtons.On, raycastTarget: false).GameObject));
+                    .Child("Fill", c => p.exclusiveFillGobj = c.Stretch(14, 14, 14, 14).RowFace(FilterButtons.On, raycastTarget: false).GameObject));
                 e.Child("Label", l => l.Anchor(AnchorPreset.Left).At(90, 0, Width - 180, 70).Label(out var t, "", 30, TextAnchor.MiddleLeft).Do(_ => p.exclusiveLabel = t));
             });
             page.Child("Roles", r =>
