@@ -30,13 +30,13 @@ public static class ShopDialogWidgets
     public static UiNode Box(UiNode parent, string name, float width, float height, string title, Action? onClose, Color? closeColor = null)
     {
         parent.Child(name, out var box);
-        box.Anchor(AnchorPreset.Center).At(0, 0, width, height).Group().Image(null, Edge)
-            .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame))
-            .Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-8, 100).Image(null, TitleBar, raycastTarget: false)
+        box.Anchor(AnchorPreset.Center).At(0, 0, width, height).Group().PanelFace(Edge)
+            .Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame))
+            .Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-8, 100).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(100, 0, 100, 0).Text(title, 44, Ink)));
         if (onClose is not null)
         {
-            box.Child("CloseButton", c => c.Anchor(AnchorPreset.TopRight).At(-14, -14, 76, 76).Image(null, closeColor ?? Muted).Button(onClose)
+            box.Child("CloseButton", c => c.Anchor(AnchorPreset.TopRight).At(-14, -14, 76, 76).ButtonFace(closeColor ?? Muted).Button(onClose)
                 .Child("Text", l => l.Stretch().Text("X", 40, Ink)));
         }
         return box;
@@ -47,7 +47,7 @@ public static class ShopDialogWidgets
     {
         Button b = null!;
         Text t = null!;
-        parent.Child(name, n => n.At(x, y, width, height).Image(null, color ?? Accent).Button(out b, onClick)
+        parent.Child(name, n => n.At(x, y, width, height).ButtonFace(color ?? Accent).Button(out b, onClick)
             .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(out t, text, 38, Ink)));
         label = t;
         return b;

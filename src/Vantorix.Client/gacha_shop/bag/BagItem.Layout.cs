@@ -16,7 +16,7 @@ public partial class BagItem
     public static BagItem_Booster buildBooster(RectTransform parent, YKAction.Action<ItemDef>? onUsed)
     {
         var cell = buildCell<BagItem_Booster>(parent, "BagItem_Booster", n => n.Child("UseButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, 0, 180, 100)
-            .Image(null, ReadableAccent).Button(out var use).Child("Label", l => l.Stretch().Text(Dict.get("common_button_use"), 34, Ink)).Do(_ => use.onClick.AddListener(() => n.Get<BagItem_Booster>().OnClickUse()))
+            .ButtonFace(ReadableAccent).Button(out var use).Child("Label", l => l.Stretch().Text(Dict.get("common_button_use"), 34, Ink)).Do(_ => use.onClick.AddListener(() => n.Get<BagItem_Booster>().OnClickUse()))
             .Do(_ => n.Get<BagItem_Booster>().useButton = use)));
         cell.onUsed = onUsed;
         return cell;
@@ -28,7 +28,7 @@ public partial class BagItem
         var right = typeof(T) == typeof(BagItem) ? 20f : 220f;
         Ui.Build(parent.gameObject, name, n =>
         {
-            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track, raycastTarget: false).Add(out cell);
+            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).RowFace(Track, raycastTarget: false).Add(out cell);
             n.Child("Bg", b => b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 160, 160).Image(out cell.itemBg!, null, Color.white, raycastTarget: false)
                 .Child("Frame", f => f.Stretch(6, 6, 6, 6).Image(out cell.itemFrame!, null, Color.white, raycastTarget: false)
                     .Child("Icon", i => i.Stretch(8, 8, 8, 8).Image(out cell.itemIcon!, null, Color.white, raycastTarget: false))));

@@ -21,9 +21,9 @@ public sealed partial class BagPanel
         Ui.Build(parent, "BagPanel", n =>
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("bag_title"), 52, Ink))
-                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(() => p.OnClickReturn())
+                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, Ink))));
             n.Child("Boosters", b => b.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).At(0, -160, -60, StageBoosterItemInfoWidget.SlotSize + 60)
                 .Do(x => p.boosterWidget = StageBoosterItemInfoWidget.create(x.GameObject)).Do(x => x.Find("StageBoosterItemInfoWidget").Stretch()));
@@ -38,7 +38,7 @@ public sealed partial class BagPanel
                     for (var i = 0; i < 4; i++)
                     {
                         var at = i;
-                        r.Child("Tab" + i, b => b.LayoutSize(preferredHeight: 100, flexibleWidth: 1).Image(out images[at], null, Color.white).Button(() => tabs.OnClickTagButton(at))
+                        r.Child("Tab" + i, b => b.LayoutSize(preferredHeight: 100, flexibleWidth: 1).ButtonFace(out images[at], Color.white).Button(() => tabs.OnClickTagButton(at))
                             .Child("Label", l => l.Stretch(6, 0, 6, 0).Text(Dict.get(TabKeys[at]), 34, Track)));
                     }
                 }));

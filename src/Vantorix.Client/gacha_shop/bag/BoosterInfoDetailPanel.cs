@@ -70,7 +70,7 @@ public sealed class BoosterItem_Detail : MonoBehaviour
         BoosterItem_Detail cell = null!;
         Vantorix.Engine.Layout.Ui.Build(parent.gameObject, "BoosterItem_Detail", n =>
         {
-            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, ShopDialogWidgets.Track, raycastTarget: false).Add(out cell);
+            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).RowFace(ShopDialogWidgets.Track, raycastTarget: false).Add(out cell);
             n.Child("Icon", i => cell.boosterItem = GeneralItem.build(i.Anchor(Vantorix.Engine.Layout.AnchorPreset.TopLeft).Pivot(0, 1)
                 .At(20, -10, GeneralItem.IconSize, GeneralItem.IconSize).Scale(RewardIcons.Scale)));
             n.Child("Name", t => t.Stretch(250, 220, 20, 16).Text(out cell.boosterName!, "", 36, ShopDialogWidgets.Ink, TextAnchor.MiddleLeft));

@@ -17,7 +17,7 @@ public sealed partial class StageBoosterItemInfoWidget
         StageBoosterItemInfoWidget w = null!;
         Ui.Build(parent, "StageBoosterItemInfoWidget", n =>
         {
-            n.At(0, 0, width, SlotSize + 60).Image(null, Track).Button(() => w.OnClickBoosterInfoButton()).Add(out w);
+            n.At(0, 0, width, SlotSize + 60).ButtonFace(Track).Button(() => w.OnClickBoosterInfoButton()).Add(out w);
             n.Child("NoBooster", m => w.noBoosterItemMask = m.Stretch().Text(Dict.get("booster_widget_none"), 30, Muted).Active(false).GameObject);
             n.Child("Info", info =>
             {

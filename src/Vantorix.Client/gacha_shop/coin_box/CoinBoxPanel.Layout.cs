@@ -34,10 +34,10 @@ public sealed partial class CoinBoxPanel
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
             p.data = data;
             p.cubeColors = BandColors;
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("coin_box_title"), 52, Ink)));
             var bar = n.Find("TitleBar");
-            bar.Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(p.backButtonPressed)
+            bar.Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(p.backButtonPressed)
                 .Child("Label", l => l.Stretch().Text(Dict.get("coin_box_back"), 38, Ink)));
 
             n.Child("Shadow", s => s.At(0, 330, 320, 70).Image(out p.shadow!, RoundSprites.disc, new Color(0, 0, 0, 0.45f), raycastTarget: false));
@@ -45,7 +45,7 @@ public sealed partial class CoinBoxPanel
             {
                 c.At(0, 560, 420, 420);
                 p.cubeTrans = c.GameObject.transform;
-                c.Child("Cube", k => k.At(0, 0, 340, 340).Image(out p.cube!, null, BandColors[0], raycastTarget: false)
+                c.Child("Cube", k => k.At(0, 0, 340, 340).RowFace(out p.cube!, BandColors[0], raycastTarget: false)
                     .Child("Face", f => f.Stretch(26, 26, 26, 26).Image(null, new Color(1, 1, 1, 0.18f), raycastTarget: false))
                     .Child("Mark", f => f.At(0, 0, 120, 120).Image(RoundSprites.disc, Gold, raycastTarget: false)));
                 c.Child("EfficiencyEffect", e => p.efficiencyLevelUpEffect = e.At(0, 0, 480, 480).Image(RoundSprites.ring, new Color(1, 1, 0.7f, 0.85f), raycastTarget: false).Active(false).GameObject);
@@ -95,12 +95,12 @@ public sealed partial class CoinBoxPanel
         Text c = null!;
         Button b = null!;
         Image img = null!;
-        n.Child(name, k => k.At(x, -640, 500, 340).Image(null, Edge, raycastTarget: false)
-            .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, Frame, raycastTarget: false))
+        n.Child(name, k => k.At(x, -640, 500, 340).RowFace(Edge, raycastTarget: false)
+            .Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame, raycastTarget: false))
             .Child("Level", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -20).Size(-40, 60).RichText(out l, "", 38, Ink))
             .Child("Value", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -85).Size(-40, 50).RichText(out v, "", 32, Soft))
             .Child("Cost", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -145).Size(-40, 50).Text(out c, "", 34, price))
-            .Child("LevelUpButton", u => u.Anchor(AnchorPreset.Bottom).At(0, 26, 380, 110).Image(out img, null, Accent).Button(out b, onLevelUp)
+            .Child("LevelUpButton", u => u.Anchor(AnchorPreset.Bottom).At(0, 26, 380, 110).ButtonFace(out img, Accent).Button(out b, onLevelUp)
                 .Child("Label", t => t.Stretch().Text(Dict.get("coin_box_level_up"), 38, Ink))));
         (level, value, cost, button, buttonImage) = (l, v, c, b, img);
     }

@@ -28,7 +28,7 @@ internal static class GachaEffectShapes
     public static Button Skip(UiNode n, Action onSkip)
     {
         Button b = null!;
-        n.Child("SkipButton", s => s.Anchor(AnchorPreset.TopRight).At(-30, -30, 200, 90).Image(null, ReadableMuted).Button(out b, onSkip).Active(false)
+        n.Child("SkipButton", s => s.Anchor(AnchorPreset.TopRight).At(-30, -30, 200, 90).ButtonFace(ReadableMuted).Button(out b, onSkip).Active(false)
             .Child("Label", l => l.Stretch().Text(Dict.get("gacha_skip"), 38, Ink)));
         return b;
     }

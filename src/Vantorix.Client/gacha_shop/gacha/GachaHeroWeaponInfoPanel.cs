@@ -145,7 +145,7 @@ public sealed class GachaHeroWeaponInfoPanel : MonoBehaviour
         n.Add(out p);
         n.Child("Info", i =>
         {
-            i.Anchor(AnchorPreset.Top).At(0, 0, 900, 220).Group(out p.infoContent!).Image(null, Frame, raycastTarget: false);
+            i.Anchor(AnchorPreset.Top).At(0, 0, 900, 220).Group(out p.infoContent!).RowFace(Frame, raycastTarget: false);
             i.Child("Hero", h =>
             {
                 p.heroInfoPart = h.Stretch().GameObject;
@@ -178,7 +178,7 @@ public sealed class GachaHeroWeaponInfoPanel : MonoBehaviour
         n.Child("ConfirmContent", c =>
         {
             c.Anchor(AnchorPreset.Top).At(0, -260, 420, 120).Group(out p.confirmButtonContent!);
-            c.Child("Confirm", b => b.Stretch().Image(null, ReadableAccent).Button(out p.confirmButton!, p.onClickConfirm)
+            c.Child("Confirm", b => b.Stretch().ButtonFace(ReadableAccent).Button(out p.confirmButton!, p.onClickConfirm)
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_button_yes"), 42, Ink)));
         });
         return p;

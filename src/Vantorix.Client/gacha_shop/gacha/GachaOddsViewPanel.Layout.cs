@@ -21,7 +21,7 @@ public sealed partial class GachaOddsViewPanel
             {
                 var rarity = k + 3;
                 var i = k;
-                box.Child("Total" + rarity, t => t.Anchor(AnchorPreset.Top).At(-300 + k * 300, -150, 280, 90).Image(null, Track, raycastTarget: false)
+                box.Child("Total" + rarity, t => t.Anchor(AnchorPreset.Top).At(-300 + k * 300, -150, 280, 90).RowFace(Track, raycastTarget: false)
                     .Child("Label", l => l.Anchor(AnchorPreset.Top).At(0, -4, 280, 40).Text(Dict.get("gacha_odds_rarity", GachaRules.num(rarity)), 30, Soft))
                     .Child("Value", l => l.Anchor(AnchorPreset.Bottom).At(0, 4, 280, 44).Text(out totals[i], "", 36, Ink)));
             }
@@ -47,7 +47,7 @@ public sealed partial class GachaOddsItem
         GachaOddsItem item = null!;
         Ui.Build(parent.gameObject, "GachaOddsItem", n =>
         {
-            n.Size(880, 70).Image(null, Frame, raycastTarget: false).Add(out item);
+            n.Size(880, 70).RowFace(Frame, raycastTarget: false).Add(out item);
             n.Child("Hero", h =>
             {
                 item.heroPart = h.Stretch().GameObject;

@@ -26,8 +26,8 @@ public sealed partial class GachaPanel
         {
             n.Stretch().Group().Image(null, GachaSelectPanel.Backdrop).Add(out p);
             GachaSelectPanel.TitleBarWithBack(n, Dict.get("gacha_title"), p.OnClickReturn);
-            n.Child("Banner", b => b.Anchor(AnchorPreset.StretchTop).Pos(0, -150).Size(-40, 180).Image(out p.gachaBanner!, null, Frame, raycastTarget: false)
-                .Child("NameBand", s => s.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 0).Size(0, 70).Image(null, new Color(0, 0, 0, 0.72f), raycastTarget: false)
+            n.Child("Banner", b => b.Anchor(AnchorPreset.StretchTop).Pos(0, -150).Size(-40, 180).RowFace(out p.gachaBanner!, Frame, raycastTarget: false)
+                .Child("NameBand", s => s.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 0).Size(0, 70).RowFace(new Color(0, 0, 0, 0.72f), raycastTarget: false)
                     .Child("Name", l => l.Stretch(30, 0, 30, 0).Text(out p.gachaName!, "", 40, Ink, TextAnchor.MiddleLeft))));
             HeroPart(n, p);
             WeaponPart(n, p);
@@ -61,7 +61,7 @@ public sealed partial class GachaPanel
     private static void Stat(UiNode part, string name, string key, float y, out Text value)
     {
         Text v = null!;
-        part.Child(name, s => s.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(InfoX, y, InfoWidth, 50).Image(null, Track, raycastTarget: false)
+        part.Child(name, s => s.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(InfoX, y, InfoWidth, 50).RowFace(Track, raycastTarget: false)
             .Child("Key", l => l.Stretch(20, 0, 200, 0).Text(Dict.get(key), 32, Soft, TextAnchor.MiddleLeft))
             .Child("Value", l => l.Stretch(200, 0, 20, 0).Text(out v, "0", 34, Ink, TextAnchor.MiddleRight)));
         value = v;
@@ -149,25 +149,25 @@ public sealed partial class GachaPanel
             r.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, PreviewTop - 910).Size(-40, 90);
             r.Child("Gift", g =>
             {
-                p.giftPart = g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 320, 90).Image(null, Frame, raycastTarget: false).GameObject;
+                p.giftPart = g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 320, 90).RowFace(Frame, raycastTarget: false).GameObject;
                 g.Child("Label", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(16, 0, 130, 80).Text(Dict.get("gacha_gift_label"), 30, Soft, TextAnchor.MiddleLeft));
                 g.Child("Icon", i => i.Anchor(AnchorPreset.Left).At(180, 0, 64, 64).Image(out p.giftIcon!, null, Color.white, raycastTarget: false));
                 g.Child("Amount", l => l.Anchor(AnchorPreset.Right).At(-10, 0, 90, 80).Text(out p.giftAmount!, "", 32, Ink, TextAnchor.MiddleRight));
             });
             r.Child("Floor", f =>
             {
-                p.floorTipPart = f.At(0, 0, 340, 90).Image(null, Frame).Button(p.OnClickFloorTipsButton).Active(false).GameObject;
+                p.floorTipPart = f.At(0, 0, 340, 90).ButtonFace(Frame).Button(p.OnClickFloorTipsButton).Active(false).GameObject;
                 f.Child("Label", l => l.Anchor(AnchorPreset.Top).At(0, -4, 330, 40).Text(out p.floorLabel!, "", 28, Soft));
                 f.Child("Progress", l => l.Anchor(AnchorPreset.Bottom).At(0, 4, 330, 44).Text(out p.floorProgress!, "", 34, Ink));
             });
             r.Child("Limit", l =>
             {
-                p.executionLimitPart = l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 320, 90).Image(null, Frame, raycastTarget: false).Active(false).GameObject;
+                p.executionLimitPart = l.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 320, 90).RowFace(Frame, raycastTarget: false).Active(false).GameObject;
                 l.Child("Label", x => x.Anchor(AnchorPreset.Top).At(0, -4, 310, 40).Text(out p.executionLimitLabel!, "", 28, Soft));
                 l.Child("Count", x => x.Anchor(AnchorPreset.Bottom).At(0, 4, 310, 44).Text(out p.executionLimitCount!, "", 34, Ink));
             });
         });
-        n.Child("OddsButton", b => b.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, PreviewTop - 1010, 300, 80).Image(null, ReadableMuted).Button(p.OnClickOddsView)
+        n.Child("OddsButton", b => b.Anchor(AnchorPreset.TopRight).Pivot(1, 1).At(-20, PreviewTop - 1010, 300, 80).ButtonFace(ReadableMuted).Button(p.OnClickOddsView)
             .Child("Label", l => l.Stretch().Text(out p.viewOddsBtnText!, Dict.get("gacha_view_odds"), 34, Ink)));
     }
 
@@ -195,7 +195,7 @@ public sealed partial class GachaExecution
         n.Child("Caption", c => c.Anchor(AnchorPreset.Top).At(0, 0, 500, 56).RichText(out e.gachaExectuionLabel!, "", 38, Ink));
         n.Child("PriceButton", b =>
         {
-            b.Anchor(AnchorPreset.Top).At(0, -70, 480, 160).Image(null, ReadableAccent).Button(out e.p_Button!, e.OnClickPaymentButton);
+            b.Anchor(AnchorPreset.Top).At(0, -70, 480, 160).ButtonFace(ReadableAccent).Button(out e.p_Button!, e.OnClickPaymentButton);
             b.Child("Icon", i => i.Anchor(AnchorPreset.Top).At(-70, -14, 64, 64).Image(out e.p_NeedItemIcon!, null, Color.white, raycastTarget: false));
             b.Child("Amount", a => a.Anchor(AnchorPreset.Top).Pivot(0, 1).At(-30, -14, 200, 64).Text(out e.p_NeedAmount!, "", 40, Ink, TextAnchor.MiddleLeft));
             b.Child("FreeTips", t => t.Stretch(10, 0, 10, 0).Text(out e.p_FreeTips!, "", 40, Ink).Active(false));
@@ -214,12 +214,12 @@ public sealed partial class GachaExecution
         });
         n.Child("AltButton", b =>
         {
-            b.Anchor(AnchorPreset.Top).At(0, -250, 480, 110).Image(null, ReadableMuted).Button(out e.ap_Button!, e.OnClickAlternativePayment);
+            b.Anchor(AnchorPreset.Top).At(0, -250, 480, 110).ButtonFace(ReadableMuted).Button(out e.ap_Button!, e.OnClickAlternativePayment);
             b.Child("Icon", i => i.At(-70, 0, 64, 64).Image(out e.ap_NeedItemIcon!, null, Color.white, raycastTarget: false));
             b.Child("Ticket", i => i.At(0, 0, 72, 72).Image(out e.ap_NeedItemIcon_Ticket!, null, Color.white, raycastTarget: false));
             b.Child("Amount", a => a.Anchor(AnchorPreset.Center).Pivot(0, 0.5f).At(-30, 0, 200, 64).Text(out e.ap_NeedAmount!, "", 38, Ink, TextAnchor.MiddleLeft));
         });
-        n.Child("PreviewButton", b => b.Anchor(AnchorPreset.Top).At(0, -370, 300, 60).Image(null, ReadableMuted).Button(out e.previewBtn!, e.OnClickPreview).Active(false)
+        n.Child("PreviewButton", b => b.Anchor(AnchorPreset.Top).At(0, -370, 300, 60).ButtonFace(ReadableMuted).Button(out e.previewBtn!, e.OnClickPreview).Active(false)
             .Child("Label", l => l.Stretch().Text(Dict.get("gacha_view_preview"), 30, Ink)));
         return e;
     }

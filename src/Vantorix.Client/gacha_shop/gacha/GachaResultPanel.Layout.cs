@@ -24,20 +24,20 @@ public sealed partial class GachaResultPanel
             n.Child("ResultPart", r =>
             {
                 p.resultPart = r.Stretch().GameObject;
-                r.Child("Title", t => p.r_title = t.Anchor(AnchorPreset.Top).At(0, -260, 900, 120).Group().Image(null, TitleBar, raycastTarget: false)
+                r.Child("Title", t => p.r_title = t.Anchor(AnchorPreset.Top).At(0, -260, 900, 120).Group().BarFace(TitleBar, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text(Dict.get("gacha_result_title"), 52, Ink)).GameObject);
-                r.Child("Confirm", b => p.r_btnConfirm = b.Anchor(AnchorPreset.Bottom).At(0, 260, 420, 120).Group().Image(null, ReadableAccent).Button(p.OnClickConfirm)
+                r.Child("Confirm", b => p.r_btnConfirm = b.Anchor(AnchorPreset.Bottom).At(0, 260, 420, 120).Group().ButtonFace(ReadableAccent).Button(p.OnClickConfirm)
                     .Child("Label", l => l.Stretch().Text(out p.si_btnConfirmText!, Dict.get("common_button_yes"), 42, Ink)).GameObject);
             });
             n.Child("PreviewPart", r =>
             {
                 p.previewPart = r.Stretch().Active(false).GameObject;
-                r.Child("Title", t => p.p_title = t.Anchor(AnchorPreset.Top).At(0, -260, 900, 120).Group().Image(null, TitleBar, raycastTarget: false)
+                r.Child("Title", t => p.p_title = t.Anchor(AnchorPreset.Top).At(0, -260, 900, 120).Group().BarFace(TitleBar, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text(Dict.get("gacha_preview_title"), 52, Ink)).GameObject);
                 r.Child("Bottom", b =>
                 {
                     p.bottomPart = b.Anchor(AnchorPreset.Bottom).At(0, 200, 1000, 300).Group().GameObject;
-                    b.Child("Return", x => x.Anchor(AnchorPreset.BottomLeft).At(30, 0, 300, 110).Image(null, ReadableMuted).Button(p.OnClickReturn)
+                    b.Child("Return", x => x.Anchor(AnchorPreset.BottomLeft).At(30, 0, 300, 110).ButtonFace(ReadableMuted).Button(p.OnClickReturn)
                         .Child("Label", l => l.Stretch().Text(Dict.get("gacha_return"), 38, Ink)));
                     b.Child("General", g =>
                     {

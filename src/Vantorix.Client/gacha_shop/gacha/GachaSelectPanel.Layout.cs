@@ -34,9 +34,9 @@ public sealed partial class GachaSelectPanel
     /// <summary>The title bar the gacha screens share: a title and the return button at its left.</summary>
     internal static void TitleBarWithBack(UiNode n, string title, Action back)
     {
-        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+        n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
             .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(title, 52, Ink)));
-        n.Find("TitleBar").Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(back)
+        n.Find("TitleBar").Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(back)
             .Child("Label", l => l.Stretch().Text(Dict.get("gacha_return"), 38, Ink)));
     }
 }
@@ -50,16 +50,16 @@ public sealed partial class GachaItem
         GachaItem item = null!;
         Ui.Build(parent.gameObject, "GachaItem", n =>
         {
-            n.Size(1000, 320).Image(null, Edge).Button(() => item.OnClickItem()).Add(out item);
-            n.Child("Banner", b => b.Stretch(4, 4, 4, 4).Image(out item.gachaBanner!, null, Frame, raycastTarget: false));
-            n.Child("NameBand", b => b.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 4).Size(-8, 90).Image(null, new Color(0, 0, 0, 0.72f), raycastTarget: false)
+            n.Size(1000, 320).ButtonFace(Edge).Button(() => item.OnClickItem()).Add(out item);
+            n.Child("Banner", b => b.Stretch(4, 4, 4, 4).RowFace(out item.gachaBanner!, Frame, raycastTarget: false));
+            n.Child("NameBand", b => b.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 4).Size(-8, 90).RowFace(new Color(0, 0, 0, 0.72f), raycastTarget: false)
                 .Child("Name", l => l.Stretch(30, 0, 30, 0).Text(out item.gachaName!, "", 44, Ink, TextAnchor.MiddleLeft)));
             n.Child("AvailableTime", a =>
             {
                 item.availableTimeGobj = a.Anchor(AnchorPreset.TopLeft).At(20, -20, 400, 60).Active(false).GameObject;
                 a.Text(out item.availableTime!, "", 30, Ink);
             });
-            n.Child("Notification", d => item.notification = d.Anchor(AnchorPreset.TopRight).At(-20, -20, 150, 60).Image(null, Badge, raycastTarget: false)
+            n.Child("Notification", d => item.notification = d.Anchor(AnchorPreset.TopRight).At(-20, -20, 150, 60).RowFace(Badge, raycastTarget: false)
                 .Child("Label", l => l.Stretch().Text(Dict.get("gacha_free"), 32, Ink)).Active(false).GameObject);
         });
         return item;

@@ -43,7 +43,7 @@ public sealed class GiftMessageItem : MonoBehaviour
         GiftMessageItem row = null!;
         Ui.Build(parent.gameObject, "GiftMessageItem", n =>
         {
-            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).Image(null, Track).Add(out row).Button(() => row.OnClickDetailButton());
+            n.Size(0, Height).LayoutSize(preferredHeight: Height, flexibleWidth: 1).ButtonFace(Track).Add(out row).Button(() => row.OnClickDetailButton());
             n.Child("Icon", i => row.giftItem = GeneralItem.build(i.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, -8, GeneralItem.IconSize, GeneralItem.IconSize).Scale(RewardIcons.Scale)));
             n.Child("Name", t => t.Stretch(250, 210, 20, 20).Text(out row.giftName!, "", 36, Ink, TextAnchor.MiddleLeft));
             n.Child("Message", t => t.Stretch(250, 90, 20, 94).RichText(out var message, "", 30, Soft, TextAnchor.MiddleLeft).Do(_ => row.msgContent = message));

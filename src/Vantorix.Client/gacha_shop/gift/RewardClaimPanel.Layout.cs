@@ -14,7 +14,7 @@ public sealed partial class RewardClaimPanel
             p.title = box.Find("TitleBar").Find("Title").GameObject.GetComponent<Text>();
             box.Child("Rewards", r => r.Stretch(40, 200, 40, 130).Grid(new(RewardIcons.CellWidth, RewardIcons.CellHeight), new(16, 16), 3, TextAnchor.UpperCenter)
                 .Do(x => p.rewardListRoot = x.GameObject.transform));
-            box.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 50, 360, 110).Image(null, ReadableAccent).Button(p.OnClickConfirm)
+            box.Child("Confirm", c => c.Anchor(AnchorPreset.Bottom).At(0, 50, 360, 110).ButtonFace(ReadableAccent).Button(p.OnClickConfirm)
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_ok"), 38, Ink)));
         });
 }

@@ -46,7 +46,7 @@ public sealed partial class ShopGoodsItem
                 });
                 info.Child("FirstTimeBonus", b =>
                 {
-                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).Image(null, DiscountTag, raycastTarget: false).Active(false).GameObject;
+                    e.firstTimeBonusObj = b.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(8, -8, 210, 96).RowFace(DiscountTag, raycastTarget: false).Active(false).GameObject;
                     b.Child("Label", l => l.Anchor(AnchorPreset.StretchTop).Pos(0, -4).Size(-10, 42).Text(out e.firstTimeBonusLabel!, "", 28, Ink));
                     b.Child("Text", l => l.Anchor(AnchorPreset.StretchBottom).Pos(0, 4).Size(-10, 46).RichText(out e.firstTimeBonusText!, "", 32, Ink));
                 });
@@ -70,7 +70,7 @@ public sealed partial class ShopGoodsItem
                         });
                     });
                 });
-                info.Child("PurchaseButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, -80, 320, 100).Image(null, Accent).Button(out e.purchaseButton!, e.OnClickPurchase)
+                info.Child("PurchaseButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, -80, 320, 100).ButtonFace(Accent).Button(out e.purchaseButton!, e.OnClickPurchase)
                     .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(out e.purchaseButtonText!, "", 34, Ink)));
             });
             n.Child("IAPInitialization", i => e.IAPInitializationObj = i.Stretch().Image(null, Plate, raycastTarget: false).Active(false)

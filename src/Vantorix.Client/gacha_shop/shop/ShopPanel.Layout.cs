@@ -25,14 +25,14 @@ public sealed partial class ShopPanel
         {
             n.Stretch().Group().Image(null, Backdrop).Add(out p);
             p.shopGoodsItemPrefab = ShopGoodsItem.create;
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -Top).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, -Top).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(out p.shopTitle!, "", 52, Ink)));
-            n.Find("TitleBar").Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(p.OnClickReturn)
+            n.Find("TitleBar").Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(p.OnClickReturn)
                 .Child("Label", l => l.Stretch().Text(Dict.get("shop_return"), 38, Ink)));
-            n.Child("Banner", b => b.Anchor(AnchorPreset.StretchTop).Pos(0, -Top - 150).Size(-40, 220).Image(out p.shopBanner!, null, Frame, raycastTarget: false));
+            n.Child("Banner", b => b.Anchor(AnchorPreset.StretchTop).Pos(0, -Top - 150).Size(-40, 220).RowFace(out p.shopBanner!, Frame, raycastTarget: false));
             n.Child("PvDPoints", g =>
             {
-                p.pvdUsablePointGobj = g.Anchor(AnchorPreset.StretchTop).Pos(0, -Top - 380).Size(-40, 70).Image(null, Frame, raycastTarget: false).Active(false).GameObject;
+                p.pvdUsablePointGobj = g.Anchor(AnchorPreset.StretchTop).Pos(0, -Top - 380).Size(-40, 70).RowFace(Frame, raycastTarget: false).Active(false).GameObject;
                 g.Child("Label", l => l.Stretch(30, 0, 400, 0).Text(Dict.get("shop_pvd_usable_point"), 34, Soft, TextAnchor.MiddleLeft));
                 g.Child("Value", l => l.Stretch(400, 0, 30, 0).Text(out p.pvdUsablePointValue!, "0", 38, Ink, TextAnchor.MiddleRight));
             });

@@ -39,9 +39,9 @@ public sealed partial class ShopItem
         ShopItem item = null!;
         Ui.Build(parent.gameObject, "ShopItem", n =>
         {
-            n.Size(0, BannerHeight).LayoutSize(preferredHeight: BannerHeight).Image(null, Edge).Button(() => item.OnClickItem()).Add(out item);
-            n.Child("Banner", b => b.Stretch(4, 4, 4, 4).Image(out item.shopBanner!, null, Frame, raycastTarget: false));
-            n.Child("NameBand", b => b.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 4).Size(-8, 90).Image(null, new Color(0, 0, 0, 0.72f), raycastTarget: false)
+            n.Size(0, BannerHeight).LayoutSize(preferredHeight: BannerHeight).ButtonFace(Edge).Button(() => item.OnClickItem()).Add(out item);
+            n.Child("Banner", b => b.Stretch(4, 4, 4, 4).RowFace(out item.shopBanner!, Frame, raycastTarget: false));
+            n.Child("NameBand", b => b.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 4).Size(-8, 90).RowFace(new Color(0, 0, 0, 0.72f), raycastTarget: false)
                 .Child("Name", l => l.Stretch(30, 0, 30, 0).Text(out item.shopName!, "", 44, Ink, TextAnchor.MiddleLeft)));
         });
         return item;

@@ -21,7 +21,7 @@ public sealed partial class StaminaClaimPanel
         {
             var y = 70 - i * 100;
             Text time = null!, value = null!;
-            box.Child("Window" + i, w => w.At(0, y, 760, 84).Image(null, Track, raycastTarget: false)
+            box.Child("Window" + i, w => w.At(0, y, 760, 84).RowFace(Track, raycastTarget: false)
                 .Child("Time", t => t.Stretch(30, 0, 380, 0).Text(out time, "", 36, Ink, TextAnchor.MiddleLeft))
                 .Child("Value", t => t.Stretch(380, 0, 30, 0).Text(out value, "", 36, PoolFill, TextAnchor.MiddleRight)));
             panel.timeDesc.Add(time);

@@ -24,7 +24,7 @@ public sealed partial class StaminaGaugeCompact
                 .Child("Track", t => t.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 284, 52).Image(null, Track, raycastTarget: false)
                     .Child("Fill", f => f.Stretch(3, 3, 3, 3).FilledImage(out fill, null, FillMethod.Horizontal, 0, CompactFill))
                     .Child("Number", l => l.Stretch().Text(out number, "0", 30, Ink)))
-                .Child("Plus", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 64, 64).Image(null, Accent).Button(out plus, compact.plusButtonClicked)
+                .Child("Plus", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(0, 0, 64, 64).ButtonFace(Accent).Button(out plus, compact.plusButtonClicked)
                     .Child("Label", l => l.Stretch().Text("+", 44, Ink)));
             n.Add<YKGauge>(g =>
             {
