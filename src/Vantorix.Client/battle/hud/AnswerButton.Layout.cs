@@ -19,7 +19,7 @@ public sealed partial class AnswerButton
         Ui.Build(parent?.gameObject, "Answer" + HudLooks.num(index), n =>
         {
             n.Anchor(AnchorPreset.StretchTop).Size(-80, Height).Pos(0, -Height / 2 - index * (Height + 20)).Add(out w);
-            n.Image(out var bg, null, Color.white).Button(out var b, onClick);
+            n.ButtonFace(out var bg, Color.white).Button(out var b, onClick);
             w.bg = bg;
             w.button = b;
             w.normalBgColor = bg.color = new Color(0.92f, 0.94f, 1f, 1f);

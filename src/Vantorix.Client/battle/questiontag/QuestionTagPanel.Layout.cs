@@ -33,7 +33,7 @@ public sealed partial class QuestionTagPanel
         {
             root.Stretch().Image(null, Screen).Add(out p);
             root.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar)
-                .Child("Return", r => r.Anchor(AnchorPreset.Left).Pos(30, 0).Size(180, 100).Image(null, Muted).Button(() => p.OnClickReturn())
+                .Child("Return", r => r.Anchor(AnchorPreset.Left).Pos(30, 0).Size(180, 100).ButtonFace(Muted).Button(() => p.OnClickReturn())
                     .Child("Text", l => l.Stretch().Text("<", 56, LightInk)))
                 .Child("Title", l => l.Anchor(AnchorPreset.Center).Size(480, 90).Text(Dict.get("questiontag_title"), 48, LightInk))
                 .Child("Crystals", c => c.Anchor(AnchorPreset.Right).Pos(-30, 0).Size(240, 80).Image(null, Screen, raycastTarget: false)

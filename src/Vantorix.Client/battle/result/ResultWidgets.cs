@@ -64,7 +64,7 @@ public static class ResultWidgets
     public static GameObject button(UiNode n, string name, string label, float x, Color color, Action onClick)
     {
         GameObject go = null!;
-        n.Child(name, b => b.Anchor(AnchorPreset.Center).At(x, 0, 380, 120).Image(null, color).Button(onClick)
+        n.Child(name, b => b.Anchor(AnchorPreset.Center).At(x, 0, 380, 120).ButtonFace(color).Button(onClick)
             .Child("Text", t => t.Stretch().Text(label, 44, LightInk)).Do(_ => go = b.GameObject));
         return go;
     }
