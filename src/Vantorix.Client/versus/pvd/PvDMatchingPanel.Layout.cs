@@ -31,7 +31,7 @@ public sealed partial class PvDMatchingPanel
             n.Stretch().Group().Image(null, LobbyBackdrop).Add(out p);
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out var title, "", 52, LightInk).Do(_ => p.panelTitle = title))
-                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Plain).Button(() => p.OnClickReturn())
+                .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Plain).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
             p.status = VersusStatusBlock.build(n);
             p.partyCards = VersusPartyRow.build(n, -440);
@@ -39,9 +39,9 @@ public sealed partial class PvDMatchingPanel
             n.Child("TimeDesc", t => t.Anchor(AnchorPreset.Top).At(0, -770, 960, 60).RichText(out p.timeDesc!, "", 38, LightMuted));
             n.Child("Stamina", s => p.pvdStaminaWidget = buildStaminaWidget(s.Anchor(AnchorPreset.Top).At(0, -860, 960, 150)));
             n.Child("Buttons", b => b.Anchor(AnchorPreset.Bottom).At(0, 200, 960, 160)
-                .Child("ShopButton", s => s.Anchor(AnchorPreset.Left).At(20, 0, 300, 130).Image(null, Plain).Button(() => p.OnClickShopButton())
+                .Child("ShopButton", s => s.Anchor(AnchorPreset.Left).At(20, 0, 300, 130).ButtonFace(Plain).Button(() => p.OnClickShopButton())
                     .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_shop"), 40, LightInk)))
-                .Child("MatchingButton", s => s.Anchor(AnchorPreset.Right).At(-20, 0, 560, 130).Image(null, Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
+                .Child("MatchingButton", s => s.Anchor(AnchorPreset.Right).At(-20, 0, 560, 130).ButtonFace(Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
                     .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_start"), 48, LightInk))));
             n.Child("MatchingDialog", d =>
             {
@@ -75,7 +75,7 @@ public sealed partial class PvDMatchingPanel
         w.recvEffect = glows;
         n.Child("Time", t => t.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-260, -20).Size(240, 60).RichText(out w.timeLabel!, "", 36, LightInk, TextAnchor.MiddleRight));
         // The shops' darker blue: the light "+1" at its 40 units needs it to read.
-        n.Child("Buy", b => b.Anchor(AnchorPreset.Right).At(-30, -20, 200, 90).Image(null, ShopDialogWidgets.ReadableAccent).Button(out w.buyButton!, () => w.buyButtonClicked())
+        n.Child("Buy", b => b.Anchor(AnchorPreset.Right).At(-30, -20, 200, 90).ButtonFace(ShopDialogWidgets.ReadableAccent).Button(out w.buyButton!, () => w.buyButtonClicked())
             .Child("Label", l => l.Stretch().Text("+1", 40, LightInk)));
         return w;
     }

@@ -225,9 +225,9 @@ public sealed class PrivatePvPPanel : MonoBehaviour
     {
         PrivatePvPPanel p = null!;
         n.Add(out p);
-        n.Child("CreateButton", b => b.Anchor(AnchorPreset.Top).At(-230, -40, 420, 130).Image(null, RoomButton).Button(() => p.createRoomButtonPressed())
+        n.Child("CreateButton", b => b.Anchor(AnchorPreset.Top).At(-230, -40, 420, 130).ButtonFace(RoomButton).Button(() => p.createRoomButtonPressed())
             .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_create"), 42, LightInk)));
-        n.Child("JoinButton", b => b.Anchor(AnchorPreset.Top).At(230, -40, 420, 130).Image(null, RoomButton).Button(() => p.joinButtonPresssed())
+        n.Child("JoinButton", b => b.Anchor(AnchorPreset.Top).At(230, -40, 420, 130).ButtonFace(RoomButton).Button(() => p.joinButtonPresssed())
             .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_join"), 42, LightInk)));
         n.Child("OwnerPanel", o =>
         {
@@ -236,7 +236,7 @@ public sealed class PrivatePvPPanel : MonoBehaviour
             o.Child("RoomId", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 80).RichText(out p.createdRoomIdLabel!, "", 64, Color.white));
             o.Child("Desc", t => t.Anchor(AnchorPreset.Top).At(0, -120, 860, 60).Text(out p.createdRoomDescLabel!, "", 34, LightInk));
             o.Child("Timer", t => t.Anchor(AnchorPreset.Top).At(0, -190, 860, 60).RichText(out p.timerLabel!, "", 40, LightInk));
-            o.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(0, 40, 380, 110).Image(null, Muted).Button(() => p.cancelOwnerPanelButtonPressed())
+            o.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(0, 40, 380, 110).ButtonFace(Muted).Button(() => p.cancelOwnerPanelButtonPressed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_cancel"), 40, LightInk)));
         });
         n.Child("JoinerPanel", o =>
@@ -246,9 +246,9 @@ public sealed class PrivatePvPPanel : MonoBehaviour
             o.Child("Desc", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 60).Text(out p.joinRoomDescLabel!, "", 34, LightInk));
             o.Child("Field", f => f.Anchor(AnchorPreset.Top).At(0, -110, 600, 100).Image(color: Color.white).InputField(out var field, Dict.get("private_pvp_room_number"), 44, Ink)
                 .Do(_ => { field.contentType = InputField.ContentType.IntegerNumber; field.characterLimit = 9; p.roomToJoinField = field; }));
-            o.Child("Join", b => b.Anchor(AnchorPreset.Bottom).At(-210, 40, 380, 110).Image(null, RoomButton).Button(() => p.joinRoomButtonPresssed())
+            o.Child("Join", b => b.Anchor(AnchorPreset.Bottom).At(-210, 40, 380, 110).ButtonFace(RoomButton).Button(() => p.joinRoomButtonPresssed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_join"), 40, LightInk)));
-            o.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(210, 40, 380, 110).Image(null, Muted).Button(() => p.cancelJoinerPanelButtonPresssed())
+            o.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(210, 40, 380, 110).ButtonFace(Muted).Button(() => p.cancelJoinerPanelButtonPresssed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_cancel"), 40, LightInk)));
         });
         return p;

@@ -485,9 +485,9 @@ public sealed class PvPMatchingDialogPanel : MonoBehaviour
                 .Child("Num", t => t.Stretch().RichText(out d.countDownText!, "", 100, Gold)));
             root.Child("Mask", m => m.Anchor(AnchorPreset.Bottom).At(0, 160, 1000, 560).Image(null, new Color(0, 0, 0, 0.25f), raycastTarget: false)
                 .Do(_ => d.matchingMask = m.GameObject));
-            root.Child("Retry", b => b.Anchor(AnchorPreset.Bottom).At(-230, 20, 400, 120).Image(null, Accent).Button(() => d.retryButtonPressed())
+            root.Child("Retry", b => b.Anchor(AnchorPreset.Bottom).At(-230, 20, 400, 120).ButtonFace(Accent).Button(() => d.retryButtonPressed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_retry"), 44, LightInk)).Do(_ => d.retryButton = b.GameObject));
-            root.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(230, 20, 400, 120).Image(null, Muted).Button(() => d.cancelButtonPressed())
+            root.Child("Cancel", b => b.Anchor(AnchorPreset.Bottom).At(230, 20, 400, 120).ButtonFace(Muted).Button(() => d.cancelButtonPressed())
                 .Child("Label", l => l.Stretch().Text(Dict.get("common_cancel"), 44, LightInk)).Do(_ => d.cancelButton = b.GameObject));
         });
         d.gameObject.SetActive(false);

@@ -196,23 +196,23 @@ public sealed class PvPMatchingPanel : EventBasePanel
                 p.mainPanel = m.GameObject;
                 m.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
                     .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out var title, "", 52, LightInk).Do(_ => p.panelTitle = title))
-                    .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, Muted).Button(() => p.OnClickReturn())
+                    .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(() => p.OnClickReturn())
                         .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
                 p.status = VersusStatusBlock.build(m);
                 EventLobbyLayout.dates(m, p, -370);
                 m.Child("FirstHalf", t => t.Anchor(AnchorPreset.Top).At(0, -440, 960, 56).RichText(out p.firstHalfTime!, "", 38, LightMuted));
                 m.Child("SecondHalf", t => t.Anchor(AnchorPreset.Top).At(0, -500, 960, 56).RichText(out p.secondHalfTime!, "", 38, LightMuted));
                 m.Child("Tabs", t => t.Anchor(AnchorPreset.Top).At(0, -600, 960, 110)
-                    .Child("PvPButton", b => b.Anchor(AnchorPreset.Left).At(0, 0, 470, 110).Image(null, Bar).Button(() => p.OnClickPvPPartButton())
+                    .Child("PvPButton", b => b.Anchor(AnchorPreset.Left).At(0, 0, 470, 110).ButtonFace(Bar).Button(() => p.OnClickPvPPartButton())
                         .Child("Label", l => l.Stretch().Text(Dict.get("pvp_matching_title"), 40, LightInk)).Do(_ => p.pvpButton = b.GameObject))
-                    .Child("PrivateButton", b => b.Anchor(AnchorPreset.Right).At(0, 0, 470, 110).Image(null, Bar).Button(() => p.OnClickPvPPrivatePartButton())
+                    .Child("PrivateButton", b => b.Anchor(AnchorPreset.Right).At(0, 0, 470, 110).ButtonFace(Bar).Button(() => p.OnClickPvPPrivatePartButton())
                         .Child("Label", l => l.Stretch().Text(Dict.get("pvp_private_title"), 40, LightInk)).Do(_ => p.pvpPrivateButton = b.GameObject)));
                 m.Child("PvPPart", part =>
                 {
                     part.Anchor(AnchorPreset.Top).At(0, -740, 960, 700);
                     p.pvpPart = part.GameObject;
                     p.partyCards = VersusPartyRow.build(part, -10);
-                    part.Child("Matching", b => b.Anchor(AnchorPreset.Top).At(0, -360, 640, 150).Image(null, Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
+                    part.Child("Matching", b => b.Anchor(AnchorPreset.Top).At(0, -360, 640, 150).ButtonFace(Fight).Button(out p.fightButton!, () => p.OnClickMatchingButton())
                         .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_start"), 52, LightInk)));
                     part.Child("Lock", l => l.Stretch().Image(null, new Color(0, 0, 0, 0.6f)).Do(_ => p.pvpLockGobj = l.GameObject)
                         .Child("Text", t => t.Stretch().Text(Dict.get("event_not_ongoing"), 40, LightInk)));
