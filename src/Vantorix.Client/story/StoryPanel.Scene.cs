@@ -125,7 +125,7 @@ public partial class StoryPanel
             p.dialoguePanel = StoryDialoguePanel.buildTemplate(n.Rect);
             p.dialoguePanel.stage = stage;
             stage.buildOverlays(n);
-            n.Child("SkipButton", s => s.Anchor(AnchorPreset.TopRight).At(-30, -30, 200, 90).Image(null, ReadableMuted).Button(p.onClickSkipButton)
+            n.Child("SkipButton", s => s.Anchor(AnchorPreset.TopRight).At(-30, -30, 200, 90).ButtonFace(ReadableMuted).Button(p.onClickSkipButton)
                 .Child("Label", l => l.Stretch().Text(Dict.get("story_skip"), 38, Ink)));
         });
         return p;

@@ -84,9 +84,9 @@ public sealed partial class StoryReviewPanel : YKUIBasePanel
         Ui.Build(parent, "StoryReviewPanel", n =>
         {
             n.Stretch().Group().Image(null, new Color(0.09f, 0.10f, 0.16f, 1f)).Add(out p);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, TitleBar, raycastTarget: false)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).Text(Dict.get("story_review_title"), 52, Ink)));
-            n.Find("TitleBar").Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).Image(null, ReadableMuted).Button(p.OnClickReturn)
+            n.Find("TitleBar").Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(ReadableMuted).Button(p.OnClickReturn)
                 .Child("Label", l => l.Stretch().Text(Dict.get("gacha_return"), 38, Ink)));
             n.Child("List", s =>
             {
@@ -125,7 +125,7 @@ public sealed class StoryReviewSVItem : MonoBehaviour
         StoryReviewSVItem item = null!;
         Ui.Build(parent.gameObject, "StoryReviewSVItem", n =>
         {
-            n.Size(1000, 110).Image(null, ReadableAccent).Button(() => item.onClickReviewButton()).Add(out item);
+            n.Size(1000, 110).ButtonFace(ReadableAccent).Button(() => item.onClickReviewButton()).Add(out item);
             n.Child("Name", l => l.Stretch(30, 0, 30, 0).Text(out item.storyNameLabel!, "", 40, Ink, TextAnchor.MiddleLeft));
         });
         return item;

@@ -28,7 +28,7 @@ public sealed partial class HelpPanel
             for (var i = 0; i < 2; i++)
             {
                 var k = i;
-                box.Child("Tab" + k, t => t.Anchor(AnchorPreset.TopLeft).At(40 + k * 440, -120, 420, 86).Image(out var img, null, TabOff).Button(() => p.OnClickTab(k))
+                box.Child("Tab" + k, t => t.Anchor(AnchorPreset.TopLeft).At(40 + k * 440, -120, 420, 86).ButtonFace(out var img, TabOff).Button(() => p.OnClickTab(k))
                     .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(captions[k], 32, TabText)).Do(_ => p.tabButtons[k] = img));
             }
             box.Child("ScenePage", page =>

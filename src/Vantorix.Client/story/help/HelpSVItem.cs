@@ -25,7 +25,7 @@ public sealed class HelpSVItem : MonoBehaviour
     {
         using var deferred = Deferred();
         HelpSVItem item = null!;
-        Ui.Build(parent, "HelpSVItem", n => n.Size(800, 96).LayoutSize(800, 96).Image(null, Track).Add(out item).Button(() => item.onClickDetailButton())
+        Ui.Build(parent, "HelpSVItem", n => n.Size(800, 96).LayoutSize(800, 96).ButtonFace(Track).Add(out item).Button(() => item.onClickDetailButton())
             .Child("Title", t => t.Stretch(24, 0, 24, 0).Text(out item.title, "", 34, Ink, TextAnchor.MiddleLeft)));
         return item;
     }

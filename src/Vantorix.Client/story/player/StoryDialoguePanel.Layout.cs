@@ -28,18 +28,18 @@ public sealed partial class StoryDialoguePanel
         {
             n.Stretch().Add(out panel);
             n.Child("DialogueBox", b => b.Anchor(AnchorPreset.Bottom).At(0, BoxRestY - BoxSlide, 1000, 380)
-                .Group(out var boxGroup, 0f).Image(null, BoxEdge, raycastTarget: false)
-                .Child("Fill", f => f.Stretch(4, 4, 4, 4).Image(null, BoxFill, raycastTarget: false))
+                .Group(out var boxGroup, 0f).PanelFace(BoxEdge, raycastTarget: false)
+                .Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(BoxFill, raycastTarget: false))
                 .Child("Text", t => t.Stretch(48, 70, 48, 40)
                     .RichText(out panel.dialougeField, "", 40, TextColor, TextAnchor.UpperLeft))
                 .Child("FinishSign", s => s.Anchor(AnchorPreset.BottomRight).At(-56, 30, 30, 30).Rotate(45)
-                    .Group(out panel.textAnimFinishSignCG, 0f).Image(null, SignColor, raycastTarget: false))
+                    .Group(out panel.textAnimFinishSignCG, 0f).RowFace(SignColor, raycastTarget: false))
                 .Do(_ =>
                 {
                     panel.dialougeCG = boxGroup;
                     panel.textAnimFinishSign = b.Find("FinishSign").Rect;
                 }));
-            n.Child("TouchArea", t => t.Stretch().Image(null, Clear).Button(out panel.touchArea, panel.playerClicked));
+            n.Child("TouchArea", t => t.Stretch().ButtonFace(Clear).Button(out panel.touchArea, panel.playerClicked));
         });
         return panel;
     }

@@ -51,7 +51,7 @@ public sealed partial class StoryStage
     private static void Plate(UiNode p, float x, out CanvasGroup? group, out Text? label)
     {
         Text t = null!;
-        p.Anchor(AnchorPreset.Center).At(x, PlateY, 380, 80).Group(out var g, 0).Image(null, TitleBar, raycastTarget: false)
+        p.Anchor(AnchorPreset.Center).At(x, PlateY, 380, 80).Group(out var g, 0).RowFace(TitleBar, raycastTarget: false)
             .Child("Name", l => l.Stretch(10, 0, 10, 0).Text(out t, "", 40, Ink));
         group = g;
         label = t;
