@@ -10,7 +10,7 @@ public sealed partial class PanelMessageBox
     private static readonly Color PanelEdge = new(0.42f, 0.48f, 0.64f, 1f);
     private static readonly Color TitleBar = new(0.24f, 0.28f, 0.40f, 1f);
     // Dark enough that the light labels keep a readable contrast.
-    private static readonly Color OkColor = new(0.20f, 0.42f, 0.80f, 1f);
+    internal static readonly Color OkColor = new(0.20f, 0.42f, 0.80f, 1f);
     private static readonly Color CancelColor = new(0.36f, 0.38f, 0.44f, 1f);
     private static readonly Color TextColor = new(0.96f, 0.97f, 1f, 1f);
 
