@@ -16,12 +16,12 @@ public sealed class InterfaceSkinTests : LauncherClientTestBase
     {
         BuildClient();
         Start();
-        await AgreeToTerms(LogTail);
+        await AgreeToTerms(() => LogTail());
 
         var skin = CommonSprites.Instance!.skin;
         Assert.All(new[] { skin.button, skin.panel, skin.row, skin.bar }, face => Assert.True(face is { HasBorder: true }, "a face without nine-slice borders"));
 
-        YKUtils.showMessageBox("title", "text", MessageBoxType.OK);
+        YKUtils.showMessageBox("title", "text", MessageBoxType.OKCancel);
         Assert.True(await StepUntil(() => Find<PanelMessageBox>() is { box1_OKButton.gameObject.activeInHierarchy: true }), LogTail());
         var face = (Image)Find<PanelMessageBox>()!.box1_OKButton!.targetGraphic!;
         Assert.Same(skin.button, face.sprite);

@@ -17,7 +17,7 @@ public sealed class VersusStatusBlock
     public static VersusStatusBlock build(UiNode parent)
     {
         var b = new VersusStatusBlock();
-        parent.Child("Status", s => s.Anchor(AnchorPreset.Top).At(0, -250, 960, 160).Image(null, Card, raycastTarget: false)
+        parent.Child("Status", s => s.Anchor(AnchorPreset.Top).At(0, -250, 960, 160).RowFace(Card, raycastTarget: false)
             .Child("Score", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(40, -20).Size(440, 56).Label(out b.score!, "", 38, TextAnchor.MiddleLeft, LightInk))
             .Child("Point", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(500, -20).Size(440, 56).Label(out b.point!, "", 38, TextAnchor.MiddleLeft, LightInk))
             .Child("Win", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(40, -84).Size(440, 56).Label(out b.win!, "", 38, TextAnchor.MiddleLeft, LightInk))

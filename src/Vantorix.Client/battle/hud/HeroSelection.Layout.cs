@@ -36,8 +36,8 @@ public sealed partial class HeroSelection
                 {
                     a.Stretch().Image(null, new Color(1, 1, 1, 0), raycastTarget: true).Button(out var attack, () => w.attackButtonClicked());
                     w.categoryButton = attack;
-                    a.Child("Bg", b => w.categoryBg = b.Stretch().Image(out var img, null, Panel, raycastTarget: false).Get<Image>());
-                    a.Child("DeathBg", b => w.categoryDeathBg = b.Stretch().Image(out var img, null, PanelDead, raycastTarget: false).Active(false).Get<Image>());
+                    a.Child("Bg", b => w.categoryBg = b.Stretch().ButtonFace(out var img, Panel, raycastTarget: false).Get<Image>());
+                    a.Child("DeathBg", b => w.categoryDeathBg = b.Stretch().ButtonFace(out var img, PanelDead, raycastTarget: false).Active(false).Get<Image>());
                     a.Child("Name", t => w.categoryText = t.Stretch(24, 40, 24, 6).RichText(out var label, "", 38, Color.white, TextAnchor.MiddleLeft).Get<RichText>());
                     a.Child("Level", t => w.tagLevel = t.Stretch(24, 6, 24, 64).RichText(out var label, "", 28, Gold, TextAnchor.MiddleLeft).Get<RichText>());
                 });
@@ -49,8 +49,8 @@ public sealed partial class HeroSelection
                 {
                     b.Stretch().Image(null, new Color(1, 1, 1, 0)).Button(out var skill, () => w.heroSkillButtonClicked());
                     w.heroSkillButton = skill;
-                    b.Child("Bg", g => w.skillBg = g.Stretch().Image(out var img, null, new Color(0.16f, 0.2f, 0.34f, 0.95f), raycastTarget: false).Get<Image>());
-                    b.Child("DeathBg", g => w.skillDeathBg = g.Stretch().Image(out var img, null, PanelDead, raycastTarget: false).Active(false).Get<Image>());
+                    b.Child("Bg", g => w.skillBg = g.Stretch().ButtonFace(out var img, new Color(0.16f, 0.2f, 0.34f, 0.95f), raycastTarget: false).Get<Image>());
+                    b.Child("DeathBg", g => w.skillDeathBg = g.Stretch().ButtonFace(out var img, PanelDead, raycastTarget: false).Active(false).Get<Image>());
                     b.Child("Sweep", m => m.Stretch().Mask()
                         .Child("Highlight", h => w.skillBgHighlightRect = h.Anchor(AnchorPreset.StretchLeft).Size(90, 0).Image(null, new Color(1, 1, 1, 0.25f), raycastTarget: false).Active(false).Rect));
                     b.Child("Glow", g => w.skillBgAdd = g.Stretch().Image(out var img, null, new Color(0.5f, 0.8f, 1f, 1f), raycastTarget: false).Active(false).Get<Image>());

@@ -22,7 +22,7 @@ public sealed partial class PvPBPPanel
         Ui.Build(parent?.gameObject, name, n =>
         {
             n.Anchor(right ? AnchorPreset.TopRight : AnchorPreset.TopLeft).Pivot(right ? 1 : 0, 1).Pos(right ? -24 : HOME_X, -16).Size(WIDTH, HEIGHT)
-                .Image(null, HeroSelection.Panel, raycastTarget: false).Add(out w);
+                .RowFace(HeroSelection.Panel, raycastTarget: false).Add(out w);
             n.Child("Title", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Size(0, 30).Text("BP", 28, HeroSelection.Gold));
             n.Child("Total", t => w.totalBPLabel = t.Stretch(10, 30, 10, 30).RichText(out var label, "0", 44, Color.white).Get<RichText>());
             n.Child("Victory", t => w.victoryBPLabel = t.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Size(0, 30).Pos(0, 2).RichText(out var label, "", 28, new Color(0.8f, 0.85f, 1f, 1f)).Get<RichText>());

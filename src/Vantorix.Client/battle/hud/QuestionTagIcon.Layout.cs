@@ -13,7 +13,7 @@ public sealed partial class QuestionTagIcon
         Ui.Build(parent?.gameObject, name, n =>
         {
             n.Size(240, 110).Add(out w);
-            n.Child("Bg", b => w.bg = b.Stretch().Image(out var img, null, new Color(0.3f, 0.22f, 0.5f, 0.95f), raycastTarget: false).Get<Image>());
+            n.Child("Bg", b => w.bg = b.Stretch().RowFace(out var img, new Color(0.3f, 0.22f, 0.5f, 0.95f), raycastTarget: false).Get<Image>());
             n.Child("Name", t => w.tagName = t.Stretch(10, 52, 10, 6).RichText(out var label, "", 30, Color.white).Get<RichText>());
             n.Child("Bonus", t => w.bounsText = t.Stretch(10, 6, 10, 56).RichText(out var label, "", 36, HeroSelection.Gold).Get<RichText>());
             n.Active(false);

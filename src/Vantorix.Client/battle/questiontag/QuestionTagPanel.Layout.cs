@@ -32,14 +32,14 @@ public sealed partial class QuestionTagPanel
         Ui.Build(parent, "QuestionTagPanel", root =>
         {
             root.Stretch().Image(null, Screen).Add(out p);
-            root.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar)
+            root.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(Bar)
                 .Child("Return", r => r.Anchor(AnchorPreset.Left).Pos(30, 0).Size(180, 100).ButtonFace(Muted).Button(() => p.OnClickReturn())
                     .Child("Text", l => l.Stretch().Text("<", 56, LightInk)))
                 .Child("Title", l => l.Anchor(AnchorPreset.Center).Size(480, 90).Text(Dict.get("questiontag_title"), 48, LightInk))
                 .Child("Crystals", c => c.Anchor(AnchorPreset.Right).Pos(-30, 0).Size(240, 80).Image(null, Screen, raycastTarget: false)
                     .Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(16, 0).Size(36, 36).Image(null, Crystal, raycastTarget: false))
                     .Child("Value", v => v.Anchor(AnchorPreset.Right).Pos(-16, 0).Size(160, 70).Text(out p.crystalText!, "0", 40, LightInk, TextAnchor.MiddleRight))));
-            root.Child("Series", s => s.Anchor(AnchorPreset.Top).At(0, -180, RowWidth, 120).Image(null, Bar, raycastTarget: false)
+            root.Child("Series", s => s.Anchor(AnchorPreset.Top).At(0, -180, RowWidth, 120).RowFace(Bar, raycastTarget: false)
                 .Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(30, 0).Size(80, 80).Image(out p.questionTagIcon!, null, Gold, raycastTarget: false))
                 .Do(series =>
                 {
@@ -76,7 +76,7 @@ public sealed partial class QuestionTagPanel
     private static QuestionCategoryItem row(UiNode r, float y, int index)
     {
         QuestionCategoryItem item = null!;
-        r.Anchor(AnchorPreset.Center).At(0, y, RowWidth, RowHeight - 16).Image(null, Bar).Add(out item);
+        r.Anchor(AnchorPreset.Center).At(0, y, RowWidth, RowHeight - 16).RowFace(Bar).Add(out item);
         r.Button(out var button, () => item.OnClickItem(index));
         item.button = button;
         body(r, item);
@@ -103,7 +103,7 @@ public sealed partial class QuestionTagPanel
             .Child("Text", t => t.Stretch().Text(Dict.get("questiontag_upgrade"), 30, LightInk)).Do(_ => item.upgradeEffect = u.GameObject));
         r.Child("Tips", t => t.Anchor(AnchorPreset.BottomLeft).Pos(400, 6).Size(240, 76).Image(null, Screen, raycastTarget: false)
             .Child("Text", l => l.Stretch(8, 0, 8, 0).Text(out item.lvLowTips!, "", 28, LightMuted)).Do(_ => item.tipsGobj = t.GameObject));
-        r.Child("Max", m => m.Anchor(AnchorPreset.Right).Pos(-20, 20).Size(220, 64).Image(null, Gold, raycastTarget: false)
+        r.Child("Max", m => m.Anchor(AnchorPreset.Right).Pos(-20, 20).Size(220, 64).RowFace(Gold, raycastTarget: false)
             .Child("Text", t => t.Stretch().Text(Dict.get("questiontag_lv_max"), 40, Ink)).Do(_ => item.lvMaxTips = m.GameObject));
         r.Child("LevelUp", f => f.Stretch().Image(null, new Color(1f, 0.9f, 0.5f, 0.25f), raycastTarget: false).Do(_ => item.levelUpEffect = f.GameObject));
         foreach (var go in new[] { item.lockGobj, item.upgradeEffect, item.tipsGobj, item.lvMaxTips, item.levelUpEffect }) go?.SetActive(false);
@@ -113,8 +113,8 @@ public sealed partial class QuestionTagPanel
     {
         QuestionTagConfirmPanel panel = null!;
         c.Image(null, Dim).Group().Add(out panel);
-        c.Child("Card", card => card.Anchor(AnchorPreset.Center).At(0, 0, 960, 720).Image(null, DarkDialogColor)
-            .Child("Face", f => f.Anchor(AnchorPreset.Top).At(0, -60, RowWidth, RowHeight).Image(null, Bar).Do(face =>
+        c.Child("Card", card => card.Anchor(AnchorPreset.Center).At(0, 0, 960, 720).PanelFace(DarkDialogColor)
+            .Child("Face", f => f.Anchor(AnchorPreset.Top).At(0, -60, RowWidth, RowHeight).RowFace(Bar).Do(face =>
             {
                 panel.faceGobj = face.GameObject;
                 face.Add(out QuestionCategoryItem shown);

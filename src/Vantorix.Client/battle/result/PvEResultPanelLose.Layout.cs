@@ -16,7 +16,7 @@ public sealed partial class PvEResultPanelLose
         Ui.Build(parent, "PvEResultPanelLose", root =>
         {
             root.Stretch().Group().Add(out p);
-            root.Child("LoseEffect", e => e.Anchor(AnchorPreset.Center).At(0, 200, 800, 220).Image(null, LoseRed, raycastTarget: false).Group()
+            root.Child("LoseEffect", e => e.Anchor(AnchorPreset.Center).At(0, 200, 800, 220).RowFace(LoseRed, raycastTarget: false).Group()
                 .Child("Text", t => t.Stretch().Text(Dict.get("battle_result_lose"), 96, Ink)).Do(_ => p.loseEffect = e.GameObject));
             root.Child("ButtonBar", b => b.Anchor(AnchorPreset.Bottom).At(0, 130, 900, 140).Do(bar =>
             {

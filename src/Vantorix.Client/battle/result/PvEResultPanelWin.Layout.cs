@@ -25,7 +25,7 @@ public sealed partial class PvEResultPanelWin
         Ui.Build(parent, "PvEResultPanelWin", root =>
         {
             root.Stretch().Group().Add(out p);
-            root.Child("WinEffect", w => w.Anchor(AnchorPreset.Top).At(0, -40, 760, 140).Image(null, Gold, raycastTarget: false)
+            root.Child("WinEffect", w => w.Anchor(AnchorPreset.Top).At(0, -40, 760, 140).RowFace(Gold, raycastTarget: false)
                 .Child("Text", t => t.Stretch().Text(Dict.get("battle_result_win"), 80, Ink)).Do(_ => p.winEffect = w.GameObject));
             root.Child("Header", h => h.Anchor(AnchorPreset.Top).At(0, -205, PageWidth, 130).Image(null, Block, raycastTarget: false)
                 .Child("UserName", t => t.Anchor(AnchorPreset.Left).Pos(30, 0).Size(320, 60).Text(out p.userName!, "", 40, LightInk, TextAnchor.MiddleLeft))
@@ -170,7 +170,7 @@ public sealed partial class PvEResultPanelWin
             GameObject.Destroy(cell.GameObject);
         }
         Image tile = null!;
-        Ui.Build(dropListRoot.gameObject, "Drop" + shownDrops.Count, d => d.Size(260, 160).Image(out tile, null, Well, raycastTarget: false)
+        Ui.Build(dropListRoot.gameObject, "Drop" + shownDrops.Count, d => d.Size(260, 160).RowFace(out tile, Well, raycastTarget: false)
             .Child("Name", t => t.Anchor(AnchorPreset.Top).At(0, -10, 240, 90).Text(dropName(drop), 28, LightInk))
             .Child("Amount", t => t.Anchor(AnchorPreset.Bottom).At(0, 8, 240, 44).Text("x" + drop.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, Gold)));
         // The tile arrives bright and settles to the well colour: the drop's obtained flash.

@@ -22,7 +22,7 @@ public sealed partial class GachaRewardPanel
             box.Child("Chest", c =>
             {
                 c.Anchor(AnchorPreset.Top).At(0, -280, 300, 240);
-                p.gachaLock = c.Child("Lock", l => l.Stretch().Image(null, BoxColor, raycastTarget: false).Child("Band", b => b.At(0, 0, 300, 40).Image(null, Muted, raycastTarget: false))).Find("Lock").GameObject;
+                p.gachaLock = c.Child("Lock", l => l.Stretch().RowFace(BoxColor, raycastTarget: false).Child("Band", b => b.At(0, 0, 300, 40).Image(null, Muted, raycastTarget: false))).Find("Lock").GameObject;
                 p.gachaEffect = c.Child("Effect", l => l.Stretch(-40, -40, -40, -40).Image(RoundSprites.ring, new Color(1, 0.9f, 0.5f, 0.9f), raycastTarget: false).Active(false)).Find("Effect").GameObject;
                 p.gachaUnLock = c.Child("Unlock", l => l.Stretch().Image(null, new Color(1f, 0.85f, 0.45f, 1f), raycastTarget: false).Active(false)).Find("Unlock").GameObject;
                 p.gachaCloseEffect = c.Child("CloseEffect", l => l.Stretch(-20, -20, -20, -20).Image(RoundSprites.disc, new Color(1, 1, 1, 0.4f), raycastTarget: false).Active(false)).Find("CloseEffect").GameObject;

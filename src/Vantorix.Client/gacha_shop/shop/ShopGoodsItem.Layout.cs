@@ -24,7 +24,7 @@ public sealed partial class ShopGoodsItem
             n.Size(0, EntryHeight).LayoutSize(preferredHeight: EntryHeight).Add(out e);
             n.Child("GoodsInfo", info =>
             {
-                e.goodsInfoObj = info.Stretch().Image(null, Plate, raycastTarget: false).GameObject;
+                e.goodsInfoObj = info.Stretch().RowFace(Plate, raycastTarget: false).GameObject;
                 info.Child("Icon", i => e.goodsItem = GeneralItem.build(i.Anchor(AnchorPreset.Left).At(110, 10, GeneralItem.IconSize, GeneralItem.IconSize)));
                 info.Child("Name", t => t.Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(300, -18).Size(-660, 56)
                     .RichText(out e.goodsName!, "", 32, Ink, TextAnchor.MiddleLeft));
@@ -73,7 +73,7 @@ public sealed partial class ShopGoodsItem
                 info.Child("PurchaseButton", b => b.Anchor(AnchorPreset.Right).Pivot(1, 0.5f).At(-20, -80, 320, 100).ButtonFace(Accent).Button(out e.purchaseButton!, e.OnClickPurchase)
                     .Child("Label", l => l.Stretch(8, 0, 8, 0).Text(out e.purchaseButtonText!, "", 34, Ink)));
             });
-            n.Child("IAPInitialization", i => e.IAPInitializationObj = i.Stretch().Image(null, Plate, raycastTarget: false).Active(false)
+            n.Child("IAPInitialization", i => e.IAPInitializationObj = i.Stretch().RowFace(Plate, raycastTarget: false).Active(false)
                 .Child("Text", l => l.Stretch().Text(Dict.get("shop_iap_initializing"), 36, Soft)).GameObject);
         });
         return e;

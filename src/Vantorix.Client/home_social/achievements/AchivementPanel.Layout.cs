@@ -50,7 +50,7 @@ public sealed partial class AchivementItem
                 c.Stretch(4, 4, 4, 4).Group(out item.contentGroup!).RowFace(Frame, raycastTarget: false);
                 item.content = c.Rect;
                 c.Child("Icon", i => i.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 170, 170)
-                    .Child("Bg", b => item.achivementIconBg = b.Stretch().Image(null, Muted, raycastTarget: false).Get<Image>())
+                    .Child("Bg", b => item.achivementIconBg = b.Stretch().RowFace(Muted, raycastTarget: false).Get<Image>())
                     .Child("Image", b => item.achivementIcon = b.Stretch(12, 12, 12, 12).Image(null, Color.white, raycastTarget: false).Get<Image>())
                     .Child("Frame", b => item.achivementIconFrame = b.Stretch(-4, -4, -4, -4).Image(RoundSprites.ring, Edge, raycastTarget: false).Get<Image>())
                     .Child("IconEffect", b => item.iconEffect = b.Stretch(-14, -14, -14, -14).Image(RoundSprites.ring, new Color(1, 0.85f, 0.3f, 0.9f), raycastTarget: false).Active(false).GameObject));

@@ -29,7 +29,7 @@ public sealed partial class PvDMatchingPanel
         Ui.Build(parent, "PvDMatchingPanel", n =>
         {
             n.Stretch().Group().Image(null, LobbyBackdrop).Add(out p);
-            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
+            n.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(Bar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out var title, "", 52, LightInk).Do(_ => p.panelTitle = title))
                 .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Plain).Button(() => p.OnClickReturn())
                     .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));
@@ -45,7 +45,7 @@ public sealed partial class PvDMatchingPanel
                     .Child("Label", l => l.Stretch().Text(Dict.get("pvd_matching_start"), 48, LightInk))));
             n.Child("MatchingDialog", d =>
             {
-                d.Anchor(AnchorPreset.Center).Size(800, 300).Group().Image(null, Bar).Active(false);
+                d.Anchor(AnchorPreset.Center).Size(800, 300).Group().PanelFace(Bar).Active(false);
                 p.matchingDialogGobj = d.GameObject;
                 d.Child("DescBg", bg => p.matchingDescBGRect = bg.Anchor(AnchorPreset.Center).Size(40, 40).Image(null, Card, raycastTarget: false).Rect);
                 d.Child("Desc", t => t.Anchor(AnchorPreset.Center).Size(720, 80).Text(out p.matchingDesc!, "", 40, LightInk));
@@ -59,7 +59,7 @@ public sealed partial class PvDMatchingPanel
     private static PvDStaminaWidget buildStaminaWidget(UiNode n)
     {
         PvDStaminaWidget w = null!;
-        n.Image(null, Card, raycastTarget: false).Add(out w);
+        n.RowFace(Card, raycastTarget: false).Add(out w);
         n.Child("Label", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(30, -10).Size(400, 50).Text(Dict.get("pvd_matching_stamina"), 34, LightMuted, TextAnchor.MiddleLeft));
         var max = Math.Max(1, GeneralGameSettings.Instance.pvdStaminaMax);
         var icons = new GameObject[max];

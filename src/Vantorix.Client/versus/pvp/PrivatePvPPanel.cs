@@ -231,7 +231,7 @@ public sealed class PrivatePvPPanel : MonoBehaviour
             .Child("Label", l => l.Stretch().Text(Dict.get("private_pvp_join"), 42, LightInk)));
         n.Child("OwnerPanel", o =>
         {
-            o.Anchor(AnchorPreset.Top).At(0, -200, 900, 420).Image(null, Sheet).Active(false);
+            o.Anchor(AnchorPreset.Top).At(0, -200, 900, 420).PanelFace(Sheet).Active(false);
             p.roomOwnerPanelObject = o.GameObject;
             o.Child("RoomId", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 80).RichText(out p.createdRoomIdLabel!, "", 64, Color.white));
             o.Child("Desc", t => t.Anchor(AnchorPreset.Top).At(0, -120, 860, 60).Text(out p.createdRoomDescLabel!, "", 34, LightInk));
@@ -241,7 +241,7 @@ public sealed class PrivatePvPPanel : MonoBehaviour
         });
         n.Child("JoinerPanel", o =>
         {
-            o.Anchor(AnchorPreset.Top).At(0, -200, 900, 420).Image(null, Sheet).Active(false);
+            o.Anchor(AnchorPreset.Top).At(0, -200, 900, 420).PanelFace(Sheet).Active(false);
             p.joinerPanelObject = o.GameObject;
             o.Child("Desc", t => t.Anchor(AnchorPreset.Top).At(0, -30, 860, 60).Text(out p.joinRoomDescLabel!, "", 34, LightInk));
             o.Child("Field", f => f.Anchor(AnchorPreset.Top).At(0, -110, 600, 100).Image(color: Color.white).InputField(out var field, Dict.get("private_pvp_room_number"), 44, Ink)

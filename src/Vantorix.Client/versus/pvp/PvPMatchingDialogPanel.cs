@@ -454,7 +454,7 @@ public sealed class PvPMatchingDialogPanel : MonoBehaviour
         PvPMatchingDialogPanel d = null!;
         Ui.Build(parent, "PvPMatchingDialog", root =>
         {
-            root.Anchor(AnchorPreset.Center).Size(1000, 1600).Group().Image(null, DialogBack).Add(out d);
+            root.Anchor(AnchorPreset.Center).Size(1000, 1600).Group().PanelFace(DialogBack).Add(out d);
             root.Child("Rings", r =>
             {
                 r.Anchor(AnchorPreset.Center).At(0, BandY, 180, 180);
@@ -464,7 +464,7 @@ public sealed class PvPMatchingDialogPanel : MonoBehaviour
             });
             root.Child("Mine", m =>
             {
-                m.Anchor(AnchorPreset.Top).At(0, -140, 1000, 560).Image(null, MineColour, raycastTarget: false);
+                m.Anchor(AnchorPreset.Top).At(0, -140, 1000, 560).RowFace(MineColour, raycastTarget: false);
                 side(m, out d.mPortrait, out d.mName, out _, out d.mScore, out d.mWinCount, out d.mLoseCount, out d.mParty, out _, out _);
             });
             root.Child("Rival", r =>

@@ -194,7 +194,7 @@ public sealed class PvPMatchingPanel : EventBasePanel
             {
                 m.Stretch();
                 p.mainPanel = m.GameObject;
-                m.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).Image(null, Bar, raycastTarget: false)
+                m.Child("TitleBar", t => t.Anchor(AnchorPreset.StretchTop).Pos(0, 0).Size(0, 140).BarFace(Bar, raycastTarget: false)
                     .Child("Title", l => l.Stretch(240, 0, 240, 0).RichText(out var title, "", 52, LightInk).Do(_ => p.panelTitle = title))
                     .Child("BackButton", b => b.Anchor(AnchorPreset.Left).At(30, 0, 200, 100).ButtonFace(Muted).Button(() => p.OnClickReturn())
                         .Child("Label", l => l.Stretch().Text(Dict.get("bag_return"), 38, LightInk))));

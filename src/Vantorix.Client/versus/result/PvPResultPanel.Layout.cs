@@ -31,9 +31,9 @@ public sealed partial class PvPResultPanel
         Ui.Build(parent, "PvPResultPanel", root =>
         {
             root.Stretch().Image(null, Screen).Group().Add(out p);
-            root.Child("WinEffect", w => w.Anchor(AnchorPreset.Top).At(0, -60, 760, 150).Image(null, Gold, raycastTarget: false).Do(_ => p.winEffect = w.GameObject)
+            root.Child("WinEffect", w => w.Anchor(AnchorPreset.Top).At(0, -60, 760, 150).RowFace(Gold, raycastTarget: false).Do(_ => p.winEffect = w.GameObject)
                 .Child("WinHeader", t => t.Stretch().Text(Dict.get("battle_result_win"), 80, Ink).Do(_ => p.winHeader = t.GameObject)));
-            root.Child("LoseEffect", w => w.Anchor(AnchorPreset.Top).At(0, -60, 760, 150).Image(null, LoseRed, raycastTarget: false).Do(_ => p.loseEffect = w.GameObject)
+            root.Child("LoseEffect", w => w.Anchor(AnchorPreset.Top).At(0, -60, 760, 150).RowFace(LoseRed, raycastTarget: false).Do(_ => p.loseEffect = w.GameObject)
                 .Child("LoseHeader", t => t.Stretch().Text(Dict.get("battle_result_lose"), 80, LightInk).Do(_ => p.loseHeader = t.GameObject)));
             root.Child("Header", h => h.Anchor(AnchorPreset.Top).At(0, -300, PageWidth, 170).Image(null, Block, raycastTarget: false)
                 .Child("UserIcon", i => i.Anchor(AnchorPreset.Left).Pos(100, 0).Size(140, 140).Do(n => p.userIcon = UserIconItem.build(n, 140)))
