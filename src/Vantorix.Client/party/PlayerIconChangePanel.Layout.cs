@@ -42,7 +42,7 @@ public sealed partial class PlayerIconChangePanel
                     for (var i = 0; i < 3; i++)
                     {
                         var k = i;
-                        tabs.Child("Tab" + k, t => t.Anchor(AnchorPreset.TopLeft).At(k * 316, 0, 304, 80).Image(out buttons[k], CardParts.CardBg, TabColor, ImageType.Sliced)
+                        tabs.Child("Tab" + k, t => t.Anchor(AnchorPreset.TopLeft).At(k * 316, 0, 304, 80).ButtonFace(out buttons[k], TabColor)
                             .Button(() => panel.tabPanel!.OnClickTagButton(k))
                             .Child("Text", l => l.Stretch().Label(out var label, "", 30, TextAnchor.MiddleCenter, TabText).Do(_ =>
                             {

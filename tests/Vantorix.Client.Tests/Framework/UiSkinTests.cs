@@ -58,6 +58,17 @@ public sealed class UiSkinTests : IDisposable
         var centre = sprite!.texture.GetPixel((int)sprite.rect.center.X, (int)sprite.rect.center.Y);
         Assert.Equal((255, 255, 255, 255), (centre.r, centre.g, centre.b, centre.a));
 
+        // Labels sit on the middle; the rim is thin enough that the face's average stays near the tint too.
+        double sum = 0, weight = 0;
+        for (var y = (int)sprite.rect.y; y < (int)sprite.rect.yMax; y++)
+        for (var x = (int)sprite.rect.x; x < (int)sprite.rect.xMax; x++)
+        {
+            var p = sprite.texture.GetPixel(x, y);
+            sum += p.r / 255.0 * (p.a / 255.0);
+            weight += p.a / 255.0;
+        }
+        Assert.True(sum / weight >= 0.9, kind + " averages " + (sum / weight).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
+
         var image = Face(kind, Danger);
         Assert.Same(sprite, image.sprite);
         Assert.Equal(ImageType.Sliced, image.type);

@@ -58,7 +58,7 @@ public abstract partial class AbstractBattlePanel
             .Child("QuestionTimeGauge", out questionGauge);
         // The box ends short of the right edge's potion column: a marked potion's slot stays there through the question.
         box.Anchors(new Vector2(0.05f, 0.55f), new Vector2(0.84f, 0.95f))
-            .Image(color: new Color(0.08f, 0.09f, 0.14f, 0.92f))
+            .PanelFace(new Color(0.08f, 0.09f, 0.14f, 0.92f))
             .Child("QuestionText", n => n.Stretch(24, 24, 24, 24).RichText(string.Empty, 40, Color.white));
         questionGauge.Anchors(new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.5f)).Size(0, 24);
         var questionGaugeComponent = gaugeBar(questionGauge, new Color(0.35f, 0.8f, 0.95f, 1f));
@@ -67,10 +67,10 @@ public abstract partial class AbstractBattlePanel
         // At rest out of view past the left edge: each round's slide brings them in by 470 to the top-left corner,
         // far enough in that a finger's press around each stays on the screen.
         options.Anchors(new Vector2(0, 1), new Vector2(0, 1)).Pivot(0, 1).Pos(OPTION_MARGIN - OPTION_SLIDE, -OPTION_MARGIN).Size(OPTION_WIDTH, 100)
-            .Child("Speed", n => n.Anchors(new Vector2(0, 0), new Vector2(0.4f, 1)).Image(color: DimColour)
+            .Child("Speed", n => n.Anchors(new Vector2(0, 0), new Vector2(0.4f, 1)).ButtonFace(DimColour)
                 .Button(() => panel.battleSpeedButtonClicked())
                 .Child("Label", l => l.Stretch().RichText(out speed, "1", 44, Color.white)))
-            .Child("GiveUp", n => n.Anchors(new Vector2(0.4f, 0), new Vector2(1, 1)).Image(color: DimColour)
+            .Child("GiveUp", n => n.Anchors(new Vector2(0.4f, 0), new Vector2(1, 1)).ButtonFace(DimColour)
                 .Button(() => panel.backButtonClicked())
                 .Child("Label", l => l.Stretch(4, 0, 4, 0).RichText(out giveUp, Dict.get("battle_option_give_up"), 30, Color.white)));
         timeOutBanner.Anchors(new Vector2(0, 0.45f), new Vector2(1, 0.55f))

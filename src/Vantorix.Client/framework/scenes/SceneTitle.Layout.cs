@@ -19,11 +19,11 @@ public sealed partial class SceneTitle
         Ui.Build(parent, "SceneTitle", n => n
             .Anchors(new Vector2(0, 1), new Vector2(1, 1)).Pivot(0.5f, 1).Size(0, BarHeight)
             .Group(out group)
-            .Image(color: new Color(0.16f, 0.18f, 0.26f, 0.92f))
+            .BarFace(new Color(0.16f, 0.18f, 0.26f, 0.92f))
             .Child("Title", t => t.Stretch(40, 0, 200, 0).RichText(title, 54, Color.white, TextAnchor.MiddleLeft))
             .Child("HelpButton", b => b
                 .Anchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f)).Size(110, 110).Pos(-80, 0)
-                .Image(color: new Color(0.95f, 0.75f, 0.25f, 1f))
+                .ButtonFace(new Color(0.95f, 0.75f, 0.25f, 1f))
                 .Button(out help)
                 .Child("Label", l => l.Stretch().Text("?", 64, Color.black)))
             .Add(out bar)

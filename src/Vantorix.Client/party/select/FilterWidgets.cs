@@ -116,7 +116,7 @@ public static class FilterWidgetText
                 .Child("Label", l => l.Anchor(AnchorPreset.StretchTop).At(0, 0, 0, 44).Label(out var a, "", 28, TextAnchor.MiddleLeft, CardParts.Dim).Do(_ => found[2 * k] = a))
                 .Child("Value", l => l.Anchor(AnchorPreset.StretchBottom).At(0, 0, 0, 50).Label(out var b, "", 32, TextAnchor.MiddleLeft).Do(_ => found[2 * k + 1] = b)));
         }
-        n.Child("FilterButton", b => b.Anchor(AnchorPreset.Right).At(-14, 0, 200, StripHeight - 24).Image(CardParts.CardBg, ButtonFill, ImageType.Sliced).Button(onClick)
+        n.Child("FilterButton", b => b.Anchor(AnchorPreset.Right).At(-14, 0, 200, StripHeight - 24).ButtonFace(ButtonFill).Button(onClick)
             .Child("Text", l => l.Stretch().Label(out var t, Dict.get("filter_title"), 32)));
         labels = found;
     }

@@ -38,7 +38,7 @@ public sealed partial class WeaponSelectPanel
             });
             p.weaponHeroEdit = grid(n, "ContentHeroEdit", out p.weaponContentHeroEdit);
             p.weaponWeaponEdit = grid(n, "ContentWeaponEdit", out p.weaponContentWeaponEdit);
-            n.Child("TakeOff", t => p.takeOffButton = t.Anchor(AnchorPreset.BottomLeft).At(40, 0, 260, 46).Image(CardParts.CardBg, FilterButtons.Action, ImageType.Sliced)
+            n.Child("TakeOff", t => p.takeOffButton = t.Anchor(AnchorPreset.BottomLeft).At(40, 0, 260, 46).ButtonFace(FilterButtons.Action)
                 .Button(() => p.onClickTakeOffWeaponButton())
                 .Child("Text", l => l.Stretch().Label(out _, Dict.get("party_weapon_take_off"), 28)).Active(false).GameObject);
             n.Child("Page", l => l.Anchor(AnchorPreset.StretchBottom).At(0, 0, 0, 46).Label(out var t, "", 32).Do(_ => p.page = t));
