@@ -125,7 +125,7 @@ public sealed class StageListSVItem : MonoBehaviour
             StageListSVItem item = null!;
             n.Size(Width, Height).LayoutSize(Width, Height).ButtonFace(Frame).Button(() => item.clicked()).Add(out item);
             // A bar at the row's edge, so the glow never lies under the row's texts.
-            n.Child("Selected", s => s.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 16, Height).RowFace(out item.selected!, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false).Active(false));
+            n.Child("Selected", s => s.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(0, 0, 16, Height).Image(out item.selected!, null, new Color(1f, 0.85f, 0.3f, 1f), raycastTarget: false).Active(false));
             n.Child("Name", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, 18, 520, 64).Label(out var name, "", 36, TextAnchor.MiddleLeft).Do(_ => item.stageName = name));
             n.Child("Stamina", l => l.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, -38, 360, 50).Label(out var st, "", 30, TextAnchor.MiddleLeft, Soft).Do(_ => item.staminaCost = st));
             n.Child("Boss", b => item.bossFlag = b.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(400, -38, 130, 48).Image(null, Badge, raycastTarget: false)

@@ -28,7 +28,7 @@ public sealed partial class PlayerInfoPanel
         Ui.Build(parent, "PlayerInfoPanel", n =>
         {
             root = n;
-            n.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, 0).Size(0, BarHeight).Group().RowFace(BarFill).Add(out bar);
+            n.Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, 0).Size(0, BarHeight).Group().BarFace(BarFill).Add(out bar);
             n.Child("Avatar", a =>
             {
                 a.Anchor(AnchorPreset.TopLeft).At(14, -15, 200, 200).Image(null, new Color(0, 0, 0, 0)).Button(() => bar.OnClickUserInfoDetailPanel());
