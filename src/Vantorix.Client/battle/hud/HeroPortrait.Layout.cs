@@ -13,8 +13,8 @@ public sealed partial class HeroPortrait
         Ui.Build(parent?.gameObject, "HeroPortrait" + HudLooks.num(slot), n =>
         {
             n.Size(Width, PictureHeight + 22).Add(out w);
-            n.Child("NormalBg", b => w.normalBg = b.Stretch(-6, -6, -6, -6).Image(out var img, null, new Color(0.25f, 0.35f, 0.6f, 1f), raycastTarget: false).Get<Image>());
-            n.Child("DeathBg", b => w.deathBg = b.Stretch(-6, -6, -6, -6).Image(out var img, null, new Color(0.45f, 0.1f, 0.1f, 1f), raycastTarget: false).Get<Image>());
+            n.Child("NormalBg", b => w.normalBg = b.Stretch(-6, -6, -6, -6).RowFace(out var img, new Color(0.25f, 0.35f, 0.6f, 1f), raycastTarget: false).Get<Image>());
+            n.Child("DeathBg", b => w.deathBg = b.Stretch(-6, -6, -6, -6).RowFace(out var img, new Color(0.45f, 0.1f, 0.1f, 1f), raycastTarget: false).Get<Image>());
             buildCommon(n, w);
             w.comboIndicator = ComboIndicator.buildTemplate(n.Rect);
             // On the picture's right edge, between the role and the buff icons, so it never covers the hero's face.

@@ -56,7 +56,7 @@ public sealed partial class HeroSelection
                     b.Child("Glow", g => w.skillBgAdd = g.Stretch().Image(out var img, null, new Color(0.5f, 0.8f, 1f, 1f), raycastTarget: false).Active(false).Get<Image>());
                     b.Child("Icon", i => w.heroSkillImage = i.Anchor(AnchorPreset.Left).Pos(62, 0).Size(96, 96).Image(out var img, null, Color.white, raycastTarget: false).Get<Image>());
                     // A dark badge under the cost keeps it readable over the ready glow.
-                    b.Child("CostBg", g => g.Anchor(AnchorPreset.Right).Pos(-64, 0).Size(84, 72).Image(null, new Color(0.08f, 0.1f, 0.18f, 1f), raycastTarget: false));
+                    b.Child("CostBg", g => g.Anchor(AnchorPreset.Right).Pos(-64, 0).Size(84, 72).RowFace(new Color(0.08f, 0.1f, 0.18f, 1f), raycastTarget: false));
                     b.Child("Cost", t => w.heroSkillCost = t.Anchor(AnchorPreset.Right).Pos(-64, 0).Size(110, 90).Text(out var label, "", 52, Color.white).Get<Text>());
                     b.Child("Selected", m => w.heroSkillSelected = m.Stretch(-4, -4, -4, -4).Image(out var img, null, new Color(1f, 0.85f, 0.3f, 0.45f), raycastTarget: false).Active(false).Get<Image>());
                 });

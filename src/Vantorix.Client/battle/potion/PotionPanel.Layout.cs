@@ -45,7 +45,7 @@ public sealed partial class PotionPanel
                         panel.front[slot] = f.Rect;
                         // The rarity frame is the rim around the rarity background, the icon on both.
                         f.Child("Frame", c => c.Stretch().Image(out panel.potionFrames[slot], color: Color.white, raycastTarget: false));
-                        f.Child("Bg", b => b.Stretch(6, 6, 6, 6).Image(out panel.potionBgs[slot], color: new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
+                        f.Child("Bg", b => b.Stretch(6, 6, 6, 6).RowFace(out panel.potionBgs[slot], new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
                         f.Child("Icon", c => c.Stretch(12, 12, 12, 12).Image(out panel.potionIcons[slot], raycastTarget: false));
                         // The stack count sits on its own dark badge: potion pictures are light, and white on them does not read.
                         f.Child("NumberBack", c => c.Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-6, 6).Size(NumberWidth, 38).Image(null, NumberBackColour, raycastTarget: false));
@@ -78,7 +78,7 @@ public sealed partial class PotionPanel
                 p.Anchor(AnchorPreset.Center).Size(200, 200).Group(out var cg, 0);
                 panel.useAnimPotionCg = cg;
                 p.Child("Frame", c => c.Stretch().Image(out panel.useAnimPotionFrame, color: Color.white, raycastTarget: false));
-                p.Child("Bg", b => b.Stretch(10, 10, 10, 10).Image(out panel.useAnimPotionBg, color: new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
+                p.Child("Bg", b => b.Stretch(10, 10, 10, 10).RowFace(out panel.useAnimPotionBg, new Color(0.3f, 0.3f, 0.35f, 1f), raycastTarget: false));
                 p.Child("Icon", c => c.Stretch(20, 20, 20, 20).Image(out panel.useAnimPotionIcon, raycastTarget: false));
             });
         });

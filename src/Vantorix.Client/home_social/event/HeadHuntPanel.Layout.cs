@@ -53,7 +53,7 @@ public sealed partial class HeadHuntPanel
             n.Stretch().Group().Add(out p);
             p.stagePanel = map;
             p.openEventPanelButtonGroup = openButtonGroup;
-            n.Child("Back", b => b.Anchor(AnchorPreset.Center).At(0, 0, 1000, 1640).Image(null, Edge)
+            n.Child("Back", b => b.Anchor(AnchorPreset.Center).At(0, 0, 1000, 1640).PanelFace(Edge)
                 .Child("Fill", f => f.Stretch(4, 4, 4, 4).RowFace(Frame)));
             n.Child("TitleBar", t => t.Anchor(AnchorPreset.Center).At(0, 740, 992, 120).BarFace(TitleBar, raycastTarget: false)
                 .Child("Title", l => l.Stretch(40, 0, 40, 0).Text(out p.panelTitle, "", 48, Ink)));

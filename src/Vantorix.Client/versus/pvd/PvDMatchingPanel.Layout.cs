@@ -47,7 +47,7 @@ public sealed partial class PvDMatchingPanel
             {
                 d.Anchor(AnchorPreset.Center).Size(800, 300).Group().PanelFace(Bar).Active(false);
                 p.matchingDialogGobj = d.GameObject;
-                d.Child("DescBg", bg => p.matchingDescBGRect = bg.Anchor(AnchorPreset.Center).Size(40, 40).Image(null, Card, raycastTarget: false).Rect);
+                d.Child("DescBg", bg => p.matchingDescBGRect = bg.Anchor(AnchorPreset.Center).Size(40, 40).RowFace(Card, raycastTarget: false).Rect);
                 d.Child("Desc", t => t.Anchor(AnchorPreset.Center).Size(720, 80).Text(out p.matchingDesc!, "", 40, LightInk));
             });
         });
