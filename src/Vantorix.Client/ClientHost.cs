@@ -211,7 +211,7 @@ public sealed class ClientHost : IDisposable
             Log.Warning("interface art bundle not found: " + _uiBundleFile);
             return;
         }
-        if (AssetBundle.TryLoad(File.ReadAllBytes(_uiBundleFile), UiBundle, out var bundle, out var error)) sprites.fill(CommonSprites.bundleSprites(bundle!));
+        if (AssetBundle.TryLoad(File.ReadAllBytes(_uiBundleFile), UiBundle, out var bundle, out var error)) sprites.fill(CommonSprites.bundleSprites(bundle!), CommonSprites.helpNamesIn(bundle!));
         else Log.Error("interface art bundle refused: " + error);
     }
 
