@@ -86,6 +86,8 @@ public static partial class HelpArt
         var c = new Canvas(Width, Height);
         if (Scenes.TryGetValue(name, out var draw)) draw(c);
         else General(c, name);
+        // The frame's rim goes on last, over anything a scene lets run to the edge.
+        c.RoundRect(3, 3, Width - 6, Height - 6, 33, ArtDirection.Ink, stroke: 6);
         return c.ToPng();
     }
 
@@ -389,7 +391,7 @@ public static partial class HelpArt
             var y = 440 - i * 80;
             ArtDirection.Box(c, 80 + i * 110, y, 160, 60, Palette.Hue(20 + i * 15, 0.5f, 0.6f + i * 0.07f), 4, 12);
         }
-        Monster(c, 640, 150, 1.2f, Red, boss: true);
+        Monster(c, 640, 180, 1.0f, Red, boss: true);
         Hero(c, 170, 430, 0.7f, Blue);
         Arrow(c, V(240, 330), V(420, 200), Yellow);
         Icons.Draw(c, "currency_event_bossrush", 60, 40, 90);
