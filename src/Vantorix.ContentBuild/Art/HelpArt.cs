@@ -253,7 +253,7 @@ public static partial class HelpArt
         Hero(c, 620, 360, 1.1f, Blue, 2);
         Arrow(c, V(330, 200), V(490, 200), Yellow);
         Arrow(c, V(490, 290), V(330, 290), Yellow);
-        Tap(c, 620, 150);
+        Tap(c, 410, 110);
     }
 
     private static void PotionSelect(Canvas c)
