@@ -217,7 +217,7 @@ public sealed class ClientHost : IDisposable
             return;
         }
         var find = CommonSprites.bundleSprites(bundle!);
-        sprites.fill(find);
+        sprites.fill(find, CommonSprites.helpNamesIn(bundle!));
         sprites.skin.fill(find);
     }
 

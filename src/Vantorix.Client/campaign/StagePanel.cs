@@ -338,7 +338,12 @@ public sealed partial class StageItem : MonoBehaviour
             icon!.sprite = sprite;
             icon.gameObject.SetActive(sprite is not null);
         }
-        if (stageBg.Alive()) stageBg!.color = def.isBossStage() ? BossColors[Math.Clamp(mode, 0, 3)] : NormalColors[Math.Clamp(mode, 0, 3)];
+        if (stageBg.Alive())
+        {
+            // The marker's plate by cleared-mode count (a boss stage has its own), tinted by the same count.
+            if ((def.isBossStage() ? sprites?.stageBgBoss : sprites?.stageBgNormal)?.ElementAtOrDefault(Math.Clamp(mode, 0, 3)) is { } plate) stageBg!.sprite = plate;
+            stageBg!.color = def.isBossStage() ? BossColors[Math.Clamp(mode, 0, 3)] : NormalColors[Math.Clamp(mode, 0, 3)];
+        }
         var at = def.markPosition is [var x, var y, ..] ? new Vector3(x, y, 0) : Vector3.Zero;
         transform.localPosition = at;
         transform.localScale = new Vector3(0.5f, 0.5f, 1);

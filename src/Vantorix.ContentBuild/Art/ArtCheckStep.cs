@@ -96,6 +96,8 @@ public sealed class ArtCheckStep : IContentStep
                 if (name.Length > 0) yield return new ArtReference("sprites_shop", sp + "Shop/" + name + ".png", file + " " + field);
             }
         }
+        foreach (var name in HelpArt.ImageNames(contentDir))
+            yield return new ArtReference(AssetLayout.BuiltinUi, HelpArt.Folder + name + ".png", "help.json imageName");
         var pack = ContentCatalogue.PackIconId(System.IO.Path.Combine(defs, "generalgamesettings.json"));
         foreach (var id in Rows("item.json").Select(r => ContentCatalogue.IntOf(r, "id")).Append(pack).Where(i => i > 0))
             yield return new ArtReference("sprites_item", sp + "Item/i_" + S(id) + ".png", "item " + S(id));

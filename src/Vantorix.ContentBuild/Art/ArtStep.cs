@@ -182,6 +182,9 @@ public sealed class ArtStep : IContentStep
         Job(ui, "UI/noimage.png", SpriteArt.NoImage);
         Job(ui, "UI/white.png", () => SpriteArt.Solid(4, 4, Engine.Color.white));
         Job(ui, "UI/shadow.png", SpriteArt.Shadow);
+        // Help pictures (one per image name of the help pages) and the shared slots' pictures beyond the icon sheet.
+        foreach (var name in HelpArt.ImageNames(context.ContentDir)) Job(ui, HelpArt.Folder + name + ".png", () => HelpArt.Make(name));
+        foreach (var (path, make, border) in SharedSpriteArt.All()) Job(ui, path, make, border is null ? null : new StagedMeta { Border = border });
         jobs.Add(() =>
         {
             var (png, sprites) = SpriteArt.DigitSheet();

@@ -44,6 +44,7 @@ public sealed class ContactSheetStep : IContentStep
                 .Where(p => !p.Item1.StartsWith("frame_", StringComparison.Ordinal) && p.Item1 is not ("digits" or "white"))).ToList(), 72),
             ("banners", Under("sprites_shop", sp + "Shop", "*.png"), 180),
             ("backdrops", Under("sprites_battlebg", sp + "BattleBg", "*.png"), 160),
+            ("help", Under(AssetLayout.BuiltinUi, HelpArt.Folder, "*.png"), 256),
         };
         Directory.CreateDirectory(Dir(context.OutputDir));
         Parallel.ForEach(sheets, s =>

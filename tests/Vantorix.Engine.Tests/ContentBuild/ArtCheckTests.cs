@@ -66,4 +66,18 @@ public sealed class ArtCheckTests : IDisposable
         Assert.True(File.Exists(Path.Combine(ContactSheetStep.Dir(context.OutputDir), "banners.png")));
         Assert.Empty(ArtCheckStep.Missing(context));
     }
+
+    [Fact]
+    public void AHelpPagesPictureIsCheckedAndTheBuildDrawsOneForAnyName()
+    {
+        const string help = """[{"id":1,"helpDetailList":[{"scene":"area","flag":"first_visit","title":"T","imageName":"help_somewhere_new","desc":"d"},{"scene":"","flag":"","title":"","imageName":"","desc":"d"}]}]""";
+        var context = Context("help.json", help);
+        var e = Assert.Throws<InvalidOperationException>(() => new ArtCheckStep().Run(context));
+        Assert.Contains(AssetLayout.BuiltinUi + ":" + HelpArt.Folder + "help_somewhere_new.png (help.json imageName)", e.Message);
+        Assert.DoesNotContain(HelpArt.Folder + ".png", e.Message);
+
+        ContentBuilder.Run(context); // a name without a scene of its own still gets a picture
+        Assert.Empty(ArtCheckStep.Missing(context));
+        Assert.True(File.Exists(Path.Combine(ContactSheetStep.Dir(context.OutputDir), "help.png")));
+    }
 }

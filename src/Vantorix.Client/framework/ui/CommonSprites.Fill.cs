@@ -37,7 +37,7 @@ public sealed partial class CommonSprites
     /// Fills the slots from the built-in art by asset name (<paramref name="find"/> answers none for a name it
     /// lacks, and that slot keeps what it had). Index orders are those of the fields; the tables are rebuilt.
     /// </summary>
-    public void fill(Func<string, Sprite?> find)
+    public void fill(Func<string, Sprite?> find, IEnumerable<string>? helpNames = null)
     {
         Sprite? Get(string name, Sprite? keep) => find(name) ?? keep;
         void Fill(Sprite?[] slots, Func<int, string> nameOf)
@@ -96,8 +96,31 @@ public sealed partial class CommonSprites
         fillPerkIcons(Get);
         fillAbilityIcons(Get);
         Fill(questionTagIconBg, i => "UI/question_tag_" + S(i + 1) + ".png");
-        Fill(iconFrame_Small, i => "UI/frame_rarity_" + S(i + 1) + ".png");
-        Fill(iconFrame_Big, i => "UI/frame_rarity_" + S(i + 1) + ".png");
+        // The icon legend's frames: 0 stats, elements and roles, 1 ailments, 2 buffs, 3 debuffs.
+        Fill(iconFrame_Small, i => "UI/icon_frame_" + S(i) + ".png");
+        Fill(iconFrame_Big, i => "UI/icon_frame_" + S(i) + ".png");
+        battle_MissIcon = Get("UI/battle_miss.png", battle_MissIcon);
+        battle_ImmuneIcon = Get("UI/battle_immune.png", battle_ImmuneIcon);
+        battle_PassiveIcon = Get("UI/battle_passive.png", battle_PassiveIcon);
+        damageUpGreenArrow = Get("UI/damage_up_green.png", damageUpGreenArrow);
+        damageUpRedArrow = Get("UI/damage_up_red.png", damageUpRedArrow);
+        damageUpYellowArrow = Get("UI/damage_up_yellow.png", damageUpYellowArrow);
+        damageDownGreenArrow = Get("UI/damage_down_green.png", damageDownGreenArrow);
+        damageDownRedArrow = Get("UI/damage_down_red.png", damageDownRedArrow);
+        Fill(stageMode, i => "UI/stage_mode_" + S(i) + ".png");
+        stageModeLock = Get("UI/stage_mode_lock.png", stageModeLock);
+        Fill(stageBgNormal, i => "UI/stage_bg_normal_" + S(i) + ".png");
+        Fill(stageBgBoss, i => "UI/stage_bg_boss_" + S(i) + ".png");
+        Fill(toggleButtonSprite, i => "UI/toggle_" + S(i) + ".png");
+        itemBg = Get("UI/card_bg.png", itemBg);
+        Fill(eventRewardIcon, i => "UI/event_reward_" + S(i) + ".png");
+        Fill(rankingIcon, i => "UI/ranking_" + S(i + 1) + ".png");
+        Fill(rankingGrade, i => "UI/ranking_grade_" + S(i + 1) + ".png");
+        if (helpNames is not null)
+        {
+            helpSource = find;
+            foreach (var name in helpNames) helpPending.Add(name);
+        }
         battle_AcceleratedIcon = Get(IconSheet + "stats_cool_down", battle_AcceleratedIcon);
         battleShadow = Get("UI/shadow.png", battleShadow);
         Fill(battleCrystals, i => "UI/crystal_" + S(i + 1) + ".png");
@@ -150,6 +173,27 @@ public sealed partial class CommonSprites
                 if (have.Add(key)) naaIcons.Add(new NameSpritePair(key, sprite));
             }
         }
+    }
+
+    /// <summary>Where the help pictures lie in the interface art, each named by its page's image name.</summary>
+    public const string HelpFolder = "UI/Help/";
+
+    // Help pictures are page-sized: each is read from the art the first time a page shows it, not all at start.
+    private Func<string, Sprite?>? helpSource;
+    private readonly HashSet<string> helpPending = new(StringComparer.Ordinal);
+
+    /// <summary>The help page picture names a bundle holds (the file names under <see cref="HelpFolder"/>, without ".png").</summary>
+    public static IEnumerable<string> helpNamesIn(AssetBundle bundle) =>
+        bundle.AssetPaths.Where(p => p.StartsWith(HelpFolder, StringComparison.Ordinal) && p.EndsWith(".png", StringComparison.Ordinal) && p.IndexOf('/', HelpFolder.Length) < 0)
+            .Select(p => p[HelpFolder.Length..^".png".Length]).Order(StringComparer.Ordinal);
+
+    /// <summary>Takes a help picture the art holds into the table the first time it is asked for.</summary>
+    private void loadHelpSp(string spName)
+    {
+        if (helpSource is null || helpSpTable.ContainsKey(spName) || !helpPending.Remove(spName)) return;
+        var sprite = helpSource(HelpFolder + spName + ".png");
+        helpSp.Add(new NameSpritePair(spName, sprite));
+        helpSpTable[spName] = sprite;
     }
 
     /// <summary>

@@ -120,5 +120,9 @@ public sealed partial class CommonSprites
     public Sprite? getNormalAttackAbilityIcon(NormalAttackAbilityDef naaDef) =>
         In(naaIconTable, naaDef.type.ToString(CultureInfo.InvariantCulture));
 
-    public Sprite? getHelpSp(string spName) => In(helpSpTable, spName);
+    public Sprite? getHelpSp(string spName)
+    {
+        loadHelpSp(spName);
+        return In(helpSpTable, spName);
+    }
 }

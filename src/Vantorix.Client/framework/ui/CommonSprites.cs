@@ -69,8 +69,9 @@ public sealed partial class CommonSprites : MonoBehaviour
     /// <summary>The shadow under a battle figure, and a fallen hero's crystal by role (index role - 1).</summary>
     public Sprite? battleShadow;
     public Sprite?[] battleCrystals = new Sprite?[7];
-    public Sprite? stageBgNormal, stageBgBoss;
-    /// <summary>By stage mode.</summary>
+    /// <summary>Stage marker backgrounds by cleared-mode count (0 to 3), for normal and boss stages.</summary>
+    public Sprite?[] stageBgNormal = new Sprite?[4], stageBgBoss = new Sprite?[4];
+    /// <summary>By cleared-mode count, and by mode as entry mode + 1.</summary>
     public Sprite?[] stageMode = new Sprite?[4];
     public Sprite? stageModeLock;
     /// <summary>0 off, 1 on.</summary>
@@ -80,7 +81,8 @@ public sealed partial class CommonSprites : MonoBehaviour
     public Sprite?[] iconFrame_Small = new Sprite?[4], iconFrame_Big = new Sprite?[4];
     /// <summary>(small, big) frames, by <see cref="CommonIcon.ICON_FRAME_SMALL"/> and <see cref="CommonIcon.ICON_FRAME_BIG"/>.</summary>
     public List<Sprite?[]> iconFrame = new();
-    public Sprite? eventRewardIcon;
+    /// <summary>0 closed, 1 opened.</summary>
+    public Sprite?[] eventRewardIcon = new Sprite?[2];
     /// <summary>By ranking - 1.</summary>
     public Sprite?[] rankingIcon = new Sprite?[3];
     /// <summary>By the first rank of a ranking reward range - 1.</summary>

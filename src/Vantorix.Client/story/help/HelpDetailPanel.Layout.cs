@@ -8,7 +8,8 @@ namespace YK;
 public sealed partial class HelpDetailPanel
 {
     public const float Width = 940, Height = 1500;
-    private const float PictureRowTop = -540;
+    // The picture keeps the help art's shape (820 x 520) and stays clear of the page arrows at the sides.
+    private const float PictureWidth = 740, PictureHeight = 470, PictureRowTop = -(PictureHeight + 20);
 
     private static readonly Color PictureBack = new(0.08f, 0.09f, 0.13f, 1f);
     private static readonly Color Sparkle = new(1f, 0.92f, 0.55f, 0.9f);
@@ -41,7 +42,7 @@ public sealed partial class HelpDetailPanel
                     {
                         c.Anchor(AnchorPreset.Top).At(0, -120, Width - 60, Height - 330);
                         p.slideContent = c.Rect;
-                        c.Child("Picture", i => i.Anchor(AnchorPreset.Top).At(0, 0, 820, 520).Image(out p.helpImg, null, Color.white, raycastTarget: false));
+                        c.Child("Picture", i => i.Anchor(AnchorPreset.Top).At(0, 0, PictureWidth, PictureHeight).Image(out p.helpImg, null, Color.white, raycastTarget: false));
                         c.Child("Paragraphs", l => l.Anchor(AnchorPreset.Top).At(0, PictureRowTop, 820, 600).VerticalLayout(14).Do(_ => p.createRoot = l.Rect));
                     });
                     p.slideArea = YKSlideArea.create(box.GameObject, Width, Height - 330);

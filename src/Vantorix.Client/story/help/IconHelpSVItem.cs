@@ -31,7 +31,12 @@ public sealed class IconHelpSVItem : MonoBehaviour
         {
             frame.gameObject.SetActive(frameIndex >= 0);
             var frames = sprites?.iconFrame;
-            if (frameIndex >= 0 && frames is { Count: > 1 } && frameIndex < frames[1].Length) frame.sprite = frames[1][frameIndex];
+            if (frameIndex >= 0 && frames is { Count: > 1 } && frameIndex < frames[1].Length && frames[1][frameIndex] is { } f)
+            {
+                // The frame art carries its own colour; the muted tint only stands in for a missing frame.
+                frame.sprite = f;
+                frame.color = Color.white;
+            }
         }
         if (descText is not null) descText.text = Dict.get(textKey);
     }
