@@ -192,7 +192,7 @@ public static class SharedSpriteArt
 
     private static readonly Color[] MedalColours = { Palette.Gold, Palette.Rgb(200, 206, 218), Palette.Rgb(205, 130, 70) };
 
-    // A medal on a ribbon, gold, silver and bronze, with its rank in digits.
+    // A medal on a ribbon, gold, silver and bronze; its face is left plain, the board row prints the rank over it.
     private static byte[] Medal(int rank)
     {
         var c = new Canvas(96, 96);
@@ -202,7 +202,6 @@ public static class SharedSpriteArt
         c.Circle(48, 60, 32, Ink);
         c.Circle(48, 60, 28, ArtDirection.Lighting(col, 20, 32, 56, 56));
         c.Circle(48, 60, 20, Palette.Shade(col, 0.85f), stroke: 3);
-        ArtDirection.Title(c, S(rank), 48, 50, 3, Color.white);
         return c.ToPng();
     }
 

@@ -1,5 +1,6 @@
 using Vantorix.Client.Tests.Data;
 using Vantorix.Engine;
+using Vantorix.Engine.UI;
 using YK;
 
 namespace Vantorix.Client.Tests.HomeSocial;
@@ -94,6 +95,39 @@ public sealed class RankAndProfileDialogTests : EventLobbyTestBase
         Assert.Equal(YKText.escapeRichText("<b>Bold</b>"), board.items[0].userName!.text);
         Assert.Equal(("12", "event_ranking_not_on_leaderboard"), (board.m_Score!.text, board.m_Ranking!.text));
         Assert.True(board.items[3].rankingIconGobj!.activeSelf);
+    }
+
+    [Fact]
+    public void The_top_three_wear_the_shared_medal_art_and_a_client_without_it_a_tinted_disc()
+    {
+        var lbd = LeaderBoardRuleTests.Board(1, 1, 1, 1);
+        var board = LeaderBoardPanel.create(Root.transform);
+        Host.Step();
+        var cs = new GameObject("CommonSprites").AddComponent<CommonSprites>();
+        var medals = new Sprite[3];
+        for (var i = 0; i < 3; i++) cs.rankingIcon[i] = medals[i] = Sprite.Create(new Texture2D(4, 4, new byte[4 * 4 * 4], "medal" + i));
+        try
+        {
+            CommonSprites.Instance = cs;
+            board.setup(Defs.gameEventTable[200], lbd, null);
+            Host.Step(30);
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Same(medals[i], board.items[i].rankingIcon!.sprite);
+                Assert.Equal(Color.white, board.items[i].rankingIcon!.color);
+                Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), board.items[i].userRanking!.text);
+            }
+            Assert.False(board.items[3].rankingIconGobj!.activeSelf);
+
+            CommonSprites.Instance = null;
+            board.items[0].setup(lbd.rankingList[0].recordList[0], 200);
+            Assert.Same(RoundSprites.disc, board.items[0].rankingIcon!.sprite);
+            Assert.NotEqual(Color.white, board.items[0].rankingIcon!.color);
+        }
+        finally
+        {
+            CommonSprites.Instance = null;
+        }
     }
 
     [Fact]

@@ -51,7 +51,13 @@ public sealed class LeaderBoardSVItem : MonoBehaviour
         if (userName.Alive()) userName!.text = YKText.escapeRichText(record.name);
         var medal = LeaderBoardRules.hasMedal(record.ranking);
         rankingIconGobj.OrNull()?.SetActive(medal);
-        if (medal && rankingIcon.Alive()) rankingIcon!.color = MedalColors[record.ranking - 1];
+        if (medal && rankingIcon.Alive())
+        {
+            // The medal art when the shared sprites have it; a tinted disc otherwise.
+            var art = CommonSprites.Instance?.rankingIcon[record.ranking - 1];
+            rankingIcon!.sprite = art ?? RoundSprites.disc;
+            rankingIcon.color = art is null ? MedalColors[record.ranking - 1] : Color.white;
+        }
         if (userRanking.Alive())
         {
             userRanking!.text = record.ranking.ToString(CultureInfo.InvariantCulture);
@@ -82,6 +88,8 @@ public sealed class LeaderBoardRewardPanel : MonoBehaviour
     public Text? myRankingValue;
     public RectTransform? content;
     public readonly List<(Text Grade, GameObject Mine)> rows = new();
+    /// <summary>The grade badge of each row, in row order: shown for a single rank that has one, hidden for a range.</summary>
+    public readonly List<Image> gradeImages = new();
     /// <summary>The reward icons of each row, in row order.</summary>
     public readonly List<List<RewardStrip.Cell>> rowRewards = new();
 
@@ -100,22 +108,30 @@ public sealed class LeaderBoardRewardPanel : MonoBehaviour
         if (!content.Alive()) return;
         for (var i = content!.childCount - 1; i >= 0; i--) GameObject.Destroy(content.GetChild(i).gameObject);
         rows.Clear();
+        gradeImages.Clear();
         rowRewards.Clear();
         var details = DefManager.Instance.gameEventTable.TryGetValue(eventType, out var conf) ? conf.rankingReward?.rewardListByRanking ?? [] : [];
         foreach (var d in details)
         {
             Text grade = null!;
+            Image gradeImage = null!;
             GameObject mine = null!;
+            var badge = d.rankingRangeStart == d.rankingRangeEnd && CommonSprites.Instance is { } cs && d.rankingRangeStart >= 1 && d.rankingRangeStart <= cs.rankingGrade.Length
+                ? cs.rankingGrade[d.rankingRangeStart - 1]
+                : null;
             RectTransform strip = null!;
             Ui.Build(content, "Reward", n =>
             {
                 n.Size(0, 110).LayoutSize(preferredHeight: 110).RowFace(Track);
-                n.Child("Grade", g => g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(30, 0, 220, 80).Text(out grade, LeaderBoardRules.rankingRangeText(d), 40, Ink, TextAnchor.MiddleLeft));
+                n.Child("GradeImage", g => g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(20, 0, 90, 90).Image(out gradeImage, badge, raycastTarget: false).Active(badge is not null));
+                // Beside a badge the rank moves right of it; a range has the whole width.
+                n.Child("Grade", g => g.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(badge is null ? 30 : 120, 0, badge is null ? 220 : 130, 80).Text(out grade, LeaderBoardRules.rankingRangeText(d), 40, Ink, TextAnchor.MiddleLeft));
                 n.Child("Rewards", r => strip = r.Anchor(AnchorPreset.Left).Pivot(0, 0.5f).At(260, 0, 500, GeneralItem.IconSize * RewardStrip.Scale).Rect);
                 n.Child("Mine", m => mine = m.Anchor(AnchorPreset.Right).At(-80, 0, 120, 60).RowFace(Accent, raycastTarget: false)
                     .Child("Label", l => l.Stretch().Text(Dict.get("leader_board_you"), 28, Ink)).Active(LeaderBoardRules.isMyRankingRow(d, lbd.myRanking)).GameObject);
             });
             rows.Add((grade, mine));
+            gradeImages.Add(gradeImage);
             rowRewards.Add(RewardStrip.fill(strip, d.rewardList ?? []));
         }
     }
