@@ -55,6 +55,9 @@ public sealed class LaunchOptions
     /// <summary>Write a screenshot of the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; private set; }
 
+    /// <summary>Keep a map of the pressable widgets in this file while running (a test aid for driving the real window).</summary>
+    public string? WidgetMapPath { get; private set; }
+
     /// <summary>Use this data folder instead of the default (a second client on one machine, tests).</summary>
     public string? DataDir { get; private set; }
 
@@ -103,6 +106,7 @@ public sealed class LaunchOptions
                 case "--gallery-test": o.SetMode(LaunchMode.Gallery, name); o.GalleryTest = true; break;
                 case "--frames": o.Frames = Count(name, Next(), 0); break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--widget-map": o.WidgetMapPath = Next(); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--account": o.Account = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
@@ -193,6 +197,11 @@ public sealed class LaunchOptions
               --frames N           render N frames, then quit (with --scene, N frames once that scene is
                                    on screen)
               --screenshot FILE    save the last frame as a PNG before quitting
+              --widget-map FILE    keep FILE current while running (a test aid like --screenshot): JSON with
+                                   the scene on screen, whether the left button is seen held, and each widget
+                                   a press would reach now, by object path, with its rectangle in window
+                                   pixels, and the texts on screen; replaced whole on a change, and at
+                                   least every 0.25 s
               -h, --help           this text
 
             Quit by closing the window, or with Ctrl+C (SIGINT) or SIGTERM: saves are written first.

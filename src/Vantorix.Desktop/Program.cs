@@ -87,6 +87,8 @@ public static class Program
                     PlatformServices.For(host).AddPendingSave(() => WindowSize.Save(saves!, host.Viewport.WindowWidth, host.Viewport.WindowHeight));
                     break;
             }
+            // Only asked for: without the option nothing of the map exists.
+            if (options.WidgetMapPath is { } map) host.AddSystem(new WidgetMapWriter(map, YK.YKSceneManager.getCurrentSceneName));
             RunLoop(host, options, shutdown, opener);
             client?.Dispose();
         }

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Vantorix.EndToEnd.Tests.Window;
 
 /// <summary>
-/// One run of the built desktop launcher as a child process. Each run has its own temporary folder, removed on
+/// One run of the built desktop launcher (or of the standalone local server) as a child process. Each run has its own temporary folder, removed on
 /// dispose: the child's XDG data home points into it, so a run without --data-dir still never reaches the real
 /// player data folder, and screenshots and data folders of the run go there too.
 /// </summary>
@@ -36,11 +36,22 @@ public sealed class DesktopRun : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>The child's process id (the window's owner, as X records it).</summary>
+    public int Pid => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
     /// <summary>
     /// Starts the launcher on <paramref name="display"/> (null: with no display at all). <paramref name="args"/>
     /// may name files in the run's folder through <paramref name="folder"/>, made by <see cref="Folder.Create"/>.
     /// </summary>
-    public static DesktopRun Start(string? display, Folder folder, params string[] args)
+    public static DesktopRun Start(string? display, Folder folder, params string[] args) => StartAssembly(LauncherPath, display, folder, args);
+
+    /// <summary>The standalone local server (its own process, no window), in the run's folder.</summary>
+    public static DesktopRun StartServer(Folder folder, params string[] args) =>
+        StartAssembly(Path.Combine(AppContext.BaseDirectory, "Vantorix.LocalServer.dll"), null, folder, args);
+
+    private static DesktopRun StartAssembly(string assembly, string? display, Folder folder, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -50,7 +61,7 @@ public sealed class DesktopRun : IDisposable
             WorkingDirectory = folder.Path,
         };
         psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(LauncherPath);
+        psi.ArgumentList.Add(assembly);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         psi.Environment.Remove(Vantorix.Engine.Platform.DataFolder.OverrideVariable);

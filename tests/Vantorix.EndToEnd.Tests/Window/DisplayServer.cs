@@ -11,6 +11,8 @@ public sealed class DisplayServer : IDisposable
 {
     private static readonly Lazy<DisplayServer> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Process? _xvfb;
+    private bool _owned;
+    private int _stopped;
 
     private DisplayServer(string? display, Process? xvfb, string? skipReason)
     {
@@ -33,6 +35,26 @@ public sealed class DisplayServer : IDisposable
         // A display that is set and answers is used; one that is set but dead is passed over for a private Xvfb.
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing) && Vantorix.Desktop.DisplayCheck.Problem() is null) return new DisplayServer(existing, null, null);
+        var server = Launch("1080x1920x24");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
+        return server;
+    }
+
+    /// <summary>
+    /// A display of the caller's own, of the given screen size, with nothing else on it (so windows placed on it are
+    /// where a test put them and no other test's window takes its pointer); disposing it ends that Xvfb.
+    /// </summary>
+    public static DisplayServer StartPrivate(int width, int height)
+    {
+        var server = Launch(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{width}x{height}x24"));
+        server._owned = true;
+        // A test that dies before its dispose still leaves no Xvfb behind.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
+        return server;
+    }
+
+    private static DisplayServer Launch(string screen)
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return new DisplayServer(null, null, "no answering DISPLAY and no Xvfb on PATH (apt-get install xvfb)");
         var psi = new ProcessStartInfo(xvfb)
@@ -41,7 +63,7 @@ public sealed class DisplayServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi);
         if (p is null) return new DisplayServer(null, null, "Xvfb did not start");
         p.ErrorDataReceived += (_, _) => { };
@@ -52,9 +74,7 @@ public sealed class DisplayServer : IDisposable
             try { p.Kill(); } catch (InvalidOperationException) { }
             return new DisplayServer(null, null, "Xvfb reported no display");
         }
-        var server = new DisplayServer(":" + line.Trim(), p, null);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
-        return server;
+        return new DisplayServer(":" + line.Trim(), p, null);
     }
 
     private static string? FindOnPath(string name)
@@ -68,14 +88,18 @@ public sealed class DisplayServer : IDisposable
         return null;
     }
 
-    /// <summary>Leaves the shared display running for the process's other tests.</summary>
+    /// <summary>Leaves the shared display running for the process's other tests; ends a private one.</summary>
     public void Dispose()
     {
+        if (_owned) Stop();
     }
+
+    /// <summary>Whether a program is on PATH (the window tests' tools: xdotool, ImageMagick's import).</summary>
+    public static bool OnPath(string name) => FindOnPath(name) is not null;
 
     private void Stop()
     {
-        if (_xvfb is null) return;
+        if (_xvfb is null || Interlocked.Exchange(ref _stopped, 1) == 1) return;
         try
         {
             if (!_xvfb.HasExited) _xvfb.Kill();

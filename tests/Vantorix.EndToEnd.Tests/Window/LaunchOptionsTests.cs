@@ -20,6 +20,8 @@ public class LaunchOptionsTests
 
         var second = LaunchOptions.Parse(["--server", "https://127.0.0.1:40123/quiz/", "--pin", "AB12", "--auto-rival", "3"]);
         Assert.Equal(("https://127.0.0.1:40123/quiz/", "AB12", 3), (second.ServerUrl, second.ServerPin, second.AutoRival));
+        Assert.Null(second.WidgetMapPath);
+        Assert.Equal("m.json", LaunchOptions.Parse(["--widget-map", "m.json"]).WidgetMapPath);
     }
 
     [Theory]
@@ -44,6 +46,7 @@ public class LaunchOptionsTests
     [InlineData("--server https://10.1.2.3:8443/quiz/ --pin AB", "of a local server on this machine")]
     [InlineData("--server https://127.0.0.1:8443/pvp/ --pin AB", "expected the https game server base")]
     [InlineData("--auto-rival 0", "--auto-rival 0: expected a whole number from 1")]
+    [InlineData("--widget-map", "--widget-map needs a value")]
     public void AWrongOptionIsRefusedWithWhatIsAccepted(string args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args.Split(' '), 9));
@@ -54,7 +57,7 @@ public class LaunchOptionsTests
     public void UsageNamesTheOptionsTheGalleryPagesAndHowToQuit()
     {
         var usage = LaunchOptions.Usage(["UI widgets", "Motion: sound"]);
-        foreach (var option in new[] { "--demo", "--gallery", "--gallery-page N", "--data-dir DIR", "--size WxH", "--frames N", "--screenshot FILE", "--help" })
+        foreach (var option in new[] { "--demo", "--gallery", "--gallery-page N", "--data-dir DIR", "--size WxH", "--frames N", "--screenshot FILE", "--widget-map FILE", "--help" })
             Assert.Contains(option, usage);
         Assert.Contains("(1 to 2)", usage);
         Assert.Contains(" 2  Motion: sound", usage);
