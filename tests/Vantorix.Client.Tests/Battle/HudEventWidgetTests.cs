@@ -109,10 +109,17 @@ public sealed class HudEventWidgetTests : HudFixture
         Dict.Instance.dict["pvp_notification_turn"] = "TURN";
         GeneralGameSettings.Instance.pvpTurnLimit = 12;
         var n = PvPTurnNotification.buildTemplate(Panel.transform);
-        var parties = new[] { new PvPPanel.BattlePartyInfo { playerName = "<b>Ann</b>" }, new PvPPanel.BattlePartyInfo { playerName = "Bo" } };
+        var parties = new[]
+        {
+            new PvPPanel.BattlePartyInfo { playerName = "<b>Ann</b>", playerIconId = 31, playerIconFrameId = 201 },
+            new PvPPanel.BattlePartyInfo { playerName = "Bo", playerIconId = 72, playerIconFrameId = 305 },
+        };
         var pvp = new PvPData(new PvPPanel.StartResponseParam { playerIdx = 1, parties = parties });
         n.setup(pvp, parties);
         Assert.Equal(("Bo", "<b>Ann</b>", "TURN", "12", "0"), (n.myName!.text, n.rivalName!.text, n.turnLabel!.text, n.maxTurnNumber!.text, n.currentTurnNumber!.text));
+        // The avatars read the general icon id (icon and kind) and frame as every avatar does, not as a bare icon id.
+        Assert.Equal((7, 2, 3, 5), (n.myIcon!.iconId, n.myIcon.iconType, n.myIcon.frameId, n.myIcon.frameLevel));
+        Assert.Equal((3, 1, 2, 1), (n.rivalIcon!.iconId, n.rivalIcon.iconType, n.rivalIcon.frameId, n.rivalIcon.frameLevel));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using UiText = Vantorix.Engine.UI.Text;
 using Vantorix.Engine;
 using Vantorix.Engine.Layout;
 using Vantorix.Engine.UI;
+using YK.UI.Party;
 
 namespace YK.UI.Battle;
 
@@ -48,14 +49,14 @@ public sealed partial class PvPTurnNotification
         return w;
     }
 
-    private static GameObject player(UiNode n, string name, Color colour, out Image? icon, out Text? label, out RichText? bp)
+    private static GameObject player(UiNode n, string name, Color colour, out UserIconItem? icon, out Text? label, out RichText? bp)
     {
-        Image i = null!;
+        UserIconItem i = null!;
         UiText l = null!;
         RichText b = null!;
         var node = UiNode.Create(name, n.GameObject);
         node.Anchor(AnchorPreset.Center).Pos(0, -20).Size(340, 200).Image(null, colour, raycastTarget: false)
-            .Child("Icon", c => c.Anchor(AnchorPreset.Top).Pos(0, -56).Size(96, 96).Image(out i, null, Color.white, raycastTarget: false))
+            .Child("Icon", c => i = UserIconItem.build(c.Anchor(AnchorPreset.Top).Pos(0, -56).Size(96, 96), 96))
             .Child("Name", c => c.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Size(-16, 44).Pos(0, 46).Text(out l, "", 30, Color.white))
             .Child("BP", c => c.Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Size(-16, 42).Pos(0, 4).RichText(out b, "", 34, HeroSelection.Gold));
         icon = i;

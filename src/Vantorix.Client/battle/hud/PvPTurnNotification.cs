@@ -2,6 +2,7 @@ using System.Collections;
 using Vantorix.Engine;
 using Vantorix.Engine.Tweens;
 using Vantorix.Engine.UI;
+using YK.UI.Party;
 
 namespace YK.UI.Battle;
 
@@ -19,11 +20,11 @@ public sealed partial class PvPTurnNotification : MonoBehaviour
     public RichText? bpRatioLabel, bpRatioText;
     public GameObject? ratioUpAnimation;
     public GameObject? myObj;
-    public Image? myIcon;
+    public UserIconItem? myIcon;
     public Text? myName;
     public RichText? myBPText;
     public GameObject? rivalObj;
-    public Image? rivalIcon;
+    public UserIconItem? rivalIcon;
     public Text? rivalName;
     public RichText? rivalBPText;
     public Image? vsImage;
@@ -62,13 +63,13 @@ public sealed partial class PvPTurnNotification : MonoBehaviour
         side(parties, pvp.rivalIdx, rivalName, rivalIcon, rivalBPText);
     }
 
-    private static void side(PvPPanel.BattlePartyInfo[] parties, int idx, Text? name, Image? icon, RichText? bp)
+    private static void side(PvPPanel.BattlePartyInfo[] parties, int idx, Text? name, UserIconItem? icon, RichText? bp)
     {
         var party = idx >= 0 && idx < parties.Length ? parties[idx] : null;
         // A player's name is shown as typed, never read as markup.
         if (name.Alive()) name!.text = party?.playerName ?? string.Empty;
-        if (icon.Alive() && party is not null)
-            icon!.sprite = AssetBundleManager.Instance.OrNull()?.loadUserIconSprite(party.playerIconId) ?? CommonSprites.Instance.OrNull()?.noImage;
+        // The header carries the general icon id (icon id and kind) and frame, as every avatar does.
+        if (icon.Alive() && party is not null) icon!.setItem(party.playerIconId, party.playerIconFrameId);
         set(bp, "0");
     }
 
