@@ -8,9 +8,12 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
-    public RectTransform transform => gameObject.transform;
+    public RectTransform transform => _transform ?? throw new InvalidOperationException("component is not attached");
 
-    public RectTransform rectTransform => gameObject.transform;
+    public RectTransform rectTransform => _transform ?? throw new InvalidOperationException("component is not attached");
+
+    // The object's transform, kept here as well: a behaviour moving its object every frame then reads one object less.
+    private RectTransform? _transform;
 
     public string name
     {
@@ -35,6 +38,7 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         _gameObject = go;
+        _transform = go.transform;
         Renderable = this as IRenderable;
         IsBehaviour = this is Behaviour;
         RenderRole = (byte)((Renderable is not null ? 1 : 0) | (this is IRenderScope ? 2 : 0));
