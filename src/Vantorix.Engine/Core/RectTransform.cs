@@ -268,7 +268,8 @@ public sealed class RectTransform : Component
         }
         ComputeLocal(parentRect, out rect, out m);
         // A change elsewhere (or a value set to what it was) moves the epoch or version without moving this object.
-        var same = _localEpoch != -1 && rect == _walkRect && m == _local;
+        // The placement first: of an object that moved, that is what differs.
+        var same = _localEpoch != -1 && m.M31 == _local.M31 && m.M32 == _local.M32 && rect == _walkRect && m == _local;
         _walkRect = rect;
         _rect = rect;
         _rectEpoch = epoch;

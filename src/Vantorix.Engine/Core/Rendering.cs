@@ -436,7 +436,7 @@ internal sealed class RenderWalker
                         s.BeginRender(_ctx);
                         _scopes.Add(s);
                         _notingFailed = true;
-                        redraw |= c.RedrawsEveryFrame;
+                        redraw |= c.Redraws;
                     }
                 }
             }
@@ -538,7 +538,7 @@ internal sealed class RenderWalker
             if (!Draws(only)) return false;
             if (!fresh) SetContext(t, world, rect);
             only.Renderable!.Render(_ctx);
-            return only.RedrawsEveryFrame;
+            return only.Redraws;
         }
         var comps = t.gameObject.ComponentList;
         var redraw = false;
@@ -550,7 +550,7 @@ internal sealed class RenderWalker
                 if (!fresh) SetContext(t, world, rect);
                 fresh = false;
                 c.Renderable!.Render(_ctx);
-                redraw |= c.RedrawsEveryFrame;
+                redraw |= c.Redraws;
             }
         }
         return redraw;
@@ -893,6 +893,7 @@ internal sealed class RenderWalker
     }
 
     // A live drawer that is not a switched-off behaviour; whether it is a behaviour was noted when it was attached.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool Draws(Component c) =>
         !c.IsDestroyed && (!c.IsBehaviour || System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c).enabled);
 }

@@ -153,8 +153,12 @@ public static class YKTimeUtils
         return TimeSpan.FromMilliseconds((long)Int128.Clamp(ms, -MaxSpanMs, MaxSpanMs));
     }
 
-    private static string d(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string d(int v) => (uint)v < 10 ? One[v] : (uint)v < 100 ? Two[v] : v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>At least two digits; a negative component keeps its sign ("-05").</summary>
-    private static string two(int v) => v.ToString("00", CultureInfo.InvariantCulture);
+    private static string two(int v) => (uint)v < 100 ? Two[v] : v.ToString("00", CultureInfo.InvariantCulture);
+
+    // The fields of a countdown, made once: a label counting down then builds only its whole text each second.
+    private static readonly string[] Two = Enumerable.Range(0, 100).Select(v => v.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] One = Enumerable.Range(0, 10).Select(v => v.ToString(CultureInfo.InvariantCulture)).ToArray();
 }
