@@ -13,7 +13,8 @@ namespace Vantorix.Bench;
 /// Bytes the main thread allocates per frame on every scene the running client registers, each opened as the
 /// launcher's developer option opens it (<c>--scene NAME --account NAME</c>): a client built by the launcher's
 /// own call against the bundled server in this process, signed in as a sample account, brought to the scene,
-/// left to settle, then measured frame by frame (<c>--scene-probe [frames] [scene...]</c>).
+/// left to settle, then measured frame by frame (<c>--scene-probe [frames] [scene...]</c>). A frame that hands out a
+/// server reply runs what that reply starts: its bytes are listed apart, as the reply's cost.
 /// </summary>
 internal static class SceneProbe
 {
@@ -92,16 +93,27 @@ internal static class SceneProbe
         }
         var now = YKSceneManager.getCurrentSceneName();
         for (var i = 0; i < SettleFrames; i++) client.Frame();
-        long total = 0, largest = 0;
+        long total = 0, largest = 0, replyBytes = 0;
         var allocating = 0;
+        var replyFrames = 0;
         var first = new List<string>();
+        var web = WebFacility.For(client.Test.Host);
         using var types = new AllocatedTypes();
         for (var i = 0; i < frames; i++)
         {
+            var published = web.PublishedCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             client.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes == 0) continue;
+            if (web.PublishedCount != published)
+            {
+                // A frame that hands out a server reply runs what the reply starts: that is the reply's cost, shown
+                // on its own rather than as a steady frame's.
+                replyBytes += bytes;
+                replyFrames++;
+                continue;
+            }
             total += bytes;
             largest = Math.Max(largest, bytes);
             allocating++;
@@ -110,7 +122,7 @@ internal static class SceneProbe
         var after = YKSceneManager.getCurrentSceneName();
         var shown = (now == scene ? string.Empty : " (shown as " + now + ")") + (after == now ? string.Empty : " (left for " + after + ")");
         return string.Create(CultureInfo.InvariantCulture,
-            $"{scene}@{account}{shown}: {total} B over {frames} frames, {allocating} allocating, largest {largest} B{(first.Count > 0 ? " [" + string.Join(' ', first) + "]" : string.Empty)}{types.Top()}");
+            $"{scene}@{account}{shown}: {total} B over {frames} frames, {allocating} allocating, largest {largest} B{(first.Count > 0 ? " [" + string.Join(' ', first) + "]" : string.Empty)}{(replyFrames > 0 ? $"; {replyBytes} B in {replyFrames} frames publishing a server reply" : string.Empty)}{types.Top()}");
     }
 
     /// <summary>

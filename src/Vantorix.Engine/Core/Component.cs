@@ -8,9 +8,12 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
-    public RectTransform transform => gameObject.transform;
+    public RectTransform transform => _transform ?? throw new InvalidOperationException("component is not attached");
 
-    public RectTransform rectTransform => gameObject.transform;
+    public RectTransform rectTransform => _transform ?? throw new InvalidOperationException("component is not attached");
+
+    // The object's transform, kept here as well: a behaviour moving its object every frame then reads one object less.
+    private RectTransform? _transform;
 
     public string name
     {
@@ -35,6 +38,8 @@ public abstract class Component
     internal void Attach(GameObject go)
     {
         _gameObject = go;
+        _transform = go.transform;
+        _asksRedraw = AsksRedraw.GetOrAdd(GetType(), static t => AnswersRedraw(t));
         Renderable = this as IRenderable;
         IsBehaviour = this is Behaviour;
         RenderRole = (byte)((Renderable is not null ? 1 : 0) | (this is IRenderScope ? 2 : 0));
@@ -47,6 +52,18 @@ public abstract class Component
     /// is drawn afresh every frame (the safe answer for drawers that do not report their changes).
     /// </summary>
     internal virtual bool RedrawsEveryFrame => true;
+
+    /// <summary><see cref="RedrawsEveryFrame"/>, without the virtual call for the kinds that keep the safe answer.</summary>
+    internal bool Redraws => !_asksRedraw || RedrawsEveryFrame;
+
+    // Whether this kind answers RedrawsEveryFrame itself (found once per kind when attached).
+    private bool _asksRedraw;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> AsksRedraw = new();
+
+    private static bool AnswersRedraw(Type type) =>
+        type.GetMethod("get_" + nameof(RedrawsEveryFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .DeclaringType != typeof(Component);
 
     /// <summary>Tells the frame's walk that what this component draws changed.</summary>
     internal void DrawChanged() => _gameObject?.transform.MarkDrawDirty();

@@ -91,6 +91,7 @@ public sealed class GameObject
         _components.Add(c);
         RenderRoles |= c.RenderRole;
         transform.DrawRoles = RenderRoles;
+        NoteDrawers();
         transform.MarkDrawDirty();
         if (c is Behaviour b) Host.RegisterBehaviour(b);
         return c;
@@ -104,6 +105,7 @@ public sealed class GameObject
         _components.Add(component);
         RenderRoles |= component.RenderRole;
         transform.DrawRoles = RenderRoles;
+        NoteDrawers();
         transform.MarkDrawDirty();
         if (component is Behaviour b) Host.RegisterBehaviour(b);
         return component;
@@ -194,6 +196,7 @@ public sealed class GameObject
         }
         go.Host.DestroyComponent(c);
         go._components.Remove(c);
+        go.NoteDrawers();
         go.transform.MarkDrawDirty();
     }
 
@@ -278,6 +281,21 @@ public sealed class GameObject
 
     /// <summary>Union of the drawing roles of its components (kept as components are added).</summary>
     internal byte RenderRoles;
+
+    // Notes on the transform the object's one drawer, when it has exactly one and no scope (the usual drawn object):
+    // the draw walk then calls it straight from the transform, without going through the component list.
+    private void NoteDrawers()
+    {
+        Component? only = null;
+        var drawers = 0;
+        foreach (var c in _components)
+        {
+            if (c.RenderRole == 0) continue;
+            drawers++;
+            if (c.RenderRole == 1) only = c;
+        }
+        transform.OnlyDrawer = drawers == 1 ? only : null;
+    }
 
     internal bool ActiveSelfRaw => _activeSelf;
 

@@ -29,6 +29,10 @@ public sealed class RectTransform : Component
 
     internal List<RectTransform> ChildList => _children;
 
+    // Whether it has children at all, kept on the object itself: the draw walk asks it of every child it meets, and
+    // reading the list's count there costs a load from another object each time.
+    internal bool HasChildren;
+
     // The active children in order, for the draw walk: it then never touches an inactive child. Rebuilt on first use
     // after a child is added, removed, moved or switched on or off.
     private RectTransform[] _activeChildren = Array.Empty<RectTransform>();
@@ -141,6 +145,8 @@ public sealed class RectTransform : Component
     // The object's own active flag and drawing roles, kept here too so the walk need not visit the object.
     internal bool ActiveSelf = true;
     internal byte DrawRoles;
+    // The object's only drawer, when it has one and no scope (see GameObject.NoteDrawers).
+    internal Component? OnlyDrawer;
     internal bool DrawRecorded;
     internal int DrawRelStart, DrawCount, DrawOrder;
     internal float DrawAlpha;
@@ -262,7 +268,8 @@ public sealed class RectTransform : Component
         }
         ComputeLocal(parentRect, out rect, out m);
         // A change elsewhere (or a value set to what it was) moves the epoch or version without moving this object.
-        var same = _localEpoch != -1 && rect == _walkRect && m == _local;
+        // The placement first: of an object that moved, that is what differs.
+        var same = _localEpoch != -1 && m.M31 == _local.M31 && m.M32 == _local.M32 && rect == _walkRect && m == _local;
         _walkRect = rect;
         _rect = rect;
         _rectEpoch = epoch;
@@ -277,7 +284,9 @@ public sealed class RectTransform : Component
     {
         var pSize = new Vector2(parentRect.width, parentRect.height);
         var s = (_anchorMax - _anchorMin) * pSize + _sizeDelta;
-        rect = new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        // Made whole in one register: written field by field, the copy the walk makes of it right after waits on the
+        // separate stores.
+        rect = System.Runtime.CompilerServices.Unsafe.BitCast<Vector4, Rect>(new Vector4(-_pivot * s, s.X, s.Y));
         var pMin = new Vector2(parentRect.x, parentRect.y);
         var aMin = pMin + _anchorMin * pSize;
         var aMax = pMin + _anchorMax * pSize;
@@ -434,6 +443,7 @@ public sealed class RectTransform : Component
         DrawRecorded = false;
         if (index < 0 || index > newParent._children.Count) newParent._children.Add(this);
         else newParent._children.Insert(index, this);
+        newParent.HasChildren = true;
         newParent.ChildrenChanged();
         gameObject.SceneName = newParent.gameObject.SceneName;
         TouchLayout();
@@ -444,6 +454,7 @@ public sealed class RectTransform : Component
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent.HasChildren = _parent._children.Count > 0;
             _parent.TouchChildren();
             _parent = null;
             DrawRecorded = false;

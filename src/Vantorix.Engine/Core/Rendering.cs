@@ -53,14 +53,20 @@ public sealed class RenderContext
         CornerCount += 4;
     }
 
+    // Read for every quad: the tops are kept within the stacks by the pushes (which index them checked), so these
+    // reads skip the bounds check.
     /// <summary>Alpha of all enclosing groups multiplied.</summary>
-    public float Alpha => _alpha[_alphaTop];
+    public float Alpha => Top(_alpha, _alphaTop);
 
     /// <summary>Sort order quads get now.</summary>
-    public int Order => _order[_orderTop];
+    public int Order => Top(_order, _orderTop);
 
     /// <summary>Clip index quads get now (0 = none).</summary>
-    public int Clip => _clip[_clipTop];
+    public int Clip => Top(_clip, _clipTop);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static T Top<T>(T[] stack, int top) where T : unmanaged =>
+        System.Runtime.CompilerServices.Unsafe.Add(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(stack), top);
 
     /// <summary>The current clip rectangle in reference units, when <see cref="Clip"/> is not 0.</summary>
     public Rect ClipRect => _clipRects[_clipTop];
@@ -68,18 +74,21 @@ public sealed class RenderContext
     // Enters the state a leaf was drawn under when it was recorded (the walk does not pass its ancestors then).
     internal void EnterRecorded(float alpha, int order, int clip, in Rect clipRect)
     {
-        _alpha[++_alphaTop] = alpha;
-        _order[++_orderTop] = order;
+        // Each slot written (checked) before its top moves onto it.
+        _alpha[_alphaTop + 1] = alpha;
+        _order[_orderTop + 1] = order;
+        _clip[_clipTop + 1] = clip;
+        _clipRects[_clipTop + 1] = clipRect;
+        _alphaTop++;
+        _orderTop++;
         _clipTop++;
-        _clip[_clipTop] = clip;
-        _clipRects[_clipTop] = clipRect;
     }
 
     internal void LeaveRecorded()
     {
-        _alphaTop--;
-        _orderTop--;
-        _clipTop--;
+        if (_alphaTop > 0) _alphaTop--;
+        if (_orderTop > 0) _orderTop--;
+        if (_clipTop > 0) _clipTop--;
     }
 
     internal void Reset()
@@ -90,18 +99,29 @@ public sealed class RenderContext
         _clip[0] = 0;
     }
 
-    public void PushAlpha(float a) => _alpha[++_alphaTop] = _alpha[_alphaTop - 1] * a;
+    public void PushAlpha(float a)
+    {
+        _alpha[_alphaTop + 1] = _alpha[_alphaTop] * a;
+        _alphaTop++;
+    }
+
     public void PopAlpha() { if (_alphaTop > 0) _alphaTop--; }
-    public void PushOrder(int order) => _order[++_orderTop] = order;
+
+    public void PushOrder(int order)
+    {
+        _order[_orderTop + 1] = order;
+        _orderTop++;
+    }
+
     public void PopOrder() { if (_orderTop > 0) _orderTop--; }
 
     /// <summary>Clips to a world rectangle, intersected with any enclosing clip.</summary>
     public void PushClip(Rect world)
     {
         var r = _clipTop > 0 ? _clipRects[_clipTop].Intersect(world) : world;
+        _clipRects[_clipTop + 1] = r;
+        _clip[_clipTop + 1] = List.AddClip(r);
         _clipTop++;
-        _clipRects[_clipTop] = r;
-        _clip[_clipTop] = List.AddClip(r);
     }
 
     public void PopClip() { if (_clipTop > 0) _clipTop--; }
@@ -404,9 +424,7 @@ internal sealed class RenderWalker
         if (roles != 0)
         {
             var comps = t.gameObject.ComponentList;
-            _ctx.World = world;
-            _ctx.LocalRect = rect;
-            _ctx.Transform = t;
+            SetContext(t, world, rect);
             if ((roles & 2) != 0)
             {
                 for (var i = 0; i < comps.Count; i++)
@@ -418,7 +436,7 @@ internal sealed class RenderWalker
                         s.BeginRender(_ctx);
                         _scopes.Add(s);
                         _notingFailed = true;
-                        redraw |= c.RedrawsEveryFrame;
+                        redraw |= c.Redraws;
                     }
                 }
             }
@@ -426,7 +444,7 @@ internal sealed class RenderWalker
             if (_ctx.Alpha <= 0) roles = 0;
             if ((roles & 1) != 0)
             {
-                redraw |= RunDrawers(t, comps, world, rect, scopeStart == _scopes.Count);
+                redraw |= RunDrawers(t, world, rect, scopeStart == _scopes.Count);
             }
         }
         if (entry >= 0) NoteQuads(entry, start);
@@ -452,7 +470,7 @@ internal sealed class RenderWalker
                     _notingFailed = true;
                     continue;
                 }
-                redraw |= c.DrawRoles == 1 && c.ChildList.Count == 0 ? WalkLeaf(c, world, rect, stamp, start) : Walk(c, world, rect, stamp, previous, start);
+                redraw |= c.DrawRoles == 1 && !c.HasChildren ? WalkLeaf(c, world, rect, stamp, start) : Walk(c, world, rect, stamp, previous, start);
             }
             _notingParent = notingParent;
         }
@@ -463,9 +481,7 @@ internal sealed class RenderWalker
         }
         if (_scopes.Count > scopeStart)
         {
-            _ctx.World = world;
-            _ctx.LocalRect = rect;
-            _ctx.Transform = t;
+            SetContext(t, world, rect);
             for (var i = _scopes.Count - 1; i >= scopeStart; i--)
             {
                 _scopes[i].EndRender(_ctx);
@@ -485,6 +501,20 @@ internal sealed class RenderWalker
         return redraw;
     }
 
+    // The object being drawn; its world matrix copied in the three 8-byte pieces the matrix was just written in: copied whole, the
+    // wider loads would wait for those stores to finish instead of taking their values on the way.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void SetContext(RectTransform t, in Matrix3x2 world, in Rect rect)
+    {
+        _ctx.LocalRect = rect;
+        _ctx.Transform = t;
+        ref var to = ref System.Runtime.CompilerServices.Unsafe.As<Matrix3x2, Vector2>(ref _ctx.World);
+        ref var from = ref System.Runtime.CompilerServices.Unsafe.As<Matrix3x2, Vector2>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in world));
+        to = from;
+        System.Runtime.CompilerServices.Unsafe.Add(ref to, 1) = System.Runtime.CompilerServices.Unsafe.Add(ref from, 1);
+        System.Runtime.CompilerServices.Unsafe.Add(ref to, 2) = System.Runtime.CompilerServices.Unsafe.Add(ref from, 2);
+    }
+
     // A still object under a still parent keeps its world matrix; a new one gets a fresh stamp its children see.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private Matrix3x2 WorldOf(RectTransform t, in Matrix3x2 parentWorld, in Rect parentRect, long parentStamp, out Rect rect)
@@ -500,23 +530,27 @@ internal sealed class RenderWalker
     // Asks each live drawer of the object for its quads; answers whether one of them redraws every frame. The context
     // already holds the object for the first drawer when fresh; later ones get it back after a scope moved it.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private bool RunDrawers(RectTransform t, List<Component> comps, in Matrix3x2 world, in Rect rect, bool fresh)
+    private bool RunDrawers(RectTransform t, in Matrix3x2 world, in Rect rect, bool fresh)
     {
+        // The usual drawn object has one drawer and no scope: it is called straight from the transform.
+        if (t.OnlyDrawer is { } only)
+        {
+            if (!Draws(only)) return false;
+            if (!fresh) SetContext(t, world, rect);
+            only.Renderable!.Render(_ctx);
+            return only.Redraws;
+        }
+        var comps = t.gameObject.ComponentList;
         var redraw = false;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if ((c.RenderRole & 1) != 0 && Draws(c))
             {
-                if (!fresh)
-                {
-                    _ctx.World = world;
-                    _ctx.LocalRect = rect;
-                    _ctx.Transform = t;
-                }
+                if (!fresh) SetContext(t, world, rect);
                 fresh = false;
                 c.Renderable!.Render(_ctx);
-                redraw |= c.RedrawsEveryFrame;
+                redraw |= c.Redraws;
             }
         }
         return redraw;
@@ -551,10 +585,8 @@ internal sealed class RenderWalker
         var redraw = false;
         if (_ctx.Alpha > 0)
         {
-            _ctx.World = world;
-            _ctx.LocalRect = rect;
-            _ctx.Transform = t;
-            redraw = RunDrawers(t, t.gameObject.ComponentList, world, rect, true);
+            SetContext(t, world, rect);
+            redraw = RunDrawers(t, world, rect, true);
         }
         if (entry >= 0) NoteQuads(entry, start);
         // Drawing nothing just now, it has no place among its siblings' quads to be drawn into; changed (moved, say)
@@ -667,7 +699,7 @@ internal sealed class RenderWalker
         _ctx.World = leaf.World;
         _ctx.LocalRect = leaf.Rect;
         _ctx.Transform = leaf.Transform;
-        RunDrawers(leaf.Transform, leaf.Transform.gameObject.ComponentList, leaf.World, leaf.Rect, true);
+        RunDrawers(leaf.Transform, leaf.World, leaf.Rect, true);
         // One that now draws nothing is not kept: an empty range marks no place (it is walked next frame).
         if (_ctx.List.Count > start) AddHot(leaf.Transform, start, leaf.World, leaf.Rect);
         _ctx.LeaveRecorded();
@@ -686,7 +718,7 @@ internal sealed class RenderWalker
         if (note) BeginNoting(x, start);
         var parentWorld = parent.CachedWorld;
         var parentRect = parent.WalkRect;
-        var redraw = x.DrawRoles == 1 && x.ChildList.Count == 0
+        var redraw = x.DrawRoles == 1 && !x.HasChildren
             ? WalkLeaf(x, parentWorld, parentRect, parent.WorldStamp, parentStart)
             : Walk(x, parentWorld, parentRect, parent.WorldStamp, previousStart - x.DrawRelStart, parentStart);
         if (note) EndNoting(x, start, redraw);
@@ -861,6 +893,7 @@ internal sealed class RenderWalker
     }
 
     // A live drawer that is not a switched-off behaviour; whether it is a behaviour was noted when it was attached.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool Draws(Component c) =>
         !c.IsDestroyed && (!c.IsBehaviour || System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c).enabled);
 }

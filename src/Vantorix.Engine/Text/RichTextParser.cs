@@ -62,6 +62,12 @@ public static class RichTextParser
     {
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        // Without a tag it is one run of the text as it is (the usual label), and nothing need be built.
+        if (!text.Contains('<'))
+        {
+            runs.Add(new TextRun(text));
+            return;
+        }
         var sb = new StringBuilder();
         var colors = new List<Color>();
         var sizes = new List<float>();

@@ -42,8 +42,14 @@ public abstract class Tween
     /// <summary>This tween's own speed factor (it can be tweened itself).</summary>
     public float timeScale { get; set; } = 1f;
 
-    /// <summary>False once the tween completed or was killed.</summary>
+    /// <summary>False once the tween completed (unless kept, see <see cref="AutoKill"/>) or was killed.</summary>
     public bool IsActive { get; private set; } = true;
+
+    /// <summary>
+    /// False keeps the tween once it completes, paused at its end, for its owner to play again with
+    /// <see cref="Restart"/> (an animation started over and over then makes nothing new); a kill still ends it.
+    /// </summary>
+    public bool AutoKill { get; internal set; } = true;
 
     public bool IsPlaying { get; private set; } = true;
 
@@ -175,7 +181,7 @@ public abstract class Tween
             Invoke(OnStepCompleteAction);
             Invoke(OnCompleteAction);
         }
-        Die(fireCallbacks);
+        if (AutoKill) Die(fireCallbacks);
     }
 
     /// <summary>Back to the beginning for a sequence restart (values restored when it had started).</summary>
@@ -234,7 +240,8 @@ public abstract class Tween
     /// <summary>Jumps to the end and completes (an endless tween ends at the end of its current loop).</summary>
     public void Complete()
     {
-        if (!IsActive || Parent is not null) return;
+        // A kept tween already at its end has nothing left to complete.
+        if (!IsActive || Parent is not null || IsComplete) return;
         if (Loops < 0)
         {
             // Make the current loop the last one so the tween ends in its natural end state.
@@ -266,6 +273,8 @@ public abstract class Tween
         _time = 0;
         _lastLoop = 0;
         IsPlaying = false;
+        // A kept tween rewound after its end plays again.
+        IsComplete = false;
     }
 
     /// <summary>From the start again, delay included, and playing.</summary>

@@ -88,22 +88,25 @@ public sealed class TweenManager : IEngineSystem
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public int Kill(object target, bool complete = false) => Kill(null, target, complete);
+    public int Kill(object target, bool complete = false) => Kill(null, target, null, complete);
 
     /// <summary>Kills every tween whose target matches; returns how many.</summary>
-    public int Kill(Func<object, bool> targetMatches, bool complete = false) => Kill(targetMatches, null, complete);
+    public int Kill(Func<object, bool> targetMatches, bool complete = false) => Kill(targetMatches, null, null, complete);
+
+    /// <summary>Kills every tween whose target is the object or one of its components (its transform too); returns how many.</summary>
+    public int KillAllOn(GameObject go, bool complete = false) => Kill(null, null, go, complete);
 
     // A kill is asked for far more often than it finds anything (every restart of an animation asks first), so it
     // copies the list only when it kills; the copy is over the list as it was, as callbacks may add or remove tweens.
-    private int Kill(Func<object, bool>? targetMatches, object? target, bool complete)
+    private int Kill(Func<object, bool>? targetMatches, object? target, GameObject? on, bool complete)
     {
         var n = 0;
-        if (FirstMatch(targetMatches, target) >= 0)
+        if (FirstMatch(targetMatches, target, on) >= 0)
         {
             var snapshot = Rent();
             foreach (var t in snapshot)
             {
-                if (!Matches(t, targetMatches, target)) continue;
+                if (!Matches(t, targetMatches, target, on)) continue;
                 t.Kill(complete);
                 n++;
                 _dead++;
@@ -114,17 +117,21 @@ public sealed class TweenManager : IEngineSystem
         return n;
     }
 
-    private int FirstMatch(Func<object, bool>? targetMatches, object? target)
+    private int FirstMatch(Func<object, bool>? targetMatches, object? target, GameObject? on)
     {
         for (var i = 0; i < _tweens.Count; i++)
         {
-            if (Matches(_tweens[i], targetMatches, target)) return i;
+            if (Matches(_tweens[i], targetMatches, target, on)) return i;
         }
         return -1;
     }
 
-    private static bool Matches(Tween t, Func<object, bool>? targetMatches, object? target) =>
-        t.IsActive && t.Parent is null && t.Target is not null && (targetMatches is null ? ReferenceEquals(t.Target, target) : targetMatches(t.Target));
+    // By a test, by the target itself, or (on) by the object the target is or is a component of.
+    private static bool Matches(Tween t, Func<object, bool>? targetMatches, object? target, GameObject? on) =>
+        t.IsActive && t.Parent is null && t.Target is { } x
+        && (targetMatches is not null ? targetMatches(x)
+            : on is not null ? ReferenceEquals(x, on) || (x is Component c && c.RawGameObject == on)
+            : ReferenceEquals(x, target));
 
     /// <summary>Kills every tween at once. No callback of any kind runs (neither completion nor kill).</summary>
     public int KillAll()

@@ -37,6 +37,13 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>False keeps the tween at its end when it completes, to be played again with Restart.</summary>
+    public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween
+    {
+        t.AutoKill = autoKill;
+        return t;
+    }
+
     /// <summary>Sets what the tween belongs to (for kill, "is tweening" and dying with it).</summary>
     public static T SetTarget<T>(this T t, object? target) where T : Tween
     {

@@ -117,5 +117,5 @@ public static class TweenShortcuts
 
     /// <summary>Kills the tweens of this object, of its transform and of every component on it.</summary>
     public static int DOKillAllOn(this GameObject go, bool complete = false) =>
-        Tweening.Manager.Kill(t => ReferenceEquals(t, go) || (t is Component c && c.RawGameObject == go), complete);
+        Tweening.Manager.KillAllOn(go, complete);
 }

@@ -30,5 +30,11 @@ public sealed class SpriteSheet
 
     public bool Contains(string name) => _sprites.ContainsKey(name);
 
+    // Contains as the rich-text parser takes it, made once: a label laid out again (a countdown each second) makes no
+    // new delegate.
+    private Func<string, bool>? _contains;
+
+    internal Func<string, bool> ContainsTest => _contains ??= Contains;
+
     public Sprite? Get(string name) => _sprites.TryGetValue(name, out var s) ? s : null;
 }

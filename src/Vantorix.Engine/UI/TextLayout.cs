@@ -50,7 +50,7 @@ internal sealed class TextLayout
         GlyphCount = 0;
         _lines.Clear();
         text ??= string.Empty;
-        if (rich) RichTextParser.Parse(text, sheet is null ? null : sheet.Contains, _runs);
+        if (rich) RichTextParser.Parse(text, sheet?.ContainsTest, _runs);
         else
         {
             _runs.Clear();

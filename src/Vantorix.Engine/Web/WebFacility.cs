@@ -47,6 +47,9 @@ public sealed class WebFacility : IEngineSystem, IDisposable
     /// <summary>Requests sent and not yet done.</summary>
     public int ActiveCount => _active.Count;
 
+    /// <summary>Requests whose outcome was published so far (a frame that publishes one runs its reply's handlers).</summary>
+    public long PublishedCount { get; private set; }
+
     /// <summary>Posts the form URL-encoded (UTF-8) with the given headers; a "content-type" header replaces the form's default.</summary>
     public WebRequest PostForm(string url, WebForm form, IEnumerable<KeyValuePair<string, string>>? headers = null, WebRequestOptions? options = null)
     {
@@ -131,33 +134,54 @@ public sealed class WebFacility : IEngineSystem, IDisposable
     {
         if (_active.Count == 0) return;
         var now = _nowMs();
-        foreach (var request in _active.ToArray())
+        // Polled every frame while a request is in flight: the copy (completion handlers may send or cancel) goes
+        // into a list kept for it, except in a poll made from such a handler.
+        var nested = _polling;
+        var snapshot = nested ? new List<WebRequest>(_active) : _pollCopy;
+        if (!nested) snapshot.AddRange(_active);
+        _polling = true;
+        try
         {
-            var transfer = request.Transfer!;
-            var outcome = transfer.Result;
-            if (outcome is null && transfer.AbortRequested)
-            {
-                outcome = new Transfer.Outcome(0, [], TransportFailure.Aborted, "aborted");
-            }
-            else if (outcome is null && now >= transfer.DeadlineMs)
-            {
-                transfer.TimeOut();
-                outcome = new Transfer.Outcome(0, [], TransportFailure.TimedOut, "timed out");
-            }
-            if (outcome is null)
-            {
-                request.progress = transfer.Progress;
-                continue;
-            }
-            _active.Remove(request);
-            request.responseCode = outcome.Status;
-            request.data = outcome.Body;
-            request.Failure = outcome.Failure;
-            request.error = outcome.Error;
-            request.progress = 1f;
-            request.isDone = true;
-            request.RaiseCompleted();
+            foreach (var request in snapshot) Settle(request, now);
         }
+        finally
+        {
+            _polling = nested;
+            if (!nested) snapshot.Clear();
+        }
+    }
+
+    private readonly List<WebRequest> _pollCopy = new();
+    private bool _polling;
+
+    // Hands a request its outcome once its transfer has one (or was aborted or ran out of time).
+    private void Settle(WebRequest request, long now)
+    {
+        var transfer = request.Transfer!;
+        var outcome = transfer.Result;
+        if (outcome is null && transfer.AbortRequested)
+        {
+            outcome = new Transfer.Outcome(0, [], TransportFailure.Aborted, "aborted");
+        }
+        else if (outcome is null && now >= transfer.DeadlineMs)
+        {
+            transfer.TimeOut();
+            outcome = new Transfer.Outcome(0, [], TransportFailure.TimedOut, "timed out");
+        }
+        if (outcome is null)
+        {
+            request.progress = transfer.Progress;
+            return;
+        }
+        _active.Remove(request);
+        request.responseCode = outcome.Status;
+        request.data = outcome.Body;
+        request.Failure = outcome.Failure;
+        request.error = outcome.Error;
+        request.progress = 1f;
+        request.isDone = true;
+        PublishedCount++;
+        request.RaiseCompleted();
     }
 
     void IEngineSystem.Tick(EngineHost host) => Poll();

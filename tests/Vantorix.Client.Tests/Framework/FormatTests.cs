@@ -140,6 +140,8 @@ public class FormatTimeTests : DictTestBase
         { T(0, 1, 1, 1), "01h01m", "01:01:01", "1:01:01" },
         { T(1, 0, 0, 5), "1d00h00m", "1:00:00:05", "1:00:00:05" },
         { T(12, 3, 4, 5), "12d03h04m", "12:03:04:05", "12:03:04:05" },
+        // past the fields made once (0 to 99)
+        { T(123, 10, 0, 9), "123d10h00m", "123:10:00:09", "123:10:00:09" },
         { TimeSpan.Zero, "00m00s", "00:00:00", "0" },
         // a past instant: components are negative and print with their sign
         { T(0, 0, -5, 0), "-05m00s", "00:-05:00", "0" },

@@ -130,6 +130,26 @@ public class RetainedDrawTests : IDisposable
         Assert.NotEqual(before, after);
     }
 
+    // An object with one drawer has it called straight from its transform: adding and removing drawers must keep that
+    // one the drawer that is left.
+    [Fact]
+    public void An_object_left_with_one_of_its_two_drawers_draws_that_one()
+    {
+        var before = RetainedEqualsFull();
+        var second = _icon.gameObject.AddComponent<Vantorix.Engine.UI.Text>();
+        second.text = "7";
+        var both = RetainedEqualsFull();
+        Assert.True(both.Count > before.Count);
+        GameObject.Destroy(second);
+        Assert.Equal(before, RetainedEqualsFull());
+        second = _icon.gameObject.AddComponent<Vantorix.Engine.UI.Text>();
+        second.text = "7";
+        Assert.Equal(both, RetainedEqualsFull());
+        GameObject.Destroy(_icon);
+        var textOnly = RetainedEqualsFull();
+        Assert.Equal(both.Count - 1, textOnly.Count);
+    }
+
     [Fact]
     public void A_still_frame_after_changes_elsewhere_keeps_every_untouched_quad()
     {

@@ -155,6 +155,42 @@ public class TweenTests
         Assert.Equal(0, other.DOKill());
     }
 
+    // A kept tween (an animation its owner plays again and again) waits at its end and replays from its start; its
+    // completion runs each time, its kill callback only when it is killed.
+    [Fact]
+    public void AKeptSequenceReplaysFromItsStartUntilKilled()
+    {
+        using var f = new TweenFixture();
+        var swatch = f.Go.AddComponent<Swatch>();
+        swatch.alpha = 0;
+        var completed = 0;
+        var killed = 0;
+        var s = Tweening.Sequence().SetTarget(swatch).SetAutoKill(false).OnComplete(() => completed++).OnKill(() => killed++);
+        s.AppendInterval(0.5f);
+        s.Append(swatch.DOFade(0.8f, 0.4f).SetEase(Ease.Linear));
+        s.Append(swatch.DOFade(0f, 1.2f).SetEase(Ease.Linear));
+        for (var run = 1; run <= 2; run++)
+        {
+            f.Seconds(0.75f);
+            Assert.Equal(0.5f, swatch.alpha, 3);
+            f.Seconds(2);
+            Assert.Equal(0f, swatch.alpha, 3);
+            Assert.True(s.IsActive && s.IsComplete && !s.IsPlaying);
+            Assert.Equal(run, completed);
+            s.Restart();
+            Assert.False(s.IsComplete);
+        }
+        s.Complete();
+        f.Seconds(3);
+        Assert.Equal(3, completed);
+        s.Complete();
+        Assert.Equal(3, completed);
+        Assert.Equal(0, killed);
+        Assert.Equal(1, swatch.DOKill());
+        Assert.False(s.IsActive);
+        Assert.Equal(1, killed);
+    }
+
     [Fact]
     public void KillAllOnAnObjectReachesItsTransformAndComponentsOnly()
     {

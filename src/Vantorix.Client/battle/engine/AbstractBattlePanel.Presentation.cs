@@ -144,20 +144,23 @@ public abstract partial class AbstractBattlePanel : IBattleStage
 
     private static IEnumerator sweep(Func<int> count, Action<int> light)
     {
+        // A wait starts its time when yielded, so the sweep's two are made once and yielded again and again.
+        var rest = new WaitForSeconds(1f);
+        var step = new WaitForSeconds(1.4f);
         var k = 0;
         while (true)
         {
             if (count() == 0)
             {
-                yield return new WaitForSeconds(1f);
+                yield return rest;
                 continue;
             }
             light(k);
-            yield return new WaitForSeconds(1.4f);
+            yield return step;
             k++;
             if (k < count()) continue;
             k = 0;
-            yield return new WaitForSeconds(1f);
+            yield return rest;
         }
     }
 

@@ -77,8 +77,11 @@ public sealed partial class AnswerButton : MonoBehaviour
 
     public void startBgDecoAnimation()
     {
-        if (decoAddImage.Alive()) HeroSelection.pulseGlow(decoAddImage!);
+        if (decoAddImage.Alive()) HeroSelection.pulseGlow(decoAddImage!, ref _decoPulse);
     }
+
+    // The deco glow's pulse, kept to be played again by each turn of the highlight.
+    private Tween? _decoPulse;
 
     public void stopBgDecoAnimation()
     {

@@ -192,12 +192,23 @@ public sealed partial class HeroSelection : MonoBehaviour
         {
             var strip = skillBgHighlightRect!;
             strip.gameObject.SetActive(true);
-            strip.DOKill();
-            HudLooks.setX(strip, -800);
-            strip.DOLocalMoveX(800, 1f).SetRelative().SetEase(Ease.Linear);
+            // The sweep is made once and played again each time (rewound, it starts from -800 again).
+            if (_stripSweep is { IsActive: true })
+            {
+                _stripSweep.Restart();
+            }
+            else
+            {
+                strip.DOKill();
+                HudLooks.setX(strip, -800);
+                _stripSweep = strip.DOLocalMoveX(800, 1f).SetRelative().SetEase(Ease.Linear).SetAutoKill(false);
+            }
         }
-        if (skillBgAdd.Alive()) pulseGlow(skillBgAdd!);
+        if (skillBgAdd.Alive()) pulseGlow(skillBgAdd!, ref _skillPulse);
     }
+
+    // The strip's sweep and the glow's pulse, kept to be played again by each turn of the highlight.
+    private Tween? _stripSweep, _skillPulse;
 
     public void stopSkillBgAnimation()
     {
@@ -213,16 +224,26 @@ public sealed partial class HeroSelection : MonoBehaviour
         }
     }
 
-    /// <summary>The glow shown at alpha 0, after 0.5 s up to 0.8 over 0.4 s, then down to 0 over 1.2 s.</summary>
-    internal static void pulseGlow(Image glow)
+    /// <summary>
+    /// The glow shown at alpha 0, after 0.5 s up to 0.8 over 0.4 s, then down to 0 over 1.2 s. The pulse is made once
+    /// and kept in <paramref name="kept"/>: while it lives (a stop kills it) it is played again from its start.
+    /// </summary>
+    internal static void pulseGlow(Image glow, ref Tween? kept)
     {
-        glow.DOKill();
         glow.gameObject.SetActive(true);
+        if (kept is { IsActive: true } && ReferenceEquals(kept.Target, glow))
+        {
+            // Rewound, the pulse sets the glow back to alpha 0 itself.
+            kept.Restart();
+            return;
+        }
+        glow.DOKill();
         glow.alpha = 0;
-        var s = Tweening.Sequence().SetTarget(glow);
+        var s = Tweening.Sequence().SetTarget(glow).SetAutoKill(false);
         s.AppendInterval(0.5f);
         s.Append(glow.DOFade(0.8f, 0.4f));
         s.Append(glow.DOFade(0f, 1.2f));
+        kept = s;
     }
 
     /// <summary>The attack button: this hero attacks, with its category.</summary>

@@ -87,18 +87,37 @@ public static class YKTimeUtils
         return two(span.Minutes) + Dict.get("common_minute") + two(span.Seconds) + Dict.get("common_second");
     }
 
-    public static string spanTimeToStringWithoutTimeUnit(TimeSpan span)
-    {
-        var hms = two(span.Hours) + ":" + two(span.Minutes) + ":" + two(span.Seconds);
-        return span.Days > 0 ? d(span.Days) + ":" + hms : hms;
-    }
+    // The colon texts a countdown writes each second are built straight into their one string.
+    public static string spanTimeToStringWithoutTimeUnit(TimeSpan span) =>
+        span.Days > 0 ? colons(span.Days, true, span.Hours, span.Minutes, span.Seconds, 4) : colons(0, false, span.Hours, span.Minutes, span.Seconds, 3);
 
     public static string spanTimeToSimplifedTimerString(TimeSpan span)
     {
-        if (span.Days > 0) return d(span.Days) + ":" + two(span.Hours) + ":" + two(span.Minutes) + ":" + two(span.Seconds);
-        if (span.Hours > 0) return d(span.Hours) + ":" + two(span.Minutes) + ":" + two(span.Seconds);
-        if (span.Minutes > 0) return d(span.Minutes) + ":" + two(span.Seconds);
+        if (span.Days > 0) return colons(span.Days, true, span.Hours, span.Minutes, span.Seconds, 4);
+        if (span.Hours > 0) return colons(span.Hours, true, span.Minutes, span.Seconds, 0, 3);
+        if (span.Minutes > 0) return colons(span.Minutes, true, span.Seconds, 0, 0, 2);
         return d(span.Seconds);
+    }
+
+    // "lead:aa:bb:cc" cut to the given number of fields: the lead as it is (when given), the others in two digits.
+    private static string colons(int lead, bool hasLead, int a, int b, int c, int fields)
+    {
+        Span<char> text = stackalloc char[64];
+        var n = 0;
+        Span<int> rest = [a, b, c];
+        if (hasLead) n = write(text, n, lead, default);
+        for (var i = 0; i < fields - (hasLead ? 1 : 0); i++)
+        {
+            if (n > 0) text[n++] = ':';
+            n = write(text, n, rest[i], "00");
+        }
+        return new string(text[..n]);
+    }
+
+    private static int write(Span<char> text, int at, int v, ReadOnlySpan<char> format)
+    {
+        v.TryFormat(text[at..], out var written, format, CultureInfo.InvariantCulture);
+        return at + written;
     }
 
     public static string getLimitTimeStringOnlyDays(long time) =>
@@ -153,8 +172,12 @@ public static class YKTimeUtils
         return TimeSpan.FromMilliseconds((long)Int128.Clamp(ms, -MaxSpanMs, MaxSpanMs));
     }
 
-    private static string d(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string d(int v) => (uint)v < 10 ? One[v] : (uint)v < 100 ? Two[v] : v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>At least two digits; a negative component keeps its sign ("-05").</summary>
-    private static string two(int v) => v.ToString("00", CultureInfo.InvariantCulture);
+    private static string two(int v) => (uint)v < 100 ? Two[v] : v.ToString("00", CultureInfo.InvariantCulture);
+
+    // The fields of a countdown, made once: a label counting down then builds only its whole text each second.
+    private static readonly string[] Two = Enumerable.Range(0, 100).Select(v => v.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] One = Enumerable.Range(0, 10).Select(v => v.ToString(CultureInfo.InvariantCulture)).ToArray();
 }
