@@ -10,8 +10,10 @@ namespace YK.UI.Stage;
 public sealed record SkyDecoration(Sprite? sprite, Vector2 size);
 
 /// <summary>
-/// The common ground of the skies: the random source, the sky's size, making a decoration as a child of the sky,
-/// and the real-time timer that destroys one.
+/// The common ground of the skies: the random source, the sky's size, and the decorations a sky shows. A
+/// decoration that goes is hidden and kept for the next of its kind, and the sky moves its decorations itself
+/// in its update, so a sky that runs for hours makes no garbage: no objects, coroutines, tweens or callbacks per
+/// decoration.
 /// </summary>
 public abstract class WorldSkyBase : MonoBehaviour
 {
@@ -21,6 +23,25 @@ public abstract class WorldSkyBase : MonoBehaviour
     protected float height, width;
 
     private bool _started;
+
+    private readonly List<SkyPiece> _pieces = new();
+
+    /// <summary>One decoration's object and its course: a straight move on the scaled clock, or a real-time life.</summary>
+    protected sealed class SkyPiece(GameObject go, Image image, int kind)
+    {
+        public readonly GameObject go = go;
+        public readonly Image image = image;
+        public readonly int kind = kind;
+        public bool alive;
+        public bool moves;
+        public Vector3 from, to;
+        // Seconds moved on the scaled clock, the seconds it starts already along, the move's length, the spin's turn.
+        public float age, head, duration, spin;
+        // For one that does not move: the real time it goes at.
+        public float until;
+
+        public RectTransform transform => go.transform;
+    }
 
     protected override void Start()
     {
@@ -34,43 +55,130 @@ public abstract class WorldSkyBase : MonoBehaviour
     /// <summary>Starts the sky's sequences; called once, when the sky is first shown.</summary>
     protected abstract void begin();
 
+    /// <summary>A decoration of the given kind has gone (hidden at the end of its life or its move).</summary>
+    protected virtual void gone(int kind)
+    {
+    }
+
     protected float range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     protected float sign() => random.NextDouble() > 0.5 ? 1f : -1f;
 
     protected bool coin() => random.NextDouble() > 0.5;
 
-    protected static IEnumerator wait(float seconds)
+    /// <summary>
+    /// A picture under the sky at its native size (or the given one), never a touch target, drawn over the
+    /// others: a hidden one of the same kind shown again when there is one, a new one otherwise.
+    /// </summary>
+    protected SkyPiece spawn(int kind, string name, Sprite? sprite, Vector2? size = null)
     {
-        var until = Time.time + seconds;
-        while (Time.time < until) yield return null;
+        SkyPiece? piece = null;
+        foreach (var p in _pieces)
+        {
+            if (p.alive || p.kind != kind || !p.go.Alive()) continue;
+            piece = p;
+            break;
+        }
+        if (piece is null)
+        {
+            piece = add(kind, name);
+        }
+        else
+        {
+            var t = piece.transform;
+            t.localScale = Vector3.One;
+            t.localEulerAngles = Vector3.Zero;
+            t.SetAsLastSibling();
+            piece.go.SetActive(true);
+        }
+        piece.image.sprite = sprite;
+        piece.transform.sizeDelta = size ?? (sprite is null ? new Vector2(100, 100) : new Vector2(sprite.rect.width, sprite.rect.height));
+        piece.alive = true;
+        piece.moves = false;
+        piece.age = piece.head = piece.spin = 0;
+        piece.until = float.PositiveInfinity;
+        return piece;
     }
 
-    /// <summary>A picture under the sky at its native size (or the given one), never a touch target.</summary>
-    protected GameObject spawn(string name, Sprite? sprite, Vector2? size = null)
+    /// <summary>
+    /// Makes hidden the decorations of a kind the sky can show at once, when it starts, so that none is made
+    /// while it runs; one more is made only if more than that are ever alive together.
+    /// </summary>
+    protected void reserve(int kind, string name, int count)
+    {
+        for (var i = 0; i < count; i++) add(kind, name).go.SetActive(false);
+    }
+
+    private SkyPiece add(int kind, string name)
     {
         var go = new GameObject(name, gameObject);
         var image = go.AddComponent<Image>();
-        image.sprite = sprite;
         image.raycastTarget = false;
-        go.transform.sizeDelta = size ?? (sprite is null ? new Vector2(100, 100) : new Vector2(sprite.rect.width, sprite.rect.height));
-        return go;
+        var piece = new SkyPiece(go, image, kind);
+        _pieces.Add(piece);
+        return piece;
     }
 
-    protected GameObject spawn(string name, SkyDecoration? template) => spawn(name, template?.sprite, template?.size);
+    protected SkyPiece spawn(int kind, string name, SkyDecoration? template) => spawn(kind, name, template?.sprite, template?.size);
 
-    /// <summary>Destroys the decoration after the given seconds of real time, unaffected by the time scale, then reports it gone.</summary>
-    protected void destroyAfter(GameObject go, float seconds, Action gone) => StartCoroutine(destroyLater(go, seconds, gone));
+    /// <summary>The decoration goes after the given seconds of real time, unaffected by the time scale.</summary>
+    protected static void goAfter(SkyPiece piece, float seconds) => piece.until = Time.unscaledTime + seconds;
 
-    private static IEnumerator destroyLater(GameObject go, float seconds, Action gone)
+    /// <summary>
+    /// Moves the decoration at an even speed from where it is to <paramref name="to"/> over the given seconds of
+    /// the scaled clock, already <paramref name="head"/> seconds along; it goes when it arrives.
+    /// </summary>
+    protected static void moveTo(SkyPiece piece, Vector3 to, float seconds, float head = 0)
     {
-        var until = Time.unscaledTime + seconds;
-        while (Time.unscaledTime < until) yield return null;
-        GameObject.Destroy(go);
-        gone();
+        piece.moves = true;
+        piece.from = piece.transform.localPosition;
+        piece.to = to;
+        piece.duration = seconds;
+        piece.head = head;
+        if (head > 0) place(piece);
     }
 
-    protected static void turnAround(GameObject go) => go.transform.localEulerAngles = new Vector3(0, 180, 0);
+    /// <summary>Turns the decoration a full turn around its face every given seconds while it lives.</summary>
+    protected static void spinEvery(SkyPiece piece, float seconds) => piece.spin = seconds;
+
+    // Where a moving decoration is, clamped at its end; true once it has arrived.
+    private static bool place(SkyPiece piece)
+    {
+        var along = piece.duration > 0 ? Math.Min(1f, (piece.age + piece.head) / piece.duration) : 1f;
+        piece.transform.localPosition = Vector3.Lerp(piece.from, piece.to, along);
+        return along >= 1f;
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var piece = _pieces[i];
+            if (!piece.alive || !piece.go.Alive()) continue;
+            bool over;
+            if (piece.moves)
+            {
+                piece.age += Time.deltaTime;
+                over = place(piece);
+            }
+            else
+            {
+                if (piece.spin > 0) piece.age += Time.deltaTime;
+                over = Time.unscaledTime >= piece.until;
+            }
+            if (piece.spin > 0)
+            {
+                var turn = piece.age / piece.spin;
+                piece.transform.localEulerAngles = new Vector3(0, 0, 360f * (turn - MathF.Floor(turn)));
+            }
+            if (!over) continue;
+            piece.alive = false;
+            piece.go.SetActive(false);
+            gone(piece.kind);
+        }
+    }
+
+    protected static void turnAround(SkyPiece piece) => piece.transform.localEulerAngles = new Vector3(0, 180, 0);
 }
 
 /// <summary>Up to three clouds at the sky's sides, each gone after 20 to 25 s.</summary>
@@ -79,20 +187,27 @@ public sealed class WorldSky1 : WorldSkyBase
     public SkyDecoration? cloudPrefab;
     public int total;
 
-    protected override void begin() => StartCoroutine(anim());
+    protected override void begin()
+    {
+        reserve(0, "Cloud", 3);
+        StartCoroutine(anim());
+    }
+
+    protected override void gone(int kind) => total--;
 
     private IEnumerator anim()
     {
         while (true)
         {
             while (total >= 3) yield return null;
-            var cloud = spawn("Cloud", cloudPrefab);
+            var cloud = spawn(0, "Cloud", cloudPrefab);
             var mirrored = coin();
             if (mirrored) turnAround(cloud);
             cloud.transform.localPosition = new Vector3(mirrored ? 800 : -800, range(0, height / 2) * sign(), 0);
             total++;
-            destroyAfter(cloud, range(20, 25), () => total--);
-            yield return wait(range(5, 10));
+            goAfter(cloud, range(20, 25));
+            // Waited in place: a waiting helper would be a new object per cloud.
+            for (var until = Time.time + range(5, 10); Time.time < until;) yield return null;
         }
     }
 }
@@ -105,35 +220,43 @@ public sealed class WorldSky2 : WorldSkyBase
 
     protected override void begin()
     {
+        reserve(1, "Birds1", 1);
+        reserve(2, "Birds2", 1);
         StartCoroutine(birdsAnim1());
         StartCoroutine(birdsAnim2());
     }
 
+    protected override void gone(int kind)
+    {
+        if (kind == 1) birds1Animating = false;
+        else birds2Animating = false;
+    }
+
     private IEnumerator birdsAnim1()
     {
-        yield return wait(range(0, 5));
+        for (var until = Time.time + range(0, 5); Time.time < until;) yield return null;
         while (true)
         {
             while (birds1Animating) yield return null;
-            var birds = spawn("Birds1", birds1Prefab);
+            var birds = spawn(1, "Birds1", birds1Prefab);
             var s = birds.transform.localScale;
             birds.transform.localScale = new Vector3(coin() ? 1 : -1, s.Y, s.Z);
             birds.transform.localPosition = new Vector3(0, height / 2 + range(0, height / 3) * sign(), 0);
             birds1Animating = true;
-            destroyAfter(birds, 30, () => birds1Animating = false);
+            goAfter(birds, 30);
         }
     }
 
     private IEnumerator birdsAnim2()
     {
-        yield return wait(range(0, 5));
+        for (var until = Time.time + range(0, 5); Time.time < until;) yield return null;
         while (true)
         {
             while (birds2Animating) yield return null;
-            var birds = spawn("Birds2", birds2Prefab);
+            var birds = spawn(2, "Birds2", birds2Prefab);
             birds.transform.localPosition = new Vector3(range(0, width / 3) * sign(), 0, 0);
             birds2Animating = true;
-            destroyAfter(birds, 50, () => birds2Animating = false);
+            goAfter(birds, 50);
         }
     }
 }
@@ -149,29 +272,30 @@ public sealed class WorldSky3 : WorldSkyBase
 
     protected override void begin()
     {
-        if (ships.Length > 0) StartCoroutine(anim());
+        if (ships.Length == 0) return;
+        reserve(0, "Ship", 3);
+        StartCoroutine(anim());
     }
+
+    protected override void gone(int kind) => total--;
 
     private IEnumerator anim()
     {
         while (true)
         {
             while (total >= 3) yield return null;
-            var ship = spawn("Ship", ships[nextShipIndex]);
+            var ship = spawn(0, "Ship", ships[nextShipIndex]);
             var mirrored = coin();
             ship.transform.localScale = new Vector3(mirrored ? -shipScale : shipScale, shipScale, shipScale);
             var startX = mirrored ? 800f : -800f;
-            ship.transform.localPosition = new Vector3(startX, range(50, height / 2 - 100) * sign(), 0);
-            var move = ship.transform.DOLocalMoveX(-startX, range(2, 4)).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                GameObject.Destroy(ship);
-                total--;
-            });
-            if (first) move.Goto(0.5f, true);
+            var at = new Vector3(startX, range(50, height / 2 - 100) * sign(), 0);
+            ship.transform.localPosition = at;
+            // The first ship is already half a second along, so the sky is not empty when the map opens.
+            moveTo(ship, at with { X = -startX }, range(2, 4), first ? 0.5f : 0);
             total++;
             nextShipIndex = (nextShipIndex + 1) % ships.Length;
             first = false;
-            yield return wait(range(5, 15));
+            for (var until = Time.time + range(5, 15); Time.time < until;) yield return null;
         }
     }
 }
@@ -183,8 +307,7 @@ public sealed class WorldSky4 : WorldSkyBase
     public int total;
     public int nextObjIndex;
     public bool first = true;
-    public List<int> pool = new();
-    public readonly int[] _pool = [0, 1, 2, 3];
+    private readonly int[] _others = new int[3];
 
     /// <summary>Top, bottom, left and right: the segments where objects enter and leave.</summary>
     public static readonly (Vector2 From, Vector2 To)[] borders =
@@ -197,16 +320,23 @@ public sealed class WorldSky4 : WorldSkyBase
 
     protected override void begin()
     {
-        if (objs.Length > 0) StartCoroutine(anim());
+        if (objs.Length == 0) return;
+        reserve(0, "Drift", 5);
+        StartCoroutine(anim());
     }
+
+    protected override void gone(int kind) => total--;
 
     /// <summary>The start and end borders of one object: the end is always another border than the start.</summary>
     public (int Start, int End) pickBorders()
     {
-        pool = new List<int>(_pool);
-        var start = pool[random.Next(0, 4)];
-        pool.Remove(start);
-        return (start, pool[random.Next(0, 3)]);
+        var start = random.Next(0, 4);
+        var n = 0;
+        for (var b = 0; b < 4; b++)
+        {
+            if (b != start) _others[n++] = b;
+        }
+        return (start, _others[random.Next(0, 3)]);
     }
 
     private Vector3 pointOn(int border)
@@ -220,20 +350,15 @@ public sealed class WorldSky4 : WorldSkyBase
         while (true)
         {
             while (total >= 5) yield return null;
-            var obj = spawn("Drift", objs[nextObjIndex]);
+            var obj = spawn(0, "Drift", objs[nextObjIndex]);
             var (start, end) = pickBorders();
             obj.transform.localPosition = pointOn(start);
-            var move = obj.transform.DOLocalMove(pointOn(end), range(10, 20)).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                GameObject.Destroy(obj);
-                total--;
-            });
-            obj.transform.DOLocalRotate(new Vector3(0, 0, 360), range(3, 6), RotateMode.LocalAxisAdd).SetEase(Ease.Linear).SetLoops(-1);
-            if (first) move.Goto(0.5f, true);
+            moveTo(obj, pointOn(end), range(10, 20), first ? 0.5f : 0);
+            spinEvery(obj, range(3, 6));
             total++;
             nextObjIndex = (nextObjIndex + 1) % objs.Length;
             first = false;
-            yield return wait(range(5, 15));
+            for (var until = Time.time + range(5, 15); Time.time < until;) yield return null;
         }
     }
 }
@@ -241,6 +366,8 @@ public sealed class WorldSky4 : WorldSkyBase
 /// <summary>Slow clouds, as many alive as there are cloud pictures, two flocks at most, and falling leaves.</summary>
 public sealed class WorldSky5 : WorldSkyBase
 {
+    private const int CLOUD = 0, BIRDS = 1, LEAF = 2;
+
     public Sprite?[] clouds = [];
     public SkyDecoration? birdsPrefab, leafPrefab;
     public int nextCloudIndex;
@@ -250,9 +377,19 @@ public sealed class WorldSky5 : WorldSkyBase
 
     protected override void begin()
     {
+        reserve(CLOUD, "Cloud", clouds.Length);
+        reserve(BIRDS, "Birds", 2);
+        // A leaf lives 8 s and the next comes 5 to 10 s later: two at most.
+        reserve(LEAF, "Leaf", 2);
         StartCoroutine(cloudsAnim());
         StartCoroutine(birdsAnim());
         StartCoroutine(leafAnim());
+    }
+
+    protected override void gone(int kind)
+    {
+        if (kind == CLOUD) totalClouds--;
+        else if (kind == BIRDS) totalBirds--;
     }
 
     private IEnumerator cloudsAnim()
@@ -262,21 +399,17 @@ public sealed class WorldSky5 : WorldSkyBase
         while (true)
         {
             while (totalClouds >= clouds.Length) yield return null;
-            var cloud = spawn("Cloud", clouds[nextCloudIndex]);
+            var cloud = spawn(CLOUD, "Cloud", clouds[nextCloudIndex]);
             cloud.transform.localScale = new Vector3(2, 2, 1);
             var mirrored = coin();
             if (mirrored) turnAround(cloud);
-            cloud.transform.localPosition = new Vector3(mirrored ? 1200 : -1200, range(0, height / 2) * sign(), 0);
-            var move = cloud.transform.DOLocalMoveX(mirrored ? -2400 : 2400, range(45, 60)).SetRelative().SetEase(Ease.Linear).OnComplete(() =>
-            {
-                GameObject.Destroy(cloud);
-                totalClouds--;
-            });
-            if (firstCloud) move.Goto(0.5f, true);
+            var at = new Vector3(mirrored ? 1200 : -1200, range(0, height / 2) * sign(), 0);
+            cloud.transform.localPosition = at;
+            moveTo(cloud, at with { X = at.X + (mirrored ? -2400 : 2400) }, range(45, 60), firstCloud ? 0.5f : 0);
             totalClouds++;
             nextCloudIndex = (nextCloudIndex + 1) % clouds.Length;
             firstCloud = false;
-            yield return wait(range(5, 10));
+            for (var until = Time.time + range(5, 10); Time.time < until;) yield return null;
         }
     }
 
@@ -285,13 +418,13 @@ public sealed class WorldSky5 : WorldSkyBase
         while (true)
         {
             while (totalBirds >= 2) yield return null;
-            var birds = spawn("Birds", birdsPrefab);
+            var birds = spawn(BIRDS, "Birds", birdsPrefab);
             var x = coin() ? 700f : -700f;
             if (x < 0) turnAround(birds);
             birds.transform.localPosition = new Vector3(x, range(0, height / 2) * sign(), 0);
             totalBirds++;
-            destroyAfter(birds, 13, () => totalBirds--);
-            yield return wait(range(5, 10));
+            goAfter(birds, 13);
+            for (var until = Time.time + range(5, 10); Time.time < until;) yield return null;
         }
     }
 
@@ -299,12 +432,12 @@ public sealed class WorldSky5 : WorldSkyBase
     {
         while (true)
         {
-            var leaf = spawn("Leaf", leafPrefab);
+            var leaf = spawn(LEAF, "Leaf", leafPrefab);
             var x = range(0, width / 2) * sign();
             if (x < 0) turnAround(leaf);
             leaf.transform.localPosition = new Vector3(x, range(0, height / 2) * sign(), 0);
-            destroyAfter(leaf, 8, () => { });
-            yield return wait(range(5, 10));
+            goAfter(leaf, 8);
+            for (var until = Time.time + range(5, 10); Time.time < until;) yield return null;
         }
     }
 }
@@ -364,20 +497,46 @@ public sealed class AreaAnimation2 : AreaAnimationBase
         for (var i = 0; i < shootingStars.Length; i++) shootingStarAnimation(i);
     }
 
+    // Each star's flight: its ends, the wait before it sets off, its length, and the scaled seconds since it was set.
+    // The stars are moved here rather than by a tween per flight, so the endless flights make no garbage.
+    private (bool Set, Vector3 From, Vector3 To, float Delay, float Duration, float Age)[] _flights = [];
+
     private Vector3 pointIn(RectTransform strip) =>
         new(strip.localPosition.X - strip.rect.width / 2 + (float)random.NextDouble() * strip.rect.width, strip.localPosition.Y, 0);
 
     /// <summary>One flight of the star; when it arrives the next one starts with fresh points.</summary>
     public void shootingStarAnimation(int index)
     {
-        if (shootingStars.ElementAtOrDefault(index) is not { } star || !star.Alive() || !ssStart.Alive() || !ssEnd.Alive()) return;
+        if (_flights.Length != shootingStars.Length) Array.Resize(ref _flights, shootingStars.Length);
+        if (index < 0 || index >= _flights.Length) return;
+        _flights[index].Set = false;
+        if (shootingStars[index] is not { } star || !star.Alive() || !ssStart.Alive() || !ssEnd.Alive()) return;
         var from = pointIn(ssStart!);
         var to = pointIn(ssEnd!);
         var angle = MathF.Atan((from.Y - to.Y) / (from.X - to.X)) * 180f / MathF.PI;
         star.localEulerAngles = new Vector3(0, 0, angle);
         star.localPosition = from;
-        star.DOLocalMove(to, 1f + (float)random.NextDouble()).SetEase(Ease.Linear).SetDelay(1f + 5f * (float)random.NextDouble())
-            .OnComplete(() => shootingStarAnimation(index));
+        var duration = 1f + (float)random.NextDouble();
+        _flights[index] = (true, from, to, 1f + 5f * (float)random.NextDouble(), duration, 0f);
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < _flights.Length; i++)
+        {
+            ref var flight = ref _flights[i];
+            if (!flight.Set) continue;
+            if (shootingStars[i] is not { } star || !star.Alive())
+            {
+                flight.Set = false;
+                continue;
+            }
+            flight.Age += Time.deltaTime;
+            if (flight.Age < flight.Delay) continue;
+            var along = Math.Min(1f, (flight.Age - flight.Delay) / flight.Duration);
+            star.localPosition = Vector3.Lerp(flight.From, flight.To, along);
+            if (along >= 1f) shootingStarAnimation(i);
+        }
     }
 }
 

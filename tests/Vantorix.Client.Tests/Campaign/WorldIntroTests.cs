@@ -232,7 +232,8 @@ public sealed class WorldSkyTests
         Assert.Equal(1, sky.total);
         Assert.Equal(1, sky.nextShipIndex);
         Assert.False(sky.first);
-        var ship = go.transform.GetChild(0);
+        // The sky keeps its hidden ships for later: the one shown is the ship under way.
+        var ship = Assert.Single(WorldFixture.Kids(go.transform), k => k.gameObject.activeSelf);
         // Started at -800 or +800 and already a quarter of a second or more along.
         Assert.True(MathF.Abs(ship.localPosition.X) < 800);
         var most = 0;
@@ -244,6 +245,125 @@ public sealed class WorldSkyTests
         }
         Assert.True(most >= 1);
         Assert.InRange(sky.nextShipIndex, 0, 1);
+    }
+
+    // The decorations a sky shows now, by name, and the count its own bookkeeping says are alive.
+    private static int Shown(GameObject sky, string name) => WorldFixture.Kids(sky.transform).Count(k => k.gameObject.activeSelf && k.gameObject.name == name);
+
+    /// <summary>What each sky may show at once, checked against what it shows: (name, alive by its count, limit).</summary>
+    private static (string Name, int Counted, int Limit)[] Limits(MonoBehaviour script) => script switch
+    {
+        WorldSky1 s => [("Cloud", s.total, 3)],
+        WorldSky2 s => [("Birds1", s.birds1Animating ? 1 : 0, 1), ("Birds2", s.birds2Animating ? 1 : 0, 1)],
+        WorldSky3 s => [("Ship", s.total, 3)],
+        WorldSky4 s => [("Drift", s.total, 5)],
+        WorldSky5 s => [("Cloud", s.totalClouds, s.clouds.Length), ("Birds", s.totalBirds, 2), ("Leaf", -1, 2)],
+        _ => throw new Xunit.Sdk.XunitException(script.GetType().Name + " is no sky"),
+    };
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void EverySkyRunsForMinutesWithoutGarbage_showingWhatItCountsWithinItsLimits(int world)
+    {
+        using var f = new WorldFixture();
+        var (root, script) = WorldTemplates.create(WorldArt.Sky(world), f.Root, null);
+        root.transform.sizeDelta = new Vector2(1080, 1920);
+        ((WorldSkyBase)script!).random = new Random(world);
+        f.T.Step(1);
+        var seen = new Dictionary<string, int>();
+        void Run(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 0.05)
+            {
+                f.T.Step(1, 0.05);
+                foreach (var (name, counted, limit) in Limits(script))
+                {
+                    var shown = Shown(root, name);
+                    Assert.InRange(shown, 0, limit);
+                    if (counted >= 0) Assert.Equal(counted, shown);
+                    seen[name] = Math.Max(seen.GetValueOrDefault(name), shown);
+                }
+            }
+        }
+        // Long enough for every kind to have come, gone and come again.
+        Run(120);
+        Assert.All(Limits(script), l => Assert.True(seen[l.Name] >= Math.Min(1, l.Limit), l.Name + " never shown"));
+        var objects = root.transform.childCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2400; i++) f.T.Step(1, 0.05);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // What goes is kept hidden and shown again: no object is added while the sky runs.
+        Assert.Equal(objects, root.transform.childCount);
+    }
+
+    [Fact]
+    public void ADriftingObjectMovesEvenlyToItsEndSpinningAsItGoes_thenIsHiddenAndShownAgainForTheNext()
+    {
+        using var f = new WorldFixture();
+        var go = new GameObject("Sky", f.Root);
+        go.transform.sizeDelta = new Vector2(1080, 1920);
+        var sky = go.AddComponent(new WorldSky4 { objs = Pictures(1), random = new Random(5), first = false });
+        f.T.Step(1);
+        var drift = Assert.Single(WorldFixture.Kids(go.transform), k => k.gameObject.activeSelf);
+        var start = drift.localPosition;
+        f.T.Step(1, 0.05);
+        var step = drift.localPosition - start;
+        Assert.NotEqual(Vector3.Zero, step);
+        Assert.NotEqual(0f, drift.localEulerAngles.Z);
+        f.T.Step(1, 0.05);
+        // Linear: the second step is as long as the first.
+        var second = drift.localPosition - start - step;
+        Assert.InRange(Vector3.Distance(second, step), 0, 0.01f);
+        // At most 20 s on its way: then it stands on a border, hidden, and its object serves a later one.
+        var frames = 0;
+        while (drift.gameObject.activeSelf && frames++ < 20 * 20 + 2) f.T.Step(1, 0.05);
+        Assert.False(drift.gameObject.activeSelf);
+        var end = drift.localPosition;
+        Assert.Contains(WorldSky4.borders, b => MathF.Abs(end.X - b.From.X) < 0.5f && MathF.Abs(b.From.X - b.To.X) < 0.5f || MathF.Abs(end.Y - b.From.Y) < 0.5f && MathF.Abs(b.From.Y - b.To.Y) < 0.5f);
+        var count = go.transform.childCount;
+        for (var i = 0; i < 40 * 20 && !drift.gameObject.activeSelf; i++) f.T.Step(1, 0.05);
+        Assert.True(drift.gameObject.activeSelf);
+        Assert.Equal(count, go.transform.childCount);
+        Assert.InRange(sky.total, 1, 5);
+    }
+
+    [Fact]
+    public void ShootingStarsFlyFromTheUpperStripToTheLowerAgainAndAgain_withoutGarbage()
+    {
+        using var f = new WorldFixture();
+        var (_, script) = WorldTemplates.create(SceneTemplate.FromJson(AreaArt.Template(2).Json)!, f.Root, null);
+        var a = Assert.IsType<AreaAnimation2>(script);
+        a.random = new Random(2);
+        f.T.Step(1);
+        var star = a.shootingStars[0]!;
+        var (top, bottom) = (a.ssStart!.localPosition.Y, a.ssEnd!.localPosition.Y);
+        Assert.Equal(top, star.localPosition.Y);
+        var arrivals = 0;
+        var last = star.localPosition.Y;
+        var (lowest, highest) = (last, last);
+        var before = 0L;
+        for (var i = 0; i < 60 * 60; i++)
+        {
+            // The first flights start what runs for good; from then on nothing is allocated.
+            if (i == 600) before = GC.GetAllocatedBytesForCurrentThread();
+            f.T.Step(1);
+            var y = star.localPosition.Y;
+            (lowest, highest) = (Math.Min(lowest, y), Math.Max(highest, y));
+            // Back at the top after being lower: a flight ended and the next began.
+            if (y == top && last < top) arrivals++;
+            last = y;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Each flight reaches the lower strip: the frame it arrives the next flight starts, so the lowest point
+        // seen is within one frame's flight (under 20 units) of it.
+        Assert.InRange(lowest, bottom - 0.01f, bottom + 20);
+        Assert.Equal(top, highest);
+        // A flight is 2 to 8 s: a minute holds several.
+        Assert.InRange(arrivals, 7, 30);
     }
 
     [Fact]
