@@ -68,6 +68,9 @@ public sealed class VersusResultScreenTests : IDisposable
         Assert.Equal((shownScore > stored, shownScore < stored), (p.scoreUpObj!.activeSelf, p.scoreDownObj!.activeSelf));
         // A missing record shows the outcome with nothing gained.
         Assert.Equal(score < 0 ? ("0", "0") : ("30", "7"), (p.pointText!.text, p.crystal!.text));
+        // The points icon is the mode's own, with a record or without one (never the no-image mark).
+        var type = mode == PvPResultPanel.MODE_PVD ? YKConstants.EVENT_TYPE_PVD_SCORE_DAILY : YKConstants.EVENT_TYPE_PVP_SCORE;
+        Assert.Same(CommonSprites.Instance!.getEventPointIconSprite(type), p.eventPointIcon!.sprite);
         Assert.False(p.skipArea!.activeSelf);
         Assert.True(p.eventScoreObj!.activeSelf && p.expRewardObj!.activeSelf);
 

@@ -74,9 +74,9 @@ public sealed partial class PvPResultPanel : YKUIBasePanel
             MODE_PVP => shown(pvpResult = entry as PvPPanel.PvPBattleResult, pvpData.score, YKConstants.EVENT_TYPE_PVP_SCORE),
             _ => null,
         };
-        // Without a battle behind it (the scene opened on its own) the screen shows an empty result: zeros, and the
-        // level bar where the player stands.
-        var f = figures ?? new Figures(0, 0, 0, 0, new GeneralRewardDesc());
+        // Without a battle behind it (the scene opened on its own) the screen shows an empty result: zeros, the
+        // mode's own points icon, and the level bar where the player stands.
+        var f = figures ?? new Figures(0, 0, mode == MODE_PVD ? YKConstants.EVENT_TYPE_PVD_SCORE_DAILY : YKConstants.EVENT_TYPE_PVP_SCORE, 0, new GeneralRewardDesc());
         {
             scoreText.set(f.score.ToString(CultureInfo.InvariantCulture));
             var mark = scoreMark(f.stored, f.score);
