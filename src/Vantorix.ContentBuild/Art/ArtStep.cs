@@ -185,6 +185,7 @@ public sealed class ArtStep : IContentStep
         // Help pictures (one per image name of the help pages) and the shared slots' pictures beyond the icon sheet.
         foreach (var name in HelpArt.ImageNames(context.ContentDir)) Job(ui, HelpArt.Folder + name + ".png", () => HelpArt.Make(name));
         foreach (var (path, make, border) in SharedSpriteArt.All()) Job(ui, path, make, border is null ? null : new StagedMeta { Border = border });
+        foreach (var (path, make) in QuestionSeriesArt.All(cat.QuestionSeries)) Job(ui, path, make);
         jobs.Add(() =>
         {
             var (png, sprites) = SpriteArt.DigitSheet();

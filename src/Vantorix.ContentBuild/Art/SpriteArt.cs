@@ -80,7 +80,7 @@ public static class SpriteArt
     }
 
     /// <summary>Series colours of the question badges: dark enough under white lettering, one hue per series.</summary>
-    private static readonly Color[] QuestionSeries =
+    internal static readonly Color[] QuestionSeries =
     {
         Palette.Rgb(52, 78, 140), Palette.Rgb(120, 56, 78), Palette.Rgb(56, 104, 72), Palette.Rgb(110, 84, 40),
         Palette.Rgb(88, 56, 120), Palette.Rgb(46, 98, 110), Palette.Rgb(128, 70, 40), Palette.Rgb(70, 74, 90),

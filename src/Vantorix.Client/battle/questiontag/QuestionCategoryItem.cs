@@ -29,17 +29,18 @@ public sealed class QuestionCategoryItem : MonoBehaviour
     public Action<int, Tag>? clickAction;
     public Tag? tagData;
 
-    public void setItem(Tag tagData, Action<int, Tag> clickAction, Color rowColor)
+    public void setItem(Tag tagData, Action<int, Tag> clickAction, Color rowColor, Sprite? picture = null)
     {
         this.clickAction = clickAction;
         this.tagData = tagData;
-        showName(tagData, rowColor);
+        showName(tagData, rowColor, picture);
         updateItem(tagData);
     }
 
-    private void showName(Tag tag, Color rowColor)
+    // The series' row picture when the art has one; its colour on a plain square otherwise.
+    private void showName(Tag tag, Color rowColor, Sprite? picture)
     {
-        if (categoryImage is not null) categoryImage.color = rowColor;
+        if (categoryImage is not null) (categoryImage.sprite, categoryImage.color) = picture is null ? (null, rowColor) : (picture, Color.white);
         if (categoryName is not null)
             categoryName.text = YKText.escapeRichText(DefManager.Instance.questionCategoryTable.TryGetValue(tag.category, out var def) ? def.name : string.Empty);
     }
@@ -99,10 +100,10 @@ public sealed class QuestionCategoryItem : MonoBehaviour
     }
 
     /// <summary>The confirmation's display of the chosen category: name, level and picture, without the level-up flash.</summary>
-    public void setConfirmItem(Tag tag, Color rowColor)
+    public void setConfirmItem(Tag tag, Color rowColor, Sprite? picture = null)
     {
         tagData = tag;
-        showName(tag, rowColor);
+        showName(tag, rowColor, picture);
         showLevel(tag);
         levelUpEffect?.SetActive(false);
     }

@@ -19,23 +19,25 @@ public sealed class QuestionTagConfirmPanel : MonoBehaviour
     public Tag? tagData;
     public Action? returnToFromPanel;
     public Color tagSprite;
+    public Sprite? tagPicture;
     public GameObject? faceGobj;
 
     /// <summary>True while a "taglevelup" is out: a second press sends nothing.</summary>
     public bool requestPending { get; private set; }
 
-    public void setConfirmPanel(Tag tagData, Action returnToFromPanel, Color tagSprite)
+    public void setConfirmPanel(Tag tagData, Action returnToFromPanel, Color tagSprite, Sprite? tagPicture = null)
     {
         this.tagData = tagData;
         this.returnToFromPanel = returnToFromPanel;
         this.tagSprite = tagSprite;
+        this.tagPicture = tagPicture;
         setTitleAndCost(tagData);
         StartCoroutine(openConfirmPanel());
     }
 
     public void setTitleAndCost(Tag tag)
     {
-        questionTagItem?.setConfirmItem(tag, tagSprite);
+        questionTagItem?.setConfirmItem(tag, tagSprite, tagPicture);
         if (costTips is not null) costTips.text = Dict.get("questiontag_upgrade_confirm_tips", tag.getNextLevelCost().ToString(CultureInfo.InvariantCulture));
     }
 

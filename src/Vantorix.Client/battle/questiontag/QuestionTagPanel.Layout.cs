@@ -37,7 +37,7 @@ public sealed partial class QuestionTagPanel
                     .Child("Text", l => l.Stretch().Text("<", 56, LightInk)))
                 .Child("Title", l => l.Anchor(AnchorPreset.Center).Size(480, 90).Text(Dict.get("questiontag_title"), 48, LightInk))
                 .Child("Crystals", c => c.Anchor(AnchorPreset.Right).Pos(-30, 0).Size(240, 80).Image(null, Screen, raycastTarget: false)
-                    .Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(16, 0).Size(36, 36).Image(null, Crystal, raycastTarget: false))
+                    .Child("Icon", i => crystalIcon(i.Anchor(AnchorPreset.Left).Pos(16, 0).Size(36, 36)))
                     .Child("Value", v => v.Anchor(AnchorPreset.Right).Pos(-16, 0).Size(160, 70).Text(out p.crystalText!, "0", 40, LightInk, TextAnchor.MiddleRight))));
             root.Child("Series", s => s.Anchor(AnchorPreset.Top).At(0, -180, RowWidth, 120).RowFace(Bar, raycastTarget: false)
                 .Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(30, 0).Size(80, 80).Image(out p.questionTagIcon!, null, Gold, raycastTarget: false))
@@ -69,7 +69,15 @@ public sealed partial class QuestionTagPanel
         p.slideArea.transform.SetSiblingIndex(p.pageGobj!.transform.GetSiblingIndex());
         p.slideArea.GetComponent<RectTransform>()!.anchoredPosition = new System.Numerics.Vector2(0, PageY);
         p.confirmPanel!.gameObject.SetActive(false);
+        if (CommonSprites.Instance is { } shared) (p.questionTagSp, p.questionCategoryItemBgSp) = (shared.questionSeriesIcon, shared.questionRowPicture);
         return p;
+    }
+
+    // The crystal currency's icon; a crystal-coloured square when the shared art is missing.
+    private static void crystalIcon(UiNode i)
+    {
+        var icon = CommonSprites.Instance?.generalItemIcon[2];
+        i.Image(icon, icon is null ? Crystal : Color.white, raycastTarget: false);
     }
 
     /// <summary>One category row; <paramref name="index"/> is what its press reports.</summary>
@@ -94,7 +102,7 @@ public sealed partial class QuestionTagPanel
         r.Child("Name", l => l.Anchor(AnchorPreset.TopLeft).Pos(170, -13).Size(400, 64).RichText(out item.categoryName!, "", 42, LightInk, TextAnchor.MiddleLeft));
         r.Child("Level", l => l.Anchor(AnchorPreset.BottomLeft).Pos(170, 14).Size(220, 56).RichText(out item.categoryLv!, "", 38, LightInk, TextAnchor.MiddleLeft));
         r.Child("Cost", c => c.Anchor(AnchorPreset.Right).Pos(-20, 20).Size(220, 64).Image(null, Screen, raycastTarget: false)
-            .Child("Icon", i => i.Anchor(AnchorPreset.Left).Pos(16, 0).Size(32, 32).Image(null, Crystal, raycastTarget: false))
+            .Child("Icon", i => crystalIcon(i.Anchor(AnchorPreset.Left).Pos(16, 0).Size(32, 32)))
             .Child("Value", v => v.Anchor(AnchorPreset.Right).Pos(-12, 0).Size(140, 56).RichText(out item.crystalNeed!, "", 38, LightInk, TextAnchor.MiddleRight))
             .Do(_ => item.needAmountGobj = c.GameObject));
         r.Child("Lock", l => l.Anchor(AnchorPreset.Right).Pos(-20, -44).Size(220, 44).Image(null, Muted, raycastTarget: false)

@@ -12,6 +12,9 @@ namespace YK.UI.QuestionTag;
 public sealed partial class QuestionTagPanel : YKUIBasePanel
 {
     public Image? questionTagIcon;
+    /// <summary>The series icons and the row picture of each series' categories, by series; none falls back to its colour.</summary>
+    public Sprite?[] questionTagSp = [];
+    public Sprite?[] questionCategoryItemBgSp = [];
     public RichText[] questionTagText = [];
     public QuestionCategoryItem[] questionCategoryItems = [];
     public QuestionTagConfirmPanel? confirmPanel;
@@ -47,7 +50,11 @@ public sealed partial class QuestionTagPanel : YKUIBasePanel
     /// <summary>Fills the page with series <see cref="questionTagIndex"/>.</summary>
     public void setQusetionTag()
     {
-        if (questionTagIcon is not null) questionTagIcon.color = QuestionTagColors.series(questionTagIndex);
+        if (questionTagIcon is not null)
+        {
+            var icon = at(questionTagSp, questionTagIndex);
+            (questionTagIcon.sprite, questionTagIcon.color) = icon is null ? (null, QuestionTagColors.series(questionTagIndex)) : (icon, Color.white);
+        }
         for (var i = 0; i < questionTagText.Length; i++)
         {
             questionTagText[i].text = Dict.get("common_question_tag_id" + (i + 1).ToString(CultureInfo.InvariantCulture));
@@ -55,13 +62,15 @@ public sealed partial class QuestionTagPanel : YKUIBasePanel
         }
         seriesTagData = seriesTags(questionTagIndex);
         for (var i = 0; i < questionCategoryItems.Length && i < seriesTagData.Count; i++)
-            questionCategoryItems[i].setItem(seriesTagData[i], clickCategoryButton, QuestionTagColors.series(questionTagIndex));
+            questionCategoryItems[i].setItem(seriesTagData[i], clickCategoryButton, QuestionTagColors.series(questionTagIndex), at(questionCategoryItemBgSp, questionTagIndex));
         if (preCategoryIndex != -1)
         {
             questionCategoryItems[preCategoryIndex].setPitchClose(false);
             preCategoryIndex = -1;
         }
     }
+
+    private static Sprite? at(Sprite?[] pictures, int i) => i >= 0 && i < pictures.Length ? pictures[i] : null;
 
     // A category the player state does not list yet is shown at level 0 and kept in the table, so a level-up
     // raises the same record the rows show.
@@ -98,7 +107,7 @@ public sealed partial class QuestionTagPanel : YKUIBasePanel
         preCategoryIndex = idx;
         if (confirmPanel is null) return;
         confirmPanel.gameObject.SetActive(true);
-        confirmPanel.setConfirmPanel(tagData, fromConfirmPanel, QuestionTagColors.series(questionTagIndex));
+        confirmPanel.setConfirmPanel(tagData, fromConfirmPanel, QuestionTagColors.series(questionTagIndex), at(questionCategoryItemBgSp, questionTagIndex));
     }
 
     /// <summary>After a level-up: the rows and the crystal count show the new state.</summary>

@@ -96,6 +96,8 @@ public sealed partial class CommonSprites
         fillPerkIcons(Get);
         fillAbilityIcons(Get);
         Fill(questionTagIconBg, i => "UI/question_tag_" + S(i + 1) + ".png");
+        Fill(questionSeriesIcon, i => "UI/question_series_" + S(i + 1) + ".png");
+        Fill(questionRowPicture, i => "UI/question_row_" + S(i + 1) + ".png");
         // The icon legend's frames: 0 stats, elements and roles, 1 ailments, 2 buffs, 3 debuffs.
         Fill(iconFrame_Small, i => "UI/icon_frame_" + S(i) + ".png");
         Fill(iconFrame_Big, i => "UI/icon_frame_" + S(i) + ".png");

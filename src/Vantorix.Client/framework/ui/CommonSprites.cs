@@ -89,6 +89,8 @@ public sealed partial class CommonSprites : MonoBehaviour
     public Sprite?[] rankingGrade = new Sprite?[3];
     /// <summary>By the superior question category - 1.</summary>
     public Sprite?[] questionTagIconBg = new Sprite?[8];
+    /// <summary>The question-category screen's series icons and category row pictures, by superior category - 1.</summary>
+    public Sprite?[] questionSeriesIcon = new Sprite?[6], questionRowPicture = new Sprite?[6];
     /// <summary>0 coin, 1 free gem, 2 crystal, 3 paid gem, 4 friend point, 5 icon-frame point.</summary>
     public Sprite?[] generalItemIcon = new Sprite?[6];
     /// <summary>0 daily quiz score (200), 1 boss rush (201), 2 head hunt (204), 3 PvP score (300), 4 PvD score (400).</summary>
