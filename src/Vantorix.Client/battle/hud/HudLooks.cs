@@ -26,6 +26,31 @@ public static class HudLooks
     public static Tweener<float> slideX(RectTransform rect, float by, bool inwards, float time = SlideTime) =>
         rect.DOLocalMoveX(by, time).SetRelative().SetEase(inwards ? Ease.OutCubic : Ease.InCubic);
 
+    /// <summary>
+    /// The same slide, played again by the tween kept in <paramref name="kept"/> when that does exactly what a new one
+    /// would: it is at rest at its end and the rect stands where it started last time (a relative slide from here).
+    /// Otherwise a new kept slide replaces it. <paramref name="onComplete"/> is given to a new slide only, once.
+    /// </summary>
+    public static Tweener<float> slideX(RectTransform rect, float by, bool inwards, ref Tweener<float>? kept, Action? onComplete = null)
+    {
+        if (kept is { IsActive: true, IsComplete: true } k && ReferenceEquals(k.Target, rect) && k.StartValue == rect.localPosition.X
+            && k.EndValue == by && k.Ease == (inwards ? Ease.OutCubic : Ease.InCubic))
+        {
+            k.Restart();
+            return k;
+        }
+        // One still under way ends as a new slide would (and goes); one at rest has nothing left to do.
+        if (kept is { IsActive: true } old)
+        {
+            if (old.IsComplete) old.Kill();
+            else old.SetAutoKill(true);
+        }
+        var slide = slideX(rect, by, inwards).SetAutoKill(false);
+        if (onComplete is not null) slide.OnComplete(onComplete);
+        kept = slide;
+        return slide;
+    }
+
     /// <summary>The short shake of a wrong answer: 0.3 s, strength 20, vibrato 20, randomness 90, fading out.</summary>
     public static void shake(RectTransform? rect)
     {
