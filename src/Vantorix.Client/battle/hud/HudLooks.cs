@@ -33,22 +33,41 @@ public static class HudLooks
     /// </summary>
     public static Tweener<float> slideX(RectTransform rect, float by, bool inwards, ref Tweener<float>? kept, Action? onComplete = null)
     {
-        if (kept is { IsActive: true, IsComplete: true } k && ReferenceEquals(k.Target, rect) && k.StartValue == rect.localPosition.X
-            && k.EndValue == by && k.Ease == (inwards ? Ease.OutCubic : Ease.InCubic))
+        if (kept is { } k && ReferenceEquals(k.Target, rect) && k.EndValue == by && k.Ease == (inwards ? Ease.OutCubic : Ease.InCubic)
+            && replay(ref kept, rect.localPosition.X)) return k;
+        letGo(ref kept);
+        var slide = slideX(rect, by, inwards).SetAutoKill(false);
+        if (onComplete is not null) slide.OnComplete(onComplete);
+        kept = slide;
+        return slide;
+    }
+
+    /// <summary>
+    /// Plays a kept tween (made with auto-kill off) again when that does just what a new one would: it is at rest at
+    /// its end and its value stands at <paramref name="current"/>, where it started (not asked for a tween that sets
+    /// its start itself). Otherwise it lets the kept one go (one still under way ends as a new one would; one at rest
+    /// has nothing left to do) and returns false: the caller makes a new one.
+    /// </summary>
+    public static bool replay(ref Tweener<float>? kept, float current = float.NaN)
+    {
+        if (kept is { IsActive: true, IsComplete: true } k && (float.IsNaN(current) || k.StartValue == current))
         {
             k.Restart();
-            return k;
+            return true;
         }
-        // One still under way ends as a new slide would (and goes); one at rest has nothing left to do.
+        letGo(ref kept);
+        return false;
+    }
+
+    // One still under way ends as a new tween would (and goes); one at rest has nothing left to do.
+    private static void letGo(ref Tweener<float>? kept)
+    {
         if (kept is { IsActive: true } old)
         {
             if (old.IsComplete) old.Kill();
             else old.SetAutoKill(true);
         }
-        var slide = slideX(rect, by, inwards).SetAutoKill(false);
-        if (onComplete is not null) slide.OnComplete(onComplete);
-        kept = slide;
-        return slide;
+        kept = null;
     }
 
     /// <summary>The short shake of a wrong answer: 0.3 s, strength 20, vibrato 20, randomness 90, fading out.</summary>
