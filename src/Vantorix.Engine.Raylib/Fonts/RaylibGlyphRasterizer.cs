@@ -9,6 +9,9 @@ namespace Vantorix.Engine.Raylib.Fonts;
 /// </summary>
 public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
 {
+    // Kept between glyphs: the font copies the pixels into its atlas before asking for the next.
+    private byte[] _alpha = [];
+
     public bool TryRasterize(FontFace face, int codepoint, int pixelSize, out GlyphBitmap bitmap)
     {
         bitmap = default;
@@ -30,8 +33,10 @@ public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
                 return true;
             }
             if (img.Format != PixelFormat.UncompressedGrayscale) return false;
-            var alpha = new byte[img.Width * img.Height];
-            new ReadOnlySpan<byte>(img.Data, alpha.Length).CopyTo(alpha);
+            var n = img.Width * img.Height;
+            if (_alpha.Length < n) _alpha = new byte[Math.Max(n, _alpha.Length * 2)];
+            var alpha = _alpha;
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(alpha);
             // Raylib measures offsetY from the top of a line whose baseline sits at the (truncated) scaled ascent.
             var ascent = (int)(face.Ascender * face.ScaleFor(pixelSize));
             bitmap = new GlyphBitmap(img.Width, img.Height, g.OffsetX, ascent - g.OffsetY, alpha);

@@ -10,7 +10,11 @@ public sealed class Font
     private static readonly Dictionary<string, FontFace?> FaceCache = new(StringComparer.Ordinal);
     private static Font? _default;
     private readonly List<FontFace> _faces;
-    private readonly Dictionary<long, Glyph> _glyphs = new();
+    // Sized for a few screens of text at several sizes, so the early growth happens when the font is made rather
+    // than in a frame that first shows a new character.
+    private readonly Dictionary<long, Glyph> _glyphs = new(1024);
+    // The synthetic bold's widened pixels, kept between glyphs (the atlas copies them).
+    private byte[] _wide = [];
     private readonly GlyphAtlas _atlas = new();
 
     public Font(string name, IEnumerable<FontFace> faces, IGlyphRasterizer? rasterizer = null)
@@ -144,7 +148,9 @@ public sealed class Font
         if (extra > 0)
         {
             // Synthetic bold: widen each stroke to the right by a few pixels.
-            var wide = new byte[(width + extra) * bmp.Height];
+            var n = (width + extra) * bmp.Height;
+            if (_wide.Length < n) _wide = new byte[Math.Max(n, _wide.Length * 2)];
+            var wide = _wide;
             for (var y = 0; y < bmp.Height; y++)
             {
                 for (var x = 0; x < width + extra; x++)

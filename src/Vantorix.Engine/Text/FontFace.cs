@@ -129,7 +129,7 @@ public sealed class FontFace
         for (var i = 0; i < n; i++)
         {
             var rec = 12 + 16 * i;
-            if (Tag(Data, rec) == tag)
+            if (TagIs(Data, rec, tag))
             {
                 var off = (int)U32(Data, rec + 8);
                 return off >= 0 && off < Data.Length ? off : -1;
@@ -228,6 +228,17 @@ public sealed class FontFace
 
     /// <summary>Byte offset of a table in <see cref="Data"/>, or -1.</summary>
     internal int TableOffset(string tag) => FindTable(tag);
+
+    // Compared in place: the rasterizer looks its tables up for every new glyph, and a string per record adds up.
+    private static bool TagIs(byte[] b, int at, string tag)
+    {
+        if (tag.Length != 4 || at + 4 > b.Length) return false;
+        for (var k = 0; k < 4; k++)
+        {
+            if (b[at + k] != tag[k]) return false;
+        }
+        return true;
+    }
 
     private static string Tag(byte[] b, int at) => System.Text.Encoding.ASCII.GetString(b, at, 4);
     private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at, 2));

@@ -21,6 +21,10 @@ public readonly struct GlyphBitmap
     /// <summary>Pixels from the baseline up to the bitmap's top edge.</summary>
     public int Top { get; }
 
+    /// <summary>
+    /// At least <see cref="Width"/> times <see cref="Height"/> bytes (rows of <see cref="Width"/>). A rasterizer may
+    /// hand out the same array again on its next call, so a caller copies what it keeps.
+    /// </summary>
     public byte[] Alpha { get; }
 }
 

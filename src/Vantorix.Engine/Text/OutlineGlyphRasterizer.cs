@@ -13,6 +13,11 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
     private const int SubRows = 5;
     private readonly List<float> _edges = new(); // x0, y0, x1, y1 per edge, in pixels (y up)
     private readonly List<(float x, int dir)> _crossings = new();
+    // Working buffers kept between glyphs: a new glyph is new data, but its scratch space need not be.
+    private float[] _acc = [];
+    private byte[] _alpha = [];
+    private byte[] _flags = [];
+    private float[] _xs = [], _ys = [];
 
     public bool TryRasterize(FontFace face, int codepoint, int pixelSize, out GlyphBitmap bitmap)
     {
@@ -46,7 +51,14 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
         var w = Math.Max(1, (int)MathF.Ceiling(maxX) - left);
         var h = Math.Max(1, top - (int)MathF.Floor(minY));
         if (w > 2048 || h > 2048) return false;
-        var acc = new float[w * h];
+        var n = w * h;
+        if (_acc.Length < n)
+        {
+            _acc = new float[Math.Max(n, _acc.Length * 2)];
+            _alpha = new byte[_acc.Length];
+        }
+        var acc = _acc;
+        Array.Clear(acc, 0, n);
         for (var row = 0; row < h; row++)
         {
             for (var s = 0; s < SubRows; s++)
@@ -55,8 +67,8 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
                 Scan(y, left, w, acc, row * w);
             }
         }
-        var alpha = new byte[w * h];
-        for (var i = 0; i < acc.Length; i++) alpha[i] = (byte)Math.Clamp((int)(acc[i] / SubRows * 255f + 0.5f), 0, 255);
+        var alpha = _alpha;
+        for (var i = 0; i < n; i++) alpha[i] = (byte)Math.Clamp((int)(acc[i] / SubRows * 255f + 0.5f), 0, 255);
         bitmap = new GlyphBitmap(w, h, left, top, alpha);
         return true;
     }
@@ -190,7 +202,13 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
         var count = contours == 0 ? 0 : U16(data, endsAt + 2 * (contours - 1)) + 1;
         var insLen = U16(data, endsAt + 2 * contours);
         var fp = endsAt + 2 * contours + 2 + insLen;
-        var flags = new byte[count];
+        if (_flags.Length < count)
+        {
+            _flags = new byte[Math.Max(count, _flags.Length * 2)];
+            _xs = new float[_flags.Length];
+            _ys = new float[_flags.Length];
+        }
+        var flags = _flags;
         for (var i = 0; i < count;)
         {
             var f = data[fp++];
@@ -201,8 +219,10 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
                 for (var r = 0; r < repeat && i < count; r++) flags[i++] = f;
             }
         }
-        var xs = ReadCoordinates(data, ref fp, flags, 2, 16);
-        var ys = ReadCoordinates(data, ref fp, flags, 4, 32);
+        var xs = _xs;
+        var ys = _ys;
+        ReadCoordinates(data, ref fp, flags, count, xs, 2, 16);
+        ReadCoordinates(data, ref fp, flags, count, ys, 4, 32);
         for (var i = 0; i < count; i++)
         {
             var x = xs[i] * a + ys[i] * c + dx;
@@ -222,11 +242,10 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
     }
 
     /// <summary>Reads one axis of a simple glyph's delta-coded points (short and same-or-positive flag bits given).</summary>
-    private static float[] ReadCoordinates(byte[] data, ref int fp, byte[] flags, int shortBit, int sameBit)
+    private static void ReadCoordinates(byte[] data, ref int fp, byte[] flags, int count, float[] values, int shortBit, int sameBit)
     {
-        var values = new float[flags.Length];
         var v = 0;
-        for (var i = 0; i < flags.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var f = flags[i];
             if ((f & shortBit) != 0) v += (f & sameBit) != 0 ? data[fp++] : -data[fp++];
@@ -237,7 +256,6 @@ public sealed class OutlineGlyphRasterizer : IGlyphRasterizer
             }
             values[i] = v;
         }
-        return values;
     }
 
     /// <summary>Flattens one closed contour of on-curve and off-curve (quadratic control) points.</summary>

@@ -32,9 +32,51 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The text; null reads back as empty.</summary>
     public string text
     {
-        get => _text;
-        set => Set(ref _text, value ?? string.Empty);
+        get
+        {
+            // Characters given by SetText become a string only when someone asks for one.
+            if (_fromChars)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _fromChars = false;
+            }
+            return _text;
+        }
+        set
+        {
+            if (!_fromChars)
+            {
+                Set(ref _text, value ?? string.Empty);
+                return;
+            }
+            _fromChars = false;
+            _text = value ?? string.Empty;
+            SetLayoutDirty();
+        }
     }
+
+    /// <summary>
+    /// Sets the text from characters, copied into a buffer the label keeps, so a text that changes often (a
+    /// countdown) needs no new string each time; <see cref="text"/> makes one only when read. The same
+    /// characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Shown)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, _chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+        _text = string.Empty;
+        SetLayoutDirty();
+    }
+
+    // The characters the label shows: the kept buffer after SetText, else the string.
+    private ReadOnlySpan<char> Shown => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars;
 
     /// <summary>The font chain; <see cref="TextFont.Default"/> when not set.</summary>
     public TextFont font
@@ -192,7 +234,7 @@ public class Text : Graphic, ILayoutElement
             _laidRect = rect;
             return;
         }
-        _layout.Build(_text, _rich, font, _fontSize, _fontStyle, _alignment, _hWrap, _vWrap, _lineSpacing, rect, sheet);
+        _layout.Build(Shown, _fromChars ? null : _text, _rich, font, _fontSize, _fontStyle, _alignment, _hWrap, _vWrap, _lineSpacing, rect, sheet);
         _laidRect = rect;
         _laidSheet = sheet;
         _laidSheetVersion = sheet?.Version ?? -1;

@@ -43,19 +43,20 @@ internal sealed class TextLayout
     public float UnwrappedWidth;
     public float PreferredHeight;
 
-    public void Build(string? text, bool rich, Font font, float size, FontStyle style, TextAnchor anchor,
+    /// <summary>
+    /// Lays out characters; <paramref name="asString"/> is the same text as a string when there is one (markup needs
+    /// one to be parsed, and is given one made from the characters otherwise; plain text is laid from them as they are).
+    /// </summary>
+    public void Build(ReadOnlySpan<char> chars, string? asString, bool rich, Font font, float size, FontStyle style, TextAnchor anchor,
         HorizontalWrapMode hWrap, VerticalWrapMode vWrap, float lineSpacing, Rect rect, SpriteSheet? sheet)
     {
         _count = 0;
         GlyphCount = 0;
         _lines.Clear();
-        text ??= string.Empty;
-        if (rich) RichTextParser.Parse(text, sheet?.ContainsTest, _runs);
-        else
-        {
-            _runs.Clear();
-            if (text.Length > 0) _runs.Add(new TextRun(text));
-        }
+        _runs.Clear();
+        // Text without a tag is one run in the label's own style, laid out straight from its characters.
+        var plain = !rich || !chars.Contains('<');
+        if (!plain) RichTextParser.Parse(asString ?? new string(chars), sheet?.ContainsTest, _runs);
         var baseBold = style is FontStyle.Bold or FontStyle.BoldAndItalic;
         var baseItalic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
         var charIndex = 0;
@@ -63,10 +64,15 @@ internal sealed class TextLayout
         _anchor = anchor;
         _rect = rect;
         _font = font;
+        if (plain)
+        {
+            AddChars(chars, default, font, size, baseBold, baseItalic, ref charIndex);
+            FinishBuild(font, size, hWrap, vWrap, lineSpacing, rect, anchor);
+            return;
+        }
         foreach (var run in _runs)
         {
             var s = run.Size ?? size;
-            var px = Math.Max(1, (int)MathF.Round(s));
             if (run.Sprite is not null)
             {
                 var sp = sheet?.Get(run.Sprite);
@@ -76,39 +82,50 @@ internal sealed class TextLayout
                 it = new Item { Sprite = sp, Size = s, Advance = h * sp.rect.width / Math.Max(1f, sp.rect.height), Color = run.Color ?? Color.white, HasColor = run.Color.HasValue, Char = -1, CharIndex = charIndex++ };
                 continue;
             }
-            var t = run.Text;
-            for (var i = 0; i < t.Length; i++)
-            {
-                int cp = t[i];
-                var at = charIndex;
-                if (char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]))
-                {
-                    cp = char.ConvertToUtf32(t[i], t[i + 1]);
-                    i++;
-                    charIndex++;
-                }
-                charIndex++;
-                if (cp == '\r') continue;
-                ref var it = ref NewItem();
-                it = default;
-                it.Char = cp;
-                it.Size = s;
-                it.Color = run.Color ?? Color.white;
-                it.HasColor = run.Color.HasValue;
-                it.Italic = run.Italic || baseItalic;
-                it.CharIndex = at;
-                it.Line = -1;
-                if (cp == '\n') continue;
-                if (cp == '\t')
-                {
-                    it.Advance = font.GetGlyph(' ', px).Advance * 4;
-                    continue;
-                }
-                it.Glyph = font.GetGlyph(cp, px, run.Bold || baseBold);
-                it.Advance = it.Glyph.Advance;
-            }
+            AddChars(run.Text, run, font, size, baseBold, baseItalic, ref charIndex);
         }
+        FinishBuild(font, size, hWrap, vWrap, lineSpacing, rect, anchor);
+    }
 
+    // The items of one run's characters in its style (a default run: the label's own).
+    private void AddChars(ReadOnlySpan<char> t, in TextRun run, Font font, float size, bool baseBold, bool baseItalic, ref int charIndex)
+    {
+        var s = run.Size ?? size;
+        var px = Math.Max(1, (int)MathF.Round(s));
+        for (var i = 0; i < t.Length; i++)
+        {
+            int cp = t[i];
+            var at = charIndex;
+            if (char.IsHighSurrogate(t[i]) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]))
+            {
+                cp = char.ConvertToUtf32(t[i], t[i + 1]);
+                i++;
+                charIndex++;
+            }
+            charIndex++;
+            if (cp == '\r') continue;
+            ref var it = ref NewItem();
+            it = default;
+            it.Char = cp;
+            it.Size = s;
+            it.Color = run.Color ?? Color.white;
+            it.HasColor = run.Color.HasValue;
+            it.Italic = run.Italic || baseItalic;
+            it.CharIndex = at;
+            it.Line = -1;
+            if (cp == '\n') continue;
+            if (cp == '\t')
+            {
+                it.Advance = font.GetGlyph(' ', px).Advance * 4;
+                continue;
+            }
+            it.Glyph = font.GetGlyph(cp, px, run.Bold || baseBold);
+            it.Advance = it.Glyph.Advance;
+        }
+    }
+
+    private void FinishBuild(Font font, float size, HorizontalWrapMode hWrap, VerticalWrapMode vWrap, float lineSpacing, Rect rect, TextAnchor anchor)
+    {
         UnwrappedWidth = 0;
         var para = 0f;
         var paraVisible = 0f;

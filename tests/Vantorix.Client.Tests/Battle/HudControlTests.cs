@@ -155,6 +155,63 @@ public sealed class HudControlTests : HudFixture
         Assert.False(Hud.answerButtons[2]!.gameObject.activeSelf);
     }
 
+    // The highlight of a hero row and of an answer is stopped at each turn's end and played again the next turn:
+    // stopped, it is hidden at its start (glow clear, strip off to the left); played again, it runs as the first
+    // time, by the tweens the first turn made rather than new ones.
+    [Fact]
+    public void AHighlightStoppedAtATurnsEndPlaysTheSameWayNextTurn()
+    {
+        var row = Hud.heroSelections[0]!;
+        var answer = Hud.answerButtons[0]!;
+        var tweens = Vantorix.Engine.Tweens.Tweening.Manager;
+        var seen = new List<(float Glow, float Strip, float Deco, int Tweens)>();
+        for (var turn = 0; turn < 2; turn++)
+        {
+            row.startSkillBgAnimation();
+            answer.startBgDecoAnimation();
+            Host.StepSeconds(0.75);
+            seen.Add((row.skillBgAdd!.alpha, row.skillBgHighlightRect!.localPosition.X, answer.decoAddImage!.alpha, tweens.Count));
+            row.stopSkillBgAnimation();
+            answer.stopBgDecoAnimation();
+            Assert.False(row.skillBgAdd.gameObject.activeSelf);
+            Assert.False(row.skillBgHighlightRect.gameObject.activeSelf);
+            Assert.False(answer.decoAddImage.gameObject.activeSelf);
+            Assert.Equal(0f, row.skillBgAdd.alpha);
+            Assert.Equal(0f, answer.decoAddImage.alpha);
+            Assert.Equal(-800f, row.skillBgHighlightRect.localPosition.X, 3);
+        }
+        // 0.25 s into the rise to 0.8 over 0.4 s, and three quarters of the strip's 1 s sweep.
+        Assert.InRange(seen[0].Glow, 0.3f, 0.7f);
+        Assert.Equal(seen[0], seen[1]);
+    }
+
+    // Each turn's slides of a hero row (played again by the tweens the first turn made) bring its sections to the
+    // same places, in and out, and hide it at the end, the round's reset in between included.
+    [Fact]
+    public void AHeroRowSlidesToTheSamePlacesEveryTurn()
+    {
+        var row = Hud.heroSelections[1]!;
+        float[] at() => [row.heroSectionRect!.localPosition.X, row.categorySectionRect!.localPosition.X, row.skillSectionRect!.localPosition.X];
+        var turns = new List<string>();
+        for (var turn = 0; turn < 3; turn++)
+        {
+            var before = at();
+            Hud.openHeroSelection(1, true);
+            Host.StepSeconds(0.15);
+            var midway = at();
+            Host.StepSeconds(0.25);
+            var shown = at();
+            Assert.True(row.gameObject.activeSelf);
+            Hud.openHeroSelection(1, false);
+            Host.StepSeconds(0.4);
+            Assert.False(row.gameObject.activeSelf);
+            Assert.Equal(before, at());
+            turns.Add(string.Join(" ", before.Concat(midway).Concat(shown)));
+            if (turn == 1) Panel.prepare();
+        }
+        Assert.Single(turns.Distinct());
+    }
+
     [Fact]
     public void AnAnswerRemovedByTheActionSlidesOutOnlyOnce()
     {

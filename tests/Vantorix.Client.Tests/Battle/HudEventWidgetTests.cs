@@ -103,6 +103,31 @@ public sealed class HudEventWidgetTests : HudFixture
         Assert.Equal((-PvPTurnNotification.BoxIn - PvPTurnNotification.BoxOut, 0f), (n.myObj.transform.localPosition.X, n.vsImage!.alpha));
     }
 
+    // Every turn's banner plays as the first one did (by the tweens the first one made): the same places and
+    // fades at the same moments; the ratio's text follows the ratio.
+    [Fact]
+    public void TheTurnBannerPlaysTheSameEveryTurn()
+    {
+        GeneralGameSettings.Instance.pvpTurnLimit = 10;
+        var n = PvPTurnNotification.buildTemplate(Panel.transform);
+        var turns = new List<string>();
+        foreach (var (turn, ratio) in new[] { (1, 100), (2, 120), (3, 120) })
+        {
+            n.synchronize(turn, ratio, 120, 80);
+            Assert.Equal(ratio + "%", n.bpRatioText!.text);
+            var run = n.StartCoroutine(n.show());
+            var seen = new List<string>();
+            for (var i = 0; i < 16; i++)
+            {
+                Host.StepSeconds(0.3);
+                seen.Add(FormattableString.Invariant($"{n.turnObj!.GetComponent<CanvasGroup>()!.alpha:0.###} {n.turnObj.transform.localPosition.X:0.#} {n.bpRatioObj!.GetComponent<CanvasGroup>()!.alpha:0.###} {n.myObj!.transform.localPosition.X:0.#} {n.rivalObj!.transform.localPosition.X:0.#} {n.vsImage!.alpha:0.###} {n.vsImage.rectTransform.localPosition.Y:0.#}"));
+            }
+            Assert.True(run.IsDone);
+            turns.Add(string.Join(" | ", seen));
+        }
+        Assert.Single(turns.Distinct());
+    }
+
     [Fact]
     public void TheBannerIsSetUpFromBothPartiesWithTheOwnSideFromThePlayersIndex()
     {

@@ -261,6 +261,24 @@ public class FormatTimeTests : DictTestBase
         Assert.Equal(YKTimeUtils.getLimitTimeString(until, false), new CountdownText().limitTime(until, false));
     }
 
+    // The characters a countdown label is given read as its colon text, second by second, over the day's edge and
+    // past the end; a later end time with the same time left reads the same.
+    [Fact]
+    public void A_countdown_labels_characters_read_as_its_colon_text()
+    {
+        var label = new CountdownText();
+        var until = _clock.UnixMilliseconds + (long)T(1, 0, 0, 1).TotalMilliseconds + 300;
+        for (var step = 0; step < 6; step++)
+        {
+            Assert.Equal(label.limitTime(until, false), label.limitTimeChars(until).ToString());
+            _clock.AdvanceMilliseconds(step == 2 ? 86_400_000 : 700);
+        }
+        Assert.Equal("00:00:-02", label.limitTimeChars(until).ToString());
+        var later = until + 5_000;
+        _clock.AdvanceMilliseconds(5_000);
+        Assert.Equal(YKTimeUtils.getLimitTimeString(later, false), label.limitTimeChars(later).ToString());
+    }
+
     [Fact]
     public void LimitTimeUsesTheClock()
     {

@@ -204,4 +204,56 @@ public class OutlineRasterizerTests
         // The hole of O stays empty.
         if (c == 'O') Assert.True(mine.Alpha[(mine.Height / 2) * mine.Width + mine.Width / 2] < 20);
     }
+
+    public static IEnumerable<object[]> Rasterizers() => new[] { new object[] { "outline" }, new object[] { "raylib" } };
+
+    private static IGlyphRasterizer Make(string which) =>
+        which == "outline" ? new OutlineGlyphRasterizer() : new Vantorix.Engine.Raylib.Fonts.RaylibGlyphRasterizer();
+
+    // A rasterizer keeps its working buffers between glyphs: what a big glyph left in them must not show in
+    // a smaller one (nor a composite's parts in the next glyph), so each comes out as a fresh rasterizer's.
+    [SkippableTheory]
+    [MemberData(nameof(Rasterizers))]
+    public void AGlyphAfterOthersMatchesItsFirstRasterization(string which)
+    {
+        var latin = Font.LoadFace(SystemFonts.Latin())!;
+        var cjk = Font.LoadFace(SystemFonts.Cjk())!;
+        var shared = Make(which);
+        Assert.True(shared.TryRasterize(cjk, '體', 120, out _));
+        Assert.True(shared.TryRasterize(latin, 'é', 64, out _));
+        foreach (var (face, c, size) in new[] { (latin, 'A', 40), (latin, 'O', 24), (latin, 'é', 32), (cjk, '中', 48) })
+        {
+            Assert.True(shared.TryRasterize(face, c, size, out var again));
+            Assert.True(Make(which).TryRasterize(face, c, size, out var fresh));
+            Assert.Equal((fresh.Width, fresh.Height, fresh.Left, fresh.Top), (again.Width, again.Height, again.Left, again.Top));
+            var n = fresh.Width * fresh.Height;
+            Assert.True(again.Alpha.Length >= n);
+            Assert.Equal(fresh.Alpha.AsSpan(0, n).ToArray(), again.Alpha.AsSpan(0, n).ToArray());
+        }
+    }
+
+    // The font copies a glyph's pixels before it asks for the next one, so glyphs made one after another each keep
+    // their own, the synthetic bold's widened pixels included.
+    [SkippableFact]
+    public void GlyphsMadeInTurnKeepTheirOwnPixels()
+    {
+        var font = Font.FromFiles("turns", new[] { SystemFonts.Latin() }, new OutlineGlyphRasterizer());
+        var first = font.GetGlyph('W', 96, bold: true);
+        var second = font.GetGlyph('i', 20, bold: true);
+        var alone = Font.FromFiles("alone", new[] { SystemFonts.Latin() }, new OutlineGlyphRasterizer()).GetGlyph('i', 20, bold: true);
+        Assert.Equal((alone.Width, alone.Height), (second.Width, second.Height));
+        Assert.Equal(Pixels(alone), Pixels(second));
+        Assert.NotEqual(Pixels(first).Length, Pixels(second).Length);
+    }
+
+    private static byte[] Pixels(Glyph g)
+    {
+        var page = g.Page!;
+        var bytes = new byte[g.Width * g.Height];
+        for (var y = 0; y < g.Height; y++)
+        {
+            for (var x = 0; x < g.Width; x++) bytes[y * g.Width + x] = page.Pixels[((g.Y + y) * page.Width + g.X + x) * 4 + 3];
+        }
+        return bytes;
+    }
 }

@@ -215,6 +215,35 @@ public class GraphicTests
         Assert.True(Assert.Single(missing.LaidGlyphs.ToArray()).Missing);
     }
 
+    // Text given as characters lays out and reads back as the same text given as a string, plain and rich (markup
+    // included), in either order; the same characters again are no change, and a string set after them wins.
+    [Theory]
+    [InlineData(false, "12:34:56")]
+    [InlineData(true, "12:<color=red>34</color>:56")]
+    [InlineData(true, "no tags, rich")]
+    public void CharactersLayOutAsTheSameString(bool rich, string text)
+    {
+        using var f = new UiFixture();
+        var byString = Label(f, text, rich: rich);
+        var byChars = Label(f, "something longer than the text before it", rich: rich);
+        Span<char> buffer = stackalloc char[64];
+        text.AsSpan().CopyTo(buffer);
+        byChars.SetText(buffer[..text.Length]);
+        buffer.Fill('x');
+        Assert.Equal(byString.LaidGlyphs.ToArray(), byChars.LaidGlyphs.ToArray());
+        Assert.Equal(byString.shownText, byChars.shownText);
+        Assert.Equal(text, byChars.text);
+        Assert.Same(byChars.text, byChars.text);
+        Frame(f);
+        byChars.SetText(text);
+        Assert.False(byChars.rectTransform.DrawDirty);
+        byChars.SetText("99:00:00");
+        byChars.text = text;
+        Assert.Equal(byString.LaidGlyphs.ToArray(), byChars.LaidGlyphs.ToArray());
+        byChars.SetText("");
+        Assert.Equal(("", 0), (byChars.text, byChars.LaidGlyphs.Length));
+    }
+
     [Fact]
     public void LayoutIsReusedUntilSomethingChanges()
     {

@@ -86,7 +86,7 @@ public sealed partial class AnswerButton : MonoBehaviour
     public void stopBgDecoAnimation()
     {
         if (decoAddImage.OrNull() is not { } glow) return;
-        glow.DOKill();
+        if (!HeroSelection.rewindKept(_decoPulse, glow)) glow.DOKill();
         glow.gameObject.SetActive(false);
     }
 

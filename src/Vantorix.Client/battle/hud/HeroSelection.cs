@@ -172,18 +172,22 @@ public sealed partial class HeroSelection : MonoBehaviour
     public void open()
     {
         gameObject.SetActive(true);
-        if (heroSectionRect.Alive()) HudLooks.slideX(heroSectionRect!, HeroSlide, true);
-        if (categorySectionRect.Alive()) HudLooks.slideX(categorySectionRect!, HeroSlide, true);
-        if (skillSectionRect.Alive()) HudLooks.slideX(skillSectionRect!, -SkillSlide, true);
+        if (heroSectionRect.Alive()) HudLooks.slideX(heroSectionRect!, HeroSlide, true, ref _slides[0]);
+        if (categorySectionRect.Alive()) HudLooks.slideX(categorySectionRect!, HeroSlide, true, ref _slides[1]);
+        if (skillSectionRect.Alive()) HudLooks.slideX(skillSectionRect!, -SkillSlide, true, ref _slides[2]);
     }
 
     public void close()
     {
-        if (heroSectionRect.Alive()) HudLooks.slideX(heroSectionRect!, -HeroSlide, false);
-        if (categorySectionRect.Alive()) HudLooks.slideX(categorySectionRect!, -HeroSlide, false);
-        if (skillSectionRect.Alive()) HudLooks.slideX(skillSectionRect!, SkillSlide, false).OnComplete(() => this.OrNull()?.gameObject.SetActive(false));
+        if (heroSectionRect.Alive()) HudLooks.slideX(heroSectionRect!, -HeroSlide, false, ref _slides[3]);
+        if (categorySectionRect.Alive()) HudLooks.slideX(categorySectionRect!, -HeroSlide, false, ref _slides[4]);
+        if (skillSectionRect.Alive()) HudLooks.slideX(skillSectionRect!, SkillSlide, false, ref _slides[5], _hide ??= () => this.OrNull()?.gameObject.SetActive(false));
         else gameObject.SetActive(false);
     }
+
+    // The sections' slides in (hero, category, skill) and out, kept to be played again each turn.
+    private readonly Tweener<float>?[] _slides = new Tweener<float>?[6];
+    private Action? _hide;
 
     /// <summary>One sweep of the highlight strip across the skill background with the glow rising and falling.</summary>
     public void startSkillBgAnimation()
@@ -214,14 +218,26 @@ public sealed partial class HeroSelection : MonoBehaviour
     {
         if (skillBgHighlightRect.OrNull() is { } strip)
         {
-            strip.DOKill();
+            if (!rewindKept(_stripSweep, strip)) strip.DOKill();
             strip.gameObject.SetActive(false);
         }
         if (skillBgAdd.OrNull() is { } glow)
         {
-            glow.DOKill();
+            if (!rewindKept(_skillPulse, glow)) glow.DOKill();
             glow.gameObject.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// Stops a kept highlight tween of a widget that is being hidden by rewinding it (to its start, paused) rather than
+    /// killing it, so the next turn plays the same one again instead of building a new one. False when there is
+    /// no such tween (then the caller kills whatever runs on the target).
+    /// </summary>
+    internal static bool rewindKept(Tween? kept, object target)
+    {
+        if (kept is not { IsActive: true } || !ReferenceEquals(kept.Target, target)) return false;
+        kept.Rewind();
+        return true;
     }
 
     /// <summary>

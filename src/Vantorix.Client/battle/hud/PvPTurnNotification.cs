@@ -83,33 +83,40 @@ public sealed partial class PvPTurnNotification : MonoBehaviour
         this.totalTurns = totalTurns;
         this.bpRatio = bpRatio;
         set(currentTurnNumber, HudLooks.num(totalTurns));
-        set(bpRatioText, HudLooks.num(bpRatio) + "%");
+        if (_ratioText is null || _ratioShown != bpRatio) (_ratioText, _ratioShown) = (HudLooks.num(bpRatio) + "%", bpRatio);
+        set(bpRatioText, _ratioText);
         set(myBPText, HudLooks.num(myBP));
         set(rivalBPText, HudLooks.num(rivalBP));
     }
+
+    // The ratio's text, made again only when the ratio changes.
+    private string? _ratioText;
+    private int _ratioShown;
 
     /// <summary>The coming turn is the last one.</summary>
     public bool isLastTurn => totalTurns + 1 == GeneralGameSettings.Instance.pvpTurnLimit;
 
     public IEnumerator show()
     {
-        var banner = isLastTurn ? lastTurnObj : turnObj;
-        slideIn(banner);
+        var last = isLastTurn;
+        var banner = last ? lastTurnObj : turnObj;
+        var slot = last ? 1 : 0;
+        slideIn(banner, slot);
         yield return new WaitForSeconds(Step);
 
         boxes(true);
         yield return new WaitForSeconds(Hold);
 
-        slideOut(banner);
+        slideOut(banner, slot);
         yield return new WaitForSeconds(Step);
 
-        slideIn(bpRatioObj);
+        slideIn(bpRatioObj, 2);
         yield return new WaitForSeconds(Step);
 
         ratioUpAnimation.OrNull()?.SetActive(bpRatio > 100);
         yield return new WaitForSeconds(Hold);
 
-        slideOut(bpRatioObj);
+        slideOut(bpRatioObj, 2);
         ratioUpAnimation.OrNull()?.SetActive(false);
         yield return new WaitForSeconds(Step);
 
@@ -117,36 +124,51 @@ public sealed partial class PvPTurnNotification : MonoBehaviour
         yield return new WaitForSeconds(Step);
     }
 
-    private static void slideIn(GameObject? o)
+    // The banners' and boxes' tweens, made the first turn and played again every turn after (see HudLooks.replay):
+    // per banner (turn, last turn, ratio) its slide and fade in and out, then per box (mine, the rival's) its slide in
+    // and out, and the mark's move, fade and letters' fade, in and out.
+    private readonly Tweener<float>?[] _kept = new Tweener<float>?[22];
+
+    private void slideIn(GameObject? o, int banner)
     {
         if (o.OrNull() is not { } g) return;
-        YKUtils.moveLocalX(g.transform, -BannerOut, 0, Step).SetEase(Ease.OutCubic);
-        if (g.GetComponent<CanvasGroup>() is { } cg) YKUtils.cgFade(cg, 0, 1, Step);
+        ref var move = ref _kept[4 * banner];
+        if (!HudLooks.replay(ref move)) move = YKUtils.moveLocalX(g.transform, -BannerOut, 0, Step).SetEase(Ease.OutCubic).SetAutoKill(false);
+        ref var fade = ref _kept[4 * banner + 1];
+        if (g.GetComponent<CanvasGroup>() is { } cg && !HudLooks.replay(ref fade)) fade = YKUtils.cgFade(cg, 0, 1, Step).SetAutoKill(false);
     }
 
-    private static void slideOut(GameObject? o)
+    private void slideOut(GameObject? o, int banner)
     {
         if (o.OrNull() is not { } g) return;
-        HudLooks.slideX(g.transform, BannerOut, false, Step);
-        if (g.GetComponent<CanvasGroup>() is { } cg) cg.DOFade(0, Step);
+        HudLooks.slideX(g.transform, BannerOut, false, ref _kept[4 * banner + 2]);
+        if (g.GetComponent<CanvasGroup>() is { } cg) fadeTo(cg, 0, ref _kept[4 * banner + 3]);
+    }
+
+    // A fade from where the alpha stands, as DOFade.
+    private static void fadeTo(IHasAlpha g, float to, ref Tweener<float>? kept)
+    {
+        if (!HudLooks.replay(ref kept, g.alpha)) kept = g.DOFade(to, Step).SetAutoKill(false);
     }
 
     private void boxes(bool shown)
     {
+        var k = shown ? 0 : 1;
         if (myObj.OrNull() is { } me)
         {
-            if (shown) YKUtils.moveLocalX(me.transform, -BoxOut, -BoxIn, Step).SetEase(Ease.OutCubic);
-            else HudLooks.slideX(me.transform, -BoxOut, false, Step);
+            if (!shown) HudLooks.slideX(me.transform, -BoxOut, false, ref _kept[13]);
+            else if (!HudLooks.replay(ref _kept[12])) _kept[12] = YKUtils.moveLocalX(me.transform, -BoxOut, -BoxIn, Step).SetEase(Ease.OutCubic).SetAutoKill(false);
         }
         if (rivalObj.OrNull() is { } rival)
         {
-            if (shown) YKUtils.moveLocalX(rival.transform, BoxOut, BoxIn, Step).SetEase(Ease.OutCubic);
-            else HudLooks.slideX(rival.transform, BoxOut, false, Step);
+            if (!shown) HudLooks.slideX(rival.transform, BoxOut, false, ref _kept[15]);
+            else if (!HudLooks.replay(ref _kept[14])) _kept[14] = YKUtils.moveLocalX(rival.transform, BoxOut, BoxIn, Step).SetEase(Ease.OutCubic).SetAutoKill(false);
         }
         if (vsImage.OrNull() is not { } vs) return;
-        if (shown) YKUtils.moveLocalY(vs.rectTransform, -VsDrop, 0, Step).SetEase(Ease.OutCubic);
-        else vs.rectTransform.DOLocalMoveY(-VsDrop, Step).SetEase(Ease.OutCubic);
-        vs.DOFade(shown ? 1 : 0, Step);
-        vs.GetComponentInChildren<Text>(true)?.DOFade(shown ? 1 : 0, Step);
+        ref var move = ref _kept[16 + k];
+        if (shown && !HudLooks.replay(ref move)) move = YKUtils.moveLocalY(vs.rectTransform, -VsDrop, 0, Step).SetEase(Ease.OutCubic).SetAutoKill(false);
+        else if (!shown && !HudLooks.replay(ref move, vs.rectTransform.localPosition.Y)) move = vs.rectTransform.DOLocalMoveY(-VsDrop, Step).SetEase(Ease.OutCubic).SetAutoKill(false);
+        fadeTo(vs, shown ? 1 : 0, ref _kept[18 + k]);
+        if (vs.GetComponentInChildren<Text>(true) is { } letters) fadeTo(letters, shown ? 1 : 0, ref _kept[20 + k]);
     }
 }

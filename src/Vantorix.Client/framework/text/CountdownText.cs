@@ -31,6 +31,26 @@ public sealed class CountdownText
     public string limitTime(long time, bool showTimeUnit) => span(YKTimeUtils.limitSpan(time), showTimeUnit ? Format.Units : Format.Colons);
 
     /// <summary>
+    /// The characters of <see cref="limitTime"/> without the time units, for <see cref="Vantorix.Engine.UI.Text.SetText"/>:
+    /// written into a buffer this keeps, anew only when the whole second changes, and valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<char> limitTimeChars(long time)
+    {
+        var span = YKTimeUtils.limitSpan(time);
+        var seconds = span.Ticks / TimeSpan.TicksPerSecond;
+        if (seconds != _charsSeconds)
+        {
+            _charCount = YKTimeUtils.writeSpanTimeWithoutTimeUnit(_chars, span);
+            _charsSeconds = seconds;
+        }
+        return _chars.AsSpan(0, _charCount);
+    }
+
+    private readonly char[] _chars = new char[YKTimeUtils.ColonsMaxLength];
+    private int _charCount;
+    private long _charsSeconds = long.MinValue;
+
+    /// <summary>
     /// The span in the format, wrapped as the first parameter of the dictionary text <paramref name="messageKey"/>
     /// when one is given.
     /// </summary>

@@ -88,8 +88,11 @@ public static class YKTimeUtils
     }
 
     // The colon texts a countdown writes each second are built straight into their one string.
-    public static string spanTimeToStringWithoutTimeUnit(TimeSpan span) =>
-        span.Days > 0 ? colons(span.Days, true, span.Hours, span.Minutes, span.Seconds, 4) : colons(0, false, span.Hours, span.Minutes, span.Seconds, 3);
+    public static string spanTimeToStringWithoutTimeUnit(TimeSpan span)
+    {
+        Span<char> text = stackalloc char[ColonsMaxLength];
+        return new string(text[..writeSpanTimeWithoutTimeUnit(text, span)]);
+    }
 
     public static string spanTimeToSimplifedTimerString(TimeSpan span)
     {
@@ -102,7 +105,21 @@ public static class YKTimeUtils
     // "lead:aa:bb:cc" cut to the given number of fields: the lead as it is (when given), the others in two digits.
     private static string colons(int lead, bool hasLead, int a, int b, int c, int fields)
     {
-        Span<char> text = stackalloc char[64];
+        Span<char> text = stackalloc char[ColonsMaxLength];
+        return new string(text[..colons(text, lead, hasLead, a, b, c, fields)]);
+    }
+
+    /// <summary>
+    /// <see cref="spanTimeToStringWithoutTimeUnit"/> written into <paramref name="text"/> (at least
+    /// <see cref="ColonsMaxLength"/> long); returns the number of characters.
+    /// </summary>
+    internal static int writeSpanTimeWithoutTimeUnit(Span<char> text, TimeSpan span) =>
+        span.Days > 0 ? colons(text, span.Days, true, span.Hours, span.Minutes, span.Seconds, 4) : colons(text, 0, false, span.Hours, span.Minutes, span.Seconds, 3);
+
+    internal const int ColonsMaxLength = 64;
+
+    private static int colons(Span<char> text, int lead, bool hasLead, int a, int b, int c, int fields)
+    {
         var n = 0;
         Span<int> rest = [a, b, c];
         if (hasLead) n = write(text, n, lead, default);
@@ -111,7 +128,7 @@ public static class YKTimeUtils
             if (n > 0) text[n++] = ':';
             n = write(text, n, rest[i], "00");
         }
-        return new string(text[..n]);
+        return n;
     }
 
     private static int write(Span<char> text, int at, int v, ReadOnlySpan<char> format)

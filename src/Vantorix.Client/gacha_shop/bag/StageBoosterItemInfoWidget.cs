@@ -71,7 +71,7 @@ public sealed class BoosterItem_Simple : MonoBehaviour
     protected override void Update()
     {
         if (boosterData is not { } e) return;
-        if (timer.Alive()) timer!.text = _timerText.limitTime(e.timeLimit, false);
+        if (timer.Alive()) timer!.SetText(_timerText.limitTimeChars(e.timeLimit));
         if (e.expired())
         {
             clear();

@@ -31,7 +31,7 @@ public sealed class StaminaGaugeDetailed : MonoBehaviour
             if (!full)
             {
                 var at = StaminaRules.fullAt(WallClock.UnixMilliseconds, data.stamina, max, GeneralGameSettings.Instance.staminaRecoveryMillisec, data.lastDelta);
-                timeLabel.text = _timeText.limitTime(at, false);
+                timeLabel.SetText(_timeText.limitTimeChars(at));
             }
         }
         gauge?.set(data.stamina, 0, false);
