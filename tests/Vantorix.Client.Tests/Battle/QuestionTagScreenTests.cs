@@ -1,5 +1,6 @@
 using Vantorix.Client.Tests.Layout;
 using Vantorix.Engine;
+using Vantorix.Engine.UI;
 using YK;
 using YK.UI.QuestionTag;
 
@@ -52,6 +53,27 @@ public sealed class QuestionTagScreenTests : IDisposable
         row.OnClickItem(0);
         Assert.Equal(!locked, Confirm.gameObject.activeSelf);
         Assert.Equal(!locked, row.pitchGobj!.activeSelf);
+    }
+
+    [Fact]
+    public void EachSeriesWearsItsOwnIconAndRowPictureAndAMissingPictureFallsBackToTheSeriesColour()
+    {
+        var panel = Open(30, 100, 5);
+        Sprite Picture(string name) => Sprite.Create(new Texture2D(4, 4, new byte[4 * 4 * 4], name));
+        panel.questionTagSp = [Picture("series1"), Picture("series2")];
+        panel.questionCategoryItemBgSp = [Picture("row1"), null];
+        panel.setQusetionTag();
+        Assert.Same(panel.questionTagSp[0], panel.questionTagIcon!.sprite);
+        Assert.All(panel.questionCategoryItems, r => Assert.Same(panel.questionCategoryItemBgSp[0], r.categoryImage!.sprite));
+        Assert.Equal(Color.white, panel.questionCategoryItems[0].categoryImage!.color);
+        panel.questionCategoryItems[0].OnClickItem(0);
+        Assert.Same(panel.questionCategoryItemBgSp[0], Confirm.questionTagItem!.categoryImage!.sprite);
+
+        panel.questionTagIndex = 1;
+        panel.setQusetionTag();
+        Assert.Same(panel.questionTagSp[1], panel.questionTagIcon.sprite);
+        Assert.All(panel.questionCategoryItems, r => Assert.Null(r.categoryImage!.sprite));
+        Assert.Equal(QuestionTagColors.series(1), panel.questionCategoryItems[0].categoryImage!.color);
     }
 
     [Fact]
