@@ -33,6 +33,36 @@ public sealed class CharacterSpineTests : BattleViewFixture
         Assert.Equal(0.8f, spine.shadowImage!.rectTransform.localScale.X);
     }
 
+    [Fact]
+    public void A_wrapper_that_keeps_figures_brings_a_character_back_hidden_not_rebuilt_and_gives_up_the_longest_unseen()
+    {
+        var spine = Wrapper();
+        spine.keptFigures = 2;
+        var first = spine.setup(DamageAt03, false, null)!;
+        first.ScaleX = -1;
+        var second = spine.setup(EnemyFigure, true, null)!;
+        T.Step();
+        Assert.True(first.Alive());
+        Assert.False(first.gameObject.activeSelf);
+        Assert.Single(spine.characterRoot!.Children, c => c.gameObject.activeSelf);
+
+        // Back to the first: the same figure, shown, facing forward, idling, at its own scale.
+        Assert.Same(first, spine.setup(DamageAt03, false, null));
+        T.Step();
+        Assert.True(first.gameObject.activeSelf && !second.gameObject.activeSelf);
+        Assert.Equal(1, first.ScaleX);
+        Assert.Equal("idle", spine.currentAnimationName());
+        Assert.Equal("1", first.Skeleton!.Skin!.Name);
+
+        // A third character with room for two: the longest unseen (the second) is given up.
+        var third = spine.setup(EnemyFigure, false, null)!;
+        T.Step();
+        Assert.NotSame(second, third);
+        Assert.False(second.Alive());
+        Assert.True(first.Alive());
+        Assert.Equal(2, spine.characterRoot.Children.Count(c => c.gameObject.IsAlive));
+    }
+
     [Theory]
     [InlineData(290)]
     [InlineData(340)]

@@ -52,6 +52,14 @@ public sealed partial class YKCharacterSpine : MonoBehaviour
     public SkeletonView? characterSg { get; set; }
 
     /// <summary>
+    /// How many figures a wrapper that turns between characters (the draw screen's showcase) keeps hidden for
+    /// their next turn instead of building them again; 0, the default, replaces the figure on every setup.
+    /// </summary>
+    public int keptFigures;
+
+    private readonly List<(int Id, bool Senior, SkeletonView View)> _kept = new();
+
+    /// <summary>
     /// Replaces the figure with the character's, starts the idle loop, and sets up the floating weapon, the shadow
     /// and the skeleton scale. With no definition row or no skeletal data the wrapper shows no figure and no
     /// weapon, and every animation call then answers none.
@@ -60,8 +68,65 @@ public sealed partial class YKCharacterSpine : MonoBehaviour
     {
         this.heroId = heroId;
         this.wd = wd;
+        if (keptFigures > 0) return setupKept(heroId, isSeniorModel, wd);
         return build(heroId, root => AssetBundleManager.Instance.OrNull()?.loadCharacterSpine(heroId, root, isSeniorModel),
             () => setupWeapon(heroId, wd, randomDelay: true));
+    }
+
+    // As setup, but the figure shown before is hidden and kept (up to keptFigures, the longest unseen given up
+    // first), and a kept figure of this character comes back instead of a new build.
+    private SkeletonView? setupKept(int id, bool senior, WeaponData? weapon)
+    {
+        if (characterSg.Alive())
+        {
+            // A figure of the kept set waits hidden; any other (shown by another path) goes as build would drop it.
+            if (indexOfKept(characterSg!) >= 0) characterSg!.gameObject.SetActive(false);
+            else GameObject.Destroy(characterSg!.gameObject);
+        }
+        characterSg = null;
+        var at = -1;
+        for (var i = 0; i < _kept.Count; i++)
+            if (_kept[i].Id == id && _kept[i].Senior == senior && _kept[i].View.Alive()) at = i;
+        if (at < 0)
+        {
+            while (_kept.Count >= keptFigures) dropKept(0);
+            var built = build(id, root => AssetBundleManager.Instance.OrNull()?.loadCharacterSpine(id, root, senior),
+                () => setupWeapon(id, weapon, randomDelay: true));
+            if (built is not null) _kept.Add((id, senior, built));
+            return built;
+        }
+        var kept = _kept[at];
+        _kept.RemoveAt(at);
+        _kept.Add(kept);
+        spineDef = DefManager.Instance.characterSpineTable.TryGetValue(id, out var def) ? def : null;
+        characterSg = kept.View;
+        characterSg.gameObject.SetActive(true);
+        characterSg.ScaleX = 1;
+        characterSg.color = Color.white;
+        play(Animation.idle, loop: true);
+        characterSg.transform.SetAsLastSibling();
+        setupWeapon(id, weapon, randomDelay: true);
+        characterRect = characterRoot?.transform;
+        if (spineDef is not null)
+        {
+            setShadowScale(spineDef.shadowScale);
+            setSpineScale(spineDef.spineScale);
+        }
+        return characterSg;
+    }
+
+    private int indexOfKept(SkeletonView view)
+    {
+        for (var i = 0; i < _kept.Count; i++)
+            if (ReferenceEquals(_kept[i].View, view)) return i;
+        return -1;
+    }
+
+    private void dropKept(int i)
+    {
+        var view = _kept[i].View;
+        _kept.RemoveAt(i);
+        if (view.Alive()) GameObject.Destroy(view.gameObject);
     }
 
     /// <summary>The skeleton tester's variant: data from the local build folder, the test weapon, nothing kept.</summary>

@@ -75,6 +75,8 @@ public sealed partial class GachaPanel
             h.Child("Figure", f =>
             {
                 p.heroSpineBgEffect = HeroSpineBgEffect.build(f.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(20, 0, FigureWidth, FigureHeight), 1f, out p.characterSpine);
+                // The showcase turns through the banner's heroes every few seconds: their figures are kept, not rebuilt.
+                p.characterSpine!.keptFigures = 8;
                 f.Child("NextEffect", e => p.viewNextHeroEffect = e.Stretch().Image(RoundSprites.ring, new Color(1, 1, 1, 0.25f), raycastTarget: false).GameObject);
             });
             h.Child("Title", l => l.Anchor(AnchorPreset.TopLeft).Pivot(0, 1).At(InfoX, 0, InfoWidth, 50).Text(out p.h_Title!, "", 34, Soft, TextAnchor.MiddleLeft));
