@@ -51,8 +51,12 @@ public sealed partial class TwoWindowPvPTests(ITestOutputHelper output)
         using var two = Player.Start(display.Display!, temp, "rich", url!, pin!);
         one.Place(x, 0);
         two.Place(x, WindowWidth + Gap);
-        // One side answers right (read from the question bank), the other presses any answer: a decided battle.
-        one.Answers = QuestionBank();
+        // One side answers right (read from the question bank), the other wrong: a decided battle. With any answer
+        // the other side could score too, and equal points at the end are a draw, lost by both.
+        var bank = QuestionBank();
+        one.Answers = bank;
+        two.Answers = bank;
+        two.AnswersWrong = true;
         one.Rival = two;
         two.Rival = one;
         (one.Role, two.Role) = road == Road.RandomMatching ? (Role.Random, Role.Random) : (Role.Owner, Role.Joiner);
@@ -151,6 +155,9 @@ public sealed partial class TwoWindowPvPTests(ITestOutputHelper output)
 
         /// <summary>The right answer by question, for a player who knows them all (so the battle ends before its last turn); null answers any.</summary>
         public IReadOnlyDictionary<string, string>? Answers { get; set; }
+
+        /// <summary>With <see cref="Answers"/>, presses the other answer, so this side never scores.</summary>
+        public bool AnswersWrong { get; set; }
 
         public string? OwnName { get; private set; }
 
@@ -278,9 +285,11 @@ public sealed partial class TwoWindowPvPTests(ITestOutputHelper output)
             if (answers.Count == 0) return Press(x, m.Widgets.FirstOrDefault(w => w.Path.EndsWith("/Category/Attack", StringComparison.Ordinal)));
             // One answer a question: the buttons stay a moment after the press while the answer is shown.
             var right = Answers is null ? null : m.Texts.Select(t => Answers.GetValueOrDefault(t.Text)).FirstOrDefault(a => a is not null);
-            var pick = answers.FirstOrDefault(a => right is not null && a.Label == right) ?? answers[_answers.Next(answers.Count)];
+            var pick = (AnswersWrong
+                ? answers.FirstOrDefault(a => right is not null && a.Label != right)
+                : answers.FirstOrDefault(a => right is not null && a.Label == right)) ?? answers[_answers.Next(answers.Count)];
             var pressed = Press(x, pick, "answer");
-            if (pressed && right is not null) Note(pick.Label == right ? "right" : "right answer not on a button: " + right);
+            if (pressed && right is not null) Note((pick.Label == right) != AnswersWrong ? (AnswersWrong ? "wrong" : "right") : "answer not on a button: " + right);
             return pressed;
         }
 
