@@ -90,29 +90,21 @@ public sealed partial class YKCharacterSpine : MonoBehaviour
         if (at < 0)
         {
             while (_kept.Count >= keptFigures) dropKept(0);
-            var built = build(id, root => AssetBundleManager.Instance.OrNull()?.loadCharacterSpine(id, root, senior),
-                () => setupWeapon(id, weapon, randomDelay: true));
+            var built = build(id, root => AssetBundleManager.Instance.OrNull()?.loadCharacterSpine(id, root, senior), () => setupWeapon(id, weapon, randomDelay: true));
             if (built is not null) _kept.Add((id, senior, built));
             return built;
         }
         var kept = _kept[at];
         _kept.RemoveAt(at);
         _kept.Add(kept);
-        spineDef = DefManager.Instance.characterSpineTable.TryGetValue(id, out var def) ? def : null;
-        characterSg = kept.View;
-        characterSg.gameObject.SetActive(true);
-        characterSg.ScaleX = 1;
-        characterSg.color = Color.white;
-        play(Animation.idle, loop: true);
-        characterSg.transform.SetAsLastSibling();
-        setupWeapon(id, weapon, randomDelay: true);
-        characterRect = characterRoot?.transform;
-        if (spineDef is not null)
+        return build(id, _ =>
         {
-            setShadowScale(spineDef.shadowScale);
-            setSpineScale(spineDef.spineScale);
-        }
-        return characterSg;
+            // Back as a new figure would be: shown, facing forward, untinted.
+            kept.View.gameObject.SetActive(true);
+            kept.View.ScaleX = 1;
+            kept.View.color = Color.white;
+            return kept.View;
+        }, () => setupWeapon(id, weapon, randomDelay: true));
     }
 
     private int indexOfKept(SkeletonView view)
